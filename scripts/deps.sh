@@ -1,0 +1,36 @@
+# Shared by ./run and ./test: make sure the machine has what the game needs.
+# Sourced, not run. Installs Debian packages when it can (root with apt-get); otherwise says what is missing.
+
+tiqi_need_dotnet() {
+    if ! command -v dotnet >/dev/null 2>&1; then
+        echo "缇骑浮生录 needs the .NET SDK 10 (https://dot.net). Install it and run this again." >&2
+        exit 1
+    fi
+}
+
+# tiqi_apt PACKAGE... : installs the Debian packages that are not installed yet.
+tiqi_apt() {
+    local missing=()
+    local p
+    for p in "$@"; do
+        dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+    done
+    [ ${#missing[@]} -eq 0 ] && return 0
+    if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+        echo "installing: ${missing[*]}" >&2
+        if ! DEBIAN_FRONTEND=noninteractive apt-get install -y --no-install-recommends "${missing[@]}" >/dev/null 2>&1; then
+            apt-get update >/dev/null 2>&1 || true
+            DEBIAN_FRONTEND=noninteractive apt-get install -y --no-install-recommends "${missing[@]}" >/dev/null
+        fi
+    else
+        echo "note: these Debian packages are missing: ${missing[*]}" >&2
+        echo "      install them with: sudo apt-get install ${missing[*]}" >&2
+        return 1
+    fi
+}
+
+# What the window needs: OpenGL (Mesa), OpenAL, a CJK font with a Kai face, fontconfig.
+tiqi_runtime_deps() {
+    command -v dpkg-query >/dev/null 2>&1 || return 0
+    tiqi_apt libgl1 libgl1-mesa-dri libopenal1 fontconfig fonts-lxgw-wenkai fonts-noto-cjk || true
+}

@@ -1,0 +1,120 @@
+namespace Tiqi.Game.UI;
+
+/// <summary>
+/// The top of the widget tree: the screens, the windows and the overlay canvas, the UI clock, and the
+/// one rule that decides which surface takes the player's input. The renderer and the headless driver
+/// both ask <see cref="InputLayer"/>, so a test can only press what a player could press.
+/// </summary>
+public sealed class UiRoot : Widget
+{
+    private static long shownCounter;
+
+    public UiRoot()
+        : base("根")
+    {
+    }
+
+    public UiClock Clock { get; } = new();
+
+    /// <summary>Called with an exception thrown by a button handler, a drop-down or a slider handler.</summary>
+    public Action<Exception>? ErrorHandler { get; set; }
+
+    /// <summary>Raised before a button's handlers run (the click sound).</summary>
+    public event Action<Button>? Clicked;
+
+    internal static long NextShownOrder() => Interlocked.Increment(ref shownCounter);
+
+    internal void RaiseClicked(Button button) => Clicked?.Invoke(button);
+
+    /// <summary>Every visible panel that blocks input, bottom first: screens, then windows in the
+    /// order they were shown, then the overlay canvas's dialogs and prompts in creation order.</summary>
+    public IReadOnlyList<Panel> Layers()
+    {
+        var screens = new List<Panel>();
+        var windows = new List<Panel>();
+        var overlays = new List<Panel>();
+        Collect(this, screens, windows, overlays);
+        windows.Sort((a, b) => a.ShownOrder.CompareTo(b.ShownOrder));
+        return [.. screens, .. windows, .. overlays];
+    }
+
+    /// <summary>The surface that takes input now: the top layer, or null when nothing is shown.</summary>
+    public Panel? InputLayer()
+    {
+        var layers = Layers();
+        return layers.Count == 0 ? null : layers[^1];
+    }
+
+    /// <summary>Every visible toast, oldest first.</summary>
+    public IEnumerable<Panel> Toasts() =>
+        Descendants().OfType<Panel>().Where(p => p.Kind == PanelKind.Toast && p.IsVisible);
+
+    private static void Collect(Widget w, List<Panel> screens, List<Panel> windows, List<Panel> overlays)
+    {
+        foreach (var child in w.Children)
+        {
+            if (!child.Shown)
+            {
+                continue;
+            }
+
+            if (child is Panel p)
+            {
+                switch (p.Kind)
+                {
+                    case PanelKind.Screen:
+                        screens.Add(p);
+                        break;
+                    case PanelKind.Window:
+                    case PanelKind.FullScreen:
+                        windows.Add(p);
+                        break;
+                    case PanelKind.Dialog:
+                    case PanelKind.Prompt:
+                        overlays.Add(p);
+                        break;
+                }
+            }
+
+            Collect(child, screens, windows, overlays);
+        }
+    }
+}
+
+/// <summary>The UI toolkit's clock: delayed actions (the toast's removal) and the per-frame callbacks.</summary>
+public sealed class UiClock
+{
+    private readonly List<(double Due, long Order, Action Action)> timers = [];
+    private readonly List<Action> everyFrame = [];
+    private long order;
+
+    public double Now { get; private set; }
+
+    public void After(double seconds, Action action) => timers.Add((Now + seconds, order++, action));
+
+    public void EveryFrame(Action action) => everyFrame.Add(action);
+
+    public int PendingTimers => timers.Count;
+
+    /// <summary>Advances the clock, runs the timers that fell due in the order they fall due, then the frame callbacks.</summary>
+    public void Tick(double seconds)
+    {
+        Now += Math.Max(0, seconds);
+        while (true)
+        {
+            var due = timers.Where(t => t.Due <= Now).OrderBy(t => t.Due).ThenBy(t => t.Order).Take(1).ToList();
+            if (due.Count == 0)
+            {
+                break;
+            }
+
+            timers.Remove(due[0]);
+            due[0].Action();
+        }
+
+        foreach (var action in everyFrame.ToArray())
+        {
+            action();
+        }
+    }
+}

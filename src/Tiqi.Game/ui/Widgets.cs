@@ -1,0 +1,422 @@
+using System.Text;
+
+namespace Tiqi.Game.UI;
+
+/// <summary>What kind of surface a panel is; the renderer has one archetype per kind.</summary>
+public enum PanelKind
+{
+    /// <summary>A vertical group inside another panel, no frame of its own.</summary>
+    Group,
+
+    /// <summary>Children side by side.</summary>
+    Row,
+
+    /// <summary>Buttons in rows of equal cells, wrapping.</summary>
+    Grid,
+
+    /// <summary>Fills the window: the start screen and the main screen.</summary>
+    Screen,
+
+    /// <summary>A framed panel centred over the screen, with a title; blocks what lies beneath.</summary>
+    Window,
+
+    /// <summary>Covers the whole window and blocks everything beneath (the death panel, adverts).</summary>
+    FullScreen,
+
+    /// <summary>The overlay container for dialogs, prompts and toasts; always above every window.</summary>
+    Canvas,
+
+    /// <summary>A modal question with cancel and confirm.</summary>
+    Dialog,
+
+    /// <summary>A modal text with a title and a close button.</summary>
+    Prompt,
+
+    /// <summary>A short message that fades by itself and never takes input.</summary>
+    Toast,
+}
+
+public enum TextStyle
+{
+    Body,
+    Title,
+    Heading,
+    Status,
+    Small,
+    Centered,
+}
+
+public class Panel : Widget
+{
+    private string title = string.Empty;
+
+    public Panel(string name, PanelKind kind = PanelKind.Group)
+        : base(name)
+    {
+        Kind = kind;
+    }
+
+    public PanelKind Kind { get; }
+
+    public string Title
+    {
+        get => title;
+        set
+        {
+            if (title != value)
+            {
+                title = value;
+                Touch();
+            }
+        }
+    }
+
+    /// <summary>Pressed by Esc while this panel is the top layer.</summary>
+    public Button? CancelButton { get; set; }
+
+    /// <summary>Pressed by Enter while this panel is the top layer.</summary>
+    public Button? DefaultButton { get; set; }
+
+    /// <summary>UI-clock time at which a toast was made; the renderer fades it by age.</summary>
+    public double BornAt { get; set; }
+
+    public double Lifetime { get; set; }
+
+    /// <summary>Windows, full-screen panels and modal dialogs take all input while they are on top.</summary>
+    public bool Blocks => Kind is PanelKind.Window or PanelKind.FullScreen or PanelKind.Dialog or PanelKind.Prompt or PanelKind.Screen;
+}
+
+public sealed class TextLabel : Widget
+{
+    private string text;
+
+    public TextLabel(string name, string text = "", TextStyle style = TextStyle.Body)
+        : base(name)
+    {
+        this.text = text;
+        Style = style;
+    }
+
+    public TextStyle Style { get; }
+
+    /// <summary>Rich text: &lt;color=NAME&gt;…&lt;/color&gt; and "\r\n" line breaks.</summary>
+    public string Text
+    {
+        get => text;
+        set
+        {
+            // Only a real change reaches the renderer, so a per-frame refresh costs nothing there.
+            if (text != value)
+            {
+                text = value ?? string.Empty;
+                Touch();
+            }
+        }
+    }
+}
+
+public sealed class Button : Widget
+{
+    private readonly List<Action> handlers = [];
+    private string caption;
+
+    public Button(string name, string caption)
+        : base(name)
+    {
+        this.caption = caption;
+    }
+
+    public string Caption
+    {
+        get => caption;
+        set
+        {
+            if (caption != value)
+            {
+                caption = value;
+                Touch();
+            }
+        }
+    }
+
+    public int HandlerCount => handlers.Count;
+
+    public Button OnClick(Action handler)
+    {
+        handlers.Add(handler);
+        return this;
+    }
+
+    public void ClearHandlers() => handlers.Clear();
+
+    /// <summary>
+    /// Runs the handlers in the order they were added. This is the UI boundary: an exception stops the
+    /// remaining handlers and is reported through the root instead of reaching the player.
+    /// </summary>
+    public void Click()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        var root = Root;
+        root?.RaiseClicked(this);
+        foreach (var handler in handlers.ToArray())
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception ex) when (root?.ErrorHandler != null)
+            {
+                root.ErrorHandler(ex);
+                return;
+            }
+        }
+    }
+}
+
+public sealed class InputField : Widget
+{
+    private string text = string.Empty;
+
+    public InputField(string name, string placeholder = "", int maxLength = 0)
+        : base(name)
+    {
+        Placeholder = placeholder;
+        MaxLength = maxLength;
+    }
+
+    public string Placeholder { get; }
+
+    /// <summary>Most characters the field accepts from typing or pasting; 0 for no limit.</summary>
+    public int MaxLength { get; }
+
+    /// <summary>Only digits, a sign and blanks may be typed (amount fields).</summary>
+    public bool Numeric { get; init; }
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= string.Empty;
+            if (text != value)
+            {
+                text = value;
+                Touch();
+            }
+        }
+    }
+
+    /// <summary>The text as it may stand inside the game's rich text (see <see cref="RichText.Escape"/>).</summary>
+    public string SafeText => RichText.Escape(text);
+
+    /// <summary>What typing or pasting does: appends as much as the limit allows, dropping control characters.</summary>
+    public void Type(string typed)
+    {
+        ArgumentNullException.ThrowIfNull(typed);
+        var sb = new System.Text.StringBuilder(text);
+        foreach (var rune in typed.EnumerateRunes())
+        {
+            if (Rune.IsControl(rune) || Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.PrivateUse || (Numeric && !(Rune.IsDigit(rune) || rune.Value is '-' or '+' or ' ')))
+            {
+                continue;
+            }
+
+            var s = rune.ToString();
+            if (MaxLength > 0 && sb.Length + s.Length > MaxLength)
+            {
+                break;
+            }
+
+            sb.Append(s);
+        }
+
+        Text = sb.ToString();
+    }
+
+    /// <summary>Deletes the last character (a whole surrogate pair where there is one).</summary>
+    public void Backspace()
+    {
+        if (text.Length == 0)
+        {
+            return;
+        }
+
+        var cut = text.Length >= 2 && char.IsLowSurrogate(text[^1]) && char.IsHighSurrogate(text[^2]) ? 2 : 1;
+        Text = text[..^cut];
+    }
+}
+
+public sealed class DropDown : Widget
+{
+    private readonly List<Action> changed = [];
+    private int value;
+
+    public DropDown(string name, IReadOnlyList<string> options)
+        : base(name)
+    {
+        Options = options;
+    }
+
+    public IReadOnlyList<string> Options { get; }
+
+    public int Value
+    {
+        get => value;
+        set
+        {
+            var v = Math.Clamp(value, 0, Math.Max(0, Options.Count - 1));
+            if (this.value != v)
+            {
+                this.value = v;
+                Touch();
+                foreach (var h in changed.ToArray())
+                {
+                    h();
+                }
+            }
+        }
+    }
+
+    public DropDown OnChange(Action handler)
+    {
+        changed.Add(handler);
+        return this;
+    }
+}
+
+public sealed class Slider : Widget
+{
+    private readonly List<Action> changed = [];
+    private float value;
+
+    public Slider(string name, float value)
+        : base(name)
+    {
+        this.value = Math.Clamp(value, 0f, 1f);
+    }
+
+    public float Value
+    {
+        get => value;
+        set
+        {
+            var v = Math.Clamp(value, 0f, 1f);
+            if (this.value != v)
+            {
+                this.value = v;
+                Touch();
+                foreach (var h in changed.ToArray())
+                {
+                    h();
+                }
+            }
+        }
+    }
+
+    public Slider OnChange(Action handler)
+    {
+        changed.Add(handler);
+        return this;
+    }
+}
+
+/// <summary>A vertical scroll bar: 1 is the top, 0 the bottom end; values outside are clamped.</summary>
+public sealed class ScrollBar : Widget
+{
+    private float value = 1f;
+
+    public ScrollBar(string name)
+        : base(name)
+    {
+    }
+
+    public float Value
+    {
+        get => value;
+        set
+        {
+            var v = Math.Clamp(value, 0f, 1f);
+            // Setting the same end again still asks the renderer to go there: the content may have grown.
+            this.value = v;
+            Touch();
+        }
+    }
+
+    /// <summary>The renderer reports where the player scrolled to, without asking itself to move again.</summary>
+    public void ReportPosition(float position) => value = Math.Clamp(position, 0f, 1f);
+}
+
+/// <summary>A vertically scrolling area whose position is held by its scroll bar.</summary>
+public sealed class ScrollView : Widget
+{
+    public ScrollView(string name)
+        : base(name)
+    {
+        Bar = new ScrollBar(name + "_滑动条");
+    }
+
+    public ScrollBar Bar { get; }
+}
+
+/// <summary>The parent of a list's rows (…列表父物体), with its column headers.</summary>
+public sealed class ListView : Widget
+{
+    public ListView(string name, params string[] headers)
+        : base(name)
+    {
+        Headers = headers;
+    }
+
+    public IReadOnlyList<string> Headers { get; }
+
+    /// <summary>Shown when the list has no rows.</summary>
+    public string EmptyText { get; set; } = "（无）";
+}
+
+/// <summary>One row of a list: labels in columns and its buttons. Carries the number of the record it shows.</summary>
+public sealed class ListRow : Widget
+{
+    public ListRow(string name)
+        : base(name)
+    {
+    }
+
+    public NoItem NoItem { get; } = new();
+
+    public IEnumerable<TextLabel> Labels => Children.OfType<TextLabel>();
+
+    public IEnumerable<Button> Buttons => Children.OfType<Button>();
+}
+
+/// <summary>Remembers which record a row shows, and hands it to whoever acts on the row.</summary>
+public sealed class NoItem
+{
+    /// <summary>Where a pressed row leaves its number; the shell points this at its shared selected id.</summary>
+    public static Action<int>? SelectedSink { get; set; }
+
+    public int 序号 { get; set; }
+
+    public void 设置序号() => SelectedSink?.Invoke(序号);
+}
+
+/// <summary>Creates a fresh instance of a prefab under a parent, as often as it is used.</summary>
+public sealed class Template<T>
+    where T : Widget
+{
+    private readonly Func<T> factory;
+
+    public Template(Func<T> factory)
+    {
+        this.factory = factory;
+    }
+
+    public T Instantiate(Widget parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return parent.Add(factory());
+    }
+}

@@ -1,0 +1,82 @@
+using Tiqi.Game.Platform;
+
+namespace Tiqi.Game.Tests.Driver;
+
+/// <summary>A seeded random source that can be told the next draws exactly.</summary>
+public sealed class ScriptedRandom(int seed) : IRandomSource
+{
+    private readonly Random random = new(seed);
+    private readonly Queue<int> next = new();
+
+    /// <summary>The draws to return next, in order; each must lie in the range that is asked for.</summary>
+    public void Queue(params int[] values)
+    {
+        foreach (var v in values)
+        {
+            next.Enqueue(v);
+        }
+    }
+
+    public int Pending => next.Count;
+
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (next.Count > 0)
+        {
+            var v = next.Dequeue();
+            if (v < minInclusive || v >= maxExclusive)
+            {
+                throw new InvalidOperationException($"scripted draw {v} is outside [{minInclusive}, {maxExclusive})");
+            }
+
+            return v;
+        }
+
+        return maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+    }
+}
+
+public sealed class FakeShell : IAppShell
+{
+    public FakeShell(string dataFolder)
+    {
+        DataFolder = dataFolder;
+    }
+
+    public string Version => "0.1.0";
+
+    public string ProductName => "缇骑浮生录";
+
+    public string DataFolder { get; }
+
+    public int QuitCount { get; private set; }
+
+    public List<string> OpenedLinks { get; } = [];
+
+    public void Quit() => QuitCount++;
+
+    public void OpenLink(string url) => OpenedLinks.Add(url);
+}
+
+public sealed class FakeAudioSource : IAudioSource
+{
+    public float Volume { get; set; } = 1f;
+}
+
+public sealed class FakeAudio : IAudio
+{
+    public IAudioSource Music { get; } = new FakeAudioSource();
+
+    public IAudioSource Effects { get; } = new FakeAudioSource();
+
+    public List<SoundEffect> Played { get; } = [];
+
+    public void Play(SoundEffect effect) => Played.Add(effect);
+}
+
+public sealed class FakeInterstitials : IInterstitialAds
+{
+    public int Requests { get; private set; }
+
+    public void ShowInterstitial() => Requests++;
+}
