@@ -15,6 +15,22 @@ public sealed class CunDangManager
 
     public void 控制存档界面显示() => Toggle.Plain(存档界面);
 
+    public void 控制读档界面显示()
+    {
+    }
+
+    public void 游戏中存档()
+    {
+    }
+
+    public void 游戏中自动存档()
+    {
+    }
+
+    public void 删除存档()
+    {
+    }
+
     public void 判断自动存档逻辑()
     {
     }
