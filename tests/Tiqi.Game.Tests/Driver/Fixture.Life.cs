@@ -1,0 +1,32 @@
+using Tiqi.Game.Shell;
+
+namespace Tiqi.Game.Tests.Driver;
+
+public static partial class Fixture
+{
+    /// <summary>The month's wear: r = 1 costs 2 health, s = 1 costs m mood (m is drawn only then).</summary>
+    public static GameDriver WearDraws(this GameDriver d, int r, int s, int m = 0)
+    {
+        d.Random.Queue(r, s);
+        if (s == 1)
+        {
+            d.Random.Queue(m);
+        }
+
+        return d;
+    }
+
+    /// <summary>The player dies of ill health in the next month turn and lies on the death panel.</summary>
+    public static GameDriver Dead(this GameDriver d, int life = 500)
+    {
+        d.WithPlayer(health: 1, life: life).WearDraws(1, 2).NextMonth();
+        if (PlayerData.Instance.获取玩家状态())
+        {
+            throw new InvalidOperationException("the player should have died");
+        }
+
+        return d;
+    }
+
+    public static 玩家属性 Player => PlayerData.Instance.玩家数据[0];
+}
