@@ -22,7 +22,16 @@ public sealed partial class GameScene
         pm.逝世界面_原因显示 = death.Label("逝世界面_原因显示", string.Empty, TextStyle.Centered);
         var deathButtons = death.Row("按钮行");
         deathButtons.Button("逝世界面_复活", "起死回生", pm.逝世界面_复活);
+        deathButtons.Button("逝世界面_继承", "子嗣继承", pm.控制逝世继承界面显示);
         deathButtons.Button("逝世界面_结束", "结束游戏", pm.逝世界面_结束);
+
+        var heirs = Root.Window("逝世继承界面", "选择继承人", 560);
+        pm.逝世继承界面 = heirs;
+        heirs.Label("逝世继承_说明", "年满十八岁的儿子可以继承家业。", TextStyle.Centered);
+        pm.逝世继承列表父物体 = heirs.List("逝世继承列表父物体", [3, 2, 2], "姓名", "年龄");
+        pm.逝世继承列表父物体.EmptyText = "（没有年满十八岁的儿子）";
+        pm.逝世继承信息条预制体 = Build.RowTemplate("逝世继承信息条预制体", 2, "继承");
+        heirs.CloseButton(pm.控制逝世继承界面显示);
     }
 
     private const string 礼包文本 =

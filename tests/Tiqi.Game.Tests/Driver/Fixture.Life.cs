@@ -1,3 +1,4 @@
+using Tiqi.Game.Family;
 using Tiqi.Game.Shell;
 
 namespace Tiqi.Game.Tests.Driver;
@@ -29,4 +30,15 @@ public static partial class Fixture
     }
 
     public static 玩家属性 Player => PlayerData.Instance.玩家数据[0];
+
+    /// <summary>Adds a family member (1 父 … 6 女) and returns its record; a dead one has life and health 0.</summary>
+    public static 家族成员属性 AddMember(int relation, string given, int age, int life = 300, int health = 100, bool alive = true)
+    {
+        var jz = JiaZuData.Instance;
+        jz.新增家族成员(relation == 3 || relation == 4 ? "林" : PlayerData.Instance.获取玩家姓氏(), given, age, alive ? life : 0, relation);
+        var m = jz.家族成员列表[^1];
+        m.健康值 = alive ? health : 0;
+        m.状态 = alive;
+        return m;
+    }
 }
