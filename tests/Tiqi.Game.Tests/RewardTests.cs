@@ -149,4 +149,39 @@ public class RewardTests
         Assert.True(ad.Panel.IsDestroyed);
         Assert.True(d.CanClick("下一月"));
     }
+
+    [Fact]
+    public void In_random_mode_both_services_keep_serving_and_each_watched_advert_grants_once()
+    {
+        using var d = GameDriver.Start(seed: 7, firstAds: AdReadiness.Random, secondAds: AdReadiness.Random).NewGame();
+        var (first, second, none) = (0, 0, 0);
+        for (var i = 0; i < 40; i++)
+        {
+            Fixture.Player.健康值 = 40;
+            RewardManager.Instance.SetID(2);
+            if (d.Advert == null)
+            {
+                none++;
+                Assert.Equal(40, Fixture.Player.健康值);
+                d.Tick(3.1);
+                continue;
+            }
+
+            if (d.Videos.Current != null)
+            {
+                first++;
+            }
+            else
+            {
+                second++;
+            }
+
+            d.WatchAd().Tick(2.1);
+            Assert.Equal(100, Fixture.Player.健康值);
+            Assert.Empty(d.Toasts);
+        }
+
+        // A failed load must not leave a service dead for the rest of the run.
+        Assert.True(first > 0 && second > 0 && first + second > 30, $"first {first}, second {second}, none {none}");
+    }
 }

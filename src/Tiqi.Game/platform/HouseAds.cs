@@ -11,7 +11,7 @@ public enum AdReadiness
     /// <summary>No load ever succeeds.</summary>
     Never,
 
-    /// <summary>Loads, and for the second service shows, fail now and then.</summary>
+    /// <summary>Loads, and for the second service shows, fail now and then; a failed load is tried again a little later.</summary>
     Random,
 }
 
@@ -21,6 +21,9 @@ public sealed class HouseAdSettings
     public double CloseAfterSeconds { get; init; } = 5;
 
     public double LengthSeconds { get; init; } = 15;
+
+    /// <summary>After a failed load in random mode, the service tries again by itself this much later.</summary>
+    public double RetryAfterSeconds { get; init; } = 3;
 }
 
 /// <summary>A platform service that draws in the game's own window and runs on its UI clock.</summary>
@@ -195,6 +198,15 @@ public abstract class HouseAdService : IDrawnService
         _ => Random.Next(2) == 0,
     };
 
+    /// <summary>In random mode a failed load is not the end: the service tries again by itself a little later.</summary>
+    protected void RetryLater(Action load)
+    {
+        if (Readiness == AdReadiness.Random && clock != null)
+        {
+            clock.After(Settings.RetryAfterSeconds, load);
+        }
+    }
+
     protected void Begin(string finishedText, Action finished, Action<bool> closed)
     {
         var tip = HouseAds.Tips[Random.Next(HouseAds.Tips.Length)];
@@ -249,6 +261,7 @@ public sealed class HouseRewardedVideos : HouseAdService, IRewardedVideoAds
         else
         {
             LoadFailed?.Invoke(placementId, "no fill");
+            RetryLater(() => Load(placementId));
         }
     }
 
@@ -312,6 +325,7 @@ public sealed class HouseRewardedAds : HouseAdService, IRewardedAdsService
         else
         {
             listener.OnAdLoadFailed(adUnitId, "no fill", "暂无可播放的广告");
+            RetryLater(() => Load(adUnitId));
         }
     }
 
