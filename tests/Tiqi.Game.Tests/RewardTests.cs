@@ -133,9 +133,11 @@ public class RewardTests
         Assert.Equal(PanelKind.FullScreen, d.Top.Kind);
         Assert.Same(ad.Panel, d.Top);
         Assert.False(d.CanClick("下一月"));
-        Assert.Contains("<color=blue>5</color> 秒后可关闭", d.Label("广告_关闭提示"), StringComparison.Ordinal);
+        d.Click("5 秒后可关闭");
 
         d.Tick(4.9);
+        d.Click("1 秒后可关闭");
+        Assert.Same(ad, d.Advert);
         Assert.False(d.CanClick(HouseAdShowing.关闭按钮文字));
         d.Tick(0.2);
         Assert.True(d.CanClick(HouseAdShowing.关闭按钮文字));

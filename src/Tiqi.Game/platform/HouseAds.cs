@@ -90,8 +90,7 @@ public sealed class HouseAdShowing
         Panel.Label("广告_内容", tip, TextStyle.Heading);
         countdown = Panel.Label("广告_倒计时", string.Empty, TextStyle.Centered);
         closeHint = Panel.Label("广告_关闭提示", string.Empty, TextStyle.Small);
-        close = Panel.Button("广告_关闭", 关闭按钮文字, Close);
-        close.Hide();
+        close = Panel.Button("广告_关闭", string.Empty, Close);
         Panel.Show();
         Update(now);
     }
@@ -123,21 +122,19 @@ public sealed class HouseAdShowing
         if (elapsed >= settings.CloseAfterSeconds)
         {
             closeHint.Text = WatchedToEnd ? string.Empty : "现在关闭将得不到奖励。";
-            if (!close.Shown)
-            {
-                close.Show();
-                Panel.CancelButton = close;
-            }
+            close.Caption = 关闭按钮文字;
+            Panel.CancelButton = close;
         }
         else
         {
-            closeHint.Text = "<color=blue>" + (int)Math.Ceiling(settings.CloseAfterSeconds - elapsed) + "</color> 秒后可关闭";
+            // Until then the button only says how long to wait, and pressing it does nothing.
+            close.Caption = (int)Math.Ceiling(settings.CloseAfterSeconds - elapsed) + " 秒后可关闭";
         }
     }
 
     private void Close()
     {
-        if (IsOver || !close.Shown)
+        if (IsOver || Panel.CancelButton != close)
         {
             return;
         }
