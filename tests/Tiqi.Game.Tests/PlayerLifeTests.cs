@@ -95,9 +95,10 @@ public class PlayerLifeTests
     }
 
     [Fact]
-    public void Ending_the_game_returns_to_the_start_screen()
+    public void Ending_the_game_returns_to_the_start_screen_and_drops_an_unclaimed_gift()
     {
-        using var d = Fixture.NewGame().Dead();
+        using var d = Fixture.NewGame().At(1511, 4).Dead();
+        Assert.True(d.IsShown("广告推送界面"));
         d.Click("结束游戏");
         Assert.Equal(["您确定要结束并删档吗？"], d.Dialogs);
         d.Cancel();
@@ -109,6 +110,7 @@ public class PlayerLifeTests
         Assert.Equal("开始界面", d.Top.Name);
         Assert.False(d.IsShown("逝世界面"));
         Assert.False(d.IsShown("游戏主界面"));
+        Assert.False(d.IsShown("广告推送界面"));
     }
 
     [Theory]
