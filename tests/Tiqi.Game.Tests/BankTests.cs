@@ -71,23 +71,22 @@ public class BankTests
     }
 
     [Theory]
-    [InlineData("免费恢复健康", "您确定要观看广告免费恢复健康值吗？", 2)]
-    [InlineData("免费恢复心情", "您确定要观看广告免费恢复心情值吗？", 3)]
-    public void Free_treatment_asks_for_a_rewarded_video_and_changes_nothing_by_itself(string button, string question, int rewardId)
+    [InlineData("免费恢复健康", "您确定要观看广告免费恢复健康值吗？", 100, 40)]
+    [InlineData("免费恢复心情", "您确定要观看广告免费恢复心情值吗？", 40, 100)]
+    public void Free_treatment_is_granted_only_for_a_video_watched_to_the_end(string button, string question, int health, int mood)
     {
         using var d = Fixture.NewGame().WithPlayer(health: 40, mood: 40);
-        var asked = new List<int>();
         d.Click("街市").Click("医馆").Click(button);
         Assert.Equal([question], d.Dialogs);
-        d.Confirm();
-        Assert.Empty(d.Toasts);
+        d.Cancel();
+        Assert.Null(d.Advert);
 
-        JieShiManager.Instance.播放奖励视频 = asked.Add;
-        d.Click(button).Cancel();
-        Assert.Empty(asked);
-        d.Click(button).Confirm();
-        Assert.Equal([rewardId], asked);
+        d.Click(button).Confirm().CloseAdEarly();
         Assert.Equal((40, 40, 1000L), (PlayerData.Instance.获取玩家健康值(), PlayerData.Instance.获取玩家心情值(), PlayerData.Instance.获取玩家铜钱()));
+
+        d.Click(button).Confirm().WatchAd();
+        Assert.Equal("恢复完成！", d.LastToast);
+        Assert.Equal((health, mood, 1000L), (PlayerData.Instance.获取玩家健康值(), PlayerData.Instance.获取玩家心情值(), PlayerData.Instance.获取玩家铜钱()));
     }
 
     [Fact]

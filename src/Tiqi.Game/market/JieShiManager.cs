@@ -36,12 +36,6 @@ public sealed class JieShiManager
     public TextLabel 街市酒楼结交详情界面内容显示 = null!;
     public int 预操作结识号;
 
-    /// <summary>
-    /// Plays a rewarded video that grants the given reward id when watched. The advertising glue sets it;
-    /// while it is unset no video plays and the clinic's free treatment changes nothing.
-    /// </summary>
-    public Action<int>? 播放奖励视频 { get; set; }
-
     private static PlayerData P => PlayerData.Instance;
 
     private static GameUIManager UI => GameUIManager.Instance;
@@ -122,11 +116,11 @@ public sealed class JieShiManager
 
     public void 医馆界面_免费恢复健康() => 提问("您确定要观看广告免费恢复健康值吗？", 医馆界面_免费恢复健康逻辑);
 
-    public void 医馆界面_免费恢复健康逻辑() => 播放奖励视频?.Invoke(2);
+    public void 医馆界面_免费恢复健康逻辑() => RewardManager.Instance.SetID(2);
 
     public void 医馆界面_免费恢复心情() => 提问("您确定要观看广告免费恢复心情值吗？", 医馆界面_免费恢复心情逻辑);
 
-    public void 医馆界面_免费恢复心情逻辑() => 播放奖励视频?.Invoke(3);
+    public void 医馆界面_免费恢复心情逻辑() => RewardManager.Instance.SetID(3);
 
     // ---- Bank ----
 
