@@ -14,6 +14,8 @@ public sealed partial class JiaZuManager
     {
         if (!家族成员更名界面.Shown)
         {
+            // Each rename starts from an empty field, not from the last member's name.
+            家族成员更名输入框.Text = string.Empty;
             家族成员更名界面.Show();
             return;
         }
