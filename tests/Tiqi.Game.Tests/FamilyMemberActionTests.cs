@@ -15,7 +15,7 @@ public class FamilyMemberActionTests
     public void Renaming_changes_the_given_name_only_and_costs_one_silver()
     {
         using var d = Fixture.NewGame().WithPlayer(silver: 3);
-        var n = d.AddMember(3, "王", "静");
+        var n = d.AddRelative(3, "王", "静");
         d.OpenMember(n).Click("更名");
         Assert.Equal("家族成员更名界面", d.Top.Name);
 
@@ -33,7 +33,7 @@ public class FamilyMemberActionTests
     public void Renaming_is_refused_without_a_name_or_without_silver()
     {
         using var d = Fixture.NewGame().WithPlayer(silver: 0);
-        var n = d.AddMember(5, "沈", "远", age: 3);
+        var n = d.AddRelative(5, "沈", "远", age: 3);
         d.OpenMember(n).Click("更名").Click("更名");
         Assert.Equal("请输入名称！", d.LastToast);
         Assert.Empty(d.Dialogs);
@@ -49,7 +49,7 @@ public class FamilyMemberActionTests
     public void A_typed_name_stays_text_inside_the_game_s_markup_and_is_cut_at_the_field_limit()
     {
         using var d = Fixture.NewGame().WithPlayer(silver: 2);
-        var n = d.AddMember(4, "李", "琳");
+        var n = d.AddRelative(4, "李", "琳");
 
         d.OpenMember(n).Click("更名").Type("家族成员更名输入框", "</color>").Click("更名").Confirm();
 
@@ -66,7 +66,7 @@ public class FamilyMemberActionTests
     public void Treating_one_member_charges_five_copper_per_missing_point()
     {
         using var d = Fixture.NewGame().WithPlayer(copper: 134);
-        var n = d.AddMember(1, health: 73);
+        var n = d.AddRelative(1, health: 73);
         d.OpenMember(n).Click("医治");
         Assert.Equal(["您确定要为其补满健康吗？您将花费铜钱135文！"], d.Dialogs);
         d.Confirm();
@@ -88,8 +88,8 @@ public class FamilyMemberActionTests
     public void Expelling_a_concubine_removes_her_and_closes_the_detail_but_the_wife_stays()
     {
         using var d = Fixture.NewGame();
-        var wife = d.AddMember(3, "王", "静");
-        var concubine = d.AddMember(4, "李", "琳");
+        var wife = d.AddRelative(3, "王", "静");
+        var concubine = d.AddRelative(4, "李", "琳");
 
         d.OpenMember(wife).Click("驱逐");
         Assert.Equal(["您确定要将其驱逐吗？"], d.Dialogs);
@@ -110,7 +110,7 @@ public class FamilyMemberActionTests
     public void Adopting_a_son_out_removes_him_for_good()
     {
         using var d = Fixture.NewGame();
-        var son = d.AddMember(5, "沈", "远", age: 5);
+        var son = d.AddRelative(5, "沈", "远", age: 5);
 
         d.OpenMember(son).Click("过继");
         Assert.Equal(["您确定要将其过继吗？"], d.Dialogs);
@@ -120,7 +120,7 @@ public class FamilyMemberActionTests
         Assert.Equal([1, 2], Members.Select(m => m.序号));
         Assert.Equal("家族界面", d.Top.Name);
         Assert.Equal(2, d.Rows("家族成员列表父物体").Count);
-        Assert.Equal(son + 1, d.AddMember(5));
+        Assert.Equal(son + 1, d.AddRelative(5));
     }
 
     [Theory]
@@ -130,7 +130,7 @@ public class FamilyMemberActionTests
     public void Conceiving_costs_two_health_and_starts_a_pregnancy_one_time_in_five(int draw, bool pregnant)
     {
         using var d = Fixture.NewGame().WithPlayer(health: 20);
-        var n = d.AddMember(4);
+        var n = d.AddRelative(4);
         d.OpenMember(n).Click("传承");
         Assert.Equal(["您确定要传承吗？您的健康值将降低2点【其有几率怀孕】"], d.Dialogs);
 
@@ -146,7 +146,7 @@ public class FamilyMemberActionTests
     public void Conceiving_is_refused_when_she_is_with_child_before_the_health_test()
     {
         using var d = Fixture.NewGame().WithPlayer(health: 19);
-        var n = d.AddMember(3);
+        var n = d.AddRelative(3);
         d.OpenMember(n).Click("传承");
         Assert.Equal("您的健康值过低！", d.LastToast);
         Assert.Empty(d.Dialogs);
@@ -174,7 +174,7 @@ public class FamilyMemberActionTests
     {
         using var d = Fixture.NewGame().WithPlayer(copper: 1000, silver: 5, health: 90);
         // A son for adoption; a concubine otherwise, so that every action is on offer.
-        var n = d.AddMember(action == "过继" ? 5 : 4, health: 50);
+        var n = d.AddRelative(action == "过继" ? 5 : 4, health: 50);
         d.OpenMember(n).Click(action);
         if (action == "更名")
         {

@@ -47,7 +47,7 @@ public class FamilyMonthTests
     public void The_family_lives_through_the_month_turn()
     {
         using var d = NewFamily().WithPlayer(health: 100);
-        var concubine = d.AddMember(4);
+        var concubine = d.AddRelative(4);
         d.OpenMember(concubine).Click("传承");
         d.Random.Queue(0);
         d.Confirm().Click("返回").Click("关闭");
@@ -71,8 +71,8 @@ public class FamilyMonthTests
     public void Pregnancies_come_to_term_in_order_and_every_child_is_a_son()
     {
         using var d = NewFamily();
-        var wife = d.AddMember(3);
-        var concubine = d.AddMember(4);
+        var wife = d.AddRelative(3);
+        var concubine = d.AddRelative(4);
         J.新增怀孕成员(wife, 1);
         J.新增怀孕成员(concubine, 5);
         J.新增怀孕成员(concubine, 1);
@@ -93,8 +93,8 @@ public class FamilyMonthTests
     public void The_pregnancy_of_an_expelled_or_dead_mother_is_dropped_without_a_word()
     {
         using var d = NewFamily();
-        var expelled = d.AddMember(4, "李", "琳");
-        var dead = d.AddMember(4, "王", "静");
+        var expelled = d.AddRelative(4, "李", "琳");
+        var dead = d.AddRelative(4, "王", "静");
         J.新增怀孕成员(expelled, 1);
         J.新增怀孕成员(dead, 1);
         Fixture.Member(dead).生命值 = 0;
@@ -123,7 +123,7 @@ public class FamilyMonthTests
     public void A_member_dies_in_the_month_health_or_lifespan_reaches_zero(int health, int life, int[] loss, int after)
     {
         using var d = NewFamily();
-        var n = d.AddMember(4, "王", "静", age: 33, health: health, life: life);
+        var n = d.AddRelative(4, "王", "静", age: 33, health: health, life: life);
         // The parents' losses and recoveries miss; so does hers.
         d.Random.Queue([0, 0, .. loss, 5, 5, 5]);
 
@@ -144,7 +144,7 @@ public class FamilyMonthTests
     public void The_dead_are_left_alone_by_every_rule()
     {
         using var d = NewFamily().At(1513, 1);
-        var dead = d.AddMember(1, age: 60, alive: false);
+        var dead = d.AddRelative(1, age: 60, alive: false);
         Members.RemoveRange(0, 2);
         var log = Log;
 
@@ -165,7 +165,7 @@ public class FamilyMonthTests
     public void The_living_age_in_january_only(int month, int years)
     {
         using var d = NewFamily().At(1513, month);
-        d.WithMember(5, age: 7, alive: false);
+        d.WithRelative(5, age: 7, alive: false);
         var ages = Members.Select(m => m.年龄).ToList();
 
         JiaZuManager.Instance.家族成员年龄增长逻辑();
@@ -179,7 +179,7 @@ public class FamilyMonthTests
         using var d = NewFamily();
         Members[0].健康值 = 100;
         Members[1].健康值 = 99;
-        d.WithMember(4, health: 50).WithMember(4, health: 50);
+        d.WithRelative(4, health: 50).WithRelative(4, health: 50);
 
         d.Random.Queue(0, 0, 0, 10);
         JiaZuManager.Instance.家族成员数值恢复逻辑();
@@ -192,7 +192,7 @@ public class FamilyMonthTests
     {
         using var d = NewFamily();
         var before = Members.Select(m => (m.健康值, m.生命值)).ToList();
-        var wife = d.AddMember(3, health: -3, life: 10);
+        var wife = d.AddRelative(3, health: -3, life: 10);
 
         // Father: hit for 2; mother: missed; wife: hit for 1, her health stays below zero.
         d.Random.Queue(1, 2, 10, 1, 1);
@@ -218,7 +218,7 @@ public class FamilyMonthTests
     public void The_steward_is_paid_first_and_then_buys_six_months_of_grain_for_every_mouth(long copper, long left, long grain, bool employed, string[] lines)
     {
         using var d = NewFamily().WithPlayer(copper: copper).WithGrain(0, price: 2, steward: true);
-        d.WithMember(3);
+        d.WithRelative(3);
 
         JiaZuManager.Instance.家族管家支付薪资逻辑();
         JiaZuManager.Instance.家族管家职能逻辑();
@@ -234,7 +234,7 @@ public class FamilyMonthTests
         using var d = NewFamily().WithPlayer(copper: 5000).WithGrain(540, steward: true);
         Members[0].健康值 = 12;
         Members[1].健康值 = -4;
-        var dead = d.AddMember(3, alive: false);
+        var dead = d.AddRelative(3, alive: false);
 
         JiaZuManager.Instance.家族管家职能逻辑();
 
@@ -249,7 +249,7 @@ public class FamilyMonthTests
         // 720 斤 at the highest price is far beyond what 32 bits hold.
         const long cost = 720L * int.MaxValue;
         using var d = NewFamily().WithPlayer(copper: cost).WithGrain(0, price: int.MaxValue, steward: true);
-        d.WithMember(3);
+        d.WithRelative(3);
 
         JiaZuManager.Instance.家族管家职能逻辑();
 

@@ -18,7 +18,7 @@ public class FamilyPanelTests
         var j = JiaZuData.Instance;
         var (father, mother) = (j.家族成员列表[0], j.家族成员列表[1]);
         (father.年龄, father.健康值) = (41, 45);
-        var wife = d.AddMember(3, "王", "静", age: 62, alive: false);
+        var wife = d.AddRelative(3, "王", "静", age: 62, alive: false);
 
         d.Click("家族");
 
@@ -47,7 +47,7 @@ public class FamilyPanelTests
     public void The_detail_shows_the_text_and_the_button_group_of_the_relation(int relation, string[] actions)
     {
         using var d = Fixture.NewGame();
-        var n = d.AddMember(relation, "王", "静", age: 30, health: 59);
+        var n = d.AddRelative(relation, "王", "静", age: 30, health: 59);
 
         d.OpenMember(n);
 
@@ -63,7 +63,7 @@ public class FamilyPanelTests
     public void Closing_the_detail_rebuilds_the_member_table()
     {
         using var d = Fixture.NewGame();
-        var n = d.AddMember(4);
+        var n = d.AddRelative(4);
         d.OpenMember(n);
         Fixture.Member(n).健康值 = 20;
 
@@ -77,7 +77,7 @@ public class FamilyPanelTests
     public void The_affairs_text_counts_the_player_and_the_living_only()
     {
         using var d = Fixture.NewGame().WithGrain(777);
-        d.WithMember(3).WithMember(4).WithMember(4).WithMember(5, alive: false);
+        d.WithRelative(3).WithRelative(4).WithRelative(4).WithRelative(5, alive: false);
 
         d.Click("家族").Click("家族事务");
 
@@ -93,8 +93,8 @@ public class FamilyPanelTests
         Assert.Equal("家族成员健康状况良好！", d.LastToast);
         Assert.Empty(d.Dialogs);
 
-        var sick = d.AddMember(3, health: 70);
-        var dead = d.AddMember(4, alive: false);
+        var sick = d.AddRelative(3, health: 70);
+        var dead = d.AddRelative(4, alive: false);
         d.WithPlayer(copper: 149).Click("医治");
         Assert.Equal(["您确定要医治所有家族成员吗？【不含玩家】这将花费铜钱<color=blue>150</color>文！"], d.Dialogs);
         d.Confirm();
@@ -111,7 +111,7 @@ public class FamilyPanelTests
     public void Treating_everyone_is_priced_again_at_the_confirmation()
     {
         using var d = Fixture.NewGame().WithPlayer(copper: 1000);
-        var n = d.AddMember(3, health: 90);
+        var n = d.AddRelative(3, health: 90);
         d.Click("家族").Click("家族事务").Click("医治");
         Fixture.Member(n).健康值 = 10;
 
@@ -124,8 +124,8 @@ public class FamilyPanelTests
     public void Marrying_after_a_dead_wife_replaces_her_record_at_the_end_of_the_list()
     {
         using var d = Fixture.NewGame().WithPlayer(copper: 8000);
-        var late = d.AddMember(3, "李", "琳", alive: false);
-        var son = d.AddMember(5, "沈", "远", age: 3);
+        var late = d.AddRelative(3, "李", "琳", alive: false);
+        var son = d.AddRelative(5, "沈", "远", age: 3);
         d.Click("家族").Click("家族事务").Click("娶妻");
         Assert.Equal(["您确定要娶妻吗？聘礼需铜钱8000文！"], d.Dialogs);
 
@@ -150,7 +150,7 @@ public class FamilyPanelTests
         Assert.Equal("您的铜钱不足！", d.LastToast);
         Assert.Equal((7999L, 2), (Copper, JiaZuData.Instance.家族成员列表.Count));
 
-        d.WithPlayer(copper: 20000).WithMember(3);
+        d.WithPlayer(copper: 20000).WithRelative(3);
         d.Click("娶妻");
         Assert.Equal("您已经有妻室了！", d.LastToast);
         Assert.Empty(d.Dialogs);
@@ -176,7 +176,7 @@ public class FamilyPanelTests
     [InlineData(4999, false)]
     public void A_concubine_costs_5000_copper(long copper, bool taken)
     {
-        using var d = Fixture.NewGame().WithPlayer(copper: copper).WithMember(3);
+        using var d = Fixture.NewGame().WithPlayer(copper: copper).WithRelative(3);
         d.Click("家族").Click("家族事务").Click("纳妾");
         Assert.Equal(["您确定要纳妾吗？您需花费铜钱5000文！"], d.Dialogs);
 
@@ -190,7 +190,7 @@ public class FamilyPanelTests
     [Fact]
     public void A_concubine_needs_a_living_wife()
     {
-        using var d = Fixture.NewGame().WithPlayer(copper: 9000).WithMember(3, alive: false);
+        using var d = Fixture.NewGame().WithPlayer(copper: 9000).WithRelative(3, alive: false);
         d.Click("家族").Click("家族事务").Click("纳妾");
 
         Assert.Equal("您还没有妻室！", d.LastToast);

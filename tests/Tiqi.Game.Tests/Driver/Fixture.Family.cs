@@ -5,8 +5,8 @@ namespace Tiqi.Game.Tests.Driver;
 
 public static partial class Fixture
 {
-    /// <summary>Adds a family member (relation 3 wife, 4 concubine, 5 son, …) and returns its serial number.</summary>
-    public static int AddMember(this GameDriver d, int relation, string surname = "王", string name = "静", int age = 20, int health = 100, int life = 600, bool alive = true)
+    /// <summary>Adds a family member under the names given (relation 3 wife, 4 concubine, 5 son, …); returns its serial number.</summary>
+    public static int AddRelative(this GameDriver d, int relation, string surname = "王", string name = "静", int age = 20, int health = 100, int life = 600, bool alive = true)
     {
         ArgumentNullException.ThrowIfNull(d);
         var j = JiaZuData.Instance;
@@ -21,9 +21,9 @@ public static partial class Fixture
         return m.序号;
     }
 
-    public static GameDriver WithMember(this GameDriver d, int relation, string surname = "王", string name = "静", int age = 20, int health = 100, int life = 600, bool alive = true)
+    public static GameDriver WithRelative(this GameDriver d, int relation, string surname = "王", string name = "静", int age = 20, int health = 100, int life = 600, bool alive = true)
     {
-        d.AddMember(relation, surname, name, age, health, life, alive);
+        d.AddRelative(relation, surname, name, age, health, life, alive);
         return d;
     }
 
