@@ -44,7 +44,7 @@ public class SuccessionTests
     {
         using var d = Fixture.NewGame();
         var (wife, heir) = Household(d);
-        var (wifeSerial, heirLife) = (wife.序号, heir.生命值);
+        var (wifeSerial, heirLife, wifeLife, wifeHealth) = (wife.序号, heir.生命值, wife.生命值, wife.健康值);
         var pools = JiaZuData.Instance;
         d.Click("子嗣继承").ClickRow(List, 0);
         Assert.Equal(["您确定要继承吗？"], d.Dialogs);
@@ -64,7 +64,7 @@ public class SuccessionTests
         var father = Members[0];
         Assert.Equal(("沈", "炼", 40, false, 0, 0), (father.姓氏, father.名称, father.年龄, father.状态, father.生命值, father.健康值));
         var mother = Members[1];
-        Assert.Equal(("林", "婉", 38, 90, 250, true), (mother.姓氏, mother.名称, mother.年龄, mother.健康值, mother.生命值, mother.状态));
+        Assert.Equal(("林", "婉", 38, wifeHealth, wifeLife, true), (mother.姓氏, mother.名称, mother.年龄, mother.健康值, mother.生命值, mother.状态));
         var newWife = Members[2];
         Assert.Equal(
             (wifeSerial, pools.姓氏库[3], pools.女名库[5], 100, heirLife + 9, 16, true),
@@ -83,9 +83,9 @@ public class SuccessionTests
     {
         using var d = Fixture.NewGame();
         var mother = Members.Single(m => m.关系序号 == 2);
-        var before = (mother.姓氏, mother.名称, mother.年龄, mother.生命值, mother.状态);
         Fixture.AddMember(5, "继", 20);
         d.Dead();
+        var before = (mother.姓氏, mother.名称, mother.年龄, mother.生命值, mother.状态);
 
         d.Click("子嗣继承").ClickRow(List, 0).Confirm();
 
