@@ -1,3 +1,4 @@
+using Tiqi.Game.Platform;
 using Tiqi.Game.SouthOffice;
 using Tiqi.Game.UI;
 
@@ -9,6 +10,7 @@ public sealed partial class GameScene
     {
         var nz = NanZhenManager.Instance;
         MainMenu.Button("南镇抚司", "南镇抚司", nz.控制南镇抚司界面显示);
+        RewardManager.Instance.校场自动训练权限发放 = nz.校场自动训练权限发放逻辑;
 
         var office = Root.Window("南镇抚司界面", "南镇抚司", 560);
         nz.南镇抚司界面 = office;

@@ -12,13 +12,6 @@ public sealed partial class NanZhenManager
     /// <summary>The reward number that grants the automatic-training permission.</summary>
     public const int 自动训练奖励ID = 5;
 
-    /// <summary>
-    /// Asks the rewarded-video glue for a video with the given reward number. The glue grants the reward
-    /// (<see cref="NanZhenData.设置校场自动训练权限"/>, a toast, <see cref="刷新校场界面UI显示"/>) only
-    /// when the video was watched to the end; until it is wired, asking does nothing.
-    /// </summary>
-    public Action<int> 请求奖励广告 { get; set; } = _ => { };
-
     public void 控制部属校场界面显示() => Toggle.RefreshOnOpen(部属校场界面, 刷新校场界面UI显示);
 
     public void 刷新校场界面UI显示() =>
@@ -70,7 +63,16 @@ public sealed partial class NanZhenManager
         TiShiManager.Instance.打开提示("您确定要观看广告获取自动训练权限吗？自动训练可免除训练费用！", 校场_获取权限逻辑);
     }
 
-    public void 校场_获取权限逻辑() => 请求奖励广告(自动训练奖励ID);
+    /// <summary>Asks for the video; the permission comes only with the reward, once it was watched to the end.</summary>
+    public void 校场_获取权限逻辑() => RewardManager.Instance.SetID(自动训练奖励ID);
+
+    /// <summary>The reward of a watched video for the automatic-training permission; it is never taken back.</summary>
+    public void 校场自动训练权限发放逻辑()
+    {
+        N.设置校场自动训练权限(true);
+        UI.弹出提示("获取完成！");
+        刷新校场界面UI显示();
+    }
 
     public void 校场_开启自动训练()
     {

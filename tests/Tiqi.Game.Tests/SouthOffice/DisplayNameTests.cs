@@ -1,6 +1,6 @@
 using Tiqi.Game.SouthOffice;
 
-namespace Tiqi.Game.Tests.SouthOffice;
+namespace Tiqi.Game.Tests;
 
 public class DisplayNameTests
 {

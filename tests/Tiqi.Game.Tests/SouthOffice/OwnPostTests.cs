@@ -2,7 +2,7 @@ using Tiqi.Game.Shell;
 using Tiqi.Game.SouthOffice;
 using Tiqi.Game.Tests.Driver;
 
-namespace Tiqi.Game.Tests.SouthOffice;
+namespace Tiqi.Game.Tests;
 
 public class OwnPostTests
 {

@@ -3,7 +3,7 @@ using Tiqi.Game.SouthOffice;
 using Tiqi.Game.Tests.Driver;
 using Tiqi.Game.UI;
 
-namespace Tiqi.Game.Tests.SouthOffice;
+namespace Tiqi.Game.Tests;
 
 public class RosterTests
 {

@@ -2,7 +2,7 @@ using Tiqi.Game.Shell;
 using Tiqi.Game.SouthOffice;
 using Tiqi.Game.Tests.Driver;
 
-namespace Tiqi.Game.Tests.SouthOffice;
+namespace Tiqi.Game.Tests;
 
 public class TournamentTests
 {
@@ -75,6 +75,8 @@ public class TournamentTests
     public void The_contest_is_held_only_in_the_turn_entering_December()
     {
         using var d = Fixture.NewGame();
+        // 1512 has no gift offer in May to stand in the way of the next-month button.
+        d.At(1512, 1);
         for (var i = 0; i < 12; i++)
         {
             d.NextMonth();

@@ -2,7 +2,7 @@ using Tiqi.Game.Shell;
 using Tiqi.Game.SouthOffice;
 using Tiqi.Game.Tests.Driver;
 
-namespace Tiqi.Game.Tests.SouthOffice;
+namespace Tiqi.Game.Tests;
 
 public class TrainingGroundTests
 {
@@ -22,6 +22,8 @@ public class TrainingGroundTests
     {
         using var d = Fixture.NewGame();
         d.AddSubordinate();
+        // 1512 has no gift offer in May to stand in the way of the next-month button.
+        d.At(1512, 1);
         for (var month = 2; month <= 13; month++)
         {
             var linesBefore = Log.Split("\r\n").Length;
@@ -102,7 +104,7 @@ public class TrainingGroundTests
     public void An_unused_April_opening_closes_with_the_May_turn()
     {
         using var d = Fixture.NewGame();
-        d.At(1511, 3).NextMonth();
+        d.At(1512, 3).NextMonth();
         Assert.True(N.获取校场可否训练状态());
         d.NextMonth();
         Assert.False(N.获取校场可否训练状态());
@@ -187,22 +189,28 @@ public class TrainingGroundTests
     }
 
     [Fact]
-    public void The_permission_is_asked_of_a_rewarded_video_and_not_granted_by_asking()
+    public void The_permission_comes_only_with_a_video_watched_to_the_end()
     {
         using var d = Fixture.NewGame();
-        var asked = new List<int>();
-        NanZhenManager.Instance.请求奖励广告 = asked.Add;
         OpenGround(d).Click("获取自动训练权限");
         Assert.Equal(["您确定要观看广告获取自动训练权限吗？自动训练可免除训练费用！"], d.Dialogs);
         d.Cancel();
-        Assert.Empty(asked);
-        d.Click("获取自动训练权限").Confirm();
-        Assert.Equal([5], asked);
+        Assert.Null(d.Advert);
+
+        d.Click("获取自动训练权限").Confirm().CloseAdEarly();
         Assert.False(N.获取校场自动训练权限());
 
-        N.设置校场自动训练权限(true);
+        d.Click("获取自动训练权限").Confirm();
+        Assert.False(N.获取校场自动训练权限());
+        d.WatchAd();
+        Assert.True(N.获取校场自动训练权限());
+        Assert.Equal("获取完成！", d.LastToast);
+        Assert.Equal("部属校场界面", d.Top.Name);
+        Assert.Contains("自动训练权限:<color=blue>已获得</color>", d.Label("校场界面内容显示"));
+
         d.Click("获取自动训练权限");
         Assert.Equal("您已经拥有此权限！", d.LastToast);
         Assert.Empty(d.Dialogs);
+        Assert.Null(d.Advert);
     }
 }
