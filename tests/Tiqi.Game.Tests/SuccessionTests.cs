@@ -57,7 +57,7 @@ public class SuccessionTests
         Assert.Equal(
             ("沈", "继", 18, 88, 70, heirLife, 66, 7, 0, 0, true),
             (p.姓氏, p.名称, p.年龄, p.健康值, p.心情值, p.生命值, p.武功值, p.功勋值, p.正义感, p.罪恶感, p.状态));
-        Assert.Equal((5000L, 4), (p.铜钱, p.官职序号));
+        Assert.Equal((5000L + PlayerData.获取官职俸禄(4), 4), (p.铜钱, p.官职序号));
 
         Assert.Empty(JiaZuData.Instance.怀孕列表);
         Assert.Equal([1, 2, 3], Members.Select(m => m.关系序号));
