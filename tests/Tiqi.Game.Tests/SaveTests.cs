@@ -100,7 +100,7 @@ public class SaveTests
         Assert.Equal(saved, Everything());
         Assert.Equal(读取成功, d.LastToast);
         Assert.Equal(2, Slots.操作档号);
-        Assert.True(d.IsShown("游戏主界面"));
+        Assert.Equal("游戏主界面", d.Top.Name);
         Assert.False(d.IsShown("开始界面"));
         Assert.False(d.IsShown("读档界面"));
         Assert.Equal(GameUIManager.Instance.主界面日志默认内容, d.Label("游戏界面_日志内容显示"));
@@ -168,18 +168,35 @@ public class SaveTests
     [Fact]
     public void A_game_saved_at_death_opens_on_the_death_panel()
     {
-        using var d = Fixture.NewGame();
-        var deathPanels = 0;
-        Slots.打开逝世界面 = () => deathPanels++;
-        d.Click("存档").Click("档位一");
-        PlayerData.Instance.设置玩家状态(false);
-        d.Click("存档").Click("档位二");
+        byte[] saved;
+        using (var before = Fixture.NewGame().Dead())
+        {
+            saved = File.ReadAllBytes(SlotPath(before, 1));
+        }
 
-        d.BackToStart().Click("读取存档").Click("档位一");
-        Assert.Equal(0, deathPanels);
-        d.BackToStart().Click("读取存档").Click("档位二");
-        Assert.Equal(1, deathPanels);
-        Assert.False(PlayerData.Instance.获取玩家状态());
+        // The next run of the program finds the file and loads it.
+        using var d = GameDriver.Start();
+        Directory.CreateDirectory(Path.Combine(d.DataFolder, "Config"));
+        File.WriteAllBytes(SlotPath(d, 1), saved);
+        d.Click("读取存档").Click("档位一");
+        Assert.Equal(读取成功, d.LastToast);
+        Assert.Equal("逝世界面", d.Top.Name);
+        Assert.Equal("逝世原因：<color=blue>健康过低</color>", d.Label("逝世界面_原因显示"));
+        Assert.Contains("<color=blue>沈炼</color>于京师逝世", d.Label("逝世界面_内容显示"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Dying_in_no_slot_asks_for_one_over_the_death_panel()
+    {
+        using var d = GameDriver.Start().NewGame(slot: 0).Dead();
+        Assert.Equal("存档界面", d.Top.Name);
+        Assert.True(d.IsShown("逝世界面"));
+        Assert.Empty(ConfigFiles(d));
+        Assert.DoesNotContain(保存成功, d.Toasts);
+
+        d.Click("档位二");
+        Assert.Equal("逝世界面", d.Top.Name);
+        Assert.False(JsonNode.Parse(File.ReadAllText(SlotPath(d, 2)))!["玩家数据"]![0]!["状态"]!.GetValue<bool>());
     }
 
     public static TheoryData<string, string> DamagedFiles => new()
@@ -335,7 +352,8 @@ public class SaveTests
     [InlineData(2, new[] { 1 })]
     public void The_automatic_save_writes_as_the_choice_says(int choice, int[] monthsWritten)
     {
-        using var d = Fixture.NewGame();
+        // 1512 brings no gift offer to close on the way.
+        using var d = Fixture.NewGame().At(1512, 1);
         d.Click("存档").Choose("自动存档选择框", choice).Click("档位一");
         File.Delete(SlotPath(d, 1));
         var written = new List<int>();
@@ -356,7 +374,7 @@ public class SaveTests
     [Fact]
     public void Until_a_slot_is_chosen_nothing_is_written_and_the_in_game_save_asks_for_one()
     {
-        using var d = Fixture.NewGame();
+        using var d = GameDriver.Start().NewGame(slot: 0);
         d.Click("存档").Choose("自动存档选择框", 1).Click("关闭");
         Assert.Equal(0, Slots.操作档号);
         d.NextMonth(2);
@@ -376,7 +394,7 @@ public class SaveTests
         Assert.EndsWith("\r\n" + 存档日志, d.Label("游戏界面_日志内容显示"), StringComparison.Ordinal);
 
         // A new game in the same run belongs to no slot again: ending it deletes nobody's save.
-        d.BackToStart().NewGame("王", "五");
+        d.BackToStart().NewGame("王", "五", slot: 0);
         Assert.Equal(0, Slots.操作档号);
         Slots.删除存档();
         d.NextMonth();

@@ -33,9 +33,6 @@ public sealed class CunDangManager
     /// <summary>The files of the slots, below the private data folder.</summary>
     public SlotFiles 存档文件 = null!;
 
-    /// <summary>Opens the death panel when a loaded game was saved while the player lay dead.</summary>
-    public Action 打开逝世界面 = static () => { };
-
     /// <summary>Whether a slot has been chosen or loaded for the running game; slot 0 means none and is never written.</summary>
     public bool 已选档位 => 操作档号 is >= 1 and <= 档位数;
 
@@ -230,7 +227,7 @@ public sealed class CunDangManager
         ui.弹出提示("存档读取成功！");
         if (!PlayerData.Instance.获取玩家状态())
         {
-            打开逝世界面();
+            PlayerManager.Instance.打开逝世界面();
         }
     }
 
