@@ -5,13 +5,59 @@ namespace Tiqi.Game.Scene;
 
 public sealed partial class GameScene
 {
+    private static readonly string[] 档位名称 = ["档位一", "档位二", "档位三", "档位四"];
+
     partial void BuildPersistence()
     {
         BuildSettings();
         var cd = CunDangManager.Instance;
+        cd.存档文件 = new SlotFiles(Services.Shell.DataFolder);
+
         var save = Root.Window("存档界面", "保存存档", 640);
         cd.存档界面 = save;
-        save.Label("存档说明", "存档功能正在筹备之中。");
+        save.Label("存档说明", "请选择一个档位保存当前游戏，档位中原有的存档将被覆盖。", TextStyle.Centered);
+        var saveLabels = SlotRows(save, "写档", cd.保存手动存档);
+        (cd.写档_存档1, cd.写档_存档2, cd.写档_存档3, cd.写档_存档4) = (saveLabels[0], saveLabels[1], saveLabels[2], saveLabels[3]);
+        var auto = save.Row("自动存档行");
+        auto.Label("自动存档标签", "自动存档");
+        cd.自动存档选择框 = auto.DropDown("自动存档选择框", "不自动存档", "每月自动存档", "每年正月自动存档");
         save.CloseButton(cd.控制存档界面显示);
+
+        var load = Root.Window("读档界面", "读取存档", 640);
+        cd.读档界面 = load;
+        load.Label("读档说明", "请选择一个档位，读取后将从该存档继续游戏。", TextStyle.Centered);
+        var loadLabels = SlotRows(load, "读档", cd.读取存档);
+        (cd.读档_存档1, cd.读档_存档2, cd.读档_存档3, cd.读档_存档4) = (loadLabels[0], loadLabels[1], loadLabels[2], loadLabels[3]);
+        load.CloseButton(cd.控制读档界面显示, "返回");
+
+        MainMenu.Button("存档", "存档", cd.控制存档界面显示);
+        var loadButton = StartMenu.Button("读取存档", "读取存档", cd.控制读档界面显示);
+        PlaceAfter(StartMenu, "新的游戏", loadButton);
+    }
+
+    /// <summary>One row per slot: its button, then the label that says whether the slot holds a save.</summary>
+    private static TextLabel[] SlotRows(Panel panel, string prefix, Action<int> choose)
+    {
+        var labels = new TextLabel[CunDangManager.档位数];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var slot = i + 1;
+            var row = panel.Row(prefix + "_档位" + slot + "行");
+            row.Button(prefix + "_档位" + slot, 档位名称[i], () => choose(slot)).Layout.Width = 200;
+            labels[i] = row.Label(prefix + "_存档" + slot, CunDangManager.无存档文本);
+            labels[i].Layout.Weight = 1;
+        }
+
+        return labels;
+    }
+
+    /// <summary>Moves <paramref name="widget"/> to just after the sibling named <paramref name="anchor"/>.</summary>
+    private static void PlaceAfter(Widget parent, string anchor, Widget widget)
+    {
+        var after = parent.Children.SkipWhile(c => c.Name != anchor).Skip(1).Where(c => c != widget).ToList();
+        foreach (var sibling in after)
+        {
+            parent.Add(sibling);
+        }
     }
 }

@@ -196,8 +196,12 @@ public sealed class GameDriver : IDisposable
     public bool IsShown(string panelName) =>
         Root.Descendants().OfType<Panel>().Any(p => p.Name == panelName && p.IsVisible);
 
-    /// <summary>Starts a new game from the start screen and closes the opening prompts and the save panel.</summary>
-    public GameDriver NewGame(string surname = "沈", string given = "炼", int background = 1)
+    /// <summary>
+    /// Starts a new game from the start screen, closes the opening prompts and, as a player does, saves it in
+    /// <paramref name="slot"/> on the save panel that a new game opens; slot 0 closes that panel instead and
+    /// leaves the game in no slot.
+    /// </summary>
+    public GameDriver NewGame(string surname = "沈", string given = "炼", int background = 1, int slot = 1)
     {
         Click("新的游戏");
         Type("角色创建_姓氏输入框", surname);
@@ -208,7 +212,14 @@ public sealed class GameDriver : IDisposable
         ClosePrompts();
         if (Top.Name == "存档界面")
         {
-            Cancel();
+            if (slot == 0)
+            {
+                Cancel();
+            }
+            else
+            {
+                Top.Find<Button>("写档_档位" + slot)!.Click();
+            }
         }
 
         Tick();
