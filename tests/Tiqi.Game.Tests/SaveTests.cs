@@ -413,4 +413,16 @@ public class SaveTests
         d.Click("存档");
         Assert.Equal(["无存档", "已有存档", "无存档", "无存档"], SlotLabels(d, "写档"));
     }
+
+    [Fact]
+    public void Ending_the_game_says_so_when_its_save_could_not_be_deleted()
+    {
+        using var d = Fixture.NewGame();
+        d.Dead().Tick(2.5);
+        Slots.存档文件.Deleter = _ => throw new IOException("disk gone");
+        d.Click("结束游戏").Confirm();
+        Assert.Equal(["存档删除失败！"], d.Toasts);
+        Assert.True(File.Exists(SlotPath(d, 1)));
+        Assert.True(d.IsShown("开始界面"));
+    }
 }

@@ -149,21 +149,23 @@ public sealed class CunDangManager
         }
     }
 
-    /// <summary>Ends a game after death: its slot is emptied.</summary>
-    public void 删除存档()
+    /// <summary>Ends a game after death: its slot is emptied. False (with its toast) when the file could not be deleted.</summary>
+    public bool 删除存档()
     {
         if (!已选档位 || !存档文件是否存在(操作档号))
         {
-            return;
+            return true;
         }
 
         try
         {
             存档文件.Delete(操作档号);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             GameUIManager.Instance.弹出提示("存档删除失败！");
+            return false;
         }
     }
 

@@ -70,7 +70,10 @@ public sealed class SlotFiles
         return bytes;
     }
 
-    public void Delete(int slot) => File.Delete(PathOf(slot));
+    /// <summary>How a file is deleted; tests replace it to make a deletion fail.</summary>
+    internal Action<string> Deleter { get; set; } = File.Delete;
+
+    public void Delete(int slot) => Deleter(PathOf(slot));
 
     private static void TryDelete(string path)
     {

@@ -126,8 +126,10 @@ public sealed partial class PlayerManager
         广告推送界面.Hide();
         ui.游戏主界面.Hide();
         ui.开始界面.Show();
-        CunDangManager.Instance.删除存档();
-        ui.弹出提示("删档完成！");
+        if (CunDangManager.Instance.删除存档())
+        {
+            ui.弹出提示("删档完成！");
+        }
     }
 
     public void 控制逝世继承界面显示() => Toggle.List(逝世继承界面, 生成逝世继承列表, 销毁逝世继承列表);
