@@ -305,5 +305,8 @@ public class NorthTaskTests
             Assert.Empty(B.诏狱列表);
             Assert.Equal(lines, d.LogLines().Count);
         }
+
+        // A vanished task goes without a word; a man who has left is reported, once per order.
+        Assert.Equal(["此部属已不在麾下！", "此部属已不在麾下！"], d.Toasts);
     }
 }

@@ -240,7 +240,7 @@ public sealed class BeiZhenManager
         var s = 预操作任务部属号;
 
         // A task or a man who is gone by the time of the order changes nothing, not even the strength.
-        if (!B.获取缉拿任务存在(n) || !N.获取部属状态(s))
+        if (!B.获取缉拿任务存在(n) || !部属仍在(s))
         {
             return;
         }
@@ -279,7 +279,7 @@ public sealed class BeiZhenManager
     {
         var n = 预操作查抄号;
         var s = 预操作任务部属号;
-        if (!B.获取查抄任务存在(n) || !N.获取部属状态(s))
+        if (!B.获取查抄任务存在(n) || !部属仍在(s))
         {
             return;
         }
@@ -586,6 +586,18 @@ public sealed class BeiZhenManager
         {
             toggle();
         }
+    }
+
+    // An order to a man who has left says so; the task stays for someone else.
+    private static bool 部属仍在(int 部属号)
+    {
+        if (N.获取部属状态(部属号))
+        {
+            return true;
+        }
+
+        UI.弹出提示("此部属已不在麾下！");
+        return false;
     }
 
     private void 生成任务部属列表(ListView parent, Template<ListRow> template, Action handler) => ListRows.Fill(
