@@ -1,22 +1,531 @@
+using System.Globalization;
+using Tiqi.Game.Family;
+using Tiqi.Game.Platform;
+using Tiqi.Game.Shell;
+using Tiqi.Game.SouthOffice;
+using Tiqi.Game.UI;
+
 namespace Tiqi.Game.Market;
 
+/// <summary>The market street: the clinic, the bank and its exchange, the grain shop, the tavern and its acquaintances.</summary>
 public sealed class JieShiManager
 {
+    public const string 数额过大提示 = "数额过大！";
+
+    // Acquaintances are removed only by recruitment, so a gift confirmed after its recipient left is refused.
+    public const string 结交不在提示 = "此人已不在结交名单中！";
+
     public static JieShiManager Instance { get; internal set; } = null!;
+
+    public Panel 街市界面 = null!;
+    public Panel 街市医馆界面 = null!;
+    public Panel 街市钱庄界面 = null!;
+    public Panel 街市钱庄兑换界面 = null!;
+    public Panel 街市粮铺界面 = null!;
+    public TextLabel 街市钱庄界面_内容显示 = null!;
+    public TextLabel 街市钱庄兑换界面_比例显示 = null!;
+    public InputField 街市钱庄界面_数额输入框 = null!;
+    public InputField 街市钱庄界面_兑换输入框 = null!;
+    public TextLabel 街市粮铺界面_内容显示 = null!;
+    public InputField 街市粮铺界面_数额输入框 = null!;
+    public Panel 街市酒楼界面 = null!;
+    public Panel 街市酒楼结交界面 = null!;
+    public ListView 街市酒楼结交列表父物体 = null!;
+    public Template<ListRow> 街市酒楼结交信息条预制体 = null!;
+    public Panel 街市酒楼结交详情界面 = null!;
+    public TextLabel 街市酒楼结交详情界面内容显示 = null!;
+    public int 预操作结识号;
+
+    private static PlayerData P => PlayerData.Instance;
+
+    private static GameUIManager UI => GameUIManager.Instance;
+
+    // ---- Panels ----
+
+    public void 控制街市界面显示() => Toggle.Plain(街市界面);
+
+    public void 控制街市医馆界面显示() => Toggle.Plain(街市医馆界面);
+
+    public void 控制街市钱庄界面显示() => Toggle.RefreshOnOpen(街市钱庄界面, 刷新钱庄界面UI显示);
+
+    public void 控制街市钱庄兑换界面显示() => Toggle.RefreshOnOpen(街市钱庄兑换界面, 刷新钱庄界面UI显示);
+
+    public void 控制街市粮铺界面显示() => Toggle.RefreshOnOpen(街市粮铺界面, 刷新粮铺界面UI显示);
+
+    public void 控制街市酒楼界面显示() => Toggle.Plain(街市酒楼界面);
+
+    public void 控制街市酒楼结交界面显示() => Toggle.List(街市酒楼结交界面, 生成街市酒楼结交列表, 销毁街市酒楼结交列表);
+
+    public void 生成街市酒楼结交列表() =>
+        ListRows.Fill(
+            街市酒楼结交列表父物体,
+            街市酒楼结交信息条预制体,
+            NanZhenData.Instance.结交列表,
+            r => r.序号,
+            r => [r.姓名, r.好感度.ToString(CultureInfo.InvariantCulture)],
+            控制街市酒楼结交详情界面显示);
+
+    public void 销毁街市酒楼结交列表() => ListRows.Clear(街市酒楼结交列表父物体);
+
+    public void 控制街市酒楼结交详情界面显示() =>
+        Toggle.Detail(街市酒楼结交详情界面, () => 预操作结识号 = UI.统一序号, 刷新街市酒楼结交详情界面UI显示, 生成街市酒楼结交列表);
+
+    public void 刷新钱庄界面UI显示()
+    {
+        街市钱庄兑换界面_比例显示.Text = "当前银钱兑换比例\r\n<color=blue>1</color>两:<color=blue>" + P.获取街市钱庄银钱兑换比例() + "</color>文";
+        街市钱庄界面_内容显示.Text = "钱庄存款:<color=blue>" + P.获取街市钱庄存款数额() + "</color>文";
+    }
+
+    public void 刷新粮铺界面UI显示() =>
+        街市粮铺界面_内容显示.Text = "我的粮食:<color=blue>" + JiaZuData.Instance.获取家族粮食() + "</color>斤\r\n当前粮价:<color=blue>" + P.获取街市粮铺粮食价格() + "</color>文/斤";
+
+    public void 刷新街市酒楼结交详情界面UI显示()
+    {
+        var n = 预操作结识号;
+        var nz = NanZhenData.Instance;
+        街市酒楼结交详情界面内容显示.Text = "姓名：<color=blue>" + nz.获取结交姓名(n) + "</color>\r\n好感度：<color=blue>" + nz.获取结交好感度(n) + "</color>";
+    }
+
+    // ---- Clinic ----
+
+    public void 医馆界面_恢复健康() => 提问("您确定要恢复健康值*20吗？您将花费铜钱350文！", 医馆界面_恢复健康逻辑);
+
+    public void 医馆界面_恢复健康逻辑()
+    {
+        if (!付铜钱(350))
+        {
+            return;
+        }
+
+        P.增加玩家健康值(20);
+        UI.弹出提示("恢复完成！");
+    }
+
+    public void 医馆界面_恢复心情() => 提问("您确定要恢复心情值*20吗？您将花费铜钱200文！", 医馆界面_恢复心情逻辑);
+
+    public void 医馆界面_恢复心情逻辑()
+    {
+        if (!付铜钱(200))
+        {
+            return;
+        }
+
+        P.增加玩家心情值(20);
+        UI.弹出提示("恢复完成！");
+    }
+
+    public void 医馆界面_免费恢复健康() => 提问("您确定要观看广告免费恢复健康值吗？", 医馆界面_免费恢复健康逻辑);
+
+    public void 医馆界面_免费恢复健康逻辑() => RewardManager.Instance.SetID(2);
+
+    public void 医馆界面_免费恢复心情() => 提问("您确定要观看广告免费恢复心情值吗？", 医馆界面_免费恢复心情逻辑);
+
+    public void 医馆界面_免费恢复心情逻辑() => RewardManager.Instance.SetID(3);
+
+    // ---- Bank ----
+
+    public void 钱庄界面_存入()
+    {
+        if (读取数额(街市钱庄界面_数额输入框, "请输入铜钱数额！", out var a))
+        {
+            提问("您确定要存入铜钱<color=blue>" + a + "</color>文吗？", 钱庄界面_存入逻辑);
+        }
+    }
+
+    public void 钱庄界面_存入逻辑()
+    {
+        if (!读取数额(街市钱庄界面_数额输入框, "请输入铜钱数额！", out var a) || !付铜钱(a))
+        {
+            return;
+        }
+
+        P.设置街市钱庄存款数额(P.获取街市钱庄存款数额() + a);
+        UI.弹出提示("存入完成！");
+        刷新钱庄界面UI显示();
+    }
+
+    public void 钱庄界面_取出()
+    {
+        if (读取数额(街市钱庄界面_数额输入框, "请输入铜钱数额！", out var a))
+        {
+            提问("您确定要取出铜钱<color=blue>" + a + "</color>文吗？", 钱庄界面_取出逻辑);
+        }
+    }
+
+    public void 钱庄界面_取出逻辑()
+    {
+        if (!读取数额(街市钱庄界面_数额输入框, "请输入铜钱数额！", out var a))
+        {
+            return;
+        }
+
+        var deposit = P.获取街市钱庄存款数额();
+        if (deposit < a)
+        {
+            UI.弹出提示("您的存款不足！");
+            return;
+        }
+
+        P.设置街市钱庄存款数额(deposit - a);
+        P.增加玩家铜钱(a);
+        UI.弹出提示("取出完成！");
+        刷新钱庄界面UI显示();
+    }
+
+    public void 钱庄界面_兑换白银()
+    {
+        if (读取买银(out var s, out var price))
+        {
+            提问("您确定要兑换白银<color=blue>" + s + "</color>两吗？您将花费铜钱<color=blue>" + price + "</color>文！", 钱庄界面_兑换白银逻辑);
+        }
+    }
+
+    public void 钱庄界面_兑换白银逻辑()
+    {
+        if (!读取买银(out var s, out var price) || !付铜钱(price))
+        {
+            return;
+        }
+
+        P.增加玩家白银(s);
+        UI.弹出提示("兑换完成！");
+    }
+
+    public void 钱庄界面_兑换铜钱()
+    {
+        if (读取兑换(out var s, out var 本, out var fee))
+        {
+            提问("您确定要兑换铜钱<color=blue>" + (本 - fee) + "</color>文吗？您将花费白银<color=blue>" + s + "</color>两！", 钱庄界面_兑换铜钱逻辑);
+        }
+    }
+
+    public void 钱庄界面_兑换铜钱逻辑()
+    {
+        if (!读取兑换(out var s, out var 本, out var fee))
+        {
+            return;
+        }
+
+        if (P.获取玩家白银() < s)
+        {
+            UI.弹出提示("您的白银不足！");
+            return;
+        }
+
+        P.扣除玩家白银(s);
+        P.增加玩家铜钱(本 - fee);
+        UI.弹出提示("兑换完成！");
+    }
+
+    // ---- Grain shop ----
+
+    public void 街市粮铺_购买()
+    {
+        if (读取粮食(out var a, out var cost))
+        {
+            提问("您确定要购买粮食<color=blue>" + a + "</color>斤吗？您将花费铜钱<color=blue>" + cost + "</color>文！", 街市粮铺_购买逻辑);
+        }
+    }
+
+    public void 街市粮铺_购买逻辑()
+    {
+        // The price may have moved since the question: the cost is taken at today's price.
+        if (!读取粮食(out var a, out var cost) || !付铜钱(cost))
+        {
+            return;
+        }
+
+        JiaZuData.Instance.增加家族粮食(a);
+        UI.弹出提示("购买完成！");
+        刷新粮铺界面UI显示();
+    }
+
+    // ---- Tavern ----
+
+    public void 街市酒馆_饮酒()
+    {
+        if (P.获取街市酒馆次数() <= 0)
+        {
+            UI.弹出提示("每年仅限两次！");
+            return;
+        }
+
+        提问("您确定要饮酒吗？饮酒需花费铜钱100文，心情+15，有几率触发奇遇。", 街市酒馆_饮酒逻辑);
+    }
+
+    public void 街市酒馆_饮酒逻辑()
+    {
+        // The count was tested when the question was asked.
+        if (P.获取玩家铜钱() < 100)
+        {
+            UI.弹出提示("您的铜钱不足！");
+            return;
+        }
+
+        P.设置街市酒馆次数(P.获取街市酒馆次数() - 1);
+        P.扣除玩家铜钱(100);
+        P.增加玩家心情值(15);
+        UI.弹出提示("饮酒完成！心情+15");
+        if (Randomness.Range(0, 26) <= 2)
+        {
+            var jz = JiaZuData.Instance;
+            var 姓 = jz.返回随机姓氏();
+            NanZhenData.Instance.新增结交(姓 + jz.返回随机男名(), 0);
+            UI.系统提示("您在饮酒过程中结识了路人！");
+        }
+    }
+
+    public void 酒馆结识详情_赠礼() => 赠礼提问("您确定要赠礼给对方吗？您将花费白银1两，好感度将提升1-2点。", 酒馆结识详情_赠礼逻辑);
+
+    public void 酒馆结识详情_赠礼逻辑() => 赠礼(1, 1, 3);
+
+    public void 酒馆结识详情_赠礼10() => 赠礼提问("您确定要赠礼给对方吗？您将花费白银10两，好感度将提升10-20点。", 酒馆结识详情_赠礼逻辑10);
+
+    public void 酒馆结识详情_赠礼逻辑10() => 赠礼(10, 10, 21);
+
+    public void 酒馆结识详情_招募()
+    {
+        var nz = NanZhenData.Instance;
+        if (nz.获取结交好感度(预操作结识号) < 100)
+        {
+            UI.弹出提示("好感度未达到100！");
+            return;
+        }
+
+        if (nz.获取玩家部属人数() + 1 <= PlayerData.获取官职部属上限(P.获取玩家官职序号()))
+        {
+            提问("您确定要招募对方吗？", 酒馆结识详情_招募逻辑);
+        }
+        else
+        {
+            UI.弹出提示("您的部属已达上限！");
+        }
+    }
+
+    public void 酒馆结识详情_招募逻辑()
+    {
+        var nz = NanZhenData.Instance;
+        var n = 预操作结识号;
+        var who = nz.结交列表.Find(r => r.序号 == n);
+        if (who == null)
+        {
+            return;
+        }
+
+        var 年龄 = Randomness.Range(30, 36);
+        var 武功值 = Randomness.Range(70, 91);
+        var 生命值 = Randomness.Range(660, 720);
+        nz.新增部属(who.姓名, 年龄, 武功值, 100, 生命值, 0, 100, 1, 1, 1);
+        nz.结交列表.Remove(who);
+        UI.弹出提示("招募完成！");
+        控制街市酒楼结交详情界面显示();
+    }
+
+    // ---- Monthly rules ----
 
     public void 街市粮食价格跌涨逻辑()
     {
+        var p0 = P.获取街市粮铺粮食价格();
+        if (Randomness.Range(0, 60) == 0)
+        {
+            if (Randomness.Range(0, 4) != 0)
+            {
+                P.设置街市粮铺粮食价格(Randomness.Range(1, 4));
+            }
+            else
+            {
+                P.设置街市粮铺粮食价格(Randomness.Range(10, 21));
+                P.设置街市粮铺受灾月数(Randomness.Range(6, 13));
+                P.设置街市粮铺受灾状态(true);
+            }
+        }
+
+        if (P.获取街市粮铺粮食价格() >= 5 && P.获取街市粮铺受灾状态())
+        {
+            var months = P.获取街市粮铺受灾月数();
+            if (months > 0)
+            {
+                P.设置街市粮铺受灾月数(months - 1);
+            }
+            else
+            {
+                P.设置街市粮铺粮食价格(Randomness.Range(1, 4));
+                P.设置街市粮铺受灾状态(false);
+                P.设置街市粮铺受灾月数(0);
+            }
+        }
+
+        if (P.获取街市粮铺粮食价格() != p0)
+        {
+            UI.新增日志("粮铺：粮价发生变动。");
+        }
     }
 
     public void 街市酒馆次数恢复逻辑()
     {
+        if (TimeData.Instance.获取日期月() == 1)
+        {
+            P.设置街市酒馆次数(2);
+        }
     }
 
     public void 钱庄利息结算逻辑()
     {
+        var deposit = P.获取街市钱庄存款数额();
+        if (deposit >= 1000)
+        {
+            P.设置街市钱庄存款数额(deposit + (long)(deposit * 0.005));
+        }
     }
 
     public void 钱庄银钱比例波动逻辑()
     {
+        if (Randomness.Range(0, 21) != 0)
+        {
+            return;
+        }
+
+        var down = Randomness.Range(0, 2) == 1;
+        var c = Randomness.Range(1, 21);
+        var rate = P.获取街市钱庄银钱兑换比例() + (down ? -c : c);
+        if (rate >= 1300 || rate <= 700)
+        {
+            rate = Randomness.Range(800, 901);
+        }
+
+        P.设置街市钱庄银钱兑换比例(rate);
+        UI.新增日志("钱庄：银钱比例发生变化。");
     }
+
+    // ---- Amounts ----
+
+    /// <summary>
+    /// Reads an amount field as a whole number in 64 bits, blanks around it and a sign allowed. An empty
+    /// field, or a value of 0 or less, gets the field's toast; any other text that is not such a number
+    /// ends the press without a word.
+    /// </summary>
+    internal static bool 读取数额(InputField field, string 提示, out long 数额)
+    {
+        var text = field.Text;
+        if (text.Length == 0)
+        {
+            数额 = 0;
+            UI.弹出提示(提示);
+            return false;
+        }
+
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out 数额))
+        {
+            return false;
+        }
+
+        if (数额 <= 0)
+        {
+            UI.弹出提示(提示);
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>a × b, or false with the toast when the product does not fit in 64 bits.</summary>
+    private static bool 相乘(long a, long b, out long 积)
+    {
+        var wide = (Int128)a * b;
+        if (wide > long.MaxValue || wide < long.MinValue)
+        {
+            积 = 0;
+            UI.弹出提示(数额过大提示);
+            return false;
+        }
+
+        积 = (long)wide;
+        return true;
+    }
+
+    /// <summary>The silver to exchange, and at today's rate its value in copper and the bank's 2% fee, truncated.</summary>
+    private bool 读取兑换(out long s, out long 本, out long fee)
+    {
+        本 = fee = 0;
+        if (!读取数额(街市钱庄界面_兑换输入框, "请输入白银数额！", out s) || !相乘(s, P.获取街市钱庄银钱兑换比例(), out 本))
+        {
+            return false;
+        }
+
+        fee = (long)(本 * 0.02);
+        return true;
+    }
+
+    /// <summary>What buying the silver costs: its value plus the fee, refused when that does not fit in 64 bits.</summary>
+    private bool 读取买银(out long s, out long price)
+    {
+        price = 0;
+        if (!读取兑换(out s, out var 本, out var fee))
+        {
+            return false;
+        }
+
+        if (本 > long.MaxValue - fee)
+        {
+            UI.弹出提示(数额过大提示);
+            return false;
+        }
+
+        price = 本 + fee;
+        return true;
+    }
+
+    private bool 读取粮食(out long a, out long cost)
+    {
+        cost = 0;
+        return 读取数额(街市粮铺界面_数额输入框, "请输入粮食斤数！", out a) && 相乘(a, P.获取街市粮铺粮食价格(), out cost);
+    }
+
+    /// <summary>Takes the copper if the player has it; otherwise the toast, and nothing changes.</summary>
+    private static bool 付铜钱(long 数额)
+    {
+        if (P.获取玩家铜钱() < 数额)
+        {
+            UI.弹出提示("您的铜钱不足！");
+            return false;
+        }
+
+        P.扣除玩家铜钱(数额);
+        return true;
+    }
+
+    private void 赠礼提问(string 问题, Action 动作)
+    {
+        if (NanZhenData.Instance.获取结交好感度(预操作结识号) >= 100)
+        {
+            UI.弹出提示("好感度已达上限！");
+            return;
+        }
+
+        提问(问题, 动作);
+    }
+
+    private void 赠礼(long 白银, int 最少, int 最多不含)
+    {
+        var nz = NanZhenData.Instance;
+        var n = 预操作结识号;
+        if (P.获取玩家白银() < 白银)
+        {
+            UI.弹出提示("您的白银不足！");
+            return;
+        }
+
+        if (!nz.结交列表.Exists(r => r.序号 == n))
+        {
+            UI.弹出提示(结交不在提示);
+            return;
+        }
+
+        P.扣除玩家白银(白银);
+        nz.设置结交好感度(n, nz.获取结交好感度(n) + Randomness.Range(最少, 最多不含));
+        UI.弹出提示("赠礼完成！");
+        刷新街市酒楼结交详情界面UI显示();
+    }
+
+    private static void 提问(string 问题, Action 动作) => TiShiManager.Instance.打开提示(问题, 动作);
 }

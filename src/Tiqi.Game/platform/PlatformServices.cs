@@ -51,6 +51,77 @@ public interface IInterstitialAds
     void ShowInterstitial();
 }
 
+/// <summary>
+/// The advertising service's rewarded videos, one placement at a time. Events are raised on the UI
+/// thread (a binding to a real service must bring them there first).
+/// </summary>
+public interface IRewardedVideoAds
+{
+    /// <summary>The viewer earned the reward of the placement's video.</summary>
+    event Action<string>? RewardEarned;
+
+    /// <summary>The placement's video was closed, watched or not.</summary>
+    event Action<string>? Closed;
+
+    /// <summary>Loading failed: placement, error.</summary>
+    event Action<string, string>? LoadFailed;
+
+    /// <summary>A show was asked for but could not play: placement, error.</summary>
+    event Action<string, string>? PlayFailed;
+
+    bool IsReady(string placementId);
+
+    /// <summary>The service's own word on the placement (loading, ready, showing, none).</summary>
+    string Status(string placementId);
+
+    void Load(string placementId);
+
+    void Show(string placementId);
+}
+
+/// <summary>How a show of the second advertising service ended.</summary>
+public enum AdCompletion
+{
+    /// <summary>Watched to the end.</summary>
+    Completed,
+
+    /// <summary>Closed before the end.</summary>
+    Skipped,
+
+    Unknown,
+}
+
+/// <summary>What the second advertising service calls back, on the UI thread.</summary>
+public interface IRewardedAdsListener
+{
+    void OnInitializationComplete();
+
+    void OnInitializationFailed(string error, string message);
+
+    void OnAdLoaded(string adUnitId);
+
+    void OnAdLoadFailed(string adUnitId, string error, string message);
+
+    void OnShowStart(string adUnitId);
+
+    void OnShowClick(string adUnitId);
+
+    void OnShowComplete(string adUnitId, AdCompletion state);
+
+    void OnShowFailure(string adUnitId, string error, string message);
+}
+
+/// <summary>The second advertising service, asked for a rewarded video when the first has none ready.</summary>
+public interface IRewardedAdsService
+{
+    /// <summary>Starts the service; every later callback goes to <paramref name="listener"/>.</summary>
+    void Initialize(string gameId, bool testMode, IRewardedAdsListener listener);
+
+    void Load(string adUnitId);
+
+    void Show(string adUnitId);
+}
+
 /// <summary>Values fixed when the game is built or launched, never entered by the player.</summary>
 public sealed class BuildSettings
 {
@@ -62,6 +133,18 @@ public sealed class BuildSettings
         "https://qm.qq.com/q/tiqi-group-3",
         "https://qm.qq.com/q/tiqi-group-4",
     ];
+
+    /// <summary>The advertising service's placement for rewarded videos (14 lower-case hex digits).</summary>
+    public string RewardedVideoPlacementId { get; init; } = "00000000000001";
+
+    /// <summary>The second advertising service's game id (7 digits).</summary>
+    public string RewardedAdsGameId { get; init; } = "0000001";
+
+    /// <summary>The second advertising service's rewarded ad unit (16 characters).</summary>
+    public string RewardedAdsUnitId { get; init; } = "rewarded_video_1";
+
+    /// <summary>Asks the second advertising service for test adverts.</summary>
+    public bool RewardedAdsTestMode { get; init; }
 }
 
 /// <summary>Everything the game asks of the machine it runs on.</summary>
@@ -74,6 +157,15 @@ public sealed class PlatformServices
     public required IAudio Audio { get; init; }
 
     public required IInterstitialAds Interstitials { get; init; }
+
+    /// <summary>The advertising service's rewarded videos; by default our own house adverts.</summary>
+    public IRewardedVideoAds RewardedVideos { get; init; } = new HouseRewardedVideos(AdReadiness.Random);
+
+    /// <summary>The second advertising service; by default our own house adverts.</summary>
+    public IRewardedAdsService RewardedAds { get; init; } = new HouseRewardedAds(AdReadiness.Random);
+
+    /// <summary>The platform's developer console (the advertising glue's notes); never the player's eyes.</summary>
+    public TextWriter DeveloperLog { get; init; } = Console.Error;
 
     public BuildSettings Settings { get; init; } = new();
 }

@@ -1,9 +1,8 @@
-using Tiqi.Game.Family;
 using Tiqi.Game.Factions;
+using Tiqi.Game.Family;
 using Tiqi.Game.NorthOffice;
-using Tiqi.Game.SouthOffice;
-
 using Tiqi.Game.Platform;
+using Tiqi.Game.SouthOffice;
 
 namespace Tiqi.Game.Shell;
 

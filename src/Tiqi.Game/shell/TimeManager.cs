@@ -1,5 +1,5 @@
-using Tiqi.Game.Family;
 using Tiqi.Game.Factions;
+using Tiqi.Game.Family;
 using Tiqi.Game.Market;
 using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Persistence;

@@ -66,6 +66,30 @@ public sealed class NanZhenData
 
     public int 获取玩家部属人数() => 部属列表.Count(r => r.状态);
 
+    public static string 返回校场可否训练状态名称(bool 状态) => 状态 ? "可训练" : "不可训练";
+
+    public static string 返回校场自动权限状态名称(bool 状态) => 状态 ? "已获得" : "未获得";
+
+    public static string 返回校场自动训练状态名称(bool 状态) => 状态 ? "已开启" : "未开启";
+
+    public static string 返回部属武器等级名称(int 等级) => 等级 switch
+    {
+        1 => "凡品",
+        2 => "良品",
+        3 => "精品",
+        4 => "绝品",
+        _ => string.Empty,
+    };
+
+    public static string 返回部属房产等级名称(int 等级) => 等级 switch
+    {
+        1 => "低级房屋",
+        2 => "普通房屋",
+        3 => "中级房屋",
+        4 => "高级房屋",
+        _ => string.Empty,
+    };
+
     // A province whose supervisor has gone shows this name, so a missing subordinate is "无", not empty text.
     public string 获取部属姓名(int 序号) => 部属(序号)?.姓名 ?? "无";
 

@@ -19,8 +19,12 @@ public sealed class ScriptedRandom(int seed) : IRandomSource
 
     public int Pending => next.Count;
 
+    /// <summary>Every range asked for, oldest first, scripted or not.</summary>
+    public List<(int Min, int Max)> Asked { get; } = [];
+
     public int Range(int minInclusive, int maxExclusive)
     {
+        Asked.Add((minInclusive, maxExclusive));
         if (next.Count > 0)
         {
             var v = next.Dequeue();

@@ -10,13 +10,24 @@ namespace Tiqi.Game.Tests.Driver;
 /// </summary>
 public sealed class GameDriver : IDisposable
 {
-    private GameDriver(int seed)
+    private GameDriver(int seed, AdReadiness firstAds, AdReadiness secondAds)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "tiqi-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Random = new ScriptedRandom(seed);
         Shell = new FakeShell(DataFolder);
-        Services = new PlatformServices { Random = Random, Shell = Shell, Audio = Audio, Interstitials = Interstitials };
+        Videos = new HouseRewardedVideos(firstAds, seed);
+        Ads = new HouseRewardedAds(secondAds, seed + 1);
+        Services = new PlatformServices
+        {
+            Random = Random,
+            Shell = Shell,
+            Audio = Audio,
+            Interstitials = Interstitials,
+            RewardedVideos = Videos,
+            RewardedAds = Ads,
+            DeveloperLog = DeveloperLog,
+        };
         GameScene.ErrorLog = TextWriter.Null;
         Scene = GameScene.SetUp(Services);
     }
@@ -31,13 +42,24 @@ public sealed class GameDriver : IDisposable
 
     public FakeInterstitials Interstitials { get; } = new();
 
+    /// <summary>The first advertising service (our house adverts).</summary>
+    public HouseRewardedVideos Videos { get; }
+
+    /// <summary>The second advertising service (our house adverts).</summary>
+    public HouseRewardedAds Ads { get; }
+
+    /// <summary>What the game wrote to the platform's developer console.</summary>
+    public StringWriter DeveloperLog { get; } = new();
+
     public PlatformServices Services { get; }
 
     public GameScene Scene { get; }
 
     public UiRoot Root => Scene.Root;
 
-    public static GameDriver Start(int seed = 1) => new(seed);
+    /// <summary>A fresh scene; by default both advertising services always have a video.</summary>
+    public static GameDriver Start(int seed = 1, AdReadiness firstAds = AdReadiness.Always, AdReadiness secondAds = AdReadiness.Always) =>
+        new(seed, firstAds, secondAds);
 
     /// <summary>The surface that takes input now.</summary>
     public Panel Top => Root.InputLayer() ?? throw new InvalidOperationException("nothing is shown");
@@ -202,6 +224,29 @@ public sealed class GameDriver : IDisposable
 
         Tick();
         return this;
+    }
+
+    /// <summary>The house advert on screen, from either service, or null.</summary>
+    public HouseAdShowing? Advert => Videos.Current ?? Ads.Current;
+
+    /// <summary>Watches the advert on screen to its end, then closes it.</summary>
+    public GameDriver WatchAd()
+    {
+        var ad = Advert ?? throw new InvalidOperationException("no advert is showing");
+        var settings = ad == Videos.Current ? Videos.Settings : Ads.Settings;
+        Tick(settings.LengthSeconds + 0.05);
+        Click(HouseAdShowing.关闭按钮文字);
+        return Tick();
+    }
+
+    /// <summary>Closes the advert on screen as soon as it can be closed, before its end.</summary>
+    public GameDriver CloseAdEarly()
+    {
+        var ad = Advert ?? throw new InvalidOperationException("no advert is showing");
+        var settings = ad == Videos.Current ? Videos.Settings : Ads.Settings;
+        Tick(settings.CloseAfterSeconds + 0.05);
+        Click(HouseAdShowing.关闭按钮文字);
+        return Tick();
     }
 
     public void Dispose()

@@ -1,0 +1,44 @@
+using Tiqi.Game.Platform;
+using Tiqi.Game.Shell;
+
+namespace Tiqi.Game.Scene;
+
+public sealed partial class GameScene
+{
+    partial void BuildPlatform()
+    {
+        BuildLifePanels();
+        BuildActionPanel();
+    }
+
+    private void CreatePlatformInstances()
+    {
+        var settings = Services.Settings;
+        RewardManager.Instance = new RewardManager();
+        vidoeScenes.Instance = new vidoeScenes
+        {
+            mPlacementId_rewardvideo_all = settings.RewardedVideoPlacementId,
+            Service = Services.RewardedVideos,
+        };
+        RewardedAdsScript.Instance = new RewardedAdsScript
+        {
+            gameId = settings.RewardedAdsGameId,
+            mySurfacingId = settings.RewardedAdsUnitId,
+            testMode = settings.RewardedAdsTestMode,
+            Service = Services.RewardedAds,
+            DeveloperLog = Services.DeveloperLog,
+        };
+    }
+
+    private void StartUpPlatform()
+    {
+        // Our own advertising stand-ins draw above everything else in the window.
+        foreach (var service in new object[] { Services.RewardedVideos, Services.RewardedAds }.OfType<IDrawnService>())
+        {
+            service.Attach(Root, Root.Clock);
+        }
+
+        RewardedAdsScript.Instance.初始化();
+        vidoeScenes.Instance.loadVideo();
+    }
+}

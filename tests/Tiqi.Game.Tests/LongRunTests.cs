@@ -1,0 +1,87 @@
+using Tiqi.Game.Shell;
+using Tiqi.Game.Tests.Driver;
+using Tiqi.Game.UI;
+
+namespace Tiqi.Game.Tests;
+
+/// <summary>
+/// A seeded player who presses whatever a player could press, month after month for decades, while
+/// the game's invariants are checked after every month.
+/// </summary>
+public class LongRunTests
+{
+    // Buttons that end the run rather than play it.
+    private static readonly HashSet<string> Avoid = ["退出游戏", "加入", "我要SL", "下一月"];
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(23)]
+    [InlineData(47)]
+    public void Decades_of_random_play_keep_the_game_sound(int seed)
+    {
+        using var d = Fixture.NewGame(seed);
+        var rng = new Random(seed);
+        var months = 0;
+        var lastDate = (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月());
+        for (var step = 0; step < 20000 && months < 12 * 40; step++)
+        {
+            var top = d.Top;
+            if (top.Kind == PanelKind.Screen && top == GameUIManager.Instance.开始界面)
+            {
+                d.NewGame("林", "冲" + (months % 7), 1 + (months % 2));
+                lastDate = (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月());
+                continue;
+            }
+
+            if (top == GameUIManager.Instance.游戏主界面 && rng.Next(4) == 0)
+            {
+                d.Click("下一月").Tick();
+                months++;
+                CheckMonth(d, ref lastDate);
+                continue;
+            }
+
+            var buttons = top.Descendants().OfType<Button>().Where(b => b.IsVisible && !Avoid.Contains(b.Caption)).ToList();
+            if (buttons.Count == 0)
+            {
+                top.CancelButton?.Click();
+                continue;
+            }
+
+            // Now and then close what is open instead, so the player wanders back to the main screen.
+            if (top.CancelButton != null && rng.Next(3) == 0)
+            {
+                top.CancelButton.Click();
+            }
+            else
+            {
+                buttons[rng.Next(buttons.Count)].Click();
+            }
+
+            d.Tick(rng.Next(3) == 0 ? 2.1 : 1 / 60.0);
+            Assert.Empty(d.Scene.Errors);
+        }
+
+        Assert.True(months >= 12 * 10, $"only {months} months were played");
+    }
+
+    private static void CheckMonth(GameDriver d, ref (int Year, int Month) lastDate)
+    {
+        Assert.Empty(d.Scene.Errors);
+        var t = TimeData.Instance;
+        var now = (t.获取日期年(), t.获取日期月());
+        var expected = lastDate.Month == 12 ? (lastDate.Year + 1, 1) : (lastDate.Year, lastDate.Month + 1);
+        Assert.Equal(expected, now);
+        lastDate = now;
+
+        // The log holds at most the months since the last January or July.
+        var log = GameUIManager.Instance.游戏界面_日志内容显示.Text;
+        var dateLines = log.Split("\r\n").Count(l => l.Contains("</color>月(<color=blue>", StringComparison.Ordinal));
+        Assert.InRange(dateLines, 1, ((now.Item2 - 1) % 6) + 1);
+
+        foreach (var (name, serials) in Invariants.SerialLists())
+        {
+            Assert.True(serials.Count == serials.Distinct().Count(), $"serial numbers repeat in {name}");
+        }
+    }
+}
