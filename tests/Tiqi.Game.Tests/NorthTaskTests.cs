@@ -99,7 +99,8 @@ public class NorthTaskTests
     [Fact]
     public void One_claim_a_quarter_refreshed_on_the_turns_into_March_June_September_and_December()
     {
-        using var d = Fixture.NewGame().WithSkill(50);
+        // 1512 has no May gift offer to stand in front of the next-month button.
+        using var d = Fixture.NewGame().WithSkill(50).At(1512, 1);
         Claim(d, 1, 45).ClosePrompts();
         d.Click("接取任务").Confirm();
         Assert.Equal("请过些日子在来吧！", d.LastToast);
@@ -131,7 +132,7 @@ public class NorthTaskTests
     [Fact]
     public void A_task_lives_through_two_turns_and_expires_on_the_third_arrests_first()
     {
-        using var d = Fixture.NewGame().WithSkill(merit: 10).At(1511, 4);
+        using var d = Fixture.NewGame().WithSkill(merit: 10).At(1512, 4);
         B.新增查抄任务("孙礼", 1, 2, 5000);
         d.ArrestTask(40);
         d.ArrestTask(41);
@@ -186,7 +187,7 @@ public class NorthTaskTests
     public void Arrest_by_a_subordinate_redraws_the_target_around_his_own_skill(int skill, int strength, int draw, bool won, int healthAfter, int meritDelta)
     {
         using var d = Fixture.NewGame().WithSkill(5, merit: 10);
-        var s = d.Subordinate("赵承", skill: skill, merit: 3);
+        var s = d.AddSubordinate("赵承", skill: skill, merit: 3);
         d.ArrestTask(90);
         d.Click("北镇抚司").Click("缉捕要犯").ClickRow("缉拿任务列表父物体", 0).Click("部属缉捕");
         Assert.Equal(["赵承 | " + skill], d.RowTexts("部属缉捕列表父物体"));
@@ -219,7 +220,7 @@ public class NorthTaskTests
     public void A_confiscation_always_succeeds_pays_a_tenth_and_jails_the_target(int wealth, bool bySubordinate, int gain, long copper, int merit)
     {
         using var d = Fixture.NewGame().WithSkill(merit: 10).WithPlayer(copper: 0);
-        var s = d.Subordinate("赵承", merit: 1);
+        var s = d.AddSubordinate("赵承", merit: 1);
         d.ConfiscationTask("孙礼", standing: 2, faction: 3, wealth: wealth);
         d.Click("北镇抚司").Click("奉命查抄").ClickRow("查抄任务列表父物体", 0);
         d.Random.Queue(gain);
@@ -254,25 +255,25 @@ public class NorthTaskTests
     public void Men_who_supervise_a_province_or_are_at_twenty_health_are_not_sent()
     {
         using var d = Fixture.NewGame();
-        d.Subordinate("赵承", health: 20);
-        d.Subordinate("钱权", health: 21);
-        var supervisor = d.Subordinate("孙礼");
-        d.Subordinate("李恭", skill: 44);
+        d.AddSubordinate("赵承", health: 20);
+        d.AddSubordinate("钱权", health: 21);
+        var supervisor = d.AddSubordinate("孙礼");
+        d.AddSubordinate("李恭", skill: 44);
         d.Supervising(1, supervisor);
         d.ArrestTask(40);
         d.ConfiscationTask();
 
         d.Click("北镇抚司").Click("缉捕要犯").ClickRow("缉拿任务列表父物体", 0).Click("部属缉捕");
-        Assert.Equal(["钱权 | 30", "李恭 | 44"], d.RowTexts("部属缉捕列表父物体"));
+        Assert.Equal(["钱权 | 20", "李恭 | 44"], d.RowTexts("部属缉捕列表父物体"));
         d.Click("关闭").Click("关闭").Click("关闭").Click("奉命查抄").ClickRow("查抄任务列表父物体", 0).Click("部属查抄");
-        Assert.Equal(["钱权 | 30", "李恭 | 44"], d.RowTexts("部属查抄列表父物体"));
+        Assert.Equal(["钱权 | 20", "李恭 | 44"], d.RowTexts("部属查抄列表父物体"));
     }
 
     [Fact]
     public void An_order_about_a_task_or_a_man_who_is_gone_changes_nothing()
     {
         using var d = Fixture.NewGame().WithSkill(90, merit: 10);
-        var s = d.Subordinate("赵承", skill: 90);
+        var s = d.AddSubordinate("赵承", skill: 90);
         var arrest = d.ArrestTask(10);
         var raid = d.ConfiscationTask();
         var m = BeiZhenManager.Instance;
@@ -291,7 +292,7 @@ public class NorthTaskTests
         foreach (var (ask, vanish) in cases)
         {
             n.部属列表.Clear();
-            s = d.Subordinate("赵承", skill: 90);
+            s = d.AddSubordinate("赵承", skill: 90);
             B.缉拿任务列表.Clear();
             B.查抄任务列表.Clear();
             arrest = d.ArrestTask(10);
@@ -307,6 +308,6 @@ public class NorthTaskTests
         }
 
         // A vanished task goes without a word; a man who has left is reported, once per order.
-        Assert.Equal(["此部属已不在麾下！", "此部属已不在麾下！"], d.Toasts);
+        Assert.Equal([NanZhenManager.部属已离开提示, NanZhenManager.部属已离开提示], d.Toasts);
     }
 }

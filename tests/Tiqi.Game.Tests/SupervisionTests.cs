@@ -18,8 +18,8 @@ public class SupervisionTests
     public void Appointing_ties_a_man_to_one_province_and_revoking_frees_him()
     {
         using var d = Fixture.NewGame();
-        d.Subordinate("赵承");
-        d.Subordinate("钱权");
+        d.AddSubordinate("赵承");
+        d.AddSubordinate("钱权");
         d.Click("北镇抚司").Click("地方监察");
         Assert.Equal(13, d.Rows("地方监察列表父物体").Count);
         Assert.All(d.RowTexts("地方监察列表父物体"), r => Assert.EndsWith("布政使司 | 无", r, StringComparison.Ordinal));
@@ -45,7 +45,7 @@ public class SupervisionTests
         d.Click("关闭").Click("关闭").Click("关闭");
         d.ArrestTask(10);
         d.Click("缉捕要犯").ClickRow("缉拿任务列表父物体", 0).Click("部属缉捕");
-        Assert.Equal(["钱权 | 30"], d.RowTexts("部属缉捕列表父物体"));
+        Assert.Equal(["钱权 | 20"], d.RowTexts("部属缉捕列表父物体"));
         d.Click("关闭").Click("关闭").Click("关闭");
 
         // Revoking, with or without a supervisor, always reports success.
@@ -64,8 +64,8 @@ public class SupervisionTests
     public void Appointing_over_a_supervisor_replaces_him()
     {
         using var d = Fixture.NewGame();
-        var first = d.Subordinate("赵承");
-        d.Subordinate("钱权");
+        var first = d.AddSubordinate("赵承");
+        d.AddSubordinate("钱权");
         d.Supervising(3, first);
         OpenProvince(d, 2).Click("任命部属");
         Assert.Equal(["钱权"], d.RowTexts("地方监察详情任命列表父物体"));
@@ -78,7 +78,7 @@ public class SupervisionTests
     public void An_appointment_confirmed_after_its_man_left_or_took_another_province_is_refused()
     {
         using var d = Fixture.NewGame();
-        var s = d.Subordinate("赵承");
+        var s = d.AddSubordinate("赵承");
         OpenProvince(d, 0).Click("任命部属").ClickRow("地方监察详情任命列表父物体", 0);
         N.部属列表.Clear();
         d.Confirm();
@@ -87,7 +87,7 @@ public class SupervisionTests
         Assert.Empty(d.Rows("地方监察详情任命列表父物体"));
 
         // Two questions for the same man, two provinces: the second answer finds him taken.
-        s = d.Subordinate("钱权");
+        s = d.AddSubordinate("钱权");
         var m = BeiZhenManager.Instance;
         GameUIManager.Instance.统一序号 = s;
         m.预操作地方监察号 = 1;
@@ -109,7 +109,7 @@ public class SupervisionTests
     public void A_man_is_free_for_duty_above_twenty_health_and_supervising_nothing(int health, int province, bool eligible)
     {
         using var d = Fixture.NewGame();
-        var s = d.Subordinate(health: health);
+        var s = d.AddSubordinate(health: health);
         d.Supervising(province, s);
         Assert.Equal(eligible, B.获取地方监察可否任命状态(s));
     }
@@ -132,7 +132,7 @@ public class SupervisionTests
     public void Each_January_every_supervised_province_yields_two_or_three_points_and_its_man_one_merit(int month, int[] draws, int total)
     {
         using var d = Fixture.NewGame().WithIntelligence(4).At(1512, month);
-        var men = new[] { d.Subordinate("赵承"), d.Subordinate("钱权"), d.Subordinate("孙礼"), d.Subordinate("李恭") };
+        var men = new[] { d.AddSubordinate("赵承"), d.AddSubordinate("钱权"), d.AddSubordinate("孙礼"), d.AddSubordinate("李恭") };
         d.Supervising(1, men[0]).Supervising(7, men[1]).Supervising(13, men[2]);
         d.Random.Queue(draws);
         var lines = d.LogLines().Count;
@@ -156,8 +156,8 @@ public class SupervisionTests
         Assert.Equal(0, B.获取情报值());
 
         d.At(1512, 12);
-        var s = d.Subordinate();
-        d.Supervising(2, s).Supervising(3, d.Subordinate("钱权")).Supervising(4, d.Subordinate("孙礼"));
+        var s = d.AddSubordinate();
+        d.Supervising(2, s).Supervising(3, d.AddSubordinate("钱权")).Supervising(4, d.AddSubordinate("孙礼"));
         d.NextMonth();
         var yield = B.获取情报值();
         Assert.InRange(yield, 6, 9);
@@ -166,12 +166,24 @@ public class SupervisionTests
     }
 
     [Fact]
+    public void Dismissing_a_supervisor_clears_his_province_at_once()
+    {
+        using var d = Fixture.NewGame();
+        var s = d.AddSubordinate("赵承");
+        d.Supervising(5, s);
+        d.OpenSubordinate(s).Click("驱逐").Confirm();
+        Assert.Equal(0, B.获取地方监察部属序号(5));
+        d.Click("关闭").Click("关闭").Click("北镇抚司").Click("地方监察");
+        Assert.Equal("四川布政使司 | 无", d.RowTexts("地方监察列表父物体")[4]);
+    }
+
+    [Fact]
     public void Provinces_of_men_who_have_left_are_cleared_at_the_month_turn()
     {
         using var d = Fixture.NewGame();
-        var gone = d.Subordinate("赵承");
-        var retired = d.Subordinate("钱权");
-        var staying = d.Subordinate("孙礼", health: 5); // poor health does not end an appointment
+        var gone = d.AddSubordinate("赵承");
+        var retired = d.AddSubordinate("钱权");
+        var staying = d.AddSubordinate("孙礼", health: 5); // poor health does not end an appointment
         d.Supervising(1, gone).Supervising(2, retired).Supervising(3, staying).Supervising(4, 99);
         N.部属列表.RemoveAt(0);
         N.设置部属状态(retired, false);

@@ -596,7 +596,7 @@ public sealed class BeiZhenManager
             return true;
         }
 
-        UI.弹出提示("此部属已不在麾下！");
+        UI.弹出提示(NanZhenManager.部属已离开提示);
         return false;
     }
 

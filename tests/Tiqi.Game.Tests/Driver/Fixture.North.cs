@@ -1,22 +1,12 @@
 using Tiqi.Game.Factions;
 using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Shell;
-using Tiqi.Game.SouthOffice;
 
 namespace Tiqi.Game.Tests.Driver;
 
-/// <summary>Subordinates, factions, tasks, prisoners and provinces, put straight into the holders.</summary>
+/// <summary>Factions, intelligence, tasks, prisoners and provinces, put straight into the holders.</summary>
 public static partial class Fixture
 {
-    /// <summary>Adds a subordinate in service (loyal, long-lived) and returns his serial number.</summary>
-    public static int Subordinate(this GameDriver d, string name = "赵承", int skill = 30, int health = 100, int merit = 0)
-    {
-        ArgumentNullException.ThrowIfNull(d);
-        var n = NanZhenData.Instance;
-        n.新增部属(name, 25, skill, health, 300, merit, 60, 1, 1, 1);
-        return n.部属列表[^1].序号;
-    }
-
     /// <summary>Sets the player's martial skill and merit.</summary>
     public static GameDriver WithSkill(this GameDriver d, int? skill = null, int? merit = null)
     {
