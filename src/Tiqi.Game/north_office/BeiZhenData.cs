@@ -1,3 +1,5 @@
+using Tiqi.Game.SouthOffice;
+
 namespace Tiqi.Game.NorthOffice;
 
 /// <summary>The North office's globals, its open tasks, the supervised provinces and the imperial prison.</summary>
@@ -99,10 +101,116 @@ public sealed class BeiZhenData
         }
     }
 
+    public int 获取缉拿任务剩余月份(int 序号) => 缉拿(序号)?.剩余月份 ?? 0;
+
+    public void 设置缉拿任务剩余月份(int 序号, int value)
+    {
+        if (缉拿(序号) is { } r)
+        {
+            r.剩余月份 = value;
+        }
+    }
+
+    public int 获取查抄任务剩余月份(int 序号) => 查抄(序号)?.剩余月份 ?? 0;
+
+    public void 设置查抄任务剩余月份(int 序号, int value)
+    {
+        if (查抄(序号) is { } r)
+        {
+            r.剩余月份 = value;
+        }
+    }
+
+    public void 设置诏狱健康值(int 序号, int value)
+    {
+        if (诏狱(序号) is { } r)
+        {
+            r.健康值 = value;
+        }
+    }
+
+    public bool 获取缉拿任务存在(int 序号) => 缉拿(序号) != null;
+
+    public bool 获取查抄任务存在(int 序号) => 查抄(序号) != null;
+
+    public bool 获取诏狱存在(int 序号) => 诏狱(序号) != null;
+
+    /// <summary>Removes the first arrest task with that number; the tasks after it move up.</summary>
+    public void 删除缉拿任务(int 序号)
+    {
+        if (缉拿(序号) is { } r)
+        {
+            缉拿任务列表.Remove(r);
+        }
+    }
+
+    public void 删除查抄任务(int 序号)
+    {
+        if (查抄(序号) is { } r)
+        {
+            查抄任务列表.Remove(r);
+        }
+    }
+
+    public void 删除诏狱(int 序号)
+    {
+        if (诏狱(序号) is { } r)
+        {
+            诏狱列表.Remove(r);
+        }
+    }
+
     public int 获取情报值() => G.情报值;
 
     // No bounds here: the spenders check that enough points are there first.
     public void 设置情报值(int value) => G.情报值 = value;
+
+    /// <summary>
+    /// Whether a subordinate may be sent on a task or appointed to a province: he supervises no province
+    /// and his health is above 20. A number that matches no subordinate is judged by the provinces alone.
+    /// </summary>
+    public bool 获取地方监察可否任命状态(int 序号)
+    {
+        var 已任监察 = 监察地方列表.Exists(p => p.监察部署序号 == 序号);
+        foreach (var s in NanZhenData.Instance.部属列表)
+        {
+            if (s.序号 == 序号)
+            {
+                if (s.健康值 <= 20)
+                {
+                    return false;
+                }
+
+                break;
+            }
+        }
+
+        return !已任监察;
+    }
+
+    public static string 返回缉拿难度名称(int 武力值) => 武力值 switch
+    {
+        >= 80 => "超难",
+        >= 60 => "困难",
+        >= 30 => "一般",
+        >= -100 => "简单",
+        _ => string.Empty,
+    };
+
+    public static string 返回查抄家产名称(int 数额) => 数额 switch
+    {
+        >= 5000 => "雄厚",
+        >= 2000 => "富裕",
+        >= 0 => "一般",
+        _ => string.Empty,
+    };
+
+    public static string 返回查抄身份名称(int 序号) => 序号 switch
+    {
+        1 => "官员",
+        2 => "商贾",
+        _ => string.Empty,
+    };
 
     private int 获取诏狱序号() => G.诏狱序号基数++;
 
