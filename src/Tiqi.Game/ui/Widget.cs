@@ -106,6 +106,15 @@ public abstract class Widget
         return child;
     }
 
+    /// <summary>Puts the children in the order of <paramref name="key"/>, keeping ties as they were.</summary>
+    public void SortChildren<TKey>(Func<Widget, TKey> key)
+    {
+        var sorted = children.OrderBy(key).ToList();
+        children.Clear();
+        children.AddRange(sorted);
+        Touch();
+    }
+
     /// <summary>Removes this widget and everything under it from the tree at once.</summary>
     public void Destroy()
     {
