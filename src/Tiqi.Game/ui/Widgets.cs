@@ -218,9 +218,11 @@ public sealed class InputField : Widget
     {
         ArgumentNullException.ThrowIfNull(typed);
         var sb = new System.Text.StringBuilder(text);
-        foreach (var rune in typed.EnumerateRunes())
+        foreach (var typedRune in typed.EnumerateRunes())
         {
-            if (Rune.IsControl(rune) || Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.PrivateUse || (Numeric && !(Rune.IsDigit(rune) || rune.Value is '-' or '+' or ' ')))
+            var rune = Numeric ? ToAsciiNumeric(typedRune) : typedRune;
+            if (Rune.IsControl(rune) || Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.PrivateUse ||
+                (Numeric && !(rune.IsAscii && (char.IsAsciiDigit((char)rune.Value) || rune.Value is '-' or '+' or ' '))))
             {
                 continue;
             }
@@ -236,6 +238,16 @@ public sealed class InputField : Widget
 
         Text = sb.ToString();
     }
+
+    /// <summary>An input method in full-width mode types "１２" or "－"; an amount means the plain characters.</summary>
+    private static Rune ToAsciiNumeric(Rune rune) => rune.Value switch
+    {
+        >= 0xFF10 and <= 0xFF19 => new Rune('0' + (rune.Value - 0xFF10)),
+        0xFF0B => new Rune('+'),
+        0xFF0D => new Rune('-'),
+        0x3000 => new Rune(' '),
+        _ => rune,
+    };
 
     /// <summary>Deletes the last character (a whole surrogate pair where there is one).</summary>
     public void Backspace()

@@ -1,0 +1,97 @@
+using Tiqi.Game.UI;
+
+namespace Tiqi.Game.Tests;
+
+public class WidgetModelTests
+{
+    [Theory]
+    [InlineData(false, 0, "沈炼", "沈炼")]
+    [InlineData(false, 3, "欧阳修远", "欧阳修")]
+    [InlineData(false, 3, "𠀋𠀋", "𠀋")]
+    [InlineData(false, 0, "a\tb\u0007c\uE000<", "abc<")]
+    [InlineData(true, 0, "１２３", "123")]
+    [InlineData(true, 0, "－５　＋", "-5 +")]
+    [InlineData(true, 0, "12a.5e٣", "125")]
+    public void Typing_keeps_what_the_field_accepts(bool numeric, int maxLength, string typed, string kept)
+    {
+        var field = new InputField("f", maxLength: maxLength) { Numeric = numeric };
+        field.Type(typed);
+        Assert.Equal(kept, field.Text);
+    }
+
+    [Fact]
+    public void Backspace_removes_a_whole_character()
+    {
+        var field = new InputField("f");
+        field.Type("沈𠀋");
+        field.Backspace();
+        Assert.Equal("沈", field.Text);
+        field.Backspace();
+        field.Backspace();
+        Assert.Equal(string.Empty, field.Text);
+    }
+
+    [Theory]
+    [InlineData("正德<color=blue>6</color>年", "正德|6:blue|年")]
+    [InlineData("<color=red>外<color=green>内</color>外</color>", "外:red|内:green|外:red")]
+    [InlineData("<color=blue>未闭合", "未闭合:blue")]
+    [InlineData("</color>多余", "</color>多余")]
+    [InlineData("<color=>空<color=a b>", "<color=>空<color=a b>")]
+    [InlineData("a<b", "a<b")]
+    public void Rich_text_parses_only_colour_tags(string text, string runs)
+    {
+        var parsed = RichText.Parse(text).Single();
+        Assert.Equal(runs, string.Join("|", parsed.Select(r => r.Color == null ? r.Text : r.Text + ":" + r.Color)));
+    }
+
+    [Fact]
+    public void Rich_text_splits_lines_at_every_break()
+    {
+        var lines = RichText.Parse("\r\n一\n二\r三");
+        Assert.Equal(["", "一", "二", "三"], lines.Select(l => string.Concat(l.Select(r => r.Text))));
+    }
+
+    [Fact]
+    public void Typed_markup_stays_text_inside_rich_text()
+    {
+        var typed = "<color=red>红</color>";
+        var shown = "<color=blue>" + RichText.Escape(typed) + "</color>";
+        var run = RichText.Parse(shown).Single().Single();
+        Assert.Equal((typed, "blue"), (run.Text, run.Color));
+    }
+
+    [Fact]
+    public void The_top_layer_takes_input_and_toasts_never_do()
+    {
+        var root = new UiRoot();
+        var screen = root.Screen("屏");
+        var a = root.Window("甲", "甲");
+        var b = root.Window("乙", "乙");
+        var canvas = root.Add(new Panel("画布", PanelKind.Canvas));
+        Assert.Same(screen, root.InputLayer());
+        b.Show();
+        a.Show();
+        Assert.Same(a, root.InputLayer());
+        canvas.Add(new Panel("吐司", PanelKind.Toast));
+        Assert.Same(a, root.InputLayer());
+        var dialog = canvas.Add(new Panel("问", PanelKind.Dialog));
+        Assert.Same(dialog, root.InputLayer());
+        dialog.Destroy();
+        a.Hide();
+        Assert.Same(b, root.InputLayer());
+    }
+
+    [Fact]
+    public void Timers_run_in_the_order_they_fall_due()
+    {
+        var clock = new UiClock();
+        var seen = new List<string>();
+        clock.After(2, () => seen.Add("b"));
+        clock.After(1, () => seen.Add("a"));
+        clock.After(2, () => seen.Add("c"));
+        clock.EveryFrame(() => seen.Add("frame"));
+        clock.Tick(1.5);
+        clock.Tick(1.0);
+        Assert.Equal(["a", "frame", "b", "c", "frame"], seen);
+    }
+}
