@@ -1,3 +1,4 @@
+using Tiqi.Game.Platform;
 using Tiqi.Game.Shell;
 using Tiqi.Game.Tests.Driver;
 
@@ -76,6 +77,37 @@ public class PlayerLifeTests
         Assert.Equal("游戏主界面", d.Top.Name);
         Assert.DoesNotContain(d.Toasts, t => t.Contains("完成", StringComparison.Ordinal));
         Assert.True(d.CanClick("下一月"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_revival_is_saved_in_the_game_slot_or_asks_for_one_above_the_running_advert(int slot)
+    {
+        using var d = GameDriver.Start().NewGame(slot: slot).Dead(life: 200);
+        if (slot == 0)
+        {
+            // The save at death had no slot to go to and asked for one; the player declines.
+            d.Cancel();
+        }
+
+        d.Tick(2.5).Click("起死回生").Confirm();
+        d.Tick(d.Videos.Settings.LengthSeconds + 0.05);
+
+        // The reward falls due while the advert still runs: it stays on top until the player closes it.
+        Assert.Equal("广告界面", d.Top.Name);
+        d.Click(HouseAdShowing.关闭按钮文字).Tick();
+        Assert.True(Fixture.Player.状态);
+        if (slot == 1)
+        {
+            var saved = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(d.DataFolder, "Config", "save_1")))!;
+            Assert.True(saved["玩家数据"]![0]!["状态"]!.GetValue<bool>());
+            Assert.Equal("存档保存成功！", d.LastToast);
+        }
+        else
+        {
+            Assert.Equal("存档界面", d.Top.Name);
+        }
     }
 
     [Fact]

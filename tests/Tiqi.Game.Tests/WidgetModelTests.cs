@@ -94,4 +94,25 @@ public class WidgetModelTests
         clock.Tick(1.0);
         Assert.Equal(["a", "frame", "b", "c", "frame"], seen);
     }
+
+    [Fact]
+    public void Handlers_of_every_kind_fail_behind_the_boundary()
+    {
+        var root = new UiRoot();
+        var errors = new List<string>();
+        root.ErrorHandler = ex => errors.Add(ex.Message);
+        var slider = root.Slider("s", 0.5f).OnChange(() => throw new InvalidOperationException("slider"));
+        var drop = root.DropDown("d", "一", "二").OnChange(() => throw new InvalidOperationException("drop"));
+        var ran = 0;
+        root.Clock.After(0.5, () => throw new InvalidOperationException("timer"));
+        root.Clock.After(0.5, () => ran++);
+        root.Clock.EveryFrame(() => ran++);
+
+        slider.Value = 0.25f;
+        drop.Value = 1;
+        root.Clock.Tick(1);
+
+        Assert.Equal(["slider", "drop", "timer"], errors);
+        Assert.Equal(2, ran);
+    }
 }

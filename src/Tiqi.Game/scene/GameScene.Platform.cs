@@ -32,10 +32,11 @@ public sealed partial class GameScene
 
     private void StartUpPlatform()
     {
-        // Our own advertising stand-ins draw above everything else in the window.
+        // Our own advertising stand-ins draw on the overlay canvas, above every window: a panel that a
+        // reward opens (the save panel after a revival) must not cover the advert that is still running.
         foreach (var service in new object[] { Services.RewardedVideos, Services.RewardedAds }.OfType<IDrawnService>())
         {
-            service.Attach(Root, Root.Clock);
+            service.Attach(GameUIManager.Instance.系统画布, Root.Clock);
         }
 
         RewardedAdsScript.Instance.初始化();

@@ -16,8 +16,15 @@ public sealed class UiRoot : Widget
 
     public UiClock Clock { get; } = new();
 
-    /// <summary>Called with an exception thrown by a button handler, a drop-down or a slider handler.</summary>
-    public Action<Exception>? ErrorHandler { get; set; }
+    /// <summary>
+    /// Called with an exception thrown by a button, drop-down or slider handler, a timer or a frame callback:
+    /// the UI boundary, past which nothing reaches the player.
+    /// </summary>
+    public Action<Exception>? ErrorHandler
+    {
+        get => Clock.ErrorHandler;
+        set => Clock.ErrorHandler = value;
+    }
 
     /// <summary>Raised before a button's handlers run (the click sound).</summary>
     public event Action<Button>? Clicked;
@@ -27,13 +34,13 @@ public sealed class UiRoot : Widget
     internal void RaiseClicked(Button button) => Clicked?.Invoke(button);
 
     /// <summary>Every visible panel that blocks input, bottom first: screens, then windows in the
-    /// order they were shown, then the overlay canvas's dialogs and prompts in creation order.</summary>
+    /// order they were shown, then what lies on the overlay canvas (dialogs, prompts, adverts) in creation order.</summary>
     public IReadOnlyList<Panel> Layers()
     {
         var screens = new List<Panel>();
         var windows = new List<Panel>();
         var overlays = new List<Panel>();
-        Collect(this, screens, windows, overlays);
+        Collect(this, screens, windows, overlays, onCanvas: false);
         windows.Sort((a, b) => a.ShownOrder.CompareTo(b.ShownOrder));
         return [.. screens, .. windows, .. overlays];
     }
@@ -49,7 +56,7 @@ public sealed class UiRoot : Widget
     public IEnumerable<Panel> Toasts() =>
         Descendants().OfType<Panel>().Where(p => p.Kind == PanelKind.Toast && p.IsVisible);
 
-    private static void Collect(Widget w, List<Panel> screens, List<Panel> windows, List<Panel> overlays)
+    private static void Collect(Widget w, List<Panel> screens, List<Panel> windows, List<Panel> overlays, bool onCanvas)
     {
         foreach (var child in w.Children)
         {
@@ -67,7 +74,7 @@ public sealed class UiRoot : Widget
                         break;
                     case PanelKind.Window:
                     case PanelKind.FullScreen:
-                        windows.Add(p);
+                        (onCanvas ? overlays : windows).Add(p);
                         break;
                     case PanelKind.Dialog:
                     case PanelKind.Prompt:
@@ -76,7 +83,7 @@ public sealed class UiRoot : Widget
                 }
             }
 
-            Collect(child, screens, windows, overlays);
+            Collect(child, screens, windows, overlays, onCanvas || child is Panel { Kind: PanelKind.Canvas });
         }
     }
 }
@@ -89,6 +96,9 @@ public sealed class UiClock
     private long order;
 
     public double Now { get; private set; }
+
+    /// <summary>Receives what a timer or a frame callback throws; the other callbacks still run.</summary>
+    public Action<Exception>? ErrorHandler { get; set; }
 
     public void After(double seconds, Action action) => timers.Add((Now + seconds, order++, action));
 
@@ -109,12 +119,30 @@ public sealed class UiClock
             }
 
             timers.Remove(due[0]);
-            due[0].Action();
+            Run(due[0].Action);
         }
 
         foreach (var action in everyFrame.ToArray())
         {
+            Run(action);
+        }
+    }
+
+    internal void Run(Action action)
+    {
+        if (ErrorHandler == null)
+        {
             action();
+            return;
+        }
+
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            ErrorHandler(ex);
         }
     }
 }

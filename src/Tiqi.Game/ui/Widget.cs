@@ -163,6 +163,25 @@ public abstract class Widget
         where T : Widget
         => Descendants().OfType<T>().FirstOrDefault(w => w.Name == name);
 
+    /// <summary>Runs change handlers behind the UI boundary, as a button's click is.</summary>
+    protected static void RunHandlers(Widget source, IReadOnlyList<Action> handlers)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(handlers);
+        var clock = source.Root?.Clock;
+        foreach (var h in handlers.ToArray())
+        {
+            if (clock != null)
+            {
+                clock.Run(h);
+            }
+            else
+            {
+                h();
+            }
+        }
+    }
+
     protected void Touch()
     {
         Version++;

@@ -285,10 +285,7 @@ public sealed class DropDown : Widget
             {
                 this.value = v;
                 Touch();
-                foreach (var h in changed.ToArray())
-                {
-                    h();
-                }
+                RunHandlers(this, changed);
             }
         }
     }
@@ -321,10 +318,7 @@ public sealed class Slider : Widget
             {
                 this.value = v;
                 Touch();
-                foreach (var h in changed.ToArray())
-                {
-                    h();
-                }
+                RunHandlers(this, changed);
             }
         }
     }
