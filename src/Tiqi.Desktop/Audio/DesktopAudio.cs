@@ -14,9 +14,11 @@ namespace Tiqi.Desktop.Audio;
 /// <para>Call <see cref="Create"/> once on the game thread (it needs no window: the Game's constructor,
 /// Initialize or LoadContent all do), <see cref="Update"/> once per frame from the Game's Update, and
 /// <see cref="Dispose"/> before the Game itself is disposed, since the Game closes the sound device.</para>
-/// <para>Opening the device and rendering the effects take a few tens of milliseconds, so they happen on
-/// a worker; the first <see cref="Update"/> after they finish hands the sounds over to the game thread
-/// and starts the music. Effects asked for before that (the first frames only) are skipped.</para>
+/// <para>Rendering the effects and composing the music take a few tens of milliseconds, so a worker does
+/// that, touching nothing but its own buffers. The first <see cref="Update"/> after it has finished opens
+/// the device, hands the sounds to it and starts the music, all on the game thread: the framework's
+/// audio state is not safe to build while its game loop reads it. Effects asked for before that (the
+/// first frames only) are skipped.</para>
 /// </remarks>
 public sealed class DesktopAudio : IAudio, IDisposable
 {
@@ -27,13 +29,15 @@ public sealed class DesktopAudio : IAudio, IDisposable
     private readonly VolumeSource music = new();
     private readonly VolumeSource effects = new();
     private readonly TextWriter log;
+    private readonly Action openDevice;
     private readonly XnaSound?[] clips = new XnaSound?[AllEffects.Length];
     private Task<Prepared>? preparing;
     private MusicStream? stream;
     private bool disposed;
 
-    private DesktopAudio(TextWriter log)
+    private DesktopAudio(Action openDevice, TextWriter log)
     {
+        this.openDevice = openDevice;
         this.log = log;
     }
 
@@ -50,15 +54,14 @@ public sealed class DesktopAudio : IAudio, IDisposable
     /// <summary>Music samples handed to the device so far (for checking a recording against the generator).</summary>
     internal long MusicSamplesSubmitted => stream?.SubmittedSamples ?? 0;
 
-    /// <summary>Starts opening the default sound device and preparing the sounds; never throws.</summary>
+    /// <summary>Starts preparing the sounds for the default sound device; never throws.</summary>
     public static DesktopAudio Create() => Create(XnaSound.Initialize, Console.Error);
 
     internal static DesktopAudio Create(Action openDevice, TextWriter log)
     {
-        var audio = new DesktopAudio(log);
+        var audio = new DesktopAudio(openDevice, log);
         audio.preparing = Task.Run(() =>
         {
-            openDevice();
             var pcm = new byte[AllEffects.Length][];
             foreach (var effect in AllEffects)
             {
@@ -126,21 +129,13 @@ public sealed class DesktopAudio : IAudio, IDisposable
         }
 
         disposed = true;
-
-        // Let a device that is still opening finish first, so it is not opened after the Game has closed it.
-        try
-        {
-            preparing?.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (Exception)
-        {
-        }
-
+        preparing = null; // a worker still rendering finishes on its own; nothing waits for it
         Release();
     }
 
     private void HandOver(Prepared prepared)
     {
+        openDevice();
         foreach (var effect in AllEffects)
         {
             clips[(int)effect] = new XnaSound(prepared.Effects[(int)effect], SampleRate, AudioChannels.Mono);
