@@ -1,10 +1,11 @@
 using Microsoft.Xna.Framework.Audio;
 using Tiqi.Desktop.Audio;
+using Xunit.Abstractions;
 using GameSound = Tiqi.Game.Platform.SoundEffect;
 
 namespace Tiqi.Desktop.Tests;
 
-public sealed class AudioTests
+public sealed class AudioTests(ITestOutputHelper output)
 {
     private const int Rate = DesktopAudio.SampleRate;
 
@@ -224,6 +225,9 @@ public sealed class AudioTests
             Assert.True(secondCoin > 0, "the second coin was not heard");
             var firstPeak = Peak(heard.AsSpan(firstCoin, Rate / 2));
             var secondPeak = Peak(heard.AsSpan(secondCoin, Rate / 2));
+            output.WriteLine(
+                $"music heard: RMS {Heard(loud):F4} at volume 1 (device gain {loudGain:F3}), {Heard(quiet):F4} at volume " +
+                $"{AudioRecording.QuietMusic} (gain {quietGain:F3}); coin peaks {firstPeak:F3} at effect volume 1, {secondPeak:F3} at {AudioRecording.SecondCoinVolume}");
             Assert.InRange(secondPeak / firstPeak, AudioRecording.SecondCoinVolume - 0.05, AudioRecording.SecondCoinVolume + 0.05);
         }
         finally
