@@ -1,0 +1,65 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Tiqi.Desktop.Audio;
+
+/// <summary>
+/// Streams the generator through one dynamic sound instance: a few 50 ms blocks are kept queued, each
+/// rendered just before it is submitted. The block buffers are allocated once and reused in turn.
+/// </summary>
+internal sealed class MusicStream : IDisposable
+{
+    /// <summary>50 ms per block; three queued blocks ride out a frame of 100 ms and keep volume changes quick.</summary>
+    public const int QueuedBlocks = 3;
+
+    private readonly MusicGenerator generator;
+    private readonly DynamicSoundEffectInstance instance;
+    private readonly float[] block;
+    private readonly byte[][] buffers;
+    private int nextBuffer;
+    private float gain;
+
+    public MusicStream(MusicGenerator generator)
+    {
+        this.generator = generator;
+        instance = new DynamicSoundEffectInstance(generator.SampleRate, AudioChannels.Mono);
+        block = new float[generator.SampleRate / 20];
+
+        // One more than can be queued, so a buffer is never rewritten while the device may still hold it.
+        buffers = new byte[QueuedBlocks + 1][];
+        for (var i = 0; i < buffers.Length; i++)
+        {
+            buffers[i] = new byte[block.Length * Pcm.BytesPerSample];
+        }
+    }
+
+    public int BlockSamples => block.Length;
+
+    /// <summary>Samples handed to the device so far.</summary>
+    public long SubmittedSamples { get; private set; }
+
+    /// <summary>Tops the queue up to <see cref="QueuedBlocks"/> and keeps the instance playing.</summary>
+    public void Pump(float volume)
+    {
+        // Retires the blocks the device has finished. The game loop also does this every frame; doing it
+        // here as well keeps the stream running where there is no game loop (tests, tools).
+        FrameworkDispatcher.Update();
+        while (instance.PendingBufferCount < QueuedBlocks)
+        {
+            generator.Render(block);
+            var buffer = buffers[nextBuffer];
+            Pcm.WriteInt16(block, buffer, gain, volume);
+            gain = volume;
+            instance.SubmitBuffer(buffer);
+            SubmittedSamples += block.Length;
+            nextBuffer = (nextBuffer + 1) % buffers.Length;
+        }
+
+        if (instance.State != SoundState.Playing)
+        {
+            instance.Play();
+        }
+    }
+
+    public void Dispose() => instance.Dispose();
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Tiqi.Desktop.Platform;
+
+/// <summary>
+/// The figures that bench/run compares between the game and an empty window: time from process start to
+/// the end of the first Draw, peak resident memory, and the game thread's CPU time per frame (Update and
+/// Draw, not Present). The empty-window benchmark compiles this same file, so both measure alike.
+/// </summary>
+/// <remarks>
+/// Call <see cref="UpdateStarting"/> at the top of the Game's Update and <see cref="DrawFinished"/> at the
+/// end of its Draw, then print <see cref="Line"/> when the run is over. The first tenth of the frames (at
+/// least one) is warm-up: JIT and first-use work, left out of the per-frame CPU figures.
+/// </remarks>
+public sealed class FrameStats
+{
+    private readonly List<double> frameCpuMs = [];
+    private double frameStartCpuMs = double.NaN;
+
+    public int Frames { get; private set; }
+
+    /// <summary>From process start to the end of the first Draw, in milliseconds; NaN before that.</summary>
+    public double FirstFrameMs { get; private set; } = double.NaN;
+
+    public void UpdateStarting()
+    {
+        // Several updates may run before one draw when the loop catches up; the frame starts at the first.
+        if (double.IsNaN(frameStartCpuMs))
+        {
+            frameStartCpuMs = ThreadCpuMs();
+        }
+    }
+
+    public void DrawFinished()
+    {
+        var now = ThreadCpuMs();
+        if (Frames == 0)
+        {
+            FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+
+        Frames++;
+        if (!double.IsNaN(frameStartCpuMs))
+        {
+            frameCpuMs.Add(now - frameStartCpuMs);
+        }
+
+        frameStartCpuMs = double.NaN;
+    }
+
+    /// <summary><c>stats: frames=N first_frame_ms=X peak_rss_mb=Y frame_cpu_ms_avg=Z frame_cpu_ms_p95=W</c></summary>
+    public string Line()
+    {
+        var warmUp = frameCpuMs.Count < 2 ? 0 : Math.Max(1, frameCpuMs.Count / 10);
+        var steady = frameCpuMs.Skip(warmUp).Order().ToArray();
+        var avg = steady.Length == 0 ? double.NaN : steady.Average();
+        var p95 = steady.Length == 0 ? double.NaN : steady[Math.Min(steady.Length - 1, (int)Math.Ceiling(steady.Length * 0.95) - 1)];
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"stats: frames={Frames} first_frame_ms={FirstFrameMs:F1} peak_rss_mb={PeakRssMb():F1} frame_cpu_ms_avg={avg:F3} frame_cpu_ms_p95={p95:F3}");
+    }
+
+    /// <summary>Peak resident set: VmHWM where the kernel reports it, the peak working set elsewhere.</summary>
+    public static double PeakRssMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    var kb = long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                    return kb / 1024.0;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+
+        return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    /// <summary>CPU time of the calling thread in milliseconds (the whole process's where the thread clock is not available).</summary>
+    public static double ThreadCpuMs()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            var clock = OperatingSystem.IsLinux() ? 3 : 16; // CLOCK_THREAD_CPUTIME_ID
+            if (NativeMethods.clock_gettime(clock, out var t) == 0)
+            {
+                return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+            }
+        }
+
+        return Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+    }
+
+    private static class NativeMethods
+    {
+        [StructLayout(LayoutKind.Sequential)]
+        public struct TimeSpec
+        {
+            public long Seconds;
+            public long Nanoseconds;
+        }
+
+        [DllImport("libc", SetLastError = false)]
+        public static extern int clock_gettime(int clockId, out TimeSpec time);
+    }
+}

@@ -1,0 +1,315 @@
+using Microsoft.Xna.Framework.Audio;
+using Tiqi.Desktop.Audio;
+using Xunit.Abstractions;
+using GameSound = Tiqi.Game.Platform.SoundEffect;
+
+namespace Tiqi.Desktop.Tests;
+
+public sealed class AudioTests(ITestOutputHelper output)
+{
+    private const int Rate = DesktopAudio.SampleRate;
+
+    [Theory]
+    [InlineData(GameSound.Click, 30, 150)]
+    [InlineData(GameSound.Confirm, 300, 1200)]
+    [InlineData(GameSound.Coin, 200, 800)]
+    [InlineData(GameSound.Bell, 1500, 5000)]
+    public void Each_effect_is_audible_starts_at_once_ends_in_silence_and_is_the_same_every_time(GameSound effect, int minMs, int maxMs)
+    {
+        var pcm = EffectSynth.Render(effect, Rate);
+
+        var ms = pcm.Length * 1000 / Rate;
+        Assert.InRange(ms, minMs, maxMs);
+        var peak = Peak(pcm);
+        Assert.InRange(peak, 0.2f, 1f);
+
+        // A button's sound must not lag the press, nor click at either end.
+        Assert.True(Peak(pcm.AsSpan(0, Rate / 50)) >= 0.3f * peak, "the sound should reach its level within 20 ms");
+        Assert.True(Math.Abs(pcm[0]) < 0.01f, "no click at the start");
+        Assert.True(Peak(pcm.AsSpan(pcm.Length - Rate / 200)) < 0.01f * peak, "the sound should end in silence");
+
+        Assert.Equal(pcm, EffectSynth.Render(effect, Rate));
+    }
+
+    [Theory]
+    [InlineData(73.42f)]
+    [InlineData(146.83f)]
+    [InlineData(440f)]
+    [InlineData(987.77f)]
+    public void A_plucked_string_sounds_at_the_pitch_asked_for(float frequency)
+    {
+        var rng = new Rng(5);
+        var voice = new PluckedString(Rate, 60f);
+        voice.Pluck(frequency, 0.5f, 4f, 0.5f, ref rng, 0);
+        var samples = new float[Rate];
+        voice.MixInto(samples);
+
+        var measured = Pitch(samples.AsSpan(Rate / 10, Rate / 2));
+        Assert.InRange(measured, frequency * 0.997, frequency * 1.003);
+    }
+
+    [Fact]
+    public void The_music_repeats_exactly_streams_without_seams_never_clips_and_never_falls_silent()
+    {
+        var generator = new MusicGenerator(Rate);
+        var loopSeconds = generator.LoopSamples / (double)Rate;
+        Assert.InRange(loopSeconds, 45, 90);
+
+        // One loop and ten seconds more, in the stream's own 50 ms blocks.
+        var length = (int)generator.LoopSamples + 10 * Rate;
+        var music = Render(generator, length, Rate / 20);
+
+        // The same seed gives the same piece, however the stream happens to cut it into blocks.
+        Assert.Equal(music.AsSpan(0, 5 * Rate).ToArray(), Render(new MusicGenerator(Rate), 5 * Rate, 1000));
+        var tail = Render(new MusicGenerator(Rate), length, 4410).AsSpan(length - 5 * Rate).ToArray();
+        Assert.Equal(music.AsSpan(length - 5 * Rate).ToArray(), tail);
+
+        Assert.True(Peak(music) < 0.9f, $"the music peaks at {Peak(music):F3}, too close to clipping");
+        for (var start = 0; start + 2 * Rate <= length; start += Rate)
+        {
+            var rms = Rms(music.AsSpan(start, 2 * Rate));
+            Assert.True(rms > 0.008, $"the music is nearly silent around {start / Rate} s (RMS {rms:F4})");
+        }
+    }
+
+    [Fact]
+    public void Rendering_the_music_allocates_nothing_once_it_runs()
+    {
+        var generator = new MusicGenerator(Rate);
+        var block = new float[Rate / 20];
+        var bytes = new byte[block.Length * Pcm.BytesPerSample];
+        for (var i = 0; i < 40; i++)
+        {
+            generator.Render(block);
+            Pcm.WriteInt16(block, bytes, 1f, 1f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 400; i++)
+        {
+            generator.Render(block);
+            Pcm.WriteInt16(block, bytes, 0.8f, 0.6f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void A_steady_volume_scales_every_sample(float gain)
+    {
+        var source = Enumerable.Range(0, 441).Select(i => 0.8f * MathF.Sin(i * 0.1f)).ToArray();
+        var pcm = new byte[source.Length * 2];
+        Pcm.WriteInt16(source, pcm, gain, gain);
+
+        for (var i = 0; i < source.Length; i++)
+        {
+            Assert.InRange(Pcm.ReadInt16(pcm, i), source[i] * gain * 32767 - 1, source[i] * gain * 32767 + 1);
+        }
+
+        var peak = Enumerable.Range(0, source.Length).Max(i => Math.Abs((int)Pcm.ReadInt16(pcm, i)));
+        Assert.InRange(peak, 0.8 * 32767 * gain - 2, 0.8 * 32767 * gain + 2);
+    }
+
+    [Fact]
+    public void A_volume_change_glides_across_the_block_and_loud_samples_clip_instead_of_wrapping()
+    {
+        var ones = Enumerable.Repeat(1f, 100).ToArray();
+        var pcm = new byte[200];
+        Pcm.WriteInt16(ones, pcm, 1f, 0f);
+        var values = Enumerable.Range(0, 100).Select(i => (int)Pcm.ReadInt16(pcm, i)).ToArray();
+        Assert.Equal(values.OrderByDescending(v => v), values);
+        Assert.True(values[0] > 32000);
+        Assert.Equal(0, values[^1]);
+
+        Pcm.WriteInt16([1.7f, -2.5f], pcm, 1f, 1f);
+        Assert.Equal(short.MaxValue, Pcm.ReadInt16(pcm, 0));
+        Assert.Equal(-short.MaxValue, Pcm.ReadInt16(pcm, 1));
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(7f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void A_volume_stays_between_0_and_1(float asked, float kept)
+    {
+        var audio = DesktopAudio.Create(() => throw new NoAudioHardwareException("none"), TextWriter.Null);
+        audio.Music.Volume = asked;
+        audio.Effects.Volume = asked;
+        Assert.Equal(kept, audio.Music.Volume);
+        Assert.Equal(kept, audio.Effects.Volume);
+    }
+
+    [Fact]
+    public void Without_a_sound_device_the_game_runs_silently_and_is_told_once()
+    {
+        var log = new StringWriter();
+        using var audio = DesktopAudio.Create(() => throw new NoAudioHardwareException("no device here"), log);
+        RunUntil(audio, () => audio.IsSilent);
+
+        for (var i = 0; i < 10; i++)
+        {
+            audio.Music.Volume = i / 10f;
+            audio.Effects.Volume = 1f;
+            foreach (var effect in Enum.GetValues<GameSound>())
+            {
+                audio.Play(effect);
+            }
+
+            audio.Update();
+        }
+
+        Assert.True(audio.IsSilent);
+        var lines = log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains("sound is off", line);
+        Assert.Contains("no device here", line);
+    }
+
+    [Fact]
+    public void On_this_machine_audio_starts_or_goes_silent_without_throwing()
+    {
+        using var audio = DesktopAudio.Create();
+        audio.Play(GameSound.Click); // before the sounds are ready: skipped
+        RunUntil(audio, () => audio.IsStarted || audio.IsSilent);
+        Assert.True(audio.IsStarted || audio.IsSilent);
+
+        audio.Music.Volume = 0.5f;
+        audio.Effects.Volume = 0.5f;
+        foreach (var effect in Enum.GetValues<GameSound>())
+        {
+            audio.Play(effect);
+        }
+
+        audio.Update();
+        audio.Dispose();
+        audio.Update();
+        audio.Play(GameSound.Bell);
+    }
+
+    [Fact]
+    public void The_device_plays_the_music_and_both_volumes_change_what_is_heard()
+    {
+        var folder = Directory.CreateTempSubdirectory("tiqi-audio-").FullName;
+        try
+        {
+            var (recording, why) = AudioRecording.Record(folder);
+            Assert.True(recording is not null, why);
+            var heard = recording.Left;
+
+            // Before the music the writer records exact zeros: the first sound is where the music begins.
+            var onset = Array.FindIndex(heard, v => Math.Abs(v) > 4 / 32768f);
+            Assert.True(onset >= 0, "the device heard nothing at all");
+
+            // Compare what was heard with what the generator makes, over the same samples.
+            var expected = Render(new MusicGenerator(Rate), (int)recording.SilentFrom, Rate / 20);
+            var loud = (recording.Block, (int)recording.QuietFrom);
+            var quiet = ((int)recording.QuietFrom + recording.Block, (int)recording.SilentFrom);
+            double Heard((int From, int To) w) => Rms(heard.AsSpan(onset + w.From, w.To - w.From));
+            double Played((int From, int To) w) => Rms(expected.AsSpan(w.From, w.To - w.From));
+
+            Assert.True(Heard(loud) > 0.01, $"the music was barely heard (RMS {Heard(loud):F4}); {recording.Log}");
+            var loudGain = Heard(loud) / Played(loud);
+            var quietGain = Heard(quiet) / Played(quiet);
+            Assert.InRange(quietGain / loudGain, AudioRecording.QuietMusic - 0.03, AudioRecording.QuietMusic + 0.03);
+
+            // Music at 0, then the same coin at effect volume 1 and at 0.5.
+            var silenceStart = onset + (int)recording.SilentFrom + recording.Block;
+            var firstCoin = Array.FindIndex(heard, silenceStart, v => Math.Abs(v) > 4 / 32768f);
+            Assert.True(firstCoin > silenceStart + Rate / 10, "the music should be silent at volume 0");
+            var secondCoin = Array.FindIndex(heard, firstCoin + Rate * 6 / 10, v => Math.Abs(v) > 4 / 32768f);
+            Assert.True(secondCoin > 0, "the second coin was not heard");
+            var firstPeak = Peak(heard.AsSpan(firstCoin, Rate / 2));
+            var secondPeak = Peak(heard.AsSpan(secondCoin, Rate / 2));
+            output.WriteLine(
+                $"music heard: RMS {Heard(loud):F4} at volume 1 (device gain {loudGain:F3}), {Heard(quiet):F4} at volume " +
+                $"{AudioRecording.QuietMusic} (gain {quietGain:F3}); coin peaks {firstPeak:F3} at effect volume 1, {secondPeak:F3} at {AudioRecording.SecondCoinVolume}");
+            Assert.InRange(secondPeak / firstPeak, AudioRecording.SecondCoinVolume - 0.05, AudioRecording.SecondCoinVolume + 0.05);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void RunUntil(DesktopAudio audio, Func<bool> done)
+    {
+        var end = DateTime.UtcNow.AddSeconds(10);
+        while (!done() && DateTime.UtcNow < end)
+        {
+            audio.Update();
+            Thread.Sleep(5);
+        }
+    }
+
+    private static float[] Render(MusicGenerator generator, int length, int block)
+    {
+        var samples = new float[length];
+        for (var i = 0; i < length; i += block)
+        {
+            generator.Render(samples.AsSpan(i, Math.Min(block, length - i)));
+        }
+
+        return samples;
+    }
+
+    private static float Peak(ReadOnlySpan<float> samples)
+    {
+        var peak = 0f;
+        foreach (var v in samples)
+        {
+            peak = Math.Max(peak, Math.Abs(v));
+        }
+
+        return peak;
+    }
+
+    private static double Rms(ReadOnlySpan<float> samples)
+    {
+        var sum = 0.0;
+        foreach (var v in samples)
+        {
+            sum += v * (double)v;
+        }
+
+        return Math.Sqrt(sum / samples.Length);
+    }
+
+    /// <summary>The strongest period by autocorrelation, refined between lags by a parabola.</summary>
+    private static double Pitch(ReadOnlySpan<float> samples)
+    {
+        var window = samples.Length / 2;
+        double Correlation(int lag, ReadOnlySpan<float> s)
+        {
+            var c = 0.0;
+            for (var i = 0; i < window; i++)
+            {
+                c += s[i] * (double)s[i + lag];
+            }
+
+            return c;
+        }
+
+        // The first lag past the zero lobe whose correlation is the largest.
+        var best = 0;
+        var bestValue = double.MinValue;
+        for (var lag = Rate / 2000; lag < Rate / 50; lag++)
+        {
+            var c = Correlation(lag, samples);
+            if (c > bestValue * 1.02)
+            {
+                bestValue = c;
+                best = lag;
+            }
+        }
+
+        var before = Correlation(best - 1, samples);
+        var after = Correlation(best + 1, samples);
+        var shift = 0.5 * (before - after) / (before - 2 * bestValue + after);
+        return Rate / (best + shift);
+    }
+}
