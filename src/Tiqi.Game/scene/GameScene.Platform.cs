@@ -38,7 +38,7 @@ public sealed partial class GameScene
             service.Attach(Root, Root.Clock);
         }
 
+        // The first service's first video is loaded by the advertising start-up, in its place among the formats.
         RewardedAdsScript.Instance.初始化();
-        vidoeScenes.Instance.loadVideo();
     }
 }
