@@ -300,7 +300,8 @@ public sealed class LocalStoreLogin : ILoginService, IDrawnService
 
         try
         {
-            current = File.Exists(AccountFile) ? Parse(File.ReadAllText(AccountFile)) : null;
+            // Something at the path that cannot be read (a folder, no permission) is a failure, not "no account".
+            current = Path.Exists(AccountFile) ? Parse(File.ReadAllText(AccountFile)) : null;
             accountRead = true;
             return true;
         }

@@ -13,8 +13,7 @@ public sealed class ScriptedLogin : ILoginService
     /// <summary>The remembered account; null for none.</summary>
     public LoginAccount? Account { get; set; }
 
-    /// <summary>Each entry answers one request for the current account: null answers normally, text fails with it.</summary>
-    public Queue<string?> AccountAnswers { get; } = new();
+    private readonly Queue<Action<Action<LoginAccount?>, Action<string>>> accountAnswers = new();
 
     /// <summary>The union ids the compliance check was started for.</summary>
     public List<string> Checks { get; } = [];
@@ -27,11 +26,26 @@ public sealed class ScriptedLogin : ILoginService
 
     public void SetComplianceCallback(Action<int, string> callback) => compliance = callback;
 
+    /// <summary>The next request for the current account, after those already scripted, answers this account.</summary>
+    public ScriptedLogin ThenAccount(LoginAccount? account)
+    {
+        accountAnswers.Enqueue((answered, _) => answered(account));
+        return this;
+    }
+
+    /// <summary>The next request for the current account, after those already scripted, fails with this description.</summary>
+    public ScriptedLogin ThenFailure(string description)
+    {
+        accountAnswers.Enqueue((_, failed) => failed(description));
+        return this;
+    }
+
+    /// <summary>Answers as scripted, then with <see cref="Account"/>.</summary>
     public void GetCurrentAccount(Action<LoginAccount?> answered, Action<string> failed)
     {
-        if (AccountAnswers.Count > 0 && AccountAnswers.Dequeue() is string failure)
+        if (accountAnswers.TryDequeue(out var answer))
         {
-            failed(failure);
+            answer(answered, failed);
             return;
         }
 
