@@ -55,8 +55,9 @@ public class AdvertTests
 
         d.Tick(4.9);
         Assert.False(d.CanClick(HouseAdShowing.关闭按钮文字));
+        d.Tick(0.2);
         Assert.Equal(string.Empty, d.Label("广告_关闭提示"));
-        d.Tick(0.2).Click(HouseAdShowing.关闭按钮文字).Tick();
+        d.Click(HouseAdShowing.关闭按钮文字).Tick();
 
         Assert.Null(d.Advert);
         Assert.NotEqual(HouseAdShowing.界面名称, d.Top.Name);
