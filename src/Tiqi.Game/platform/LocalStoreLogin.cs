@@ -321,7 +321,7 @@ public sealed class LocalStoreLogin : ILoginService, IDrawnService
             Directory.CreateDirectory(Path.GetDirectoryName(AccountFile)!);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, account, LoginJson.Default.StoredAccount);
+                JsonSerializer.Serialize(stream, account, LoginJson.Readable.StoredAccount);
                 stream.Flush(flushToDisk: true);
             }
 

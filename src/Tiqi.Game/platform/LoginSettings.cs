@@ -1,5 +1,7 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Unicode;
 
 namespace Tiqi.Game.Platform;
 
@@ -78,4 +80,11 @@ internal sealed class StoredAccount
 [JsonSerializable(typeof(StoredAccount))]
 internal sealed partial class LoginJson : JsonSerializerContext
 {
+    /// <summary>Writes Chinese as it is, so a person can read the file.</summary>
+    public static LoginJson Readable { get; } = new(new JsonSerializerOptions
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+    });
 }
