@@ -69,8 +69,15 @@ public sealed class HouseAdShowing
 {
     public const string 关闭按钮文字 = "关闭广告";
 
+    /// <summary>The name of every advert's full-window panel, whichever service shows it.</summary>
+    public const string 界面名称 = "广告界面";
+
+    /// <summary>What a rewarded video says to one who may close it before the end.</summary>
+    public const string 奖励提前关闭提示 = "现在关闭将得不到奖励。";
+
     private readonly HouseAdSettings settings;
     private readonly string finishedText;
+    private readonly string earlyCloseHint;
     private readonly Action finished;
     private readonly Action<bool> closed;
     private readonly double startedAt;
@@ -78,14 +85,15 @@ public sealed class HouseAdShowing
     private readonly TextLabel closeHint;
     private readonly Button close;
 
-    internal HouseAdShowing(Widget host, double now, HouseAdSettings settings, string tip, string finishedText, Action finished, Action<bool> closed)
+    internal HouseAdShowing(Widget host, double now, HouseAdSettings settings, string tip, string finishedText, string earlyCloseHint, Action finished, Action<bool> closed)
     {
         this.settings = settings;
         this.finishedText = finishedText;
+        this.earlyCloseHint = earlyCloseHint;
         this.finished = finished;
         this.closed = closed;
         startedAt = now;
-        Panel = host.Add(new Panel("广告界面", PanelKind.FullScreen) { Title = "《缇骑浮生录》" });
+        Panel = host.Add(new Panel(界面名称, PanelKind.FullScreen) { Title = "《缇骑浮生录》" });
         Panel.Label("广告_说明", "—— 本游戏自家推广，非第三方广告 ——", TextStyle.Small);
         Panel.Label("广告_内容", tip, TextStyle.Heading);
         countdown = Panel.Label("广告_倒计时", string.Empty, TextStyle.Centered);
@@ -121,7 +129,7 @@ public sealed class HouseAdShowing
             : "广告剩余 <color=blue>" + (int)Math.Ceiling(settings.LengthSeconds - elapsed) + "</color> 秒";
         if (elapsed >= settings.CloseAfterSeconds)
         {
-            closeHint.Text = WatchedToEnd ? string.Empty : "现在关闭将得不到奖励。";
+            closeHint.Text = WatchedToEnd ? string.Empty : earlyCloseHint;
             close.Caption = 关闭按钮文字;
             Panel.CancelButton = close;
         }
@@ -145,7 +153,7 @@ public sealed class HouseAdShowing
     }
 }
 
-/// <summary>What both house services share: where they draw, the clock, the advert on screen.</summary>
+/// <summary>What the house advertising services share: where they draw, the clock, the advert on screen.</summary>
 public abstract class HouseAdService : IDrawnService
 {
     private Widget? host;
@@ -169,6 +177,11 @@ public abstract class HouseAdService : IDrawnService
 
     protected bool IsAttached => host != null;
 
+    /// <summary>Where this service draws; null until attached.</summary>
+    protected Widget? Host => host;
+
+    protected UiClock? Clock => clock;
+
     public void Attach(Widget host, UiClock clock)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -187,6 +200,11 @@ public abstract class HouseAdService : IDrawnService
     /// <summary>A new scene: forget whoever listened in the old one.</summary>
     protected abstract void OnAttached();
 
+    /// <summary>Once a frame, after the advert on screen has been brought up to date.</summary>
+    protected virtual void OnFrame()
+    {
+    }
+
     /// <summary>Whether a load succeeds under this service's readiness.</summary>
     protected bool LoadSucceeds() => Readiness switch
     {
@@ -204,10 +222,10 @@ public abstract class HouseAdService : IDrawnService
         }
     }
 
-    protected void Begin(string finishedText, Action finished, Action<bool> closed)
+    protected void Begin(string finishedText, Action finished, Action<bool> closed, string earlyCloseHint = HouseAdShowing.奖励提前关闭提示)
     {
         var tip = HouseAds.Tips[Random.Next(HouseAds.Tips.Length)];
-        Current = new HouseAdShowing(host!, clock!.Now, Settings, tip, finishedText, finished, watched =>
+        Current = new HouseAdShowing(host!, clock!.Now, Settings, tip, finishedText, earlyCloseHint, finished, watched =>
         {
             Current = null;
             closed(watched);
@@ -219,6 +237,7 @@ public abstract class HouseAdService : IDrawnService
         if (clock != null)
         {
             Current?.Update(clock.Now);
+            OnFrame();
         }
     }
 }

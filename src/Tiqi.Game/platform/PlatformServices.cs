@@ -45,12 +45,6 @@ public interface IAudio
     void Play(SoundEffect effect);
 }
 
-/// <summary>The interstitial advertisement; the rest of the advertising service grows with the features that use it.</summary>
-public interface IInterstitialAds
-{
-    void ShowInterstitial();
-}
-
 /// <summary>
 /// The advertising service's rewarded videos, one placement at a time. Events are raised on the UI
 /// thread (a binding to a real service must bring them there first).
@@ -145,6 +139,21 @@ public sealed class BuildSettings
 
     /// <summary>Asks the second advertising service for test adverts.</summary>
     public bool RewardedAdsTestMode { get; init; }
+
+    /// <summary>The advertising service's application id (14 lower-case hex digits). Never logged.</summary>
+    public string AdAppId { get; init; } = "0000000000000a";
+
+    /// <summary>The advertising service's application key (33 lower-case hex digits). Never logged.</summary>
+    public string AdAppKey { get; init; } = "00000000000000000000000000000000b";
+
+    /// <summary>The advertising service's banner placement (14 lower-case hex digits).</summary>
+    public string BannerPlacementId { get; init; } = "00000000000002";
+
+    /// <summary>The advertising service's interstitial placement (14 lower-case hex digits).</summary>
+    public string InterstitialPlacementId { get; init; } = "00000000000003";
+
+    /// <summary>This build asks for a store-account login before play (登录状态); off unless launched with it.</summary>
+    public bool UsesLogin { get; init; }
 }
 
 /// <summary>Everything the game asks of the machine it runs on.</summary>
@@ -156,7 +165,20 @@ public sealed class PlatformServices
 
     public required IAudio Audio { get; init; }
 
-    public required IInterstitialAds Interstitials { get; init; }
+    /// <summary>The advertising service's interstitials; by default our own house adverts.</summary>
+    public IInterstitialAds Interstitials { get; init; } = new HouseInterstitials(AdReadiness.Random);
+
+    /// <summary>The advertising service's banner; by default our own house banner.</summary>
+    public IBannerAds Banners { get; init; } = new HouseBanners(AdReadiness.Random);
+
+    /// <summary>The advertising service's start-up: location, consent, initialisation; by default our own stand-in.</summary>
+    public IAdvertisingSetup AdSetup { get; init; } = new HouseAdSetup();
+
+    /// <summary>The store-account login; null for our local stand-in, which remembers its account in the data folder.</summary>
+    public ILoginService? Login { get; init; }
+
+    /// <summary>Reads an environment variable (the login settings may come from there).</summary>
+    public Func<string, string?> EnvironmentVariable { get; init; } = Environment.GetEnvironmentVariable;
 
     /// <summary>The advertising service's rewarded videos; by default our own house adverts.</summary>
     public IRewardedVideoAds RewardedVideos { get; init; } = new HouseRewardedVideos(AdReadiness.Random);

@@ -39,7 +39,7 @@ public sealed partial class GameScene
             service.Attach(GameUIManager.Instance.系统画布, Root.Clock);
         }
 
+        // The first service's first video is loaded by the advertising start-up, in its place among the formats.
         RewardedAdsScript.Instance.初始化();
-        vidoeScenes.Instance.loadVideo();
     }
 }

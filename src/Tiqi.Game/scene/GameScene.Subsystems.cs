@@ -6,11 +6,15 @@ public sealed partial class GameScene
     partial void CreateSubsystemInstances()
     {
         CreatePlatformInstances();
+        CreateAdInstances();
+        CreateLoginInstances();
     }
 
     partial void StartUpSubsystems()
     {
         StartUpActions();
         StartUpPlatform();
+        StartUpAds();
+        StartUpLogin();
     }
 }

@@ -34,6 +34,13 @@ public enum PanelKind
 
     /// <summary>A short message that fades by itself and never takes input.</summary>
     Toast,
+
+    /// <summary>
+    /// An advertising strip docked at the bottom of the window, the window's full width (or Layout.Width
+    /// when set) and Layout.Height high. While it shows, every other surface lays out in the space above
+    /// it, so nothing covers it and its buttons always take input. It blocks nothing.
+    /// </summary>
+    Banner,
 }
 
 public enum TextStyle

@@ -77,10 +77,3 @@ public sealed class FakeAudio : IAudio
 
     public void Play(SoundEffect effect) => Played.Add(effect);
 }
-
-public sealed class FakeInterstitials : IInterstitialAds
-{
-    public int Requests { get; private set; }
-
-    public void ShowInterstitial() => Requests++;
-}

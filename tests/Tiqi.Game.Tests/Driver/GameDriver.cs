@@ -10,23 +10,42 @@ namespace Tiqi.Game.Tests.Driver;
 /// </summary>
 public sealed class GameDriver : IDisposable
 {
-    private GameDriver(int seed, AdReadiness firstAds, AdReadiness secondAds)
+    private readonly int seed;
+    private readonly AdReadiness firstAds;
+    private readonly AdReadiness secondAds;
+    private readonly StandIns standIns;
+
+    private GameDriver(int seed, AdReadiness firstAds, AdReadiness secondAds, StandIns standIns, string? dataFolder, Action<string>? prepare)
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "tiqi-tests", Guid.NewGuid().ToString("N"));
+        this.seed = seed;
+        this.firstAds = firstAds;
+        this.secondAds = secondAds;
+        this.standIns = standIns;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tiqi-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
+        prepare?.Invoke(DataFolder);
         Random = new ScriptedRandom(seed);
         Shell = new FakeShell(DataFolder);
         Videos = new HouseRewardedVideos(firstAds, seed);
         Ads = new HouseRewardedAds(secondAds, seed + 1);
+        Interstitials = new HouseInterstitials(standIns.Interstitials, seed + 2);
+        Banners = new HouseBanners(standIns.Banners, seed + 3);
+        AdSetup = new HouseAdSetup(standIns.InEuropeanUnion, standIns.Consent);
+        Login = standIns.Login?.Invoke(DataFolder) ?? new LocalStoreLogin(DataFolder, standIns.LoginCode);
         Services = new PlatformServices
         {
             Random = Random,
             Shell = Shell,
             Audio = Audio,
             Interstitials = Interstitials,
+            Banners = Banners,
+            AdSetup = AdSetup,
+            Login = Login,
             RewardedVideos = Videos,
             RewardedAds = Ads,
             DeveloperLog = DeveloperLog,
+            Settings = new BuildSettings { UsesLogin = standIns.UsesLogin },
+            EnvironmentVariable = name => standIns.Environment.GetValueOrDefault(name),
         };
         GameScene.ErrorLog = TextWriter.Null;
         Scene = GameScene.SetUp(Services);
@@ -40,7 +59,17 @@ public sealed class GameDriver : IDisposable
 
     public FakeAudio Audio { get; } = new();
 
-    public FakeInterstitials Interstitials { get; } = new();
+    /// <summary>The advertising service's interstitials (our house adverts; by default never ready).</summary>
+    public HouseInterstitials Interstitials { get; }
+
+    /// <summary>The advertising service's banner (our house banner).</summary>
+    public HouseBanners Banners { get; }
+
+    /// <summary>The advertising service's start-up: location and consent.</summary>
+    public HouseAdSetup AdSetup { get; }
+
+    /// <summary>The login service: our local stand-in unless the test brought its own.</summary>
+    public ILoginService Login { get; }
 
     /// <summary>The first advertising service (our house adverts).</summary>
     public HouseRewardedVideos Videos { get; }
@@ -57,9 +86,15 @@ public sealed class GameDriver : IDisposable
 
     public UiRoot Root => Scene.Root;
 
-    /// <summary>A fresh scene; by default both advertising services always have a video.</summary>
-    public static GameDriver Start(int seed = 1, AdReadiness firstAds = AdReadiness.Always, AdReadiness secondAds = AdReadiness.Always) =>
-        new(seed, firstAds, secondAds);
+    /// <summary>
+    /// A fresh scene; by default both advertising services always have a video, interstitials never come
+    /// and the login is not used. <paramref name="prepare"/> gets the data folder before the game starts.
+    /// </summary>
+    public static GameDriver Start(int seed = 1, AdReadiness firstAds = AdReadiness.Always, AdReadiness secondAds = AdReadiness.Always, StandIns? standIns = null, Action<string>? prepare = null) =>
+        new(seed, firstAds, secondAds, standIns ?? new StandIns(), null, prepare);
+
+    /// <summary>The program started again on the same data folder, as the next launch would be.</summary>
+    public GameDriver Restart() => new(seed, firstAds, secondAds, standIns, DataFolder, null);
 
     /// <summary>The surface that takes input now.</summary>
     public Panel Top => Root.InputLayer() ?? throw new InvalidOperationException("nothing is shown");
@@ -237,15 +272,14 @@ public sealed class GameDriver : IDisposable
         return this;
     }
 
-    /// <summary>The house advert on screen, from either service, or null.</summary>
-    public HouseAdShowing? Advert => Videos.Current ?? Ads.Current;
+    /// <summary>The house advert on screen, from any of the services, or null.</summary>
+    public HouseAdShowing? Advert => AdvertService?.Current;
 
     /// <summary>Watches the advert on screen to its end, then closes it.</summary>
     public GameDriver WatchAd()
     {
-        var ad = Advert ?? throw new InvalidOperationException("no advert is showing");
-        var settings = ad == Videos.Current ? Videos.Settings : Ads.Settings;
-        Tick(settings.LengthSeconds + 0.05);
+        var service = AdvertService ?? throw new InvalidOperationException("no advert is showing");
+        Tick(service.Settings.LengthSeconds + 0.05);
         Click(HouseAdShowing.关闭按钮文字);
         return Tick();
     }
@@ -253,11 +287,22 @@ public sealed class GameDriver : IDisposable
     /// <summary>Closes the advert on screen as soon as it can be closed, before its end.</summary>
     public GameDriver CloseAdEarly()
     {
-        var ad = Advert ?? throw new InvalidOperationException("no advert is showing");
-        var settings = ad == Videos.Current ? Videos.Settings : Ads.Settings;
-        Tick(settings.CloseAfterSeconds + 0.05);
+        var service = AdvertService ?? throw new InvalidOperationException("no advert is showing");
+        Tick(service.Settings.CloseAfterSeconds + 0.05);
         Click(HouseAdShowing.关闭按钮文字);
         return Tick();
+    }
+
+    /// <summary>The banner strip, if one is shown.</summary>
+    public Panel? Banner =>
+        Root.Descendants().OfType<Panel>().SingleOrDefault(p => p.Kind == PanelKind.Banner && p.IsVisible);
+
+    /// <summary>Presses a button of the banner, which lies beside every other surface and is never covered by them.</summary>
+    public GameDriver ClickBanner(string caption)
+    {
+        var banner = Banner ?? throw new InvalidOperationException("no banner is shown");
+        banner.Descendants().OfType<Button>().Single(b => b.Caption == caption && b.IsVisible).Click();
+        return this;
     }
 
     public void Dispose()
@@ -270,6 +315,9 @@ public sealed class GameDriver : IDisposable
         {
         }
     }
+
+    private HouseAdService? AdvertService =>
+        new HouseAdService[] { Videos, Ads, Interstitials }.FirstOrDefault(s => s.Current != null);
 
     private IEnumerable<T> VisibleOnTop<T>()
         where T : Widget =>
