@@ -92,7 +92,9 @@ public class AdvertTests
         Assert.NotEqual(HouseAdShowing.界面名称, d.Top.Name);
         Assert.Null(d.Advert);
         Assert.Equal(1, d.Interstitials.Requests);
-        Assert.Empty(d.Toasts);
+
+        // The death's own save is all the player is told.
+        Assert.Equal(["存档保存成功！"], d.Toasts);
     }
 
     [Theory]

@@ -163,8 +163,27 @@ public sealed class HouseBanners : HouseAdService, IBannerAds
         return panel;
     }
 
-    private static bool AdvertOnScreen(Widget host) =>
-        host.Children.OfType<Panel>().Any(p => p.Name == HouseAdShowing.界面名称 && p.IsVisible);
+    // Full-window adverts lie on the overlay canvas, one level below the root; this runs every frame, so it
+    // looks only there.
+    private static bool AdvertOnScreen(Widget host)
+    {
+        var top = (Widget?)host.Root ?? host;
+        foreach (var child in top.Children)
+        {
+            if (child is Panel { Kind: PanelKind.Canvas } canvas)
+            {
+                foreach (var w in canvas.Children)
+                {
+                    if (w is Panel { Name: HouseAdShowing.界面名称, Shown: true })
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
 }
 
 /// <summary>

@@ -1,4 +1,6 @@
 using Tiqi.Game.Platform;
+using Tiqi.Game.Shell;
+using Tiqi.Game.UI;
 
 namespace Tiqi.Game.Scene;
 
@@ -20,17 +22,20 @@ public sealed partial class GameScene
 
     private void StartUpAds()
     {
-        AttachDrawn(Services.AdSetup, Services.Banners, Services.Interstitials);
+        // The banner docks at the bottom of the window; full-window adverts and the consent question lie on
+        // the overlay canvas, above every window.
+        AttachDrawn(Root, Services.Banners);
+        AttachDrawn(GameUIManager.Instance.系统画布, Services.AdSetup, Services.Interstitials);
         MainScenes.instance.initSDK();
         MainScenes.instance.加载全部广告();
     }
 
-    /// <summary>Our own stand-ins draw in the game's window, above everything else, on its clock.</summary>
-    private void AttachDrawn(params object[] services)
+    /// <summary>Our own stand-ins draw in the game's window, on its clock.</summary>
+    private void AttachDrawn(Widget host, params object[] services)
     {
         foreach (var service in services.OfType<IDrawnService>())
         {
-            service.Attach(Root, Root.Clock);
+            service.Attach(host, Root.Clock);
         }
     }
 }

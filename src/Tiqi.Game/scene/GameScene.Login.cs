@@ -27,7 +27,7 @@ public sealed partial class GameScene
             lm.clientToken = settings.ClientToken;
             lm.渠道名称 = settings.Channel;
             lm.Service = Services.Login ?? new LocalStoreLogin(Services.Shell.DataFolder);
-            AttachDrawn(lm.Service);
+            AttachDrawn(GameUIManager.Instance.系统画布, lm.Service);
         }
 
         lm.Start();
