@@ -10,7 +10,7 @@ internal static class Quiet
         Random = new SystemRandomSource(seed),
         Shell = new Shell(dataFolder),
         Audio = new Audio(),
-        Interstitials = new Interstitials(),
+        Interstitials = new HouseInterstitials(AdReadiness.Never),
     };
 
     private sealed class Shell(string dataFolder) : IAppShell
@@ -42,13 +42,6 @@ internal static class Quiet
         public IAudioSource Effects { get; } = new Source();
 
         public void Play(SoundEffect effect)
-        {
-        }
-    }
-
-    private sealed class Interstitials : IInterstitialAds
-    {
-        public void ShowInterstitial()
         {
         }
     }
