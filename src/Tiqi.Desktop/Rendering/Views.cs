@@ -1,0 +1,163 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Myra.Graphics2D;
+using Myra.Graphics2D.TextureAtlases;
+using Myra.Graphics2D.UI;
+
+namespace Tiqi.Desktop.Rendering;
+
+/// <summary>A solid colour for Myra's brush slots (buttons, sliders), drawn from one white pixel.</summary>
+internal sealed class FillBrush : IBrush
+{
+    public FillBrush(Texture2D white, Color color)
+    {
+        White = white;
+        Color = color;
+    }
+
+    public Texture2D White { get; }
+
+    public Color Color { get; }
+
+    public void Draw(RenderContext context, Rectangle dest, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        context.Draw(White, dest, new Color(Color.ToVector4() * color.ToVector4()));
+    }
+}
+
+/// <summary>A box that is only drawn: the mouse goes through it to whatever lies beneath (toasts).</summary>
+internal sealed class PassThroughBox : Box
+{
+    public PassThroughBox(BoxFlow flow)
+        : base(flow)
+    {
+    }
+
+    public override bool InputFallsThrough(Point localPos) => true;
+}
+
+/// <summary>
+/// Covers the window beneath the surface that takes input: dims it and swallows the clicks meant for it.
+/// </summary>
+internal sealed class Catcher : Widget
+{
+    public Color Color { get; set; } = Palette.Dim;
+
+    public event Action? Pressed;
+
+    public override bool InputFallsThrough(Point localPos) => false;
+
+    public override void InternalRender(RenderContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (Color.A > 0)
+        {
+            context.Fill(new Rectangle(0, 0, Bounds.Width, Bounds.Height), Color);
+        }
+    }
+
+    public override void OnTouchDown()
+    {
+        base.OnTouchDown();
+        Pressed?.Invoke();
+    }
+
+    protected override Point InternalMeasure(Point availableSize) => availableSize;
+}
+
+/// <summary>
+/// A text field: the model's text with a caret at its end. Typing reaches the model through the
+/// window's text input, so this view only draws and takes the focus. The text is drawn as the plain
+/// characters that were typed.
+/// </summary>
+internal sealed class FieldView : Widget
+{
+    private string value = string.Empty;
+    private string placeholder = string.Empty;
+    private float valueWidth;
+    private float placeholderWidth;
+
+    public FieldView(Typeface face, int padding)
+    {
+        Face = face;
+        Pad = padding;
+        ClipToBounds = true;
+    }
+
+    public Typeface Face { get; }
+
+    public int Pad { get; }
+
+    public bool Focused { get; set; }
+
+    /// <summary>Seconds on the UI clock, for the caret's blink.</summary>
+    public Func<double> Clock { get; set; } = () => 0;
+
+    public event Action? Pressed;
+
+    public string Value
+    {
+        get => value;
+        set
+        {
+            this.value = value ?? string.Empty;
+            valueWidth = Face.Font.MeasureString(this.value).X;
+        }
+    }
+
+    public string Placeholder
+    {
+        get => placeholder;
+        set
+        {
+            placeholder = value ?? string.Empty;
+            placeholderWidth = Face.Font.MeasureString(placeholder).X;
+        }
+    }
+
+    public override void OnTouchDown()
+    {
+        base.OnTouchDown();
+        Pressed?.Invoke();
+    }
+
+    public override void InternalRender(RenderContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var box = new Rectangle(0, 0, Bounds.Width, Bounds.Height);
+        context.Fill(box, Palette.PaperLight);
+        context.Frame(box, Focused ? Palette.Vermilion : Palette.InkSoft, Focused ? 2 : 1);
+
+        var room = Bounds.Width - (2 * Pad);
+        var y = (Bounds.Height - Face.LineHeight) / 2;
+        var x = (float)Pad;
+        if (value.Length > 0)
+        {
+            // A text longer than the field shows its end, where the caret is.
+            x += Math.Min(0, room - valueWidth - 3);
+            context.DrawString(Face.Font, value, new Vector2(MathF.Round(x), y + Face.TopPad), Palette.Ink);
+        }
+        else if (!Focused && placeholder.Length > 0)
+        {
+            context.DrawString(Face.Font, placeholder, new Vector2(x, y + Face.TopPad), Palette.InkSoft);
+        }
+
+        if (Focused && (int)(Clock() * 2) % 2 == 0)
+        {
+            var caretX = (int)MathF.Round(x + (value.Length > 0 ? valueWidth + 1 : 0));
+            var caretTop = y + (Face.TopPad / 2);
+            context.Fill(new Rectangle(caretX, caretTop, Math.Max(2, Face.LineHeight / 14), Face.LineHeight - Face.TopPad), Palette.Ink);
+        }
+    }
+
+    protected override Point InternalMeasure(Point availableSize) =>
+        new(Math.Min(availableSize.X, (int)placeholderWidth + (2 * Pad) + Face.LineHeight), Face.LineHeight + (2 * Pad));
+}
+
+/// <summary>One pixel images for Myra's scroll bars and slider knobs, at a chosen size.</summary>
+internal static class Images
+{
+    public static IImage Solid(Texture2D white, int width, int height, Color color) =>
+        new ColoredRegion(new TextureRegion(white, new Rectangle(0, 0, Math.Min(width, white.Width), Math.Min(height, white.Height))), color);
+}
