@@ -1,10 +1,18 @@
 using Tiqi.Desktop;
+using Tiqi.Desktop.Diagnostics;
 using Tiqi.Desktop.Fonts;
 using Tiqi.Desktop.Scripting;
 using Tiqi.Game.Platform;
 using Tiqi.Game.Scene;
 
 // Exit codes: 0 done, 2 bad launch options, 3 no Chinese font, 4 a script step failed.
+StartupTrace.Mark("main");
+_ = Task.Run(() =>
+{
+    JitWarmup.Run();
+    StartupTrace.Mark("first frame's code compiled");
+});
+
 LaunchOptions options;
 try
 {
@@ -37,19 +45,15 @@ if (options.Script != null)
     }
 }
 
+// The font is looked for, the game set up and its views made while the window opens; the window is
+// shown only once a font is known to be there.
 var notes = new StringWriter();
-using var font = FontLocator.Find(options.FontPath, notes);
-if (font == null)
+var fontSearch = Task.Run(() =>
 {
-    Console.Error.Write(notes.ToString());
-    Console.Error.WriteLine(FontLocator.MissingFontMessage);
-    return 3;
-}
-
-if (options.FontPath != null && font.Source.Path != options.FontPath)
-{
-    Console.Error.Write(notes.ToString());
-}
+    var found = FontLocator.Find(options.FontPath, notes);
+    StartupTrace.Mark("font found");
+    return found;
+});
 
 var dataDir = options.DataDir ?? LocalShell.DefaultDataFolder();
 try
@@ -72,31 +76,58 @@ var services = new PlatformServices
     Interstitials = new QuietInterstitials(),
 };
 
-// The game is set up while the window opens; the window waits for it before its first frame.
-var scene = Task.Run(() =>
+var setUp = Task.Run(() =>
 {
-    var s = GameScene.SetUp(services);
+    var scene = GameScene.SetUp(services);
     if (options.Panel != null)
     {
-        Preview.StartGame(s.Root);
-        Preview.Open(s.Root, options.Panel);
+        Preview.StartGame(scene.Root);
+        Preview.Open(scene.Root, options.Panel);
     }
 
-    return s;
+    StartupTrace.Mark("game set up");
+    return scene;
 });
+var content = Task.Run(async () =>
+{
+    var found = await fontSearch.ConfigureAwait(false);
+    return found == null ? null : WindowContent.Prepare(found, await setUp.ConfigureAwait(false), new Microsoft.Xna.Framework.Point(options.Width, options.Height));
+});
+
+// MonoGame opens its window hidden; it is shown by Run.
+window = new TiqiGame(options, content, steps, audio.Update);
+StartupTrace.Mark("window made");
+using var font = fontSearch.GetAwaiter().GetResult();
+if (font == null)
+{
+    window.Dispose();
+    Console.Error.Write(notes.ToString());
+    Console.Error.WriteLine(FontLocator.MissingFontMessage);
+    return 3;
+}
+
+if (options.FontPath != null && font.Source.Path != options.FontPath)
+{
+    Console.Error.Write(notes.ToString());
+}
 
 try
 {
-    window = new TiqiGame(options, font, () => scene.GetAwaiter().GetResult(), steps, audio.Update);
-    window.Run();
-    return window.ExitCode;
+    setUp.GetAwaiter().GetResult();
 }
-catch (ArgumentException ex) when (options.Panel != null && scene.IsFaulted)
+catch (ArgumentException ex) when (options.Panel != null)
 {
+    window.Dispose();
     Console.Error.WriteLine("tiqi: --panel: " + ex.Message);
     return 2;
 }
+
+try
+{
+    window.Run();
+    return window.ExitCode;
+}
 finally
 {
-    window?.Dispose();
+    window.Dispose();
 }

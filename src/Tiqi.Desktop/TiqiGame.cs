@@ -5,7 +5,6 @@ using Microsoft.Xna.Framework.Input;
 using Myra;
 using Myra.Graphics2D.UI;
 using Tiqi.Desktop.Diagnostics;
-using Tiqi.Desktop.Fonts;
 using Tiqi.Desktop.Input;
 using Tiqi.Desktop.Rendering;
 using Tiqi.Desktop.Scripting;
@@ -24,8 +23,7 @@ internal sealed class TiqiGame : Microsoft.Xna.Framework.Game
 
     private readonly GraphicsDeviceManager graphics;
     private readonly LaunchOptions options;
-    private readonly MappedFont font;
-    private readonly Func<GameScene> scene;
+    private readonly Task<WindowContent?> content;
     private readonly IReadOnlyList<Step>? steps;
     private readonly Action update;
     private readonly InputHub input = new();
@@ -45,13 +43,12 @@ internal sealed class TiqiGame : Microsoft.Xna.Framework.Game
     private bool drawnSinceScript = true;
     private int errors;
 
-    /// <param name="scene">Waits for the game's scene, which is set up while the window opens.</param>
+    /// <param name="content">The scene and its views, made ready while the window opens.</param>
     /// <param name="update">Called once a frame (the audio's pump).</param>
-    public TiqiGame(LaunchOptions options, MappedFont font, Func<GameScene> scene, IReadOnlyList<Step>? steps, Action update)
+    public TiqiGame(LaunchOptions options, Task<WindowContent?> content, IReadOnlyList<Step>? steps, Action update)
     {
         this.options = options;
-        this.font = font;
-        this.scene = scene;
+        this.content = content;
         this.steps = steps;
         this.update = update;
         graphics = new GraphicsDeviceManager(this)
@@ -78,33 +75,32 @@ internal sealed class TiqiGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        StartupTrace.Mark("graphics device ready");
         MyraEnvironment.Game = this;
-        white = new Texture2D(GraphicsDevice, 64, 64);
-        var pixels = new Color[64 * 64];
-        Array.Fill(pixels, Color.White);
-        white.SetData(pixels);
-
-        var source = new MappedFontSource(font);
-        fonts = new FontSystem(new FontSystemSettings { FontLoader = source, TextureWidth = 1024, TextureHeight = 1024 })
-        {
-            UseKernings = false,
-        };
-
-        // Our loader ignores the bytes: the face is already mapped.
-        fonts.AddFont([0]);
-
-        size = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        var theme = new Theme(fonts, white, Theme.ScaleFor(size.X, size.Y));
-        Myra.Graphics2D.UI.Styles.Stylesheet.Current = theme.Stylesheet;
+        white = new Texture2D(GraphicsDevice, 1, 1);
+        white.SetData([Color.White]);
         Paint.White = white;
+
+        var ready = content.GetAwaiter().GetResult() ?? throw new InvalidOperationException("the window has nothing to show");
+        game = ready.Scene;
+        fonts = ready.Fonts;
+        renderer = ready.Renderer;
         desktop = new MyraDesktop { HasExternalTextInput = true };
+        renderer.Attach(desktop);
+
+        StartupTrace.Mark("views attached");
 
         // Myra takes its mouse from our input hub (real or scripted); keys are ours alone.
         MyraEnvironment.MouseInfoGetter = () => input.Mouse;
         MyraEnvironment.DownKeysGetter = keys => Array.Clear(keys);
 
-        game = scene();
-        renderer = new Renderer(game.Root, desktop, theme, size);
+        var pp = GraphicsDevice.PresentationParameters;
+        size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (size != new Point(options.Width, options.Height))
+        {
+            renderer.Rebuild(new Theme(fonts, Theme.ScaleFor(size.X, size.Y)), size);
+        }
+
         Window.TextInput += (_, e) => input.OnTextInput(e.Character);
         Window.ClientSizeChanged += (_, _) => Resize();
         if (steps != null)
@@ -177,6 +173,11 @@ internal sealed class TiqiGame : Microsoft.Xna.Framework.Game
 
         stats.EndSpan();
         stats.FrameDrawn();
+        if (stats.Frames == 1)
+        {
+            StartupTrace.Mark($"first frame drawn (compiling took {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F0} ms of this thread)");
+        }
+
         drawnSinceScript = true;
         foreach (var (path, done) in screenshots.ToArray())
         {
@@ -307,7 +308,7 @@ internal sealed class TiqiGame : Microsoft.Xna.Framework.Game
 
             // Glyphs are rasterised again at the new size: sharp text, not a stretched picture of it.
             fonts.Reset();
-            var theme = new Theme(fonts, white, Theme.ScaleFor(size.X, size.Y));
+            var theme = new Theme(fonts, Theme.ScaleFor(size.X, size.Y));
             renderer.Rebuild(theme, size);
         }
         finally

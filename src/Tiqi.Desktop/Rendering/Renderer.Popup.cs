@@ -57,9 +57,9 @@ internal sealed partial class Renderer
                 Content = caption,
                 Padding = t.Pad(12, 6),
                 HorizontalAlignment = HorizontalAlignment.Stretch,
-                Background = t.Brush(i == drop.Value ? Palette.PaperDark : Palette.PaperLight),
-                OverBackground = t.Brush(Palette.PaperShade),
-                PressedBackground = t.Brush(Palette.VermilionLight),
+                Background = Theme.Brush(i == drop.Value ? Palette.PaperDark : Palette.PaperLight),
+                OverBackground = Theme.Brush(Palette.PaperShade),
+                PressedBackground = Theme.Brush(Palette.VermilionLight),
             };
             option.Click += (_, _) => OptionChosen(drop, index);
             list.Widgets.Add(option);

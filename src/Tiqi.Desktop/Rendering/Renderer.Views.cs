@@ -233,13 +233,13 @@ internal sealed partial class Renderer
         {
             caption.Ink = Palette.PaperLight;
             caption.SingleInk = true;
-            view.Background = t.Brush(Palette.Vermilion);
-            view.OverBackground = t.Brush(Palette.VermilionLight);
-            view.PressedBackground = t.Brush(Palette.VermilionDark);
+            view.Background = Theme.Brush(Palette.Vermilion);
+            view.OverBackground = Theme.Brush(Palette.VermilionLight);
+            view.PressedBackground = Theme.Brush(Palette.VermilionDark);
         }
         else
         {
-            view.Border = t.Brush(Palette.VermilionDark);
+            view.Border = Theme.Brush(Palette.VermilionDark);
             view.BorderThickness = new Myra.Graphics2D.Thickness(Math.Max(1, t.Px(1.5f)));
         }
 
@@ -258,10 +258,10 @@ internal sealed partial class Renderer
         {
             Content = caption,
             Padding = t.Pad(12, 8),
-            Background = t.Brush(Palette.PaperLight),
-            OverBackground = t.Brush(Palette.PaperShade),
-            PressedBackground = t.Brush(Palette.PaperDark),
-            Border = t.Brush(Palette.InkSoft),
+            Background = Theme.Brush(Palette.PaperLight),
+            OverBackground = Theme.Brush(Palette.PaperShade),
+            PressedBackground = Theme.Brush(Palette.PaperDark),
+            Border = Theme.Brush(Palette.InkSoft),
             BorderThickness = new Myra.Graphics2D.Thickness(1),
         };
         caption.HorizontalAlignment = HorizontalAlignment.Stretch;

@@ -21,7 +21,7 @@ namespace Tiqi.Desktop.Rendering;
 internal sealed partial class Renderer
 {
     private readonly UiRoot root;
-    private MyraDesktop desktop;
+    private MyraDesktop? desktop;
     private readonly MyraPanel host = new();
     private readonly Dictionary<GameWidget, Node> nodes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Node> scrollers = [];
@@ -35,15 +35,13 @@ internal sealed partial class Renderer
     private GamePanel? focusLayer;
     private Point windowSize;
 
-    public Renderer(UiRoot root, MyraDesktop desktop, Theme theme, Point windowSize)
+    /// <summary>Builds the views; they need no graphics device until they are drawn, so this may run while the window opens.</summary>
+    public Renderer(UiRoot root, Theme theme, Point windowSize)
     {
         ArgumentNullException.ThrowIfNull(root);
-        ArgumentNullException.ThrowIfNull(desktop);
         ArgumentNullException.ThrowIfNull(theme);
         this.root = root;
-        this.desktop = desktop;
         Theme = theme;
-        desktop.Root = host;
         toastColumn.HorizontalAlignment = HorizontalAlignment.Center;
         toastColumn.VerticalAlignment = VerticalAlignment.Top;
         Rebuild(theme, windowSize);
@@ -57,13 +55,24 @@ internal sealed partial class Renderer
     /// <summary>The text field that typing goes to, if any.</summary>
     public InputField? Focused { get; private set; }
 
-    /// <summary>Moves the views to a fresh Myra desktop (after one was left broken by a failed frame).</summary>
+    /// <summary>Puts the views on a Myra desktop (a fresh one after a failed frame left the last one broken).</summary>
     public void Attach(MyraDesktop fresh)
     {
         ArgumentNullException.ThrowIfNull(fresh);
-        desktop.Root = null;
+        if (desktop != null)
+        {
+            desktop.Root = null;
+        }
+
         desktop = fresh;
         fresh.Root = host;
+    }
+
+    /// <summary>Lays the views out for the window without a desktop, so the first frame finds the work done.</summary>
+    public void LayOut()
+    {
+        host.Arrange(new Rectangle(0, 0, windowSize.X, windowSize.Y));
+        AfterLayout();
     }
 
     /// <summary>Drops every view and builds them again for a new look (the window changed size).</summary>

@@ -1,6 +1,5 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI.Styles;
 using Tiqi.Game.UI;
@@ -34,19 +33,15 @@ internal sealed class Theme
     private readonly FontSystem fonts;
     private readonly Dictionary<FaceRole, Typeface> faces = [];
 
-    public Theme(FontSystem fonts, Texture2D white, float scale)
+    public Theme(FontSystem fonts, float scale)
     {
         ArgumentNullException.ThrowIfNull(fonts);
-        ArgumentNullException.ThrowIfNull(white);
         this.fonts = fonts;
-        White = white;
         Scale = scale;
         Stylesheet = BuildStylesheet();
     }
 
     public float Scale { get; }
-
-    public Texture2D White { get; }
 
     /// <summary>Myra's styles for the few stock widgets we use; built here so Myra never loads its own assets.</summary>
     public Stylesheet Stylesheet { get; }
@@ -99,7 +94,7 @@ internal sealed class Theme
         _ => TextAlign.Left,
     };
 
-    public FillBrush Brush(Color color) => new(White, color);
+    public static FillBrush Brush(Color color) => new(color);
 
     private Stylesheet BuildStylesheet()
     {
@@ -122,10 +117,10 @@ internal sealed class Theme
         var bar = Math.Max(6, Px(10));
         var scroll = new ScrollViewerStyle
         {
-            VerticalScrollBackground = Images.Solid(White, bar, bar, Palette.PaperShade),
-            VerticalScrollKnob = Images.Solid(White, bar, bar, Palette.VermilionLight),
-            HorizontalScrollBackground = Images.Solid(White, bar, bar, Palette.PaperShade),
-            HorizontalScrollKnob = Images.Solid(White, bar, bar, Palette.VermilionLight),
+            VerticalScrollBackground = new FillBrush(Palette.PaperShade, bar, bar),
+            VerticalScrollKnob = new FillBrush(Palette.VermilionLight, bar, bar),
+            HorizontalScrollBackground = new FillBrush(Palette.PaperShade, bar, bar),
+            HorizontalScrollKnob = new FillBrush(Palette.VermilionLight, bar, bar),
         };
         sheet.ScrollViewerStyle = scroll;
         sheet.ScrollViewerStyles[Stylesheet.DefaultStyleName] = scroll;

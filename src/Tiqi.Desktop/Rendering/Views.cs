@@ -1,28 +1,27 @@
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using Myra.Graphics2D;
-using Myra.Graphics2D.TextureAtlases;
 using Myra.Graphics2D.UI;
 
 namespace Tiqi.Desktop.Rendering;
 
-/// <summary>A solid colour for Myra's brush slots (buttons, sliders), drawn from one white pixel.</summary>
-internal sealed class FillBrush : IBrush
+/// <summary>A solid colour for Myra's brush and image slots (buttons, sliders, scroll bars).</summary>
+internal sealed class FillBrush : IImage
 {
-    public FillBrush(Texture2D white, Color color)
+    public FillBrush(Color color, int width = 1, int height = 1)
     {
-        White = white;
         Color = color;
+        Size = new Point(width, height);
     }
 
-    public Texture2D White { get; }
-
     public Color Color { get; }
+
+    /// <summary>The size Myra gives the image where it has no other (a scroll bar's thickness).</summary>
+    public Point Size { get; }
 
     public void Draw(RenderContext context, Rectangle dest, Color color)
     {
         ArgumentNullException.ThrowIfNull(context);
-        context.Draw(White, dest, new Color(Color.ToVector4() * color.ToVector4()));
+        context.Fill(dest, new Color(Color.ToVector4() * color.ToVector4()));
     }
 }
 
@@ -155,9 +154,3 @@ internal sealed class FieldView : Widget
         new(Math.Min(availableSize.X, (int)placeholderWidth + (2 * Pad) + Face.LineHeight), Face.LineHeight + (2 * Pad));
 }
 
-/// <summary>One pixel images for Myra's scroll bars and slider knobs, at a chosen size.</summary>
-internal static class Images
-{
-    public static IImage Solid(Texture2D white, int width, int height, Color color) =>
-        new ColoredRegion(new TextureRegion(white, new Rectangle(0, 0, Math.Min(width, white.Width), Math.Min(height, white.Height))), color);
-}
