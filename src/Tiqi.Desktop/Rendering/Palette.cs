@@ -19,7 +19,8 @@ internal static class Palette
     public static readonly Color VermilionDark = new(0x86, 0x29, 0x20);
     public static readonly Color VermilionLight = new(0xC9, 0x5A, 0x4A);
     public static readonly Color Indigo = new(0x2B, 0x40, 0x78);
-    public static readonly Color Dim = new(0x1E, 0x17, 0x12, 0x78);
+    // Premultiplied, as the sprite batch blends: a warm shadow over what lies beneath.
+    public static readonly Color Dim = new Color(0x2E, 0x22, 0x18) * 0.36f;
 
     /// <summary>The colour a rich-text colour name is drawn in; an unknown name is ink.</summary>
     public static Color Named(string? name)

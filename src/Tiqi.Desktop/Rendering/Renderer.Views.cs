@@ -56,7 +56,7 @@ internal sealed partial class Renderer
                         Fill = Palette.PaperLight,
                         Outline = Palette.Vermilion,
                         OutlineWidth = Math.Max(1, t.Px(2)),
-                        Padding = t.Pad(30, 12),
+                        Padding = t.Pad(28, 6),
                         HorizontalAlignment = HorizontalAlignment.Center,
                         MaxWidth = t.Px(760),
                     };
@@ -254,9 +254,15 @@ internal sealed partial class Renderer
         var t = Theme;
         var n = new Node(drop, Kind.Drop);
         var caption = new TextBlock(t.Face(FaceRole.Body)) { Wrap = false };
+        var arrow = new Arrow(t.Px(14));
+        var inside = new Box(BoxFlow.Row) { Spacing = t.Px(8) };
+        inside.Widgets.Add(caption);
+        inside.Widgets.Add(arrow);
+        inside.SetSlot(caption, new Slot { Weight = 1, Cross = Align.Center });
+        inside.SetSlot(arrow, new Slot { Cross = Align.Center });
         var view = new MyraButton
         {
-            Content = caption,
+            Content = inside,
             Padding = t.Pad(12, 8),
             Background = Theme.Brush(Palette.PaperLight),
             OverBackground = Theme.Brush(Palette.PaperShade),
@@ -264,8 +270,8 @@ internal sealed partial class Renderer
             Border = Theme.Brush(Palette.InkSoft),
             BorderThickness = new Myra.Graphics2D.Thickness(1),
         };
-        caption.HorizontalAlignment = HorizontalAlignment.Stretch;
-        caption.VerticalAlignment = VerticalAlignment.Center;
+        inside.HorizontalAlignment = HorizontalAlignment.Stretch;
+        inside.VerticalAlignment = VerticalAlignment.Stretch;
         view.Click += (_, _) => OpenPopup(drop);
         n.View = view;
         n.Text = caption;
@@ -325,7 +331,7 @@ internal sealed partial class Renderer
                 break;
             case DropDown drop:
                 var option = drop.Value >= 0 && drop.Value < drop.Options.Count ? drop.Options[drop.Value] : string.Empty;
-                n.Text!.Text = option + "  ▾";
+                n.Text!.Text = option;
                 break;
             case GameSlider slider when n.View is HorizontalSlider view:
                 if (Math.Abs(view.Value - slider.Value) > 1e-4f)
@@ -379,6 +385,11 @@ internal sealed partial class Renderer
         if (n.Kind == Kind.Row)
         {
             n.Container.Justify = n.Children.All(c => c.Kind == Kind.Button) ? Align.Center : Align.Start;
+
+            // A row of status values reads as one band.
+            var status = n.Children.Count > 0 && n.Children.All(c => c.Model is TextLabel { Style: TextStyle.Status });
+            n.Container.Fill = status ? Palette.PaperShade : null;
+            n.Container.Padding = status ? Theme.Pad(0, 6) : default;
         }
 
         if (n.Kind == Kind.List)

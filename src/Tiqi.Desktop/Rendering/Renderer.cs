@@ -89,8 +89,8 @@ internal sealed partial class Renderer
         host.Widgets.Clear();
         layerViews.Clear();
         toastColumn.Widgets.Clear();
-        toastColumn.Spacing = theme.Px(10);
-        toastColumn.Margin = new Myra.Graphics2D.Thickness(0, theme.Px(96), 0, 0);
+        toastColumn.Spacing = theme.Px(6);
+        toastColumn.Margin = new Myra.Graphics2D.Thickness(0, theme.Px(14), 0, 0);
         rootNode = CreateNode(root);
         layersDirty = true;
     }

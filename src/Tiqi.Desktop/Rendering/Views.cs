@@ -154,3 +154,30 @@ internal sealed class FieldView : Widget
         new(Math.Min(availableSize.X, (int)placeholderWidth + (2 * Pad) + Face.LineHeight), Face.LineHeight + (2 * Pad));
 }
 
+
+/// <summary>The small downward triangle of a drop-down, drawn rather than taken from the font.</summary>
+internal sealed class Arrow : Widget
+{
+    public Arrow(int size)
+    {
+        Side = Math.Max(6, size);
+    }
+
+    public int Side { get; }
+
+    public Color Color { get; set; } = Palette.Vermilion;
+
+    public override void InternalRender(RenderContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var height = (Side + 1) / 2;
+        var left = (Bounds.Width - Side) / 2;
+        var top = (Bounds.Height - height) / 2;
+        for (var row = 0; row < height; row++)
+        {
+            context.Fill(new Rectangle(left + row, top + row, Side - (2 * row), 1), Color);
+        }
+    }
+
+    protected override Point InternalMeasure(Point availableSize) => new(Side, Side);
+}
