@@ -124,6 +124,14 @@ internal static class FontFace
                 }
 
                 var format = U16(data, (int)sub);
+
+                // A map that claims more bytes than the file holds is damaged; its entries cannot be trusted.
+                var length = format == 12 ? U32(data, (int)sub + 4) : (uint)U16(data, (int)sub + 2);
+                if (sub + length > data.Length)
+                {
+                    continue;
+                }
+
                 var unicode = platform == 0 || (platform == 3 && encoding is 1 or 10);
                 var rank = !unicode ? 0 : format == 12 ? 2 : format == 4 ? 1 : 0;
                 if (rank > bestRank)

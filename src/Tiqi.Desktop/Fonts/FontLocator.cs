@@ -80,7 +80,7 @@ internal static class FontLocator
         {
             score += 300;
         }
-        else if (ContainsAny(family, "SONG", "SERIF", "MING", "宋", "明", "FANG", "仿"))
+        else if (ContainsAny(family, "SONG", "SIMSUN", "SERIF", "MING", "宋", "明", "仿"))
         {
             score += 200;
         }
