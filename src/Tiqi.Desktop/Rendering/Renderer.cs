@@ -52,6 +52,15 @@ internal sealed partial class Renderer
     /// <summary>The surface that takes input, as of the last sync.</summary>
     public GamePanel? TopLayer => topLayer;
 
+    /// <summary>How many model widgets the last <see cref="Sync"/> found changed; 0 in a frame where nothing changed.</summary>
+    public int Refreshed { get; private set; }
+
+    /// <summary>The window's layers as last arranged, bottom first (the shade, an open option list and the toasts included).</summary>
+    public IReadOnlyList<MyraWidget> LayerViews => layerViews;
+
+    /// <summary>The shade under the top surface.</summary>
+    public MyraWidget Shade => dim;
+
     /// <summary>The text field that typing goes to, if any.</summary>
     public InputField? Focused { get; private set; }
 
@@ -98,6 +107,7 @@ internal sealed partial class Renderer
     /// <summary>Brings the views up to date with the model. Call once a frame, after input and the UI clock.</summary>
     public void Sync()
     {
+        Refreshed = 0;
         Visit(rootNode);
         if (layersDirty)
         {
@@ -114,7 +124,9 @@ internal sealed partial class Renderer
         foreach (var n in scrollers)
         {
             var viewer = n.Scroller!;
-            if (!n.Model.IsVisible || !viewer.IsPlaced)
+
+            // Not laid out yet: a position asked for now waits for the layout that can honour it.
+            if (!n.Model.IsVisible || viewer.Bounds.Height <= 0)
             {
                 continue;
             }
@@ -155,6 +167,10 @@ internal sealed partial class Renderer
     public MyraWidget? ViewOf(GameWidget widget) =>
         widget != null && nodes.TryGetValue(widget, out var n) ? n.View : null;
 
+    /// <summary>The scrolling part of a scroll view's or a list's view.</summary>
+    public ScrollViewer? ScrollerOf(GameWidget widget) =>
+        widget != null && nodes.TryGetValue(widget, out var n) ? n.Scroller : null;
+
     /// <summary>Where a model widget is on the screen, or null when it is not drawn.</summary>
     public Rectangle? ScreenRect(GameWidget widget)
     {
@@ -162,24 +178,25 @@ internal sealed partial class Renderer
         return view == null ? null : ScreenRect(view);
     }
 
-    public static Rectangle? ScreenRect(MyraWidget view)
+    public Rectangle? ScreenRect(MyraWidget view)
     {
         ArgumentNullException.ThrowIfNull(view);
-        if (!view.IsPlaced || view.Desktop == null)
-        {
-            return null;
-        }
-
         for (var w = view; w != null; w = w.Parent)
         {
             if (!w.Visible)
             {
                 return null;
             }
+
+            if (ReferenceEquals(w, host))
+            {
+                var origin = view.ToGlobal(Point.Zero);
+                return new Rectangle(origin.X, origin.Y, view.Bounds.Width, view.Bounds.Height);
+            }
         }
 
-        var origin = view.ToGlobal(Point.Zero);
-        return new Rectangle(origin.X, origin.Y, view.Bounds.Width, view.Bounds.Height);
+        // Not in the window's layers: not on the screen.
+        return null;
     }
 
     /// <summary>Whether a press at this screen point reaches <paramref name="view"/> (nothing lies over it there).</summary>
@@ -306,6 +323,7 @@ internal sealed partial class Renderer
 
     private void Refresh(Node n)
     {
+        Refreshed++;
         var m = n.Model;
         n.Version = m.Version;
         if (n.Shown != m.Shown)

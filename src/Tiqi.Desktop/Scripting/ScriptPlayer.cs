@@ -248,7 +248,7 @@ internal sealed class ScriptPlayer
             try
             {
                 var view = find();
-                var rect = Renderer.ScreenRect(view);
+                var rect = renderer.ScreenRect(view);
                 if (rect is Rectangle r)
                 {
                     at = r.Center;
