@@ -113,7 +113,7 @@ internal sealed class TiqiGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         ArgumentNullException.ThrowIfNull(gameTime);
-        stats.BeginSpan();
+        stats.UpdateStarting();
         try
         {
             if (rebuildNeeded)
@@ -145,13 +145,11 @@ internal sealed class TiqiGame : Microsoft.Xna.Framework.Game
             rebuildNeeded = true;
         }
 
-        stats.EndSpan();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        stats.BeginSpan();
         try
         {
             // The scissor keeps the size the device was created with unless told; Myra clips with it.
@@ -171,8 +169,7 @@ internal sealed class TiqiGame : Microsoft.Xna.Framework.Game
             rebuildNeeded = true;
         }
 
-        stats.EndSpan();
-        stats.FrameDrawn();
+        stats.DrawFinished();
         if (stats.Frames == 1)
         {
             StartupTrace.Mark($"first frame drawn (compiling took {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F0} ms of this thread)");

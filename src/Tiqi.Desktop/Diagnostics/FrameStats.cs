@@ -6,41 +6,50 @@ namespace Tiqi.Desktop.Diagnostics;
 
 /// <summary>
 /// What a timed run reports: time to the first drawn frame, peak memory, and the game thread's CPU time
-/// per frame (Update and Draw only, not the wait for the next frame).
+/// per frame, from the start of its Update to the end of its Draw (not the present, not the wait).
 /// </summary>
 internal sealed partial class FrameStats
 {
-    /// <summary>Frames at the start that are left out of the averages (JIT, first glyphs).</summary>
-    public const int WarmUpFrames = 10;
-
     private readonly List<double> frameCpu = [];
-    private double pendingCpu;
-    private double spanStart;
+    private double frameStart = double.NaN;
 
     public int Frames { get; private set; }
 
+    /// <summary>From the process start to the end of the first Draw, in milliseconds.</summary>
     public double FirstFrameMs { get; private set; }
 
-    public void BeginSpan() => spanStart = ThreadCpuMs();
-
-    public void EndSpan() => pendingCpu += ThreadCpuMs() - spanStart;
-
-    /// <summary>Call at the end of each Draw, after its span ended.</summary>
-    public void FrameDrawn()
+    /// <summary>Call at the top of Update. A slow frame may run several updates before its draw; the frame starts at the first.</summary>
+    public void UpdateStarting()
     {
+        if (double.IsNaN(frameStart))
+        {
+            frameStart = ThreadCpuMs();
+        }
+    }
+
+    /// <summary>Call at the end of Draw.</summary>
+    public void DrawFinished()
+    {
+        var now = ThreadCpuMs();
         Frames++;
-        frameCpu.Add(pendingCpu);
-        pendingCpu = 0;
         if (Frames == 1)
         {
             FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         }
+
+        if (!double.IsNaN(frameStart))
+        {
+            frameCpu.Add(now - frameStart);
+        }
+
+        frameStart = double.NaN;
     }
 
     public string Line()
     {
-        var steady = frameCpu.Count > WarmUpFrames ? frameCpu.Skip(WarmUpFrames).ToList() : [.. frameCpu];
-        steady.Sort();
+        // The first tenth of the frames (at least one) is warm-up: compiling and first use.
+        var warmUp = frameCpu.Count < 2 ? 0 : Math.Max(1, frameCpu.Count / 10);
+        var steady = frameCpu.Skip(warmUp).Order().ToList();
         var avg = steady.Count == 0 ? 0 : steady.Average();
         var p95 = steady.Count == 0 ? 0 : steady[Math.Min(steady.Count - 1, (int)Math.Ceiling(steady.Count * 0.95) - 1)];
         return string.Create(
