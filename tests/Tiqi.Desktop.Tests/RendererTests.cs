@@ -59,7 +59,13 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         Assert.True(viewer.ScrollMaximum.Y > 0);
         Assert.Equal(viewer.ScrollMaximum.Y, viewer.ScrollPosition.Y);
 
-        // The player scrolls to the top: the bar hears of it and the next frame leaves it there.
+        // The player turns the wheel two notches up, then drags to the top: the bar hears of each, and
+        // the next frame leaves the log where the player put it.
+        var max = viewer.ScrollMaximum.Y;
+        viewer.OnMouseWheel(240);
+        Frame();
+        Assert.Equal(max - (2 * ((Scroller)viewer).Step), viewer.ScrollPosition.Y);
+        Assert.Equal(1f - (viewer.ScrollPosition.Y / (float)max), bar.Value, 3);
         viewer.ScrollPosition = Point.Zero;
         Frame();
         Assert.Equal(1f, bar.Value);

@@ -188,7 +188,7 @@ internal sealed partial class Renderer
         if (!HasOwnScrolling(panel))
         {
             // A long text in a window without a scroll area of its own still fits: the body scrolls.
-            var viewer = new ScrollViewer { ShowHorizontalScrollBar = false, Content = body };
+            var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = body };
             content = viewer;
         }
 
@@ -283,7 +283,7 @@ internal sealed partial class Renderer
         var t = Theme;
         var n = new Node(model, Kind.Scroll);
         var content = new Box(BoxFlow.Column) { Padding = t.Pad(14, 10), Spacing = t.Px(6) };
-        var viewer = new ScrollViewer { ShowHorizontalScrollBar = false, Content = content };
+        var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = content };
         var frame = new Box(BoxFlow.Column) { Fill = Palette.PaperLight, Outline = Palette.PaperDark, OutlineWidth = 1, Padding = new Myra.Graphics2D.Thickness(1) };
         frame.Widgets.Add(viewer);
         frame.SetSlot(viewer, new Slot { Weight = 1 });
@@ -299,7 +299,7 @@ internal sealed partial class Renderer
         var n = new Node(list, Kind.List);
         var header = new Box(BoxFlow.Row) { Fill = Palette.PaperDark, Padding = t.Pad(12, 6), Spacing = t.Px(10) };
         var rows = new Box(BoxFlow.Column);
-        var viewer = new ScrollViewer { ShowHorizontalScrollBar = false, Content = rows };
+        var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = rows };
         var empty = new TextBlock(t.Face(FaceRole.Body), TextAlign.Center) { Ink = Palette.InkSoft, Padding = t.Pad(12) };
         var frame = new Box(BoxFlow.Column) { Fill = Palette.PaperLight, Outline = Palette.PaperDark, OutlineWidth = 1, Padding = new Myra.Graphics2D.Thickness(1) };
         frame.Widgets.Add(header);

@@ -181,3 +181,29 @@ internal sealed class Arrow : Widget
 
     protected override Point InternalMeasure(Point availableSize) => new(Side, Side);
 }
+
+/// <summary>A scroll area whose wheel moves a few lines a notch, whatever the length of its content.</summary>
+internal sealed class Scroller : ScrollViewer
+{
+    public Scroller(int step)
+    {
+        Step = Math.Max(1, step);
+        ShowHorizontalScrollBar = false;
+    }
+
+    /// <summary>Pixels a wheel notch moves.</summary>
+    public int Step { get; }
+
+    public override void OnMouseWheel(float delta)
+    {
+        // Myra moves the thumb by the wheel's raw value, which in a long log is a line or less a notch.
+        var max = ScrollMaximum.Y;
+        if (max <= 0)
+        {
+            return;
+        }
+
+        var y = ScrollPosition.Y - (int)MathF.Round(delta / 120f * Step);
+        ScrollPosition = new Point(ScrollPosition.X, Math.Clamp(y, 0, max));
+    }
+}

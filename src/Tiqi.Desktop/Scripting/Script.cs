@@ -14,6 +14,7 @@ internal enum StepKind
     Labels,
     State,
     Expect,
+    Wheel,
 }
 
 /// <summary>One player step of a script, with the line it came from.</summary>
@@ -33,7 +34,7 @@ internal sealed class ScriptException(int line, string message) : Exception(mess
 /// </summary>
 internal static class Script
 {
-    public static readonly string[] Keys = ["ENTER", "ESC", "BACKSPACE"];
+    public static readonly string[] Keys = ["ENTER", "ESC", "BACKSPACE", "PASTE"];
 
     public static List<Step> Parse(string text)
     {
@@ -62,12 +63,13 @@ internal static class Script
                 "type" => new Step(number, StepKind.Type, Needs(number, word, rest)),
                 "expect" => new Step(number, StepKind.Expect, Needs(number, word, rest.Trim())),
                 "choose" => Choose(number, rest.Trim()),
+                "wheel" => Wheel(number, rest.Trim()),
                 "key" => Key(number, rest.Trim()),
                 "wait" => new Step(number, StepKind.Wait, Number: Count(number, word, rest.Trim(), 0)),
                 "screenshot" => new Step(number, StepKind.Screenshot, Needs(number, word, rest.Trim())),
                 "labels" => NoArgument(number, word, rest, StepKind.Labels),
                 "state" => NoArgument(number, word, rest, StepKind.State),
-                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, field, type, choose, key, wait, screenshot, labels, state, expect)"),
+                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, field, type, choose, wheel, key, wait, screenshot, labels, state, expect)"),
             });
         }
 
@@ -89,6 +91,17 @@ internal static class Script
         }
 
         return new Step(line, StepKind.Choose, rest[..space].Trim(), Count(line, "choose", rest[(space + 1)..], 0));
+    }
+
+    private static Step Wheel(int line, string rest)
+    {
+        var space = rest.LastIndexOfAny([' ', '\t']);
+        if (space <= 0 || !int.TryParse(rest[(space + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var notches))
+        {
+            throw new ScriptException(line, "'wheel' needs a scroll view's name and a number of notches (up is positive)");
+        }
+
+        return new Step(line, StepKind.Wheel, rest[..space].Trim(), notches);
     }
 
     private static Step Key(int line, string rest)

@@ -144,16 +144,36 @@ internal sealed class ScriptPlayer
 
                 break;
             case StepKind.Key:
-                var key = step.Text switch
                 {
-                    "ENTER" => Keys.Enter,
-                    "ESC" => Keys.Escape,
-                    _ => Keys.Back,
-                };
-                input.InjectKeyDown(key);
-                yield return true;
-                input.InjectKeyUp(key);
-                yield return true;
+                    // Paste is the chord a player presses: Ctrl held, then V.
+                    var chord = step.Text switch
+                    {
+                        "ENTER" => new[] { Keys.Enter },
+                        "ESC" => [Keys.Escape],
+                        "PASTE" => [Keys.LeftControl, Keys.V],
+                        _ => [Keys.Back],
+                    };
+                    foreach (var key in chord)
+                    {
+                        input.InjectKeyDown(key);
+                        yield return true;
+                    }
+
+                    foreach (var key in chord.Reverse())
+                    {
+                        input.InjectKeyUp(key);
+                    }
+
+                    yield return true;
+                    break;
+                }
+
+            case StepKind.Wheel:
+                foreach (var f in Wheel(step))
+                {
+                    yield return f;
+                }
+
                 break;
             case StepKind.Wait:
                 for (var i = 0; i < step.Number; i++)
@@ -197,6 +217,20 @@ internal sealed class ScriptPlayer
 
                 break;
         }
+    }
+
+    /// <summary>Turns the mouse wheel over a scroll view: the mouse goes there, then the wheel moves.</summary>
+    private IEnumerable<bool> Wheel(Step step)
+    {
+        var scroll = FindOne<ScrollView>(step, s => s.Name == step.Text, "scroll view");
+        var rect = renderer.ScreenRect(scroll) ?? throw new ScriptException(step.Line, $"'{step.Text}' is not on the screen");
+        input.InjectMouse(rect.Center, leftDown: false);
+        yield return true;
+
+        // A notch is 120, as the mouse reports it.
+        input.InjectWheel(step.Number * 120);
+        yield return true;
+        yield return true;
     }
 
     private IEnumerable<bool> Choose(Step step)
