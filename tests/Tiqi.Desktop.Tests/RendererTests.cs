@@ -202,6 +202,43 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         Assert.DoesNotContain(older, renderer.LayerViews.SelectMany(v => v is Myra.Graphics2D.UI.Container c ? c.Widgets : []));
     }
 
+    [Fact]
+    public void A_lists_headings_stand_over_its_columns_and_an_empty_list_says_so_without_taking_the_room()
+    {
+        root = new UiRoot();
+        root.Screen("屏");
+        var window = root.Window("名册界面", "部属名册", 900);
+        var roster = window.List("部属列表父物体", [2, 1, 1, 2], "姓名", "年龄", "忠诚", "官职");
+        ListRows.Fill(roster, Build.RowTemplate("部属信息条预制体", 4), Enumerable.Range(1, 14), r => r, r => ["张" + r, r + "岁", "7", "锦衣卫力士"], () => { });
+        var empty = window.List("空列表", [1, 1], "甲", "乙");
+        window.Show();
+        MakeRenderer();
+        Frame();
+        Frame();
+
+        var header = ((Myra.Graphics2D.UI.Container)((Myra.Graphics2D.UI.Container)renderer.ViewOf(roster)!).Widgets[0]).Widgets;
+        var firstRow = roster.Children[0].Children;
+        for (var i = 0; i < 4; i++)
+        {
+            var heading = renderer.ScreenRect(header[i])!.Value;
+            var cell = renderer.ScreenRect(renderer.ViewOf(firstRow[i])!)!.Value;
+            Assert.InRange(heading.X - cell.X, -1, 1);
+            Assert.InRange(heading.Width - cell.Width, -1, 1);
+        }
+
+        var emptyView = (Myra.Graphics2D.UI.Container)renderer.ViewOf(empty)!;
+        var emptyText = (TextBlock)emptyView.Widgets[1];
+        Assert.True(emptyText.Visible);
+        Assert.Equal("（无）", emptyText.Text);
+        Assert.True(emptyView.Bounds.Height * 3 < renderer.ViewOf(roster)!.Bounds.Height);
+
+        // The rows go: the list says it is empty, its headings stay.
+        ListRows.Clear(roster);
+        Frame();
+        Assert.True(((TextBlock)((Myra.Graphics2D.UI.Container)renderer.ViewOf(roster)!).Widgets[1]).Visible);
+        Assert.Equal(4, header.Count);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]

@@ -50,6 +50,7 @@ internal class Box : Container
     private readonly Dictionary<Widget, Slot> slots = [];
     private readonly List<Widget> visible = [];
     private int[] sizes = [];
+    private int[] shares = [];
 
     public Box(BoxFlow flow)
     {
@@ -206,7 +207,7 @@ internal class Box : Container
             return new Point(width, total);
         }
 
-        // Weighted children share what the others leave; they may get less than their natural height.
+        // Weighted children share what the others leave (see ShareOut).
         var free = area.Height - docked - gaps;
         for (var i = 0; i < visible.Count; i++)
         {
@@ -224,8 +225,7 @@ internal class Box : Container
         }
 
         var bottom = area.Bottom;
-        var left = Math.Max(0, free);
-        var weightLeft = weights;
+        ShareOut(Math.Max(0, free), weights);
         for (var i = visible.Count - 1; i >= 0; i--)
         {
             var w = visible[i];
@@ -249,19 +249,90 @@ internal class Box : Container
                 continue;
             }
 
-            var h = sizes[i];
-            if (s.Weight > 0)
-            {
-                h = weightLeft == s.Weight ? left : left * s.Weight / weightLeft;
-                left -= h;
-                weightLeft -= s.Weight;
-            }
-
+            var h = s.Weight > 0 ? shares[i] : sizes[i];
             w.Arrange(Across(area, y, h, w, s));
             y += h + Spacing;
         }
 
         return new Point(width, total);
+    }
+
+    /// <summary>
+    /// Heights for the weighted children of a column. With room to spare each gets its natural height and
+    /// a share of the rest by weight; short of room, those that need less than their share keep their
+    /// natural height and the others divide what is left, so a short list is not squeezed to make room
+    /// for a long one that scrolls anyway.
+    /// </summary>
+    private void ShareOut(int free, int weights)
+    {
+        if (shares.Length < sizes.Length)
+        {
+            shares = new int[sizes.Length];
+        }
+
+        var natural = 0;
+        for (var i = 0; i < visible.Count; i++)
+        {
+            var s = SlotOf(visible[i]);
+            if (!s.DockEnd && s.Weight > 0)
+            {
+                natural += sizes[i];
+                shares[i] = -1;
+            }
+        }
+
+        if (weights == 0)
+        {
+            return;
+        }
+
+        if (free >= natural)
+        {
+            Divide(free - natural, weights, extra: true);
+            return;
+        }
+
+        // Short of room: fix the children whose natural height is below their share, until none is.
+        var left = free;
+        var weightLeft = weights;
+        bool fixedOne;
+        do
+        {
+            fixedOne = false;
+            for (var i = 0; i < visible.Count; i++)
+            {
+                var s = SlotOf(visible[i]);
+                if (!s.DockEnd && s.Weight > 0 && shares[i] < 0 && (long)sizes[i] * weightLeft <= (long)left * s.Weight)
+                {
+                    shares[i] = sizes[i];
+                    left -= sizes[i];
+                    weightLeft -= s.Weight;
+                    fixedOne = true;
+                }
+            }
+        }
+        while (fixedOne && weightLeft > 0);
+
+        Divide(left, weightLeft, extra: false);
+    }
+
+    private void Divide(int amount, int weights, bool extra)
+    {
+        var left = amount;
+        var weightLeft = weights;
+        for (var i = 0; i < visible.Count; i++)
+        {
+            var s = SlotOf(visible[i]);
+            if (s.DockEnd || s.Weight == 0 || (!extra && shares[i] >= 0))
+            {
+                continue;
+            }
+
+            var part = weightLeft == s.Weight ? left : left * s.Weight / weightLeft;
+            left -= part;
+            weightLeft -= s.Weight;
+            shares[i] = extra ? sizes[i] + part : part;
+        }
     }
 
     private Rectangle Across(Rectangle area, int y, int h, Widget w, Slot s)

@@ -139,6 +139,10 @@ internal sealed partial class Renderer
         {
             scrollers.Add(n);
         }
+        else if (n.Kind == Kind.List)
+        {
+            lists.Add(n);
+        }
 
         if (n.Floating)
         {
@@ -182,10 +186,12 @@ internal sealed partial class Renderer
         titleBar.Widgets.Add(title);
         titleBar.SetSlot(title, new Slot { Weight = 1 });
 
-        var body = new Box(BoxFlow.Column) { Padding = t.Pad(28, 20), Spacing = t.Px(14) };
+        var body = new Box(BoxFlow.Column) { Padding = t.Pad(28, 20), Spacing = t.Px(14), Justify = full ? Align.Center : Align.Start };
         frame.Widgets.Add(titleBar);
         MyraWidget content = body;
-        if (!HasOwnScrolling(panel))
+
+        // A whole-window panel keeps its content in the middle of the window; the others grow with it.
+        if (!full && !HasOwnScrolling(panel))
         {
             // A long text in a window without a scroll area of its own still fits: the body scrolls.
             var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = body };
@@ -311,6 +317,7 @@ internal sealed partial class Renderer
         n.Header = header;
         n.Empty = empty;
         n.Scroller = viewer;
+        n.HeaderPad = header.Padding.Right;
         return n;
     }
 
@@ -343,6 +350,9 @@ internal sealed partial class Renderer
             case GamePanel panel when n.Kind == Kind.Frame:
                 n.Text!.Text = panel.Title;
                 n.Header!.Visible = panel.Title.Length > 0;
+                break;
+            case ListView:
+                BuildHeader(n);
                 break;
         }
     }
@@ -467,8 +477,9 @@ internal sealed partial class Renderer
         var t = Theme;
         var list = (ListView)n.Model;
         var header = n.Header!;
-        var first = n.Children.FirstOrDefault(c => c.Kind == Kind.ListRow);
-        var cells = Math.Max(list.Headers.Count, first?.Children.Count ?? 0);
+        // The first row's own widgets, not their views: those are made after the list's.
+        var first = n.Children.FirstOrDefault(c => c.Kind == Kind.ListRow)?.Model.Children;
+        var cells = Math.Max(list.Headers.Count, first?.Count ?? 0);
         var views = new List<MyraWidget>(cells);
         var shares = list.Layout.Columns;
         for (var i = 0; i < cells; i++)
@@ -480,7 +491,7 @@ internal sealed partial class Renderer
         header.SetChildren(views);
         for (var i = 0; i < cells; i++)
         {
-            var isButton = first != null && i < first.Children.Count && first.Children[i].Kind == Kind.Button;
+            var isButton = first != null && i < first.Count && first[i] is GameButton;
             var slot = i < shares.Count && shares[i] > 0
                 ? new Slot { Weight = shares[i], Cross = Align.Center }
                 : isButton ? new Slot { FixedWidth = t.Px(120) } : new Slot { Weight = 1, Cross = Align.Center };

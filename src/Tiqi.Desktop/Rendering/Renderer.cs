@@ -25,6 +25,7 @@ internal sealed partial class Renderer
     private readonly MyraPanel host = new();
     private readonly Dictionary<GameWidget, Node> nodes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Node> scrollers = [];
+    private readonly List<Node> lists = [];
     private readonly List<Node> toasts = [];
     private readonly List<MyraWidget> layerViews = [];
     private readonly Catcher dim = new();
@@ -94,6 +95,7 @@ internal sealed partial class Renderer
         ClosePopup();
         nodes.Clear();
         scrollers.Clear();
+        lists.Clear();
         toasts.Clear();
         host.Widgets.Clear();
         layerViews.Clear();
@@ -121,6 +123,7 @@ internal sealed partial class Renderer
     /// <summary>Work that needs the new layout: scroll positions the model asked for, and those the player made.</summary>
     public void AfterLayout()
     {
+        AlignHeaders();
         foreach (var n in scrollers)
         {
             var viewer = n.Scroller!;
@@ -151,6 +154,31 @@ internal sealed partial class Renderer
             {
                 n.ScrollY = at;
                 bar.ReportPosition(max > 0 ? 1f - (at / (float)max) : 1f);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A list's headings stand over its columns: when the rows' scroll bar shows, the rows are narrower
+    /// by its width, and the heading row gives up as much on its right.
+    /// </summary>
+    private void AlignHeaders()
+    {
+        foreach (var n in lists)
+        {
+            var header = n.Header!;
+            var viewer = n.Scroller!;
+            if (!n.Model.IsVisible || !viewer.Visible || viewer.Bounds.Width <= 0)
+            {
+                continue;
+            }
+
+            var bar = Math.Max(0, viewer.Bounds.Width - n.Container!.Bounds.Width);
+            var right = n.HeaderPad + bar;
+            if (header.Padding.Right != right)
+            {
+                var p = header.Padding;
+                header.Padding = new Myra.Graphics2D.Thickness(p.Left, p.Top, right, p.Bottom);
             }
         }
     }
@@ -410,6 +438,7 @@ internal sealed partial class Renderer
         }
 
         scrollers.Remove(n);
+        lists.Remove(n);
         if (ReferenceEquals(popupFor, n.Model))
         {
             ClosePopup();
@@ -585,6 +614,9 @@ internal sealed partial class Renderer
         public ScrollViewer? Scroller { get; set; }
 
         public Box? Header { get; set; }
+
+        /// <summary>The heading row's own right padding, before room is made for a scroll bar.</summary>
+        public int HeaderPad { get; set; }
 
         public TextBlock? Empty { get; set; }
 
