@@ -44,6 +44,7 @@ public class CommandLineTests
             "choose 角色创建_家境选择框 1\n" +
             "key esc\n" +
             "wheel 游戏界面_日志 -3\n" +
+            "slide 设置界面_音乐音量进度条 0.25\n" +
             "wait 3\n" +
             "labels\n" +
             "expect 1511年4月\n");
@@ -55,20 +56,22 @@ public class CommandLineTests
                 new Step(5, StepKind.Choose, "角色创建_家境选择框", 1),
                 new Step(6, StepKind.Key, "ESC"),
                 new Step(7, StepKind.Wheel, "游戏界面_日志", -3),
-                new Step(8, StepKind.Wait, Number: 3),
-                new Step(9, StepKind.Labels),
-                new Step(10, StepKind.Expect, "1511年4月"),
+                new Step(8, StepKind.Slide, "设置界面_音乐音量进度条", Value: 0.25f),
+                new Step(9, StepKind.Wait, Number: 3),
+                new Step(10, StepKind.Labels),
+                new Step(11, StepKind.Expect, "1511年4月"),
             ],
             steps);
     }
 
     [Theory]
-    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, field, type, choose, wheel, key, wait, screenshot, labels, state, expect)")]
+    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, field, type, choose, slide, wheel, key, wait, screenshot, labels, state, expect)")]
     [InlineData("wait 2\nclick", 2, "'click' needs an argument")]
     [InlineData("\n\nwait soon", 3, "'wait' wants a whole number, not 'soon'")]
     [InlineData("choose 家境", 1, "'choose' needs a drop-down name and an option index")]
     [InlineData("choose 家境 -1", 1, "'choose' wants a whole number, not '-1'")]
     [InlineData("key F1", 1, "'key' wants one of ENTER, ESC, BACKSPACE, PASTE, not 'F1'")]
+    [InlineData("slide 音量 1.5", 1, "'slide' needs a slider's name and a value from 0 to 1")]
     [InlineData("wheel 日志 up", 1, "'wheel' needs a scroll view's name and a number of notches (up is positive)")]
     [InlineData("state now", 1, "'state' takes no argument")]
     public void A_bad_script_line_is_reported_with_its_number(string text, int line, string message)

@@ -15,10 +15,11 @@ internal enum StepKind
     State,
     Expect,
     Wheel,
+    Slide,
 }
 
 /// <summary>One player step of a script, with the line it came from.</summary>
-internal sealed record Step(int Line, StepKind Kind, string Text = "", int Number = 0);
+internal sealed record Step(int Line, StepKind Kind, string Text = "", int Number = 0, float Value = 0);
 
 /// <summary>A step that cannot be read or cannot be done.</summary>
 internal sealed class ScriptException(int line, string message) : Exception(message)
@@ -64,12 +65,13 @@ internal static class Script
                 "expect" => new Step(number, StepKind.Expect, Needs(number, word, rest.Trim())),
                 "choose" => Choose(number, rest.Trim()),
                 "wheel" => Wheel(number, rest.Trim()),
+                "slide" => Slide(number, rest.Trim()),
                 "key" => Key(number, rest.Trim()),
                 "wait" => new Step(number, StepKind.Wait, Number: Count(number, word, rest.Trim(), 0)),
                 "screenshot" => new Step(number, StepKind.Screenshot, Needs(number, word, rest.Trim())),
                 "labels" => NoArgument(number, word, rest, StepKind.Labels),
                 "state" => NoArgument(number, word, rest, StepKind.State),
-                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, field, type, choose, wheel, key, wait, screenshot, labels, state, expect)"),
+                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, field, type, choose, slide, wheel, key, wait, screenshot, labels, state, expect)"),
             });
         }
 
@@ -102,6 +104,17 @@ internal static class Script
         }
 
         return new Step(line, StepKind.Wheel, rest[..space].Trim(), notches);
+    }
+
+    private static Step Slide(int line, string rest)
+    {
+        var space = rest.LastIndexOfAny([' ', '\t']);
+        if (space <= 0 || !float.TryParse(rest[(space + 1)..], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) || value > 1)
+        {
+            throw new ScriptException(line, "'slide' needs a slider's name and a value from 0 to 1");
+        }
+
+        return new Step(line, StepKind.Slide, rest[..space].Trim(), Value: value);
     }
 
     private static Step Key(int line, string rest)

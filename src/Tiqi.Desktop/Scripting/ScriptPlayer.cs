@@ -168,6 +168,13 @@ internal sealed class ScriptPlayer
                     break;
                 }
 
+            case StepKind.Slide:
+                foreach (var f in Slide(step))
+                {
+                    yield return f;
+                }
+
+                break;
             case StepKind.Wheel:
                 foreach (var f in Wheel(step))
                 {
@@ -216,6 +223,40 @@ internal sealed class ScriptPlayer
                 }
 
                 break;
+        }
+    }
+
+    /// <summary>Drags a slider's knob to the place of a value, a few pixels a frame, as a hand would.</summary>
+    private IEnumerable<bool> Slide(Step step)
+    {
+        var slider = FindOne<Tiqi.Game.UI.Slider>(step, s => s.Name == step.Text, "slider");
+        var view = renderer.ViewOf(slider) as Myra.Graphics2D.UI.Slider ?? throw new ScriptException(step.Line, $"'{step.Text}' is not drawn");
+        var track = renderer.ScreenRect(view);
+        var knob = renderer.ScreenRect(view.ImageButton);
+        if (track is not Rectangle t || knob is not Rectangle k)
+        {
+            throw new ScriptException(step.Line, $"'{step.Text}' is not on the screen");
+        }
+
+        var from = k.Center;
+        var to = new Point(t.X + (k.Width / 2) + (int)MathF.Round(step.Value * (t.Width - k.Width)), from.Y);
+        input.InjectMouse(from, leftDown: false);
+        yield return true;
+        input.InjectMouse(from, leftDown: true);
+        yield return true;
+        const int moves = 8;
+        for (var i = 1; i <= moves; i++)
+        {
+            input.InjectMouse(new Point(from.X + ((to.X - from.X) * i / moves), from.Y), leftDown: true);
+            yield return true;
+        }
+
+        input.InjectMouse(to, leftDown: false);
+        yield return true;
+        yield return true;
+        if (Math.Abs(slider.Value - step.Value) > 0.03f)
+        {
+            throw new ScriptException(step.Line, $"slider '{step.Text}' ended at {slider.Value:0.00}, not {step.Value:0.00}");
         }
     }
 

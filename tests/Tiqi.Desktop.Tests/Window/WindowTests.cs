@@ -46,6 +46,7 @@ public partial class WindowTests
             expect 人物评价:善恶难分
             key ESC
             click 设置
+            slide 设置界面_音乐音量进度条 0.25
             state
             screenshot {art}/settings.png
             """);
