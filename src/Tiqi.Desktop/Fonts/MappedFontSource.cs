@@ -1,0 +1,85 @@
+using FontStashSharp.Interfaces;
+using StbTrueTypeSharp;
+
+namespace Tiqi.Desktop.Fonts;
+
+/// <summary>
+/// Hands the mapped face to FontStashSharp. The stock loader copies the whole file into memory it
+/// allocates and can only open the first face of a file; this one rasterises straight from the mapping,
+/// at the chosen face's offset.
+/// </summary>
+internal sealed unsafe class MappedFontSource : IFontLoader, IFontSource
+{
+    private readonly MappedFont font;
+    private readonly StbTrueType.stbtt_fontinfo info = new();
+    private readonly int ascent;
+    private readonly int descent;
+    private readonly int lineGap;
+
+    public MappedFontSource(MappedFont font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        this.font = font;
+        if (StbTrueType.stbtt_InitFont(info, font.Pointer, font.FaceOffset) == 0)
+        {
+            throw new InvalidDataException("the rasteriser cannot open this face");
+        }
+
+        int a, d, g;
+        StbTrueType.stbtt_GetFontVMetrics(info, &a, &d, &g);
+        ascent = a;
+        descent = d;
+        lineGap = g;
+    }
+
+    /// <summary>FontStashSharp asks its loader for a source per font it is given; ours is always this face.</summary>
+    public IFontSource Load(byte[] data) => this;
+
+    public int? GetGlyphId(int codepoint)
+    {
+        var id = StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
+        return id == 0 ? null : id;
+    }
+
+    public void GetMetricsForSize(float fontSize, out int ascent, out int descent, out int lineHeight)
+    {
+        var scale = Scale(fontSize);
+        ascent = (int)((this.ascent * scale) + 0.5f);
+        descent = (int)((this.descent * scale) - 0.5f);
+        lineHeight = ascent - descent + (int)((lineGap * scale) + 0.5f);
+    }
+
+    public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1)
+    {
+        var scale = Scale(fontSize);
+        int adv, bearing, ax0, ay0, ax1, ay1;
+        StbTrueType.stbtt_GetGlyphHMetrics(info, glyphId, &adv, &bearing);
+        StbTrueType.stbtt_GetGlyphBitmapBox(info, glyphId, scale, scale, &ax0, &ay0, &ax1, &ay1);
+        advance = (int)((adv * scale) + 0.5f);
+        x0 = ax0;
+        y0 = ay0;
+        x1 = ax1;
+        y1 = ay1;
+    }
+
+    public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        var scale = Scale(fontSize);
+        fixed (byte* output = &buffer[startIndex])
+        {
+            StbTrueType.stbtt_MakeGlyphBitmap(info, output, outWidth, outHeight, outStride, scale, scale, glyphId);
+        }
+    }
+
+    public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize) =>
+        (int)(StbTrueType.stbtt_GetGlyphKernAdvance(info, previousGlyphId, glyphId) * Scale(fontSize));
+
+    public void Dispose()
+    {
+        // The mapping belongs to the font, which outlives every source made from it.
+        GC.KeepAlive(font);
+    }
+
+    private float Scale(float fontSize) => StbTrueType.stbtt_ScaleForPixelHeight(info, fontSize);
+}

@@ -1,0 +1,149 @@
+using System.Globalization;
+
+namespace Tiqi.Desktop;
+
+/// <summary>A launch option that cannot be used; the message says which and why.</summary>
+internal sealed class LaunchOptionsException(string message) : Exception(message);
+
+/// <summary>What the game was started with.</summary>
+internal sealed record LaunchOptions
+{
+    public const string Usage =
+        "usage: Tiqi.Desktop [options]\n" +
+        "  --data-dir DIR      folder for saves (default: the user's application-data folder)\n" +
+        "  --seed N            seed of the random source, for a game that can be replayed\n" +
+        "  --font PATH         font file to draw with (.ttf, .otf or .ttc)\n" +
+        "  --size WxH          window size in pixels (default 1280x720)\n" +
+        "  --frames N          exit after N frames and print the frame statistics\n" +
+        "  --screenshot FILE   save the last frame before exit as a PNG\n" +
+        "  --script FILE       play the player steps in FILE, then exit\n" +
+        "  --panel NAME        open one panel at once, on a game already under way\n" +
+        "  --help              show this text";
+
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? FontPath { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string? Script { get; init; }
+
+    public string? Panel { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <exception cref="LaunchOptionsException">An option is unknown, repeated, lacks its value or has a bad one.</exception>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new LaunchOptions();
+        var seen = new HashSet<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name;
+            string? value = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+            }
+            else
+            {
+                name = arg;
+            }
+
+            if (name is "--help" or "-h")
+            {
+                o = o with { Help = true };
+                continue;
+            }
+
+            if (!name.StartsWith("--", StringComparison.Ordinal) || !Known(name))
+            {
+                throw new LaunchOptionsException($"unknown option '{arg}'");
+            }
+
+            if (!seen.Add(name))
+            {
+                throw new LaunchOptionsException($"{name} is given twice");
+            }
+
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+                {
+                    throw new LaunchOptionsException($"{name} needs a value");
+                }
+
+                value = args[++i];
+            }
+
+            if (value.Length == 0)
+            {
+                throw new LaunchOptionsException($"{name} needs a value");
+            }
+
+            o = name switch
+            {
+                "--data-dir" => o with { DataDir = value },
+                "--seed" => o with { Seed = Int(name, value, int.MinValue) },
+                "--font" => o with { FontPath = value },
+                "--size" => Size(o, value),
+                "--frames" => o with { Frames = Int(name, value, 1) },
+                "--screenshot" => o with { Screenshot = value },
+                "--script" => o with { Script = value },
+                _ => o with { Panel = value },
+            };
+        }
+
+        if (o.Script != null && !File.Exists(o.Script))
+        {
+            throw new LaunchOptionsException($"--script: no such file '{o.Script}'");
+        }
+
+        return o;
+    }
+
+    private static bool Known(string name) =>
+        name is "--data-dir" or "--seed" or "--font" or "--size" or "--frames" or "--screenshot" or "--script" or "--panel";
+
+    private static int Int(string name, string value, int min)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
+        {
+            throw new LaunchOptionsException(min == 1
+                ? $"{name} wants a whole number of at least 1, not '{value}'"
+                : $"{name} wants a whole number, not '{value}'");
+        }
+
+        return n;
+    }
+
+    private static LaunchOptions Size(LaunchOptions o, string value)
+    {
+        var parts = value.ToLowerInvariant().Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            throw new LaunchOptionsException($"--size wants WIDTHxHEIGHT such as 1280x720, not '{value}'");
+        }
+
+        if (w is < 320 or > 8192 || h is < 240 or > 8192)
+        {
+            throw new LaunchOptionsException($"--size {value} is outside 320x240 to 8192x8192");
+        }
+
+        return o with { Width = w, Height = h };
+    }
+}

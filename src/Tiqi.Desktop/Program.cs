@@ -1,0 +1,133 @@
+using Tiqi.Desktop;
+using Tiqi.Desktop.Diagnostics;
+using Tiqi.Desktop.Fonts;
+using Tiqi.Desktop.Scripting;
+using Tiqi.Game.Platform;
+using Tiqi.Game.Scene;
+
+// Exit codes: 0 done, 2 bad launch options, 3 no Chinese font, 4 a script step failed.
+StartupTrace.Mark("main");
+_ = Task.Run(() =>
+{
+    JitWarmup.Run();
+    StartupTrace.Mark("first frame's code compiled");
+});
+
+LaunchOptions options;
+try
+{
+    options = LaunchOptions.Parse(args);
+}
+catch (LaunchOptionsException ex)
+{
+    Console.Error.WriteLine("tiqi: " + ex.Message);
+    Console.Error.WriteLine(LaunchOptions.Usage);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(LaunchOptions.Usage);
+    return 0;
+}
+
+List<Step>? steps = null;
+if (options.Script != null)
+{
+    try
+    {
+        steps = Script.Parse(File.ReadAllText(options.Script));
+    }
+    catch (ScriptException ex)
+    {
+        Console.Error.WriteLine(ex.Report);
+        return 4;
+    }
+}
+
+// The font is looked for, the game set up and its views made while the window opens; the window is
+// shown only once a font is known to be there.
+var notes = new StringWriter();
+var fontSearch = Task.Run(() =>
+{
+    var found = FontLocator.Find(options.FontPath, notes);
+    StartupTrace.Mark("font found");
+    return found;
+});
+
+var dataDir = options.DataDir ?? LocalShell.DefaultDataFolder();
+try
+{
+    Directory.CreateDirectory(dataDir);
+}
+catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+{
+    Console.Error.WriteLine($"tiqi: --data-dir: cannot use '{dataDir}': {ex.Message}");
+    return 2;
+}
+
+TiqiGame? window = null;
+using var audio = new SilentAudio();
+var services = new PlatformServices
+{
+    Random = new SystemRandomSource(options.Seed),
+    Shell = new LocalShell(dataDir, () => window?.RequestExit()),
+    Audio = audio,
+    Interstitials = new QuietInterstitials(),
+};
+
+var setUp = Task.Run(() =>
+{
+    var scene = GameScene.SetUp(services);
+    if (options.Panel != null)
+    {
+        Preview.StartGame(scene.Root);
+        Preview.Open(scene.Root, options.Panel);
+    }
+
+    StartupTrace.Mark("game set up");
+    return scene;
+});
+var content = Task.Run(async () =>
+{
+    var found = await fontSearch.ConfigureAwait(false);
+    return found == null ? null : WindowContent.Prepare(found, await setUp.ConfigureAwait(false), new Microsoft.Xna.Framework.Point(options.Width, options.Height));
+});
+
+// MonoGame opens its window hidden; it is shown by Run.
+window = new TiqiGame(options, content, steps, audio.Update);
+StartupTrace.Mark("window made");
+using var font = fontSearch.GetAwaiter().GetResult();
+if (font == null)
+{
+    window.Dispose();
+    Console.Error.Write(notes.ToString());
+    Console.Error.WriteLine(FontLocator.MissingFontMessage);
+    return 3;
+}
+
+if (options.FontPath != null && font.Source.Path != options.FontPath)
+{
+    Console.Error.Write(notes.ToString());
+}
+
+try
+{
+    setUp.GetAwaiter().GetResult();
+}
+catch (ArgumentException ex) when (options.Panel != null)
+{
+    window.Dispose();
+    Console.Error.WriteLine("tiqi: --panel: " + ex.Message);
+    return 2;
+}
+
+try
+{
+    window.Run();
+    return window.ExitCode;
+}
+finally
+{
+    window.Dispose();
+}

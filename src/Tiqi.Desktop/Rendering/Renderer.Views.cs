@@ -1,0 +1,536 @@
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D.UI;
+using Tiqi.Game.UI;
+using GameButton = Tiqi.Game.UI.Button;
+using GamePanel = Tiqi.Game.UI.Panel;
+using GameSlider = Tiqi.Game.UI.Slider;
+using GameWidget = Tiqi.Game.UI.Widget;
+using ListView = Tiqi.Game.UI.ListView;
+using MyraButton = Myra.Graphics2D.UI.Button;
+using MyraWidget = Myra.Graphics2D.UI.Widget;
+
+namespace Tiqi.Desktop.Rendering;
+
+/// <summary>The archetypes: how each kind of model widget is drawn and where it sits in its parent.</summary>
+internal sealed partial class Renderer
+{
+    private const int DefaultWindowWidth = 720;
+
+    private Node CreateNode(GameWidget model)
+    {
+        var t = Theme;
+        Node n;
+        switch (model)
+        {
+            case UiRoot:
+                n = new Node(model, Kind.Root);
+                break;
+            case GamePanel { Kind: PanelKind.Canvas }:
+                n = new Node(model, Kind.Canvas);
+                break;
+            case GamePanel { Kind: PanelKind.Screen }:
+                {
+                    n = new Node(model, Kind.Screen);
+                    var screen = new Box(BoxFlow.Column)
+                    {
+                        Fill = Palette.Paper,
+                        Outline = Palette.Vermilion,
+                        OutlineWidth = Math.Max(2, t.Px(4)),
+                        Padding = t.Pad(28, 18),
+                        Spacing = t.Px(12),
+                        Justify = Align.Center,
+                    };
+                    n.View = screen;
+                    n.Container = screen;
+                    break;
+                }
+
+            case GamePanel { Kind: PanelKind.Window or PanelKind.FullScreen or PanelKind.Dialog or PanelKind.Prompt } panel:
+                n = CreateFrame(panel);
+                break;
+            case GamePanel { Kind: PanelKind.Toast }:
+                {
+                    n = new Node(model, Kind.Toast);
+                    var toast = new PassThroughBox(BoxFlow.Column)
+                    {
+                        Fill = Palette.PaperLight,
+                        Outline = Palette.Vermilion,
+                        OutlineWidth = Math.Max(1, t.Px(2)),
+                        Padding = t.Pad(28, 6),
+                        HorizontalAlignment = HorizontalAlignment.Center,
+                        MaxWidth = t.Px(760),
+                    };
+                    n.View = toast;
+                    n.Container = toast;
+                    break;
+                }
+
+            case GamePanel { Kind: PanelKind.Row }:
+                n = Container(model, Kind.Row, new Box(BoxFlow.Row) { Spacing = t.Px(12) });
+                break;
+            case GamePanel { Kind: PanelKind.Grid } grid:
+                n = Container(model, Kind.Grid, new Box(BoxFlow.Grid)
+                {
+                    Spacing = t.Px(10),
+                    Columns = grid.Layout.Columns.Count > 0 ? Math.Max(1, grid.Layout.Columns[0]) : 1,
+                });
+                break;
+            case GamePanel:
+                n = Container(model, Kind.Column, new Box(BoxFlow.Column) { Spacing = t.Px(10) });
+                break;
+            case TextLabel label:
+                {
+                    n = new Node(model, Kind.Label);
+                    var text = new TextBlock(t.Face(Theme.RoleOf(label.Style)), Theme.AlignOf(label.Style));
+                    if (label.Style == TextStyle.Small)
+                    {
+                        text.Ink = Palette.InkSoft;
+                    }
+                    else if (label.Style == TextStyle.Title)
+                    {
+                        text.Ink = Palette.VermilionDark;
+                    }
+
+                    n.View = text;
+                    n.Text = text;
+                    break;
+                }
+
+            case GameButton button:
+                n = CreateButton(button);
+                break;
+            case InputField field:
+                {
+                    n = new Node(model, Kind.Field);
+                    var view = new FieldView(t.Face(FaceRole.Body), t.Px(10)) { Clock = () => root.Clock.Now };
+                    view.Pressed += () => Focus(field);
+                    n.View = view;
+                    break;
+                }
+
+            case DropDown drop:
+                n = CreateDropDown(drop);
+                break;
+            case GameSlider slider:
+                {
+                    n = new Node(model, Kind.Slider);
+                    var view = new HorizontalSlider { Minimum = 0, Maximum = 1, Value = slider.Value };
+                    view.ValueChangedByUser += (_, e) => SliderMoved(slider, view, e.NewValue);
+                    n.View = view;
+                    break;
+                }
+
+            case ScrollView:
+                n = CreateScroll(model);
+                break;
+            case ListView list:
+                n = CreateList(list);
+                break;
+            case ListRow:
+                n = Container(model, Kind.ListRow, new Box(BoxFlow.Row) { Spacing = t.Px(10), Padding = t.Pad(12, 5) });
+                break;
+            default:
+                n = new Node(model, Kind.Other) { View = new Box(BoxFlow.Column) };
+                break;
+        }
+
+        nodes[model] = n;
+        if (n.Kind == Kind.Scroll)
+        {
+            scrollers.Add(n);
+        }
+        else if (n.Kind == Kind.List)
+        {
+            lists.Add(n);
+        }
+
+        if (n.Floating)
+        {
+            layersDirty = true;
+        }
+
+        return n;
+    }
+
+    private static Node Container(GameWidget model, Kind kind, Box box) =>
+        new(model, kind) { View = box, Container = box };
+
+    private Node CreateFrame(GamePanel panel)
+    {
+        var t = Theme;
+        var n = new Node(panel, Kind.Frame);
+        var full = panel.Kind == PanelKind.FullScreen;
+        var frame = new Box(BoxFlow.Column)
+        {
+            Fill = full ? Palette.Paper : Palette.PaperLight,
+            Outline = Palette.Vermilion,
+            OutlineWidth = Math.Max(1, t.Px(full ? 4 : 2)),
+            Padding = new Myra.Graphics2D.Thickness(Math.Max(1, t.Px(2))),
+        };
+        if (full)
+        {
+            frame.HorizontalAlignment = HorizontalAlignment.Stretch;
+            frame.VerticalAlignment = VerticalAlignment.Stretch;
+        }
+        else
+        {
+            var width = panel.Layout.Width > 0 ? panel.Layout.Width : DefaultWindowWidth;
+            frame.Width = Math.Min(t.Px(width), windowSize.X - t.Px(32));
+            frame.HorizontalAlignment = HorizontalAlignment.Center;
+            frame.VerticalAlignment = VerticalAlignment.Center;
+            frame.MaxHeight = Math.Max(t.Px(200), windowSize.Y - t.Px(40));
+        }
+
+        var titleBar = new Box(BoxFlow.Row) { Fill = Palette.Vermilion, Padding = t.Pad(18, 8) };
+        var title = new TextBlock(t.Face(FaceRole.WindowTitle), TextAlign.Center) { Ink = Palette.PaperLight, SingleInk = true };
+        titleBar.Widgets.Add(title);
+        titleBar.SetSlot(title, new Slot { Weight = 1 });
+
+        var body = new Box(BoxFlow.Column) { Padding = t.Pad(28, 20), Spacing = t.Px(14), Justify = full ? Align.Center : Align.Start };
+        frame.Widgets.Add(titleBar);
+        MyraWidget content = body;
+
+        // A whole-window panel keeps its content in the middle of the window; the others grow with it.
+        if (!full && !HasOwnScrolling(panel))
+        {
+            // A long text in a window without a scroll area of its own still fits: the body scrolls.
+            var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = body };
+            content = viewer;
+        }
+
+        frame.Widgets.Add(content);
+        frame.SetSlot(content, new Slot { Weight = 1 });
+        n.View = frame;
+        n.Container = body;
+        n.Text = title;
+        n.Header = titleBar;
+        return n;
+    }
+
+    private static bool HasOwnScrolling(GameWidget w)
+    {
+        foreach (var c in w.Children)
+        {
+            if (c is ScrollView or ListView || (c is not GamePanel { Blocks: true } && HasOwnScrolling(c)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private Node CreateButton(GameButton button)
+    {
+        var t = Theme;
+        var n = new Node(button, Kind.Button);
+        var prominent = button.Layout.Height > 0;
+        var caption = new TextBlock(t.Face(prominent ? FaceRole.ProminentButton : FaceRole.Button), TextAlign.Center) { Wrap = false };
+        var view = new MyraButton
+        {
+            Content = caption,
+            Padding = t.Pad(18, 8),
+            HorizontalAlignment = HorizontalAlignment.Stretch,
+            VerticalAlignment = VerticalAlignment.Stretch,
+        };
+        caption.HorizontalAlignment = HorizontalAlignment.Center;
+        caption.VerticalAlignment = VerticalAlignment.Center;
+        if (prominent)
+        {
+            caption.Ink = Palette.PaperLight;
+            caption.SingleInk = true;
+            view.Background = Theme.Brush(Palette.Vermilion);
+            view.OverBackground = Theme.Brush(Palette.VermilionLight);
+            view.PressedBackground = Theme.Brush(Palette.VermilionDark);
+        }
+        else
+        {
+            view.Border = Theme.Brush(Palette.VermilionDark);
+            view.BorderThickness = new Myra.Graphics2D.Thickness(Math.Max(1, t.Px(1.5f)));
+        }
+
+        view.Click += (_, _) => ButtonClicked(button);
+        n.View = view;
+        n.Text = caption;
+        return n;
+    }
+
+    private Node CreateDropDown(DropDown drop)
+    {
+        var t = Theme;
+        var n = new Node(drop, Kind.Drop);
+        var caption = new TextBlock(t.Face(FaceRole.Body)) { Wrap = false };
+        var arrow = new Arrow(t.Px(14));
+        var inside = new Box(BoxFlow.Row) { Spacing = t.Px(8) };
+        inside.Widgets.Add(caption);
+        inside.Widgets.Add(arrow);
+        inside.SetSlot(caption, new Slot { Weight = 1, Cross = Align.Center });
+        inside.SetSlot(arrow, new Slot { Cross = Align.Center });
+        var view = new MyraButton
+        {
+            Content = inside,
+            Padding = t.Pad(12, 8),
+            Background = Theme.Brush(Palette.PaperLight),
+            OverBackground = Theme.Brush(Palette.PaperShade),
+            PressedBackground = Theme.Brush(Palette.PaperDark),
+            Border = Theme.Brush(Palette.InkSoft),
+            BorderThickness = new Myra.Graphics2D.Thickness(1),
+        };
+        inside.HorizontalAlignment = HorizontalAlignment.Stretch;
+        inside.VerticalAlignment = VerticalAlignment.Stretch;
+        view.Click += (_, _) => OpenPopup(drop);
+        n.View = view;
+        n.Text = caption;
+        return n;
+    }
+
+    private Node CreateScroll(GameWidget model)
+    {
+        var t = Theme;
+        var n = new Node(model, Kind.Scroll);
+        var content = new Box(BoxFlow.Column) { Padding = t.Pad(14, 10), Spacing = t.Px(6) };
+        var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = content };
+        var frame = new Box(BoxFlow.Column) { Fill = Palette.PaperLight, Outline = Palette.PaperDark, OutlineWidth = 1, Padding = new Myra.Graphics2D.Thickness(1) };
+        frame.Widgets.Add(viewer);
+        frame.SetSlot(viewer, new Slot { Weight = 1 });
+        n.View = frame;
+        n.Container = content;
+        n.Scroller = viewer;
+        return n;
+    }
+
+    private Node CreateList(ListView list)
+    {
+        var t = Theme;
+        var n = new Node(list, Kind.List);
+        var header = new Box(BoxFlow.Row) { Fill = Palette.PaperDark, Padding = t.Pad(12, 6), Spacing = t.Px(10) };
+        var rows = new Box(BoxFlow.Column);
+        var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = rows };
+        var empty = new TextBlock(t.Face(FaceRole.Body), TextAlign.Center) { Ink = Palette.InkSoft, Padding = t.Pad(12) };
+        var frame = new Box(BoxFlow.Column) { Fill = Palette.PaperLight, Outline = Palette.PaperDark, OutlineWidth = 1, Padding = new Myra.Graphics2D.Thickness(1) };
+        frame.Widgets.Add(header);
+        frame.Widgets.Add(empty);
+        frame.Widgets.Add(viewer);
+        frame.SetSlot(viewer, new Slot { Weight = 1 });
+        n.View = frame;
+        n.Container = rows;
+        n.Header = header;
+        n.Empty = empty;
+        n.Scroller = viewer;
+        n.HeaderPad = header.Padding.Right;
+        return n;
+    }
+
+    /// <summary>Applies the model widget's own state (text, caption, title, value) to its view.</summary>
+    private void UpdateView(Node n)
+    {
+        switch (n.Model)
+        {
+            case TextLabel label:
+                n.Text!.Text = label.Text;
+                break;
+            case GameButton button:
+                n.Text!.Text = button.Caption;
+                break;
+            case InputField field when n.View is FieldView view:
+                view.Value = field.Text;
+                view.Placeholder = field.Placeholder;
+                break;
+            case DropDown drop:
+                var option = drop.Value >= 0 && drop.Value < drop.Options.Count ? drop.Options[drop.Value] : string.Empty;
+                n.Text!.Text = option;
+                break;
+            case GameSlider slider when n.View is HorizontalSlider view:
+                if (Math.Abs(view.Value - slider.Value) > 1e-4f)
+                {
+                    view.Value = slider.Value;
+                }
+
+                break;
+            case GamePanel panel when n.Kind == Kind.Frame:
+                n.Text!.Text = panel.Title;
+                n.Header!.Visible = panel.Title.Length > 0;
+                break;
+            case ListView:
+                BuildHeader(n);
+                break;
+        }
+    }
+
+    /// <summary>Puts the children's views into the container in model order, each in its slot.</summary>
+    private void PlaceChildren(Node n)
+    {
+        if (n.Container == null)
+        {
+            return;
+        }
+
+        var views = new List<MyraWidget>(n.Children.Count);
+        foreach (var c in n.Children)
+        {
+            if (!c.Floating && c.View != null)
+            {
+                c.View.Visible = c.Model.Shown;
+                views.Add(c.View);
+            }
+        }
+
+        n.Container.SetChildren(views);
+        var index = 0;
+        var rowIndex = 0;
+        foreach (var c in n.Children)
+        {
+            if (c.Floating || c.View == null)
+            {
+                continue;
+            }
+
+            n.Container.SetSlot(c.View, SlotFor(n, c, index++));
+            if (c.Kind == Kind.ListRow && c.View is Box row)
+            {
+                row.Fill = rowIndex++ % 2 == 1 ? Palette.PaperShade : null;
+            }
+        }
+
+        if (n.Kind == Kind.Row)
+        {
+            n.Container.Justify = n.Children.All(c => c.Kind == Kind.Button) ? Align.Center : Align.Start;
+
+            // A row of status values reads as one band.
+            var status = n.Children.Count > 0 && n.Children.All(c => c.Model is TextLabel { Style: TextStyle.Status });
+            n.Container.Fill = status ? Palette.PaperShade : null;
+            n.Container.Padding = status ? Theme.Pad(0, 6) : default;
+        }
+
+        if (n.Kind == Kind.List)
+        {
+            BuildHeader(n);
+        }
+    }
+
+    private Slot SlotFor(Node parent, Node child, int index)
+    {
+        var t = Theme;
+        var layout = child.Model.Layout;
+        var fixedWidth = layout.Width > 0 ? t.Px(layout.Width) : 0;
+        var fixedHeight = layout.Height > 0 ? t.Px(layout.Height) : 0;
+        switch (parent.Kind)
+        {
+            case Kind.ListRow:
+                {
+                    var shares = parent.Model.Parent?.Layout.Columns ?? [];
+                    if (index < shares.Count && shares[index] > 0)
+                    {
+                        return new Slot { Weight = shares[index], Cross = Align.Center };
+                    }
+
+                    return child.Kind == Kind.Button
+                        ? new Slot { FixedWidth = t.Px(120), Cross = Align.Center }
+                        : new Slot { Weight = 1, Cross = Align.Center };
+                }
+
+            case Kind.Row:
+                switch (child.Kind)
+                {
+                    case Kind.Label:
+                        var style = ((TextLabel)child.Model).Style;
+                        if (style is TextStyle.Status or TextStyle.Heading or TextStyle.Title or TextStyle.Centered)
+                        {
+                            return new Slot { Weight = Math.Max(1, layout.Weight), Cross = Align.Center };
+                        }
+
+                        // A caption beside a field: the same width in every row, so the fields line up.
+                        var besideInput = parent.Children.Any(c => c.Kind is Kind.Field or Kind.Drop or Kind.Slider);
+                        return new Slot { FixedWidth = besideInput ? t.Px(120) : fixedWidth, Weight = layout.Weight, Cross = Align.Center };
+                    case Kind.Button:
+                        return new Slot { FixedWidth = fixedWidth, FixedHeight = fixedHeight, MinWidth = t.Px(140), Weight = layout.Weight, Cross = Align.Center };
+                    case Kind.Field or Kind.Drop or Kind.Slider:
+                        return new Slot { Weight = Math.Max(1, layout.Weight), FixedWidth = fixedWidth, Cross = Align.Center };
+                    default:
+                        return new Slot { Weight = fixedWidth > 0 ? 0 : Math.Max(1, layout.Weight), FixedWidth = fixedWidth, FixedHeight = fixedHeight };
+                }
+
+            case Kind.Grid:
+                return new Slot { FixedHeight = fixedHeight };
+
+            default:
+                switch (child.Kind)
+                {
+                    case Kind.Label when ((TextLabel)child.Model).Style == TextStyle.Small && parent.Kind == Kind.Screen:
+                        return new Slot { DockEnd = true };
+                    case Kind.Button:
+                        return new Slot { FixedWidth = fixedWidth, FixedHeight = fixedHeight, MinWidth = t.Px(180), Cross = fixedHeight > 0 ? Align.Stretch : Align.Center, Weight = layout.Weight };
+                    case Kind.Grid when child.Model.Children.All(c => c is GameButton) && ((Box)child.View!).Columns == 1:
+                        // A single column of buttons (a menu) stands in the middle at a menu's width.
+                        return new Slot { FixedWidth = fixedWidth > 0 ? fixedWidth : t.Px(360), Cross = Align.Center };
+                    case Kind.List:
+                        return new Slot { Weight = Math.Max(1, layout.Weight), FixedHeight = fixedHeight };
+                    default:
+                        return new Slot { Weight = layout.Weight, FixedWidth = fixedWidth, FixedHeight = fixedHeight, Cross = fixedWidth > 0 ? Align.Center : Align.Stretch };
+                }
+        }
+    }
+
+    /// <summary>The list's column headings, in the same slots as its rows' cells so they line up.</summary>
+    private void BuildHeader(Node n)
+    {
+        var t = Theme;
+        var list = (ListView)n.Model;
+        var header = n.Header!;
+        // The first row's own widgets, not their views: those are made after the list's.
+        var first = n.Children.FirstOrDefault(c => c.Kind == Kind.ListRow)?.Model.Children;
+        var cells = Math.Max(list.Headers.Count, first?.Count ?? 0);
+        var views = new List<MyraWidget>(cells);
+        var shares = list.Layout.Columns;
+        for (var i = 0; i < cells; i++)
+        {
+            var cell = new TextBlock(t.Face(FaceRole.Body)) { Text = i < list.Headers.Count ? list.Headers[i] : string.Empty };
+            views.Add(cell);
+        }
+
+        header.SetChildren(views);
+        for (var i = 0; i < cells; i++)
+        {
+            var isButton = first != null && i < first.Count && first[i] is GameButton;
+            var slot = i < shares.Count && shares[i] > 0
+                ? new Slot { Weight = shares[i], Cross = Align.Center }
+                : isButton ? new Slot { FixedWidth = t.Px(120) } : new Slot { Weight = 1, Cross = Align.Center };
+            header.SetSlot(views[i], slot);
+        }
+
+        header.Visible = list.Headers.Count > 0;
+        var hasRows = n.Children.Count > 0;
+        n.Empty!.Text = list.EmptyText;
+        n.Empty.Visible = !hasRows;
+        n.Scroller!.Visible = hasRows;
+    }
+
+    private void ButtonClicked(GameButton button)
+    {
+        if (button.IsDestroyed || !button.IsVisible || !OnInputLayer(button))
+        {
+            return;
+        }
+
+        button.Click();
+    }
+
+    private void SliderMoved(GameSlider slider, HorizontalSlider view, float value)
+    {
+        if (!slider.IsVisible || !OnInputLayer(slider))
+        {
+            view.Value = slider.Value;
+            return;
+        }
+
+        // A change handler is game code: its failure is reported like a button's, never thrown at the player.
+        try
+        {
+            slider.Value = value;
+        }
+        catch (Exception ex) when (root.ErrorHandler != null)
+        {
+            root.ErrorHandler(ex);
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D;
+using Myra.Graphics2D.UI;
+using Tiqi.Game.UI;
+using Widget = Myra.Graphics2D.UI.Widget;
+
+namespace Tiqi.Desktop.Rendering;
+
+/// <summary>
+/// The game's rich text, wrapped by us at the width it is given and drawn run by run. Text is handed to
+/// the font as plain characters, never through a markup parser, so nothing a player types can turn into
+/// drawing commands. Only the lines inside the clip are drawn, so a long log costs what it shows.
+/// </summary>
+internal sealed class TextBlock : Widget
+{
+    private string text = string.Empty;
+    private List<List<TextRun>> parsed = [[]];
+    private List<WrappedLine> lines = [];
+    private float linesWidth = float.NaN;
+    private SpriteFontBase? linesFont;
+    private SpriteFontBase font;
+    private Color ink;
+
+    public TextBlock(Typeface face, TextAlign align = TextAlign.Left)
+    {
+        Face = face;
+        font = face.Font;
+        Align = align;
+        ink = Palette.Ink;
+    }
+
+    public Typeface Face { get; private set; }
+
+    public TextAlign Align { get; set; }
+
+    public bool Wrap { get; set; } = true;
+
+    public Color Ink
+    {
+        get => ink;
+        set => ink = value;
+    }
+
+    /// <summary>When set, colour names are ignored and everything is drawn in <see cref="Ink"/> (text on vermilion).</summary>
+    public bool SingleInk { get; set; }
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= string.Empty;
+            if (value == text)
+            {
+                return;
+            }
+
+            text = value;
+            parsed = RichText.Parse(value);
+            linesWidth = float.NaN;
+            InvalidateMeasure();
+        }
+    }
+
+    public int LineHeight => Face.LineHeight;
+
+    /// <summary>The lines as last wrapped (for tests and the script's label dump).</summary>
+    public IReadOnlyList<WrappedLine> Lines => lines;
+
+    public void SetFace(Typeface value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (!ReferenceEquals(Face, value))
+        {
+            Face = value;
+            font = value.Font;
+            linesWidth = float.NaN;
+            InvalidateMeasure();
+        }
+    }
+
+    public override void InternalRender(RenderContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (lines.Count == 0)
+        {
+            return;
+        }
+
+        var lh = LineHeight;
+        var clip = context.Scissor;
+        var top = ToGlobal(Point.Zero).Y;
+        var first = Math.Max(0, (clip.Top - top) / lh);
+        var last = Math.Min(lines.Count - 1, ((clip.Bottom - top) / lh) + 1);
+        var width = ActualBounds.Width;
+        var baseline = ActualBounds.Y + Face.TopPad;
+        for (var i = first; i <= last; i++)
+        {
+            var line = lines[i];
+            var x = ActualBounds.X + Align switch
+            {
+                TextAlign.Center => Math.Max(0, (width - line.Width) / 2),
+                TextAlign.Right => Math.Max(0, width - line.Width),
+                _ => 0,
+            };
+            var y = baseline + (i * lh);
+            foreach (var piece in line.Pieces)
+            {
+                var color = SingleInk || piece.Color == null ? ink : Palette.Named(piece.Color);
+                context.DrawString(font, piece.Text, new Vector2(MathF.Round(x + piece.X), y), color);
+            }
+        }
+    }
+
+    protected override Point InternalMeasure(Point availableSize)
+    {
+        Relayout(Wrap ? availableSize.X : float.PositiveInfinity);
+        var widest = 0f;
+        foreach (var line in lines)
+        {
+            widest = Math.Max(widest, line.Width);
+        }
+
+        return new Point((int)MathF.Ceiling(widest), Math.Max(1, lines.Count) * LineHeight);
+    }
+
+    protected override void InternalArrange() => Relayout(Wrap ? ActualBounds.Width : float.PositiveInfinity);
+
+    private void Relayout(float width)
+    {
+        // A width within a pixel of the last one wraps the same; skip the work.
+        if (ReferenceEquals(linesFont, font) && (width == linesWidth || Math.Abs(width - linesWidth) < 0.5f))
+        {
+            return;
+        }
+
+        linesFont = font;
+        linesWidth = width;
+        lines = TextWrap.Wrap(parsed, Face.Advance, width);
+    }
+}
+
+internal enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

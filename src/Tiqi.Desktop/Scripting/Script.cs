@@ -1,0 +1,132 @@
+using System.Globalization;
+
+namespace Tiqi.Desktop.Scripting;
+
+internal enum StepKind
+{
+    Click,
+    Field,
+    Type,
+    Choose,
+    Key,
+    Wait,
+    Screenshot,
+    Labels,
+    State,
+    Expect,
+    Wheel,
+    Slide,
+}
+
+/// <summary>One player step of a script, with the line it came from.</summary>
+internal sealed record Step(int Line, StepKind Kind, string Text = "", int Number = 0, float Value = 0);
+
+/// <summary>A step that cannot be read or cannot be done.</summary>
+internal sealed class ScriptException(int line, string message) : Exception(message)
+{
+    public int Line { get; } = line;
+
+    public string Report => $"script error: line {Line}: {Message}";
+}
+
+/// <summary>
+/// Reads a script: one step a line, a word and its argument. Blank lines and lines starting with '#'
+/// are skipped. The whole file is checked before anything is played, so a typo fails at once.
+/// </summary>
+internal static class Script
+{
+    public static readonly string[] Keys = ["ENTER", "ESC", "BACKSPACE", "PASTE"];
+
+    public static List<Step> Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var steps = new List<Step>();
+        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var number = i + 1;
+            var line = lines[i].TrimEnd('\r', ' ', '\t');
+            var trimmed = line.TrimStart();
+            if (trimmed.Length == 0 || trimmed.StartsWith('#'))
+            {
+                continue;
+            }
+
+            var space = trimmed.IndexOfAny([' ', '\t']);
+            var word = (space < 0 ? trimmed : trimmed[..space]).ToLowerInvariant();
+
+            // The argument is the rest of the line: captions and typed text may hold spaces.
+            var rest = space < 0 ? string.Empty : trimmed[(space + 1)..];
+            steps.Add(word switch
+            {
+                "click" => new Step(number, StepKind.Click, Needs(number, word, rest.Trim())),
+                "field" => new Step(number, StepKind.Field, Needs(number, word, rest.Trim())),
+                "type" => new Step(number, StepKind.Type, Needs(number, word, rest)),
+                "expect" => new Step(number, StepKind.Expect, Needs(number, word, rest.Trim())),
+                "choose" => Choose(number, rest.Trim()),
+                "wheel" => Wheel(number, rest.Trim()),
+                "slide" => Slide(number, rest.Trim()),
+                "key" => Key(number, rest.Trim()),
+                "wait" => new Step(number, StepKind.Wait, Number: Count(number, word, rest.Trim(), 0)),
+                "screenshot" => new Step(number, StepKind.Screenshot, Needs(number, word, rest.Trim())),
+                "labels" => NoArgument(number, word, rest, StepKind.Labels),
+                "state" => NoArgument(number, word, rest, StepKind.State),
+                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, field, type, choose, slide, wheel, key, wait, screenshot, labels, state, expect)"),
+            });
+        }
+
+        return steps;
+    }
+
+    private static string Needs(int line, string word, string argument) =>
+        argument.Length > 0 ? argument : throw new ScriptException(line, $"'{word}' needs an argument");
+
+    private static Step NoArgument(int line, string word, string rest, StepKind kind) =>
+        rest.Trim().Length == 0 ? new Step(line, kind) : throw new ScriptException(line, $"'{word}' takes no argument");
+
+    private static Step Choose(int line, string rest)
+    {
+        var space = rest.LastIndexOfAny([' ', '\t']);
+        if (space <= 0)
+        {
+            throw new ScriptException(line, "'choose' needs a drop-down name and an option index");
+        }
+
+        return new Step(line, StepKind.Choose, rest[..space].Trim(), Count(line, "choose", rest[(space + 1)..], 0));
+    }
+
+    private static Step Wheel(int line, string rest)
+    {
+        var space = rest.LastIndexOfAny([' ', '\t']);
+        if (space <= 0 || !int.TryParse(rest[(space + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var notches))
+        {
+            throw new ScriptException(line, "'wheel' needs a scroll view's name and a number of notches (up is positive)");
+        }
+
+        return new Step(line, StepKind.Wheel, rest[..space].Trim(), notches);
+    }
+
+    private static Step Slide(int line, string rest)
+    {
+        var space = rest.LastIndexOfAny([' ', '\t']);
+        if (space <= 0 || !float.TryParse(rest[(space + 1)..], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) || value > 1)
+        {
+            throw new ScriptException(line, "'slide' needs a slider's name and a value from 0 to 1");
+        }
+
+        return new Step(line, StepKind.Slide, rest[..space].Trim(), Value: value);
+    }
+
+    private static Step Key(int line, string rest)
+    {
+        var key = rest.ToUpperInvariant();
+        return Keys.Contains(key)
+            ? new Step(line, StepKind.Key, key)
+            : throw new ScriptException(line, $"'key' wants one of {string.Join(", ", Keys)}, not '{rest}'");
+    }
+
+    private static int Count(int line, string word, string value, int min) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min
+            ? n
+            : throw new ScriptException(line, $"'{word}' wants a whole number, not '{value}'");
+}

@@ -1,0 +1,406 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Tiqi.Desktop.Input;
+using Tiqi.Desktop.Rendering;
+using Tiqi.Game.UI;
+using GameButton = Tiqi.Game.UI.Button;
+using GameWidget = Tiqi.Game.UI.Widget;
+using MyraWidget = Myra.Graphics2D.UI.Widget;
+
+namespace Tiqi.Desktop.Scripting;
+
+/// <summary>
+/// Plays a script through the window's own input: a click moves the mouse to the button's centre on the
+/// screen, presses and releases it, and Myra's hit-testing decides what was pressed, exactly as for a
+/// real mouse. One step at a time, a few frames each, called at the start of every frame.
+/// </summary>
+internal sealed class ScriptPlayer
+{
+    /// <summary>How long a step waits for what it needs to appear (a window opening, a toast).</summary>
+    private const int GraceFrames = 30;
+
+    private const int SettleFrames = 5;
+
+    private readonly IReadOnlyList<Step> steps;
+    private readonly UiRoot root;
+    private readonly Renderer renderer;
+    private readonly InputHub input;
+    private readonly Action<string, Action> screenshot;
+    private readonly TextWriter output;
+    private readonly IEnumerator<bool> run;
+
+    public ScriptPlayer(IReadOnlyList<Step> steps, UiRoot root, Renderer renderer, InputHub input, Action<string, Action> screenshot, TextWriter output)
+    {
+        this.steps = steps;
+        this.root = root;
+        this.renderer = renderer;
+        this.input = input;
+        this.screenshot = screenshot;
+        this.output = output;
+        run = Run().GetEnumerator();
+    }
+
+    public bool Finished { get; private set; }
+
+    /// <summary>The report of the step that failed, or null.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>Moves the script on by one frame.</summary>
+    public void Advance()
+    {
+        if (Finished)
+        {
+            return;
+        }
+
+        try
+        {
+            if (!run.MoveNext())
+            {
+                Finished = true;
+            }
+        }
+        catch (ScriptException ex)
+        {
+            Error = ex.Report;
+            Finished = true;
+        }
+    }
+
+    /// <summary>Every visible label's plain text, one line each (its own line breaks written as \n).</summary>
+    public static IEnumerable<string> VisibleLabels(UiRoot root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        return Shown(root).OfType<TextLabel>().Select(l => RichText.Plain(l.Text).Replace("\n", "\\n", StringComparison.Ordinal));
+    }
+
+    /// <summary>The top layer and the visible surfaces, bottom first.</summary>
+    public static string State(UiRoot root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var layers = root.Layers();
+        var top = layers.Count == 0 ? "-" : layers[^1].Name;
+        return $"state: top={top} layers={string.Join(",", layers.Select(l => l.Name))} toasts={root.Toasts().Count()}";
+    }
+
+    private IEnumerable<bool> Run()
+    {
+        // A new window takes a few frames to reach its size on some displays; play on a settled one.
+        for (var i = 0; i < SettleFrames; i++)
+        {
+            yield return true;
+        }
+
+        foreach (var step in steps)
+        {
+            foreach (var frame in Play(step))
+            {
+                yield return frame;
+            }
+        }
+    }
+
+    private IEnumerable<bool> Play(Step step)
+    {
+        switch (step.Kind)
+        {
+            case StepKind.Click:
+                foreach (var f in ClickWidget(step, () => FindButton(step)))
+                {
+                    yield return f;
+                }
+
+                break;
+            case StepKind.Field:
+                {
+                    InputField? field = null;
+                    foreach (var f in ClickWidget(step, () => field = FindOne<InputField>(step, w => w.Name == step.Text, "field")))
+                    {
+                        yield return f;
+                    }
+
+                    if (!ReferenceEquals(renderer.Focused, field))
+                    {
+                        throw new ScriptException(step.Line, $"clicking field '{step.Text}' did not give it the focus");
+                    }
+
+                    break;
+                }
+
+            case StepKind.Type:
+                if (renderer.Focused == null)
+                {
+                    throw new ScriptException(step.Line, "no field has the focus (click one first with 'field NAME')");
+                }
+
+                input.InjectText(step.Text);
+                yield return true;
+                break;
+            case StepKind.Choose:
+                foreach (var f in Choose(step))
+                {
+                    yield return f;
+                }
+
+                break;
+            case StepKind.Key:
+                {
+                    // Paste is the chord a player presses: Ctrl held, then V.
+                    var chord = step.Text switch
+                    {
+                        "ENTER" => new[] { Keys.Enter },
+                        "ESC" => [Keys.Escape],
+                        "PASTE" => [Keys.LeftControl, Keys.V],
+                        _ => [Keys.Back],
+                    };
+                    foreach (var key in chord)
+                    {
+                        input.InjectKeyDown(key);
+                        yield return true;
+                    }
+
+                    foreach (var key in chord.Reverse())
+                    {
+                        input.InjectKeyUp(key);
+                    }
+
+                    yield return true;
+                    break;
+                }
+
+            case StepKind.Slide:
+                foreach (var f in Slide(step))
+                {
+                    yield return f;
+                }
+
+                break;
+            case StepKind.Wheel:
+                foreach (var f in Wheel(step))
+                {
+                    yield return f;
+                }
+
+                break;
+            case StepKind.Wait:
+                for (var i = 0; i < step.Number; i++)
+                {
+                    yield return true;
+                }
+
+                break;
+            case StepKind.Screenshot:
+                {
+                    var saved = false;
+                    screenshot(step.Text, () => saved = true);
+                    while (!saved)
+                    {
+                        yield return true;
+                    }
+
+                    break;
+                }
+
+            case StepKind.Labels:
+                foreach (var text in VisibleLabels(root))
+                {
+                    output.WriteLine("label: " + text);
+                }
+
+                break;
+            case StepKind.State:
+                output.WriteLine(State(root));
+                break;
+            case StepKind.Expect:
+                for (var i = 0; !VisibleLabels(root).Any(t => t.Contains(step.Text, StringComparison.Ordinal)); i++)
+                {
+                    if (i >= GraceFrames)
+                    {
+                        throw new ScriptException(step.Line, $"no visible label shows '{step.Text}'");
+                    }
+
+                    yield return true;
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Drags a slider's knob to the place of a value, a few pixels a frame, as a hand would.</summary>
+    private IEnumerable<bool> Slide(Step step)
+    {
+        var slider = FindOne<Tiqi.Game.UI.Slider>(step, s => s.Name == step.Text, "slider");
+        var view = renderer.ViewOf(slider) as Myra.Graphics2D.UI.Slider ?? throw new ScriptException(step.Line, $"'{step.Text}' is not drawn");
+        var track = renderer.ScreenRect(view);
+        var knob = renderer.ScreenRect(view.ImageButton);
+        if (track is not Rectangle t || knob is not Rectangle k)
+        {
+            throw new ScriptException(step.Line, $"'{step.Text}' is not on the screen");
+        }
+
+        var from = k.Center;
+        var to = new Point(t.X + (k.Width / 2) + (int)MathF.Round(step.Value * (t.Width - k.Width)), from.Y);
+        input.InjectMouse(from, leftDown: false);
+        yield return true;
+        input.InjectMouse(from, leftDown: true);
+        yield return true;
+        const int moves = 8;
+        for (var i = 1; i <= moves; i++)
+        {
+            input.InjectMouse(new Point(from.X + ((to.X - from.X) * i / moves), from.Y), leftDown: true);
+            yield return true;
+        }
+
+        input.InjectMouse(to, leftDown: false);
+        yield return true;
+        yield return true;
+        if (Math.Abs(slider.Value - step.Value) > 0.03f)
+        {
+            throw new ScriptException(step.Line, $"slider '{step.Text}' ended at {slider.Value:0.00}, not {step.Value:0.00}");
+        }
+    }
+
+    /// <summary>Turns the mouse wheel over a scroll view: the mouse goes there, then the wheel moves.</summary>
+    private IEnumerable<bool> Wheel(Step step)
+    {
+        var scroll = FindOne<ScrollView>(step, s => s.Name == step.Text, "scroll view");
+        var rect = renderer.ScreenRect(scroll) ?? throw new ScriptException(step.Line, $"'{step.Text}' is not on the screen");
+        input.InjectMouse(rect.Center, leftDown: false);
+        yield return true;
+
+        // A notch is 120, as the mouse reports it.
+        input.InjectWheel(step.Number * 120);
+        yield return true;
+        yield return true;
+    }
+
+    private IEnumerable<bool> Choose(Step step)
+    {
+        DropDown? drop = null;
+        foreach (var f in ClickWidget(step, () => drop = FindOne<DropDown>(step, d => d.Name == step.Text, "drop-down")))
+        {
+            yield return f;
+        }
+
+        if (step.Number >= drop!.Options.Count)
+        {
+            throw new ScriptException(step.Line, $"drop-down '{step.Text}' has {drop.Options.Count} options, no option {step.Number}");
+        }
+
+        foreach (var f in ClickView(step, () =>
+                 {
+                     if (!ReferenceEquals(renderer.PopupFor, drop) || step.Number >= renderer.PopupOptions.Count)
+                     {
+                         throw new ScriptException(step.Line, $"the options of '{step.Text}' did not open");
+                     }
+
+                     return renderer.PopupOptions[step.Number];
+                 }))
+        {
+            yield return f;
+        }
+
+        if (drop.Value != step.Number)
+        {
+            throw new ScriptException(step.Line, $"drop-down '{step.Text}' shows option {drop.Value}, not {step.Number}");
+        }
+    }
+
+    private IEnumerable<bool> ClickWidget(Step step, Func<GameWidget> find) =>
+        ClickView(step, () =>
+        {
+            var widget = find();
+            return renderer.ViewOf(widget) ?? throw new ScriptException(step.Line, $"'{step.Text}' is not drawn");
+        });
+
+    /// <summary>Moves the mouse over the view's centre, presses, releases. Waits a little for it to appear first.</summary>
+    private IEnumerable<bool> ClickView(Step step, Func<MyraWidget> find)
+    {
+        Point at = default;
+        for (var i = 0; ; i++)
+        {
+            string? problem;
+            try
+            {
+                var view = find();
+                var rect = renderer.ScreenRect(view);
+                if (rect is Rectangle r)
+                {
+                    at = r.Center;
+                    problem = renderer.Reaches(at, view) ? null : $"'{step.Text}' is covered or scrolled out of view";
+                }
+                else
+                {
+                    problem = $"'{step.Text}' is not on the screen";
+                }
+            }
+            catch (ScriptException ex) when (i < GraceFrames)
+            {
+                problem = ex.Message;
+            }
+
+            if (problem == null)
+            {
+                break;
+            }
+
+            if (i >= GraceFrames)
+            {
+                throw new ScriptException(step.Line, problem);
+            }
+
+            yield return true;
+        }
+
+        input.InjectMouse(at, leftDown: false);
+        yield return true;
+        input.InjectMouse(at, leftDown: true);
+        yield return true;
+        input.InjectMouse(at, leftDown: false);
+        yield return true;
+
+        // The release is handled while that frame is drawn; the next frame shows what it did.
+        yield return true;
+    }
+
+    private GameButton FindButton(Step step)
+    {
+        var top = root.InputLayer() ?? throw new ScriptException(step.Line, "nothing is shown");
+        var buttons = Shown(top).OfType<GameButton>().ToList();
+        var matches = buttons.Where(b => b.Caption == step.Text || RichText.Plain(b.Caption) == step.Text).ToList();
+        return matches.Count switch
+        {
+            1 => matches[0],
+            0 => throw new ScriptException(step.Line, $"no button '{step.Text}' on '{top.Name}' (there are: {string.Join(", ", buttons.Select(b => b.Caption))})"),
+            _ => throw new ScriptException(step.Line, $"{matches.Count} buttons '{step.Text}' on '{top.Name}'"),
+        };
+    }
+
+    private T FindOne<T>(Step step, Func<T, bool> match, string what)
+        where T : GameWidget
+    {
+        var top = root.InputLayer() ?? throw new ScriptException(step.Line, "nothing is shown");
+        var found = Shown(top).OfType<T>().Where(match).ToList();
+        return found.Count == 1
+            ? found[0]
+            : throw new ScriptException(step.Line, found.Count == 0 ? $"no {what} '{step.Text}' on '{top.Name}'" : $"{found.Count} of {what} '{step.Text}' on '{top.Name}'");
+    }
+
+    /// <summary>The widget and every shown widget beneath it, in tree order.</summary>
+    private static IEnumerable<GameWidget> Shown(GameWidget w)
+    {
+        if (!w.Shown || w.IsDestroyed)
+        {
+            yield break;
+        }
+
+        yield return w;
+        foreach (var c in w.Children.ToArray())
+        {
+            foreach (var d in Shown(c))
+            {
+                yield return d;
+            }
+        }
+    }
+}

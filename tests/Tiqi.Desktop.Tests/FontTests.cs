@@ -1,0 +1,202 @@
+using System.Buffers.Binary;
+using Tiqi.Desktop.Fonts;
+
+namespace Tiqi.Desktop.Tests;
+
+public class FontTests
+{
+    [Fact]
+    public void A_face_of_a_collection_is_found_where_its_directory_lies_and_read_with_absolute_offsets()
+    {
+        // Face 0 maps only Latin; face 1 maps the game's Chinese, through a format-12 map.
+        var ttc = TinyFont.Collection([TinyFont.Face("AB", format: 4), TinyFont.Face("AB" + FontFace.ChineseProbe, format: 12)]);
+
+        Assert.Equal(2, FontFace.CountFaces(ttc));
+        var first = FontFace.FaceOffset(ttc, 0);
+        var second = FontFace.FaceOffset(ttc, 1);
+        Assert.NotEqual(first, second);
+        Assert.False(FontFace.Covers(ttc, first, FontFace.ChineseProbe));
+        Assert.True(FontFace.Covers(ttc, first, "AB"));
+        Assert.True(FontFace.Covers(ttc, second, FontFace.ChineseProbe));
+        Assert.False(FontFace.Covers(ttc, second, "C"));
+    }
+
+    [Fact]
+    public void A_plain_font_is_its_own_face_and_its_format_4_map_is_read()
+    {
+        var font = TinyFont.Face("缇骑Z", format: 4);
+
+        Assert.Equal((1, 0), (FontFace.CountFaces(font), FontFace.FaceOffset(font, 0)));
+        Assert.True(FontFace.Covers(font, 0, "缇骑Z"));
+        Assert.False(FontFace.Covers(font, 0, "缇骑录"));
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    public void Damaged_or_foreign_bytes_are_refused_as_such(int damage, int face)
+    {
+        var bytes = damage switch
+        {
+            0 => TinyFont.Collection([TinyFont.Face("AB", format: 4)]),
+            1 => "GIF89a, certainly not a font"u8.ToArray(),
+            _ => TinyFont.Face("AB", format: 4)[..20],
+        };
+
+        Assert.Throws<InvalidDataException>(() => FontFace.FaceOffset(bytes, face));
+    }
+
+    [Fact]
+    public void A_truncated_character_map_reads_as_missing_glyphs_not_as_a_crash()
+    {
+        var font = TinyFont.Face(FontFace.ChineseProbe, format: 4);
+        var cut = font[..(font.Length - 40)];
+
+        Assert.False(FontFace.Covers(cut, 0, FontFace.ChineseProbe));
+    }
+
+    [Fact]
+    public void Kai_faces_come_first_then_Song_then_the_rest_Simplified_and_regular_before_others()
+    {
+        var candidates = new[]
+        {
+            new FontCandidate("sans.ttc", 2, "Noto Sans CJK SC", "Regular"),
+            new FontCandidate("serif.ttc", 0, "Noto Serif CJK JP", "Regular"),
+            new FontCandidate("serif.ttc", 2, "Noto Serif CJK SC", "Regular"),
+            new FontCandidate("kai-bold.ttf", 0, "LXGW WenKai,霞鹜文楷", "Bold"),
+            new FontCandidate("kai-light.ttf", 0, "LXGW WenKai,霞鹜文楷,LXGW WenKai Light", "Light,Regular"),
+            new FontCandidate("kai-mono.ttf", 0, "LXGW WenKai Mono,霞鹜文楷等宽", "Regular"),
+            new FontCandidate("kai.ttf", 0, "LXGW WenKai,霞鹜文楷", "Regular"),
+            new FontCandidate("simsun.ttc", 0, "SimSun"),
+        };
+
+        Assert.Equal(
+            ["kai.ttf#0", "kai-bold.ttf#0", "kai-light.ttf#0", "kai-mono.ttf#0", "serif.ttc#2", "simsun.ttc#0", "serif.ttc#0", "sans.ttc#2"],
+            FontLocator.Rank(candidates).Select(c => $"{c.Path}#{c.Index}"));
+    }
+
+    [Fact]
+    public void Fontconfig_lines_become_candidates_and_junk_lines_are_skipped()
+    {
+        var parsed = FontLocator.ParseFontconfig(
+            "/usr/share/fonts/a.ttc|2|Noto Serif CJK SC|Regular\n\nnot a font line\n/b.ttf|x|Bad\n/c.ttf|0\n").ToList();
+
+        Assert.Equal(
+            [new FontCandidate("/usr/share/fonts/a.ttc", 2, "Noto Serif CJK SC", "Regular"), new FontCandidate("/c.ttf", 0, "", "")],
+            parsed);
+    }
+
+    [Fact]
+    public void A_font_given_on_the_command_line_that_cannot_be_used_is_passed_over_with_a_note()
+    {
+        var dir = Directory.CreateTempSubdirectory("tiqi-font");
+        try
+        {
+            var latinOnly = Path.Combine(dir.FullName, "latin.ttf");
+            File.WriteAllBytes(latinOnly, TinyFont.Face("ABC", format: 4));
+            var notes = new StringWriter();
+
+            using var font = FontLocator.Find(latinOnly, notes);
+
+            Assert.Contains($"{latinOnly} (face 0): the face lacks Chinese characters", notes.ToString(), StringComparison.Ordinal);
+            Assert.Contains("the font given with --font cannot be used", notes.ToString(), StringComparison.Ordinal);
+            if (font != null)
+            {
+                Assert.NotEqual(latinOnly, font.Source.Path);
+                Assert.True(FontFace.Covers(font.Bytes, font.FaceOffset, FontFace.ChineseProbe));
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Builds the smallest font files the reader cares about: a directory and a character map.</summary>
+    private static class TinyFont
+    {
+        /// <summary>A face's directory (one 'cmap' table) followed by the table, cmap offsets relative to the face's start.</summary>
+        public static byte[] Face(string chars, int format)
+        {
+            var codes = chars.EnumerateRunes().Select(r => r.Value).Distinct().Order().ToList();
+            var sub = format == 12 ? Format12(codes) : Format4(codes);
+            var cmap = new byte[4 + 8 + sub.Length];
+            BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(2), 1);
+            BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(4), 3);
+            BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(6), (ushort)(format == 12 ? 10 : 1));
+            BinaryPrimitives.WriteUInt32BigEndian(cmap.AsSpan(8), 12);
+            sub.CopyTo(cmap, 12);
+
+            var face = new byte[12 + 16 + cmap.Length];
+            BinaryPrimitives.WriteUInt32BigEndian(face, 0x00010000);
+            BinaryPrimitives.WriteUInt16BigEndian(face.AsSpan(4), 1);
+            BinaryPrimitives.WriteUInt32BigEndian(face.AsSpan(12), 0x636D6170);
+            BinaryPrimitives.WriteUInt32BigEndian(face.AsSpan(20), 28);
+            BinaryPrimitives.WriteUInt32BigEndian(face.AsSpan(24), (uint)cmap.Length);
+            cmap.CopyTo(face, 28);
+            return face;
+        }
+
+        /// <summary>A collection of faces; each face's table offsets are moved to count from the file's start.</summary>
+        public static byte[] Collection(IReadOnlyList<byte[]> faces)
+        {
+            var header = 12 + (4 * faces.Count);
+            var file = new List<byte>(new byte[header]);
+            var bytes = file.ToArray();
+            BinaryPrimitives.WriteUInt32BigEndian(bytes, 0x74746366);
+            BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(4), 0x00010000);
+            BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(8), (uint)faces.Count);
+            var body = new List<byte>();
+            for (var i = 0; i < faces.Count; i++)
+            {
+                var at = header + body.Count;
+                BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(12 + (4 * i)), (uint)at);
+                var face = (byte[])faces[i].Clone();
+                BinaryPrimitives.WriteUInt32BigEndian(face.AsSpan(20), (uint)(at + 28));
+                body.AddRange(face);
+            }
+
+            return [.. bytes, .. body];
+        }
+
+        private static byte[] Format4(List<int> codes)
+        {
+            var bmp = codes.Where(c => c <= 0xFFFE).ToList();
+            var segments = bmp.Count + 1;
+            var data = new byte[16 + (8 * segments)];
+            BinaryPrimitives.WriteUInt16BigEndian(data, 4);
+            BinaryPrimitives.WriteUInt16BigEndian(data.AsSpan(2), (ushort)data.Length);
+            BinaryPrimitives.WriteUInt16BigEndian(data.AsSpan(6), (ushort)(segments * 2));
+            var ends = 14;
+            var starts = ends + (2 * segments) + 2;
+            var deltas = starts + (2 * segments);
+            for (var i = 0; i < segments; i++)
+            {
+                var code = i < bmp.Count ? bmp[i] : 0xFFFF;
+                var glyph = i < bmp.Count ? i + 1 : 0;
+                BinaryPrimitives.WriteUInt16BigEndian(data.AsSpan(ends + (2 * i)), (ushort)code);
+                BinaryPrimitives.WriteUInt16BigEndian(data.AsSpan(starts + (2 * i)), (ushort)code);
+                BinaryPrimitives.WriteUInt16BigEndian(data.AsSpan(deltas + (2 * i)), (ushort)((glyph - code) & 0xFFFF));
+            }
+
+            return data;
+        }
+
+        private static byte[] Format12(List<int> codes)
+        {
+            var data = new byte[16 + (12 * codes.Count)];
+            BinaryPrimitives.WriteUInt16BigEndian(data, 12);
+            BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(4), (uint)data.Length);
+            BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(12), (uint)codes.Count);
+            for (var i = 0; i < codes.Count; i++)
+            {
+                BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(16 + (12 * i)), (uint)codes[i]);
+                BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(20 + (12 * i)), (uint)codes[i]);
+                BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(24 + (12 * i)), (uint)(i + 1));
+            }
+
+            return data;
+        }
+    }
+}

@@ -1,0 +1,321 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Tiqi.Desktop.Fonts;
+using Tiqi.Desktop.Rendering;
+using Tiqi.Game.Platform;
+using Tiqi.Game.Scene;
+using Tiqi.Game.Shell;
+using Tiqi.Game.UI;
+using GameButton = Tiqi.Game.UI.Button;
+using MyraButton = Myra.Graphics2D.UI.Button;
+using TextStyle = Tiqi.Game.UI.TextStyle;
+
+namespace Tiqi.Desktop.Tests;
+
+/// <summary>The system's Chinese font, mapped once for the renderer tests.</summary>
+public sealed class SystemFont : IDisposable
+{
+    public SystemFont()
+    {
+        Font = FontLocator.Find(null, TextWriter.Null)
+            ?? throw new InvalidOperationException("these tests draw Chinese text: install fonts-lxgw-wenkai");
+    }
+
+    internal MappedFont Font { get; }
+
+    public void Dispose() => Font.Dispose();
+}
+
+/// <summary>
+/// The renderer without a window: views are built and laid out exactly as in the game (measuring text
+/// needs the font, not a graphics device); only drawing is left out.
+/// </summary>
+public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
+{
+    private readonly SystemFont system;
+    private readonly string dataDir = Directory.CreateTempSubdirectory("tiqi-views").FullName;
+    private UiRoot root = null!;
+    private Renderer renderer = null!;
+
+    public RendererTests(SystemFont system)
+    {
+        this.system = system;
+    }
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    [Fact]
+    public void The_log_follows_its_newest_line_and_the_players_scrolling_is_reported()
+    {
+        var (log, bar) = LogScreen();
+        for (var i = 0; i < 60; i++)
+        {
+            log.Text += "\r\n系统：第<color=blue>" + i + "</color>条记事。";
+            bar.Value = -1.2f;
+        }
+
+        Frame();
+        var viewer = renderer.ScrollerOf(log.Parent!)!;
+        Assert.True(viewer.ScrollMaximum.Y > 0);
+        Assert.Equal(viewer.ScrollMaximum.Y, viewer.ScrollPosition.Y);
+
+        // The player turns the wheel two notches up, then drags to the top: the bar hears of each, and
+        // the next frame leaves the log where the player put it.
+        var max = viewer.ScrollMaximum.Y;
+        viewer.OnMouseWheel(240);
+        Frame();
+        Assert.Equal(max - (2 * ((Scroller)viewer).Step), viewer.ScrollPosition.Y);
+        Assert.Equal(1f - (viewer.ScrollPosition.Y / (float)max), bar.Value, 3);
+        viewer.ScrollPosition = Point.Zero;
+        Frame();
+        Assert.Equal(1f, bar.Value);
+        Frame();
+        Assert.Equal(0, viewer.ScrollPosition.Y);
+
+        // A new line asks for the end again, after the content has grown.
+        var before = viewer.ScrollMaximum.Y;
+        log.Text += "\r\n系统：又一条。";
+        bar.Value = -1.2f;
+        Frame();
+        Assert.True(viewer.ScrollMaximum.Y > before);
+        Assert.Equal(viewer.ScrollMaximum.Y, viewer.ScrollPosition.Y);
+    }
+
+    [Fact]
+    public void A_frame_in_which_nothing_changed_touches_no_view_though_the_status_is_rebuilt_every_frame()
+    {
+        StartGame();
+        Frame();
+        Frame();
+        Assert.Equal(0, renderer.Refreshed);
+
+        Press("下一月");
+        Frame();
+        Assert.InRange(renderer.Refreshed, 1, 20);
+        Frame();
+        Assert.Equal(0, renderer.Refreshed);
+    }
+
+    [Fact]
+    public void Windows_stack_in_the_order_shown_and_only_the_top_one_takes_input()
+    {
+        StartGame();
+        Press("设置");
+
+        // Game code may open a window over another (a detail over its list).
+        PlayerManager.Instance.控制角色界面显示();
+        Frame();
+        Assert.Equal("角色界面", root.InputLayer()!.Name);
+        var character = renderer.ViewOf(Panel("角色界面"));
+        var settings = renderer.ViewOf(Panel("设置界面"));
+        var layers = renderer.LayerViews.ToList();
+        Assert.True(layers.IndexOf(settings!) < layers.IndexOf(renderer.Shade));
+        Assert.Equal(layers.IndexOf(renderer.Shade) + 1, layers.IndexOf(character!));
+
+        // A click on what lies beneath does nothing; Esc closes the top window only.
+        var month = Label("游戏界面_日期显示");
+        ((MyraButton)renderer.ViewOf(Button("下一月"))!).DoClick();
+        ((MyraButton)renderer.ViewOf(Button("设置界面_关闭"))!).DoClick();
+        Frame();
+        Assert.Equal(month, Label("游戏界面_日期显示"));
+        Assert.True(Panel("设置界面").Shown);
+
+        renderer.PressCancel();
+        Frame();
+        Assert.False(Panel("角色界面").Shown);
+        Assert.Equal("设置界面", root.InputLayer()!.Name);
+        Assert.Equal([renderer.ViewOf(Panel("游戏主界面"))!, renderer.Shade, settings!], renderer.LayerViews);
+    }
+
+    [Fact]
+    public void Keys_and_typing_reach_only_the_top_surface()
+    {
+        Scene();
+        Press("新的游戏");
+        Frame();
+        var surname = PlayerManager.Instance.角色创建_姓氏输入框;
+        Assert.Same(surname, renderer.Focused);
+
+        renderer.TypeText("沈\u0007x");
+        renderer.Backspace();
+        Frame();
+        renderer.Focus(PlayerManager.Instance.角色创建_名称输入框);
+        renderer.TypeText("炼");
+        PlayerManager.Instance.角色创建_家境选择框.Value = 1;
+        renderer.PressDefault();
+        Frame();
+        Assert.Equal("提示对话框", root.InputLayer()!.Name);
+        Assert.Equal(("沈", "炼"), (surname.Text, PlayerManager.Instance.角色创建_名称输入框.Text));
+
+        // With the question on top, typing goes nowhere and Esc answers it.
+        renderer.TypeText("度");
+        renderer.PressCancel();
+        Frame();
+        Assert.Equal("炼", PlayerManager.Instance.角色创建_名称输入框.Text);
+        Assert.Equal("角色创建界面", root.InputLayer()!.Name);
+        Assert.Empty(PlayerData.Instance.玩家数据);
+    }
+
+    [Fact]
+    public void A_drop_down_opens_its_options_over_everything_and_a_failing_handler_is_reported()
+    {
+        root = new UiRoot();
+        var errors = new List<Exception>();
+        root.ErrorHandler = errors.Add;
+        var screen = root.Screen("屏");
+        var drop = screen.DropDown("选择", "甲", "乙", "丙");
+        drop.OnChange(() => throw new InvalidOperationException("broken handler"));
+        MakeRenderer();
+        Frame();
+
+        ((MyraButton)renderer.ViewOf(drop)!).DoClick();
+        Frame();
+        Assert.Equal(3, renderer.PopupOptions.Count);
+        Assert.Equal(renderer.LayerViews.Count - 1, renderer.LayerViews.ToList().IndexOf(renderer.PopupOptions[0].Parent!));
+
+        ((MyraButton)renderer.PopupOptions[2]).DoClick();
+        Frame();
+        Assert.Equal(2, drop.Value);
+        Assert.False(renderer.PopupOpen);
+        Assert.Equal("broken handler", Assert.Single(errors).Message);
+    }
+
+    [Fact]
+    public void Toasts_stack_fade_on_their_own_clocks_and_lose_their_views_when_gone()
+    {
+        Scene();
+        GameUIManager.Instance.弹出提示("第一条");
+        Frame(1.0);
+        GameUIManager.Instance.弹出提示("第二条");
+        Frame();
+        var toasts = root.Toasts().ToList();
+        Assert.Equal(2, toasts.Count);
+        var older = renderer.ViewOf(toasts[0])!;
+        var newer = renderer.ViewOf(toasts[1])!;
+        Assert.True(older.Opacity > 0.99f && newer.Opacity < 0.5f);
+
+        Frame(0.8);
+        Assert.InRange(older.Opacity, 0.01f, 0.99f);
+        Frame(0.3);
+        Assert.Single(root.Toasts());
+        Assert.Null(renderer.ViewOf(toasts[0]));
+        Assert.DoesNotContain(older, renderer.LayerViews.SelectMany(v => v is Myra.Graphics2D.UI.Container c ? c.Widgets : []));
+    }
+
+    [Fact]
+    public void A_lists_headings_stand_over_its_columns_and_an_empty_list_says_so_without_taking_the_room()
+    {
+        root = new UiRoot();
+        root.Screen("屏");
+        var window = root.Window("名册界面", "部属名册", 900);
+        var roster = window.List("部属列表父物体", [2, 1, 1, 2], "姓名", "年龄", "忠诚", "官职");
+        ListRows.Fill(roster, Build.RowTemplate("部属信息条预制体", 4), Enumerable.Range(1, 14), r => r, r => ["张" + r, r + "岁", "7", "锦衣卫力士"], () => { });
+        var empty = window.List("空列表", [1, 1], "甲", "乙");
+        window.Show();
+        MakeRenderer();
+        Frame();
+        Frame();
+
+        var header = ((Myra.Graphics2D.UI.Container)((Myra.Graphics2D.UI.Container)renderer.ViewOf(roster)!).Widgets[0]).Widgets;
+        var firstRow = roster.Children[0].Children;
+        for (var i = 0; i < 4; i++)
+        {
+            var heading = renderer.ScreenRect(header[i])!.Value;
+            var cell = renderer.ScreenRect(renderer.ViewOf(firstRow[i])!)!.Value;
+            Assert.InRange(heading.X - cell.X, -1, 1);
+            Assert.InRange(heading.Width - cell.Width, -1, 1);
+        }
+
+        var emptyView = (Myra.Graphics2D.UI.Container)renderer.ViewOf(empty)!;
+        var emptyText = (TextBlock)emptyView.Widgets[1];
+        Assert.True(emptyText.Visible);
+        Assert.Equal("（无）", emptyText.Text);
+        Assert.True(emptyView.Bounds.Height * 3 < renderer.ViewOf(roster)!.Bounds.Height);
+
+        // The rows go: the list says it is empty, its headings stay.
+        ListRows.Clear(roster);
+        Frame();
+        Assert.True(((TextBlock)((Myra.Graphics2D.UI.Container)renderer.ViewOf(roster)!).Widgets[1]).Visible);
+        Assert.Equal(4, header.Count);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void Long_text_and_a_long_name_wrap_inside_their_panels(int width, int height)
+    {
+        Scene(width, height);
+        Preview.StartGame(root);
+        // As long as the fields let a player type: 8 and 12 characters.
+        PlayerData.Instance.玩家数据[0].姓氏 = "WWWWWWWW";
+        PlayerData.Instance.玩家数据[0].名称 = "锦衣卫指挥使司镇抚沈炼炼";
+        GameUIManager.Instance.系统提示("前言", PlayerManager.前言文本 + PlayerManager.前言文本);
+        Frame();
+
+        var prompt = renderer.ViewOf(root.InputLayer()!)!;
+        var body = (TextBlock)renderer.ViewOf(root.InputLayer()!.Find<TextLabel>("内容")!)!;
+        Assert.True(body.Lines.Count > 4);
+        Assert.All(body.Lines, l => Assert.True(l.Width <= body.Bounds.Width, $"a line of {l.Width} in {body.Bounds.Width}"));
+        Assert.True(body.Bounds.Width < prompt.Bounds.Width);
+        Assert.True(prompt.Bounds.Width <= width && prompt.Bounds.Height <= height);
+
+        var name = (TextBlock)renderer.ViewOf(PlayerManager.Instance.游戏界面_姓名显示)!;
+        Assert.True(name.Lines.Count > 1);
+        Assert.All(name.Lines, l => Assert.True(l.Width <= name.Bounds.Width));
+    }
+
+    private (TextLabel Log, ScrollBar Bar) LogScreen()
+    {
+        root = new UiRoot();
+        var screen = root.Screen("屏");
+        screen.Label("标题", "记事", TextStyle.Heading);
+        var scroll = screen.Scroll("日志", weight: 1);
+        var log = scroll.Label("日志内容", "欢迎。");
+        MakeRenderer();
+        return (log, scroll.Bar);
+    }
+
+    private void Scene(int width = 1280, int height = 720)
+    {
+        var services = new PlatformServices
+        {
+            Random = new SystemRandomSource(1),
+            Shell = new LocalShell(dataDir, () => { }),
+            Audio = new SilentAudio(),
+            Interstitials = new QuietInterstitials(),
+        };
+        GameScene.ErrorLog = TextWriter.Null;
+        root = GameScene.SetUp(services).Root;
+        MakeRenderer(width, height);
+    }
+
+    private void StartGame()
+    {
+        Scene();
+        Preview.StartGame(root);
+        Frame();
+    }
+
+    private void MakeRenderer(int width = 1280, int height = 720)
+    {
+        var fonts = new FontSystem(new FontSystemSettings { FontLoader = new MappedFontSource(system.Font) });
+        fonts.AddFont([0]);
+        renderer = new Renderer(root, new Theme(fonts, Theme.ScaleFor(width, height)), new Point(width, height));
+    }
+
+    private void Frame(double seconds = 1 / 60.0)
+    {
+        root.Clock.Tick(seconds);
+        renderer.Sync();
+        renderer.LayOut();
+    }
+
+    private void Press(string caption) =>
+        root.InputLayer()!.Descendants().OfType<GameButton>().Single(b => b.IsVisible && b.Caption == caption).Click();
+
+    private Tiqi.Game.UI.Panel Panel(string name) => root.Find<Tiqi.Game.UI.Panel>(name)!;
+
+    private GameButton Button(string name) => root.Find<GameButton>(name)!;
+
+    private string Label(string name) => root.Find<TextLabel>(name)!.Text;
+}
