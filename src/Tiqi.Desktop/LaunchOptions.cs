@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tiqi.Game.Platform;
 
 namespace Tiqi.Desktop;
 
@@ -18,6 +19,10 @@ internal sealed record LaunchOptions
         "  --screenshot FILE   save the last frame before exit as a PNG\n" +
         "  --script FILE       play the player steps in FILE, then exit\n" +
         "  --panel NAME        open one panel at once, on a game already under way\n" +
+        "  --ads MODE          the house adverts: always ready, never ready, or random (default)\n" +
+        "  --login             the store-account login and its minors' check guard the start screen\n" +
+        "  --login-code N      the stand-in login answers every compliance check with code N\n" +
+        "  --eu                the advertising stand-in reports a user in the European Union\n" +
         "  --help              show this text";
 
     public string? DataDir { get; init; }
@@ -39,6 +44,14 @@ internal sealed record LaunchOptions
     public string? Panel { get; init; }
 
     public bool Help { get; init; }
+
+    public AdReadiness Ads { get; init; } = AdReadiness.Random;
+
+    public bool Login { get; init; }
+
+    public int? LoginCode { get; init; }
+
+    public bool InEuropeanUnion { get; init; }
 
     /// <exception cref="LaunchOptionsException">An option is unknown, repeated, lacks its value or has a bad one.</exception>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -78,6 +91,17 @@ internal sealed record LaunchOptions
                 throw new LaunchOptionsException($"{name} is given twice");
             }
 
+            if (name is "--login" or "--eu")
+            {
+                if (value != null)
+                {
+                    throw new LaunchOptionsException($"{name} takes no value");
+                }
+
+                o = name == "--login" ? o with { Login = true } : o with { InEuropeanUnion = true };
+                continue;
+            }
+
             if (value == null)
             {
                 if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
@@ -102,6 +126,8 @@ internal sealed record LaunchOptions
                 "--frames" => o with { Frames = Int(name, value, 1) },
                 "--screenshot" => o with { Screenshot = value },
                 "--script" => o with { Script = value },
+                "--ads" => o with { Ads = AdMode(value) },
+                "--login-code" => o with { LoginCode = Int(name, value, int.MinValue) },
                 _ => o with { Panel = value },
             };
         }
@@ -115,7 +141,16 @@ internal sealed record LaunchOptions
     }
 
     private static bool Known(string name) =>
-        name is "--data-dir" or "--seed" or "--font" or "--size" or "--frames" or "--screenshot" or "--script" or "--panel";
+        name is "--data-dir" or "--seed" or "--font" or "--size" or "--frames" or "--screenshot" or "--script" or "--panel"
+            or "--ads" or "--login" or "--login-code" or "--eu";
+
+    private static AdReadiness AdMode(string value) => value switch
+    {
+        "always" => AdReadiness.Always,
+        "never" => AdReadiness.Never,
+        "random" => AdReadiness.Random,
+        _ => throw new LaunchOptionsException($"--ads wants always, never or random, not '{value}'"),
+    };
 
     private static int Int(string name, string value, int min)
     {

@@ -1,6 +1,8 @@
 using Tiqi.Desktop;
+using Tiqi.Desktop.Audio;
 using Tiqi.Desktop.Diagnostics;
 using Tiqi.Desktop.Fonts;
+using Tiqi.Desktop.Platform;
 using Tiqi.Desktop.Scripting;
 using Tiqi.Game.Platform;
 using Tiqi.Game.Scene;
@@ -55,7 +57,7 @@ var fontSearch = Task.Run(() =>
     return found;
 });
 
-var dataDir = options.DataDir ?? LocalShell.DefaultDataFolder();
+var dataDir = options.DataDir ?? DataFolders.Default();
 try
 {
     Directory.CreateDirectory(dataDir);
@@ -67,13 +69,21 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or N
 }
 
 TiqiGame? window = null;
-using var audio = new SilentAudio();
+using var audio = DesktopAudio.Create();
+var (videos, rewardedAds) = HouseAds.Create(options.Ads, options.Seed);
 var services = new PlatformServices
 {
     Random = new SystemRandomSource(options.Seed),
-    Shell = new LocalShell(dataDir, () => window?.RequestExit()),
+    Shell = new DesktopShell(dataDir, () => window?.RequestExit()),
     Audio = audio,
-    Interstitials = new QuietInterstitials(),
+    RewardedVideos = videos,
+    RewardedAds = rewardedAds,
+    Interstitials = new HouseInterstitials(options.Ads, options.Seed + 2),
+    Banners = new HouseBanners(options.Ads, options.Seed + 3),
+    AdSetup = new HouseAdSetup(inEuropeanUnion: options.InEuropeanUnion),
+    Login = options.LoginCode is int code ? new LocalStoreLogin(dataDir, code) : null,
+    Settings = new BuildSettings { UsesLogin = options.Login },
+    DeveloperLog = Console.Error,
 };
 
 var setUp = Task.Run(() =>

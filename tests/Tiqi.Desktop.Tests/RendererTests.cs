@@ -280,9 +280,9 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         var services = new PlatformServices
         {
             Random = new SystemRandomSource(1),
-            Shell = new LocalShell(dataDir, () => { }),
-            Audio = new SilentAudio(),
-            Interstitials = new QuietInterstitials(),
+            Shell = new Tiqi.Desktop.Platform.DesktopShell(dataDir, () => { }),
+            Audio = new NoAudio(),
+            Interstitials = new HouseInterstitials(AdReadiness.Never),
         };
         GameScene.ErrorLog = TextWriter.Null;
         root = GameScene.SetUp(services).Root;
@@ -318,4 +318,20 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     private GameButton Button(string name) => root.Find<GameButton>(name)!;
 
     private string Label(string name) => root.Find<TextLabel>(name)!.Text;
+
+    private sealed class NoAudio : IAudio
+    {
+        public IAudioSource Music { get; } = new Level();
+
+        public IAudioSource Effects { get; } = new Level();
+
+        public void Play(SoundEffect effect)
+        {
+        }
+
+        private sealed class Level : IAudioSource
+        {
+            public float Volume { get; set; } = 1f;
+        }
+    }
 }

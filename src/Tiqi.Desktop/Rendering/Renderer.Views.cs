@@ -48,6 +48,25 @@ internal sealed partial class Renderer
             case GamePanel { Kind: PanelKind.Window or PanelKind.FullScreen or PanelKind.Dialog or PanelKind.Prompt } panel:
                 n = CreateFrame(panel);
                 break;
+            case GamePanel { Kind: PanelKind.Banner } banner:
+                {
+                    n = new Node(model, Kind.Banner);
+                    var strip = new Box(BoxFlow.Row)
+                    {
+                        Fill = Palette.PaperLight,
+                        Outline = Palette.Vermilion,
+                        OutlineWidth = Math.Max(1, t.Px(2)),
+                        Padding = t.Pad(24, 10),
+                        Spacing = t.Px(16),
+                        Height = t.Px(banner.Layout.Height > 0 ? banner.Layout.Height : 130),
+                        HorizontalAlignment = HorizontalAlignment.Stretch,
+                        VerticalAlignment = VerticalAlignment.Bottom,
+                    };
+                    n.View = strip;
+                    n.Container = strip;
+                    break;
+                }
+
             case GamePanel { Kind: PanelKind.Toast }:
                 {
                     n = new Node(model, Kind.Toast);

@@ -188,7 +188,21 @@ internal sealed partial class Renderer
     {
         ArgumentNullException.ThrowIfNull(widget);
         var layer = LayerOf(widget);
-        return layer != null && ReferenceEquals(layer, root.InputLayer());
+        return (layer != null && ReferenceEquals(layer, root.InputLayer())) || InBanner(widget);
+    }
+
+    // A banner lies beside every surface and is never covered by them: its buttons always take input.
+    private static bool InBanner(GameWidget widget)
+    {
+        for (var w = widget; w != null; w = w.Parent)
+        {
+            if (w is GamePanel { Kind: PanelKind.Banner })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The Myra view that draws a model widget, if it has one now.</summary>
@@ -455,18 +469,30 @@ internal sealed partial class Renderer
         layersDirty = false;
         var layers = root.Layers();
         var top = layers.Count == 0 ? null : layers[^1];
-        var views = new List<MyraWidget>(layers.Count + 4);
+        var views = new List<MyraWidget>(layers.Count + 5);
+
+        // A banner docks at the bottom of the window; every surface is laid out in the space above it,
+        // and the banner stays pressable whatever lies on top.
+        var banner = ShownBanner();
+        var room = new Myra.Graphics2D.Thickness(0, 0, 0, banner?.View?.Height ?? 0);
         foreach (var layer in layers)
         {
             if (ReferenceEquals(layer, top) && layer.Kind != PanelKind.Screen)
             {
+                dim.Margin = room;
                 views.Add(dim);
             }
 
             if (nodes.TryGetValue(layer, out var n) && n.View != null)
             {
+                n.View.Margin = room;
                 views.Add(n.View);
             }
+        }
+
+        if (banner?.View != null)
+        {
+            views.Add(banner.View);
         }
 
         if (popup != null)
@@ -505,6 +531,19 @@ internal sealed partial class Renderer
         }
 
         topLayer = top;
+    }
+
+    private Node? ShownBanner()
+    {
+        foreach (var child in root.Children)
+        {
+            if (child is GamePanel { Kind: PanelKind.Banner } p && p.IsVisible && nodes.TryGetValue(p, out var n))
+            {
+                return n;
+            }
+        }
+
+        return null;
     }
 
     private void FadeToasts()
@@ -635,7 +674,7 @@ internal sealed partial class Renderer
         public int ScrollY { get; set; } = -1;
 
         /// <summary>Screens, windows, dialogs, prompts and toasts lie in the window's layers, not inside their parent.</summary>
-        public bool Floating => Kind is Kind.Screen or Kind.Frame or Kind.Toast;
+        public bool Floating => Kind is Kind.Screen or Kind.Frame or Kind.Toast or Kind.Banner;
     }
 
     private enum Kind
@@ -645,6 +684,7 @@ internal sealed partial class Renderer
         Screen,
         Frame,
         Toast,
+        Banner,
         Column,
         Row,
         Grid,
