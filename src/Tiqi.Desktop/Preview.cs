@@ -10,9 +10,10 @@ internal static class Preview
 {
     public const string Surname = "沈";
     public const string GivenName = "炼";
-    public const int Months = 3;
+    /// <summary>January to June: the log then holds as much as it ever does, since July clears it.</summary>
+    public const int Months = 5;
 
-    /// <summary>Starts a new game for 沈炼 and lets a few months pass.</summary>
+    /// <summary>Starts a new game for 沈炼 and plays to June of the first year.</summary>
     /// <exception cref="InvalidOperationException">A button the preview needs is not there.</exception>
     public static void StartGame(UiRoot root)
     {

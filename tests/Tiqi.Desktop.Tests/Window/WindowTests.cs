@@ -90,7 +90,7 @@ public partial class WindowTests
         var dir = GameProcess.TempDir();
         var shot = Path.Combine(GameProcess.Artifacts, "character-960x540.png");
         var script = Path.Combine(dir, "look.txt");
-        File.WriteAllText(script, $"state\nexpect 姓名:沈炼\nexpect 1511年4月\nscreenshot {shot}\n");
+        File.WriteAllText(script, $"state\nexpect 姓名:沈炼\nexpect 1511年6月\nscreenshot {shot}\n");
 
         var run = GameProcess.Run(["--data-dir", dir, "--size", "960x540", "--panel", "角色界面", "--script", script]);
 
