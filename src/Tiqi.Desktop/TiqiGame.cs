@@ -6,6 +6,7 @@ using Myra;
 using Myra.Graphics2D.UI;
 using Tiqi.Desktop.Diagnostics;
 using Tiqi.Desktop.Input;
+using Tiqi.Desktop.Platform;
 using Tiqi.Desktop.Rendering;
 using Tiqi.Desktop.Scripting;
 using Tiqi.Game.Scene;

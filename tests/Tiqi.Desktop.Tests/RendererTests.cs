@@ -283,6 +283,7 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
             Shell = new Tiqi.Desktop.Platform.DesktopShell(dataDir, () => { }),
             Audio = new NoAudio(),
             Interstitials = new HouseInterstitials(AdReadiness.Never),
+            Banners = new HouseBanners(AdReadiness.Never),
         };
         GameScene.ErrorLog = TextWriter.Null;
         root = GameScene.SetUp(services).Root;

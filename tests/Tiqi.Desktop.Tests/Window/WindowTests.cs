@@ -65,7 +65,8 @@ public partial class WindowTests
             ],
             lines.Where(l => l.StartsWith("state: ", StringComparison.Ordinal)));
         var afterMonths = lines.SkipWhile(l => !l.StartsWith("label: 沈炼", StringComparison.Ordinal)).ToList();
-        Assert.Contains("label: 1000文", afterMonths);
+        // Three months' salary of a 锦衣卫力士 on top of the 1000 文 of an ordinary start.
+        Assert.Contains("label: 1900文", afterMonths);
         Assert.Contains(afterMonths, l => l.StartsWith("label: 正德6年", StringComparison.Ordinal) && l.Contains("1511年4月", StringComparison.Ordinal));
 
         var start = GameProcess.ReadPng(Path.Combine(art, "start.png"));
@@ -118,7 +119,7 @@ public partial class WindowTests
     [Theory]
     [InlineData(2, "tiqi: --size wants WIDTHxHEIGHT such as 1280x720, not '99'", "--size", "99")]
     [InlineData(2, "tiqi: --panel: no panel named '无此界面'", "--panel", "无此界面")]
-    [InlineData(4, "script error: line 2: no button '无此按钮' on '开始界面' (there are: 新的游戏, 关于游戏, 加入官方群, 退出游戏)", "--script", "steps")]
+    [InlineData(4, "script error: line 2: no button '无此按钮' on '开始界面' (there are: 新的游戏, 读取存档, 关于游戏, 加入官方群, 退出游戏)", "--script", "steps")]
     public void A_run_that_cannot_go_on_says_why_and_ends_with_its_code(int code, string message, params string[] args)
     {
         var dir = GameProcess.TempDir();
