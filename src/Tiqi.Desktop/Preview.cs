@@ -1,3 +1,8 @@
+using Tiqi.Game.Family;
+using Tiqi.Game.NorthOffice;
+using Tiqi.Game.Persistence;
+using Tiqi.Game.Shell;
+using Tiqi.Game.SouthOffice;
 using Tiqi.Game.UI;
 
 namespace Tiqi.Desktop;
@@ -31,7 +36,43 @@ internal static class Preview
             CloseAll(root);
         }
 
+        Furnish();
         root.Clock.Tick(0);
+    }
+
+    /// <summary>
+    /// A career a few years on, written straight into the holders so every list has rows to show: a
+    /// rank with subordinates, a household, prisoners, tasks, an acquaintance and money.
+    /// </summary>
+    private static void Furnish()
+    {
+        var p = PlayerData.Instance;
+        p.设置玩家官职序号(5);
+        p.增加玩家白银(120);
+        p.增加玩家铜钱(8000);
+        p.设置玩家武功值(180);
+        p.设置玩家功勋值(640);
+        p.设置玩家正义感(36);
+        p.设置玩家罪恶感(12);
+
+        var nz = NanZhenData.Instance;
+        nz.新增部属("陆文昭", 32, 86, 100, 420, 40, 90, 2, 1, 2);
+        nz.新增部属("丁修", 41, 120, 72, 300, 65, 55, 3, 2, 3);
+        nz.新增部属("卢剑星", 27, 64, 95, 500, 12, 100, 1, 0, 1);
+        nz.新增结交("裴纶", 60);
+
+        var jz = JiaZuData.Instance;
+        jz.新增家族成员("周", "妙彤", 20, 560, 3);
+        jz.新增家族成员("北", "斋", 19, 580, 4);
+        jz.新增家族成员(p.获取玩家姓氏(), "继业", 1, 800, 5);
+        jz.增加家族粮食(720);
+
+        var bz = BeiZhenData.Instance;
+        bz.新增诏狱("严世蕃", 64, 2, 2);
+        bz.新增诏狱("仇鸾", 40, 3, 3);
+        bz.新增缉拿任务(95);
+        bz.新增查抄任务("钱宁", 2, 4, 3);
+        bz.设置情报值(30);
     }
 
     /// <summary>Opens the panel named <paramref name="name"/> over the game.</summary>
@@ -52,6 +93,26 @@ internal static class Preview
             panel.Show();
             return;
         }
+
+        // The death panel is reached the way a life ends: a month in which the health gives out.
+        if (panel == PlayerManager.Instance.逝世界面)
+        {
+            PlayerData.Instance.设置玩家健康值(1);
+            PlayerData.Instance.设置玩家正义感(120);
+            Click(root, "下一月");
+
+            // The preview's game has no slot, so the save at death asks for one; the player declines.
+            if (root.InputLayer() == CunDangManager.Instance.存档界面)
+            {
+                CunDangManager.Instance.存档界面.CancelButton!.Click();
+            }
+
+            root.Clock.Tick(0);
+            return;
+        }
+
+        // A detail panel shows the first record of its list: every list's numbers start at 1.
+        GameUIManager.Instance.统一序号 = 1;
 
         // A window's close button runs the toggle that opens it, with whatever the toggle rebuilds first.
         if (!panel.Shown && panel.CancelButton != null)

@@ -108,7 +108,7 @@ public sealed partial class GameScene
         bz.诏狱信息条预制体 = Build.RowTemplate("诏狱信息条预制体", 4);
         prison.CloseButton(bz.控制诏狱界面显示);
 
-        var prisoner = Root.Window("诏狱详情界面", "犯人详情", 560);
+        var prisoner = Root.Window("诏狱详情界面", "犯人详情", 640);
         bz.诏狱详情界面 = prisoner;
         bz.诏狱详情_内容显示 = prisoner.Label("诏狱详情_内容显示");
         var prisonerButtons = prisoner.Row("按钮行");
