@@ -26,7 +26,7 @@ public static class DataFolders
             case DesktopOs.MacOs:
                 return Path.Join(home, "Library", "Application Support", FolderName);
             default:
-                // The base directory specification ignores a relative XDG_DATA_HOME.
+                // A relative XDG_DATA_HOME is ignored, as the XDG base-directory rules say.
                 var xdg = environment("XDG_DATA_HOME");
                 var root = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg) ? xdg : Path.Join(home, ".local", "share");
                 return Path.Join(root, FolderName);
