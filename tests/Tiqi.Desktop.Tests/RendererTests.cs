@@ -45,6 +45,61 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
     [Fact]
+    public void Every_window_keeps_its_buttons_inside_its_frame()
+    {
+        StartGame();
+        var windows = root.Descendants().OfType<Tiqi.Game.UI.Panel>()
+            .Where(p => p.Kind == PanelKind.Window && p.Parent == root).Select(p => p.Name).ToList();
+        var overflow = new List<string>();
+        foreach (var name in windows)
+        {
+            Preview.Open(root, name);
+            Frame();
+            var panel = Panel(name);
+            var frame = renderer.ScreenRect(panel);
+            foreach (var button in panel.Descendants().OfType<GameButton>().Where(b => b.IsVisible && !Scrolls(b)))
+            {
+                var rect = renderer.ScreenRect(button);
+                if (frame is Rectangle f && rect is Rectangle r && (r.Left < f.Left || r.Right > f.Right || r.Bottom > f.Bottom))
+                {
+                    overflow.Add($"{name}: {button.Caption} at {r} outside {f}");
+                }
+            }
+
+            while (root.InputLayer() is { Kind: not PanelKind.Screen } top)
+            {
+                if (top.CancelButton is { } cancel)
+                {
+                    cancel.Click();
+                }
+                else
+                {
+                    top.Hide();
+                }
+            }
+
+            Frame();
+        }
+
+        Assert.True(windows.Count > 20, string.Join(", ", windows));
+        Assert.Empty(overflow);
+    }
+
+    // Rows of a list may lie below its visible part; they are reached by scrolling.
+    private static bool Scrolls(Tiqi.Game.UI.Widget w)
+    {
+        for (var p = w.Parent; p != null; p = p.Parent)
+        {
+            if (p is ScrollView or Tiqi.Game.UI.ListView)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    [Fact]
     public void The_log_follows_its_newest_line_and_the_players_scrolling_is_reported()
     {
         var (log, bar) = LogScreen();

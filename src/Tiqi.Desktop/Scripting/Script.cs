@@ -16,6 +16,7 @@ internal enum StepKind
     Expect,
     Wheel,
     Slide,
+    Row,
 }
 
 /// <summary>One player step of a script, with the line it came from.</summary>
@@ -64,6 +65,7 @@ internal static class Script
                 "type" => new Step(number, StepKind.Type, Needs(number, word, rest)),
                 "expect" => new Step(number, StepKind.Expect, Needs(number, word, rest.Trim())),
                 "choose" => Choose(number, rest.Trim()),
+                "row" => Row(number, rest.Trim()),
                 "wheel" => Wheel(number, rest.Trim()),
                 "slide" => Slide(number, rest.Trim()),
                 "key" => Key(number, rest.Trim()),
@@ -71,7 +73,7 @@ internal static class Script
                 "screenshot" => new Step(number, StepKind.Screenshot, Needs(number, word, rest.Trim())),
                 "labels" => NoArgument(number, word, rest, StepKind.Labels),
                 "state" => NoArgument(number, word, rest, StepKind.State),
-                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, field, type, choose, slide, wheel, key, wait, screenshot, labels, state, expect)"),
+                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, field, type, choose, row, slide, wheel, key, wait, screenshot, labels, state, expect)"),
             });
         }
 
@@ -93,6 +95,17 @@ internal static class Script
         }
 
         return new Step(line, StepKind.Choose, rest[..space].Trim(), Count(line, "choose", rest[(space + 1)..], 0));
+    }
+
+    private static Step Row(int line, string rest)
+    {
+        var space = rest.LastIndexOfAny([' ', '\t']);
+        if (space <= 0)
+        {
+            throw new ScriptException(line, "'row' needs a list's name and a row index");
+        }
+
+        return new Step(line, StepKind.Row, rest[..space].Trim(), Count(line, "row", rest[(space + 1)..], 0));
     }
 
     private static Step Wheel(int line, string rest)

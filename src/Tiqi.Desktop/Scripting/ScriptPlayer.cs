@@ -111,6 +111,13 @@ internal sealed class ScriptPlayer
                 }
 
                 break;
+            case StepKind.Row:
+                foreach (var f in ClickWidget(step, () => RowButton(step)))
+                {
+                    yield return f;
+                }
+
+                break;
             case StepKind.Field:
                 {
                     InputField? field = null;
@@ -374,6 +381,16 @@ internal sealed class ScriptPlayer
             0 => throw new ScriptException(step.Line, $"no button '{step.Text}' on '{top.Name}' (there are: {string.Join(", ", buttons.Select(b => b.Caption))})"),
             _ => throw new ScriptException(step.Line, $"{matches.Count} buttons '{step.Text}' on '{top.Name}'"),
         };
+    }
+
+    /// <summary>The first button of row <see cref="Step.Number"/> (0 the first) of the named list on the top surface.</summary>
+    private Tiqi.Game.UI.Button RowButton(Step step)
+    {
+        var list = FindOne<Tiqi.Game.UI.ListView>(step, l => l.Name == step.Text, "list");
+        var rows = list.Children.OfType<ListRow>().ToList();
+        return step.Number < rows.Count
+            ? rows[step.Number].Buttons.First()
+            : throw new ScriptException(step.Line, $"list '{step.Text}' has {rows.Count} rows, no row {step.Number}");
     }
 
     private T FindOne<T>(Step step, Func<T, bool> match, string what)

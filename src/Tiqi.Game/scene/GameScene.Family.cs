@@ -20,7 +20,7 @@ public sealed partial class GameScene
         familyButtons.Button("家族事务", "家族事务", jz.控制家族事务界面显示);
         familyButtons.Add(family.CloseButton(jz.控制家族界面显示));
 
-        var detail = Root.Window("家族成员详情界面", "家族成员", 600);
+        var detail = Root.Window("家族成员详情界面", "家族成员", 680);
         jz.家族成员详情界面 = detail;
         jz.家族成员详情内容显示 = detail.Label("家族成员详情内容显示");
         // One group per kind of relation; the detail shows the group that fits the member.

@@ -51,6 +51,7 @@ public class PanelGalleryTests
     [InlineData("interstitial", new[] { "--ads", "always" }, "click 设置\nclick 我要SL\nclick 确定\nwait 5", "state: top=广告界面 ")]
     [InlineData("banner", new[] { "--ads", "always" }, "wait 3", "label: 【自家推广】")]
     [InlineData("login", new[] { "--login" }, "wait 5", "state: top=登录界面 ")]
+    [InlineData("wife", new[] { "--panel", "家族界面" }, "row 家族成员列表父物体 2", "关系：妻")]
     [InlineData("minor", new[] { "--login" }, "wait 5\nclick 登录\nfield 商店登录_账号输入框\ntype 少年\nchoose 商店登录_年龄段选择框 2\nclick 确认登录\nwait 10", "label: 您是未成年人，无法进入游戏！")]
     public void The_stand_in_services_show_in_the_window(string name, string[] options, string steps, string expected)
     {
@@ -59,11 +60,15 @@ public class PanelGalleryTests
         var script = Path.Combine(dir, "steps.txt");
         File.WriteAllText(script, $"{steps}\nstate\nlabels\nscreenshot {shot}\n");
         string[] panel = name is "interstitial" or "banner" ? ["--panel", "游戏主界面"] : [];
+        if (name == "wife")
+        {
+            options = [.. options, "--ads", "never"];
+        }
 
         var run = GameProcess.Run(["--data-dir", dir, "--seed", "5", .. options, .. panel, "--script", script]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains(run.Lines, l => l.StartsWith(expected, StringComparison.Ordinal));
+        Assert.Contains(run.Lines, l => l.Contains(expected, StringComparison.Ordinal));
         Assert.InRange(GameProcess.ShareUnlike(GameProcess.ReadPng(shot), Paper), 0.02, 1.0);
     }
 }
