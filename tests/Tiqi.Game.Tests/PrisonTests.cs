@@ -95,7 +95,7 @@ public class PrisonTests
     }
 
     [Fact]
-    public void Treating_a_prisoner_who_is_gone_charges_and_changes_nothing()
+    public void Any_treatment_of_a_prisoner_who_is_gone_changes_nothing_and_says_why()
     {
         using var d = AtPrisoner();
         var m = BeiZhenManager.Instance;
@@ -111,8 +111,7 @@ public class PrisonTests
             m.预操作诏狱号 = B.诏狱列表[0].序号;
         }
 
-        // Only the kind treatment, which would have cost money, says why nothing happened.
-        Assert.Equal(["此人已不在诏狱之中！"], d.Toasts);
+        Assert.Equal(["此人已不在诏狱之中！", "此人已不在诏狱之中！", "此人已不在诏狱之中！"], d.Toasts);
     }
 
     [Theory]

@@ -373,7 +373,7 @@ public sealed class BeiZhenManager
     public void 诏狱详情_处决逻辑()
     {
         var n = 预操作诏狱号;
-        if (!B.获取诏狱存在(n))
+        if (!犯人仍在(n))
         {
             return;
         }
@@ -390,9 +390,8 @@ public sealed class BeiZhenManager
         var n = 预操作诏狱号;
 
         // Paying for a man who is no longer held buys nothing, so it is refused before the copper is taken.
-        if (!B.获取诏狱存在(n))
+        if (!犯人仍在(n))
         {
-            UI.弹出提示("此人已不在诏狱之中！");
             return;
         }
 
@@ -419,7 +418,7 @@ public sealed class BeiZhenManager
     public void 诏狱详情_杖打逻辑()
     {
         var n = 预操作诏狱号;
-        if (!B.获取诏狱存在(n))
+        if (!犯人仍在(n))
         {
             return;
         }
@@ -586,6 +585,18 @@ public sealed class BeiZhenManager
         {
             toggle();
         }
+    }
+
+    // A prisoner freed or dead between the question and the answer: nothing is done, and the player is told.
+    private static bool 犯人仍在(int 诏狱号)
+    {
+        if (B.获取诏狱存在(诏狱号))
+        {
+            return true;
+        }
+
+        UI.弹出提示("此人已不在诏狱之中！");
+        return false;
     }
 
     // An order to a man who has left says so; the task stays for someone else.
