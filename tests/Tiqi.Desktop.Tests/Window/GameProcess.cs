@@ -24,6 +24,38 @@ public static class GameProcess
 
     public static GameRun Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 90)
     {
+        using var process = Start(args, environment);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not finish within {timeoutSeconds} s\n{errors.Result}");
+        }
+
+        process.WaitForExit();
+        return new GameRun(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the game and kills it outright (no chance to finish what it is doing) after a while.</summary>
+    /// <returns>Whether the game was still running when it was killed.</returns>
+    public static bool RunAndKill(IEnumerable<string> args, TimeSpan after)
+    {
+        using var process = Start(args, null);
+        _ = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        var running = !process.WaitForExit(after);
+        if (running)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+
+        process.WaitForExit();
+        return running;
+    }
+
+    private static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment)
+    {
         var dll = GameDll();
         var useXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && File.Exists("/usr/bin/xvfb-run");
         var info = new ProcessStartInfo(useXvfb ? "/usr/bin/xvfb-run" : "dotnet")
@@ -51,17 +83,7 @@ public static class GameProcess
             info.Environment[key] = value;
         }
 
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("cannot start the game");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not finish within {timeoutSeconds} s\n{errors.Result}");
-        }
-
-        process.WaitForExit();
-        return new GameRun(process.ExitCode, output.Result, errors.Result);
+        return Process.Start(info) ?? throw new InvalidOperationException("cannot start the game");
     }
 
     /// <summary>A fresh folder for one run's saves and scripts.</summary>

@@ -48,3 +48,47 @@ public class SaveAcrossRestartTests
         Assert.Contains("label: 存档读取成功！", loaded.Lines);
     }
 }
+
+public class SaveKilledMidWriteTests
+{
+    [Fact]
+    public void A_game_killed_while_it_saves_over_and_over_leaves_a_save_that_loads()
+    {
+        var dir = GameProcess.TempDir();
+        var script = Path.Combine(dir, "saves.txt");
+        var steps = new System.Text.StringBuilder("""
+            click 新的游戏
+            field 角色创建_姓氏输入框
+            type 林
+            field 角色创建_名称输入框
+            type 冲
+            choose 角色创建_家境选择框 1
+            click 开始
+            click 确定
+            key ESC
+            key ESC
+            click 档位一
+
+            """);
+        for (var i = 0; i < 1500; i++)
+        {
+            steps.Append("click 存档\nclick 档位一\n");
+        }
+
+        File.WriteAllText(script, steps.ToString());
+        var save = Path.Combine(dir, "Config", "save_1");
+
+        // Killed at different moments of the saving; whatever moment it was, the slot holds a whole save.
+        var killed = 0;
+        foreach (var ms in new[] { 2500, 3100, 3700, 4300 })
+        {
+            killed += GameProcess.RunAndKill(["--data-dir", dir, "--seed", "9", "--ads", "never", "--script", script], TimeSpan.FromMilliseconds(ms)) ? 1 : 0;
+            Assert.True(File.Exists(save), "the first save of the new game should be there");
+            var loaded = Tiqi.Game.Persistence.SaveCodec.Read(File.ReadAllBytes(save), out var problem);
+            Assert.True(loaded != null, $"killed after {ms} ms: the save does not load ({problem})");
+            Assert.Equal("林", loaded.玩家数据[0].姓氏);
+        }
+
+        Assert.True(killed > 0, "the game always finished before it could be killed");
+    }
+}
