@@ -47,7 +47,8 @@ public class CommandLineTests
             "slide 设置界面_音乐音量进度条 0.25\n" +
             "wait 3\n" +
             "labels\n" +
-            "expect 1511年4月\n");
+            "expect 1511年4月\n" +
+            "row 家族成员列表父物体 2\n");
 
         Assert.Equal(
             [
@@ -60,15 +61,17 @@ public class CommandLineTests
                 new Step(9, StepKind.Wait, Number: 3),
                 new Step(10, StepKind.Labels),
                 new Step(11, StepKind.Expect, "1511年4月"),
+                new Step(12, StepKind.Row, "家族成员列表父物体", 2),
             ],
             steps);
     }
 
     [Theory]
-    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, field, type, choose, slide, wheel, key, wait, screenshot, labels, state, expect)")]
+    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, field, type, choose, row, slide, wheel, key, wait, screenshot, labels, state, expect)")]
     [InlineData("wait 2\nclick", 2, "'click' needs an argument")]
     [InlineData("\n\nwait soon", 3, "'wait' wants a whole number, not 'soon'")]
     [InlineData("choose 家境", 1, "'choose' needs a drop-down name and an option index")]
+    [InlineData("row 部属列表父物体", 1, "'row' needs a list's name and a row index")]
     [InlineData("choose 家境 -1", 1, "'choose' wants a whole number, not '-1'")]
     [InlineData("key F1", 1, "'key' wants one of ENTER, ESC, BACKSPACE, PASTE, not 'F1'")]
     [InlineData("slide 音量 1.5", 1, "'slide' needs a slider's name and a value from 0 to 1")]
