@@ -37,13 +37,23 @@ public static class GameProcess
         return new GameRun(process.ExitCode, output.Result, errors.Result);
     }
 
-    /// <summary>Starts the game and kills it outright (no chance to finish what it is doing) after a while.</summary>
+    /// <summary>
+    /// Starts the game, waits until <paramref name="ready"/> holds (at most a minute), lets it run on for
+    /// <paramref name="after"/> and then kills it outright, with no chance to finish what it is doing.
+    /// </summary>
     /// <returns>Whether the game was still running when it was killed.</returns>
-    public static bool RunAndKill(IEnumerable<string> args, TimeSpan after)
+    public static bool RunAndKill(IEnumerable<string> args, Func<bool> ready, TimeSpan after)
     {
+        ArgumentNullException.ThrowIfNull(ready);
         using var process = Start(args, null);
         _ = process.StandardOutput.ReadToEndAsync();
         _ = process.StandardError.ReadToEndAsync();
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (!ready() && !process.HasExited && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(20);
+        }
+
         var running = !process.WaitForExit(after);
         if (running)
         {

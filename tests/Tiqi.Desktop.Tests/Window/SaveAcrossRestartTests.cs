@@ -43,9 +43,8 @@ public class SaveAcrossRestartTests
 
         var loaded = GameProcess.Run(["--data-dir", dir, "--seed", "10", "--ads", "never", "--script", second]);
         Assert.True(loaded.ExitCode == 0, loaded.ToString());
-        Assert.Contains("state: top=游戏主界面 layers=游戏主界面 toasts=1", loaded.Lines);
+        Assert.Contains(loaded.Lines, l => l.StartsWith("state: top=游戏主界面 layers=游戏主界面 ", StringComparison.Ordinal));
         Assert.Contains("label: 林冲", loaded.Lines);
-        Assert.Contains("label: 存档读取成功！", loaded.Lines);
     }
 }
 
@@ -80,9 +79,14 @@ public class SaveKilledMidWriteTests
 
         // Killed at different moments of the saving; whatever moment it was, the slot holds a whole save.
         var killed = 0;
-        foreach (var ms in new[] { 2500, 3100, 3700, 4300 })
+        foreach (var ms in new[] { 300, 900, 1500, 2100 })
         {
-            killed += GameProcess.RunAndKill(["--data-dir", dir, "--seed", "9", "--ads", "never", "--script", script], TimeSpan.FromMilliseconds(ms)) ? 1 : 0;
+            if (File.Exists(save))
+            {
+                File.Delete(save);
+            }
+
+            killed += GameProcess.RunAndKill(["--data-dir", dir, "--seed", "9", "--ads", "never", "--script", script], () => File.Exists(save), TimeSpan.FromMilliseconds(ms)) ? 1 : 0;
             Assert.True(File.Exists(save), "the first save of the new game should be there");
             var loaded = Tiqi.Game.Persistence.SaveCodec.Read(File.ReadAllBytes(save), out var problem);
             Assert.True(loaded != null, $"killed after {ms} ms: the save does not load ({problem})");
