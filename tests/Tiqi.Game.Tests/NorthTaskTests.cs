@@ -310,4 +310,23 @@ public class NorthTaskTests
         // A vanished task goes without a word; a man who has left is reported, once per order.
         Assert.Equal([NanZhenManager.部属已离开提示, NanZhenManager.部属已离开提示], d.Toasts);
     }
+
+    [Fact]
+    public void An_order_refused_for_a_man_who_left_takes_his_row_off_the_list()
+    {
+        using var d = Fixture.NewGame();
+        var m = BeiZhenManager.Instance;
+        var n = NanZhenData.Instance;
+        var s = d.AddSubordinate("赵承", skill: 90);
+        m.预操作缉拿号 = d.ArrestTask(10);
+        m.生成部属缉捕列表();
+        Assert.Single(m.部属缉捕列表父物体.Children);
+
+        GameUIManager.Instance.统一序号 = s;
+        m.缉捕详情_部属缉捕();
+        n.部属列表.Clear();
+        d.Confirm();
+
+        Assert.Empty(m.部属缉捕列表父物体.Children);
+    }
 }

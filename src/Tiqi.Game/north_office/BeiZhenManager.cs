@@ -240,7 +240,7 @@ public sealed class BeiZhenManager
         var s = 预操作任务部属号;
 
         // A task or a man who is gone by the time of the order changes nothing, not even the strength.
-        if (!B.获取缉拿任务存在(n) || !部属仍在(s))
+        if (!B.获取缉拿任务存在(n) || !部属仍在(s, 生成部属缉捕列表))
         {
             return;
         }
@@ -279,7 +279,7 @@ public sealed class BeiZhenManager
     {
         var n = 预操作查抄号;
         var s = 预操作任务部属号;
-        if (!B.获取查抄任务存在(n) || !部属仍在(s))
+        if (!B.获取查抄任务存在(n) || !部属仍在(s, 生成部属查抄列表))
         {
             return;
         }
@@ -599,8 +599,9 @@ public sealed class BeiZhenManager
         return false;
     }
 
-    // An order to a man who has left says so; the task stays for someone else.
-    private static bool 部属仍在(int 部属号)
+    // An order to a man who has left says so, and the list he was chosen from loses his row; the task
+    // stays for someone else.
+    private static bool 部属仍在(int 部属号, Action 重建列表)
     {
         if (N.获取部属状态(部属号))
         {
@@ -608,6 +609,7 @@ public sealed class BeiZhenManager
         }
 
         UI.弹出提示(NanZhenManager.部属已离开提示);
+        重建列表();
         return false;
     }
 
