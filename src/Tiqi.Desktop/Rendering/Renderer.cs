@@ -183,27 +183,8 @@ internal sealed partial class Renderer
         }
     }
 
-    /// <summary>Whether the model widget lies on the surface that takes input.</summary>
-    public bool OnInputLayer(GameWidget widget)
-    {
-        ArgumentNullException.ThrowIfNull(widget);
-        var layer = LayerOf(widget);
-        return (layer != null && ReferenceEquals(layer, root.InputLayer())) || InBanner(widget);
-    }
-
-    // A banner lies beside every surface and is never covered by them: its buttons always take input.
-    private static bool InBanner(GameWidget widget)
-    {
-        for (var w = widget; w != null; w = w.Parent)
-        {
-            if (w is GamePanel { Kind: PanelKind.Banner })
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    /// <summary>Whether the model widget lies on the surface that takes input (the model's own rule).</summary>
+    public bool OnInputLayer(GameWidget widget) => root.TakesInput(widget);
 
     /// <summary>The Myra view that draws a model widget, if it has one now.</summary>
     public MyraWidget? ViewOf(GameWidget widget) =>
@@ -318,19 +299,6 @@ internal sealed partial class Renderer
         {
             button.Click();
         }
-    }
-
-    private GamePanel? LayerOf(GameWidget widget)
-    {
-        for (var w = widget; w != null; w = w.Parent)
-        {
-            if (w is GamePanel p && p.Blocks)
-            {
-                return p;
-            }
-        }
-
-        return null;
     }
 
     private void Visit(Node n)
@@ -566,7 +534,7 @@ internal sealed partial class Renderer
 
     private void KeepFocus()
     {
-        if (Focused != null && (Focused.IsDestroyed || !Focused.IsVisible || !ReferenceEquals(LayerOf(Focused), topLayer)))
+        if (Focused != null && (Focused.IsDestroyed || !Focused.IsVisible || !ReferenceEquals(UiRoot.LayerOf(Focused), topLayer)))
         {
             SetFocus(null);
         }

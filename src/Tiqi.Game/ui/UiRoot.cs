@@ -52,6 +52,44 @@ public sealed class UiRoot : Widget
         return layers.Count == 0 ? null : layers[^1];
     }
 
+    /// <summary>The blocking surface a widget lies on, or null (a banner, a toast, the root).</summary>
+    public static Panel? LayerOf(Widget widget)
+    {
+        for (var w = widget; w != null; w = w.Parent)
+        {
+            if (w is Panel p && p.Blocks)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Whether a player can press or type into this widget now: it lies on the input layer, or on a banner,
+    /// which sits beside every surface and is never covered by them.
+    /// </summary>
+    public bool TakesInput(Widget widget)
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        var layer = LayerOf(widget);
+        if (layer != null && ReferenceEquals(layer, InputLayer()))
+        {
+            return true;
+        }
+
+        for (var w = widget; w != null; w = w.Parent)
+        {
+            if (w is Panel { Kind: PanelKind.Banner })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Every visible toast, oldest first.</summary>
     public IEnumerable<Panel> Toasts() =>
         Descendants().OfType<Panel>().Where(p => p.Kind == PanelKind.Toast && p.IsVisible);

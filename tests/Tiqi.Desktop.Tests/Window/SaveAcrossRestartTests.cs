@@ -2,13 +2,8 @@ namespace Tiqi.Desktop.Tests.Window;
 
 public class SaveAcrossRestartTests
 {
-    [Fact]
-    public void A_game_saved_in_one_run_loads_in_the_next()
-    {
-        var dir = GameProcess.TempDir();
-        var art = Directory.CreateDirectory(Path.Combine(GameProcess.Artifacts, "panels")).FullName;
-        var first = Path.Combine(dir, "first.txt");
-        File.WriteAllText(first, """
+    /// <summary>The steps of a new game for 林冲: the guide and the preface closed, the game saved in a slot.</summary>
+    internal static string NewGameInSlot(string slot) => """
             click 新的游戏
             field 角色创建_姓氏输入框
             type 林
@@ -19,7 +14,16 @@ public class SaveAcrossRestartTests
             click 确定
             key ESC
             key ESC
-            click 档位二
+
+            """ + "click " + slot + "\n";
+
+    [Fact]
+    public void A_game_saved_in_one_run_loads_in_the_next()
+    {
+        var dir = GameProcess.TempDir();
+        var art = Directory.CreateDirectory(Path.Combine(GameProcess.Artifacts, "panels")).FullName;
+        var first = Path.Combine(dir, "first.txt");
+        File.WriteAllText(first, NewGameInSlot("档位二") + """
             click 下一月
             click 下一月
             click 存档
@@ -55,20 +59,7 @@ public class SaveKilledMidWriteTests
     {
         var dir = GameProcess.TempDir();
         var script = Path.Combine(dir, "saves.txt");
-        var steps = new System.Text.StringBuilder("""
-            click 新的游戏
-            field 角色创建_姓氏输入框
-            type 林
-            field 角色创建_名称输入框
-            type 冲
-            choose 角色创建_家境选择框 1
-            click 开始
-            click 确定
-            key ESC
-            key ESC
-            click 档位一
-
-            """);
+        var steps = new System.Text.StringBuilder(SaveAcrossRestartTests.NewGameInSlot("档位一"));
         for (var i = 0; i < 1500; i++)
         {
             steps.Append("click 存档\nclick 档位一\n");

@@ -301,7 +301,13 @@ public sealed class GameDriver : IDisposable
     public GameDriver ClickBanner(string caption)
     {
         var banner = Banner ?? throw new InvalidOperationException("no banner is shown");
-        banner.Descendants().OfType<Button>().Single(b => b.Caption == caption && b.IsVisible).Click();
+        var button = banner.Descendants().OfType<Button>().Single(b => b.Caption == caption && b.IsVisible);
+        if (!Root.TakesInput(button))
+        {
+            throw new InvalidOperationException($"the banner's '{caption}' cannot be pressed now");
+        }
+
+        button.Click();
         return this;
     }
 
