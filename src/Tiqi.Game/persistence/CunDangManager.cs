@@ -226,6 +226,7 @@ public sealed class CunDangManager
         读档界面.Hide();
         ui.开始界面.Hide();
         设置游戏数据(save);
+        GameEvents.RaiseGameBegan(GameBeginning.Loaded);
         ui.弹出提示("存档读取成功！");
         if (!PlayerData.Instance.获取玩家状态())
         {

@@ -29,63 +29,13 @@ public sealed class SlotFiles
     public bool Exists(int slot) => File.Exists(PathOf(slot));
 
     /// <summary>Replaces the slot's file with <paramref name="bytes"/>, or throws and leaves it as it was.</summary>
-    public void Write(int slot, byte[] bytes)
-    {
-        Directory.CreateDirectory(Folder);
-        var temp = TempPathOf(slot);
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Writer(stream, bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, PathOf(slot), overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
+    public void Write(int slot, byte[] bytes) => SafeFile.WriteAtomically(PathOf(slot), bytes, Writer);
 
     /// <summary>The slot's whole file, or null when the slot is empty; a file far too big to be a save throws <see cref="InvalidDataException"/>.</summary>
-    public byte[]? Read(int slot)
-    {
-        var path = PathOf(slot);
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxBytes)
-        {
-            throw new InvalidDataException("a save file of " + stream.Length + " bytes is not one of ours");
-        }
-
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
+    public byte[]? Read(int slot) => SafeFile.ReadRegular(PathOf(slot), MaxBytes);
 
     /// <summary>How a file is deleted; tests replace it to make a deletion fail.</summary>
     internal Action<string> Deleter { get; set; } = File.Delete;
 
     public void Delete(int slot) => Deleter(PathOf(slot));
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
 }

@@ -4,6 +4,7 @@ using Tiqi.Game.Market;
 using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Persistence;
 using Tiqi.Game.Platform;
+using Tiqi.Game.Preferences;
 using Tiqi.Game.Shell;
 using Tiqi.Game.SouthOffice;
 using Tiqi.Game.UI;
@@ -29,6 +30,9 @@ public sealed partial class GameScene
 
     public UiRoot Root { get; }
 
+    /// <summary>The player's own choices kept across runs (text size, alerts, key hints).</summary>
+    public PlayerPreferences Preferences { get; private set; } = null!;
+
     /// <summary>Errors caught at the UI boundary, newest last (the desktop also writes them to stderr).</summary>
     public List<Exception> Errors { get; } = [];
 
@@ -40,6 +44,8 @@ public sealed partial class GameScene
         ArgumentNullException.ThrowIfNull(services);
         var scene = new GameScene(services);
         Current = scene;
+        GameEvents.Reset();
+        GameEvents.ErrorHandler = scene.ReportError;
         Randomness.Source = services.Random;
         scene.CreateInstances();
         scene.BuildWidgets();
@@ -49,6 +55,7 @@ public sealed partial class GameScene
 
     private void CreateInstances()
     {
+        Preferences = PlayerPreferences.Load(Services.Shell.DataFolder, ErrorLog);
         GameUIManager.Instance = new GameUIManager { Services = Services, Clock = Root.Clock };
         TiShiManager.Instance = new TiShiManager();
         ChengJiuManager.Instance = new ChengJiuManager();

@@ -51,6 +51,7 @@ public sealed class GameUIManager
     {
         游戏界面_日志内容显示.Text = 游戏界面_日志内容显示.Text + "\r\n" + txt;
         游戏界面_日志滑动条.Value = -1.2f;
+        GameEvents.RaiseLogAppended(txt);
     }
 
     public void 重置日志内容()

@@ -165,6 +165,7 @@ public sealed partial class PlayerManager
             return;
         }
 
+        GameEvents.RaiseHeirTakingOver();
         var p = PlayerData.Instance;
         var 名称 = jz.获取家族成员名称(heir.序号);
         var 年龄 = jz.获取家族成员年龄(heir.序号);
@@ -224,6 +225,7 @@ public sealed partial class PlayerManager
 
         控制逝世继承界面显示();
         逝世界面.Hide();
+        GameEvents.RaiseGameBegan(GameBeginning.Heir);
         GameUIManager.Instance.弹出提示("继承完成！");
     }
 

@@ -85,6 +85,7 @@ public sealed partial class PlayerManager
         CunDangManager.Instance.新游戏开始();
         CunDangManager.Instance.控制存档界面显示();
         ui.重置日志内容();
+        GameEvents.RaiseGameBegan(GameBeginning.New);
         ui.系统提示("引导", 引导文本);
         ui.系统提示("前言", 前言文本);
         if (PlayerData.Instance.获取玩家家境序号() == 2)

@@ -87,6 +87,7 @@ public sealed class TimeManager
         }
 
         每月执行逻辑();
+        GameEvents.RaiseMonthEnded();
     }
 
     public void 每月执行逻辑()

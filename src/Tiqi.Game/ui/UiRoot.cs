@@ -16,6 +16,9 @@ public sealed class UiRoot : Widget
 
     public UiClock Clock { get; } = new();
 
+    /// <summary>Keys bound to actions by the game and its features.</summary>
+    public KeyMap Keys { get; } = new();
+
     /// <summary>
     /// Called with an exception thrown by a button, drop-down or slider handler, a timer or a frame callback:
     /// the UI boundary, past which nothing reaches the player.
@@ -28,6 +31,53 @@ public sealed class UiRoot : Widget
 
     /// <summary>Raised before a button's handlers run (the click sound).</summary>
     public event Action<Button>? Clicked;
+
+    /// <summary>
+    /// A key press from the window or a test: a binding that holds runs (behind the UI boundary, like a
+    /// click); otherwise Enter presses the top surface's default button and Esc its cancel button.
+    /// Returns whether the key did anything.
+    /// </summary>
+    public bool PressKey(GameKey key, KeyMods mods = KeyMods.None)
+    {
+        var bound = Keys.Find(this, key, mods);
+        if (bound != null)
+        {
+            Guard(bound);
+            return true;
+        }
+
+        if (mods != KeyMods.None)
+        {
+            return false;
+        }
+
+        var top = InputLayer();
+        var button = key switch
+        {
+            GameKey.Enter => top?.DefaultButton,
+            GameKey.Escape => top?.CancelButton,
+            _ => null,
+        };
+        if (button == null || !button.IsVisible || !TakesInput(button))
+        {
+            return false;
+        }
+
+        button.Click();
+        return true;
+    }
+
+    private void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex) when (ErrorHandler != null)
+        {
+            ErrorHandler(ex);
+        }
+    }
 
     internal static long NextShownOrder() => Interlocked.Increment(ref shownCounter);
 

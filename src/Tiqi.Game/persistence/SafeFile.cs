@@ -1,0 +1,77 @@
+namespace Tiqi.Game.Persistence;
+
+/// <summary>
+/// The one way the game writes and reads its own files in the data folder (saves, their companions,
+/// preferences, the remembered account). A write goes to a temporary file beside the target, is flushed to
+/// the disk and renamed over it, so the target holds the old bytes or the new ones, whole, whenever the
+/// program stops. A read takes only a regular file of a sane size.
+/// </summary>
+public static class SafeFile
+{
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>, or throws and leaves it as it was.</summary>
+    public static void WriteAtomically(string path, byte[] bytes, Action<Stream, byte[]>? writer = null)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var temp = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                (writer ?? DefaultWriter)(stream, bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The whole file, or null when there is none. Throws <see cref="IOException"/> when the path is not a
+    /// regular file, and <see cref="InvalidDataException"/> when it is bigger than <paramref name="maxBytes"/>.
+    /// </summary>
+    public static byte[]? ReadRegular(string path, int maxBytes)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > maxBytes)
+        {
+            throw new InvalidDataException("a file of " + stream.Length + " bytes is not one of ours");
+        }
+
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>Deletes a file if it is there; a failure is ignored (the caller has nothing better to do).</summary>
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static void DefaultWriter(Stream stream, byte[] bytes) => stream.Write(bytes);
+}

@@ -1,0 +1,128 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tiqi.Game.Persistence;
+
+namespace Tiqi.Game.Preferences;
+
+/// <summary>
+/// The player's own choices that outlive a run (text size, alerts, key hints), kept in one small file in the
+/// data folder apart from any game. A missing file gives the defaults; a damaged one is ignored with a note
+/// on stderr, so it can never keep the game from starting. The volumes and the automatic-save choice are
+/// not kept here: they start anew with every run.
+/// </summary>
+public sealed class PlayerPreferences
+{
+    public const string FileName = "preferences.json";
+
+    public const double MinTextScale = 0.8;
+
+    public const double MaxTextScale = 1.6;
+
+    // Far more than the file can ever need; anything bigger is not ours.
+    private const int MaxBytes = 64 * 1024;
+
+    private string? path;
+
+    /// <summary>Raised after a value changed (and was written), so views can follow at once.</summary>
+    public event Action? Changed;
+
+    /// <summary>Text and widget size, 0.8–1.6 of the normal size.</summary>
+    public double TextScale { get; private set; } = 1.0;
+
+    /// <summary>Whether the main screen raises alerts.</summary>
+    public bool AlertsOn { get; private set; } = true;
+
+    /// <summary>Whether buttons show the key that presses them.</summary>
+    public bool KeyHintsOn { get; private set; } = true;
+
+    /// <summary>Where notes about an unreadable or unwritable file go.</summary>
+    public TextWriter Notes { get; set; } = Console.Error;
+
+    /// <summary>Reads the preferences kept in <paramref name="dataFolder"/>; null keeps them in memory only.</summary>
+    public static PlayerPreferences Load(string? dataFolder, TextWriter? notes = null)
+    {
+        var prefs = new PlayerPreferences { Notes = notes ?? Console.Error };
+        if (string.IsNullOrEmpty(dataFolder))
+        {
+            return prefs;
+        }
+
+        prefs.path = Path.Combine(dataFolder, FileName);
+        try
+        {
+            var bytes = SafeFile.ReadRegular(prefs.path, MaxBytes);
+            if (bytes != null)
+            {
+                var stored = JsonSerializer.Deserialize(bytes, PreferencesJsonContext.Default.StoredPreferences)
+                    ?? throw new InvalidDataException("empty");
+                prefs.TextScale = ClampScale(stored.TextScale);
+                prefs.AlertsOn = stored.AlertsOn;
+                prefs.KeyHintsOn = stored.KeyHintsOn;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or JsonException)
+        {
+            prefs.Notes.WriteLine("preferences: " + prefs.path + " could not be read (" + ex.Message + "); using the defaults");
+        }
+
+        return prefs;
+    }
+
+    public static double ClampScale(double scale) =>
+        double.IsFinite(scale) ? Math.Clamp(scale, MinTextScale, MaxTextScale) : 1.0;
+
+    /// <summary>Sets the text size for this run only (a launch option), without writing the file.</summary>
+    public void OverrideTextScale(double scale)
+    {
+        TextScale = ClampScale(scale);
+        Changed?.Invoke();
+    }
+
+    public void SetTextScale(double scale) => Set(() => TextScale = ClampScale(scale));
+
+    public void SetAlertsOn(bool on) => Set(() => AlertsOn = on);
+
+    public void SetKeyHintsOn(bool on) => Set(() => KeyHintsOn = on);
+
+    private void Set(Action change)
+    {
+        change();
+        Write();
+        Changed?.Invoke();
+    }
+
+    // A failed write keeps the choice for this run and says so on stderr; the player loses nothing else.
+    private void Write()
+    {
+        if (path == null)
+        {
+            return;
+        }
+
+        try
+        {
+            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn };
+            SafeFile.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(stored, PreferencesJsonContext.Default.StoredPreferences));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Notes.WriteLine("preferences: " + path + " could not be written (" + ex.Message + ")");
+        }
+    }
+}
+
+/// <summary>The file's form; fields missing from an older file keep their defaults.</summary>
+public sealed class StoredPreferences
+{
+    public double TextScale { get; set; } = 1.0;
+
+    public bool AlertsOn { get; set; } = true;
+
+    public bool KeyHintsOn { get; set; } = true;
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(StoredPreferences))]
+internal sealed partial class PreferencesJsonContext : JsonSerializerContext
+{
+}

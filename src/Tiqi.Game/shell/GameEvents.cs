@@ -1,0 +1,78 @@
+namespace Tiqi.Game.Shell;
+
+/// <summary>How a life came to be the one being played.</summary>
+public enum GameBeginning
+{
+    /// <summary>A character was just created.</summary>
+    New,
+
+    /// <summary>A save was read into the running game.</summary>
+    Loaded,
+
+    /// <summary>A son took over the family after his father's death.</summary>
+    Heir,
+}
+
+/// <summary>
+/// The few moments that features living beside the game's own rules listen to, raised once each from the
+/// place where it happens, so a feature never edits a rule to learn of it. Handlers run on the game's
+/// thread; one that throws is reported at the UI boundary like a button handler's error and the game goes on.
+/// Set up again with the scene, so a test's handlers never outlive its game.
+/// </summary>
+public static class GameEvents
+{
+    /// <summary>A line was added to the main screen's log (the text as it was added, tags included).</summary>
+    public static event Action<string>? LogAppended;
+
+    /// <summary>A month's turn has run every monthly rule, the automatic save included.</summary>
+    public static event Action? MonthEnded;
+
+    /// <summary>An heir is about to take over: the records still hold the late head of the family.</summary>
+    public static event Action? HeirTakingOver;
+
+    /// <summary>A game began: created, loaded, or passed to an heir (raised after the records are in place).</summary>
+    public static event Action<GameBeginning>? GameBegan;
+
+    /// <summary>Where a handler's error goes; the scene sets it to its UI boundary.</summary>
+    public static Action<Exception>? ErrorHandler { get; set; }
+
+    /// <summary>Forgets every handler; the scene calls it when it is set up again.</summary>
+    public static void Reset()
+    {
+        LogAppended = null;
+        MonthEnded = null;
+        HeirTakingOver = null;
+        GameBegan = null;
+        ErrorHandler = null;
+    }
+
+    internal static void RaiseLogAppended(string line) => Raise(LogAppended, h => h(line));
+
+    internal static void RaiseMonthEnded() => Raise(MonthEnded, h => h());
+
+    internal static void RaiseHeirTakingOver() => Raise(HeirTakingOver, h => h());
+
+    internal static void RaiseGameBegan(GameBeginning how) => Raise(GameBegan, h => h(how));
+
+    // Each handler on its own, so one feature's fault neither stops the others nor the game's own turn.
+    private static void Raise<T>(T? handlers, Action<T> call)
+        where T : Delegate
+    {
+        if (handlers == null)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                call((T)handler);
+            }
+            catch (Exception ex) when (ErrorHandler != null)
+            {
+                ErrorHandler(ex);
+            }
+        }
+    }
+}
