@@ -160,6 +160,7 @@ public sealed class CunDangManager
         try
         {
             存档文件.Delete(操作档号);
+            GameEvents.RaiseSlotDeleted(操作档号);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -250,6 +251,7 @@ public sealed class CunDangManager
         try
         {
             存档文件.Write(存档号, SaveCodec.Write(创建存档()));
+            GameEvents.RaiseSlotWritten(存档号);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

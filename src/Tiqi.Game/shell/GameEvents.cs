@@ -33,6 +33,12 @@ public static class GameEvents
     /// <summary>A game began: created, loaded, or passed to an heir (raised after the records are in place).</summary>
     public static event Action<GameBeginning>? GameBegan;
 
+    /// <summary>The running game was written whole to a slot (manual, death or automatic save).</summary>
+    public static event Action<int>? SlotWritten;
+
+    /// <summary>A slot's save was deleted because its game ended.</summary>
+    public static event Action<int>? SlotDeleted;
+
     /// <summary>Where a handler's error goes; the scene sets it to its UI boundary.</summary>
     public static Action<Exception>? ErrorHandler { get; set; }
 
@@ -43,6 +49,8 @@ public static class GameEvents
         MonthEnded = null;
         HeirTakingOver = null;
         GameBegan = null;
+        SlotWritten = null;
+        SlotDeleted = null;
         ErrorHandler = null;
     }
 
@@ -53,6 +61,10 @@ public static class GameEvents
     internal static void RaiseHeirTakingOver() => Raise(HeirTakingOver, h => h());
 
     internal static void RaiseGameBegan(GameBeginning how) => Raise(GameBegan, h => h(how));
+
+    internal static void RaiseSlotWritten(int slot) => Raise(SlotWritten, h => h(slot));
+
+    internal static void RaiseSlotDeleted(int slot) => Raise(SlotDeleted, h => h(slot));
 
     // Each handler on its own, so one feature's fault neither stops the others nor the game's own turn.
     private static void Raise<T>(T? handlers, Action<T> call)
