@@ -8,6 +8,7 @@ public sealed partial class GameScene
         CreatePlatformInstances();
         CreateAdInstances();
         CreateLoginInstances();
+        CreateAssistInstances();
     }
 
     partial void StartUpSubsystems()
@@ -16,5 +17,6 @@ public sealed partial class GameScene
         StartUpPlatform();
         StartUpAds();
         StartUpLogin();
+        StartUpAssist();
     }
 }

@@ -1,0 +1,188 @@
+using System.Globalization;
+using Tiqi.Game.UI;
+
+namespace Tiqi.Game.Assist;
+
+/// <summary>What an alert is about; one alert of a kind (and key) stands at a time.</summary>
+public enum AlertKind
+{
+    FactionLow,
+    GrainOut,
+    Health,
+    Mood,
+    TaskExpiring,
+    FamilyDeath,
+    SubordinateDeath,
+}
+
+/// <summary>A notice pinned on the main screen until the player dismisses it or its cause is gone.</summary>
+public sealed class Alert
+{
+    internal Alert(AlertKind kind, string key, string text)
+    {
+        Kind = kind;
+        Key = key;
+        Text = text;
+    }
+
+    public AlertKind Kind { get; }
+
+    /// <summary>Tells two alerts of one kind apart (the faction's number); empty otherwise.</summary>
+    public string Key { get; }
+
+    /// <summary>Rich text in the game's voice, saying what happened and which panel to open.</summary>
+    public string Text { get; internal set; }
+
+    /// <summary>Deaths counted into this alert since it was raised.</summary>
+    internal List<string> Names { get; } = [];
+}
+
+/// <summary>
+/// Keeps the main screen's alerts: each danger raises one the first time it appears in a stretch (it is not
+/// raised again while it lasts, even once dismissed), and the alert goes when its cause does. Deaths raise
+/// one alert per kind that gathers every death until the player dismisses it. Nothing here touches a rule,
+/// takes input or opens a dialog; it only reads the records and the log lines.
+/// </summary>
+public sealed class AlertBoard
+{
+    private readonly List<Alert> active = [];
+
+    // Dangers present at the last look, so a lasting danger is raised only once.
+    private HashSet<(AlertKind, string)> present = [];
+
+    public static AlertBoard Instance { get; internal set; } = new();
+
+    /// <summary>The alerts standing now, oldest first.</summary>
+    public IReadOnlyList<Alert> Active => active;
+
+    /// <summary>How many alerts were raised in this game so far; grows by one with each new alert.</summary>
+    public int RaisedCount { get; private set; }
+
+    /// <summary>Raised when a new alert is raised (not when a standing one is updated).</summary>
+    public event Action<Alert>? Raised;
+
+    /// <summary>Raised whenever the standing alerts or their texts change.</summary>
+    public event Action? Changed;
+
+    /// <summary>Forgets every alert and every danger seen (a new, loaded or inherited game).</summary>
+    public void Clear()
+    {
+        active.Clear();
+        present = [];
+        Changed?.Invoke();
+    }
+
+    public void Dismiss(Alert alert)
+    {
+        if (active.Remove(alert))
+        {
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>Looks at the dangers now: raises the new ones, updates the standing ones, drops the gone ones.</summary>
+    public void Update(IReadOnlyList<Danger> dangers)
+    {
+        ArgumentNullException.ThrowIfNull(dangers);
+        var changed = false;
+        var now = new Dictionary<(AlertKind, string), string>();
+        foreach (var d in dangers)
+        {
+            if (ToAlert(d) is { } a && !now.ContainsKey((a.Kind, a.Key)))
+            {
+                now[(a.Kind, a.Key)] = a.Text;
+            }
+        }
+
+        // A cause that is gone takes its alert with it; deaths are not causes that pass.
+        changed |= active.RemoveAll(a => !IsDeath(a.Kind) && !now.ContainsKey((a.Kind, a.Key))) > 0;
+
+        foreach (var (key, text) in now)
+        {
+            var standing = active.Find(a => (a.Kind, a.Key) == key);
+            if (standing != null)
+            {
+                if (standing.Text != text)
+                {
+                    standing.Text = text;
+                    changed = true;
+                }
+            }
+            else if (!present.Contains(key))
+            {
+                changed = true;
+                RaiseNew(new Alert(key.Item1, key.Item2, text));
+            }
+        }
+
+        present = [.. now.Keys];
+        if (changed)
+        {
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>Reads a log line as it is appended: a death in the family or among the subordinates.</summary>
+    public void OnLogLine(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        var plain = RichText.Plain(line);
+        var end = plain.IndexOf("逝世，终年", StringComparison.Ordinal);
+        if (end < 0)
+        {
+            return;
+        }
+
+        if (plain.StartsWith("家族：", StringComparison.Ordinal))
+        {
+            AddDeath(AlertKind.FamilyDeath, plain[3..end]);
+        }
+        else if (plain.StartsWith("南镇抚司：您的部属", StringComparison.Ordinal))
+        {
+            AddDeath(AlertKind.SubordinateDeath, plain[9..end]);
+        }
+    }
+
+    private static bool IsDeath(AlertKind kind) => kind is AlertKind.FamilyDeath or AlertKind.SubordinateDeath;
+
+    private static Alert? ToAlert(Danger d) => d.Kind switch
+    {
+        DangerKind.FactionHostile => new Alert(AlertKind.FactionLow, d.Key,
+            "派系：<color=red>" + d.Subject + "好感已降至0</color>，每月都可能弹劾您，一经弹劾便是死罪。请速到「派系」以情报兑换好感。"),
+        DangerKind.FactionLow => new Alert(AlertKind.FactionLow, d.Key,
+            "派系：" + d.Subject + "好感仅剩<color=red>" + d.Value.ToString(CultureInfo.InvariantCulture) + "</color>，降至0便可能弹劾您。可到「派系」以情报兑换好感。"),
+        DangerKind.GrainOut => new Alert(AlertKind.GrainOut, string.Empty,
+            "家族：<color=red>存粮不足一月</color>，下月起全家挨饿，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。"),
+        DangerKind.Health => new Alert(AlertKind.Health, string.Empty,
+            "提醒：您的健康值仅剩<color=red>" + d.Value.ToString(CultureInfo.InvariantCulture) + "</color>，降至0便会身故。请到「街市」医馆恢复健康。"),
+        DangerKind.Mood => new Alert(AlertKind.Mood, string.Empty,
+            "提醒：您的心情值仅剩<color=red>" + d.Value.ToString(CultureInfo.InvariantCulture) + "</color>，降至0便会郁郁而终。请到「街市」医馆或酒楼排遣。"),
+        DangerKind.TaskExpiring => new Alert(AlertKind.TaskExpiring, string.Empty,
+            "北镇抚司：" + d.Text + "，逾期每项功勋值-1。请到「北镇抚司」执行任务。"),
+        _ => null,
+    };
+
+    private void AddDeath(AlertKind kind, string who)
+    {
+        var standing = active.Find(a => a.Kind == kind);
+        var alert = standing ?? new Alert(kind, string.Empty, string.Empty);
+        alert.Names.Add(who.Trim());
+        var names = string.Join("、", alert.Names);
+        alert.Text = kind == AlertKind.FamilyDeath
+            ? "家族：家中有丧，<color=blue>" + names + "</color>逝世。家人的健康与寿命可在「家族」查看。"
+            : "南镇抚司：部属<color=blue>" + names + "</color>逝世。可到「南镇抚司」查看部属、招募新人。";
+        if (standing == null)
+        {
+            RaiseNew(alert);
+        }
+
+        Changed?.Invoke();
+    }
+
+    private void RaiseNew(Alert alert)
+    {
+        active.Add(alert);
+        RaisedCount++;
+        Raised?.Invoke(alert);
+    }
+}

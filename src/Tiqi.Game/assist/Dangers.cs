@@ -1,0 +1,204 @@
+using Tiqi.Game.Factions;
+using Tiqi.Game.Family;
+using Tiqi.Game.NorthOffice;
+using Tiqi.Game.Shell;
+
+namespace Tiqi.Game.Assist;
+
+/// <summary>What can hurt the player at the coming turns, most urgent kind first.</summary>
+public enum DangerKind
+{
+    /// <summary>A faction's goodwill is 0: each month it may impeach him, and that is death.</summary>
+    FactionHostile,
+
+    /// <summary>The store cannot feed the household one more month (and no steward will buy in time).</summary>
+    GrainOut,
+
+    /// <summary>The player's health is below the danger mark.</summary>
+    Health,
+
+    /// <summary>The player's mood is below the danger mark.</summary>
+    Mood,
+
+    /// <summary>One or more tasks expire at the next turn.</summary>
+    TaskExpiring,
+
+    /// <summary>A faction's goodwill is low, one step from hostile.</summary>
+    FactionLow,
+
+    /// <summary>Only a few months of grain are left.</summary>
+    GrainLow,
+}
+
+/// <summary>One thing that threatens the player now, with the short words the danger line shows.</summary>
+/// <param name="Kind">What it is; the kinds are ordered by urgency.</param>
+/// <param name="Key">Tells two dangers of one kind apart (the faction's number), empty otherwise.</param>
+/// <param name="Value">The figure that measures it (months of grain, goodwill, health, mood, tasks).</param>
+/// <param name="Text">The danger line's words for it.</param>
+/// <param name="Subject">Whom it concerns (the faction's name), empty otherwise.</param>
+public sealed record Danger(DangerKind Kind, string Key, long Value, string Text, string Subject = "");
+
+/// <summary>The figures the dangers are judged on, read from the game's records.</summary>
+public sealed record DangerState
+{
+    public int 健康值 { get; init; } = 100;
+
+    public int 心情值 { get; init; } = 100;
+
+    public long 铜钱 { get; init; }
+
+    public long 粮食 { get; init; }
+
+    /// <summary>Mouths the store feeds each month: the player and every living family member.</summary>
+    public int 人口 { get; init; } = 1;
+
+    public bool 管家 { get; init; }
+
+    public int 粮价 { get; init; }
+
+    /// <summary>The four factions: number, name, goodwill.</summary>
+    public IReadOnlyList<(int 序号, string 名称, int 好感)> 派系 { get; init; } = [];
+
+    /// <summary>Months left of each arrest task.</summary>
+    public IReadOnlyList<int> 缉拿剩余月份 { get; init; } = [];
+
+    /// <summary>Months left of each confiscation task.</summary>
+    public IReadOnlyList<int> 查抄剩余月份 { get; init; } = [];
+
+    /// <summary>Reads the running game.</summary>
+    public static DangerState FromGame()
+    {
+        var p = PlayerData.Instance;
+        var f = JiaZuData.Instance;
+        var px = PaiXiData.Instance;
+        var b = BeiZhenData.Instance;
+        return new DangerState
+        {
+            健康值 = p.获取玩家健康值(),
+            心情值 = p.获取玩家心情值(),
+            铜钱 = p.获取玩家铜钱(),
+            粮食 = f.获取家族粮食(),
+            人口 = 1 + f.家族成员列表.Count(m => m.状态),
+            管家 = f.获取家族管家状态(),
+            粮价 = p.获取街市粮铺粮食价格(),
+            派系 = px.派系列表.Select(r => (r.序号, px.获取派系名称(r.序号), px.获取派系好感(r.序号))).ToList(),
+            缉拿剩余月份 = b.缉拿任务列表.Select(t => b.获取缉拿任务剩余月份(t.序号)).ToList(),
+            查抄剩余月份 = b.查抄任务列表.Select(t => b.获取查抄任务剩余月份(t.序号)).ToList(),
+        };
+    }
+}
+
+/// <summary>
+/// Judges what threatens the player now, from the records alone: no record is changed and no random number
+/// is drawn, so the main screen, the alerts and the multi-month advance all ask it freely and agree.
+/// </summary>
+public static class Dangers
+{
+    /// <summary>Health or mood below this is a danger.</summary>
+    public const int 身心危险线 = 20;
+
+    /// <summary>Goodwill at or below this is a danger; at 0 a faction may impeach.</summary>
+    public const int 派系危险线 = 10;
+
+    /// <summary>Grain for this many months or fewer is worth a word.</summary>
+    public const int 存粮提醒月数 = 3;
+
+    public static IReadOnlyList<Danger> Current() => Evaluate(DangerState.FromGame());
+
+    /// <summary>The dangers of <paramref name="s"/>, most urgent first.</summary>
+    public static IReadOnlyList<Danger> Evaluate(DangerState s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        var list = new List<Danger>();
+
+        foreach (var (序号, 名称, 好感) in s.派系.Where(x => x.好感 <= 派系危险线).OrderBy(x => x.好感).ThenBy(x => x.序号))
+        {
+            list.Add(好感 <= 0
+                ? new Danger(DangerKind.FactionHostile, Key(序号), 好感, 名称 + "好感为0，随时可能弹劾您", 名称)
+                : new Danger(DangerKind.FactionLow, Key(序号), 好感, 名称 + "好感仅" + 好感, 名称));
+        }
+
+        var months = 存粮月数(s);
+        if (months == 0)
+        {
+            list.Add(new Danger(DangerKind.GrainOut, string.Empty, 0, "存粮不足一月，下月全家挨饿"));
+        }
+        else if (months <= 存粮提醒月数)
+        {
+            list.Add(new Danger(DangerKind.GrainLow, string.Empty, months, "存粮仅够" + months + "个月"));
+        }
+
+        if (s.健康值 < 身心危险线)
+        {
+            list.Add(new Danger(DangerKind.Health, string.Empty, s.健康值, "健康值仅" + s.健康值));
+        }
+
+        if (s.心情值 < 身心危险线)
+        {
+            list.Add(new Danger(DangerKind.Mood, string.Empty, s.心情值, "心情值仅" + s.心情值));
+        }
+
+        var arrests = s.缉拿剩余月份.Count(m => m <= 1);
+        var seizures = s.查抄剩余月份.Count(m => m <= 1);
+        if (arrests + seizures > 0)
+        {
+            list.Add(new Danger(DangerKind.TaskExpiring, string.Empty, arrests + seizures, 任务文本(arrests, seizures)));
+        }
+
+        // Stable: within a kind the order above holds (the lowest goodwill first).
+        return list.OrderBy(d => d.Kind).ToList();
+    }
+
+    /// <summary>
+    /// Whole months the store feeds the household at this month's consumption; long.MaxValue when nothing is
+    /// at risk (a steward who can pay will buy before the family eats).
+    /// </summary>
+    public static long 存粮月数(DangerState s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        long need = (long)Math.Max(1, s.人口) * JiaZuManager.家族每人每月食粮;
+        if (s.管家 && 管家买得起(s))
+        {
+            return long.MaxValue;
+        }
+
+        return Math.Max(0, s.粮食) / need;
+    }
+
+    /// <summary>The danger line: empty when nothing threatens.</summary>
+    public static string Line(IReadOnlyList<Danger> dangers)
+    {
+        ArgumentNullException.ThrowIfNull(dangers);
+        return dangers.Count == 0 ? string.Empty : "险情：" + string.Join("；", dangers.Select(d => d.Text));
+    }
+
+    private static string Key(int 序号) => 序号.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // The steward is paid first, then buys six months for every mouth at this month's price if the rest suffices.
+    private static bool 管家买得起(DangerState s)
+    {
+        long 人口 = Math.Max(1, s.人口);
+        if (s.粮食 >= 人口 * JiaZuManager.管家每人采购粮食)
+        {
+            // He buys nothing this month; next month he will judge again.
+            return s.铜钱 >= JiaZuManager.管家薪资;
+        }
+
+        try
+        {
+            var cost = checked(人口 * JiaZuManager.管家每人采购粮食 * s.粮价);
+            return s.铜钱 - JiaZuManager.管家薪资 >= cost;
+        }
+        catch (OverflowException)
+        {
+            return false;
+        }
+    }
+
+    private static string 任务文本(int arrests, int seizures) => (arrests, seizures) switch
+    {
+        ( > 0, 0) => (arrests == 1 ? "缉捕任务" : arrests + "项缉捕任务") + "下月逾期",
+        (0, > 0) => (seizures == 1 ? "查抄任务" : seizures + "项查抄任务") + "下月逾期",
+        _ => (arrests + seizures) + "项任务下月逾期",
+    };
+}

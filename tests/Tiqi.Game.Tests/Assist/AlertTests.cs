@@ -1,0 +1,96 @@
+using Tiqi.Game.Assist;
+using Tiqi.Game.Tests.Driver;
+
+namespace Tiqi.Game.Tests.Assist;
+
+public class AlertTests
+{
+    private static AlertBoard Board => AlertBoard.Instance;
+
+    private static List<string> Texts => Board.Active.Select(a => UI.RichText.Plain(a.Text)).ToList();
+
+    [Fact]
+    public void A_danger_raises_one_alert_per_stretch_that_goes_with_its_cause()
+    {
+        using var d = Fixture.NewGame().At(1512, 1);
+        var raised = new List<AlertKind>();
+        Board.Raised += a => raised.Add(a.Kind);
+        Assert.Empty(Board.Active);
+
+        // Three months below the mark: one alert, its figure kept current.
+        for (var i = 0; i < 3; i++)
+        {
+            d.WithPlayer(health: 16 - i).NextMonth();
+        }
+
+        Assert.Equal([AlertKind.Health], raised);
+        var alert = Assert.Single(Board.Active);
+        Assert.Equal("提醒：您的健康值仅剩" + Fixture.Player.健康值 + "，降至0便会身故。请到「街市」医馆恢复健康。", Texts.Single());
+
+        // Dismissed, it stays away while the danger lasts; the danger passing and coming back raises it again.
+        Board.Dismiss(alert);
+        d.WithPlayer(health: 15).NextMonth();
+        Assert.Empty(Board.Active);
+        d.WithPlayer(health: 60).NextMonth();
+        d.WithPlayer(health: 15).NextMonth();
+        Assert.Equal([AlertKind.Health, AlertKind.Health], raised);
+        Assert.Equal(2, Board.RaisedCount);
+
+        // Its cause gone, the alert goes by itself.
+        d.WithPlayer(health: 90).NextMonth();
+        Assert.Empty(Board.Active);
+    }
+
+    [Fact]
+    public void Several_dangers_stack_and_a_new_game_starts_with_none()
+    {
+        using var d = Fixture.NewGame();
+        d.WithGoodwill(100, 9, 80, 0).WithGrain(0).WithPlayer(mood: 12);
+        d.ArrestTask(10);
+        BeiZhenTask(1);
+        d.NextMonth();
+
+        Assert.Equal(
+            [
+                "派系：宦官派系好感已降至0，每月都可能弹劾您，一经弹劾便是死罪。请速到「派系」以情报兑换好感。",
+                "家族：存粮不足一月，下月起全家挨饿，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。",
+                "提醒：您的心情值仅剩" + Fixture.Player.心情值 + "，降至0便会郁郁而终。请到「街市」医馆或酒楼排遣。",
+                "北镇抚司：缉捕任务下月逾期，逾期每项功勋值-1。请到「北镇抚司」执行任务。",
+                "派系：文官派系好感仅剩9，降至0便可能弹劾您。可到「派系」以情报兑换好感。",
+            ],
+            Texts);
+
+        d.BackToStart().NewGame();
+        Assert.Empty(Board.Active);
+    }
+
+    [Fact]
+    public void Deaths_gather_in_one_alert_until_it_is_dismissed()
+    {
+        using var d = Fixture.NewGame();
+        d.AddRelative(3, "王", "静", life: 1);
+        d.AddSubordinate("赵承", life: 1);
+        d.AddSubordinate("钱通", life: 1);
+        d.NextMonth();
+
+        Assert.Equal(["家族：家中有丧，(妻)王静逝世。家人的健康与寿命可在「家族」查看。", "南镇抚司：部属赵承、钱通逝世。可到「南镇抚司」查看部属、招募新人。"], Texts);
+        Assert.Equal(2, Board.RaisedCount);
+
+        // A death while the alert stands joins it; once dismissed, the next death raises a new one.
+        d.AddSubordinate("孙武", life: 1);
+        d.NextMonth();
+        Assert.Equal(2, Board.RaisedCount);
+        Assert.Contains("南镇抚司：部属赵承、钱通、孙武逝世。可到「南镇抚司」查看部属、招募新人。", Texts);
+        Board.Dismiss(Board.Active.Single(a => a.Kind == AlertKind.SubordinateDeath));
+        d.AddSubordinate("李广", life: 1);
+        d.NextMonth(2);
+        Assert.Equal(3, Board.RaisedCount);
+        Assert.Contains("南镇抚司：部属李广逝世。可到「南镇抚司」查看部属、招募新人。", Texts);
+    }
+
+    private static void BeiZhenTask(int monthsLeft)
+    {
+        var b = NorthOffice.BeiZhenData.Instance;
+        b.设置缉拿任务剩余月份(b.缉拿任务列表[^1].序号, monthsLeft + 1);
+    }
+}
