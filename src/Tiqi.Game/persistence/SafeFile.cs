@@ -37,24 +37,39 @@ public static class SafeFile
     }
 
     /// <summary>
-    /// The whole file, or null when there is none. Throws <see cref="IOException"/> when the path is not a
-    /// regular file, and <see cref="InvalidDataException"/> when it is bigger than <paramref name="maxBytes"/>.
+    /// The whole file, or null when there is none. Throws <see cref="IOException"/> (or
+    /// <see cref="UnauthorizedAccessException"/>) when something at the path is not a regular file or cannot be
+    /// opened, at once and without waiting on it, and <see cref="InvalidDataException"/> when it is bigger
+    /// than <paramref name="maxBytes"/>.
     /// </summary>
     public static byte[]? ReadRegular(string path, int maxBytes)
     {
-        if (!File.Exists(path))
+        using var handle = RegularFileHandle.Open(path);
+        if (handle == null)
         {
             return null;
         }
 
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > maxBytes)
+        var length = RandomAccess.GetLength(handle);
+        if (length > maxBytes)
         {
-            throw new InvalidDataException("a file of " + stream.Length + " bytes is not one of ours");
+            throw new InvalidDataException("a file of " + length + " bytes is not one of ours");
         }
 
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
+        var bytes = new byte[length];
+        var read = 0;
+        while (read < bytes.Length)
+        {
+            var n = RandomAccess.Read(handle, bytes.AsSpan(read), read);
+            if (n == 0)
+            {
+                // Cut short while we read it: what was there is all there is.
+                return bytes[..read];
+            }
+
+            read += n;
+        }
+
         return bytes;
     }
 

@@ -300,8 +300,16 @@ public sealed class LocalStoreLogin : ILoginService, IDrawnService
 
         try
         {
-            // Something at the path that cannot be read (a folder, no permission) is a failure, not "no account".
-            current = Path.Exists(AccountFile) ? Parse(File.ReadAllText(AccountFile)) : null;
+            // Something at the path that cannot be read (a folder, a pipe, no permission) is a failure, not "no
+            // account"; a file far too big to be an account is a damaged one.
+            var bytes = Persistence.SafeFile.ReadRegular(AccountFile, 64 * 1024);
+            current = bytes == null ? null : Parse(System.Text.Encoding.UTF8.GetString(bytes));
+            accountRead = true;
+            return true;
+        }
+        catch (InvalidDataException)
+        {
+            current = null;
             accountRead = true;
             return true;
         }

@@ -46,9 +46,10 @@ public sealed class LoginSettings
     {
         try
         {
-            return File.Exists(path) ? JsonSerializer.Deserialize(File.ReadAllText(path), LoginJson.Default.LoginSettingsFile) : null;
+            var bytes = Persistence.SafeFile.ReadRegular(path, 64 * 1024);
+            return bytes == null ? null : JsonSerializer.Deserialize(bytes, LoginJson.Default.LoginSettingsFile);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
             return null;
         }
