@@ -71,6 +71,16 @@ public class SaveTests
         }
 
         PlayerData.Instance.设置玩家状态(true);
+
+        // What a load refuses or repairs stays within what play reaches: health, mood, rank and month in
+        // range, and each counter past every serial of its list.
+        var player = PlayerData.Instance.玩家数据[0];
+        (player.健康值, player.心情值, player.官职序号) = (37, 58, 7);
+        TimeData.Instance.日期数据[0].日期月 = 9;
+        foreach (var counter in HolderLists().SelectMany(l => l.List.Cast<object>()).SelectMany(r => DeclaredFields(r.GetType()).Where(f => f.Name.EndsWith("序号基数", StringComparison.Ordinal)).Select(f => (r, f))))
+        {
+            counter.f.SetValue(counter.r, 100_000 + (int)counter.f.GetValue(counter.r)!);
+        }
     }
 
     private static string SlotPath(GameDriver d, int slot) => Path.Combine(d.DataFolder, "Config", "save_" + slot);
@@ -220,6 +230,17 @@ public class SaveTests
         { "no player record", "存档不完整，无法读取！" },
         { "a second date record", "存档不完整，无法读取！" },
         { "null for a record", "存档不完整，无法读取！" },
+        { "health below 0", "存档格式有误，无法读取！" },
+        { "health above 100", "存档格式有误，无法读取！" },
+        { "mood below 0", "存档格式有误，无法读取！" },
+        { "mood above 100", "存档格式有误，无法读取！" },
+        { "rank 0", "存档格式有误，无法读取！" },
+        { "rank 13", "存档格式有误，无法读取！" },
+        { "month 0", "存档格式有误，无法读取！" },
+        { "month 13", "存档格式有误，无法读取！" },
+        { "a faction's serial twice", "存档格式有误，无法读取！" },
+        { "a family member's serial twice", "存档格式有误，无法读取！" },
+        { "a serial no counter can pass", "存档格式有误，无法读取！" },
     };
 
     private static byte[] Damage(string how, byte[] good)
@@ -253,6 +274,17 @@ public class SaveTests
             "no player record" => Edited(doc => doc["玩家数据"] = new JsonArray()),
             "a second date record" => Edited(doc => doc["日期数据"]!.AsArray().Add(doc["日期数据"]![0]!.DeepClone())),
             "null for a record" => Edited(doc => doc["家族成员列表"]!.AsArray().Add(null)),
+            "health below 0" => Edited(doc => doc["玩家数据"]![0]!["健康值"] = -1),
+            "health above 100" => Edited(doc => doc["玩家数据"]![0]!["健康值"] = 101),
+            "mood below 0" => Edited(doc => doc["玩家数据"]![0]!["心情值"] = -1),
+            "mood above 100" => Edited(doc => doc["玩家数据"]![0]!["心情值"] = 101),
+            "rank 0" => Edited(doc => doc["玩家数据"]![0]!["官职序号"] = 0),
+            "rank 13" => Edited(doc => doc["玩家数据"]![0]!["官职序号"] = 13),
+            "month 0" => Edited(doc => doc["日期数据"]![0]!["日期月"] = 0),
+            "month 13" => Edited(doc => doc["日期数据"]![0]!["日期月"] = 13),
+            "a faction's serial twice" => Edited(doc => doc["派系列表"]![3]!["序号"] = 2),
+            "a family member's serial twice" => Edited(doc => doc["家族成员列表"]![1]!["序号"] = doc["家族成员列表"]![0]!["序号"]!.GetValue<int>()),
+            "a serial no counter can pass" => Edited(doc => doc["家族成员列表"]![0]!["序号"] = int.MaxValue),
             _ => throw new ArgumentOutOfRangeException(nameof(how)),
         };
 
@@ -286,6 +318,33 @@ public class SaveTests
 
         d.Click("档位一");
         Assert.Equal(读取成功, d.LastToast);
+    }
+
+    [Fact]
+    public void Edge_values_and_negative_money_load_and_a_lagging_counter_is_raised_past_its_list()
+    {
+        using var d = Fixture.NewGame().WithSomethingInEveryList();
+        d.Click("存档").Click("档位一");
+        var doc = JsonNode.Parse(File.ReadAllBytes(SlotPath(d, 1)))!;
+        var player = doc["玩家数据"]![0]!;
+        (player["健康值"], player["心情值"], player["官职序号"], player["铜钱"], player["白银"]) = (0, 100, 12, -5, -7);
+        doc["家族数据"]![0]!["粮食"] = -9;
+        doc["日期数据"]![0]!["日期月"] = 12;
+        doc["部属数据"]![0]!["部属序号基数"] = 1;
+        doc["家族数据"]![0]!["家族成员序号基数"] = 0;
+        File.WriteAllText(SlotPath(d, 2), doc.ToJsonString());
+
+        d.BackToStart().Click("读取存档").Click("档位二");
+        Assert.Equal(读取成功, d.LastToast);
+        Assert.Equal((-5L, -7L, 12), (PlayerData.Instance.获取玩家铜钱(), PlayerData.Instance.获取玩家白银(), PlayerData.Instance.获取玩家官职序号()));
+
+        // Each list's next record takes a serial none of its records has.
+        var n = NanZhenData.Instance;
+        n.新增部属("沈重", 20, 50, 90, 300, 0, 60, 1, 0, 0);
+        Assert.Equal(n.部属列表.Count, n.部属列表.Select(r => r.序号).Distinct().Count());
+        var j = JiaZuData.Instance;
+        j.新增家族成员("沈", "安", 1, 700, 5);
+        Assert.Equal(j.家族成员列表.Count, j.家族成员列表.Select(r => r.序号).Distinct().Count());
     }
 
     [Theory]

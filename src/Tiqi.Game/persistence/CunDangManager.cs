@@ -238,7 +238,7 @@ public sealed class CunDangManager
     private static string 读档失败提示(SaveProblem problem) => problem switch
     {
         SaveProblem.Incomplete => "存档不完整，无法读取！",
-        SaveProblem.WrongShape => "存档格式有误，无法读取！",
+        SaveProblem.WrongShape or SaveProblem.Impossible => "存档格式有误，无法读取！",
         _ => "存档已损坏，无法读取！",
     };
 

@@ -19,6 +19,9 @@ public enum SaveProblem
 
     /// <summary>Our shape, but a record is missing or doubled where the game needs exactly one, or is null.</summary>
     Incomplete,
+
+    /// <summary>Whole, but holding what no play reaches: health, mood, rank or month out of range, a serial twice.</summary>
+    Impossible,
 }
 
 [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = true)]
@@ -77,8 +80,70 @@ public static class SaveCodec
             return null;
         }
 
-        problem = IsComplete(save) ? SaveProblem.None : SaveProblem.Incomplete;
-        return problem == SaveProblem.None ? save : null;
+        problem = !IsComplete(save) ? SaveProblem.Incomplete
+            : !IsPossible(save) ? SaveProblem.Impossible
+            : SaveProblem.None;
+        if (problem != SaveProblem.None)
+        {
+            return null;
+        }
+
+        RaiseLaggingCounters(save);
+        return save;
+    }
+
+    /// <summary>
+    /// Values the game's own play never produces and that would break it: the rank names a table row, the
+    /// month a calendar slot, a serial finds one record. Negative money and grain are reachable, so pass.
+    /// </summary>
+    private static bool IsPossible(SaveManager s)
+    {
+        var p = s.玩家数据[0];
+        return p.健康值 is >= 0 and <= 100 && p.心情值 is >= 0 and <= 100 &&
+            p.官职序号 is >= 1 and <= 12 && s.日期数据[0].日期月 is >= 1 and <= 12 &&
+            Serials(s).All(l => l.Serials.Distinct().Count() == l.Serials.Count && (l.Counter == null || l.Serials.All(n => n < int.MaxValue)));
+    }
+
+    /// <summary>
+    /// A counter hands out its value and then moves on, so it must stand past every serial of its list;
+    /// one that lags (an edited file) is moved past them instead of handing out a number twice.
+    /// </summary>
+    private static void RaiseLaggingCounters(SaveManager s)
+    {
+        foreach (var (serials, counter) in Serials(s))
+        {
+            if (counter != null && serials.Count > 0)
+            {
+                counter.Raise(serials.Max() + 1);
+            }
+        }
+    }
+
+    private sealed class Counter(Func<int> get, Action<int> set)
+    {
+        public void Raise(int atLeast)
+        {
+            if (get() < atLeast)
+            {
+                set(atLeast);
+            }
+        }
+    }
+
+    private static IEnumerable<(List<int> Serials, Counter? Counter)> Serials(SaveManager s)
+    {
+        var family = s.家族数据[0];
+        var office = s.部属数据[0];
+        var north = s.北镇抚司数据[0];
+        yield return (s.派系列表.ConvertAll(r => r.序号), null);
+        yield return (s.监察地方列表.ConvertAll(r => r.序号), null);
+        yield return (s.家族成员列表.ConvertAll(r => r.序号), new(() => family.家族成员序号基数, v => family.家族成员序号基数 = v));
+        yield return (s.怀孕列表.ConvertAll(r => r.序号), new(() => family.怀孕序号基数, v => family.怀孕序号基数 = v));
+        yield return (s.部属列表.ConvertAll(r => r.序号), new(() => office.部属序号基数, v => office.部属序号基数 = v));
+        yield return (s.结交列表.ConvertAll(r => r.序号), new(() => office.结交序号基数, v => office.结交序号基数 = v));
+        yield return (s.缉拿任务列表.ConvertAll(r => r.序号), new(() => north.缉拿序号基数, v => north.缉拿序号基数 = v));
+        yield return (s.查抄任务列表.ConvertAll(r => r.序号), new(() => north.查抄序号基数, v => north.查抄序号基数 = v));
+        yield return (s.诏狱列表.ConvertAll(r => r.序号), new(() => north.诏狱序号基数, v => north.诏狱序号基数 = v));
     }
 
     private static bool IsWellFormed(ReadOnlySpan<byte> bytes)
