@@ -236,25 +236,27 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     }
 
     [Fact]
-    public void Toasts_stack_fade_on_their_own_clocks_and_lose_their_views_when_gone()
+    public void Toasts_stack_fade_on_their_own_clocks_and_leave_the_stack_when_gone()
     {
         Scene();
         GameUIManager.Instance.弹出提示("第一条");
         Frame(1.0);
         GameUIManager.Instance.弹出提示("第二条");
         Frame();
-        var toasts = root.Toasts().ToList();
-        Assert.Equal(2, toasts.Count);
-        var older = renderer.ViewOf(toasts[0])!;
-        var newer = renderer.ViewOf(toasts[1])!;
-        Assert.True(older.Opacity > 0.99f && newer.Opacity < 0.5f);
+        Assert.Equal(2, root.Toasts().Count());
+        var lines = renderer.ToastLines;
+        Assert.Equal(["第一条", "第二条"], lines.Select(l => l.Text));
+        Assert.True(lines[0].Alpha > 0.99f && lines[1].Alpha < 0.5f);
 
         Frame(0.8);
-        Assert.InRange(older.Opacity, 0.01f, 0.99f);
+        Assert.InRange(renderer.ToastLines[0].Alpha, 0.01f, 0.99f);
         Frame(0.3);
         Assert.Single(root.Toasts());
-        Assert.Null(renderer.ViewOf(toasts[0]));
-        Assert.DoesNotContain(older, renderer.LayerViews.SelectMany(v => v is Myra.Graphics2D.UI.Container c ? c.Widgets : []));
+        Assert.Equal("第二条", Assert.Single(renderer.ToastLines).Text);
+        Frame(1.0);
+        Assert.Empty(root.Toasts());
+        Assert.Null(renderer.ToastRect);
+        Assert.DoesNotContain(renderer.LayerViews, v => v is ToastStack);
     }
 
     [Fact]

@@ -68,22 +68,9 @@ internal sealed partial class Renderer
                 }
 
             case GamePanel { Kind: PanelKind.Toast }:
-                {
-                    n = new Node(model, Kind.Toast);
-                    var toast = new PassThroughBox(BoxFlow.Column)
-                    {
-                        Fill = Palette.PaperLight,
-                        Outline = Palette.Vermilion,
-                        OutlineWidth = Math.Max(1, t.Px(2)),
-                        Padding = t.Pad(28, 6),
-                        HorizontalAlignment = HorizontalAlignment.Center,
-                        MaxWidth = t.Px(760),
-                    };
-                    n.View = toast;
-                    n.Container = toast;
-                    break;
-                }
-
+                // Drawn by the toast stack from the model's text; no view of its own.
+                n = new Node(model, Kind.Toast);
+                break;
             case GamePanel { Kind: PanelKind.Row }:
                 n = Container(model, Kind.Row, new Box(BoxFlow.Row) { Spacing = t.Px(12) });
                 break;
@@ -197,7 +184,6 @@ internal sealed partial class Renderer
             frame.Width = Math.Min(t.Px(width), windowSize.X - t.Px(32));
             frame.HorizontalAlignment = HorizontalAlignment.Center;
             frame.VerticalAlignment = VerticalAlignment.Center;
-            frame.MaxHeight = Math.Max(t.Px(200), windowSize.Y - t.Px(40));
         }
 
         var titleBar = new Box(BoxFlow.Row) { Fill = Palette.Vermilion, Padding = t.Pad(18, 8) };

@@ -23,13 +23,13 @@ internal sealed partial class Renderer
     private readonly UiRoot root;
     private MyraDesktop? desktop;
     private readonly MyraPanel host = new();
+    private readonly MyraPanel stage = new();
     private readonly Dictionary<GameWidget, Node> nodes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Node> scrollers = [];
     private readonly List<Node> lists = [];
     private readonly List<Node> toasts = [];
     private readonly List<MyraWidget> layerViews = [];
     private readonly Catcher dim = new();
-    private readonly PassThroughBox toastColumn = new(BoxFlow.Column);
     private Node rootNode = null!;
     private bool layersDirty = true;
     private GamePanel? topLayer;
@@ -43,8 +43,6 @@ internal sealed partial class Renderer
         ArgumentNullException.ThrowIfNull(theme);
         this.root = root;
         Theme = theme;
-        toastColumn.HorizontalAlignment = HorizontalAlignment.Center;
-        toastColumn.VerticalAlignment = VerticalAlignment.Top;
         Rebuild(theme, windowSize);
     }
 
@@ -98,10 +96,9 @@ internal sealed partial class Renderer
         lists.Clear();
         toasts.Clear();
         host.Widgets.Clear();
+        stage.Widgets.Clear();
         layerViews.Clear();
-        toastColumn.Widgets.Clear();
-        toastColumn.Spacing = theme.Px(6);
-        toastColumn.Margin = new Myra.Graphics2D.Thickness(0, theme.Px(14), 0, 0);
+        toastStack = new ToastStack(theme);
         rootNode = CreateNode(root);
         layersDirty = true;
     }
@@ -116,7 +113,7 @@ internal sealed partial class Renderer
             ArrangeLayers();
         }
 
-        FadeToasts();
+        UpdateToasts();
         KeepFocus();
     }
 
@@ -124,6 +121,7 @@ internal sealed partial class Renderer
     public void AfterLayout()
     {
         AlignHeaders();
+        PlaceToasts();
         foreach (var n in scrollers)
         {
             var viewer = n.Scroller!;
@@ -441,23 +439,33 @@ internal sealed partial class Renderer
 
         // A banner docks at the bottom of the window; every surface is laid out in the space above it,
         // and the banner stays pressable whatever lies on top.
+        // The surfaces lie on a stage that ends where the banner begins (a margin on a centred window
+        // would count as part of its height and stretch it).
         var banner = ShownBanner();
-        var room = new Myra.Graphics2D.Thickness(0, 0, 0, banner?.View?.Height ?? 0);
+        var bannerHeight = banner?.View?.Height ?? 0;
+        stage.Margin = new Myra.Graphics2D.Thickness(0, 0, 0, bannerHeight);
+        var surfaces = new List<MyraWidget>(layers.Count + 1);
         foreach (var layer in layers)
         {
             if (ReferenceEquals(layer, top) && layer.Kind != PanelKind.Screen)
             {
-                dim.Margin = room;
-                views.Add(dim);
+                surfaces.Add(dim);
             }
 
             if (nodes.TryGetValue(layer, out var n) && n.View != null)
             {
-                n.View.Margin = room;
-                views.Add(n.View);
+                if (n.Kind == Kind.Frame && layer.Kind != PanelKind.FullScreen)
+                {
+                    // A window keeps the height of its content, centred in the room above the banner
+                    // with its whole frame in sight; a taller one scrolls its body.
+                    n.View.MaxHeight = Math.Max(1, windowSize.Y - bannerHeight - (2 * Theme.Px(12)));
+                }
+
+                surfaces.Add(n.View);
             }
         }
 
+        views.AddRange(surfaces);
         if (banner?.View != null)
         {
             views.Add(banner.View);
@@ -470,28 +478,33 @@ internal sealed partial class Renderer
         }
 
         toasts.Clear();
-        var toastViews = new List<MyraWidget>();
         foreach (var t in root.Toasts())
         {
-            if (nodes.TryGetValue(t, out var n) && n.View != null)
+            if (nodes.TryGetValue(t, out var n))
             {
                 toasts.Add(n);
-                toastViews.Add(n.View);
             }
         }
 
-        toastColumn.SetChildren(toastViews);
-        if (toastViews.Count > 0)
+        if (toasts.Count > 0)
         {
-            views.Add(toastColumn);
+            views.Add(toastStack);
         }
 
         if (!views.SequenceEqual(layerViews))
         {
             layerViews.Clear();
             layerViews.AddRange(views);
+            stage.Widgets.Clear();
+            foreach (var v in surfaces)
+            {
+                v.RemoveFromParent();
+                stage.Widgets.Add(v);
+            }
+
             host.Widgets.Clear();
-            foreach (var v in views)
+            host.Widgets.Add(stage);
+            foreach (var v in views.Skip(surfaces.Count))
             {
                 v.RemoveFromParent();
                 host.Widgets.Add(v);
@@ -512,24 +525,6 @@ internal sealed partial class Renderer
         }
 
         return null;
-    }
-
-    private void FadeToasts()
-    {
-        if (toasts.Count == 0)
-        {
-            return;
-        }
-
-        var now = root.Clock.Now;
-        foreach (var t in toasts)
-        {
-            var toast = (GamePanel)t.Model;
-            var age = now - toast.BornAt;
-            var left = toast.Lifetime > 0 ? toast.Lifetime - age : double.PositiveInfinity;
-            var alpha = Math.Clamp(Math.Min(age / 0.15, left / 0.45), 0, 1);
-            t.View!.Opacity = (float)alpha;
-        }
     }
 
     private void KeepFocus()

@@ -25,17 +25,6 @@ internal sealed class FillBrush : IImage
     }
 }
 
-/// <summary>A box that is only drawn: the mouse goes through it to whatever lies beneath (toasts).</summary>
-internal sealed class PassThroughBox : Box
-{
-    public PassThroughBox(BoxFlow flow)
-        : base(flow)
-    {
-    }
-
-    public override bool InputFallsThrough(Point localPos) => true;
-}
-
 /// <summary>
 /// Covers the window beneath the surface that takes input: dims it and swallows the clicks meant for it.
 /// </summary>
@@ -193,6 +182,21 @@ internal sealed class Scroller : ScrollViewer
 
     /// <summary>Pixels a wheel notch moves.</summary>
     public int Step { get; }
+
+    /// <summary>
+    /// Asks for what the content needs, no more: a window with a short body keeps its size instead of
+    /// filling all the room it is offered, and only a body taller than that room scrolls.
+    /// </summary>
+    protected override Point InternalMeasure(Point availableSize)
+    {
+        if (Content == null || !Content.Visible)
+        {
+            return Point.Zero;
+        }
+
+        var m = Content.Measure(new Point(availableSize.X, 1 << 24));
+        return new Point(Math.Min(m.X, availableSize.X), Math.Min(m.Y, availableSize.Y));
+    }
 
     public override void OnMouseWheel(float delta)
     {

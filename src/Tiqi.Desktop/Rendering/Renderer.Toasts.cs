@@ -1,0 +1,250 @@
+using Microsoft.Xna.Framework;
+using Tiqi.Game.UI;
+using GamePanel = Tiqi.Game.UI.Panel;
+using GameWidget = Tiqi.Game.UI.Widget;
+
+namespace Tiqi.Desktop.Rendering;
+
+/// <summary>
+/// Toasts: the model keeps every one for its lifetime; the window draws a short stack of them in a place
+/// where it covers none of the top surface's titles, texts and buttons.
+/// </summary>
+internal sealed partial class Renderer
+{
+    /// <summary>Lines of the stack at most; the oldest fold away first.</summary>
+    public const int MostToastLines = 4;
+
+    private ToastStack toastStack = null!;
+
+    /// <summary>The toast lines as drawn now, oldest first.</summary>
+    public IReadOnlyList<ToastLine> ToastLines => toasts.Count == 0 ? [] : toastStack.Shown.ToList();
+
+    /// <summary>Where the toast stack is drawn, or null when there is none.</summary>
+    public Rectangle? ToastRect => toasts.Count == 0 || toastStack.Lines.Count == 0 ? null : ScreenRect(toastStack);
+
+    /// <summary>Whether what is drawn changes with time alone (a toast fading in or out, a caret blinking).</summary>
+    public bool Animating => toasts.Count > 0 || Focused != null;
+
+    /// <summary>The toasts' text and fade, grouped: identical messages in a row are one line with a count.</summary>
+    private void UpdateToasts()
+    {
+        if (toasts.Count == 0)
+        {
+            return;
+        }
+
+        var now = root.Clock.Now;
+        var groups = new List<(string Text, int Count, double Alpha)>();
+        foreach (var t in toasts)
+        {
+            var toast = (GamePanel)t.Model;
+            var text = ToastText(toast);
+            var age = now - toast.BornAt;
+            var left = toast.Lifetime > 0 ? toast.Lifetime - age : double.PositiveInfinity;
+            var fadeIn = Math.Clamp(age / 0.15, 0, 1);
+            var fadeOut = Math.Clamp(left / 0.45, 0, 1);
+            if (groups.Count > 0 && groups[^1].Text == text)
+            {
+                // The line was in already; it fades out with its newest toast.
+                var last = groups[^1];
+                groups[^1] = (text, last.Count + 1, Math.Max(last.Alpha, fadeOut));
+                continue;
+            }
+
+            groups.Add((text, 1, Math.Min(fadeIn, fadeOut)));
+        }
+
+        var lines = new List<ToastLine>(MostToastLines);
+        for (var i = Math.Max(0, groups.Count - MostToastLines); i < groups.Count; i++)
+        {
+            lines.Add(new ToastLine(groups[i].Text, groups[i].Count, (float)groups[i].Alpha));
+        }
+
+        toastStack.SetLines(lines);
+    }
+
+    private static string ToastText(GameWidget toast)
+    {
+        var text = string.Empty;
+        foreach (var c in toast.Children)
+        {
+            if (c is TextLabel { Shown: true } label && label.Text.Length > 0)
+            {
+                text = text.Length == 0 ? label.Text : text + "\r\n" + label.Text;
+            }
+        }
+
+        return text;
+    }
+
+    /// <summary>
+    /// Puts the stack where it meets none of the top surface's titles, texts, fields and buttons (a
+    /// window counts whole), nor the banner or an open option list: as near the top centre as it fits.
+    /// When the whole stack fits nowhere, fewer of its newest lines are tried; where not even one fits
+    /// (a tiny window), it goes where it covers least.
+    /// </summary>
+    private void PlaceToasts()
+    {
+        if (toasts.Count == 0 || toastStack.Lines.Count == 0)
+        {
+            return;
+        }
+
+        var margin = Math.Max(2, Theme.Px(10));
+        var banner = ShownBanner();
+        var area = new Rectangle(0, 0, windowSize.X, windowSize.Y - (banner?.View?.Height ?? 0));
+        var obstacles = Obstacles();
+        // Fold the oldest lines away until the rest fits; if not even one fits, one goes where it covers least.
+        var width = area.Width - (2 * margin);
+        var count = toastStack.Lines.Count;
+        var size = toastStack.SizeFor(width, count);
+        var spot = FreeSpot(area, size, obstacles, margin, out var free);
+        while (!free && count > 1)
+        {
+            count--;
+            size = toastStack.SizeFor(width, count);
+            spot = FreeSpot(area, size, obstacles, margin, out free);
+        }
+
+        toastStack.Drawn = count;
+
+        // Placed for the next layout pass (the window lays out again before it draws).
+        if (toastStack.Left != spot.X || toastStack.Top != spot.Y || toastStack.Width != size.X || toastStack.Height != size.Y)
+        {
+            toastStack.Left = spot.X;
+            toastStack.Top = spot.Y;
+            toastStack.Width = size.X;
+            toastStack.Height = size.Y;
+        }
+    }
+
+    private List<Rectangle> Obstacles()
+    {
+        var found = new List<Rectangle>();
+        if (ShownBanner()?.View is { } strip && ScreenRect(strip) is Rectangle b)
+        {
+            found.Add(b);
+        }
+
+        if (popup != null && ScreenRect(popup) is Rectangle p)
+        {
+            found.Add(p);
+        }
+
+        var top = topLayer;
+        if (top == null || !nodes.TryGetValue(top, out var n) || n.View == null)
+        {
+            return found;
+        }
+
+        if (top.Kind is PanelKind.Window or PanelKind.Dialog or PanelKind.Prompt)
+        {
+            if (ScreenRect(n.View) is Rectangle frame)
+            {
+                found.Add(frame);
+            }
+
+            return found;
+        }
+
+        // A screen or a whole-window panel: what is drawn on it, piece by piece; its empty paper is free.
+        if (n.Header is { Visible: true } titleBar && ScreenRect(titleBar) is Rectangle bar)
+        {
+            found.Add(bar);
+        }
+
+        CollectDrawn(top, found);
+        return found;
+    }
+
+    private void CollectDrawn(GameWidget w, List<Rectangle> found)
+    {
+        foreach (var c in w.Children)
+        {
+            if (!c.Shown || c is GamePanel { Blocks: true } or GamePanel { Kind: PanelKind.Toast or PanelKind.Canvas or PanelKind.Banner })
+            {
+                continue;
+            }
+
+            var drawn = c switch
+            {
+                TextLabel label => label.Text.Length > 0,
+                Button or InputField or DropDown or Slider or ScrollView or ListView => true,
+                _ => false,
+            };
+            if (drawn)
+            {
+                if (ScreenRect(c) is Rectangle r && r.Width > 0 && r.Height > 0)
+                {
+                    found.Add(r);
+                }
+
+                continue;
+            }
+
+            CollectDrawn(c, found);
+        }
+    }
+
+    /// <summary>The free place nearest the top centre for a box of <paramref name="size"/>, or where it covers least.</summary>
+    private static Point FreeSpot(Rectangle area, Point size, List<Rectangle> obstacles, int margin, out bool free)
+    {
+        var xs = new List<int> { area.X + ((area.Width - size.X) / 2), area.X + margin, area.Right - margin - size.X };
+        var ys = new List<int> { area.Y + margin };
+        foreach (var o in obstacles)
+        {
+            xs.Add(o.Right + margin);
+            xs.Add(o.X - margin - size.X);
+            ys.Add(o.Bottom + margin);
+            ys.Add(o.Y - margin - size.Y);
+        }
+
+        var centre = area.X + (area.Width / 2);
+        var best = new Point(area.X + ((area.Width - size.X) / 2), area.Y + margin);
+        var bestScore = double.MaxValue;
+        var leastCover = long.MaxValue;
+        var fallback = best;
+        free = false;
+        foreach (var y in ys)
+        {
+            if (y < area.Y || y + size.Y > area.Bottom)
+            {
+                continue;
+            }
+
+            foreach (var x in xs)
+            {
+                if (x < area.X || x + size.X > area.Right)
+                {
+                    continue;
+                }
+
+                var box = new Rectangle(x, y, size.X, size.Y);
+                long cover = 0;
+                foreach (var o in obstacles)
+                {
+                    if (o.Intersects(box))
+                    {
+                        var i = Rectangle.Intersect(o, box);
+                        cover += (long)i.Width * i.Height;
+                    }
+                }
+
+                var score = y + (Math.Abs(x + (size.X / 2) - centre) / 2.0);
+                if (cover == 0 && score < bestScore)
+                {
+                    bestScore = score;
+                    best = new Point(x, y);
+                    free = true;
+                }
+                else if (cover > 0 && cover < leastCover)
+                {
+                    leastCover = cover;
+                    fallback = new Point(x, y);
+                }
+            }
+        }
+
+        return free ? best : fallback;
+    }
+}

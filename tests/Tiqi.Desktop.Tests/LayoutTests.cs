@@ -1,0 +1,148 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Tiqi.Desktop.Fonts;
+using Tiqi.Desktop.Rendering;
+using Tiqi.Game.UI;
+using GamePanel = Tiqi.Game.UI.Panel;
+using TextStyle = Tiqi.Game.UI.TextStyle;
+
+namespace Tiqi.Desktop.Tests;
+
+/// <summary>Where the renderer puts windows, toasts and list rows, without a window.</summary>
+public sealed class LayoutTests : IClassFixture<SystemFont>
+{
+    private readonly SystemFont system;
+    private UiRoot root = null!;
+    private Renderer renderer = null!;
+
+    public LayoutTests(SystemFont system)
+    {
+        this.system = system;
+    }
+
+    [Fact]
+    public void A_window_above_the_banner_keeps_its_content_size_centred_with_its_whole_frame_in_sight()
+    {
+        root = new UiRoot();
+        root.Screen("屏");
+        var window = SaveLikeWindow(slots: 4);
+        var banner = Banner(130);
+        banner.Hide();
+        MakeRenderer();
+        Frame();
+        var alone = renderer.ScreenRect(window)!.Value;
+
+        banner.Show();
+        Frame();
+        var above = renderer.ScreenRect(window)!.Value;
+        var strip = renderer.ScreenRect(banner)!.Value;
+        Assert.Equal(alone.Size, above.Size);
+        Assert.True(above.Bottom <= strip.Top, $"{above} runs under the banner at {strip.Top}");
+        Assert.InRange(above.Center.Y - (strip.Top / 2), -2, 2);
+
+        // No empty band under the last button.
+        var close = renderer.ScreenRect(window.Find<Tiqi.Game.UI.Button>("存档窗_关闭")!)!.Value;
+        Assert.InRange(above.Bottom - close.Bottom, 0, Theme.ScaleFor(1280, 720) * 60);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(800, 600, true)]
+    [InlineData(1024, 1280, false)]
+    public void Toasts_stay_off_the_top_surface_and_a_press_on_them_reaches_what_lies_beneath(int width, int height, bool banner)
+    {
+        root = new UiRoot();
+        var screen = root.Screen("屏");
+        var status = screen.Row("状态");
+        status.Label("姓名", "沈炼", TextStyle.Status);
+        status.Label("钱", "2000文", TextStyle.Status);
+        screen.Scroll("日志").Label("日志内容", "欢迎。");
+        screen.Button("下一月", "下一月");
+        var canvas = root.Add(new GamePanel("画布", PanelKind.Canvas));
+        var dialog = canvas.Add(new GamePanel("提示对话框", PanelKind.Dialog) { Title = "提示" });
+        dialog.Label("内容", "您确定要练武吗？", TextStyle.Centered);
+        var buttons = dialog.Row("按钮");
+        var confirmed = 0;
+        buttons.Button("取消", "取消");
+        buttons.Button("确定", "确定", () => confirmed++);
+        if (banner)
+        {
+            Banner(130);
+        }
+
+        MakeRenderer(width, height);
+        Frame();
+        for (var i = 0; i < 9; i++)
+        {
+            Toast(canvas, i % 3 == 0 ? "执行完成！武功值+1" : "执行完成！武功值+2");
+            Frame(0.05);
+        }
+
+        Frame();
+        var stack = renderer.ToastRect!.Value;
+        var frame = renderer.ScreenRect(dialog)!.Value;
+        Assert.False(stack.Intersects(frame), $"toasts at {stack} over the dialog at {frame}");
+        Assert.True(stack.Bottom <= height && stack.Right <= width && stack.X >= 0 && stack.Y >= 0, $"{stack} leaves the window");
+        if (banner)
+        {
+            Assert.False(stack.Intersects(renderer.ScreenRect(root.Find<GamePanel>("横幅")!)!.Value));
+        }
+
+        // Nine toasts in the model, six lines by their text; four at most are drawn, the newest kept.
+        Assert.Equal(9, root.Toasts().Count());
+        var lines = renderer.ToastLines;
+        Assert.InRange(lines.Count, 1, Renderer.MostToastLines);
+        Assert.Equal("执行完成！武功值+2", lines[^1].Text);
+        Assert.Equal(2, lines[^1].Count);
+    }
+
+    private void Toast(GamePanel canvas, string text)
+    {
+        var toast = canvas.Add(new GamePanel("弹出提示", PanelKind.Toast));
+        toast.Label("内容", text, TextStyle.Centered);
+        toast.BornAt = root.Clock.Now;
+        toast.Lifetime = 2.0;
+        toast.Destroy(2.0, root.Clock);
+    }
+
+    private GamePanel SaveLikeWindow(int slots)
+    {
+        var window = root.Window("存档窗", "保存存档", 640);
+        window.Label("说明", "请选择一个档位保存当前游戏，档位中原有的存档将被覆盖。", TextStyle.Centered);
+        for (var i = 0; i < slots; i++)
+        {
+            var row = window.Row("档" + i);
+            row.Button("档位" + i, "档位" + i);
+            row.Label("档位说明" + i, "无存档");
+        }
+
+        window.CloseButton(window.Hide);
+        window.Show();
+        return window;
+    }
+
+    private GamePanel Banner(int height)
+    {
+        var banner = root.Add(new GamePanel("横幅", PanelKind.Banner));
+        banner.Layout.Height = height;
+        var row = banner.Row("横幅内容", weight: 1);
+        row.Label("横幅文字", "【小贴士】每年正月按官职记功。").Layout.Weight = 1;
+        row.Button("横幅关闭", "关闭");
+        return banner;
+    }
+
+    private void MakeRenderer(int width = 1280, int height = 720)
+    {
+        var fonts = new FontSystem(new FontSystemSettings { FontLoader = new MappedFontSource(system.Font) });
+        fonts.AddFont([0]);
+        renderer = new Renderer(root, new Theme(fonts, Theme.ScaleFor(width, height)), new Point(width, height));
+    }
+
+    private void Frame(double seconds = 1 / 60.0)
+    {
+        root.Clock.Tick(seconds);
+        renderer.Sync();
+        renderer.LayOut();
+    }
+}
