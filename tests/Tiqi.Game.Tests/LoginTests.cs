@@ -253,6 +253,7 @@ public class LoginTests
 
     [Theory]
     [InlineData("磁盘出错", "获取用户信息出现异常：磁盘出错\n")]
+    [InlineData("令牌 tok-9f3a 已失效（客户端 cid-77）", "获取用户信息出现异常：令牌 *** 已失效（客户端 ***）\n")]
     [InlineData(null, "")]
     public void An_account_lost_between_start_and_check_logs_out(string? failure, string log)
     {
@@ -267,7 +268,9 @@ public class LoginTests
             service.ThenFailure(failure);
         }
 
-        using var d = GameDriver.Start(standIns: new StandIns { UsesLogin = true, Login = _ => service }).Tick();
+        // The service's own description may quote the identifiers it was given; the line never does.
+        var env = new Dictionary<string, string> { [LoginSettings.ClientIdVariable] = "cid-77", [LoginSettings.ClientTokenVariable] = "tok-9f3a" };
+        using var d = GameDriver.Start(standIns: new StandIns { UsesLogin = true, Login = _ => service, Environment = env }).Tick();
 
         AssertLoggedOut(d);
         Assert.Empty(service.Checks);

@@ -74,9 +74,21 @@ public class RewardTests
         Assert.Equal(40, Fixture.Player.健康值);
         Assert.Empty(d.Toasts);
         var log = d.DeveloperLog.ToString();
-        Assert.Contains("showing the rewarded unit failed", log, StringComparison.Ordinal);
-        Assert.DoesNotContain(Unit, log, StringComparison.Ordinal);
+        Assert.Contains("showing the ad unit '" + Unit + "' failed", log, StringComparison.Ordinal);
         Assert.DoesNotContain(d.Services.Settings.RewardedAdsGameId, log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_failure_line_names_the_unit_the_error_and_the_message_but_never_the_game_id()
+    {
+        using var d = GameDriver.Start(firstAds: AdReadiness.Never).NewGame();
+        var gameId = d.Services.Settings.RewardedAdsGameId;
+        RewardedAdsScript.Instance.OnAdLoadFailed(Unit, "invalid game", "game " + gameId + " is not enabled");
+        RewardedAdsScript.Instance.OnShowFailure(Unit, "not ready", "广告尚未加载");
+        Assert.Equal(
+            $"rewarded ads: loading the ad unit '{Unit}' failed: invalid game - game *** is not enabled\n" +
+            $"rewarded ads: showing the ad unit '{Unit}' failed: not ready - 广告尚未加载\n",
+            d.DeveloperLog.ToString().ReplaceLineEndings("\n"));
     }
 
     [Fact]

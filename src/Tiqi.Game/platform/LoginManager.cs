@@ -140,7 +140,7 @@ public sealed class LoginManager
             },
             error =>
             {
-                DeveloperLog.WriteLine(string.Format("获取用户信息出现异常：{0}", error));
+                DeveloperLog.WriteLine(Secrets.Masked(string.Format("获取用户信息出现异常：{0}", error), clientId, clientToken));
                 无账号();
             });
 

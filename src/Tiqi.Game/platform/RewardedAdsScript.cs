@@ -11,7 +11,7 @@ public sealed class RewardedAdsScript : IRewardedAdsListener
 
     internal IRewardedAdsService Service { get; set; } = null!;
 
-    /// <summary>The developer console. Lines here never carry the identifiers, which are build settings.</summary>
+    /// <summary>The developer console. Its lines name the ad unit (a placement name) but never the game id.</summary>
     internal TextWriter DeveloperLog { get; set; } = TextWriter.Null;
 
     /// <summary>When the scene is set up: start the service with this object as its listener, then load.</summary>
@@ -43,11 +43,9 @@ public sealed class RewardedAdsScript : IRewardedAdsListener
         LoadAd();
     }
 
-    public void OnAdLoadFailed(string adUnitId, string error, string message) =>
-        DeveloperLog.WriteLine("rewarded ads: loading the rewarded unit failed: " + error + " - " + message);
+    public void OnAdLoadFailed(string adUnitId, string error, string message) => 记录失败("loading", adUnitId, error, message);
 
-    public void OnShowFailure(string adUnitId, string error, string message) =>
-        DeveloperLog.WriteLine("rewarded ads: showing the rewarded unit failed: " + error + " - " + message);
+    public void OnShowFailure(string adUnitId, string error, string message) => 记录失败("showing", adUnitId, error, message);
 
     public void OnInitializationComplete()
     {
@@ -68,4 +66,8 @@ public sealed class RewardedAdsScript : IRewardedAdsListener
     public void OnShowClick(string adUnitId)
     {
     }
+
+    private void 记录失败(string what, string adUnitId, string error, string message) =>
+        DeveloperLog.WriteLine(Secrets.Masked(
+            "rewarded ads: " + what + " the ad unit '" + adUnitId + "' failed: " + error + " - " + message, gameId));
 }
