@@ -23,7 +23,10 @@ public class BankTests
     private static (long Copper, long Silver, long Deposit, long Grain) Money() =>
         (PlayerData.Instance.获取玩家铜钱(), PlayerData.Instance.获取玩家白银(), PlayerData.Instance.获取街市钱庄存款数额(), JiaZuData.Instance.获取家族粮食());
 
+    // What a field holds while its question is open: the question covers the field, so no typing reaches it.
     private static void Hold(GameDriver d, string field, string text) => d.Root.Find<InputField>(field)!.Text = text;
+
+    private static string FieldText(GameDriver d, string field) => d.Root.Find<InputField>(field)!.Text;
 
     [Fact]
     public void The_street_opens_from_the_main_screen_and_the_bank_texts_are_built_on_opening()
@@ -99,8 +102,9 @@ public class BankTests
         Assert.Equal("存入完成！", d.LastToast);
         Assert.Equal((0L, 1000L), (Money().Copper, Money().Deposit));
         Assert.Equal("钱庄存款:<color=blue>1000</color>文", d.Label("街市钱庄界面_内容显示"));
+        Assert.Equal(string.Empty, FieldText(d, "街市钱庄界面_数额输入框"));
 
-        d.Click("存入").Confirm();
+        d.Type("街市钱庄界面_数额输入框", "1").Click("存入").Confirm();
         Assert.Equal("您的铜钱不足！", d.LastToast);
 
         d.SetField("街市钱庄界面_数额输入框", "1001").Click("取出");
@@ -122,17 +126,25 @@ public class BankTests
         d.Click("街市").Click("钱庄").Type("街市钱庄界面_数额输入框", "600");
         JieShiManager.Instance.钱庄界面_存入();
         JieShiManager.Instance.钱庄界面_存入();
-        d.Confirm().Confirm();
+        d.Confirm();
+        Hold(d, "街市钱庄界面_数额输入框", "600");
+        d.Confirm();
         Assert.Equal(["存入完成！", "您的铜钱不足！"], d.Toasts);
         Assert.Equal((400L, 600L), (Money().Copper, Money().Deposit));
 
-        d.Click("关闭").Click("兑换").Type("街市钱庄界面_兑换输入框", "1");
+        // The first success empties the field, and the second confirmation reads it again.
+        d.Tick(3).Click("关闭").Click("兑换").Type("街市钱庄界面_兑换输入框", "1");
         PlayerData.Instance.增加玩家白银(1);
         JieShiManager.Instance.钱庄界面_兑换铜钱();
         JieShiManager.Instance.钱庄界面_兑换铜钱();
         d.Confirm().Confirm();
-        Assert.Equal("您的白银不足！", d.LastToast);
+        Assert.Equal(["兑换完成！", "请输入白银数额！"], d.Toasts);
         Assert.Equal((1380L, 0L), (Money().Copper, Money().Silver));
+
+        d.Tick(3).Type("街市钱庄界面_兑换输入框", "1");
+        JieShiManager.Instance.钱庄界面_兑换铜钱();
+        d.Confirm();
+        Assert.Equal(["您的白银不足！"], d.Toasts);
     }
 
     [Theory]
@@ -154,7 +166,7 @@ public class BankTests
         Assert.Equal((0L, silver), (Money().Copper, Money().Silver));
 
         PlayerData.Instance.扣除玩家白银(1);
-        d.Click("兑换铜钱");
+        d.Type("街市钱庄界面_兑换输入框", silver.ToString()).Click("兑换铜钱");
         Assert.Equal([$"您确定要兑换铜钱<color=blue>{proceeds}</color>文吗？您将花费白银<color=blue>{silver}</color>两！"], d.Dialogs);
         d.Confirm();
         Assert.Equal("您的白银不足！", d.LastToast);
@@ -166,20 +178,27 @@ public class BankTests
     [Theory]
     [InlineData("abc", null)]
     [InlineData("1.5", null)]
+    [InlineData("12.50", null)]
     [InlineData("10.0", null)]
     [InlineData("1,000", null)]
     [InlineData("1e3", null)]
     [InlineData("1 2", null)]
-    [InlineData("123456789012345678901234567890", null)]
+    [InlineData("12元", null)]
+    [InlineData("１．５", null, "1.5")]
+    [InlineData("１２٣", null, "12٣")]
+    [InlineData("123456789012345678901234567890", null, "123456789012345678901234")]
     [InlineData("9223372036854775808", null)]
     [InlineData("", "toast")]
     [InlineData("0", "toast")]
     [InlineData("-0", "toast")]
     [InlineData("-5", "toast")]
+    [InlineData("－５", "toast", "-5")]
     [InlineData("-9223372036854775808", "toast")]
     [InlineData(" 12 ", "12")]
     [InlineData("+7", "7")]
-    public void Amount_fields_read_a_signed_whole_number_at_the_question_and_again_on_confirming(string text, string? outcome)
+    [InlineData("１２", "12", "12")]
+    [InlineData("\t１２\n", "12", "12")]
+    public void Amount_fields_keep_what_is_typed_and_read_it_as_a_whole_number_at_the_question_and_again_on_confirming(string typed, string? outcome, string? shown = null)
     {
         using var d = Fixture.NewGame().WithPlayer(copper: 1_000_000, silver: 1_000).WithMarket(deposit: 1_000_000);
         d.Click("街市");
@@ -187,9 +206,11 @@ public class BankTests
         {
             d.Click(shop);
 
-            // Read when the button is pressed.
+            // Typed as a player types, and read when the button is pressed.
             var before = Money();
-            d.SetField(field, text).Click(button);
+            d.Type(field, typed);
+            Assert.Equal(shown ?? typed, FieldText(d, field));
+            d.Click(button);
             switch (outcome)
             {
                 case null:
@@ -207,11 +228,12 @@ public class BankTests
             }
 
             Assert.Equal(before, Money());
-            d.Tick(3);
+            Assert.Equal(shown ?? typed, FieldText(d, field));
+            d.Tick(3).Click("关闭").Click(shop);
 
             // Read again when the question is confirmed: the field may have changed under it.
-            d.SetField(field, "1").Click(button);
-            Hold(d, field, text);
+            d.Type(field, "1").Click(button);
+            Hold(d, field, shown ?? typed);
             d.Confirm();
             Assert.Equal(outcome switch { null => [], "toast" => [empty], _ => [done] }, d.Toasts);
             if (outcome is null or "toast")
@@ -228,11 +250,24 @@ public class BankTests
     }
 
     [Fact]
-    public void Typing_into_an_amount_field_keeps_only_digits_signs_and_blanks()
+    public void Every_amount_field_is_empty_when_its_panel_opens_and_after_its_action_succeeds()
     {
-        using var d = Fixture.NewGame();
-        d.Click("街市").Click("钱庄").Type("街市钱庄界面_数额输入框", "1a2.5元 ");
-        Assert.Equal("125 ", JieShiManager.Instance.街市钱庄界面_数额输入框.Text);
+        using var d = Fixture.NewGame().WithPlayer(copper: 1_000_000, silver: 1_000).WithMarket(deposit: 1_000_000);
+        d.Click("街市");
+        foreach (var (shop, field, button, _, done) in AmountButtons)
+        {
+            d.Click(shop).Type(field, "100").Click(button).Confirm();
+            Assert.Equal(done, d.LastToast);
+            Assert.Equal(string.Empty, FieldText(d, field));
+
+            d.Type(field, "7").Click("关闭").Click(shop);
+            Assert.Equal(string.Empty, FieldText(d, field));
+            d.Tick(3).Click("关闭");
+        }
+
+        // Buying 100 斤 again after reopening the shop asks about 100 斤, not 100100.
+        d.Click("粮铺").Type("街市粮铺界面_数额输入框", "100").Click("购买");
+        Assert.Equal(["您确定要购买粮食<color=blue>100</color>斤吗？您将花费铜钱<color=blue>200</color>文！"], d.Dialogs);
     }
 
     [Theory]

@@ -11,7 +11,8 @@ public class WidgetModelTests
     [InlineData(false, 0, "a\tb\u0007c\uE000<", "abc<")]
     [InlineData(true, 0, "１２３", "123")]
     [InlineData(true, 0, "－５　＋", "-5 +")]
-    [InlineData(true, 0, "12a.5e٣", "125")]
+    [InlineData(true, 0, "12a.5e٣", "12a.5e٣")]
+    [InlineData(true, 0, "１．５，０ｅ\n", "1.5,0e")]
     public void Typing_keeps_what_the_field_accepts(bool numeric, int maxLength, string typed, string kept)
     {
         var field = new InputField("f", maxLength: maxLength) { Numeric = numeric };

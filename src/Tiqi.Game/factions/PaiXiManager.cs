@@ -106,7 +106,7 @@ public sealed class PaiXiManager
     public void 情报兑换_宦官派系逻辑() => 兑换好感(4, "兑换完成！宦官派系好感+1");
 
     public void 情报兑换_白银逻辑() =>
-        兑换(10, () => PlayerData.Instance.增加玩家白银(1), "兑换完成！白银+1");
+        兑换(10, () => PlayerData.Instance.增加玩家白银(1), "兑换完成！白银+1", () => Sums.放得下(PlayerData.Instance.获取玩家白银(), 1));
 
     public void 派系贿赂逻辑()
     {
@@ -144,16 +144,22 @@ public sealed class PaiXiManager
     private void 兑换好感(int 派系序号, string 完成提示)
     {
         var d = PaiXiData.Instance;
-        兑换(5, () => d.设置派系好感(派系序号, d.获取派系好感(派系序号) + 1), 完成提示);
+        兑换(5, () => d.设置派系好感(派系序号, Sums.Add(d.获取派系好感(派系序号), 1)), 完成提示);
     }
 
     // The cost is tested on confirmation, so two questions confirmed one after the other cannot overspend.
-    private void 兑换(int 消耗, Action 获得, string 完成提示)
+    // An exchange whose gain would not fit is refused by 可以 (with its toast) before anything is spent.
+    private void 兑换(int 消耗, Action 获得, string 完成提示, Func<bool>? 可以 = null)
     {
         var b = BeiZhenData.Instance;
         if (b.获取情报值() < 消耗)
         {
             GameUIManager.Instance.弹出提示("您的情报值不足！");
+            return;
+        }
+
+        if (可以 != null && !可以())
+        {
             return;
         }
 

@@ -112,9 +112,9 @@ public sealed class JiaZuData
 
     public long 获取家族粮食() => G.粮食;
 
-    public void 增加家族粮食(long 数值) => G.粮食 += 数值;
+    public void 增加家族粮食(long 数值) => G.粮食 = Sums.Add(G.粮食, 数值);
 
-    public void 扣除家族粮食(long 数值) => G.粮食 -= 数值;
+    public void 扣除家族粮食(long 数值) => G.粮食 = Sums.Subtract(G.粮食, 数值);
 
     public void 设置家族粮食(long 数值) => G.粮食 = 数值;
 

@@ -126,7 +126,7 @@ public sealed partial class JiaZuManager
         {
             if (Randomness.Range(0, 11) == 0)
             {
-                m.健康值 = Math.Min(100, m.健康值 + 1);
+                m.健康值 = Math.Min(100, Shell.Sums.Add(m.健康值, 1));
             }
         }
     }
@@ -140,7 +140,7 @@ public sealed partial class JiaZuManager
 
         foreach (var m in 在世成员())
         {
-            m.年龄++;
+            m.年龄 = Shell.Sums.Add(m.年龄, 1);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Tiqi.Game.Market;
 /// <summary>The market street: the clinic, the bank and its exchange, the grain shop, the tavern and its acquaintances.</summary>
 public sealed class JieShiManager
 {
-    public const string 数额过大提示 = "数额过大！";
+    public const string 数额过大提示 = Sums.数额过大提示;
 
     // Acquaintances are removed only by recruitment, so a gift confirmed after its recipient left is refused.
     public const string 结交不在提示 = "此人已不在结交名单中！";
@@ -46,11 +46,12 @@ public sealed class JieShiManager
 
     public void 控制街市医馆界面显示() => Toggle.Plain(街市医馆界面);
 
-    public void 控制街市钱庄界面显示() => Toggle.RefreshOnOpen(街市钱庄界面, 刷新钱庄界面UI显示);
+    // Each visit starts from an empty amount field, not from what was typed the last time.
+    public void 控制街市钱庄界面显示() => Toggle.RefreshOnOpen(街市钱庄界面, () => 清空后(街市钱庄界面_数额输入框, 刷新钱庄界面UI显示));
 
-    public void 控制街市钱庄兑换界面显示() => Toggle.RefreshOnOpen(街市钱庄兑换界面, 刷新钱庄界面UI显示);
+    public void 控制街市钱庄兑换界面显示() => Toggle.RefreshOnOpen(街市钱庄兑换界面, () => 清空后(街市钱庄界面_兑换输入框, 刷新钱庄界面UI显示));
 
-    public void 控制街市粮铺界面显示() => Toggle.RefreshOnOpen(街市粮铺界面, 刷新粮铺界面UI显示);
+    public void 控制街市粮铺界面显示() => Toggle.RefreshOnOpen(街市粮铺界面, () => 清空后(街市粮铺界面_数额输入框, 刷新粮铺界面UI显示));
 
     public void 控制街市酒楼界面显示() => Toggle.Plain(街市酒楼界面);
 
@@ -134,13 +135,15 @@ public sealed class JieShiManager
 
     public void 钱庄界面_存入逻辑()
     {
-        if (!读取数额(街市钱庄界面_数额输入框, "请输入铜钱数额！", out var a) || !付铜钱(a))
+        if (!读取数额(街市钱庄界面_数额输入框, "请输入铜钱数额！", out var a) || !够铜钱(a) || !Sums.放得下(P.获取街市钱庄存款数额(), a))
         {
             return;
         }
 
-        P.设置街市钱庄存款数额(P.获取街市钱庄存款数额() + a);
+        P.扣除玩家铜钱(a);
+        P.增加街市钱庄存款数额(a);
         UI.弹出提示("存入完成！");
+        街市钱庄界面_数额输入框.Text = string.Empty;
         刷新钱庄界面UI显示();
     }
 
@@ -166,9 +169,15 @@ public sealed class JieShiManager
             return;
         }
 
+        if (!Sums.放得下(P.获取玩家铜钱(), a))
+        {
+            return;
+        }
+
         P.设置街市钱庄存款数额(deposit - a);
         P.增加玩家铜钱(a);
         UI.弹出提示("取出完成！");
+        街市钱庄界面_数额输入框.Text = string.Empty;
         刷新钱庄界面UI显示();
     }
 
@@ -182,13 +191,15 @@ public sealed class JieShiManager
 
     public void 钱庄界面_兑换白银逻辑()
     {
-        if (!读取买银(out var s, out var price) || !付铜钱(price))
+        if (!读取买银(out var s, out var price) || !够铜钱(price) || !Sums.放得下(P.获取玩家白银(), s))
         {
             return;
         }
 
+        P.扣除玩家铜钱(price);
         P.增加玩家白银(s);
         UI.弹出提示("兑换完成！");
+        街市钱庄界面_兑换输入框.Text = string.Empty;
     }
 
     public void 钱庄界面_兑换铜钱()
@@ -212,9 +223,15 @@ public sealed class JieShiManager
             return;
         }
 
+        if (!Sums.放得下(P.获取玩家铜钱(), 本 - fee))
+        {
+            return;
+        }
+
         P.扣除玩家白银(s);
         P.增加玩家铜钱(本 - fee);
         UI.弹出提示("兑换完成！");
+        街市钱庄界面_兑换输入框.Text = string.Empty;
     }
 
     // ---- Grain shop ----
@@ -230,13 +247,16 @@ public sealed class JieShiManager
     public void 街市粮铺_购买逻辑()
     {
         // The price may have moved since the question: the cost is taken at today's price.
-        if (!读取粮食(out var a, out var cost) || !付铜钱(cost))
+        var jz = JiaZuData.Instance;
+        if (!读取粮食(out var a, out var cost) || !够铜钱(cost) || !Sums.放得下(jz.获取家族粮食(), a))
         {
             return;
         }
 
-        JiaZuData.Instance.增加家族粮食(a);
+        P.扣除玩家铜钱(cost);
+        jz.增加家族粮食(a);
         UI.弹出提示("购买完成！");
+        街市粮铺界面_数额输入框.Text = string.Empty;
         刷新粮铺界面UI显示();
     }
 
@@ -374,7 +394,7 @@ public sealed class JieShiManager
         var deposit = P.获取街市钱庄存款数额();
         if (deposit >= 1000)
         {
-            P.设置街市钱庄存款数额(deposit + (long)(deposit * 0.005));
+            P.增加街市钱庄存款数额((long)(deposit * 0.005));
         }
     }
 
@@ -484,14 +504,31 @@ public sealed class JieShiManager
     /// <summary>Takes the copper if the player has it; otherwise the toast, and nothing changes.</summary>
     private static bool 付铜钱(long 数额)
     {
-        if (P.获取玩家铜钱() < 数额)
+        if (!够铜钱(数额))
         {
-            UI.弹出提示("您的铜钱不足！");
             return false;
         }
 
         P.扣除玩家铜钱(数额);
         return true;
+    }
+
+    /// <summary>Whether the player has the copper; if not, the toast.</summary>
+    private static bool 够铜钱(long 数额)
+    {
+        if (P.获取玩家铜钱() >= 数额)
+        {
+            return true;
+        }
+
+        UI.弹出提示("您的铜钱不足！");
+        return false;
+    }
+
+    private static void 清空后(InputField field, Action refresh)
+    {
+        field.Text = string.Empty;
+        refresh();
     }
 
     private void 赠礼提问(string 问题, Action 动作)
@@ -522,7 +559,7 @@ public sealed class JieShiManager
         }
 
         P.扣除玩家白银(白银);
-        nz.设置结交好感度(n, nz.获取结交好感度(n) + Randomness.Range(最少, 最多不含));
+        nz.设置结交好感度(n, Sums.Add(nz.获取结交好感度(n), Randomness.Range(最少, 最多不含)));
         UI.弹出提示("赠礼完成！");
         刷新街市酒楼结交详情界面UI显示();
     }

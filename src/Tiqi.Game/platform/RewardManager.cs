@@ -45,8 +45,13 @@ public sealed class RewardManager
         switch (id)
         {
             case 1:
-                PlayerManager.Instance.广告推送界面.Hide();
                 var amount = Randomness.Range(2700, 4500);
+                if (!Sums.放得下(p.获取玩家铜钱(), amount))
+                {
+                    break;
+                }
+
+                PlayerManager.Instance.广告推送界面.Hide();
                 p.增加玩家铜钱(amount);
                 ui.弹出提示("领取完成！铜钱+" + amount);
                 break;

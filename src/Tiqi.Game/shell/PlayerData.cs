@@ -126,23 +126,23 @@ public sealed class PlayerData
 
     public void 设置玩家健康值(int value) => P.健康值 = value;
 
-    public void 增加玩家健康值(int value) => P.健康值 = Math.Min(100, P.健康值 + value);
+    public void 增加玩家健康值(int value) => P.健康值 = Math.Min(100, Sums.Add(P.健康值, value));
 
-    public void 扣除玩家健康值(int value) => P.健康值 = Math.Max(0, P.健康值 - value);
+    public void 扣除玩家健康值(int value) => P.健康值 = Math.Max(0, Sums.Subtract(P.健康值, value));
 
     public int 获取玩家心情值() => P.心情值;
 
     public void 设置玩家心情值(int value) => P.心情值 = value;
 
-    public void 增加玩家心情值(int value) => P.心情值 = Math.Min(100, P.心情值 + value);
+    public void 增加玩家心情值(int value) => P.心情值 = Math.Min(100, Sums.Add(P.心情值, value));
 
-    public void 扣除玩家心情值(int value) => P.心情值 = Math.Max(0, P.心情值 - value);
+    public void 扣除玩家心情值(int value) => P.心情值 = Math.Max(0, Sums.Subtract(P.心情值, value));
 
     public int 获取玩家生命值() => P.生命值;
 
     public void 设置玩家生命值(int value) => P.生命值 = value;
 
-    public void 扣除玩家生命值(int value) => P.生命值 = Math.Max(0, P.生命值 - value);
+    public void 扣除玩家生命值(int value) => P.生命值 = Math.Max(0, Sums.Subtract(P.生命值, value));
 
     public int 获取玩家家境序号() => P.家境序号;
 
@@ -154,15 +154,15 @@ public sealed class PlayerData
 
     public long 获取玩家白银() => P.白银;
 
-    public void 增加玩家白银(long 数额) => P.白银 += 数额;
+    public void 增加玩家白银(long 数额) => P.白银 = Sums.Add(P.白银, 数额);
 
-    public void 扣除玩家白银(long 数额) => P.白银 -= 数额;
+    public void 扣除玩家白银(long 数额) => P.白银 = Sums.Subtract(P.白银, 数额);
 
     public long 获取玩家铜钱() => P.铜钱;
 
-    public void 增加玩家铜钱(long 数额) => P.铜钱 += 数额;
+    public void 增加玩家铜钱(long 数额) => P.铜钱 = Sums.Add(P.铜钱, 数额);
 
-    public void 扣除玩家铜钱(long 数额) => P.铜钱 -= 数额;
+    public void 扣除玩家铜钱(long 数额) => P.铜钱 = Sums.Subtract(P.铜钱, 数额);
 
     public int 获取玩家功勋值() => P.功勋值;
 
@@ -199,6 +199,8 @@ public sealed class PlayerData
     public long 获取街市钱庄存款数额() => M.存款数额;
 
     public void 设置街市钱庄存款数额(long 数额) => M.存款数额 = 数额;
+
+    public void 增加街市钱庄存款数额(long 数额) => M.存款数额 = Sums.Add(M.存款数额, 数额);
 
     public int 获取街市钱庄银钱兑换比例() => M.银钱比例数额;
 

@@ -35,7 +35,7 @@ public sealed partial class PlayerManager
     {
         if (TimeData.Instance.获取日期月() == 1)
         {
-            PlayerData.Instance.设置玩家年龄(PlayerData.Instance.获取玩家年龄() + 1);
+            PlayerData.Instance.设置玩家年龄(Sums.Add(PlayerData.Instance.获取玩家年龄(), 1));
         }
     }
 
@@ -48,7 +48,7 @@ public sealed partial class PlayerManager
 
         var p = PlayerData.Instance;
         var gain = p.获取玩家官职序号() + 2;
-        p.设置玩家功勋值(p.获取玩家功勋值() + gain);
+        p.设置玩家功勋值(Sums.Add(p.获取玩家功勋值(), gain));
         GameUIManager.Instance.新增日志("南镇抚司：您在过去一年中表现良好，功勋值+" + gain + "。");
     }
 

@@ -26,7 +26,7 @@ public sealed partial class NanZhenManager
 
         foreach (var s in N.部属列表)
         {
-            s.年龄++;
+            s.年龄 = Sums.Add(s.年龄, 1);
         }
     }
 
@@ -60,7 +60,7 @@ public sealed partial class NanZhenManager
         {
             if (Randomness.Range(0, 11) == 0)
             {
-                s.忠诚值 += Randomness.Range(0, 2) == 0 ? 1 : -1;
+                s.忠诚值 = Sums.Add(s.忠诚值, Randomness.Range(0, 2) == 0 ? 1 : -1);
             }
         }
     }

@@ -152,7 +152,7 @@ public sealed partial class NanZhenManager
         }
 
         P.扣除玩家白银(赠礼价格);
-        N.设置部属忠诚值(s, N.获取部属忠诚值(s) + 1);
+        N.设置部属忠诚值(s, Sums.Add(N.获取部属忠诚值(s), 1));
         UI.弹出提示("赠礼完成！");
         刷新部属详情界面UI显示();
     }
@@ -241,7 +241,7 @@ public sealed partial class NanZhenManager
 
         P.扣除玩家白银(赠送价格);
         设置等级(s, 获取等级(s) + 1);
-        N.设置部属忠诚值(s, N.获取部属忠诚值(s) + 15);
+        N.设置部属忠诚值(s, Sums.Add(N.获取部属忠诚值(s), 15));
         UI.弹出提示("赠送完成！");
         刷新部属详情界面UI显示();
     }

@@ -163,7 +163,7 @@ public sealed partial class NanZhenManager
         }
 
         var g = Randomness.Range(1, 4);
-        P.设置玩家功勋值(P.获取玩家功勋值() + g);
+        P.设置玩家功勋值(Sums.Add(P.获取玩家功勋值(), g));
         UI.新增日志("南镇抚司：您在年终比武中获得了胜利，功勋值+" + g + "。");
     }
 
@@ -173,7 +173,7 @@ public sealed partial class NanZhenManager
         {
             if (s.状态)
             {
-                s.武功值 += Randomness.Range(1, 3);
+                s.武功值 = Sums.Add(s.武功值, Randomness.Range(1, 3));
             }
         }
     }

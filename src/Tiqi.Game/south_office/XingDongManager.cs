@@ -103,6 +103,11 @@ public sealed class XingDongManager
     public void 行动_贴补用度逻辑() => 执行(() =>
     {
         var n = Randomness.Range(130, 170);
+        if (!Sums.放得下(PlayerData.Instance.获取玩家铜钱(), n))
+        {
+            return null;
+        }
+
         PlayerData.Instance.增加玩家铜钱(n);
         return "执行完成！钱+" + n;
     });
@@ -111,7 +116,7 @@ public sealed class XingDongManager
     {
         var p = PlayerData.Instance;
         var n = Randomness.Range(1, 3);
-        p.设置玩家武功值(p.获取玩家武功值() + n);
+        p.设置玩家武功值(Sums.Add(p.获取玩家武功值(), n));
         return "执行完成！武功值+" + n;
     });
 
@@ -130,14 +135,14 @@ public sealed class XingDongManager
     public void 行动_行侠仗义逻辑() => 执行(() =>
     {
         var p = PlayerData.Instance;
-        p.设置玩家正义感(p.获取玩家正义感() + 1);
+        p.设置玩家正义感(Sums.Add(p.获取玩家正义感(), 1));
         return "执行完成！正义感+1";
     });
 
     public void 行动_坐视不顾逻辑() => 执行(() =>
     {
         var p = PlayerData.Instance;
-        p.设置玩家罪恶感(p.获取玩家罪恶感() + 1);
+        p.设置玩家罪恶感(Sums.Add(p.获取玩家罪恶感(), 1));
         return "执行完成！罪恶感+1";
     });
 
@@ -171,17 +176,21 @@ public sealed class XingDongManager
         }
     }
 
-    /// <summary>The confirmed action: the points are checked again, since several questions may have been confirmed in turn.</summary>
-    private void 执行(Func<string> 效果)
+    /// <summary>
+    /// The confirmed action: the points are checked again, since several questions may have been confirmed
+    /// in turn. An effect that answers null was refused, told the player why and changed nothing, so no
+    /// point is spent.
+    /// </summary>
+    private void 执行(Func<string?> 效果)
     {
-        if (行动点不足())
+        if (行动点不足() || 效果() is not { } done)
         {
             return;
         }
 
         var p = PlayerData.Instance;
         p.设置玩家行动点(p.获取玩家行动点() - 1);
-        GameUIManager.Instance.弹出提示(效果());
+        GameUIManager.Instance.弹出提示(done);
         刷新行动界面UI显示();
     }
 }

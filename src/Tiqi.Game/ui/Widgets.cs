@@ -200,7 +200,11 @@ public sealed class InputField : Widget
     /// <summary>Most characters the field accepts from typing or pasting; 0 for no limit.</summary>
     public int MaxLength { get; }
 
-    /// <summary>Only digits, a sign and blanks may be typed (amount fields).</summary>
+    /// <summary>
+    /// An amount field. It keeps whatever is typed or pasted, so a decimal point or a thousands separator
+    /// stays in sight and the amount is refused as a whole instead of being read as other digits; an input
+    /// method's full-width forms ("１２", "－", "．") are typed as the plain characters they stand for.
+    /// </summary>
     public bool Numeric { get; init; }
 
     public string Text
@@ -227,9 +231,8 @@ public sealed class InputField : Widget
         var sb = new System.Text.StringBuilder(text);
         foreach (var typedRune in typed.EnumerateRunes())
         {
-            var rune = Numeric ? ToAsciiNumeric(typedRune) : typedRune;
-            if (Rune.IsControl(rune) || Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.PrivateUse ||
-                (Numeric && !(rune.IsAscii && (char.IsAsciiDigit((char)rune.Value) || rune.Value is '-' or '+' or ' '))))
+            var rune = Numeric ? ToHalfWidth(typedRune) : typedRune;
+            if (Rune.IsControl(rune) || Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.PrivateUse)
             {
                 continue;
             }
@@ -247,11 +250,9 @@ public sealed class InputField : Widget
     }
 
     /// <summary>An input method in full-width mode types "１２" or "－"; an amount means the plain characters.</summary>
-    private static Rune ToAsciiNumeric(Rune rune) => rune.Value switch
+    private static Rune ToHalfWidth(Rune rune) => rune.Value switch
     {
-        >= 0xFF10 and <= 0xFF19 => new Rune('0' + (rune.Value - 0xFF10)),
-        0xFF0B => new Rune('+'),
-        0xFF0D => new Rune('-'),
+        >= 0xFF01 and <= 0xFF5E => new Rune(rune.Value - 0xFF01 + '!'),
         0x3000 => new Rune(' '),
         _ => rune,
     };
