@@ -126,6 +126,11 @@ internal sealed class TiqiGame : Microsoft.Xna.Framework.Game
             var seconds = gameTime.ElapsedGameTime.TotalSeconds;
             AdvanceScript();
             input.Poll(seconds);
+            if (input.LeftPressed)
+            {
+                game.Root.PressPointer();
+            }
+
             HandleKeys();
             var text = input.TakeText();
             if (text.Length > 0)

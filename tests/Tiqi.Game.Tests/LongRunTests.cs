@@ -10,8 +10,11 @@ namespace Tiqi.Game.Tests;
 /// </summary>
 public class LongRunTests
 {
-    // Buttons that end the run rather than play it.
-    private static readonly HashSet<string> Avoid = ["退出游戏", "加入", "我要SL", "下一月"];
+    // Buttons that play several months; the player presses them now and then, and each month is checked.
+    private static readonly string[] Advances = ["三个月", "半年", "一年", "直到有事"];
+
+    // Buttons that end the run rather than play it, or that are played on purpose.
+    private static readonly HashSet<string> Avoid = ["退出游戏", "加入", "我要SL", "下一月", .. Advances];
 
     [Theory]
     [InlineData(11)]
@@ -30,6 +33,34 @@ public class LongRunTests
             {
                 d.NewGame("林", "冲" + (months % 7), 1 + (months % 2));
                 lastDate = (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月());
+                continue;
+            }
+
+            if (top == GameUIManager.Instance.游戏主界面 && rng.Next(20) == 0)
+            {
+                var played = 0;
+                void Check()
+                {
+                    played++;
+                    CheckMonth(d, ref lastDate);
+                }
+
+                void Ended(Pace.AdvanceResult r)
+                {
+                    // An advance stopped by what came up between two months ends without playing another.
+                    if (r.Months > played)
+                    {
+                        Check();
+                    }
+                }
+
+                d.Scene.Advance.MonthPlayed += Check;
+                d.Scene.Advance.Ended += Ended;
+                d.Click(Advances[rng.Next(Advances.Length)]).AdvanceToEnd();
+                d.Scene.Advance.MonthPlayed -= Check;
+                d.Scene.Advance.Ended -= Ended;
+                Assert.Equal(d.Scene.Advance.Last!.Months, played);
+                months += played;
                 continue;
             }
 

@@ -35,6 +35,7 @@ internal sealed class InputHub
     public void Poll(double seconds)
     {
         previousKeys = keys;
+        var wasDown = Mouse.IsLeftButtonDown;
         if (Synthetic)
         {
             Mouse = syntheticMouse;
@@ -53,6 +54,8 @@ internal sealed class InputHub
             };
             keys = Keyboard.GetState();
         }
+
+        LeftPressed = Mouse.IsLeftButtonDown && !wasDown;
 
         backspaceFired = false;
         if (keys.IsKeyDown(Keys.Back))
@@ -74,6 +77,9 @@ internal sealed class InputHub
             }
         }
     }
+
+    /// <summary>Whether the left button went down this frame, wherever the pointer is.</summary>
+    public bool LeftPressed { get; private set; }
 
     /// <summary>Whether the key went down this frame.</summary>
     public bool Pressed(Keys key) => keys.IsKeyDown(key) && !previousKeys.IsKeyDown(key);

@@ -18,5 +18,6 @@ public sealed partial class GameScene
         StartUpAds();
         StartUpLogin();
         StartUpAssist();
+        StartUpPace();
     }
 }

@@ -32,6 +32,18 @@ public sealed class UiRoot : Widget
     /// <summary>Raised before a button's handlers run (the click sound).</summary>
     public event Action<Button>? Clicked;
 
+    /// <summary>Raised when the player presses the pointer anywhere in the window, before any widget sees the press.</summary>
+    public event Action? PointerPressed;
+
+    /// <summary>A pointer press from the window or a test, wherever it lands (behind the UI boundary).</summary>
+    public void PressPointer()
+    {
+        if (PointerPressed is { } handlers)
+        {
+            Guard(() => handlers());
+        }
+    }
+
     /// <summary>
     /// A key press from the window or a test: a binding that holds runs (behind the UI boundary, like a
     /// click); otherwise Enter presses the top surface's default button and Esc its cancel button.

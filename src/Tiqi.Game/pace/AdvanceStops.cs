@@ -1,0 +1,123 @@
+using Tiqi.Game.Family;
+using Tiqi.Game.Shell;
+using Tiqi.Game.SouthOffice;
+using Tiqi.Game.UI;
+
+namespace Tiqi.Game.Pace;
+
+/// <summary>
+/// Why an advance of several months has to stop: what happened in the month just played (a birth, a
+/// death, a man who left, the tournament), and what holds once it is over (a window on the main screen, the
+/// training ground waiting, the dangers). It reads the records only, so asking it changes nothing.
+/// </summary>
+public sealed class AdvanceStops
+{
+    private readonly UiRoot root;
+    private readonly Func<Panel> mainScreen;
+    private readonly List<string> raised = [];
+
+    /// <param name="root">The widget tree, to see what takes the player's input.</param>
+    /// <param name="mainScreen">The screen an advance runs on.</param>
+    public AdvanceStops(UiRoot root, Func<Panel> mainScreen)
+    {
+        this.root = root;
+        this.mainScreen = mainScreen;
+    }
+
+    /// <summary>Things that threaten the player now, each in the words the player is shown; none by default.</summary>
+    public Func<IReadOnlyList<string>> Dangers { get; set; } = () => [];
+
+    /// <summary>Something the game raised for the player's attention during the month (an alert).</summary>
+    public void Raised(string text) => raised.Add(text);
+
+    /// <summary>What the month about to be played starts from.</summary>
+    public Snapshot Before()
+    {
+        raised.Clear();
+        var family = JiaZuData.Instance.家族成员列表.Select(m => (m.序号, m.状态)).ToList();
+        var men = NanZhenData.Instance.部属列表.ToList();
+        return new Snapshot(family, men);
+    }
+
+    /// <summary>What asks for the player before another month may be played, even if the last one changed nothing.</summary>
+    public string? Waiting()
+    {
+        var top = root.InputLayer();
+        if (top == null || ReferenceEquals(top, mainScreen()))
+        {
+            return null;
+        }
+
+        return top.Title.Length > 0 ? "「" + RichText.Plain(top.Title) + "」待您处置" : "有事待您处置";
+    }
+
+    /// <summary>Every reason to stop after the month that began at <paramref name="before"/>, in the order they are told.</summary>
+    public IReadOnlyList<string> After(Snapshot before)
+    {
+        ArgumentNullException.ThrowIfNull(before);
+        var reasons = new List<string>();
+        if (Waiting() is { } waiting)
+        {
+            reasons.Add(waiting);
+        }
+
+        Family(before, reasons);
+        Subordinates(before, reasons);
+        reasons.AddRange(raised);
+
+        var n = NanZhenData.Instance;
+        if (n.获取校场可否训练状态() && n.获取玩家部属人数() > 0)
+        {
+            // Had automatic training been on, the ground would already be closed for the season.
+            reasons.Add("校场已开，可训练部属");
+        }
+
+        if (TimeData.Instance.获取日期月() == 12)
+        {
+            reasons.Add("年终比武已毕");
+        }
+
+        foreach (var danger in Dangers())
+        {
+            reasons.Add(danger);
+        }
+
+        return reasons.Distinct().ToList();
+    }
+
+    private static void Family(Snapshot before, List<string> reasons)
+    {
+        var j = JiaZuData.Instance;
+        var known = before.Family.ToDictionary(m => m.序号, m => m.Alive);
+        foreach (var m in j.家族成员列表)
+        {
+            var who = JiaZuData.返回家族成员关系名称(m.关系序号) + j.获取家族成员姓名(m.序号);
+            if (!known.TryGetValue(m.序号, out var wasAlive))
+            {
+                reasons.Add(m.状态 ? who + "诞生" : who + "逝世");
+            }
+            else if (wasAlive && !m.状态)
+            {
+                reasons.Add(who + "逝世");
+            }
+        }
+    }
+
+    private static void Subordinates(Snapshot before, List<string> reasons)
+    {
+        var now = NanZhenData.Instance.部属列表;
+        foreach (var man in before.Subordinates)
+        {
+            if (now.Contains(man))
+            {
+                continue;
+            }
+
+            // A removed record keeps its last values: the dead lost their life or health, the rest left.
+            reasons.Add(man.生命值 <= 0 || man.健康值 <= 0 ? "部属" + man.姓名 + "逝世" : "部属" + man.姓名 + "离您而去");
+        }
+    }
+
+    /// <summary>The household and the men in service when a month began.</summary>
+    public sealed record Snapshot(IReadOnlyList<(int 序号, bool Alive)> Family, IReadOnlyList<部属属性> Subordinates);
+}

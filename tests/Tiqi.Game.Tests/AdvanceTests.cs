@@ -1,0 +1,265 @@
+using Tiqi.Game.Family;
+using Tiqi.Game.Pace;
+using Tiqi.Game.Shell;
+using Tiqi.Game.SouthOffice;
+using Tiqi.Game.Tests.Driver;
+using Tiqi.Game.UI;
+
+namespace Tiqi.Game.Tests;
+
+public class AdvanceTests
+{
+    // A little over the time between two months, so the next one surely falls due.
+    private const double Month = MonthAdvance.每月间隔 * 1.05;
+
+    /// <summary>Each fixture sets up one thing that needs the player after a known number of months.</summary>
+    public static TheoryData<string, int, string> StopCases => new()
+    {
+        { "birth", 3, "子" },
+        { "family death", 2, "妻林婉逝世" },
+        { "subordinate death", 2, "部属赵承逝世" },
+        { "subordinate leaves", 1, "部属赵承离您而去" },
+        { "training ground", 2, "校场已开，可训练部属" },
+        { "tournament", 3, "年终比武已毕" },
+        { "gift offer", 3, "「系统礼包」待您处置" },
+        { "player death", 1, "待您处置" },
+    };
+
+    private static void Arrange(GameDriver d, string what)
+    {
+        switch (what)
+        {
+            case "birth":
+                JiaZuData.Instance.新增怀孕成员(d.AddRelative(3, "林", "婉"), 3);
+                break;
+            case "family death":
+                d.AddRelative(3, "林", "婉", life: 2);
+                break;
+            case "subordinate death":
+                d.At(1511, 9).AddSubordinate("赵承", life: 2, loyalty: 100);
+                break;
+            case "subordinate leaves":
+                d.AddSubordinate("赵承", loyalty: -5);
+                break;
+            case "training ground":
+                d.SteadySubordinate();
+                break;
+            case "gift offer":
+                break;
+            case "tournament":
+                d.At(1512, 9);
+                break;
+            case "player death":
+                d.WithPlayer(health: 1).WearDraws(1, 2);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(StopCases))]
+    public void Each_reason_stops_the_advance_after_the_month_it_comes_in(string what, int month, string reason)
+    {
+        using var d = Fixture.NewGame();
+        d.At(1511, 2);
+        Arrange(d, what);
+        var start = (TimeData.Instance.获取日期年() * 12) + TimeData.Instance.获取日期月();
+
+        d.Click("直到有事");
+        var r = d.AdvanceToEnd();
+
+        Assert.Equal((AdvanceEnd.Needed, month), (r.End, r.Months));
+        Assert.Equal(start + month, (TimeData.Instance.获取日期年() * 12) + TimeData.Instance.获取日期月());
+        Assert.Contains(r.Reasons, x => x.Contains(reason, StringComparison.Ordinal));
+        Assert.Contains(reason, d.Scene.AdvanceLabel.Text, StringComparison.Ordinal);
+
+        // Nothing more is played while the player looks.
+        d.Tick(2);
+        Assert.Equal(start + month, (TimeData.Instance.获取日期年() * 12) + TimeData.Instance.获取日期月());
+    }
+
+    [Fact]
+    public void Automatic_training_keeps_the_advance_going_past_the_training_months()
+    {
+        using var d = Fixture.NewGame().At(1512, 1);
+        d.SteadySubordinate();
+        NanZhenData.Instance.设置校场自动训练权限(true);
+        NanZhenData.Instance.设置校场自动训练状态(true);
+
+        d.Click("半年");
+        var r = d.AdvanceToEnd();
+
+        Assert.Equal((AdvanceEnd.Completed, 6), (r.End, r.Months));
+        Assert.Equal((1512, 7), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
+    }
+
+    [Fact]
+    public void A_quiet_advance_plays_its_whole_count_one_month_a_tick()
+    {
+        using var d = Fixture.NewGame().At(1512, 12);
+
+        d.Click("半年");
+        Assert.Equal((1, 1513, 1), (d.Advance().Done, TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
+        d.Tick(MonthAdvance.每月间隔 * 0.8);
+        Assert.Equal(1, d.Advance().Done);
+        d.Tick(MonthAdvance.每月间隔 * 0.25);
+        Assert.Equal((2, 2), (d.Advance().Done, TimeData.Instance.获取日期月()));
+        Assert.Contains("已过两个月，共六个月", d.Scene.AdvanceLabel.Text, StringComparison.Ordinal);
+
+        var r = d.AdvanceToEnd();
+        Assert.Equal((AdvanceEnd.Completed, 6, 6), (r.End, r.Months, r.Asked));
+        Assert.Equal((1513, 6), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
+        Assert.Equal("已过六个月，至正德7年6月，一路无事。", d.LastToast);
+    }
+
+    [Fact]
+    public void An_advance_leaves_the_game_exactly_as_as_many_presses_of_next_month_do()
+    {
+        static GameDriver Game()
+        {
+            var d = Fixture.NewGame(seed: 7).At(1512, 12).WithSomethingInEveryList();
+            Fixture.Member(JiaZuData.Instance.家族成员列表[^1].序号).生命值 = 900;
+            foreach (var man in NanZhenData.Instance.部属列表)
+            {
+                (man.忠诚值, man.生命值) = (100, 900);
+            }
+
+            NanZhenData.Instance.设置校场自动训练权限(true);
+            NanZhenData.Instance.设置校场自动训练状态(true);
+            return d;
+        }
+
+        using var pressed = Game().NextMonth(3);
+        var expected = pressed.GameState();
+        using var advanced = Game();
+        advanced.Click("三个月");
+        var r = advanced.AdvanceToEnd();
+
+        Assert.Equal((AdvanceEnd.Completed, 3), (r.End, r.Months));
+        Assert.Equal(expected, advanced.GameState());
+    }
+
+    [Fact]
+    public void Esc_stops_the_advance_after_the_month_being_played()
+    {
+        using var d = Fixture.NewGame().At(1512, 12);
+        d.Click("一年").Tick(Month);
+        Assert.Equal(2, d.Advance().Done);
+
+        Assert.True(d.Root.PressKey(GameKey.Escape));
+        d.Tick(1);
+
+        Assert.Equal((false, AdvanceEnd.Stopped, 2), (d.Advance().Running, d.Advance().Last!.End, d.Advance().Last!.Months));
+        Assert.Equal((1513, 2), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
+        Assert.Equal("已过两个月，至正德7年2月，依您之意停下。", d.LastToast);
+
+        // Esc goes back to what it does on the main screen when nothing runs.
+        Assert.False(d.Root.PressKey(GameKey.Escape));
+    }
+
+    [Fact]
+    public void A_click_stops_the_advance_and_does_what_it_was_for()
+    {
+        using var d = Fixture.NewGame().At(1512, 12);
+
+        // Anywhere in the window: the month played stays played, no other begins.
+        d.Click("一年");
+        d.Root.PressPointer();
+        d.Tick(3);
+        Assert.Equal((AdvanceEnd.Stopped, 1), (d.Advance().Last!.End, d.Advance().Last!.Months));
+
+        // On an advance button: it stops, and the same press does not start another.
+        PointerClick(d, "一年");
+        PointerClick(d, "半年").Tick(3);
+        Assert.Equal((AdvanceEnd.Stopped, 1), (d.Advance().Last!.End, d.Advance().Last!.Months));
+        Assert.Equal((1513, 2), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
+
+        // On another button: it stops, and the button does its work.
+        PointerClick(d, "一年");
+        PointerClick(d, "角色").Tick(3);
+        Assert.Equal((AdvanceEnd.Stopped, 1), (d.Advance().Last!.End, d.Advance().Last!.Months));
+        Assert.True(d.IsShown("角色界面"));
+        Assert.Equal(3, TimeData.Instance.获取日期月());
+    }
+
+    // A press of the mouse on a button, as the window delivers it: the pointer first, then the button.
+    private static GameDriver PointerClick(GameDriver d, string caption)
+    {
+        d.Root.PressPointer();
+        return d.Click(caption);
+    }
+
+    [Fact]
+    public void Shift_Enter_advances_until_something_needs_the_player()
+    {
+        using var d = Fixture.NewGame().At(1512, 9);
+        Assert.True(d.Root.PressKey(GameKey.Enter, KeyMods.Shift));
+        var r = d.AdvanceToEnd();
+        Assert.True(r.UntilNeeded);
+        Assert.Equal((AdvanceEnd.Needed, 3, 12), (r.End, r.Months, TimeData.Instance.获取日期月()));
+
+        // Not under a window.
+        d.Click("角色");
+        Assert.False(d.Root.PressKey(GameKey.Enter, KeyMods.Shift));
+        Assert.False(d.Advance().Running);
+    }
+
+    [Fact]
+    public void A_month_that_fails_stops_the_advance_with_the_error_toast()
+    {
+        using var d = Fixture.NewGame().At(1512, 12);
+        var months = 0;
+        GameEvents.MonthEnded += () =>
+        {
+            if (++months == 2)
+            {
+                throw new InvalidOperationException("a feature failed at the end of a month");
+            }
+        };
+
+        d.Click("一年");
+        var r = d.AdvanceToEnd();
+
+        Assert.Equal((AdvanceEnd.Failed, 2), (r.End, r.Months));
+        Assert.Equal((1513, 2), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
+        Assert.Equal("出现意外错误，此操作未完成。", d.LastToast);
+        Assert.Single(d.Scene.Errors);
+    }
+
+    [Fact]
+    public void A_rule_that_throws_stops_the_advance_and_leaves_the_month_where_it_broke()
+    {
+        using var d = Fixture.NewGame().At(1512, 12);
+        d.Click("一年");
+        JiaZuData.Instance.家族数据.Clear();
+        d.Tick(Month);
+
+        Assert.Equal((false, AdvanceEnd.Failed, 2), (d.Advance().Running, d.Advance().Last!.End, d.Advance().Last!.Months));
+        Assert.Equal((1513, 2), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
+        Assert.Equal("出现意外错误，此操作未完成。", d.LastToast);
+    }
+
+    [Fact]
+    public void A_dialog_opened_between_two_months_stops_the_advance_before_the_next()
+    {
+        using var d = Fixture.NewGame().At(1512, 12);
+        d.Click("一年");
+        TiShiManager.Instance.打开提示("问", () => { });
+        d.Tick(3);
+
+        var r = d.Advance().Last!;
+        Assert.Equal((AdvanceEnd.Needed, 1), (r.End, r.Months));
+        Assert.Equal(["「提示」待您处置"], r.Reasons);
+        Assert.Equal(1, TimeData.Instance.获取日期月());
+    }
+
+    [Theory]
+    [InlineData(1, "一个月")]
+    [InlineData(2, "两个月")]
+    [InlineData(10, "十个月")]
+    [InlineData(12, "一年")]
+    [InlineData(14, "一年零两个月")]
+    [InlineData(24, "两年")]
+    [InlineData(120, "十年")]
+    [InlineData(131, "十年零十一个月")]
+    public void Months_are_told_as_a_player_says_them(int months, string text) => Assert.Equal(text, PaceTexts.月数(months));
+}
