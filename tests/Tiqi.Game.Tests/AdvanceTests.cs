@@ -1,4 +1,5 @@
 using Tiqi.Game.Family;
+using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Pace;
 using Tiqi.Game.Shell;
 using Tiqi.Game.SouthOffice;
@@ -23,6 +24,11 @@ public class AdvanceTests
         { "tournament", 3, "年终比武已毕" },
         { "gift offer", 3, "「系统礼包」待您处置" },
         { "player death", 1, "待您处置" },
+        { "health", 1, "健康值仅19" },
+        { "mood", 1, "心情值仅19" },
+        { "faction", 1, "好感仅10" },
+        { "grain out", 1, "存粮不足一月" },
+        { "task expiring", 2, "缉捕任务下月逾期" },
     };
 
     private static void Arrange(GameDriver d, string what)
@@ -52,6 +58,21 @@ public class AdvanceTests
             case "player death":
                 d.WithPlayer(health: 1).WearDraws(1, 2);
                 break;
+            case "health":
+                d.WithPlayer(health: 21).WearDraws(1, 2);
+                break;
+            case "mood":
+                d.WithPlayer(mood: 21).WearDraws(2, 1, 2);
+                break;
+            case "faction":
+                d.WithGoodwill(50, 10, 50, 50);
+                break;
+            case "grain out":
+                d.WithGrain(0);
+                break;
+            case "task expiring":
+                BeiZhenData.Instance.设置缉拿任务剩余月份(d.ArrestTask(120), 3);
+                break;
         }
     }
 
@@ -75,6 +96,25 @@ public class AdvanceTests
         // Nothing more is played while the player looks.
         d.Tick(2);
         Assert.Equal(start + month, (TimeData.Instance.获取日期年() * 12) + TimeData.Instance.获取日期月());
+    }
+
+    [Fact]
+    public void Something_raised_for_the_player_in_a_month_stops_the_advance_in_its_own_words()
+    {
+        using var d = Fixture.NewGame().At(1512, 12);
+        GameEvents.MonthEnded += () =>
+        {
+            if (TimeData.Instance.获取日期月() == 3)
+            {
+                d.Scene.AdvanceStops.Raised("提醒：京中有事");
+            }
+        };
+
+        d.Click("半年");
+        var r = d.AdvanceToEnd();
+
+        Assert.Equal((AdvanceEnd.Needed, 3), (r.End, r.Months));
+        Assert.Equal(["提醒：京中有事"], r.Reasons);
     }
 
     [Fact]
@@ -125,6 +165,8 @@ public class AdvanceTests
 
             NanZhenData.Instance.设置校场自动训练权限(true);
             NanZhenData.Instance.设置校场自动训练状态(true);
+            BeiZhenData.Instance.缉拿任务列表.ForEach(t => t.剩余月份 = 12);
+            BeiZhenData.Instance.查抄任务列表.ForEach(t => t.剩余月份 = 12);
             return d;
         }
 
@@ -134,7 +176,7 @@ public class AdvanceTests
         advanced.Click("三个月");
         var r = advanced.AdvanceToEnd();
 
-        Assert.Equal((AdvanceEnd.Completed, 3), (r.End, r.Months));
+        Assert.Equal((AdvanceEnd.Completed, 3, ""), (r.End, r.Months, string.Join("；", r.Reasons)));
         Assert.Equal(expected, advanced.GameState());
     }
 

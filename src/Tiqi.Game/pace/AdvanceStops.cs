@@ -27,7 +27,7 @@ public sealed class AdvanceStops
     /// <summary>Things that threaten the player now, each in the words the player is shown; none by default.</summary>
     public Func<IReadOnlyList<string>> Dangers { get; set; } = () => [];
 
-    /// <summary>Something the game raised for the player's attention during the month (an alert).</summary>
+    /// <summary>Something the game raised for the player's attention during the month (an alert), in plain words.</summary>
     public void Raised(string text) => raised.Add(text);
 
     /// <summary>What the month about to be played starts from.</summary>
@@ -63,7 +63,6 @@ public sealed class AdvanceStops
 
         Family(before, reasons);
         Subordinates(before, reasons);
-        reasons.AddRange(raised);
 
         var n = NanZhenData.Instance;
         if (n.获取校场可否训练状态() && n.获取玩家部属人数() > 0)
@@ -80,6 +79,13 @@ public sealed class AdvanceStops
         foreach (var danger in Dangers())
         {
             reasons.Add(danger);
+        }
+
+        // An alert is raised for a death or a danger, which are told above in fewer words; one raised for
+        // anything else is told as it stands.
+        if (reasons.Count == 0 && raised.Count > 0)
+        {
+            reasons.Add(raised[0]);
         }
 
         return reasons.Distinct().ToList();

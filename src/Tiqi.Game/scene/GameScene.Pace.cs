@@ -1,3 +1,4 @@
+using Tiqi.Game.Assist;
 using Tiqi.Game.Pace;
 using Tiqi.Game.Shell;
 using Tiqi.Game.UI;
@@ -23,7 +24,12 @@ public sealed partial class GameScene
     private void StartUpPace()
     {
         var ui = GameUIManager.Instance;
-        AdvanceStops = new AdvanceStops(Root, () => ui.游戏主界面);
+        AdvanceStops = new AdvanceStops(Root, () => ui.游戏主界面)
+        {
+            // What the danger line warns of stops an advance too; a few months of grain left is only worth a word.
+            Dangers = () => Dangers.Current().Where(d => d.Kind != DangerKind.GrainLow).Select(d => d.Text).ToList(),
+        };
+        Alerts.Raised += a => AdvanceStops.Raised(RichText.Plain(a.Text));
         Advance = new MonthAdvance(Root.Clock, () => TimeManager.Instance.下一月(), ReportError, () => Errors.Count, AdvanceStops);
         Advance.MonthPlayed += ShowAdvanceProgress;
         Advance.Ended += ShowAdvanceEnd;
