@@ -33,11 +33,25 @@ public sealed class CunDangManager
     /// <summary>The files of the slots, below the private data folder.</summary>
     public SlotFiles 存档文件 = null!;
 
+    /// <summary>Beside each slot's state label: who is in the slot, or that it is empty or damaged.</summary>
+    public TextLabel[] 写档_概要 = [];
+    public TextLabel[] 读档_概要 = [];
+
+    /// <summary>On the load panel, beside a slot that cannot be read: the way to its backup.</summary>
+    public Button[] 读档_备份按钮 = [];
+
+    /// <summary>The running game, from its first character through his heirs; kept in the slots' summaries.</summary>
+    public string 游戏标识 = string.Empty;
+
     /// <summary>Whether a slot has been chosen or loaded for the running game; slot 0 means none and is never written.</summary>
     public bool 已选档位 => 操作档号 is >= 1 and <= 档位数;
 
     /// <summary>A new game belongs to no slot until the player picks one.</summary>
-    public void 新游戏开始() => 操作档号 = 0;
+    public void 新游戏开始()
+    {
+        操作档号 = 0;
+        游戏标识 = Guid.NewGuid().ToString("N");
+    }
 
     public void 设置档号(int 序号) => 操作档号 = 序号;
 
@@ -67,6 +81,50 @@ public sealed class CunDangManager
         刷新存档状态(读档_存档2, 2);
         刷新存档状态(读档_存档3, 3);
         刷新存档状态(读档_存档4, 4);
+        刷新存档概要();
+    }
+
+    /// <summary>Each slot's summary line on both panels, and the backup button of a slot that cannot be read.</summary>
+    public void 刷新存档概要()
+    {
+        for (var slot = 1; slot <= Math.Min(档位数, 写档_概要.Length); slot++)
+        {
+            var state = 存档文件.State(slot);
+            var text = 概要文本(state);
+            写档_概要[slot - 1].Text = text;
+            if (读档_概要.Length >= slot)
+            {
+                读档_概要[slot - 1].Text = text;
+            }
+
+            if (读档_备份按钮.Length >= slot)
+            {
+                var offered = state.Save == null && state.Backup != null;
+                if (offered)
+                {
+                    读档_备份按钮[slot - 1].Show();
+                }
+                else
+                {
+                    读档_备份按钮[slot - 1].Hide();
+                }
+            }
+        }
+    }
+
+    public static string 概要文本(SlotState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        if (state.Save != null)
+        {
+            return state.Save.显示文本();
+        }
+
+        var backup = state.Backup == null ? string.Empty
+            : "\r\n备份：<color=blue>" + state.Backup.姓名 + "</color>，" + state.Backup.日期文本() + "，存于" + state.Backup.存档时间文本();
+        return state.Damaged ? "存档已损坏" + (state.Backup == null ? "，且没有可用的备份。" : "，可读取备份。") + backup
+            : state.Backup != null ? "存档缺失，可读取备份。" + backup
+            : "空档位";
     }
 
     /// <summary>The snapshot of the running game: the holders' own lists, written out at once.</summary>
@@ -109,8 +167,36 @@ public sealed class CunDangManager
         NanZhenData.Instance.结交列表 = save.结交列表;
     }
 
-    /// <summary>A slot button of the save panel. The slot becomes current only once the game is really in it.</summary>
+    /// <summary>
+    /// A slot button of the save panel. A slot that holds another character's game (another name, or another
+    /// game of the same name) is written only once the player confirms; the running game's own slot asks nothing.
+    /// </summary>
     public void 保存手动存档(int 存档号)
+    {
+        var held = 已选档位 && 存档号 == 操作档号 ? null : 存档文件.State(存档号).Save;
+        if (held != null && !held.SameCharacter(PlayerData.Instance.获取玩家姓名(), 游戏标识))
+        {
+            TiShiManager.Instance.打开提示(
+                档位名称(存档号) + "中是<color=blue>" + held.姓名 + "</color>的存档（" + held.日期文本() + "，存于" + held.存档时间文本() +
+                "），您确定要用当前游戏覆盖它吗？",
+                () => 写入手动存档(存档号));
+            return;
+        }
+
+        写入手动存档(存档号);
+    }
+
+    public static string 档位名称(int 存档号) => 存档号 switch
+    {
+        1 => "档位一",
+        2 => "档位二",
+        3 => "档位三",
+        4 => "档位四",
+        _ => "档位" + 存档号,
+    };
+
+    /// <summary>The slot becomes current only once the game is really in it.</summary>
+    private void 写入手动存档(int 存档号)
     {
         if (!写入存档(存档号))
         {
@@ -141,6 +227,40 @@ public sealed class CunDangManager
         }
     }
 
+    /// <summary>F5: the running game into its own slot, or the save panel when it has none yet.</summary>
+    public void 快速存档()
+    {
+        if (!已选档位)
+        {
+            GameUIManager.Instance.弹出提示("尚未选择存档位，请选择一个档位存档！");
+            刷新全部存档状态();
+            存档界面.Show();
+            return;
+        }
+
+        if (写入存档(操作档号))
+        {
+            GameUIManager.Instance.弹出提示("存档保存成功！");
+        }
+    }
+
+    /// <summary>F9: back to what the running game's slot holds, once the player confirms.</summary>
+    public void 快速读档()
+    {
+        if (!已选档位)
+        {
+            GameUIManager.Instance.弹出提示("尚未选择存档位，无法快速读档！");
+            return;
+        }
+
+        var slot = 操作档号;
+        var held = 存档文件.State(slot).Save;
+        var what = held == null ? string.Empty : "（<color=blue>" + held.姓名 + "</color>，" + held.日期文本() + "，存于" + held.存档时间文本() + "）";
+        TiShiManager.Instance.打开提示(
+            "您确定要读取" + 档位名称(slot) + "的存档" + what + "吗？当前游戏未保存的进度将会丢失。",
+            () => 读取存档(slot));
+    }
+
     public void 游戏中自动存档()
     {
         if (已选档位)
@@ -152,15 +272,21 @@ public sealed class CunDangManager
     /// <summary>Ends a game after death: its slot is emptied. False (with its toast) when the file could not be deleted.</summary>
     public bool 删除存档()
     {
-        if (!已选档位 || !存档文件是否存在(操作档号))
+        if (!已选档位)
         {
             return true;
         }
 
         try
         {
+            // The backup goes with the game, also when the save itself was already gone.
+            var existed = 存档文件是否存在(操作档号);
             存档文件.Delete(操作档号);
-            GameEvents.RaiseSlotDeleted(操作档号);
+            if (existed)
+            {
+                GameEvents.RaiseSlotDeleted(操作档号);
+            }
+
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -188,13 +314,21 @@ public sealed class CunDangManager
     /// game is touched; a file that cannot be taken changes nothing, the current slot included, so that no
     /// later save lands where the player did not put it.
     /// </summary>
-    public void 读取存档(int 存档号)
+    public void 读取存档(int 存档号) => 读取(存档号, backup: false);
+
+    /// <summary>
+    /// The load panel's way to the backup of a slot that cannot be read. The damaged file stays where it is
+    /// until the next good save of the slot replaces it, and the backup stays the backup.
+    /// </summary>
+    public void 读取备份(int 存档号) => 读取(存档号, backup: true);
+
+    private void 读取(int 存档号, bool backup)
     {
         var ui = GameUIManager.Instance;
         byte[]? bytes;
         try
         {
-            bytes = 存档文件.Read(存档号);
+            bytes = backup ? 存档文件.ReadBackup(存档号) : 存档文件.Read(存档号);
         }
         catch (InvalidDataException)
         {
@@ -209,8 +343,12 @@ public sealed class CunDangManager
 
         if (bytes == null)
         {
-            操作档号 = 存档号;
-            ui.弹出提示("该档位没有存档！");
+            if (!backup)
+            {
+                操作档号 = 存档号;
+            }
+
+            ui.弹出提示(backup ? "该档位没有备份！" : "该档位没有存档！");
             return;
         }
 
@@ -221,6 +359,8 @@ public sealed class CunDangManager
             return;
         }
 
+        var summary = 存档文件.SummaryOf(存档号, bytes, backup);
+        游戏标识 = summary?.游戏标识 is { Length: > 0 } id ? id : Guid.NewGuid().ToString("N");
         操作档号 = 存档号;
         ui.重置日志内容();
         ui.游戏主界面.Show();
@@ -228,7 +368,7 @@ public sealed class CunDangManager
         ui.开始界面.Hide();
         设置游戏数据(save);
         GameEvents.RaiseGameBegan(GameBeginning.Loaded);
-        ui.弹出提示("存档读取成功！");
+        ui.弹出提示(backup ? "备份读取成功！" : "存档读取成功！");
         if (!PlayerData.Instance.获取玩家状态())
         {
             PlayerManager.Instance.打开逝世界面();
@@ -250,7 +390,9 @@ public sealed class CunDangManager
         ArgumentOutOfRangeException.ThrowIfGreaterThan(存档号, 档位数);
         try
         {
-            存档文件.Write(存档号, SaveCodec.Write(创建存档()));
+            var snapshot = 创建存档();
+            var bytes = SaveCodec.Write(snapshot);
+            存档文件.Write(存档号, bytes, SlotSummary.Of(snapshot, bytes, 游戏标识, DateTime.UtcNow));
             GameEvents.RaiseSlotWritten(存档号);
             return true;
         }

@@ -9,25 +9,37 @@ namespace Tiqi.Game.Persistence;
 public static class SafeFile
 {
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>, or throws and leaves it as it was.</summary>
-    public static void WriteAtomically(string path, byte[] bytes, Action<Stream, byte[]>? writer = null)
+    /// <param name="durable">False for a file that can be rebuilt: it is renamed into place without waiting for the disk.</param>
+    public static void WriteAtomically(string path, byte[] bytes, Action<Stream, byte[]>? writer = null, bool durable = true)
+    {
+        var temp = path + ".tmp";
+        WriteTemporary(temp, bytes, writer, durable);
+        try
+        {
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Writes <paramref name="temp"/> whole (and to the disk when <paramref name="durable"/>), or throws and removes it.</summary>
+    public static void WriteTemporary(string temp, byte[] bytes, Action<Stream, byte[]>? writer = null, bool durable = true)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        var folder = Path.GetDirectoryName(Path.GetFullPath(temp));
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
 
-        var temp = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                (writer ?? DefaultWriter)(stream, bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+            (writer ?? DefaultWriter)(stream, bytes);
+            stream.Flush(flushToDisk: durable);
         }
         catch
         {

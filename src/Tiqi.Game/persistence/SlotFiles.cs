@@ -2,40 +2,225 @@ using System.Globalization;
 
 namespace Tiqi.Game.Persistence;
 
+/// <summary>What the panels say of one slot: its save, whether a file there could not be read, its backup.</summary>
+public sealed record SlotState(SlotSummary? Save, bool Damaged, SlotSummary? Backup)
+{
+    public bool Empty => Save == null && !Damaged && Backup == null;
+}
+
 /// <summary>
-/// The slot files in the private data folder: Config/save_N. A path is made only from the slot's number.
-/// A write goes to a temporary file beside the slot's file, is flushed to the disk and then renamed over
-/// it, so the slot holds either the old save or the new one, whole, whenever the program stops.
+/// The slot files in the private data folder: Config/save_N, and beside the saves in Config/slots the
+/// previous good save of each slot (save_N.bak) and the small summaries of both (save_N.summary,
+/// save_N.bak.summary). A path is made only from the slot's number.
+/// <para>
+/// A write goes to a temporary file beside the slot's file and is flushed to the disk; then the slot's
+/// file, if it is a good save, is renamed over the backup, and the temporary file is renamed over the slot's
+/// file. Every rename is atomic, so whenever the program stops the slot holds a whole save or its backup
+/// does (and a damaged slot's file is replaced without touching the backup). A summary that does not
+/// describe its file is rebuilt from the file.
+/// </para>
 /// </summary>
 public sealed class SlotFiles
 {
     // A real save is some tens of kilobytes; a file this big is not one of ours and is not read into memory.
     public const int MaxBytes = 32 * 1024 * 1024;
 
+    private const int MaxSummaryBytes = 64 * 1024;
+
+    // Files found damaged, by length and time, so a panel does not read them again each time it opens.
+    private readonly Dictionary<string, (long Length, long Ticks)> damaged = [];
+
     public SlotFiles(string dataFolder)
     {
         Folder = Path.Combine(dataFolder, "Config");
+        CompanionFolder = Path.Combine(Folder, "slots");
     }
 
     public string Folder { get; }
 
+    /// <summary>Where the backups and summaries lie, on the same disk as the saves so a rename moves them.</summary>
+    public string CompanionFolder { get; }
+
     /// <summary>Writes the bytes into the open temporary file; tests put a failing writer here.</summary>
     internal Action<Stream, byte[]> Writer { get; set; } = static (stream, bytes) => stream.Write(bytes);
-
-    public string PathOf(int slot) => Path.Combine(Folder, "save_" + slot.ToString(CultureInfo.InvariantCulture));
-
-    internal string TempPathOf(int slot) => PathOf(slot) + ".tmp";
-
-    public bool Exists(int slot) => File.Exists(PathOf(slot));
-
-    /// <summary>Replaces the slot's file with <paramref name="bytes"/>, or throws and leaves it as it was.</summary>
-    public void Write(int slot, byte[] bytes) => SafeFile.WriteAtomically(PathOf(slot), bytes, Writer);
-
-    /// <summary>The slot's whole file, or null when the slot is empty; a file far too big to be a save throws <see cref="InvalidDataException"/>.</summary>
-    public byte[]? Read(int slot) => SafeFile.ReadRegular(PathOf(slot), MaxBytes);
 
     /// <summary>How a file is deleted; tests replace it to make a deletion fail.</summary>
     internal Action<string> Deleter { get; set; } = File.Delete;
 
-    public void Delete(int slot) => Deleter(PathOf(slot));
+    /// <summary>Runs between the steps of a write; tests stop a write there to see what a kill would leave.</summary>
+    internal Action<string>? Step { get; set; }
+
+    public string PathOf(int slot) => Path.Combine(Folder, "save_" + slot.ToString(CultureInfo.InvariantCulture));
+
+    public string BackupPathOf(int slot) => CompanionPath(slot, "bak");
+
+    /// <summary>A file that belongs with slot <paramref name="slot"/>'s save, named by <paramref name="extension"/>.</summary>
+    public string CompanionPath(int slot, string extension) =>
+        Path.Combine(CompanionFolder, "save_" + slot.ToString(CultureInfo.InvariantCulture) + "." + extension);
+
+    internal string TempPathOf(int slot) => PathOf(slot) + ".tmp";
+
+    internal string SummaryPathOf(int slot) => CompanionPath(slot, "summary");
+
+    internal string BackupSummaryPathOf(int slot) => CompanionPath(slot, "bak.summary");
+
+    public bool Exists(int slot) => File.Exists(PathOf(slot));
+
+    /// <summary>
+    /// Replaces the slot's file with <paramref name="bytes"/> (described by <paramref name="summary"/>), keeping
+    /// the file it replaces as the backup when that was a good save; or throws and leaves the slot as it was.
+    /// </summary>
+    public void Write(int slot, byte[] bytes, SlotSummary summary)
+    {
+        ArgumentNullException.ThrowIfNull(summary);
+        var temp = TempPathOf(slot);
+        SafeFile.WriteTemporary(temp, bytes, Writer);
+        var written = new FileInfo(temp);
+        summary.存档长度 = written.Length;
+        summary.存档修改时刻 = written.LastWriteTimeUtc.Ticks;
+        Step?.Invoke("written");
+
+        var save = PathOf(slot);
+        try
+        {
+            if (Describe(save, SummaryPathOf(slot)) != null)
+            {
+                Directory.CreateDirectory(CompanionFolder);
+                File.Move(save, BackupPathOf(slot), overwrite: true);
+                Step?.Invoke("backed up");
+                MoveOrDelete(SummaryPathOf(slot), BackupSummaryPathOf(slot));
+                Step?.Invoke("backup described");
+            }
+
+            File.Move(temp, save, overwrite: true);
+        }
+        catch
+        {
+            SafeFile.TryDelete(temp);
+            throw;
+        }
+
+        Step?.Invoke("replaced");
+        try
+        {
+            SafeFile.WriteAtomically(SummaryPathOf(slot), summary.ToBytes(), durable: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The save is whole; its summary is rebuilt from it the next time a panel asks.
+        }
+    }
+
+    /// <summary>The slot's whole file, or null when the slot is empty; a file far too big to be a save throws <see cref="InvalidDataException"/>.</summary>
+    public byte[]? Read(int slot) => SafeFile.ReadRegular(PathOf(slot), MaxBytes);
+
+    /// <summary>The backup's whole file, or null when there is none.</summary>
+    public byte[]? ReadBackup(int slot) => SafeFile.ReadRegular(BackupPathOf(slot), MaxBytes);
+
+    /// <summary>The summary of the save the panels would load from the slot, and of its backup.</summary>
+    public SlotState State(int slot)
+    {
+        var save = Describe(PathOf(slot), SummaryPathOf(slot));
+        var damagedSave = save == null && Path.Exists(PathOf(slot));
+        return new SlotState(save, damagedSave, Describe(BackupPathOf(slot), BackupSummaryPathOf(slot)));
+    }
+
+    /// <summary>The slot's summary, when it matches bytes just read from the slot's file (so it is that save's).</summary>
+    public SlotSummary? SummaryOf(int slot, ReadOnlySpan<byte> bytes, bool backup = false)
+    {
+        var summary = SlotSummary.FromBytes(TryRead(backup ? BackupSummaryPathOf(slot) : SummaryPathOf(slot)));
+        return summary != null && summary.存档哈希 == SlotSummary.HashOf(bytes) ? summary : null;
+    }
+
+    /// <summary>Deletes the slot's save, then its backup and summaries; throws when the save itself could not be deleted.</summary>
+    public void Delete(int slot)
+    {
+        if (File.Exists(PathOf(slot)))
+        {
+            Deleter(PathOf(slot));
+        }
+
+        SafeFile.TryDelete(BackupPathOf(slot));
+        SafeFile.TryDelete(SummaryPathOf(slot));
+        SafeFile.TryDelete(BackupSummaryPathOf(slot));
+    }
+
+    /// <summary>
+    /// The summary of the save at <paramref name="path"/>: its summary file when that describes it, else one
+    /// rebuilt from the save (and stored again); null when there is no save or it does not load.
+    /// </summary>
+    private SlotSummary? Describe(string path, string summaryPath)
+    {
+        var file = new FileInfo(path);
+        if (!file.Exists)
+        {
+            return null;
+        }
+
+        var stored = SlotSummary.FromBytes(TryRead(summaryPath));
+        if (stored != null && stored.Describes(file))
+        {
+            return stored;
+        }
+
+        var stamp = (file.Length, file.LastWriteTimeUtc.Ticks);
+        if (damaged.TryGetValue(path, out var known) && known == stamp)
+        {
+            return null;
+        }
+
+        byte[]? bytes;
+        try
+        {
+            bytes = SafeFile.ReadRegular(path, MaxBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            bytes = null;
+        }
+
+        var save = bytes == null ? null : SaveCodec.Read(bytes, out _);
+        if (save == null)
+        {
+            damaged[path] = stamp;
+            return null;
+        }
+
+        var hash = SlotSummary.HashOf(bytes);
+        var rebuilt = SlotSummary.Of(save, bytes!, stored?.存档哈希 == hash ? stored.游戏标识 : string.Empty, stored?.存档哈希 == hash ? stored.存档时间 : file.LastWriteTimeUtc);
+        rebuilt.存档修改时刻 = stamp.Ticks;
+        try
+        {
+            SafeFile.WriteAtomically(summaryPath, rebuilt.ToBytes(), durable: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        return rebuilt;
+    }
+
+    private static byte[]? TryRead(string path)
+    {
+        try
+        {
+            return SafeFile.ReadRegular(path, MaxSummaryBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    private static void MoveOrDelete(string from, string to)
+    {
+        if (File.Exists(from))
+        {
+            File.Move(from, to, overwrite: true);
+        }
+        else
+        {
+            SafeFile.TryDelete(to);
+        }
+    }
 }

@@ -233,8 +233,8 @@ public sealed class GameDriver : IDisposable
 
     /// <summary>
     /// Starts a new game from the start screen, closes the opening prompts and, as a player does, saves it in
-    /// <paramref name="slot"/> on the save panel that a new game opens; slot 0 closes that panel instead and
-    /// leaves the game in no slot.
+    /// <paramref name="slot"/> on the save panel that a new game opens (over another game there, once asked);
+    /// slot 0 closes that panel instead and leaves the game in no slot.
     /// </summary>
     public GameDriver NewGame(string surname = "沈", string given = "炼", int background = 1, int slot = 1)
     {
@@ -254,6 +254,12 @@ public sealed class GameDriver : IDisposable
             else
             {
                 Top.Find<Button>("写档_档位" + slot)!.Click();
+
+                // The slot held another game: this new one takes its place.
+                if (Top.Name == "提示对话框")
+                {
+                    Confirm();
+                }
             }
         }
 
