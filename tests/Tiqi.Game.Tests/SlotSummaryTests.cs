@@ -1,0 +1,297 @@
+using Tiqi.Game.Persistence;
+using Tiqi.Game.Shell;
+using Tiqi.Game.Tests.Driver;
+using Tiqi.Game.UI;
+
+namespace Tiqi.Game.Tests;
+
+/// <summary>What the slot panels say of each slot, the backups behind them, the overwrite question and the quick keys.</summary>
+public class SlotSummaryTests
+{
+    private static CunDangManager Slots => CunDangManager.Instance;
+
+    private static SlotFiles Files => Slots.存档文件;
+
+    private static string[] Summaries(GameDriver d, string panel) =>
+        [.. Enumerable.Range(1, CunDangManager.档位数).Select(slot => d.Label(panel + "_概要" + slot))];
+
+    private static bool BackupOffered(GameDriver d, int slot) =>
+        d.Root.Descendants().OfType<Button>().Single(b => b.Name == "读档_备份" + slot).IsVisible;
+
+    private static string Month(int year, int month) => "<color=blue>" + year + "</color>年<color=blue>" + month + "</color>月";
+
+    [Fact]
+    public void Each_slot_tells_who_is_in_it_beside_its_state_on_both_panels()
+    {
+        using var d = Fixture.NewGame();
+        PlayerData.Instance.增加玩家铜钱(1234);
+        PlayerData.Instance.增加玩家白银(56);
+        d.NextMonth();
+        var (copper, silver, age) = (PlayerData.Instance.获取玩家铜钱(), PlayerData.Instance.获取玩家白银(), Fixture.Player.年龄);
+        d.Click("存档").Click("档位三");
+        File.WriteAllText(Files.PathOf(4), "not a save");
+
+        d.Click("存档");
+        Assert.Equal(["已有存档", "无存档", "已有存档", "已有存档"], Enumerable.Range(1, 4).Select(i => d.Label("写档_存档" + i)));
+        var third = Summaries(d, "写档")[2];
+        Assert.StartsWith("<color=blue>沈炼</color>，<color=blue>" + age + "</color>岁，<color=blue>锦衣卫力士</color>\r\n正德<color=blue>6</color>年 " + Month(1511, 2), third, StringComparison.Ordinal);
+        Assert.Contains("铜钱<color=blue>" + copper + "</color>文，白银<color=blue>" + silver + "</color>两，存于" + DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), third, StringComparison.Ordinal);
+        Assert.Equal("空档位", Summaries(d, "写档")[1]);
+        Assert.Equal("存档已损坏，且没有可用的备份。", Summaries(d, "写档")[3]);
+        Assert.Contains(Month(1511, 1), Summaries(d, "写档")[0], StringComparison.Ordinal);
+
+        d.Click("关闭").BackToStart().Click("读取存档");
+        Assert.Equal(Summaries(d, "写档"), Summaries(d, "读档"));
+    }
+
+    [Fact]
+    public void The_panels_read_the_summaries_and_rebuild_one_that_does_not_describe_its_save()
+    {
+        using var d = Fixture.NewGame();
+        d.NextMonth(2).Click("存档").Click("档位二");
+        d.BackToStart().NewGame("王", "五", slot: 3).NextMonth();
+
+        // A save put in place by hand (another game's file copied over): its summary no longer fits, so it is rebuilt.
+        File.Copy(Files.PathOf(3), Files.PathOf(2), overwrite: true);
+        d.Click("存档");
+        Assert.StartsWith("<color=blue>王五</color>", Summaries(d, "写档")[1], StringComparison.Ordinal);
+        Assert.Contains(Month(1511, 1), Summaries(d, "写档")[1], StringComparison.Ordinal);
+        d.Click("关闭");
+
+        // A summary that fits its save by length and time is taken without reading the save: the panel never
+        // parses a whole save to open.
+        var save = new FileInfo(Files.PathOf(3));
+        var (length, time) = (save.Length, save.LastWriteTimeUtc);
+        File.WriteAllBytes(Files.PathOf(3), new byte[length]);
+        File.SetLastWriteTimeUtc(Files.PathOf(3), time);
+        d.Click("存档");
+        Assert.StartsWith("<color=blue>王五</color>", Summaries(d, "写档")[2], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_slot_that_cannot_be_read_offers_its_backup_which_loads_and_leaves_the_damaged_file_until_the_next_save()
+    {
+        using var d = Fixture.NewGame();
+        var first = File.ReadAllBytes(Files.PathOf(1));
+        d.NextMonth().Click("存档").Click("档位一");
+        Assert.Equal(first, File.ReadAllBytes(Files.BackupPathOf(1)));
+
+        var damaged = "{\"玩家数据\": ["u8.ToArray();
+        File.WriteAllBytes(Files.PathOf(1), damaged);
+        d.BackToStart().Click("读取存档");
+        Assert.True(BackupOffered(d, 1));
+        Assert.False(BackupOffered(d, 2));
+        Assert.StartsWith("存档已损坏，可读取备份。\r\n备份：<color=blue>沈炼</color>，正德<color=blue>6</color>年 " + Month(1511, 1) + "，存于", Summaries(d, "读档")[0], StringComparison.Ordinal);
+
+        d.Click("档位一");
+        Assert.Equal("存档已损坏，无法读取！", d.LastToast);
+        d.Click("读取备份");
+        Assert.Equal("备份读取成功！", d.LastToast);
+        Assert.Equal((1, 1), (TimeData.Instance.获取日期月(), Slots.操作档号));
+        Assert.Equal(damaged, File.ReadAllBytes(Files.PathOf(1)));
+
+        // The next good save replaces the damaged file; the backup stays the good save it was.
+        d.NextMonth().NextMonth().Click("存档").Click("档位一");
+        Assert.Equal(first, File.ReadAllBytes(Files.BackupPathOf(1)));
+        d.BackToStart().Click("读取存档").Click("档位一");
+        Assert.Equal(3, TimeData.Instance.获取日期月());
+    }
+
+    public static TheoryData<string> BadBackups => ["missing", "damaged", "foreign", "impossible"];
+
+    [Theory]
+    [MemberData(nameof(BadBackups))]
+    public void A_backup_that_is_not_a_good_save_is_never_offered(string how)
+    {
+        using var d = Fixture.NewGame();
+        d.NextMonth().Click("存档").Click("档位一");
+        var backup = Files.BackupPathOf(1);
+        var good = File.ReadAllText(backup);
+        switch (how)
+        {
+            case "missing":
+                File.Delete(backup);
+                break;
+            case "damaged":
+                File.WriteAllText(backup, good[..(good.Length / 2)]);
+                break;
+            case "foreign":
+                File.WriteAllText(backup, "{\"version\": 3, \"slots\": []}");
+                break;
+            default:
+                File.WriteAllText(backup, good.Replace("\"官职序号\": 1,", "\"官职序号\": 40,", StringComparison.Ordinal));
+                break;
+        }
+
+        File.WriteAllText(Files.PathOf(1), "garbage");
+        d.BackToStart().Click("读取存档");
+        Assert.False(BackupOffered(d, 1));
+        Assert.Equal("存档已损坏，且没有可用的备份。", Summaries(d, "读档")[0]);
+        Slots.读取备份(1);
+        Assert.NotEqual("备份读取成功！", d.LastToast);
+        Assert.True(d.IsShown("开始界面"));
+    }
+
+    [Fact]
+    public void Ending_a_game_deletes_its_save_its_backup_and_their_summaries()
+    {
+        using var d = Fixture.NewGame();
+        d.NextMonth().Click("存档").Click("档位一").Click("存档").Click("档位二");
+        d.BackToStart().Click("读取存档").Click("档位一");
+        d.Dead().Tick(2.5).Click("结束游戏").Confirm();
+        Assert.False(File.Exists(Files.PathOf(1)));
+        Assert.Equal(["save_2.summary"], Directory.GetFiles(Files.CompanionFolder).Select(Path.GetFileName).Order());
+    }
+
+    /// <summary>
+    /// A kill at any step of a save leaves the folder as it was at that step: each such folder, opened by the
+    /// next run, loads the slot or its backup, and the panel's summary names what loads.
+    /// </summary>
+    [Fact]
+    public void After_a_write_stopped_at_any_step_the_slot_or_its_backup_loads_as_its_summary_says()
+    {
+        var moments = new List<(string Step, string Folder)>();
+        using (var d = Fixture.NewGame())
+        {
+            d.NextMonth().Click("存档").Click("档位一").NextMonth();
+            Files.Step = step =>
+            {
+                var copy = Directory.CreateTempSubdirectory("tiqi-step-").FullName;
+                CopyFolder(Files.Folder, Path.Combine(copy, "Config"));
+                moments.Add((step, copy));
+            };
+            d.Click("存档").Click("档位一");
+            Files.Step = null;
+        }
+
+        Assert.Equal(["written", "backed up", "backup described", "replaced"], moments.Select(m => m.Step));
+        foreach (var (step, folder) in moments)
+        {
+            using var next = GameDriver.Start(prepare: f => CopyFolder(Path.Combine(folder, "Config"), Path.Combine(f, "Config")));
+            next.Click("读取存档");
+            var summary = next.Label("读档_概要1");
+            next.Click(BackupOffered(next, 1) ? "读取备份" : "档位一");
+            Assert.True(next.LastToast is "存档读取成功！" or "备份读取成功！", step + ": " + next.LastToast);
+            Assert.Contains("<color=blue>" + PlayerData.Instance.获取玩家姓名() + "</color>", summary, StringComparison.Ordinal);
+            Assert.Contains(Month(1511, TimeData.Instance.获取日期月()), summary, StringComparison.Ordinal);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+        }
+
+        foreach (var folder in Directory.GetDirectories(from))
+        {
+            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+        }
+    }
+
+    [Fact]
+    public void Writing_over_another_characters_game_asks_first_naming_him_and_his_date()
+    {
+        using var d = Fixture.NewGame();
+        d.NextMonth().Click("存档").Click("档位一");
+        var held = File.ReadAllBytes(Files.PathOf(1));
+
+        // A new game in no slot dies; its death save is aimed at 沈炼's slot.
+        d.BackToStart().NewGame("王", "五", slot: 0).Dead();
+        Assert.Equal("存档界面", d.Top.Name);
+        d.Click("档位一");
+        Assert.Equal(["档位一中是<color=blue>沈炼</color>的存档（正德<color=blue>6</color>年 " + Month(1511, 2) + "，存于" + Slots.存档文件.State(1).Save!.存档时间文本() + "），您确定要用当前游戏覆盖它吗？"], d.Dialogs);
+        d.Cancel();
+        Assert.Equal(held, File.ReadAllBytes(Files.PathOf(1)));
+        Assert.Equal(0, Slots.操作档号);
+        Assert.Equal("存档界面", d.Top.Name);
+
+        d.Click("档位一").Confirm();
+        Assert.Equal(1, Slots.操作档号);
+        Assert.StartsWith("<color=blue>王五</color>", Files.State(1).Save!.显示文本(), StringComparison.Ordinal);
+        Assert.Equal(held, File.ReadAllBytes(Files.BackupPathOf(1)));
+    }
+
+    public static TheoryData<string, bool> Targets => new()
+    {
+        { "its own slot", false },
+        { "an empty slot", false },
+        { "a damaged slot", false },
+        { "another slot of the same game", false },
+        { "the same game after a load", false },
+        { "another game of the same name", true },
+        { "its heir's own slot", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Targets))]
+    public void A_manual_save_asks_only_over_another_characters_game(string target, bool asks)
+    {
+        using var d = Fixture.NewGame();
+        d.Click("存档").Click("档位二").Click("存档").Click("档位一");
+        switch (target)
+        {
+            case "a damaged slot":
+                File.WriteAllText(Files.PathOf(3), "garbage");
+                break;
+            case "the same game after a load":
+                d.BackToStart().Click("读取存档").Click("档位二");
+                break;
+            case "another game of the same name":
+                d.BackToStart().NewGame(slot: 3);
+                break;
+            case "its heir's own slot":
+                // The heir carries on his father's game; his name is another, his slot is his father's.
+                PlayerData.Instance.玩家数据[0].名称 = "安";
+                break;
+        }
+
+        var slot = target switch
+        {
+            "another slot of the same game" => 2,
+            "an empty slot" => 4,
+            "a damaged slot" => 3,
+            _ => 1,
+        };
+        d.NextMonth().Click("存档").Click(CunDangManager.档位名称(slot));
+        Assert.Equal(asks, d.Dialogs.Count == 1);
+        Assert.Equal(asks, d.IsShown("存档界面"));
+        if (!asks)
+        {
+            Assert.Contains(Month(1511, 2), Files.State(slot).Save!.显示文本(), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void F5_saves_to_the_current_slot_and_F9_loads_it_after_asking()
+    {
+        using var d = GameDriver.Start().NewGame(slot: 0);
+        Assert.True(d.Root.PressKey(GameKey.F5));
+        Assert.Equal("存档界面", d.Top.Name);
+        Assert.False(d.Root.PressKey(GameKey.F5));
+        d.Click("档位二").NextMonth();
+
+        d.Root.PressKey(GameKey.F5);
+        Assert.Equal("存档保存成功！", d.LastToast);
+        Assert.Contains(Month(1511, 2), Files.State(2).Save!.显示文本(), StringComparison.Ordinal);
+
+        d.NextMonth(2);
+        d.Root.PressKey(GameKey.F9);
+        Assert.Single(d.Dialogs);
+        Assert.Contains("档位二", d.Dialogs[0], StringComparison.Ordinal);
+        d.Cancel();
+        Assert.Equal(4, TimeData.Instance.获取日期月());
+
+        d.Root.PressKey(GameKey.F9);
+        d.Confirm();
+        Assert.Equal("存档读取成功！", d.LastToast);
+        Assert.Equal((2, 2), (TimeData.Instance.获取日期月(), Slots.操作档号));
+
+        // Under another window the keys do nothing.
+        d.Click("存档");
+        Assert.False(d.Root.PressKey(GameKey.F9));
+    }
+}
