@@ -50,9 +50,10 @@ if (options.Script != null)
 // The font is looked for, the game set up and its views made while the window opens; the window is
 // shown only once a font is known to be there.
 var notes = new StringWriter();
+var fontPlaces = FontPlaces.ForThisMachine();
 var fontSearch = Task.Run(() =>
 {
-    var found = FontLocator.Find(options.FontPath, notes);
+    var found = FontLocator.Find(options.FontPath, notes, fontPlaces);
     StartupTrace.Mark("font found");
     return found;
 });
@@ -116,7 +117,8 @@ if (font == null)
     return 3;
 }
 
-if (options.FontPath != null && font.Source.Path != options.FontPath)
+// The player hears why the font he named, or the game's own, was passed over.
+if (font.Source.Path != options.FontPath && (options.FontPath != null || (!font.Source.Bundled && fontPlaces.BundledCandidates().Any())))
 {
     Console.Error.Write(notes.ToString());
 }

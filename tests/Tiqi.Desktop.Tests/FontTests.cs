@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Tiqi.Desktop.Fonts;
+using Tiqi.Desktop.Platform;
 
 namespace Tiqi.Desktop.Tests;
 
@@ -110,6 +111,62 @@ public class FontTests
         finally
         {
             dir.Delete(recursive: true);
+        }
+    }
+
+    // Fake disks laid out like each system's: "k" a Chinese face, "l" a Latin-only face, "c" a collection of
+    // a Latin face and a Chinese one, "x" bytes that are no font. The answer is the file chosen and its face.
+    [Theory]
+    [InlineData("windows", "Windows/Fonts/simsun.ttc=c Windows/Fonts/msyh.ttc=k Windows/Fonts/SIMKAI.TTF=k", "Windows/Fonts/SIMKAI.TTF#0")]
+    [InlineData("windows", "Windows/Fonts/msyh.ttc=k Windows/Fonts/simsun.ttc=c", "Windows/Fonts/simsun.ttc#1")]
+    [InlineData("windows", "Windows/Fonts/msyh.ttc=k Windows/Fonts/simkai.ttf=x", "Windows/Fonts/msyh.ttc#0")]
+    [InlineData("windows", "Windows/Fonts/arial.ttf=k Users/me/AppData/Local/Microsoft/Windows/Fonts/STKAITI.TTF=k", "Users/me/AppData/Local/Microsoft/Windows/Fonts/STKAITI.TTF#0")]
+    [InlineData("windows", "Windows/Fonts/arial.ttf=k Windows/Fonts/simhei.ttf=l", "")]
+    [InlineData("mac", "System/Library/Fonts/PingFang.ttc=k System/Library/Fonts/Supplemental/Songti.ttc=c", "System/Library/Fonts/Supplemental/Songti.ttc#1")]
+    [InlineData("mac", "System/Library/Fonts/PingFang.ttc=k System/Library/AssetsV2/com_apple_MobileAsset_Font7/3a1f.asset/AssetData/Kaiti.ttc=c", "System/Library/AssetsV2/com_apple_MobileAsset_Font7/3a1f.asset/AssetData/Kaiti.ttc#1")]
+    [InlineData("mac", "System/Library/Fonts/PingFang.ttc=k", "System/Library/Fonts/PingFang.ttc#0")]
+    [InlineData("mac", "Users/me/Library/Fonts/Kaiti.ttc=k System/Library/Fonts/Supplemental/Songti.ttc=k", "Users/me/Library/Fonts/Kaiti.ttc#0")]
+    [InlineData("windows", "Game/fonts/LXGWWenKai-Regular.ttf=k Windows/Fonts/simkai.ttf=k", "Game/fonts/LXGWWenKai-Regular.ttf#0")]
+    [InlineData("mac", "Game.app/Contents/Resources/fonts/LXGWWenKai-Regular.ttf=k System/Library/Fonts/Supplemental/Kaiti.ttc=k", "Game.app/Contents/Resources/fonts/LXGWWenKai-Regular.ttf#0")]
+    [InlineData("windows", "Game/fonts/LXGWWenKai-Regular.ttf=x Windows/Fonts/simkai.ttf=k", "Windows/Fonts/simkai.ttf#0")]
+    public void The_search_finds_the_games_own_font_first_then_a_Chinese_face_in_the_systems_font_folders(string os, string layout, string expected)
+    {
+        var root = Directory.CreateTempSubdirectory("tiqi-fonts");
+        try
+        {
+            foreach (var entry in layout.Split(' '))
+            {
+                var (file, kind) = (entry[..^2], entry[^1]);
+                var path = Path.Combine(root.FullName, file);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(path, kind switch
+                {
+                    'k' => TinyFont.Face(FontFace.ChineseProbe, format: 12),
+                    'l' => TinyFont.Face("ABC", format: 4),
+                    'c' => TinyFont.Collection([TinyFont.Face("ABC", format: 4), TinyFont.Face(FontFace.ChineseProbe, format: 4)]),
+                    _ => "not a font at all, only words"u8.ToArray(),
+                });
+            }
+
+            var home = Path.Combine(root.FullName, "Users", "me");
+            var places = os == "mac"
+                ? FontPlaces.For(DesktopOs.MacOs, Path.Combine(root.FullName, "Game.app", "Contents", "MacOS"), root.FullName, _ => null, home)
+                : FontPlaces.For(DesktopOs.Windows, Path.Combine(root.FullName, "Game"), root.FullName, v => v == "LOCALAPPDATA" ? Path.Combine(home, "AppData", "Local") : null, home);
+            var notes = new StringWriter();
+
+            using var font = FontLocator.Find(null, notes, places);
+
+            var chosen = font == null ? "" : $"{Path.GetRelativePath(root.FullName, font.Source.Path).Replace('\\', '/')}#{font.Source.Index}";
+            Assert.Equal(expected, chosen);
+            Assert.Equal(expected.StartsWith("Game", StringComparison.Ordinal), font?.Source.Bundled ?? false);
+            if (layout.Contains("Game/fonts/LXGWWenKai-Regular.ttf=x", StringComparison.Ordinal))
+            {
+                Assert.Contains("the game's own font", notes.ToString(), StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            root.Delete(recursive: true);
         }
     }
 

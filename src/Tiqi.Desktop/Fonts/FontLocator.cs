@@ -3,11 +3,13 @@ using System.Diagnostics;
 namespace Tiqi.Desktop.Fonts;
 
 /// <summary>A font file and the face in it that the game will draw with.</summary>
-internal sealed record FontCandidate(string Path, int Index, string Family, string Style = "");
+/// <param name="Bundled">The file came with the game (its own fonts folder).</param>
+internal sealed record FontCandidate(string Path, int Index, string Family, string Style = "", bool Bundled = false);
 
 /// <summary>
-/// Finds a face that can draw Chinese: the one named on the command line first, then the system's
-/// fonts, preferring a Kai face (it suits the period), then a Song/serif face, then any other.
+/// Finds a face that can draw Chinese: the one named on the command line first, then the font that
+/// came with the game, then the system's fonts, preferring a Kai face (it suits the period), then a
+/// Song/serif face, then any other.
 /// </summary>
 internal static class FontLocator
 {
@@ -16,30 +18,14 @@ internal static class FontLocator
         "On Debian/Ubuntu install one with: sudo apt-get install fonts-lxgw-wenkai\n" +
         "(or point the game at a font file with --font PATH)";
 
-    /// <summary>The usual places of Chinese fonts on Windows and macOS, best first, with their families.</summary>
-    private static readonly (string Path, string Family)[] KnownFiles =
-    [
-        (@"C:\Windows\Fonts\simkai.ttf", "KaiTi"),
-        (@"C:\Windows\Fonts\simsun.ttc", "SimSun"),
-        (@"C:\Windows\Fonts\simfang.ttf", "FangSong"),
-        (@"C:\Windows\Fonts\msyh.ttc", "Microsoft YaHei"),
-        (@"C:\Windows\Fonts\simhei.ttf", "SimHei"),
-        ("/System/Library/Fonts/Supplemental/Kaiti.ttc", "Kaiti SC"),
-        ("/Library/Fonts/Kaiti.ttc", "Kaiti SC"),
-        ("/System/Library/Fonts/Supplemental/Songti.ttc", "Songti SC"),
-        ("/Library/Fonts/Songti.ttc", "Songti SC"),
-        ("/System/Library/Fonts/PingFang.ttc", "PingFang SC"),
-        ("/System/Library/Fonts/STHeiti Light.ttc", "Heiti SC"),
-        ("/System/Library/Fonts/Hiragino Sans GB.ttc", "Hiragino Sans GB"),
-    ];
-
     /// <summary>
     /// The first usable face, or null when the machine has none. <paramref name="log"/> hears why a
     /// candidate was passed over.
     /// </summary>
-    public static MappedFont? Find(string? explicitPath, TextWriter log)
+    public static MappedFont? Find(string? explicitPath, TextWriter log, FontPlaces? places = null)
     {
         ArgumentNullException.ThrowIfNull(log);
+        places ??= FontPlaces.ForThisMachine();
         if (explicitPath != null)
         {
             var chosen = TryFile(explicitPath, log);
@@ -51,7 +37,19 @@ internal static class FontLocator
             log.WriteLine($"note: the font given with --font cannot be used; looking for a system font instead");
         }
 
-        foreach (var candidate in Rank(FontconfigCandidates().Concat(KnownFileCandidates())))
+        foreach (var candidate in Rank(places.BundledCandidates()))
+        {
+            var loaded = TryLoad(candidate, log);
+            if (loaded != null)
+            {
+                return loaded;
+            }
+
+            log.WriteLine($"note: the game's own font {candidate.Path} cannot be used; looking for a system font instead");
+        }
+
+        var system = places.Fontconfig ? FontconfigCandidates() : [];
+        foreach (var candidate in Rank(system.Concat(places.SystemCandidates())))
         {
             var loaded = TryLoad(candidate, log);
             if (loaded != null)
@@ -178,31 +176,8 @@ internal static class FontLocator
         }
     }
 
-    private static IEnumerable<FontCandidate> FontconfigCandidates()
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return [];
-        }
-
-        return RunFontconfig("fc-list", ":lang=zh-cn", "-f", "%{file}|%{index}|%{family}|%{style}\n");
-    }
-
-    private static IEnumerable<FontCandidate> KnownFileCandidates()
-    {
-        var windows = Environment.GetEnvironmentVariable("WINDIR");
-        foreach (var (path, family) in KnownFiles)
-        {
-            var p = windows != null && path.StartsWith(@"C:\Windows", StringComparison.OrdinalIgnoreCase)
-                ? Path.Combine(windows, path[11..])
-                : path;
-            if (File.Exists(p))
-            {
-                // The collections listed here keep their Chinese face first.
-                yield return new FontCandidate(p, 0, family);
-            }
-        }
-    }
+    private static List<FontCandidate> FontconfigCandidates() =>
+        RunFontconfig("fc-list", ":lang=zh-cn", "-f", "%{file}|%{index}|%{family}|%{style}\n");
 
     private static List<FontCandidate> RunFontconfig(string tool, params string[] args)
     {
