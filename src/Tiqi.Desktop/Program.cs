@@ -1,5 +1,6 @@
 using Tiqi.Desktop;
 using Tiqi.Desktop.Audio;
+using Tiqi.Desktop.Branding;
 using Tiqi.Desktop.Diagnostics;
 using Tiqi.Desktop.Fonts;
 using Tiqi.Desktop.Platform;
@@ -57,6 +58,7 @@ var fontSearch = Task.Run(() =>
     StartupTrace.Mark("font found");
     return found;
 });
+WindowIcon.DrawInBackground(fontSearch);
 
 var dataDir = options.DataDir ?? DataFolders.Default();
 try

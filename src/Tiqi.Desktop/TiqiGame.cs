@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Myra;
 using Myra.Graphics2D.UI;
+using Tiqi.Desktop.Branding;
 using Tiqi.Desktop.Diagnostics;
 using Tiqi.Desktop.Input;
 using Tiqi.Desktop.Platform;
@@ -77,6 +78,7 @@ internal sealed class TiqiGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         StartupTrace.Mark("graphics device ready");
+        WindowIcon.Set(Window.Handle);
         MyraEnvironment.Game = this;
         white = new Texture2D(GraphicsDevice, 1, 1);
         white.SetData([Color.White]);
