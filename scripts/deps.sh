@@ -34,3 +34,21 @@ tiqi_runtime_deps() {
     command -v dpkg-query >/dev/null 2>&1 || return 0
     tiqi_apt libgl1 libgl1-mesa-dri libopenal1 fontconfig fonts-lxgw-wenkai fonts-noto-cjk || true
 }
+
+# The runtime identifier of this machine, as the .NET SDK names it.
+tiqi_rid() {
+    case "$(uname -s)-$(uname -m)" in
+        Linux-aarch64 | Linux-arm64) echo linux-arm64 ;;
+        Darwin-arm64) echo osx-arm64 ;;
+        Darwin-x86_64) echo osx-x64 ;;
+        *) echo linux-x64 ;;
+    esac
+}
+
+# The build ./run starts and bench/run measures: compiled ahead of time (ReadyToRun) for this machine,
+# on the installed .NET runtime, into artifacts/run. Only what changed is built again.
+TIQI_RUN_DIR=artifacts/run
+tiqi_build_run() {
+    dotnet publish src/Tiqi.Desktop -c Release -r "$(tiqi_rid)" --self-contained false \
+        -o "$TIQI_RUN_DIR" -nologo -v quiet -clp:ErrorsOnly >&2
+}
