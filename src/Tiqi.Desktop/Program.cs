@@ -7,9 +7,14 @@ using Tiqi.Desktop.Platform;
 using Tiqi.Desktop.Scripting;
 using Tiqi.Game.Platform;
 using Tiqi.Game.Scene;
+using Tiqi.Game.Shell;
 
-// Exit codes: 0 done, 2 bad launch options, 3 no Chinese font, 4 a script step failed.
+// Exit codes: 0 done, 2 bad launch options, 3 no Chinese font, 4 a script step failed, 5 a crash.
 StartupTrace.Mark("main");
+
+// The last lines of stderr and of the game's log go into a crash report.
+var recentLog = new LogTail();
+Console.SetError(recentLog.Tee(Console.Error, "stderr"));
 _ = Task.Run(() =>
 {
     JitWarmup.Run();
@@ -71,6 +76,7 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or N
     return 2;
 }
 
+TiqiGame.CrashReports = new CrashReport(dataDir, args, recentLog);
 TiqiGame? window = null;
 using var audio = DesktopAudio.Create();
 var (videos, rewardedAds) = HouseAds.Create(options.Ads, options.Seed);
@@ -92,6 +98,7 @@ var services = new PlatformServices
 var setUp = Task.Run(() =>
 {
     var scene = GameScene.SetUp(services);
+    GameEvents.LogAppended += line => recentLog.Add("game", LogTail.WithoutTags(line));
     if (options.Panel != null)
     {
         Preview.StartGame(scene.Root);
@@ -140,6 +147,12 @@ try
 {
     window.Run();
     return window.ExitCode;
+}
+catch (Exception ex)
+{
+    // Escaped before the frames began (setting up the window), where nothing can be shown in it.
+    TiqiGame.ReportCrash(ex);
+    return TiqiGame.CrashExitCode;
 }
 finally
 {

@@ -19,7 +19,7 @@ namespace Tiqi.Desktop;
 /// The window: reads input, runs the UI clock, brings the views up to date and draws them, once a frame.
 /// The game itself was set up before and only reached through its widget model.
 /// </summary>
-internal sealed class TiqiGame : Microsoft.Xna.Framework.Game
+internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
 {
     private const int MaxReportedErrors = 5;
 
@@ -113,7 +113,7 @@ internal sealed class TiqiGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    protected override void Update(GameTime gameTime)
+    private void UpdateFrame(GameTime gameTime)
     {
         ArgumentNullException.ThrowIfNull(gameTime);
         stats.UpdateStarting();
@@ -156,7 +156,7 @@ internal sealed class TiqiGame : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
-    protected override void Draw(GameTime gameTime)
+    private void DrawFrame(GameTime gameTime)
     {
         try
         {
