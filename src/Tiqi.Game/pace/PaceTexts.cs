@@ -30,6 +30,9 @@ public static class PaceTexts
         };
     }
 
+    /// <summary>"一次", "两次", "十二次".</summary>
+    public static string 次数(int n) => (n == 2 ? "两" : 中文数(n)) + "次";
+
     /// <summary>The date an advance stopped at, as the main screen writes it, without its colours.</summary>
     public static string 日期(TimeData t)
     {

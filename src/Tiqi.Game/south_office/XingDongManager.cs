@@ -1,3 +1,4 @@
+using Tiqi.Game.Pace;
 using Tiqi.Game.Platform;
 using Tiqi.Game.Shell;
 using Tiqi.Game.UI;
@@ -23,6 +24,9 @@ public sealed class XingDongManager
     public ListView 行动列表父物体 = null!;
     public Template<ListRow> 行动信息条预制体 = null!;
     public TextLabel 行动界面_行动点显示 = null!;
+
+    /// <summary>How many times a row's button does its action (option 0 is once), or null on a panel without it.</summary>
+    public DropDown? 行动界面_次数选择框;
     public List<行动属性> 行动列表 = [];
     public int 预操作行动号;
 
@@ -88,17 +92,17 @@ public sealed class XingDongManager
         }
     }
 
-    public void 行动_贴补用度() => 询问("您确定要贴补用度吗？", 行动_贴补用度逻辑);
+    public void 行动_贴补用度() => 询问("贴补用度", 行动_贴补用度逻辑);
 
-    public void 行动_练武习技() => 询问("您确定要练武习技吗？", 行动_练武习技逻辑);
+    public void 行动_练武习技() => 询问("练武习技", 行动_练武习技逻辑);
 
-    public void 行动_强身健体() => 询问("您确定要强身健体吗？", 行动_强身健体逻辑);
+    public void 行动_强身健体() => 询问("强身健体", 行动_强身健体逻辑);
 
-    public void 行动_修身养性() => 询问("您确定要修身养性吗？", 行动_修身养性逻辑);
+    public void 行动_修身养性() => 询问("修身养性", 行动_修身养性逻辑);
 
-    public void 行动_行侠仗义() => 询问("您确定要行侠仗义吗？", 行动_行侠仗义逻辑);
+    public void 行动_行侠仗义() => 询问("行侠仗义", 行动_行侠仗义逻辑);
 
-    public void 行动_坐视不顾() => 询问("您确定要坐视不顾吗？", 行动_坐视不顾逻辑);
+    public void 行动_坐视不顾() => 询问("坐视不顾", 行动_坐视不顾逻辑);
 
     public void 行动_贴补用度逻辑() => 执行(() =>
     {
@@ -168,12 +172,35 @@ public sealed class XingDongManager
         return true;
     }
 
-    private static void 询问(string 问题, Action 行动)
+    /// <summary>How many times a row's button does its action: the count chosen on the panel, 1 without one.</summary>
+    public int 选定次数 => 行动界面_次数选择框 is { } choice ? choice.Value + 1 : 1;
+
+    /// <summary>
+    /// Asks before an action. With a count chosen, one question names how many times (no more than the points
+    /// left), and the answer presses the confirmed action that many times, each with its own checks.
+    /// </summary>
+    private void 询问(string 名称, Action 行动)
     {
-        if (!行动点不足())
+        if (行动点不足())
         {
-            TiShiManager.Instance.打开提示(问题, 行动);
+            return;
         }
+
+        var 点数 = PlayerData.Instance.获取玩家行动点();
+        var 次数 = Math.Min(选定次数, 点数);
+        if (次数 <= 1)
+        {
+            TiShiManager.Instance.打开提示("您确定要" + 名称 + "吗？", 行动);
+            return;
+        }
+
+        var 问题 = "您确定要" + 名称 + PaceTexts.次数(次数) + "吗？";
+        if (次数 < 选定次数)
+        {
+            问题 = "行动点仅剩" + PaceTexts.中文数(点数) + "点，" + 问题;
+        }
+
+        TiShiManager.Instance.打开提示(问题, () => RepeatedAction.Run(名称, 行动, PlayerData.Instance.获取玩家行动点, 次数));
     }
 
     /// <summary>
