@@ -132,6 +132,9 @@ internal sealed partial class Renderer
             case ListView list:
                 n = CreateList(list);
                 break;
+            case Chart chart:
+                n = CreateChart(chart);
+                break;
             case ListRow:
                 n = Container(model, Kind.ListRow, new Box(BoxFlow.Row) { Spacing = t.Px(10), Padding = t.Pad(12, 5) });
                 break;
@@ -358,6 +361,9 @@ internal sealed partial class Renderer
                 break;
             case ListView:
                 BuildHeader(n);
+                break;
+            case Chart:
+                UpdateChart(n);
                 break;
         }
     }

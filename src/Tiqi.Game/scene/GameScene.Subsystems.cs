@@ -9,6 +9,7 @@ public sealed partial class GameScene
         CreateAdInstances();
         CreateLoginInstances();
         CreateAssistInstances();
+        CreateChronicleInstances();
     }
 
     partial void StartUpSubsystems()
@@ -19,5 +20,6 @@ public sealed partial class GameScene
         StartUpLogin();
         StartUpAssist();
         StartUpPace();
+        StartUpChronicle();
     }
 }

@@ -95,6 +95,7 @@ public sealed partial class GameScene
         BuildFamily();
         BuildMarket();
         BuildPlatform();
+        BuildChronicle();
         BuildShellOverlay();
 
         // Subsystems add their buttons as they are built; the player finds them grouped by what they are for.

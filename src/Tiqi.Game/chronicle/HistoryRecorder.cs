@@ -1,0 +1,260 @@
+using Tiqi.Game.Factions;
+using Tiqi.Game.Family;
+using Tiqi.Game.NorthOffice;
+using Tiqi.Game.Persistence;
+using Tiqi.Game.Shell;
+using Tiqi.Game.SouthOffice;
+
+namespace Tiqi.Game.Chronicle;
+
+/// <summary>
+/// Keeps the running game's <see cref="History"/>: it hears the game's events, reads the holders through
+/// their getters, and never touches a rule. The history of a slot lies beside the slot's save and is
+/// written after it, read when the slot is loaded and deleted with it.
+/// </summary>
+public sealed class HistoryRecorder
+{
+    // Lines that mark what a life achieved; the texts are the game's own log lines.
+    private const string 子嗣诞生 = "家族：您的子嗣诞生了！";
+    private const string 关押诏狱 = "人已关押至诏狱";
+    private const string 缉拿成功 = "成功拿下目标";
+    private const string 查抄成功 = "成功完成查抄任务";
+
+    private readonly HistoryFiles files;
+    private readonly Func<TextWriter> notes;
+
+    public HistoryRecorder(HistoryFiles files, Func<TextWriter> notes)
+    {
+        this.files = files;
+        this.notes = notes;
+    }
+
+    public static HistoryRecorder Instance { get; internal set; } = null!;
+
+    public History History { get; private set; } = new();
+
+    /// <summary>Where the slots' histories lie.</summary>
+    public HistoryFiles Files => files;
+
+    /// <summary>Changes with every line and sample, so a panel knows when what it shows is stale.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Listens to the game; the scene calls this once, after the events were reset.</summary>
+    public void Attach()
+    {
+        GameEvents.LogAppended += LineAppended;
+        GameEvents.MonthEnded += MonthEnded;
+        GameEvents.HeirTakingOver += HeirTakingOver;
+        GameEvents.GameBegan += GameBegan;
+        GameEvents.SlotWritten += SlotWritten;
+        GameEvents.SlotDeleted += slot => files.Delete(slot);
+    }
+
+    /// <summary>The month the game's calendar shows now.</summary>
+    public static int CurrentMonth()
+    {
+        var t = TimeData.Instance;
+        return History.MonthOf(t.获取日期年(), t.获取日期月());
+    }
+
+    public void LineAppended(string text)
+    {
+        if (TimeData.Instance.日期数据.Count == 0)
+        {
+            return;
+        }
+
+        var month = CurrentMonth();
+        NoteMonth(month);
+        History.Lines.Add(new ChronicleLine(month, History.SourceOf(text), text));
+        var head = History.Head;
+        if (text == 子嗣诞生)
+        {
+            head.SonsBorn++;
+        }
+
+        if (text.Contains(关押诏狱, StringComparison.Ordinal))
+        {
+            head.PrisonersTaken++;
+        }
+
+        if (text.Contains(缉拿成功, StringComparison.Ordinal) || text.Contains(查抄成功, StringComparison.Ordinal))
+        {
+            head.TasksDone++;
+        }
+
+        Version++;
+    }
+
+    public void MonthEnded() => Sample();
+
+    /// <summary>
+    /// Records this month's state, or replaces the month's sample when it is taken again (a save after the
+    /// month's actions), so there is one sample per month and the last one wins.
+    /// </summary>
+    public void Sample()
+    {
+        if (PlayerData.Instance.玩家数据.Count == 0 || TimeData.Instance.日期数据.Count == 0)
+        {
+            return;
+        }
+
+        var s = Take();
+        var samples = History.Samples;
+        if (samples.Count > 0 && samples[^1].Month == s.Month)
+        {
+            samples[^1] = s;
+        }
+        else
+        {
+            samples.Add(s);
+        }
+
+        var head = History.Head;
+        head.HighestRank = Math.Max(head.HighestRank, s.Rank);
+        head.PeakWealth = Math.Max(head.PeakWealth, s.Wealth);
+        Version++;
+    }
+
+    /// <summary>The household's state now.</summary>
+    public static MonthSample Take()
+    {
+        var p = PlayerData.Instance;
+        var t = TimeData.Instance;
+        var px = PaiXiData.Instance;
+        var deposit = p.获取街市钱庄存款数额();
+        return new MonthSample
+        {
+            Month = CurrentMonth(),
+            Era = t.获取纪年年号(),
+            EraYear = t.获取纪年年份(),
+            Copper = p.获取玩家铜钱(),
+            Silver = p.获取玩家白银(),
+            Rate = p.获取街市钱庄银钱兑换比例(),
+            Deposit = deposit,
+            Grain = JiaZuData.Instance.家族数据.Count > 0 ? JiaZuData.Instance.获取家族粮食() : 0,
+            GrainPrice = p.获取街市粮铺粮食价格(),
+            InterestPerMille = deposit >= 1000 ? 5 : 0,
+            Goodwill1 = px.获取派系好感(1),
+            Goodwill2 = px.获取派系好感(2),
+            Goodwill3 = px.获取派系好感(3),
+            Goodwill4 = px.获取派系好感(4),
+            Merit = p.获取玩家功勋值(),
+            Martial = p.获取玩家武功值(),
+            Health = p.获取玩家健康值(),
+            Mood = p.获取玩家心情值(),
+            Family = JiaZuData.Instance.家族成员列表.Count(m => m.状态),
+            Subordinates = NanZhenData.Instance.获取玩家部属人数(),
+            Prisoners = BeiZhenData.Instance.诏狱列表.Count,
+            Rank = p.获取玩家官职序号(),
+        };
+    }
+
+    /// <summary>The living head as the panels show him: his record brought up to this moment.</summary>
+    public HeadRecord CurrentHead()
+    {
+        var p = PlayerData.Instance;
+        var head = History.Head;
+        head.Name = p.获取玩家姓名();
+        head.BornYear = TimeData.Instance.获取日期年() - p.获取玩家年龄();
+        head.HighestRank = Math.Max(head.HighestRank, p.获取玩家官职序号());
+        head.PeakWealth = Math.Max(head.PeakWealth, Take().Wealth);
+        return head;
+    }
+
+    /// <summary>The late head, before the succession rewrites the family: the lineage keeps what it drops.</summary>
+    public void HeirTakingOver()
+    {
+        var p = PlayerData.Instance;
+        var t = TimeData.Instance;
+        var head = CurrentHead();
+        head.DiedMonth = CurrentMonth();
+        head.DiedEra = t.获取纪年年号();
+        head.DiedEraYear = t.获取纪年年份();
+        head.AgeAtDeath = p.获取玩家年龄();
+        head.Cause = p.返回逝世原因名称();
+        head.Kin = JiaZuData.Instance.家族成员列表
+            .Where(m => m.关系序号 is 3 or 4 or 5 or 6)
+            .Select(m => new Kin { Name = m.姓氏 + m.名称, Relation = m.关系序号, Age = m.年龄, Alive = m.状态 })
+            .ToList();
+        History.Lineage.Add(head);
+        History.Head = new HeadRecord();
+        Version++;
+    }
+
+    public void GameBegan(GameBeginning how)
+    {
+        switch (how)
+        {
+            case GameBeginning.New:
+                History = new History();
+                StartHead(CurrentMonth());
+                break;
+            case GameBeginning.Loaded:
+                History = Load(CunDangManager.Instance.操作档号) ?? new History();
+                if (History.Samples.Count == 0 && History.Lineage.Count == 0 && History.Head.Name.Length == 0)
+                {
+                    // No history came with the save: it starts now.
+                    StartHead(CurrentMonth());
+                }
+
+                break;
+            case GameBeginning.Heir:
+                StartHead(CurrentMonth());
+                break;
+        }
+
+        Sample();
+        Version++;
+    }
+
+    private void StartHead(int month)
+    {
+        History.Head = new HeadRecord { BeganMonth = month };
+        CurrentHead();
+    }
+
+    public void SlotWritten(int slot)
+    {
+        // The save is taken at the end of a month's rules or between turns: the history holds that moment too.
+        Sample();
+        CurrentHead();
+        try
+        {
+            files.Write(slot, HistoryCodec.Write(History));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The save itself is written; only what lies beyond it may be a month behind.
+            notes().WriteLine("history of slot " + slot + " not written: " + ex.Message);
+        }
+    }
+
+    private History? Load(int slot)
+    {
+        if (slot < 1)
+        {
+            return null;
+        }
+
+        try
+        {
+            var bytes = files.Read(slot);
+            return bytes == null ? null : HistoryCodec.Read(bytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            notes().WriteLine("history of slot " + slot + " ignored: " + ex.Message);
+            return null;
+        }
+    }
+
+    private void NoteMonth(int month)
+    {
+        if (!History.Calendar.ContainsKey(month))
+        {
+            var t = TimeData.Instance;
+            History.Calendar[month] = (t.获取纪年年号(), t.获取纪年年份());
+        }
+    }
+}

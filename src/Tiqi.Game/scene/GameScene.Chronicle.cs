@@ -1,0 +1,213 @@
+using Tiqi.Game.Chronicle;
+using Tiqi.Game.Family;
+using Tiqi.Game.Shell;
+using Tiqi.Game.UI;
+
+namespace Tiqi.Game.Scene;
+
+/// <summary>The history of a life: the chronicle of every log line, the charts over the months, the lineage.</summary>
+public sealed partial class GameScene
+{
+    private static readonly string[] 来源选项 = ["全部来源", .. History.SourceNames];
+
+    private ChronicleQuery? chronicleQuery;
+    private int chroniclePage;
+    private int summaryVersion = -1;
+
+    /// <summary>The chronicle panel: every log line of the game, a year at a time.</summary>
+    public Panel 编年界面 { get; private set; } = null!;
+
+    public DropDown 编年_来源选择框 { get; private set; } = null!;
+
+    public DropDown 编年_顺序选择框 { get; private set; } = null!;
+
+    public InputField 编年_搜索输入框 { get; private set; } = null!;
+
+    public TextLabel 编年_年份显示 { get; private set; } = null!;
+
+    public TextLabel 编年_内容显示 { get; private set; } = null!;
+
+    public ScrollView 编年_滚动 { get; private set; } = null!;
+
+    public Panel 图表界面 { get; private set; } = null!;
+
+    public DropDown 图表_系列选择框 { get; private set; } = null!;
+
+    public Chart 图表_图表 { get; private set; } = null!;
+
+    public TextLabel 图表_说明显示 { get; private set; } = null!;
+
+    public Panel 家谱界面 { get; private set; } = null!;
+
+    public TextLabel 家谱_内容显示 { get; private set; } = null!;
+
+    /// <summary>The few lines of the life under the death notice.</summary>
+    public TextLabel 逝世界面_生平显示 { get; private set; } = null!;
+
+    private void CreateChronicleInstances()
+    {
+        HistoryRecorder.Instance = new HistoryRecorder(new HistoryFiles(Services.Shell.DataFolder), () => ErrorLog);
+        HistoryRecorder.Instance.Attach();
+    }
+
+    private void BuildChronicle()
+    {
+        var chronicle = Root.Window("编年界面", "编年", 960);
+        编年界面 = chronicle;
+        var filters = chronicle.Row("编年_筛选行");
+        编年_来源选择框 = filters.DropDown("编年_来源选择框", 来源选项);
+        编年_来源选择框.OnChange(() => 刷新编年(keepYear: false));
+        编年_顺序选择框 = filters.DropDown("编年_顺序选择框", "新的在前", "旧的在前");
+        编年_顺序选择框.OnChange(() => 刷新编年(keepYear: true));
+        编年_搜索输入框 = filters.Input("编年_搜索输入框", "搜索记载中的文字", 0);
+        编年_搜索输入框.Layout.Weight = 2;
+        var search = filters.Button("编年_搜索", "搜索", () => 刷新编年(keepYear: false));
+        chronicle.DefaultButton = search;
+        var pages = chronicle.Row("编年_翻页行");
+        pages.Button("编年_更早", "◀ 更早一年", () => 翻页编年(older: true));
+        编年_年份显示 = pages.Label("编年_年份显示", string.Empty, TextStyle.Centered);
+        pages.Button("编年_更晚", "更晚一年 ▶", () => 翻页编年(older: false));
+        编年_滚动 = chronicle.Scroll("编年_滚动");
+        编年_滚动.Layout.Height = 420;
+        编年_内容显示 = 编年_滚动.Label("编年_内容显示");
+        chronicle.CloseButton(控制编年界面显示);
+
+        var charts = Root.Window("图表界面", "图表", 1000);
+        图表界面 = charts;
+        var pick = charts.Row("图表_选择行");
+        pick.Label("图表_选择标签", "图表");
+        图表_系列选择框 = pick.DropDown("图表_系列选择框", SeriesTable.Groups.Select(g => g.Name).ToArray());
+        图表_系列选择框.OnChange(刷新图表);
+        图表_图表 = charts.Add(new Chart("图表_图表"));
+        图表_图表.Layout.Height = 400;
+        图表_说明显示 = charts.Label("图表_说明显示", string.Empty, TextStyle.Small);
+        charts.CloseButton(控制图表界面显示);
+
+        var tree = Root.Window("家谱界面", "家谱", 820);
+        家谱界面 = tree;
+        var treeScroll = tree.Scroll("家谱_滚动");
+        treeScroll.Layout.Height = 460;
+        家谱_内容显示 = treeScroll.Label("家谱_内容显示");
+        tree.CloseButton(控制家谱界面显示);
+
+        var misc = Root.Find<Panel>("游戏主界面_其他")!;
+        misc.Button("编年", "编年", 控制编年界面显示);
+        misc.Button("图表", "图表", 控制图表界面显示);
+        misc.Button("家谱", "家谱", 控制家谱界面显示);
+
+        // The death notice keeps the Part of the panel as it is; the life follows under the cause.
+        var pm = PlayerManager.Instance;
+        var death = pm.逝世界面;
+        逝世界面_生平显示 = new TextLabel("逝世界面_生平显示", string.Empty, TextStyle.Centered);
+        InsertAfter(death, pm.逝世界面_原因显示, 逝世界面_生平显示);
+        death.Find<Panel>("按钮行")!.Button("逝世界面_家谱", "家谱", 控制家谱界面显示);
+    }
+
+    private void StartUpChronicle()
+    {
+        Root.Clock.EveryFrame(() =>
+        {
+            if (PlayerManager.Instance.逝世界面.Shown)
+            {
+                刷新逝世生平();
+            }
+        });
+    }
+
+    public void 控制编年界面显示() => Toggle.RefreshOnOpen(编年界面, () => 刷新编年(keepYear: false));
+
+    public void 控制图表界面显示() => Toggle.RefreshOnOpen(图表界面, 刷新图表);
+
+    public void 控制家谱界面显示() => Toggle.RefreshOnOpen(家谱界面, 刷新家谱);
+
+    /// <summary>Runs the query again; the page stays on the year it showed when that year still has lines.</summary>
+    public void 刷新编年(bool keepYear)
+    {
+        var shownYear = chronicleQuery != null && chroniclePage < chronicleQuery.Years.Count ? chronicleQuery.Years[chroniclePage] : (int?)null;
+        var source = 编年_来源选择框.Value == 0 ? (LineSource?)null : (LineSource)(编年_来源选择框.Value - 1);
+        chronicleQuery = new ChronicleQuery(HistoryRecorder.Instance.History, source, 编年_搜索输入框.Text.Trim(), 编年_顺序选择框.Value == 0);
+        var page = keepYear && shownYear is { } y ? IndexOf(chronicleQuery.Years, y) : -1;
+        显示编年页(page >= 0 ? page : 0);
+    }
+
+    /// <summary>Turns to the year before or after the one shown, among the years that have lines.</summary>
+    public void 翻页编年(bool older)
+    {
+        if (chronicleQuery == null)
+        {
+            return;
+        }
+
+        var step = older == chronicleQuery.NewestFirst ? 1 : -1;
+        var page = chroniclePage + step;
+        if (page < 0 || page >= chronicleQuery.Years.Count)
+        {
+            GameUIManager.Instance.弹出提示(older ? "已是最早的记载！" : "已是最近的记载！");
+            return;
+        }
+
+        显示编年页(page);
+    }
+
+    private void 显示编年页(int page)
+    {
+        var q = chronicleQuery!;
+        chroniclePage = page;
+        编年_年份显示.Text = q.Heading(page);
+        编年_内容显示.Text = q.PageText(page);
+        编年_滚动.Bar.Value = 1.5f;
+    }
+
+    public void 刷新图表()
+    {
+        var group = SeriesTable.Groups[Math.Clamp(图表_系列选择框.Value, 0, SeriesTable.Groups.Count - 1)];
+        var samples = HistoryRecorder.Instance.History.Samples.ToArray();
+        图表_图表.SetData(SeriesTable.Lines(group, samples), samples.Length, SeriesTable.Ticks(samples), i => SeriesTable.Describe(group, samples[i]));
+        图表_说明显示.Text = samples.Length == 0
+            ? "尚无月末的记录。"
+            : "自" + samples[0].Era + samples[0].EraYear + "年（" + History.YearOf(samples[0].Month) + "年" + History.MonthInYear(samples[0].Month) +
+              "月）起，每月月末记一次，共" + samples.Length + "个月。指针停在图上可看当月的数值。";
+    }
+
+    public void 刷新家谱()
+    {
+        var rec = HistoryRecorder.Instance;
+        家谱_内容显示.Text = LifeText.Lineage(rec.History, rec.CurrentHead(), JiaZuData.Instance.家族成员列表, PlayerData.Instance.获取玩家年龄());
+    }
+
+    private void 刷新逝世生平()
+    {
+        var rec = HistoryRecorder.Instance;
+        if (summaryVersion == rec.Version)
+        {
+            return;
+        }
+
+        summaryVersion = rec.Version;
+        逝世界面_生平显示.Text = LifeText.Summary(rec.CurrentHead(), PlayerData.Instance.获取玩家年龄(), HistoryRecorder.CurrentMonth());
+    }
+
+    private static int IndexOf(IReadOnlyList<int> list, int value)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == value)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Puts <paramref name="widget"/> into <paramref name="parent"/> just after <paramref name="anchor"/>.</summary>
+    private static void InsertAfter(Widget parent, Widget anchor, Widget widget)
+    {
+        parent.Add(widget);
+        var after = parent.Children.SkipWhile(c => c != anchor).Skip(1).Where(c => c != widget).ToList();
+        foreach (var sibling in after)
+        {
+            parent.Add(sibling);
+        }
+    }
+}

@@ -1,0 +1,274 @@
+using Tiqi.Game.Chronicle;
+using Tiqi.Game.Family;
+using Tiqi.Game.Market;
+using Tiqi.Game.NorthOffice;
+using Tiqi.Game.Scene;
+using Tiqi.Game.Shell;
+using Tiqi.Game.Tests.Driver;
+using Tiqi.Game.UI;
+
+namespace Tiqi.Game.Tests;
+
+public class ChronicleTests
+{
+    private static History H => HistoryRecorder.Instance.History;
+
+    private static GameScene S => GameScene.Current;
+
+    private static string Page => S.编年_内容显示.Text;
+
+    [Fact]
+    public void The_chronicle_keeps_what_the_January_clearing_takes_from_the_log_and_a_save_keeps_it_too()
+    {
+        using var d = Fixture.NewGame();
+        Months(d, 13);
+        Assert.Equal((1512, 2), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
+        const string march1511 = "正德<color=blue>6</color>年   <color=blue>1511</color>年<color=blue>3</color>月";
+        Assert.DoesNotContain(d.LogLines(), l => l.StartsWith(march1511, StringComparison.Ordinal));
+        Assert.Contains(H.Lines, l => l.Text.StartsWith(march1511, StringComparison.Ordinal) && l.Month == History.MonthOf(1511, 3));
+
+        // Newest first: the first page is this year; one page back is 1511, with March's line under its heading.
+        d.Click("编年");
+        Assert.Contains("1512", S.编年_年份显示.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain(march1511, Page, StringComparison.Ordinal);
+        d.Click("◀ 更早一年");
+        Assert.Contains("【<color=blue>3</color>月】\r\n　" + march1511, Page, StringComparison.Ordinal);
+        Assert.True(Page.IndexOf("【<color=blue>12</color>月】", StringComparison.Ordinal) < Page.IndexOf("【<color=blue>2</color>月】", StringComparison.Ordinal), Page);
+        d.Click("◀ 更早一年");
+        Assert.Equal("已是最早的记载！", d.LastToast);
+        d.Choose("编年_顺序选择框", 1);
+        Assert.True(Page.IndexOf("【<color=blue>2</color>月】", StringComparison.Ordinal) < Page.IndexOf("【<color=blue>12</color>月】", StringComparison.Ordinal));
+        d.Click("关闭");
+
+        var before = H.Lines.Select(l => (l.Month, l.Source, l.Text)).ToList();
+        var samples = H.Samples.Select(s => (s.Month, s.Wealth, s.Health)).ToList();
+        d.Click("存档").Click("档位一").Tick();
+        var e = d.Restart();
+        e.Click("读取存档").Click("档位一").Tick();
+        Assert.Equal(before, H.Lines.Select(l => (l.Month, l.Source, l.Text)));
+        Assert.Equal(samples, H.Samples.Select(s => (s.Month, s.Wealth, s.Health)));
+        e.Click("编年").Click("◀ 更早一年");
+        Assert.Contains(march1511, Page, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_sources_filter_the_chronicle_and_any_search_text_finds_what_it_finds()
+    {
+        using var d = Fixture.NewGame().WithSkill(skill: 90, merit: 10);
+        d.NextMonth(2);
+        d.ArrestTask(10);
+        d.Click("北镇抚司").Click("缉捕要犯").ClickRow("缉拿任务列表父物体", 0).Click("亲自缉捕");
+        d.Random.Queue(5);
+        d.Confirm().Click("关闭").Click("关闭");
+        d.WithGrain(0).NextMonth();
+
+        d.Click("编年").Choose("编年_来源选择框", 1 + (int)LineSource.家族);
+        var family = Page.Split("\r\n").Where(l => l.StartsWith('　')).ToList();
+        Assert.NotEmpty(family);
+        Assert.All(family, l => Assert.StartsWith("　家族：", l, StringComparison.Ordinal));
+
+        // The office writes "北镇抚司；" on some lines: they are its lines all the same.
+        d.Choose("编年_来源选择框", 1 + (int)LineSource.北镇抚司);
+        Assert.True(Page.Contains("　北镇抚司；您武功高强，成功拿下目标，对方最终自尽！", StringComparison.Ordinal), Page);
+
+        d.Choose("编年_来源选择框", 0);
+        foreach (var (search, finds) in new[] { ("粮食耗尽", false), ("存粮耗尽", true), ("1511年3月", true), ("", true), ("<color=blue>", false), (new string('长', 10_000), false), ("[(*\\", false), ("\0\r\n", false), ("\uE000<", false) })
+        {
+            S.编年_搜索输入框.Text = search;
+            d.Click("搜索");
+            Assert.Empty(S.Errors);
+            Assert.Equal(finds, H.Lines.Count > 0 && !Page.StartsWith("没有相符的记载", StringComparison.Ordinal));
+        }
+
+        S.编年_搜索输入框.Text = "存粮耗尽";
+        d.Click("搜索");
+        Assert.Equal(["　家族：家族存粮耗尽，家族成员健康值持续降低，请尽快购买粮食！"], Page.Split("\r\n").Where(l => l.StartsWith('　')));
+    }
+
+    [Fact]
+    public void A_month_sample_is_the_household_after_the_turn_and_wealth_counts_silver_at_that_months_rate()
+    {
+        using var d = Fixture.NewGame().WithPlayer(copper: 1000, silver: 3);
+        var p = PlayerData.Instance;
+        var expected = new List<(int Month, long Wealth, long Deposit, int Health, long Grain, int Family)>();
+        for (var i = 0; i < 4; i++)
+        {
+            if (i == 2)
+            {
+                // Money moved between turns is in the next sample, at the month's own rate.
+                p.设置街市钱庄存款数额(2500);
+                p.设置街市钱庄银钱兑换比例(900);
+            }
+
+            Months(d, 1);
+            expected.Add((History.MonthOf(TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()),
+                p.获取玩家铜钱() + (p.获取玩家白银() * p.获取街市钱庄银钱兑换比例()) + p.获取街市钱庄存款数额(), p.获取街市钱庄存款数额(),
+                p.获取玩家健康值(), JiaZuData.Instance.获取家族粮食(), JiaZuData.Instance.家族成员列表.Count(m => m.状态)));
+        }
+
+        // One sample for the start, then one for every month's end.
+        Assert.Equal(Enumerable.Range(History.MonthOf(1511, 1), 5), H.Samples.Select(s => s.Month));
+        Assert.Equal(expected, H.Samples.Skip(1).Select(s => (s.Month, s.Wealth, s.Deposit, s.Health, s.Grain, s.Family)));
+        Assert.Equal([0, 0, 0, 5, 5], H.Samples.Select(s => s.InterestPerMille));
+        var deposit = H.Samples[^1];
+
+        // The chart draws what the samples hold, and the pointer reads the month and the values.
+        d.Click("图表");
+        var chart = S.图表_图表;
+        Assert.Equal(5, chart.Points);
+        Assert.Equal(H.Samples.Select(s => (double)s.Wealth), chart.Lines[0].Values);
+        Assert.StartsWith("正德6年　1511年5月\n家财总计：" + deposit.Wealth + "文", chart.Describe(4), StringComparison.Ordinal);
+        d.Choose("图表_系列选择框", 5);
+        Assert.Equal(["健康值", "心情值"], chart.Lines.Select(l => l.Name));
+        Assert.Equal(H.Samples.Select(s => (double)s.Mood), chart.Lines[1].Values);
+    }
+
+    private static void Months(GameDriver d, int months)
+    {
+        for (var i = 0; i < months; i++)
+        {
+            d.NextMonth();
+            if (d.Top.Name == "广告推送界面")
+            {
+                d.Click("关闭");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(10, 2, 1000, 5, 2015)]
+    [InlineData(long.MaxValue, 1, 1000, 0, long.MaxValue)] // a sum that would wrap stops at the largest value
+    [InlineData(0, long.MaxValue, 1000, 0, long.MaxValue)]
+    [InlineData(-50, 0, 1000, 0, -50)] // copper can be owed
+    public void Wealth_never_wraps(long copper, long silver, int rate, long deposit, long wealth) =>
+        Assert.Equal(wealth, new MonthSample { Copper = copper, Silver = silver, Rate = rate, Deposit = deposit }.Wealth);
+
+    [Fact]
+    public void The_axis_marks_years_with_their_era_and_stays_readable_over_two_centuries()
+    {
+        var samples = Enumerable.Range(0, 200 * 12).Select(i => new MonthSample { Month = History.MonthOf(1511, 1) + i, Era = "正德", EraYear = 6 }).ToList();
+        var ticks = SeriesTable.Ticks(samples);
+        Assert.InRange(ticks.Count, 4, 9);
+        Assert.All(ticks, t => Assert.Equal(1, History.MonthInYear(samples[t.Index].Month)));
+        Assert.Contains(ticks, t => t.Label == "1550年\n正德6年");
+
+        var young = SeriesTable.Ticks(samples.Take(4).ToList());
+        Assert.Equal(["1511年1月\n正德6年", "1511年2月\n正德6年", "1511年3月\n正德6年", "1511年4月\n正德6年"], young.Select(t => t.Label));
+        Assert.Empty(SeriesTable.Ticks([]));
+    }
+
+    [Fact]
+    public void The_death_panel_tells_the_life_beneath_the_notice()
+    {
+        using var d = Fixture.NewGame().WithSkill(skill: 90, merit: 10).WithPlayer(rank: 3);
+        var wife = d.AddRelative(3, "林", "婉", 20);
+        JiaZuData.Instance.新增怀孕成员(wife, 1);
+        d.NextMonth();
+        d.ArrestTask(10);
+        d.Click("北镇抚司").Click("缉捕要犯").ClickRow("缉拿任务列表父物体", 0).Click("亲自缉捕");
+        d.Random.Queue(5);
+        d.Confirm().Click("关闭");
+        d.ConfiscationTask();
+        d.Click("奉命查抄").ClickRow("查抄任务列表父物体", 0).Click("亲自查抄").Confirm().Click("关闭").Click("关闭");
+        Fixture.Player.官职序号 = 2;
+        Fixture.Player.年龄 = 33;
+        d.Dead();
+
+        var pm = PlayerManager.Instance;
+        var children = pm.逝世界面.Children.Select(c => c.Name).ToList();
+        Assert.Equal(children.IndexOf("逝世界面_原因显示") + 1, children.IndexOf("逝世界面_生平显示"));
+        Assert.StartsWith("【正德<color=blue>6</color>年】", pm.逝世界面_内容显示.Text, StringComparison.Ordinal);
+        var peak = H.Samples.Max(s => s.Wealth);
+        Assert.Equal(
+            "享年<color=blue>33</color>岁，任职<color=blue>2</color>个月，官至<color=blue>锦衣卫小旗</color>。\r\n" +
+            "家财最盛时值铜钱<color=blue>" + peak + "</color>文；生子<color=blue>1</color>人，拿获人犯<color=blue>1</color>名，办成差事<color=blue>2</color>件。",
+            d.Label("逝世界面_生平显示"));
+    }
+
+    [Fact]
+    public void The_lineage_keeps_every_head_across_two_successions_and_through_a_save()
+    {
+        using var d = Fixture.NewGame().At(1512, 6);
+        Fixture.Player.年龄 = 40;
+        Fixture.Player.官职序号 = 5;
+        d.AddRelative(3, "林", "婉", 38);
+        d.AddRelative(4, "赵", "翠", 25);
+        d.AddRelative(5, "沈", "继", 18, life: 500);
+        d.AddRelative(5, "沈", "殇", 3, alive: false);
+        d.NextMonth();
+        d.Dead().Click("子嗣继承").ClickRow("逝世继承列表父物体", 0).Confirm();
+        Fixture.Player.官职序号 = 6;
+        d.NextMonth(2);
+        d.AddRelative(5, "沈", "承", 19, life: 500);
+        d.Dead().Click("家谱");
+        Assert.Equal("家谱界面", d.Top.Name);
+        d.Click("关闭").Click("子嗣继承").ClickRow("逝世继承列表父物体", 0).Confirm();
+
+        Assert.Equal(["沈炼", "沈继"], H.Lineage.Select(h => h.Name));
+        var first = H.Lineage[0];
+        Assert.Equal((40, "健康过低", 5, 1472), (first.AgeAtDeath, first.Cause, first.HighestRank, first.BornYear));
+        Assert.Equal(["林婉|3|True", "赵翠|4|True", "沈继|5|True", "沈殇|5|False"], first.Kin.Select(k => k.Name + "|" + k.Relation + "|" + k.Alive));
+        Assert.Equal(6, H.Lineage[1].HighestRank);
+
+        d.Click("家谱");
+        var text = S.家谱_内容显示.Text;
+        Assert.True(text.Contains("【第一代】<color=blue>沈炼</color>\r\n生于<color=blue>1472</color>年，卒于正德<color=blue>6</color>年（<color=blue>1512</color>年<color=blue>8</color>月）", StringComparison.Ordinal), text);
+        Assert.Contains("妻：<color=blue>林婉</color>（38岁）\r\n妾：<color=blue>赵翠</color>（25岁）\r\n子：<color=blue>沈继</color>（18岁）、<color=blue>沈殇</color>（3岁，已故）", text, StringComparison.Ordinal);
+        Assert.Contains("【第二代】<color=blue>沈继</color>", text, StringComparison.Ordinal);
+        Assert.Contains("【第三代】<color=blue>沈承</color>（当家）", text, StringComparison.Ordinal);
+        Assert.True(text.IndexOf("第一代", StringComparison.Ordinal) < text.IndexOf("第二代", StringComparison.Ordinal));
+        d.Click("关闭");
+
+        d.Click("存档").Click("档位一").Tick();
+        var e = d.Restart();
+        e.Click("读取存档").Click("档位一").Tick().Click("家谱");
+        Assert.Equal(text, S.家谱_内容显示.Text);
+    }
+
+    [Fact]
+    public void A_save_without_its_history_loads_and_the_history_starts_there_and_a_damaged_one_is_ignored_with_a_note()
+    {
+        using var d = Fixture.NewGame();
+        d.NextMonth(3);
+        d.Click("存档").Click("档位一").Tick();
+        var files = HistoryRecorder.Instance.Files;
+        Assert.True(File.Exists(files.PathOf(1)));
+
+        File.Delete(files.PathOf(1));
+        var e = d.Restart();
+        e.Click("读取存档").Click("档位一").Tick();
+        Assert.Equal("存档读取成功！", e.LastToast);
+        Assert.Empty(H.Lines);
+        Assert.Equal([History.MonthOf(1511, 4)], H.Samples.Select(s => s.Month));
+        Months(e, 1);
+        Assert.NotEmpty(H.Lines);
+        Assert.All(H.Lines, l => Assert.Equal(History.MonthOf(1511, 5), l.Month));
+
+        foreach (var damage in new Func<byte[], byte[]>[] { b => b[..(b.Length / 2)], b => [.. b.Take(8), .. b.Skip(8).Select(x => (byte)~x)], _ => [], _ => "not a history"u8.ToArray() })
+        {
+            e.Click("存档").Click("档位一").Tick();
+            File.WriteAllBytes(files.PathOf(1), damage(File.ReadAllBytes(files.PathOf(1))));
+            var f = e.Restart();
+            var notes = new StringWriter();
+            GameScene.ErrorLog = notes;
+            f.Click("读取存档").Click("档位一").Tick();
+            Assert.Equal("存档读取成功！", f.LastToast);
+            Assert.Contains("history of slot 1 ignored", notes.ToString(), StringComparison.Ordinal);
+            Assert.Single(H.Samples);
+            e = f;
+        }
+    }
+
+    [Fact]
+    public void Ending_the_game_deletes_the_slots_history_with_its_save()
+    {
+        using var d = Fixture.NewGame();
+        d.NextMonth();
+        d.Click("存档").Click("档位二").Tick();
+        var path = HistoryRecorder.Instance.Files.PathOf(2);
+        Assert.True(File.Exists(path));
+        d.Dead().Click("结束游戏").Confirm();
+        Assert.False(File.Exists(path));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+}
