@@ -34,7 +34,7 @@ public class SlotSummaryTests
         d.Click("存档");
         Assert.Equal(["已有存档", "无存档", "已有存档", "已有存档"], Enumerable.Range(1, 4).Select(i => d.Label("写档_存档" + i)));
         var third = Summaries(d, "写档")[2];
-        Assert.StartsWith("<color=blue>沈炼</color>，<color=blue>" + age + "</color>岁，<color=blue>锦衣卫力士</color>\r\n正德<color=blue>6</color>年 " + Month(1511, 2), third, StringComparison.Ordinal);
+        Assert.StartsWith("<color=blue>沈炼</color>，<color=blue>" + age + "</color>岁，<color=blue>锦衣卫力士</color>，正德<color=blue>6</color>年 " + Month(1511, 2), third, StringComparison.Ordinal);
         Assert.Contains("铜钱<color=blue>" + copper + "</color>文，白银<color=blue>" + silver + "</color>两，存于" + DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), third, StringComparison.Ordinal);
         Assert.Equal("空档位", Summaries(d, "写档")[1]);
         Assert.Equal("存档已损坏，且没有可用的备份。", Summaries(d, "写档")[3]);

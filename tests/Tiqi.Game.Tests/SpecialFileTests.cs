@@ -70,7 +70,8 @@ public class SpecialFileTests
         var path = CunDangManager.Instance.存档文件.PathOf(3);
         Put(kind, path);
         var copper = PlayerData.Instance.获取玩家铜钱();
-        d.BackToStart().Click("读取存档");
+        Promptly(path, () => d.BackToStart().Click("读取存档"));
+        Assert.Equal("存档文件无法打开，且没有可用的备份。", d.Label("读档_概要3"));
 
         Promptly(path, () => d.Click("档位三"));
         Assert.Equal(无法打开, d.LastToast);

@@ -122,7 +122,7 @@ public sealed class CunDangManager
 
         var backup = state.Backup == null ? string.Empty
             : "\r\n备份：<color=blue>" + state.Backup.姓名 + "</color>，" + state.Backup.日期文本() + "，存于" + state.Backup.存档时间文本();
-        return state.Damaged ? "存档已损坏" + (state.Backup == null ? "，且没有可用的备份。" : "，可读取备份。") + backup
+        return state.Damaged ? (state.Unopenable ? "存档文件无法打开" : "存档已损坏") + (state.Backup == null ? "，且没有可用的备份。" : "，可读取备份。") + backup
             : state.Backup != null ? "存档缺失，可读取备份。" + backup
             : "空档位";
     }

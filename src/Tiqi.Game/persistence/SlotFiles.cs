@@ -5,6 +5,9 @@ namespace Tiqi.Game.Persistence;
 /// <summary>What the panels say of one slot: its save, whether a file there could not be read, its backup.</summary>
 public sealed record SlotState(SlotSummary? Save, bool Damaged, SlotSummary? Backup)
 {
+    /// <summary>Something is at the slot's path that cannot even be opened as a file (a pipe, a folder, no permission).</summary>
+    public bool Unopenable { get; init; }
+
     public bool Empty => Save == null && !Damaged && Backup == null;
 }
 
@@ -83,7 +86,7 @@ public sealed class SlotFiles
         var save = PathOf(slot);
         try
         {
-            if (Describe(save, SummaryPathOf(slot)) != null)
+            if (Describe(save, SummaryPathOf(slot), out _) != null)
             {
                 Directory.CreateDirectory(CompanionFolder);
                 File.Move(save, BackupPathOf(slot), overwrite: true);
@@ -120,9 +123,9 @@ public sealed class SlotFiles
     /// <summary>The summary of the save the panels would load from the slot, and of its backup.</summary>
     public SlotState State(int slot)
     {
-        var save = Describe(PathOf(slot), SummaryPathOf(slot));
+        var save = Describe(PathOf(slot), SummaryPathOf(slot), out var unopenable);
         var damagedSave = save == null && Path.Exists(PathOf(slot));
-        return new SlotState(save, damagedSave, Describe(BackupPathOf(slot), BackupSummaryPathOf(slot)));
+        return new SlotState(save, damagedSave, Describe(BackupPathOf(slot), BackupSummaryPathOf(slot), out _)) { Unopenable = unopenable };
     }
 
     /// <summary>The slot's summary, when it matches bytes just read from the slot's file (so it is that save's).</summary>
@@ -149,9 +152,10 @@ public sealed class SlotFiles
     /// The summary of the save at <paramref name="path"/>: its summary file when that describes it, else one
     /// rebuilt from the save (and stored again); null when there is no save or it does not load.
     /// </summary>
-    private SlotSummary? Describe(string path, string summaryPath)
+    private SlotSummary? Describe(string path, string summaryPath, out bool unopenable)
     {
         var file = new FileInfo(path);
+        unopenable = !file.Exists && Directory.Exists(path);
         if (!file.Exists)
         {
             return null;
@@ -174,7 +178,12 @@ public sealed class SlotFiles
         {
             bytes = SafeFile.ReadRegular(path, MaxBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            unopenable = true;
+            return null;
+        }
+        catch (InvalidDataException)
         {
             bytes = null;
         }

@@ -86,13 +86,10 @@ public sealed class SlotSummary
         纪年年号 + "<color=blue>" + 纪年年份 + "</color>年 <color=blue>" + 日期年 + "</color>年<color=blue>" + 日期月 + "</color>月";
 
     /// <summary>Two lines for a slot row: who and when in the game, then the purse and when it was saved.</summary>
-    public string 显示文本()
-    {
-        var who = "<color=blue>" + 姓名 + "</color>，<color=blue>" + 年龄 + "</color>岁，<color=blue>" +
-            PlayerData.返回官职名称(官职序号) + "</color>" + (在世 ? string.Empty : "（已逝世）");
-        return who + "\r\n" + 日期文本() + "\r\n铜钱<color=blue>" + 铜钱 + "</color>文，白银<color=blue>" + 白银 +
-            "</color>两，存于" + 存档时间文本();
-    }
+    public string 显示文本() =>
+        "<color=blue>" + 姓名 + "</color>，<color=blue>" + 年龄 + "</color>岁，<color=blue>" + PlayerData.返回官职名称(官职序号) +
+        "</color>" + (在世 ? string.Empty : "（已逝世）") + "，" + 日期文本() +
+        "\r\n铜钱<color=blue>" + 铜钱 + "</color>文，白银<color=blue>" + 白银 + "</color>两，存于" + 存档时间文本();
 
     public string 存档时间文本() =>
         存档时间.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);

@@ -12,7 +12,7 @@ public sealed partial class GameScene
         var cd = CunDangManager.Instance;
         cd.存档文件 = new SlotFiles(Services.Shell.DataFolder);
 
-        var save = Root.Window("存档界面", "保存存档", 640);
+        var save = Root.Window("存档界面", "保存存档", 900);
         cd.存档界面 = save;
         save.Label("存档说明", "请选择一个档位保存当前游戏，档位中原有的存档将被覆盖。", TextStyle.Centered);
         var (saveLabels, saveSummaries, _) = SlotRows(save, "写档", cd.保存手动存档, null);
@@ -23,7 +23,7 @@ public sealed partial class GameScene
         cd.自动存档选择框 = auto.DropDown("自动存档选择框", "不自动存档", "每月自动存档", "每年正月自动存档");
         save.CloseButton(cd.控制存档界面显示);
 
-        var load = Root.Window("读档界面", "读取存档", 640);
+        var load = Root.Window("读档界面", "读取存档", 900);
         cd.读档界面 = load;
         load.Label("读档说明", "请选择一个档位，读取后将从该存档继续游戏。", TextStyle.Centered);
         var (loadLabels, loadSummaries, backups) = SlotRows(load, "读档", cd.读取存档, cd.读取备份);
@@ -56,9 +56,10 @@ public sealed partial class GameScene
             var slot = i + 1;
             var row = panel.Row(prefix + "_档位" + slot + "行");
             row.Button(prefix + "_档位" + slot, CunDangManager.档位名称(slot), () => choose(slot)).Layout.Width = 200;
-            var text = row.Group(prefix + "_档位" + slot + "说明", weight: 1);
-            labels[i] = text.Label(prefix + "_存档" + slot, CunDangManager.无存档文本);
-            summaries[i] = text.Label(prefix + "_概要" + slot, string.Empty, TextStyle.Small);
+            labels[i] = row.Label(prefix + "_存档" + slot, CunDangManager.无存档文本);
+            labels[i].Layout.Width = 110;
+            summaries[i] = row.Label(prefix + "_概要" + slot);
+            summaries[i].Layout.Weight = 1;
             if (backup != null)
             {
                 var button = row.Button(prefix + "_备份" + slot, "读取备份", () => backup(slot));
