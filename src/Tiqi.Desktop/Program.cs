@@ -60,7 +60,7 @@ var fontPlaces = FontPlaces.ForThisMachine();
 var fontSearch = Task.Run(() =>
 {
     var found = FontLocator.Find(options.FontPath, notes, fontPlaces);
-    StartupTrace.Mark("font found");
+    StartupTrace.Mark(found == null ? "no font found" : $"font found: {found.Source.Path}#{found.Source.Index}");
     return found;
 });
 WindowIcon.DrawInBackground(fontSearch);
