@@ -124,6 +124,23 @@ public class SpecialFileTests
     }
 
     [Fact]
+    public void A_pipe_at_the_temporary_name_of_a_save_does_not_stop_the_save()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        using var d = Fixture.NewGame();
+        var temp = CunDangManager.Instance.存档文件.TempPathOf(1);
+        Put("a named pipe", temp);
+        d.NextMonth().Click("存档");
+        Promptly(temp, () => d.Click("档位一"));
+        Assert.False(d.IsShown("存档界面"));
+        Assert.Contains("1511</color>年<color=blue>2</color>月", CunDangManager.Instance.存档文件.State(1).Save!.显示文本(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_regular_file_reads_whole_and_a_missing_one_is_none()
     {
         var folder = Directory.CreateTempSubdirectory("tiqi-special-").FullName;

@@ -37,7 +37,10 @@ public static class SafeFile
 
         try
         {
-            using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+            // Whatever a killed write or anyone else left at the temporary name goes first, so the open makes a
+            // new regular file and never waits on something that is not one (a pipe opened to write waits too).
+            File.Delete(temp);
+            using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
             (writer ?? DefaultWriter)(stream, bytes);
             stream.Flush(flushToDisk: durable);
         }
