@@ -25,19 +25,23 @@ public class ChronicleTests
         Assert.Equal((1512, 2), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
         const string march1511 = "正德<color=blue>6</color>年   <color=blue>1511</color>年<color=blue>3</color>月";
         Assert.DoesNotContain(d.LogLines(), l => l.StartsWith(march1511, StringComparison.Ordinal));
-        Assert.Contains(H.Lines, l => l.Text.StartsWith(march1511, StringComparison.Ordinal) && l.Month == History.MonthOf(1511, 3));
+        Assert.Contains(H.Lines, l => l.Text.StartsWith(march1511, StringComparison.Ordinal) && l.Month == History.MonthOf(1511, 3) && l.Source == LineSource.日期);
 
         // Newest first: the first page is this year; one page back is 1511, with March's line under its heading.
         d.Click("编年");
         Assert.Contains("1512", S.编年_年份显示.Text, StringComparison.Ordinal);
-        Assert.DoesNotContain(march1511, Page, StringComparison.Ordinal);
+        Assert.DoesNotContain("1511", Page, StringComparison.Ordinal);
         d.Click("◀ 更早一年");
-        Assert.Contains("【<color=blue>3</color>月】\r\n　" + march1511, Page, StringComparison.Ordinal);
-        Assert.True(Page.IndexOf("【<color=blue>12</color>月】", StringComparison.Ordinal) < Page.IndexOf("【<color=blue>2</color>月】", StringComparison.Ordinal), Page);
+
+        // A month's heading stands for its date line, which shows only to a search.
+        const string march = "【<color=blue>3</color>月】\r\n　北镇抚司：您可到北镇抚司接取任务。";
+        Assert.Contains(march, Page, StringComparison.Ordinal);
+        Assert.DoesNotContain(march1511, Page, StringComparison.Ordinal);
+        Assert.True(Page.IndexOf("【<color=blue>12</color>月】", StringComparison.Ordinal) < Page.IndexOf("【<color=blue>3</color>月】", StringComparison.Ordinal), Page);
         d.Click("◀ 更早一年");
         Assert.Equal("已是最早的记载！", d.LastToast);
         d.Choose("编年_顺序选择框", 1);
-        Assert.True(Page.IndexOf("【<color=blue>2</color>月】", StringComparison.Ordinal) < Page.IndexOf("【<color=blue>12</color>月】", StringComparison.Ordinal));
+        Assert.True(Page.IndexOf("【<color=blue>3</color>月】", StringComparison.Ordinal) < Page.IndexOf("【<color=blue>12</color>月】", StringComparison.Ordinal));
         d.Click("关闭");
 
         var before = H.Lines.Select(l => (l.Month, l.Source, l.Text)).ToList();
@@ -48,7 +52,10 @@ public class ChronicleTests
         Assert.Equal(before, H.Lines.Select(l => (l.Month, l.Source, l.Text)));
         Assert.Equal(samples, H.Samples.Select(s => (s.Month, s.Wealth, s.Health)));
         e.Click("编年").Click("◀ 更早一年");
-        Assert.Contains(march1511, Page, StringComparison.Ordinal);
+        Assert.Contains(march, Page, StringComparison.Ordinal);
+        S.编年_搜索输入框.Text = "1511年3月";
+        e.Click("搜索");
+        Assert.Equal("【<color=blue>3</color>月】\r\n　" + march1511 + "(<color=blue>春</color>)", Page);
     }
 
     [Fact]

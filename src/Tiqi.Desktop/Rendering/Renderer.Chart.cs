@@ -38,6 +38,7 @@ internal sealed class ChartView : MyraWidget
     private readonly int height;
     private readonly List<(int[] Lo, int[] Hi, Color Color)> strokes = [];
     private readonly (double Lo, double Hi)[] scales = new (double, double)[2];
+    private int divisions = 4;
     private Rectangle cachedPlot;
     private int cachedVersion = -1;
     private int dataVersion;
@@ -134,11 +135,15 @@ internal sealed class ChartView : MyraWidget
     {
         cachedVersion = dataVersion;
         cachedPlot = plot;
+        // The left scale chooses how many round steps it needs; the right one keeps to the same grid lines.
+        divisions = 0;
         for (var axis = 0; axis < 2; axis++)
         {
             var values = model.Lines.Where(l => l.Axis == axis).SelectMany(l => l.Values).ToList();
-            scales[axis] = values.Count == 0 ? (0, 1) : NiceRange(values.Min(), values.Max());
+            scales[axis] = values.Count == 0 ? (0, 1) : NiceRange(values.Min(), values.Max(), ref divisions);
         }
+
+        divisions = Math.Max(1, divisions);
 
         strokes.Clear();
         var n = model.Points;
@@ -181,15 +186,15 @@ internal sealed class ChartView : MyraWidget
 
     private void DrawGrid(RenderContext context, Rectangle plot)
     {
-        const int Divisions = 4;
-        for (var k = 0; k <= Divisions; k++)
+        var steps = divisions;
+        for (var k = 0; k <= steps; k++)
         {
-            var y = plot.Bottom - 1 - (int)Math.Round(k * (plot.Height - 1) / (double)Divisions);
+            var y = plot.Bottom - 1 - (int)Math.Round(k * (plot.Height - 1) / (double)steps);
             context.Fill(new Rectangle(plot.X, y, plot.Width, Math.Max(1, unit)), k == 0 ? Palette.InkSoft : Palette.PaperDark);
             for (var axis = 0; axis < (HasRightAxis ? 2 : 1); axis++)
             {
                 var (lo, hi) = scales[axis];
-                var text = Short(lo + ((hi - lo) * k / Divisions));
+                var text = Short(lo + ((hi - lo) * k / steps));
                 var size = face.Font.MeasureString(text);
                 var x = axis == 0 ? plot.X - size.X - (unit * 8) : plot.Right + (unit * 8);
                 context.DrawString(face.Font, text, new Vector2(MathF.Round(x), y - (face.LineHeight / 2) + face.TopPad), Palette.InkSoft);
@@ -206,7 +211,9 @@ internal sealed class ChartView : MyraWidget
             context.Fill(new Rectangle(x, plot.Bottom, Math.Max(1, unit), unit * 5), Palette.InkSoft);
             var parts = tick.Label.Split('\n');
             var widest = parts.Max(p => face.Font.MeasureString(p).X);
-            var left = (int)(x - (widest / 2));
+            // A caption at either end stays inside the chart.
+            var center = Math.Clamp(x, ActualBounds.X + (int)(widest / 2) + unit, ActualBounds.Right - (int)(widest / 2) - unit);
+            var left = (int)(center - (widest / 2));
             if (left < lastRight + (unit * 6))
             {
                 // Marks that would overlap keep their stroke and lose their caption.
@@ -217,7 +224,7 @@ internal sealed class ChartView : MyraWidget
             for (var i = 0; i < parts.Length; i++)
             {
                 var size = face.Font.MeasureString(parts[i]);
-                context.DrawString(face.Font, parts[i], new Vector2(MathF.Round(x - (size.X / 2)), plot.Bottom + (unit * 6) + (i * face.LineHeight) + face.TopPad), i == 0 ? Palette.Ink : Palette.InkSoft);
+                context.DrawString(face.Font, parts[i], new Vector2(MathF.Round(center - (size.X / 2)), plot.Bottom + (unit * 6) + (i * face.LineHeight) + face.TopPad), i == 0 ? Palette.Ink : Palette.InkSoft);
             }
         }
     }
@@ -266,8 +273,11 @@ internal sealed class ChartView : MyraWidget
         }
     }
 
-    /// <summary>A range that starts and ends on round numbers and is split into four round steps.</summary>
-    private static (double Lo, double Hi) NiceRange(double min, double max)
+    /// <summary>
+    /// A range that starts and ends on round numbers, in round steps: three to five of them when
+    /// <paramref name="divisions"/> is 0 (it is then set), else exactly that many.
+    /// </summary>
+    private static (double Lo, double Hi) NiceRange(double min, double max, ref int divisions)
     {
         if (max - min < 1e-9)
         {
@@ -276,17 +286,23 @@ internal sealed class ChartView : MyraWidget
             max += pad;
         }
 
-        var step = NiceStep((max - min) / 4);
+        var fixedCount = divisions > 0;
+        var count = fixedCount ? divisions : 4;
+        var step = NiceStep((max - min) / count);
         var lo = Math.Floor(min / step) * step;
-        while (lo + (step * 4) < max)
+        while (fixedCount ? lo + (step * count) < max : Math.Ceiling(((max - lo) / step) - 1e-9) > 5)
         {
             // Rounding the bottom down can leave the top short: take the next round step.
             step = NiceStep(step * 1.0001);
             lo = Math.Floor(min / step) * step;
         }
 
-        var hi = lo + (step * 4);
-        return (lo, hi);
+        if (!fixedCount)
+        {
+            divisions = Math.Max(1, (int)Math.Ceiling(((max - lo) / step) - 1e-9));
+        }
+
+        return (lo, lo + (step * divisions));
     }
 
     /// <summary>The smallest of 1, 2, 2.5 and 5 times a power of ten that is at least <paramref name="raw"/>.</summary>

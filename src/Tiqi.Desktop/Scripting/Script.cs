@@ -17,6 +17,7 @@ internal enum StepKind
     Wheel,
     Slide,
     Row,
+    Hover,
 }
 
 /// <summary>One player step of a script, with the line it came from.</summary>
@@ -68,12 +69,13 @@ internal static class Script
                 "row" => Row(number, rest.Trim()),
                 "wheel" => Wheel(number, rest.Trim()),
                 "slide" => Slide(number, rest.Trim()),
+                "hover" => Hover(number, rest.Trim()),
                 "key" => Key(number, rest.Trim()),
                 "wait" => new Step(number, StepKind.Wait, Number: Count(number, word, rest.Trim(), 0)),
                 "screenshot" => new Step(number, StepKind.Screenshot, Needs(number, word, rest.Trim())),
                 "labels" => NoArgument(number, word, rest, StepKind.Labels),
                 "state" => NoArgument(number, word, rest, StepKind.State),
-                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, field, type, choose, row, slide, wheel, key, wait, screenshot, labels, state, expect)"),
+                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, expect)"),
             });
         }
 
@@ -117,6 +119,18 @@ internal static class Script
         }
 
         return new Step(line, StepKind.Wheel, rest[..space].Trim(), notches);
+    }
+
+    /// <summary>"hover NAME" rests the mouse on a widget's middle; "hover NAME 0.25" a quarter of its width in.</summary>
+    private static Step Hover(int line, string rest)
+    {
+        var space = rest.LastIndexOfAny([' ', '\t']);
+        if (space > 0 && float.TryParse(rest[(space + 1)..], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var at) && at <= 1)
+        {
+            return new Step(line, StepKind.Hover, rest[..space].Trim(), Value: at);
+        }
+
+        return new Step(line, StepKind.Hover, Needs(line, "hover", rest), Value: 0.5f);
     }
 
     private static Step Slide(int line, string rest)

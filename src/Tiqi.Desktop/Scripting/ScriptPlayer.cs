@@ -182,6 +182,13 @@ internal sealed class ScriptPlayer
                 }
 
                 break;
+            case StepKind.Hover:
+                foreach (var f in Hover(step))
+                {
+                    yield return f;
+                }
+
+                break;
             case StepKind.Wheel:
                 foreach (var f in Wheel(step))
                 {
@@ -265,6 +272,17 @@ internal sealed class ScriptPlayer
         {
             throw new ScriptException(step.Line, $"slider '{step.Text}' ended at {slider.Value:0.00}, not {step.Value:0.00}");
         }
+    }
+
+    /// <summary>Moves the mouse onto a widget and lets it rest there a few frames (a chart's reading, a tooltip).</summary>
+    private IEnumerable<bool> Hover(Step step)
+    {
+        var widget = FindOne<GameWidget>(step, w => w.Name == step.Text, "widget");
+        var rect = renderer.ScreenRect(widget) ?? throw new ScriptException(step.Line, $"'{step.Text}' is not on the screen");
+        input.InjectMouse(new Point(rect.X + (int)MathF.Round(step.Value * (rect.Width - 1)), rect.Center.Y), leftDown: false);
+        yield return true;
+        yield return true;
+        yield return true;
     }
 
     /// <summary>Turns the mouse wheel over a scroll view: the mouse goes there, then the wheel moves.</summary>

@@ -31,6 +31,12 @@ public sealed class ChronicleQuery
                 continue;
             }
 
+            // A month's date line repeats its heading; it shows only when it is what the player searched for.
+            if (line.Source == LineSource.日期 && search.Length == 0)
+            {
+                continue;
+            }
+
             if (search.Length > 0 && !PlainOf(line).Contains(search, StringComparison.OrdinalIgnoreCase))
             {
                 continue;

@@ -14,6 +14,9 @@ public enum LineSource : byte
 
     /// <summary>A line that names none of the game's sources (the welcome text, a stray line).</summary>
     其他,
+
+    /// <summary>The line that opens a month with its date; the chronicle's month headings say the same.</summary>
+    日期,
 }
 
 /// <summary>One line of the log as it was written, with the month it was written in.</summary>

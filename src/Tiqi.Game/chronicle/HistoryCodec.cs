@@ -118,7 +118,7 @@ public static class HistoryCodec
 
             last = Month(checked(last + step));
             var source = r.ReadByte();
-            if (source > (byte)LineSource.其他)
+            if (source > (byte)LineSource.日期)
             {
                 throw new InvalidDataException("a line of no known source");
             }

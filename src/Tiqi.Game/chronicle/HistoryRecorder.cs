@@ -66,7 +66,8 @@ public sealed class HistoryRecorder
 
         var month = CurrentMonth();
         NoteMonth(month);
-        History.Lines.Add(new ChronicleLine(month, History.SourceOf(text), text));
+        var source = text == TimeData.Instance.日期文本() ? LineSource.日期 : History.SourceOf(text);
+        History.Lines.Add(new ChronicleLine(month, source, text));
         var head = History.Head;
         if (text == 子嗣诞生)
         {
