@@ -48,7 +48,9 @@ public class CommandLineTests
             "wait 3\n" +
             "labels\n" +
             "expect 1511年4月\n" +
-            "row 家族成员列表父物体 2\n");
+            "row 家族成员列表父物体 2\n" +
+            "hover 图表_图表 0.62\n" +
+            "hover 图表_图表\n");
 
         Assert.Equal(
             [
@@ -62,12 +64,14 @@ public class CommandLineTests
                 new Step(10, StepKind.Labels),
                 new Step(11, StepKind.Expect, "1511年4月"),
                 new Step(12, StepKind.Row, "家族成员列表父物体", 2),
+                new Step(13, StepKind.Hover, "图表_图表", Value: 0.62f),
+                new Step(14, StepKind.Hover, "图表_图表", Value: 0.5f),
             ],
             steps);
     }
 
     [Theory]
-    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, field, type, choose, row, slide, wheel, key, wait, screenshot, labels, state, expect)")]
+    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, expect)")]
     [InlineData("wait 2\nclick", 2, "'click' needs an argument")]
     [InlineData("\n\nwait soon", 3, "'wait' wants a whole number, not 'soon'")]
     [InlineData("choose 家境", 1, "'choose' needs a drop-down name and an option index")]
