@@ -51,16 +51,14 @@ public sealed class AdvanceStops
         return top.Title.Length > 0 ? "「" + RichText.Plain(top.Title) + "」待您处置" : "有事待您处置";
     }
 
-    /// <summary>Every reason to stop after the month that began at <paramref name="before"/>, in the order they are told.</summary>
+    /// <summary>
+    /// Every reason to stop after the month that began at <paramref name="before"/>, in the order they are
+    /// told, besides what waits on the screen (<see cref="Waiting"/>, asked on its own since it costs most).
+    /// </summary>
     public IReadOnlyList<string> After(Snapshot before)
     {
         ArgumentNullException.ThrowIfNull(before);
         var reasons = new List<string>();
-        if (Waiting() is { } waiting)
-        {
-            reasons.Add(waiting);
-        }
-
         Family(before, reasons);
         Subordinates(before, reasons);
 
@@ -100,7 +98,7 @@ public sealed class AdvanceStops
             var who = JiaZuData.返回家族成员关系名称(m.关系序号) + j.获取家族成员姓名(m.序号);
             if (!known.TryGetValue(m.序号, out var wasAlive))
             {
-                reasons.Add(m.状态 ? who + "诞生" : who + "逝世");
+                reasons.Add(m.状态 ? "家中添丁，" + who + "诞生" : who + "逝世");
             }
             else if (wasAlive && !m.状态)
             {

@@ -112,7 +112,8 @@ public sealed class MonthAdvance
             return;
         }
 
-        // Something may have come up between two months (an advert shown on a timer).
+        // What the last month opened, or what came up since (an advert shown on a timer), is seen here,
+        // once a month, before another is played.
         if (stops.Waiting() is { } waiting)
         {
             Finish(AdvanceEnd.Needed, [waiting]);
@@ -138,15 +139,14 @@ public sealed class MonthAdvance
         }
 
         var reasons = stops.After(before);
-        if (reasons.Count > 0)
+        if (reasons.Count > 0 || Done >= Asked)
         {
-            Finish(AdvanceEnd.Needed, reasons);
-            return;
-        }
+            if (stops.Waiting() is { } open)
+            {
+                reasons = [open, .. reasons];
+            }
 
-        if (Done >= Asked)
-        {
-            Finish(AdvanceEnd.Completed, []);
+            Finish(reasons.Count > 0 ? AdvanceEnd.Needed : AdvanceEnd.Completed, reasons);
             return;
         }
 
