@@ -144,6 +144,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
             renderer.Sync();
             desktop.UpdateLayout();
             renderer.AfterLayout();
+            renderer.Hover(input.Mouse.Position, seconds);
             PlaceInputMethod();
             update();
         }

@@ -50,7 +50,8 @@ public class CommandLineTests
             "expect 1511年4月\n" +
             "row 家族成员列表父物体 2\n" +
             "hover 图表_图表 0.62\n" +
-            "hover 图表_图表\n");
+            "hover 图表_图表\n" +
+            "hover 游戏界面_状态 2\n");
 
         Assert.Equal(
             [
@@ -64,8 +65,9 @@ public class CommandLineTests
                 new Step(10, StepKind.Labels),
                 new Step(11, StepKind.Expect, "1511年4月"),
                 new Step(12, StepKind.Row, "家族成员列表父物体", 2),
-                new Step(13, StepKind.Hover, "图表_图表", Value: 0.62f),
-                new Step(14, StepKind.Hover, "图表_图表", Value: 0.5f),
+                new Step(13, StepKind.Hover, "图表_图表", -1, 0.62f),
+                new Step(14, StepKind.Hover, "图表_图表", -1, 0.5f),
+                new Step(15, StepKind.Hover, "游戏界面_状态", 2, 0.5f),
             ],
             steps);
     }

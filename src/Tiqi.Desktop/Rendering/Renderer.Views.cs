@@ -88,7 +88,7 @@ internal sealed partial class Renderer
                 {
                     n = new Node(model, Kind.Label);
                     var text = new TextBlock(t.Face(Theme.RoleOf(label.Style)), Theme.AlignOf(label.Style));
-                    if (label.Style == TextStyle.Small)
+                    if (label.Style is TextStyle.Small or TextStyle.StatusNote)
                     {
                         text.Ink = Palette.InkSoft;
                     }
@@ -135,6 +135,9 @@ internal sealed partial class Renderer
             case Chart chart:
                 n = CreateChart(chart);
                 break;
+            case Tooltip tip:
+                n = CreateTooltip(tip);
+                break;
             case ListRow:
                 n = Container(model, Kind.ListRow, new Box(BoxFlow.Row) { Spacing = t.Px(10), Padding = t.Pad(12, 5) });
                 break;
@@ -144,6 +147,11 @@ internal sealed partial class Renderer
         }
 
         nodes[model] = n;
+        if (n.View != null)
+        {
+            n.View.Tag = n;
+        }
+
         if (n.Kind == Kind.Scroll)
         {
             scrollers.Add(n);
@@ -329,6 +337,27 @@ internal sealed partial class Renderer
         return n;
     }
 
+    /// <summary>A status value with the small note beside it: one cell of the status band.</summary>
+    private static bool IsValueCell(GameWidget w) =>
+        w is GamePanel { Kind: PanelKind.Row } p && p.Children.Any(c => c is TextLabel { Style: TextStyle.StatusNote }) &&
+        p.Children.All(c => c is TextLabel { Style: TextStyle.Status or TextStyle.StatusNote });
+
+    private static void ApplyTone(TextBlock text, TextLabel label)
+    {
+        text.SingleInk = label.Tone != LabelTone.Plain;
+        text.Ink = label.Tone switch
+        {
+            LabelTone.Warning => Palette.Warning,
+            LabelTone.Danger => Palette.Danger,
+            _ => label.Style switch
+            {
+                TextStyle.Small or TextStyle.StatusNote => Palette.InkSoft,
+                TextStyle.Title => Palette.VermilionDark,
+                _ => Palette.Ink,
+            },
+        };
+    }
+
     /// <summary>Applies the model widget's own state (text, caption, title, value) to its view.</summary>
     private void UpdateView(Node n)
     {
@@ -336,6 +365,7 @@ internal sealed partial class Renderer
         {
             case TextLabel label:
                 n.Text!.Text = label.Text;
+                ApplyTone(n.Text, label);
                 break;
             case GameButton button:
                 n.Text!.Text = button.Caption;
@@ -364,6 +394,9 @@ internal sealed partial class Renderer
                 break;
             case Chart:
                 UpdateChart(n);
+                break;
+            case Tooltip:
+                UpdateTooltip(n);
                 break;
         }
     }
@@ -405,10 +438,12 @@ internal sealed partial class Renderer
 
         if (n.Kind == Kind.Row)
         {
-            n.Container.Justify = n.Children.All(c => c.Kind == Kind.Button) ? Align.Center : Align.Start;
+            var cell = IsValueCell(n.Model);
+            n.Container.Justify = cell || n.Children.All(c => c.Kind == Kind.Button) ? Align.Center : Align.Start;
+            n.Container.Spacing = cell ? Theme.Px(4) : Theme.Px(12);
 
             // A row of status values reads as one band.
-            var status = n.Children.Count > 0 && n.Children.All(c => c.Model is TextLabel { Style: TextStyle.Status });
+            var status = !cell && n.Children.Count > 0 && n.Children.All(c => c.Model is TextLabel { Style: TextStyle.Status or TextStyle.StatusNote } || IsValueCell(c.Model));
             n.Container.Fill = status ? Palette.PaperShade : null;
             n.Container.Padding = status ? Theme.Pad(0, 6) : default;
         }
@@ -445,6 +480,12 @@ internal sealed partial class Renderer
                 {
                     case Kind.Label:
                         var style = ((TextLabel)child.Model).Style;
+                        if (IsValueCell(parent.Model))
+                        {
+                            // A value and its note stand together in the middle of their cell.
+                            return new Slot { Cross = Align.Center };
+                        }
+
                         if (style is TextStyle.Status or TextStyle.Heading or TextStyle.Title or TextStyle.Centered)
                         {
                             return new Slot { Weight = Math.Max(1, layout.Weight), Cross = Align.Center };
@@ -495,7 +536,7 @@ internal sealed partial class Renderer
         var shares = list.Layout.Columns;
         for (var i = 0; i < cells; i++)
         {
-            var cell = new TextBlock(t.Face(FaceRole.Body)) { Text = i < list.Headers.Count ? list.Headers[i] : string.Empty };
+            var cell = new TextBlock(t.Face(FaceRole.Body)) { Text = i < list.Headers.Count ? list.Headers[i] : string.Empty, Tag = new HeadingTag(list, i) };
             views.Add(cell);
         }
 

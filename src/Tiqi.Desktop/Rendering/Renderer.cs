@@ -99,6 +99,7 @@ internal sealed partial class Renderer
         stage.Widgets.Clear();
         layerViews.Clear();
         toastStack = new ToastStack(theme);
+        tipNode = null;
         rootNode = CreateNode(root);
         layersDirty = true;
     }
@@ -122,6 +123,7 @@ internal sealed partial class Renderer
     {
         AlignHeaders();
         PlaceToasts();
+        PlaceTooltip();
         foreach (var n in scrollers)
         {
             var viewer = n.Scroller!;
@@ -491,6 +493,12 @@ internal sealed partial class Renderer
             views.Add(toastStack);
         }
 
+        // The tip lies over everything, toasts included.
+        if (tipNode is { View: { } tipView } && tipNode.Model.IsVisible)
+        {
+            views.Add(tipView);
+        }
+
         if (!views.SequenceEqual(layerViews))
         {
             layerViews.Clear();
@@ -637,7 +645,7 @@ internal sealed partial class Renderer
         public int ScrollY { get; set; } = -1;
 
         /// <summary>Screens, windows, dialogs, prompts and toasts lie in the window's layers, not inside their parent.</summary>
-        public bool Floating => Kind is Kind.Screen or Kind.Frame or Kind.Toast or Kind.Banner;
+        public bool Floating => Kind is Kind.Screen or Kind.Frame or Kind.Toast or Kind.Banner or Kind.Tooltip;
     }
 
     private enum Kind
@@ -659,6 +667,7 @@ internal sealed partial class Renderer
         Scroll,
         List,
         ListRow,
+        Tooltip,
         Other,
     }
 }

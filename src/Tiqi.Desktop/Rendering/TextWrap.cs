@@ -13,6 +13,9 @@ internal sealed class WrappedLine
 
     public float Width { get; set; }
 
+    /// <summary>The line of the text (between "\r\n" breaks) this wrapped line belongs to.</summary>
+    public int Source { get; set; }
+
     public string Text => string.Concat(Pieces.Select(p => p.Text));
 }
 
@@ -37,8 +40,10 @@ internal static class TextWrap
         var wrap = maxWidth > 0 && !float.IsInfinity(maxWidth);
         var result = new List<WrappedLine>();
         var cells = new List<Cell>();
+        var source = 0;
         foreach (var runs in lines)
         {
+            var first = result.Count;
             cells.Clear();
             foreach (var run in runs)
             {
@@ -55,10 +60,18 @@ internal static class TextWrap
             if (!wrap)
             {
                 result.Add(MakeLine(cells, 0, cells.Count));
-                continue;
+            }
+            else
+            {
+                BreakLine(cells, maxWidth, result);
             }
 
-            BreakLine(cells, maxWidth, result);
+            for (var i = first; i < result.Count; i++)
+            {
+                result[i].Source = source;
+            }
+
+            source++;
         }
 
         return result;

@@ -83,7 +83,7 @@ internal sealed class Theme
         TextStyle.Title => FaceRole.Title,
         TextStyle.Heading => FaceRole.Heading,
         TextStyle.Status => FaceRole.Status,
-        TextStyle.Small => FaceRole.Small,
+        TextStyle.Small or TextStyle.StatusNote => FaceRole.Small,
         _ => FaceRole.Body,
     };
 

@@ -121,16 +121,26 @@ internal static class Script
         return new Step(line, StepKind.Wheel, rest[..space].Trim(), notches);
     }
 
-    /// <summary>"hover NAME" rests the mouse on a widget's middle; "hover NAME 0.25" a quarter of its width in.</summary>
+    // "hover NAME" rests on a widget's middle, "hover NAME 0.25" a quarter of its width in (a chart's month),
+    // "hover NAME 3" on line 3 of a label or heading 3 of a list.
     private static Step Hover(int line, string rest)
     {
         var space = rest.LastIndexOfAny([' ', '\t']);
-        if (space > 0 && float.TryParse(rest[(space + 1)..], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var at) && at <= 1)
+        if (space > 0)
         {
-            return new Step(line, StepKind.Hover, rest[..space].Trim(), Value: at);
+            var arg = rest[(space + 1)..];
+            if (int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var part))
+            {
+                return new Step(line, StepKind.Hover, rest[..space].Trim(), part, 0.5f);
+            }
+
+            if (float.TryParse(arg, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var at) && at <= 1)
+            {
+                return new Step(line, StepKind.Hover, rest[..space].Trim(), -1, at);
+            }
         }
 
-        return new Step(line, StepKind.Hover, Needs(line, "hover", rest), Value: 0.5f);
+        return new Step(line, StepKind.Hover, Needs(line, "hover", rest), -1, 0.5f);
     }
 
     private static Step Slide(int line, string rest)

@@ -274,15 +274,22 @@ internal sealed class ScriptPlayer
         }
     }
 
-    /// <summary>Moves the mouse onto a widget and lets it rest there a few frames (a chart's reading, a tooltip).</summary>
+    /// <summary>
+    /// Rests the mouse on a widget (at a point of its width, or on one line of a label, one heading of a list)
+    /// long enough for a chart's reading or an explanation to show.
+    /// </summary>
     private IEnumerable<bool> Hover(Step step)
     {
-        var widget = FindOne<GameWidget>(step, w => w.Name == step.Text, "widget");
-        var rect = renderer.ScreenRect(widget) ?? throw new ScriptException(step.Line, $"'{step.Text}' is not on the screen");
-        input.InjectMouse(new Point(rect.X + (int)MathF.Round(step.Value * (rect.Width - 1)), rect.Center.Y), leftDown: false);
-        yield return true;
-        yield return true;
-        yield return true;
+        var target = FindOne<GameWidget>(step, w => w.Name == step.Text, "widget");
+        var rect = (step.Number >= 0 ? renderer.PartRect(target, step.Number) : renderer.ScreenRect(target))
+            ?? throw new ScriptException(step.Line, $"'{step.Text}' is not on the screen");
+        var x = step.Number >= 0 ? rect.X + Math.Min(rect.Width / 2, 40) : rect.X + (int)MathF.Round(step.Value * (rect.Width - 1));
+        input.InjectMouse(new Point(x, rect.Center.Y), leftDown: false);
+        var frames = (int)Math.Ceiling(Rendering.Renderer.TipDelay * 60) + 6;
+        for (var i = 0; i < frames; i++)
+        {
+            yield return true;
+        }
     }
 
     /// <summary>Turns the mouse wheel over a scroll view: the mouse goes there, then the wheel moves.</summary>

@@ -1,12 +1,65 @@
+using System.Globalization;
 using Tiqi.Game.Assist;
+using Tiqi.Game.Factions;
+using Tiqi.Game.Family;
+using Tiqi.Game.Market;
+using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Shell;
+using Tiqi.Game.SouthOffice;
+using Tiqi.Game.UI;
 
 namespace Tiqi.Game.Scene;
 
 public sealed partial class GameScene
 {
+    // Labels whose line tips follow their text, with the text they were made for.
+    private readonly List<(TextLabel Label, string Made)> explainedLabels = [];
+
+    // Labels refreshed every frame while shown, from what they show.
+    private readonly List<(TextLabel Label, Func<string> Text)> progressLabels = [];
+
+    private readonly List<(TextLabel Note, Func<long> Read)> statusNotes = [];
+    private long[] lastMonth = [];
+    private bool dangersStale;
+    private int pressedFaction;
+
     /// <summary>The main screen's alerts.</summary>
     public AlertBoard Alerts { get; private set; } = null!;
+
+    /// <summary>The window's one tooltip.</summary>
+    public Tooltip Tip { get; private set; } = null!;
+
+    /// <summary>The line under the status band naming what threatens the player now.</summary>
+    public TextLabel DangerLine { get; private set; } = null!;
+
+    /// <summary>Where the alerts stand, above the log.</summary>
+    public Panel AlertStack { get; private set; } = null!;
+
+    /// <summary>Raises the alerts of the dangers standing now and drops those whose cause has passed.</summary>
+    public void LookForDangers()
+    {
+        dangersStale = false;
+        var dangers = Dangers.Current();
+        Alerts.Update(dangers);
+        DangerLine.Text = Dangers.Line(dangers);
+        DangerLine.Parent!.SetShown(DangerLine.Text.Length > 0);
+    }
+
+    private static void AddAfter(Widget anchor, Widget widget)
+    {
+        var parent = anchor.Parent ?? throw new InvalidOperationException(anchor.Name + " has no parent");
+        parent.Add(widget);
+        var order = parent.Children.Where(c => !ReferenceEquals(c, widget)).ToList();
+        order.Insert(order.IndexOf(anchor) + 1, widget);
+        parent.SortChildren(c => order.IndexOf(c));
+    }
+
+    private static TextLabel LabelAfter(Widget anchor, string name, TextStyle style = TextStyle.Body)
+    {
+        var label = new TextLabel(name, string.Empty, style);
+        AddAfter(anchor, label);
+        return label;
+    }
 
     private void CreateAssistInstances()
     {
@@ -16,15 +69,223 @@ public sealed partial class GameScene
 
     private void StartUpAssist()
     {
+        BuildAssistWidgets();
         GameEvents.LogAppended += Alerts.OnLogLine;
-        GameEvents.MonthEnded += LookForDangers;
+        GameEvents.MonthEnded += () =>
+        {
+            TakeMonthlyNotes(false);
+            LookForDangers();
+        };
         GameEvents.GameBegan += _ =>
         {
             Alerts.Clear();
+            TakeMonthlyNotes(true);
             LookForDangers();
         };
+        Alerts.Changed += ShowAlerts;
+
+        // A button's handlers run after the click is announced: judge the dangers again at the next frame.
+        Root.Clicked += b =>
+        {
+            dangersStale = true;
+            if (b.Parent is ListRow row && ReferenceEquals(row.Parent, PaiXiManager.Instance.派系列表父物体))
+            {
+                pressedFaction = row.NoItem.序号;
+            }
+        };
+        Preferences.Changed += ShowAlerts;
+        Root.Clock.EveryFrame(RefreshAssist);
     }
 
-    /// <summary>Raises the alerts of the dangers standing now and drops those whose cause has passed.</summary>
-    public void LookForDangers() => Alerts.Update(Dangers.Current());
+    private void BuildAssistWidgets()
+    {
+        var pm = PlayerManager.Instance;
+        var ui = GameUIManager.Instance;
+        Tip = Root.Add(new Tooltip("提示浮窗"));
+
+        // The status band: each value's change since last month beside it, and what each value is.
+        (TextLabel Label, string Topic, Func<long>? Read)[] band =
+        [
+            (pm.游戏界面_姓名显示, "姓名", null),
+            (pm.游戏界面_年龄显示, "年龄", null),
+            (pm.游戏界面_官职显示, "官职", null),
+            (pm.游戏界面_铜钱显示, "铜钱", () => PlayerData.Instance.获取玩家铜钱()),
+            (pm.游戏界面_白银显示, "白银", () => PlayerData.Instance.获取玩家白银()),
+            (pm.游戏界面_健康显示, "健康值", () => PlayerData.Instance.获取玩家健康值()),
+            (pm.游戏界面_心情显示, "心情值", () => PlayerData.Instance.获取玩家心情值()),
+        ];
+        foreach (var (label, topic, read) in band)
+        {
+            label.Tip = Explanations.For(topic);
+            if (read != null)
+            {
+                // The value and its note share one cell of the band.
+                var cell = new Panel(label.Name + "_格", PanelKind.Row);
+                AddAfter(label, cell);
+                cell.Add(label);
+                var note = cell.Label(label.Name + "_变化", string.Empty, TextStyle.StatusNote);
+                note.Tip = "与上月相比的变化。\r\n" + label.Tip;
+                statusNotes.Add((note, read));
+            }
+        }
+
+        // The danger line, under the band.
+        var main = ui.游戏主界面;
+        var status = main.Find<Panel>("状态栏")!;
+        var dangerRow = new Panel("险情栏", PanelKind.Row);
+        AddAfter(status, dangerRow);
+        DangerLine = dangerRow.Label("险情显示", string.Empty, TextStyle.Centered);
+        DangerLine.Tone = LabelTone.Danger;
+        dangerRow.Hide();
+
+        // The alerts, pinned above the log in a column of their own.
+        var logView = ui.游戏界面_日志内容显示.Parent!;
+        var column = new Panel("日志栏", PanelKind.Group);
+        column.Layout.Weight = logView.Layout.Weight;
+        AddAfter(logView, column);
+        AlertStack = column.Group("提醒栏");
+        column.Add(logView);
+        logView.Layout.Weight = 1;
+
+        // Progress: what the next step needs, under each panel's own text.
+        var nz = NanZhenManager.Instance;
+        Progressed(nz.我的官职_内容显示, "我的官职_晋升条件", Progress.PromotionText);
+        Explained(nz.我的官职_内容显示);
+        Progressed(nz.部属招募界面.Find<TextLabel>("部属招募说明")!, "部属招募_次数显示", Progress.RecruitText);
+        var jm = JieShiManager.Instance;
+        Progressed(jm.街市酒楼界面.Find<TextLabel>("酒楼说明")!, "酒楼_次数显示", Progress.TavernText);
+        Explained(jm.街市粮铺界面_内容显示);
+        var bz = BeiZhenManager.Instance;
+        Progressed(bz.缉拿任务列表父物体, "缉拿任务_期限显示", Progress.ArrestListText);
+        Progressed(bz.查抄任务列表父物体, "查抄任务_期限显示", Progress.SeizureListText);
+        Progressed(bz.缉拿详情内容显示, "缉拿详情_期限显示", () => Progress.ArrestDetailText(bz.预操作缉拿号));
+        Progressed(bz.查抄详情内容显示, "查抄详情_期限显示", () => Progress.SeizureDetailText(bz.预操作查抄号));
+        var px = PaiXiManager.Instance;
+        Progressed(px.派系列表父物体, "派系_说明显示", () => pressedFaction == 0 ? "按“选择”查看该派系的来历与好感的涨落。" : Progress.FactionText(pressedFaction));
+        px.派系界面.Find<TextLabel>("派系_说明显示")!.Tip = Explanations.For("派系好感");
+
+        // Explanations of the numbers of the character panel and the detail panels, line by line.
+        Explained(pm.角色界面_内容显示);
+        Explained(JiaZuManager.Instance.家族事务界面_内容显示);
+        Explained(bz.缉拿详情内容显示);
+        Explained(bz.查抄详情内容显示);
+        px.派系列表父物体.HeaderTips = ["按影响力由高到低的位次。", string.Empty, Explanations.For("派系好感")];
+        bz.缉拿任务列表父物体.HeaderTips = [string.Empty, Explanations.For("缉捕难度")];
+        nz.部属列表父物体.HeaderTips = [string.Empty, string.Empty, Explanations.For("部属健康值"), Explanations.For("部属武功值")];
+
+        BuildAlertSetting();
+    }
+
+    private void Progressed(Widget anchor, string name, Func<string> text)
+    {
+        var label = LabelAfter(anchor, name);
+        progressLabels.Add((label, text));
+    }
+
+    private void Explained(TextLabel label) => explainedLabels.Add((label, "\0"));
+
+    private void BuildAlertSetting()
+    {
+        var settings = Root.Find<Panel>("设置界面")!;
+        var row = new Panel("提醒行", PanelKind.Row);
+        AddAfter(settings.Children.Last(c => c.Name != "按钮行"), row);
+        row.Label("提醒标签", "险情提醒");
+        var toggle = row.Button("设置界面_提醒开关", AlertCaption());
+        toggle.OnClick(() =>
+        {
+            Preferences.SetAlertsOn(!Preferences.AlertsOn);
+            toggle.Caption = AlertCaption();
+            GameUIManager.Instance.弹出提示(Preferences.AlertsOn ? "险情提醒已开启。" : "险情提醒已关闭。");
+        });
+        row.Tip = "开启时，断粮、身心欠佳、派系好感过低、任务将逾期或亲人部属离世，主界面日志上方都会出现提醒；提醒不挡操作，可随手关闭。";
+    }
+
+    private string AlertCaption() => Preferences.AlertsOn ? "已开启" : "已关闭";
+
+    private void ShowAlerts()
+    {
+        AlertStack.DestroyChildren();
+        if (!Preferences.AlertsOn)
+        {
+            return;
+        }
+
+        foreach (var alert in Alerts.Active)
+        {
+            var row = AlertStack.Row("提醒条");
+            row.Label("提醒内容", alert.Text).Layout.Weight = 1;
+            var dismiss = row.Button("提醒_知道了", "知道了", () => Alerts.Dismiss(alert));
+            dismiss.Layout.Width = 96;
+        }
+    }
+
+    // Monthly notes: the change of each band value over the month that just ended.
+    private void TakeMonthlyNotes(bool fresh)
+    {
+        var now = statusNotes.Select(n => n.Read()).ToArray();
+        for (var i = 0; i < statusNotes.Count; i++)
+        {
+            var change = fresh || lastMonth.Length != now.Length ? 0 : now[i] - lastMonth[i];
+            statusNotes[i].Note.Text = change switch
+            {
+                > 0 => "<color=green>▲" + change.ToString(CultureInfo.InvariantCulture) + "</color>",
+                < 0 => "<color=red>▼" + (-change).ToString(CultureInfo.InvariantCulture) + "</color>",
+                _ => string.Empty,
+            };
+        }
+
+        lastMonth = now;
+    }
+
+    private void RefreshAssist()
+    {
+        var pm = PlayerManager.Instance;
+        if (GameUIManager.Instance.游戏主界面.IsVisible && PlayerData.Instance.玩家数据.Count > 0)
+        {
+            var p = PlayerData.Instance;
+            pm.游戏界面_健康显示.Tone = ToneOf(p.获取玩家健康值());
+            pm.游戏界面_心情显示.Tone = ToneOf(p.获取玩家心情值());
+            pm.游戏界面_铜钱显示.Tone = p.获取玩家铜钱() < 0 ? LabelTone.Danger : LabelTone.Plain;
+            pm.游戏界面_白银显示.Tone = p.获取玩家白银() < 0 ? LabelTone.Danger : LabelTone.Plain;
+            if (dangersStale)
+            {
+                LookForDangers();
+            }
+        }
+
+        if (!PaiXiManager.Instance.派系界面.IsVisible)
+        {
+            pressedFaction = 0;
+        }
+
+        foreach (var (label, text) in progressLabels)
+        {
+            if (label.IsVisible)
+            {
+                label.Text = text();
+            }
+        }
+
+        for (var i = 0; i < explainedLabels.Count; i++)
+        {
+            var (label, made) = explainedLabels[i];
+            if (label.IsVisible && !ReferenceEquals(made, label.Text) && made != label.Text)
+            {
+                label.LineTips = Explanations.ForLines(label.Text);
+                explainedLabels[i] = (label, label.Text);
+            }
+        }
+
+        if (Tip.Target != null && !Tip.Target.IsVisible)
+        {
+            Tip.Clear();
+        }
+    }
+
+    private static LabelTone ToneOf(int value) => value switch
+    {
+        < 15 => LabelTone.Danger,
+        < 30 => LabelTone.Warning,
+        _ => LabelTone.Plain,
+    };
 }

@@ -31,6 +31,9 @@ public abstract class Widget
     /// <summary>Order in which widgets were last shown; the renderer stacks windows by it.</summary>
     public long ShownOrder { get; private set; }
 
+    /// <summary>An explanation shown when the pointer or the keyboard focus rests on this widget; empty for none.</summary>
+    public string Tip { get; set; } = string.Empty;
+
     /// <summary>Layout hints: data for the renderer, never code in it.</summary>
     public Layout Layout { get; } = new();
 

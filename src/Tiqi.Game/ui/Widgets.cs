@@ -51,6 +51,17 @@ public enum TextStyle
     Status,
     Small,
     Centered,
+
+    /// <summary>A small note beside a value of the status band (its change since last month).</summary>
+    StatusNote,
+}
+
+/// <summary>How urgently a label's text should be read; the renderer draws the whole label in the tone's ink.</summary>
+public enum LabelTone
+{
+    Plain,
+    Warning,
+    Danger,
 }
 
 public class Panel : Widget
@@ -96,6 +107,7 @@ public class Panel : Widget
 public sealed class TextLabel : Widget
 {
     private string text;
+    private LabelTone tone;
 
     public TextLabel(string name, string text = "", TextStyle style = TextStyle.Body)
         : base(name)
@@ -105,6 +117,26 @@ public sealed class TextLabel : Widget
     }
 
     public TextStyle Style { get; }
+
+    /// <summary>Draws the label in a warning or danger ink, its text unchanged.</summary>
+    public LabelTone Tone
+    {
+        get => tone;
+        set
+        {
+            if (tone != value)
+            {
+                tone = value;
+                Touch();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Explanations for the label's lines (split at "\r\n"), shown when the pointer rests on that line;
+    /// a line without one shows the widget's own <see cref="Widget.Tip"/>.
+    /// </summary>
+    public IReadOnlyList<string> LineTips { get; set; } = [];
 
     /// <summary>Rich text: &lt;color=NAME&gt;…&lt;/color&gt; and "\r\n" line breaks.</summary>
     public string Text
@@ -386,6 +418,9 @@ public sealed class ListView : Widget
     }
 
     public IReadOnlyList<string> Headers { get; }
+
+    /// <summary>Explanations of the column headings, in their order; an empty one has none.</summary>
+    public IReadOnlyList<string> HeaderTips { get; set; } = [];
 
     /// <summary>Shown when the list has no rows.</summary>
     public string EmptyText { get; set; } = "（无）";

@@ -1,0 +1,221 @@
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D.UI;
+using Tiqi.Game.UI;
+using GameWidget = Tiqi.Game.UI.Widget;
+using ListView = Tiqi.Game.UI.ListView;
+using MyraWidget = Myra.Graphics2D.UI.Widget;
+
+namespace Tiqi.Desktop.Rendering;
+
+/// <summary>
+/// The tooltip archetype: a small framed note above every layer, beside what it explains, that the mouse
+/// passes through. The pointer resting on a widget (or on one line of a label, or a list heading) that has
+/// an explanation shows it; moving off hides it.
+/// </summary>
+internal sealed partial class Renderer
+{
+    /// <summary>How long the pointer must rest before a tip shows.</summary>
+    public const double TipDelay = 0.4;
+
+    private Point restingAt = new(int.MinValue, int.MinValue);
+    private double restedFor;
+    private Node? tipNode;
+
+    /// <summary>Follows the pointer: call once a frame after <see cref="Sync"/>, with the frame's seconds.</summary>
+    public void Hover(Point pointer, double seconds)
+    {
+        var tip = TipModel();
+        if (tip == null)
+        {
+            return;
+        }
+
+        if (pointer != restingAt)
+        {
+            restingAt = pointer;
+            restedFor = 0;
+            if (tip.Target != null && !StillOver(tip, pointer))
+            {
+                tip.Clear();
+            }
+
+            return;
+        }
+
+        restedFor += seconds;
+        if (restedFor < TipDelay || PopupOpen)
+        {
+            return;
+        }
+
+        var (target, part) = Explained(pointer);
+        if (target == null)
+        {
+            tip.Clear();
+            return;
+        }
+
+        tip.ShowFor(target, part);
+    }
+
+    /// <summary>The widget and part (a label's line, a list's heading) the pointer explains, if any.</summary>
+    public (GameWidget? Target, int Part) Explained(Point pointer)
+    {
+        for (var w = host.HitTest(pointer); w != null; w = w.Parent)
+        {
+            switch (w.Tag)
+            {
+                case HeadingTag heading when !heading.List.IsDestroyed:
+                    return Tooltip.TipOf(heading.List, heading.Index).Length > 0 ? (heading.List, heading.Index) : (null, -1);
+                case Node n when !ReferenceEquals(n, tipNode):
+                    {
+                        if (!OnInputLayer(n.Model) && UiRoot.LayerOf(n.Model) != null)
+                        {
+                            return (null, -1);
+                        }
+
+                        var line = n.Model is TextLabel && n.Text != null ? SourceLineAt(n.Text, pointer) : -1;
+                        var explaining = Tooltip.Explaining(n.Model, line);
+                        if (explaining != null)
+                        {
+                            return (explaining, ReferenceEquals(explaining, n.Model) ? line : -1);
+                        }
+
+                        break;
+                    }
+            }
+        }
+
+        return (null, -1);
+    }
+
+    private static int SourceLineAt(TextBlock text, Point pointer)
+    {
+        var top = text.ToGlobal(Point.Zero).Y;
+        var i = (pointer.Y - top) / Math.Max(1, text.LineHeight);
+        return i >= 0 && i < text.Lines.Count ? text.Lines[i].Source : -1;
+    }
+
+    private bool StillOver(Tooltip tip, Point pointer)
+    {
+        var (target, part) = Explained(pointer);
+        return ReferenceEquals(target, tip.Target) && part == tip.Line;
+    }
+
+    private Tooltip? TipModel()
+    {
+        foreach (var child in root.Children)
+        {
+            if (child is Tooltip t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    private Node CreateTooltip(Tooltip model)
+    {
+        var t = Theme;
+        var n = new Node(model, Kind.Tooltip);
+        var box = new PassThroughBox(BoxFlow.Column)
+        {
+            Fill = Palette.PaperLight,
+            Outline = Palette.Indigo,
+            OutlineWidth = Math.Max(1, t.Px(2)),
+            Padding = t.Pad(14, 8),
+            MaxWidth = t.Px(560),
+            HorizontalAlignment = HorizontalAlignment.Left,
+            VerticalAlignment = VerticalAlignment.Top,
+        };
+        var text = new TextBlock(t.Face(FaceRole.Small)) { Ink = Palette.Ink };
+        box.Widgets.Add(text);
+        n.View = box;
+        n.Text = text;
+        tipNode = n;
+        return n;
+    }
+
+    private void UpdateTooltip(Node n)
+    {
+        var tip = (Tooltip)n.Model;
+        n.Text!.Text = tip.Text;
+        layersDirty = true;
+    }
+
+    /// <summary>Puts the tip under what it explains (above it when there is no room below), inside the window.</summary>
+    private void PlaceTooltip()
+    {
+        if (tipNode?.View is not MyraWidget view || tipNode.Model is not Tooltip { Shown: true, Target: { } target } tip)
+        {
+            return;
+        }
+
+        var anchor = TargetRect(target, tip.Line) ?? new Rectangle(restingAt.X, restingAt.Y, 1, 1);
+        var size = view.Measure(new Point(windowSize.X, windowSize.Y));
+        var gap = Theme.Px(6);
+        var x = Math.Clamp(anchor.X, 0, Math.Max(0, windowSize.X - size.X));
+        var y = anchor.Bottom + gap;
+        if (y + size.Y > windowSize.Y)
+        {
+            y = Math.Max(0, anchor.Y - gap - size.Y);
+        }
+
+        if (view.Left != x || view.Top != y)
+        {
+            view.Left = x;
+            view.Top = y;
+        }
+    }
+
+    /// <summary>Where a widget, or one part of it (a label's line, a list's heading), is on the screen.</summary>
+    public Rectangle? PartRect(GameWidget target, int part)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target is ListView && part >= 0 && nodes.TryGetValue(target, out var n) && n.Header != null && part < n.Header.Widgets.Count)
+        {
+            return ScreenRect(n.Header.Widgets[part]);
+        }
+
+        return TargetRect(target, part);
+    }
+
+    private Rectangle? TargetRect(GameWidget target, int part)
+    {
+        if (!nodes.TryGetValue(target, out var n) || n.View == null || ScreenRect(n.View) is not { } rect)
+        {
+            return null;
+        }
+
+        if (target is TextLabel && part >= 0 && n.Text != null)
+        {
+            var lines = n.Text.Lines;
+            int first = -1, last = -1;
+            for (var i = 0; i < lines.Count; i++)
+            {
+                if (lines[i].Source == part)
+                {
+                    first = first < 0 ? i : first;
+                    last = i;
+                }
+            }
+
+            if (first >= 0)
+            {
+                var lh = n.Text.LineHeight;
+                return new Rectangle(rect.X, rect.Y + (first * lh), rect.Width, (last - first + 1) * lh);
+            }
+        }
+
+        if (target is ListView && n.Header != null && ScreenRect(n.Header) is { } header)
+        {
+            return header;
+        }
+
+        return rect;
+    }
+
+    /// <summary>Marks a list heading's cell so a resting pointer finds which heading it is.</summary>
+    private sealed record HeadingTag(ListView List, int Index);
+}

@@ -1,0 +1,79 @@
+namespace Tiqi.Game.Assist;
+
+/// <summary>
+/// What every figure of the game is and what moves it, in one table, so the status band, the character
+/// panel, the detail panels and the list headings all say the same. Each entry names the monthly rules and
+/// the actions that change the figure, with their numbers as the game applies them.
+/// </summary>
+public static class Explanations
+{
+    private static readonly Dictionary<string, string> Table = new(StringComparer.Ordinal)
+    {
+        ["姓名"] = "您的姓名，创建角色时所取；子嗣继承后改为继承人之名。",
+        ["年龄"] = "您的年岁。每年正月增长一岁。寿数另有天定，无论健康如何，寿数耗尽便会辞世。",
+        ["健康值"] = "身体的底子，降至0便会身故（健康过低）。每月自然减1，三个月里约有一月减2；家中存粮不足一月之需时，当月另减1～3。" +
+            "亲自缉捕失手减5～15，传承减2。医馆花费铜钱350文恢复20点；行动“强身健体”恢复1点；看广告可免费恢复至满。",
+        ["心情值"] = "心中的郁结，降至0便会郁郁而终。每月约有六分之一的机会减1～3。医馆花费铜钱200文恢复20点；" +
+            "酒楼饮酒花费铜钱100文恢复15点，每年两次；行动“修身养性”恢复1点。",
+        ["官职"] = "您在锦衣卫中的品级，共十二级。在「南镇抚司」的「我的官职」中查看晋升所需：功勋值、武功值、部属人数与白银。" +
+            "官职越高，俸禄越厚，可领部属越多，每年正月所得功勋也越多。",
+        ["官俸"] = "每月按官职发放的铜钱，月末结算时自动入账。",
+        ["武功值"] = "您的武艺。行动“练武习技”每次增加1～2点。亲自缉捕时须不低于对手武力；晋升亦有要求。" +
+            "每年腊月有年终比武，对手与您武功相近，胜则功勋值+1～3。",
+        ["功勋值"] = "您的功劳，晋升所需。每年正月增加（官职等级+2）点；亲自缉捕成功+4～7，亲自查抄成功+2～4；" +
+            "年终比武得胜+1～3。缉捕失手、任务逾期各减1。",
+        ["正义感"] = "您行事的公道。行动“行侠仗义”、善待犯人各加1。正义感比罪恶感高出一百以上，人物评价为“为人正直”。",
+        ["罪恶感"] = "您行事的狠辣。行动“坐视不顾”、杖打或处决犯人各加1。罪恶感比正义感高出一百以上，人物评价为“为人险恶”。",
+        ["人物评价"] = "由正义感与罪恶感之差而定：正义感高出一百以上为“为人正直”，罪恶感高出一百以上为“为人险恶”，否则“善恶难分”。",
+        ["白银"] = "您的白银（两）。晋升官职、招募部属、结交赠礼须用白银。可在钱庄以铜钱兑换，或以情报值10兑换1两。",
+        ["铜钱"] = "您的铜钱（文），日常花销所用。每月发放官俸；雇了管家则每月支付其薪资1000文，并由他自动购粮。" +
+            "行动“贴补用度”可得130～169文，查抄可得家产的十分之一。",
+        ["家族存粮"] = "家族粮仓中的粮食（斤）。您与每位在世家人每月各食30斤；不足一月之需时整月不吃，您健康减1～3，家人健康减5～11。" +
+            "可在街市粮铺购买，或雇佣管家在不足六个月时自动补足。",
+        ["粮价"] = "粮铺每斤粮食的价格（文）。平日每斤1～3文，每月约有六十分之一的机会变动；其中四回有一回是灾年，粮价涨至10～20文，持续半年到一年。",
+        ["存款"] = "存于钱庄的铜钱。存款满1000文时，每月结息千分之五。",
+        ["银钱比例"] = "一两白银可换的铜钱数。每月约有二十一分之一的机会涨跌1～20文；涨到1300或跌到700时，回落至800～900文。",
+        ["派系好感"] = "朝中派系对您的好感。好感降至0时，该派系每月有五分之一的机会弹劾您，一经弹劾便是死罪。" +
+            "以情报值5兑换好感+1；善待该派系的犯人有三分之一的机会+1；杖打、处决其犯人有三分之一的机会-1～2。" +
+            "官至千户及以上时，好感90以上的派系每年正月致送铜钱1000文。",
+        ["情报值"] = "北镇抚司监察地方所得的情报，可在「派系」中兑换派系好感（5点换1）或白银（10点换1两）。",
+        ["行动点"] = "每次行动消耗一点，每年正月恢复至十二点。",
+        ["剩余月份"] = "任务领取后须在三个月内办结。每月结算时减一，减到0即逾期，任务作废，功勋值-1。",
+        ["部属"] = "您麾下的锦衣卫，人数不得超过官职所许。每年可招募三次，正月恢复。晋升较高官职须有足够部属。",
+        ["忠诚"] = "部属对您的忠心。每月约有十一分之一的机会浮动1点；忠诚30及以下者每月有十一分之一的机会离您而去，降至0则必走。",
+        ["缉捕难度"] = "贼寇的武力：30以下简单，30起一般，60起困难，80起超难。亲自缉捕须武功不低于其武力，否则失手：健康减5～15，功勋值-1。",
+        ["部属健康值"] = "部属的健康，每月恢复1点，至100为止；降至0即逝世。20及以下者不可派遣缉捕或查抄。",
+        ["部属武功值"] = "部属的武艺，可在校场训练提升；年过五十四后每月减1，减到29为止。",
+    };
+
+    /// <summary>The explanation of a figure, or empty when the table has none.</summary>
+    public static string For(string topic) => Table.GetValueOrDefault(topic, string.Empty);
+
+    public static IReadOnlyCollection<string> Topics => Table.Keys;
+
+    /// <summary>The explanation of each line of a label written as "名称:值" or "名称：值" lines; empty where there is none.</summary>
+    public static IReadOnlyList<string> ForLines(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return UI.RichText.Plain(text).Split('\n').Select(line => For(TopicOf(line))).ToList();
+    }
+
+    /// <summary>The figure a line names: the words before its colon.</summary>
+    public static string TopicOf(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        var i = line.IndexOfAny([':', '：']);
+        var topic = (i >= 0 ? line[..i] : line).Trim();
+        return topic switch
+        {
+            "我的功勋" => "功勋值",
+            "我的武功" => "武功值",
+            "我的官职" => "官职",
+            "官职俸禄" => "官俸",
+            "我的粮食" or "家族存粮" => "家族存粮",
+            "当前粮价" => "粮价",
+            "我的部属上限" => "部属",
+            _ => topic,
+        };
+    }
+}

@@ -1,0 +1,127 @@
+using Tiqi.Game.Factions;
+using Tiqi.Game.NorthOffice;
+using Tiqi.Game.Shell;
+using Tiqi.Game.SouthOffice;
+
+namespace Tiqi.Game.Assist;
+
+/// <summary>One requirement of the next rank against the player's own figure.</summary>
+public sealed record Requirement(string Name, long Have, long Need, string Unit = "")
+{
+    public bool Met => Have >= Need;
+}
+
+/// <summary>How far the player is from his next step: the texts shown under the panels' own.</summary>
+public static class Progress
+{
+    private const int 每年招募次数 = 3;
+
+    /// <summary>The four requirements of the rank after <paramref name="rank"/>; none at the top rank.</summary>
+    public static IReadOnlyList<Requirement> PromotionNeeds(int rank, long merit, long skill, long subordinates, long silver) =>
+        rank is < 1 or >= 12
+            ? []
+            :
+            [
+                new("功勋值", merit, PlayerData.获取玩家晋升功勋值(rank)),
+                new("武功值", skill, PlayerData.获取玩家晋升武功值(rank)),
+                new("部属", subordinates, PlayerData.获取官职晋升部属数(rank + 1), "人"),
+                new("白银", silver, PlayerData.获取官职晋升白银数(rank + 1), "两"),
+            ];
+
+    /// <summary>The requirements for the running game's player.</summary>
+    public static IReadOnlyList<Requirement> PromotionNeeds()
+    {
+        var p = PlayerData.Instance;
+        return PromotionNeeds(p.获取玩家官职序号(), p.获取玩家功勋值(), p.获取玩家武功值(), NanZhenData.Instance.获取玩家部属人数(), p.获取玩家白银());
+    }
+
+    public static string PromotionText()
+    {
+        var rank = PlayerData.Instance.获取玩家官职序号();
+        var needs = PromotionNeeds();
+        if (needs.Count == 0)
+        {
+            return "您已官至顶级，再无可升之职。";
+        }
+
+        var lines = needs.Select(r =>
+            (r.Met ? "<color=green>√ " : "<color=red>× ") + r.Name + " " + r.Have + "/" + r.Need + r.Unit + "</color>" +
+            (r.Met ? string.Empty : "（尚差" + (r.Need - r.Have) + r.Unit + "）"));
+        var all = needs.All(r => r.Met);
+        return "晋升<color=blue>" + PlayerData.返回官职名称(rank + 1) + "</color>所需：\r\n" + string.Join("\r\n", lines) +
+            (all ? "\r\n<color=green>条件俱已达成，可按“晋升”。</color>" : string.Empty);
+    }
+
+    public static string RecruitText()
+    {
+        var n = NanZhenData.Instance;
+        var cap = PlayerData.获取官职部属上限(PlayerData.Instance.获取玩家官职序号());
+        var have = n.获取玩家部属人数();
+        var left = n.获取部属招募次数();
+        return "本年尚可招募<color=blue>" + left + "</color>/" + 每年招募次数 + "次（正月恢复）；麾下部属<color=blue>" + have + "</color>/" + cap + "人" +
+            (have >= cap ? "，<color=red>已满，晋升后方可再招</color>" : string.Empty) + "。";
+    }
+
+    public static string TavernText()
+    {
+        var left = PlayerData.Instance.获取街市酒馆次数();
+        return "本年尚可饮酒<color=blue>" + left + "</color>/2次（正月恢复）。";
+    }
+
+    /// <summary>A task's months left, as a row and a detail panel show it.</summary>
+    public static string MonthsLeftText(int months) => months <= 1
+        ? "剩余<color=red>" + Math.Max(0, months) + "</color>个月，下月结算即逾期（功勋值-1）"
+        : "剩余<color=blue>" + months + "</color>个月";
+
+    /// <summary>Months left of each arrest task, in the order of its list's rows.</summary>
+    public static string ArrestListText() => ListText(BeiZhenData.Instance.缉拿任务列表.Select(t => (t.名称, t.剩余月份)));
+
+    public static string SeizureListText() => ListText(BeiZhenData.Instance.查抄任务列表.Select(t => (t.名称, t.剩余月份)));
+
+    public static string ArrestDetailText(int serial) => BeiZhenData.Instance.获取缉拿任务存在(serial)
+        ? "期限：" + MonthsLeftText(BeiZhenData.Instance.获取缉拿任务剩余月份(serial)) + "。"
+        : string.Empty;
+
+    public static string SeizureDetailText(int serial) => BeiZhenData.Instance.获取查抄任务存在(serial)
+        ? "期限：" + MonthsLeftText(BeiZhenData.Instance.获取查抄任务剩余月份(serial)) + "。"
+        : string.Empty;
+
+    /// <summary>What a faction is, what moves its goodwill, its gift and the danger at 0; changes nothing.</summary>
+    public static string FactionText(int 序号)
+    {
+        var px = PaiXiData.Instance;
+        var name = px.获取派系名称(序号);
+        if (name.Length == 0)
+        {
+            return string.Empty;
+        }
+
+        var goodwill = px.获取派系好感(序号);
+        var what = 序号 switch
+        {
+            1 => "天子与宗室，影响最大。诏狱中的犯人不会出自皇室，要结其好只能以情报兑换。",
+            2 => "科举出身的朝臣，掌六部与言路，最善上疏论劾。",
+            3 => "勋贵与边镇武将，统兵在外，亦在朝中立班。",
+            4 => "内廷宦官，近侍天子，掌司礼监与东厂。",
+            _ => string.Empty,
+        };
+        var rank = PlayerData.Instance.获取玩家官职序号();
+        var gift = goodwill >= 90
+            ? (rank >= 8 ? "好感已在90以上，每年正月将致送铜钱1000文。" : "好感已在90以上，待您官至千户，每年正月便会致送铜钱1000文。")
+            : "好感达到90且您官至千户及以上时，每年正月致送铜钱1000文。";
+        var danger = goodwill <= 0
+            ? "<color=red>好感已降至0，每月有五分之一的机会弹劾您，一经弹劾便是死罪！</color>"
+            : goodwill <= Dangers.派系危险线
+                ? "<color=red>好感仅剩" + goodwill + "，降至0便可能弹劾您。</color>"
+                : "好感降至0时，每月有五分之一的机会弹劾您。";
+        return "<color=blue>" + name + "</color>（好感" + goodwill + "）：" + what + "\r\n" +
+            "以情报值5兑换好感+1；善待该派系的犯人有三分之一的机会+1；杖打、处决其犯人有三分之一的机会-1～2。\r\n" +
+            gift + "\r\n" + danger;
+    }
+
+    private static string ListText(IEnumerable<(string 名称, int 剩余月份)> tasks)
+    {
+        var parts = tasks.Select((t, i) => (i + 1) + "." + t.名称 + " " + (t.剩余月份 <= 1 ? "<color=red>" + Math.Max(0, t.剩余月份) + "个月，下月逾期</color>" : t.剩余月份 + "个月")).ToList();
+        return parts.Count == 0 ? string.Empty : "期限：" + string.Join("；", parts);
+    }
+}
