@@ -119,7 +119,7 @@ internal sealed partial class Renderer
     {
         var t = Theme;
         var n = new Node(model, Kind.Tooltip);
-        var box = new PassThroughBox(BoxFlow.Column)
+        var box = new TipBox
         {
             Fill = Palette.PaperLight,
             Outline = Palette.Indigo,
@@ -214,6 +214,17 @@ internal sealed partial class Renderer
         }
 
         return rect;
+    }
+
+    /// <summary>The tip's frame: only drawn, the mouse goes through it to what it explains.</summary>
+    private sealed class TipBox : Box
+    {
+        public TipBox()
+            : base(BoxFlow.Column)
+        {
+        }
+
+        public override bool InputFallsThrough(Point localPos) => true;
     }
 
     /// <summary>Marks a list heading's cell so a resting pointer finds which heading it is.</summary>
