@@ -15,7 +15,9 @@ internal sealed record LaunchOptions
         "  --seed N            seed of the random source, for a game that can be replayed\n" +
         "  --font PATH         font file to draw with (.ttf, .otf or .ttc)\n" +
         "  --size WxH          window size in pixels (default 1280x720)\n" +
-        "  --frames N          exit after N frames and print the frame statistics\n" +
+        "  --frames N          exit after N frames and print the frame statistics (and how many were drawn)\n" +
+        "  --draw-every-frame  draw every frame, even when nothing changed (to measure a frame's drawing)\n" +
+        "  --scale PERCENT     text and widget size, 80 to 160, for this run (the settings panel keeps one)\n" +
         "  --screenshot FILE   save the last frame before exit as a PNG\n" +
         "  --script FILE       play the player steps in FILE, then exit\n" +
         "  --panel NAME        open one panel at once, on a game already under way\n" +
@@ -44,6 +46,11 @@ internal sealed record LaunchOptions
     public string? Panel { get; init; }
 
     public bool Help { get; init; }
+
+    public bool DrawEveryFrame { get; init; }
+
+    /// <summary>Text size for this run, 0.8–1.6; null keeps the player's own preference.</summary>
+    public double? TextScale { get; init; }
 
     public AdReadiness Ads { get; init; } = AdReadiness.Random;
 
@@ -91,14 +98,19 @@ internal sealed record LaunchOptions
                 throw new LaunchOptionsException($"{name} is given twice");
             }
 
-            if (name is "--login" or "--eu")
+            if (name is "--login" or "--eu" or "--draw-every-frame")
             {
                 if (value != null)
                 {
                     throw new LaunchOptionsException($"{name} takes no value");
                 }
 
-                o = name == "--login" ? o with { Login = true } : o with { InEuropeanUnion = true };
+                o = name switch
+                {
+                    "--login" => o with { Login = true },
+                    "--eu" => o with { InEuropeanUnion = true },
+                    _ => o with { DrawEveryFrame = true },
+                };
                 continue;
             }
 
@@ -128,6 +140,7 @@ internal sealed record LaunchOptions
                 "--script" => o with { Script = value },
                 "--ads" => o with { Ads = AdMode(value) },
                 "--login-code" => o with { LoginCode = Int(name, value, int.MinValue) },
+                "--scale" => o with { TextScale = Percent(value) },
                 _ => o with { Panel = value },
             };
         }
@@ -142,7 +155,18 @@ internal sealed record LaunchOptions
 
     private static bool Known(string name) =>
         name is "--data-dir" or "--seed" or "--font" or "--size" or "--frames" or "--screenshot" or "--script" or "--panel"
-            or "--ads" or "--login" or "--login-code" or "--eu";
+            or "--ads" or "--login" or "--login-code" or "--eu" or "--scale" or "--draw-every-frame";
+
+    private static double Percent(string value)
+    {
+        var digits = value.EndsWith('%') ? value[..^1] : value;
+        if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var p) || p is < 80 or > 160)
+        {
+            throw new LaunchOptionsException($"--scale wants a percentage from 80 to 160, not '{value}'");
+        }
+
+        return p / 100.0;
+    }
 
     private static AdReadiness AdMode(string value) => value switch
     {

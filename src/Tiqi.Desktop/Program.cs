@@ -99,6 +99,11 @@ var setUp = Task.Run(() =>
 {
     var scene = GameScene.SetUp(services);
     GameEvents.LogAppended += line => recentLog.Add("game", LogTail.WithoutTags(line));
+    if (options.TextScale is double scale)
+    {
+        scene.Preferences.OverrideTextScale(scale);
+    }
+
     if (options.Panel != null)
     {
         Preview.StartGame(scene.Root);

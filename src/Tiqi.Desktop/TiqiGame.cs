@@ -16,7 +16,9 @@ using MyraDesktop = Myra.Graphics2D.UI.Desktop;
 namespace Tiqi.Desktop;
 
 /// <summary>
-/// The window: reads input, runs the UI clock, brings the views up to date and draws them, once a frame.
+/// The window: takes every press and release in order, runs the UI clock and brings the views up to date
+/// once a frame, and draws a frame only when something on the screen may have changed (input, the model,
+/// a toast fading, a caret blinking, a resize, the window exposed), so an idle window costs almost nothing.
 /// The game itself was set up before and only reached through its widget model.
 /// </summary>
 internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
@@ -37,6 +39,10 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private MyraDesktop desktop = null!;
     private Renderer renderer = null!;
     private ScriptPlayer? script;
+    private KeyRouter keys = null!;
+    private bool needsDraw = true;
+    private int caretPhase = -1;
+    private bool statsPrinted;
     private Rectangle? imeRect;
     private Point size;
     private bool exitRequested;
@@ -73,7 +79,11 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     public int ExitCode { get; private set; }
 
     /// <summary>Leaves after the current frame is drawn (so a requested screenshot still shows it).</summary>
-    public void RequestExit() => exitRequested = true;
+    public void RequestExit()
+    {
+        exitRequested = true;
+        needsDraw = true;
+    }
 
     protected override void LoadContent()
     {
@@ -95,17 +105,21 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
 
         // Myra takes its mouse from our input hub (real or scripted); keys are ours alone.
         MyraEnvironment.MouseInfoGetter = () => input.Mouse;
-        MyraEnvironment.DownKeysGetter = keys => Array.Clear(keys);
+        MyraEnvironment.DownKeysGetter = down => Array.Clear(down);
+        keys = new KeyRouter(game.Root, renderer, Sdl.ClipboardText);
+        renderer.KeyHintsShown = () => game.Preferences.KeyHintsOn;
+        input.Watch(Window);
 
         var pp = GraphicsDevice.PresentationParameters;
         size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (size != new Point(options.Width, options.Height))
+        if (size != new Point(options.Width, options.Height) || Math.Abs(renderer.Theme.Scale - ScaleNow()) > 1e-4f)
         {
-            renderer.Rebuild(new Theme(fonts, Theme.ScaleFor(size.X, size.Y)), size);
+            renderer.Rebuild(NewTheme(), size);
         }
 
         Window.TextInput += (_, e) => input.OnTextInput(e.Character);
         Window.ClientSizeChanged += (_, _) => Resize();
+        game.Preferences.Changed += () => rebuildNeeded = true;
         if (steps != null)
         {
             input.Synthetic = true;
@@ -122,18 +136,19 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
             if (rebuildNeeded)
             {
                 rebuildNeeded = false;
-                renderer.Rebuild(renderer.Theme, size);
+                renderer.Rebuild(NewTheme(), size);
+                needsDraw = true;
             }
 
             var seconds = gameTime.ElapsedGameTime.TotalSeconds;
             AdvanceScript();
-            input.Poll(seconds);
+            input.Poll();
             if (input.LeftPressed)
             {
                 game.Root.PressPointer();
             }
 
-            HandleKeys();
+            HandleInput();
             var text = input.TakeText();
             if (text.Length > 0)
             {
@@ -147,18 +162,76 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
             renderer.Hover(input.Mouse.Position, seconds);
             PlaceInputMethod();
             update();
+            needsDraw |= ScreenChanged();
         }
         catch (Exception ex)
         {
             Report(ex);
             rebuildNeeded = true;
+            needsDraw = true;
         }
 
         base.Update(gameTime);
+        if (!needsDraw)
+        {
+            // Nothing on the screen changed: the last frame still stands, and drawing it again costs the
+            // whole of a frame's work for nothing.
+            SuppressDraw();
+            stats.DrawSkipped();
+            if (options.Frames is int limit && stats.Frames >= limit)
+            {
+                PrintStats();
+                RequestExit();
+            }
+        }
+    }
+
+    /// <summary>Whether this frame must be drawn: anything the player did or can see moving.</summary>
+    private bool ScreenChanged()
+    {
+        var changed = options.DrawEveryFrame || script != null || exitRequested || screenshots.Count > 0 ||
+            input.Active || input.Exposed || renderer.Refreshed > 0 || renderer.Animating;
+
+        // The caret blinks twice a second in a focused field.
+        var phase = renderer.Focused == null ? -1 : (int)(game.Root.Clock.Now * 2) % 2;
+        if (phase != caretPhase)
+        {
+            caretPhase = phase;
+            changed = true;
+        }
+
+        return changed;
+    }
+
+    /// <summary>This frame's keys, in order, to the key router; Myra reads the mouse button from the hub as it draws.</summary>
+    private void HandleInput()
+    {
+        foreach (var e in input.Events)
+        {
+            if (e.Kind != InputKind.Button)
+            {
+                keys.Handle(e);
+            }
+        }
+    }
+
+    private Theme NewTheme() => new(fonts, ScaleNow());
+
+    /// <summary>The window's own scale times the player's text size.</summary>
+    private float ScaleNow() => Theme.ScaleFor(size.X, size.Y) * (float)game.Preferences.TextScale;
+
+    private void PrintStats()
+    {
+        if (!statsPrinted)
+        {
+            statsPrinted = true;
+            Console.Out.WriteLine(stats.Line());
+        }
     }
 
     private void DrawFrame(GameTime gameTime)
     {
+        needsDraw = false;
         try
         {
             // The scissor keeps the size the device was created with unless told; Myra clips with it.
@@ -178,8 +251,9 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
             rebuildNeeded = true;
         }
 
+        input.Drawn();
         stats.DrawFinished();
-        if (stats.Frames == 1)
+        if (stats.Drawn == 1)
         {
             StartupTrace.Mark($"first frame drawn (compiling took {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F0} ms of this thread)");
         }
@@ -194,7 +268,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         screenshots.Clear();
         if (options.Frames is int limit && stats.Frames >= limit)
         {
-            Console.Out.WriteLine(stats.Line());
+            PrintStats();
             exitRequested = true;
         }
 
@@ -253,29 +327,6 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         RequestExit();
     }
 
-    private void HandleKeys()
-    {
-        if (input.Pressed(Keys.Enter))
-        {
-            renderer.PressDefault();
-        }
-
-        if (input.Pressed(Keys.Escape))
-        {
-            renderer.PressCancel();
-        }
-
-        if (input.Backspace)
-        {
-            renderer.Backspace();
-        }
-
-        if ((input.Down(Keys.LeftControl) || input.Down(Keys.RightControl)) && input.Pressed(Keys.V))
-        {
-            renderer.TypeText(Sdl.ClipboardText());
-        }
-    }
-
     private void PlaceInputMethod()
     {
         var rect = renderer.FocusedRect;
@@ -314,8 +365,8 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
 
             // Glyphs are rasterised again at the new size: sharp text, not a stretched picture of it.
             fonts.Reset();
-            var theme = new Theme(fonts, Theme.ScaleFor(size.X, size.Y));
-            renderer.Rebuild(theme, size);
+            renderer.Rebuild(NewTheme(), size);
+            needsDraw = true;
         }
         finally
         {

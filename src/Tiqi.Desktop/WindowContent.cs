@@ -25,7 +25,7 @@ internal sealed record WindowContent(GameScene Scene, FontSystem Fonts, Renderer
 
         // Our loader ignores the bytes: the face is already mapped.
         fonts.AddFont([0]);
-        var renderer = new Renderer(scene.Root, new Theme(fonts, Theme.ScaleFor(size.X, size.Y)), size);
+        var renderer = new Renderer(scene.Root, new Theme(fonts, Theme.ScaleFor(size.X, size.Y) * (float)scene.Preferences.TextScale), size);
         renderer.Sync();
         renderer.LayOut();
         StartupTrace.Mark("views ready");

@@ -73,13 +73,14 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, expect)")]
+    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, expect)")]
     [InlineData("wait 2\nclick", 2, "'click' needs an argument")]
     [InlineData("\n\nwait soon", 3, "'wait' wants a whole number, not 'soon'")]
     [InlineData("choose 家境", 1, "'choose' needs a drop-down name and an option index")]
     [InlineData("row 部属列表父物体", 1, "'row' needs a list's name and a row index")]
     [InlineData("choose 家境 -1", 1, "'choose' wants a whole number, not '-1'")]
-    [InlineData("key F1", 1, "'key' wants one of ENTER, ESC, BACKSPACE, PASTE, not 'F1'")]
+    [InlineData("key F13", 1, "'key' wants a key such as ENTER, ESC, BACKSPACE, PASTE, TAB, SHIFT+TAB, SPACE, PAGEDOWN, CTRL+A, F5 or 1, not 'F13'")]
+    [InlineData("key SHIFT+SHIFT+TAB", 1, "'key' wants a key such as ENTER, ESC, BACKSPACE, PASTE, TAB, SHIFT+TAB, SPACE, PAGEDOWN, CTRL+A, F5 or 1, not 'SHIFT+SHIFT+TAB'")]
     [InlineData("slide 音量 1.5", 1, "'slide' needs a slider's name and a value from 0 to 1")]
     [InlineData("wheel 日志 up", 1, "'wheel' needs a scroll view's name and a number of notches (up is positive)")]
     [InlineData("state now", 1, "'state' takes no argument")]

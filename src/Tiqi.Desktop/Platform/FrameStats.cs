@@ -11,15 +11,22 @@ namespace Tiqi.Desktop.Platform;
 /// </summary>
 /// <remarks>
 /// Call <see cref="UpdateStarting"/> at the top of the Game's Update and <see cref="DrawFinished"/> at the
-/// end of its Draw, then print <see cref="Line"/> when the run is over. The first tenth of the frames (at
-/// least one) is warm-up: JIT and first-use work, left out of the per-frame CPU figures.
+/// end of its Draw, or <see cref="DrawSkipped"/> at the end of an Update after which nothing needs drawing,
+/// then print <see cref="Line"/> when the run is over. A frame is one pass of the loop, drawn or not; the
+/// per-frame CPU figures are those of the drawn frames, and the frames that drew nothing have their own.
+/// The first tenth of each (at least one) is warm-up: JIT and first-use work, left out of the figures.
 /// </remarks>
 public sealed class FrameStats
 {
     private readonly List<double> frameCpuMs = [];
+    private readonly List<double> skippedCpuMs = [];
     private double frameStartCpuMs = double.NaN;
 
+    /// <summary>Passes of the loop so far, drawn or not.</summary>
     public int Frames { get; private set; }
+
+    /// <summary>The frames that were drawn.</summary>
+    public int Drawn { get; private set; }
 
     /// <summary>From process start to the end of the first Draw, in milliseconds; NaN before that.</summary>
     public double FirstFrameMs { get; private set; } = double.NaN;
@@ -36,12 +43,13 @@ public sealed class FrameStats
     public void DrawFinished()
     {
         var now = ThreadCpuMs();
-        if (Frames == 0)
+        if (Drawn == 0)
         {
             FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         }
 
         Frames++;
+        Drawn++;
         if (!double.IsNaN(frameStartCpuMs))
         {
             frameCpuMs.Add(now - frameStartCpuMs);
@@ -50,16 +58,39 @@ public sealed class FrameStats
         frameStartCpuMs = double.NaN;
     }
 
-    /// <summary><c>stats: frames=N first_frame_ms=X peak_rss_mb=Y frame_cpu_ms_avg=Z frame_cpu_ms_p95=W</c></summary>
+    /// <summary>The end of a frame that was not drawn because nothing on the screen changed.</summary>
+    public void DrawSkipped()
+    {
+        var now = ThreadCpuMs();
+        Frames++;
+        if (!double.IsNaN(frameStartCpuMs))
+        {
+            skippedCpuMs.Add(now - frameStartCpuMs);
+        }
+
+        frameStartCpuMs = double.NaN;
+    }
+
+    /// <summary>
+    /// <c>stats: frames=N drawn=D first_frame_ms=X peak_rss_mb=Y frame_cpu_ms_avg=Z frame_cpu_ms_p95=W skipped_frame_cpu_ms_avg=V</c>:
+    /// the frame figures are those of the D drawn frames; V is that of the frames that drew nothing (NaN when there were none).
+    /// </summary>
     public string Line()
     {
-        var warmUp = frameCpuMs.Count < 2 ? 0 : Math.Max(1, frameCpuMs.Count / 10);
-        var steady = frameCpuMs.Skip(warmUp).Order().ToArray();
+        var steady = Steady(frameCpuMs);
         var avg = steady.Length == 0 ? double.NaN : steady.Average();
         var p95 = steady.Length == 0 ? double.NaN : steady[Math.Min(steady.Length - 1, (int)Math.Ceiling(steady.Length * 0.95) - 1)];
+        var skipped = Steady(skippedCpuMs);
+        var skippedAvg = skipped.Length == 0 ? double.NaN : skipped.Average();
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"stats: frames={Frames} first_frame_ms={FirstFrameMs:F1} peak_rss_mb={PeakRssMb():F1} frame_cpu_ms_avg={avg:F3} frame_cpu_ms_p95={p95:F3}");
+            $"stats: frames={Frames} drawn={Drawn} first_frame_ms={FirstFrameMs:F1} peak_rss_mb={PeakRssMb():F1} frame_cpu_ms_avg={avg:F3} frame_cpu_ms_p95={p95:F3} skipped_frame_cpu_ms_avg={skippedAvg:F3}");
+    }
+
+    private static double[] Steady(List<double> cpuMs)
+    {
+        var warmUp = cpuMs.Count < 2 ? 0 : Math.Max(1, cpuMs.Count / 10);
+        return [.. cpuMs.Skip(warmUp).Order()];
     }
 
     /// <summary>Peak resident set: VmHWM where the kernel reports it, the peak working set elsewhere.</summary>

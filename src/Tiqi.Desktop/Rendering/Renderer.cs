@@ -116,6 +116,7 @@ internal sealed partial class Renderer
 
         UpdateToasts();
         KeepFocus();
+        KeepKeyFocus();
     }
 
     /// <summary>Work that needs the new layout: scroll positions the model asked for, and those the player made.</summary>
@@ -245,6 +246,7 @@ internal sealed partial class Renderer
         if (field.IsVisible && OnInputLayer(field))
         {
             SetFocus(field);
+            selectedAll = null;
         }
     }
 
@@ -253,16 +255,34 @@ internal sealed partial class Renderer
         ArgumentNullException.ThrowIfNull(text);
         if (Focused != null && Focused.IsVisible && OnInputLayer(Focused))
         {
+            if (SelectedAll != null)
+            {
+                Focused.Text = string.Empty;
+                selectedAll = null;
+            }
+
             Focused.Type(text);
         }
     }
 
-    public void Backspace()
+    public bool Backspace()
     {
-        if (Focused != null && Focused.IsVisible && OnInputLayer(Focused))
+        if (Focused == null || !Focused.IsVisible || !OnInputLayer(Focused))
+        {
+            return false;
+        }
+
+        if (SelectedAll != null)
+        {
+            Focused.Text = string.Empty;
+            selectedAll = null;
+        }
+        else
         {
             Focused.Backspace();
         }
+
+        return true;
     }
 
     /// <summary>Enter: the top surface's default button.</summary>
@@ -278,27 +298,30 @@ internal sealed partial class Renderer
     }
 
     /// <summary>Esc: closes an open option list, or presses the top surface's cancel button.</summary>
-    public void PressCancel()
+    public bool PressCancel()
     {
         if (PopupOpen)
         {
             ClosePopup();
-            return;
+            return true;
         }
 
         var top = root.InputLayer();
-        Press(top?.CancelButton);
+        return Press(top?.CancelButton);
     }
 
     /// <summary>Where the focused field is on the screen, for the input method's candidate window.</summary>
     public Rectangle? FocusedRect => Focused == null ? null : ScreenRect(Focused);
 
-    private void Press(GameButton? button)
+    private bool Press(GameButton? button)
     {
         if (button != null && button.IsVisible && OnInputLayer(button))
         {
             button.Click();
+            return true;
         }
+
+        return false;
     }
 
     private void Visit(Node n)
@@ -519,6 +542,13 @@ internal sealed partial class Renderer
             }
         }
 
+        // The focus mark and the key hints lie over every layer.
+        if (host.Widgets.Count == 0 || !ReferenceEquals(host.Widgets[^1], marks))
+        {
+            marks.RemoveFromParent();
+            host.Widgets.Add(marks);
+        }
+
         topLayer = top;
     }
 
@@ -594,6 +624,11 @@ internal sealed partial class Renderer
         }
 
         Focused = field;
+        if (field != null)
+        {
+            KeyFocus = null;
+        }
+
         if (field != null && nodes.TryGetValue(field, out var n) && n.View is FieldView view)
         {
             view.Focused = true;

@@ -79,6 +79,9 @@ internal sealed class FieldView : Widget
 
     public bool Focused { get; set; }
 
+    /// <summary>The whole text is selected (Ctrl+A): it is marked, and typing replaces it.</summary>
+    public bool Selected { get; set; }
+
     /// <summary>Seconds on the UI clock, for the caret's blink.</summary>
     public Func<double> Clock { get; set; } = () => 0;
 
@@ -124,6 +127,11 @@ internal sealed class FieldView : Widget
         {
             // A text longer than the field shows its end, where the caret is.
             x += Math.Min(0, room - valueWidth - 3);
+            if (Selected && Focused)
+            {
+                context.Fill(new Rectangle((int)MathF.Round(x), y, (int)MathF.Ceiling(valueWidth), Face.LineHeight), Palette.VermilionLight);
+            }
+
             context.DrawString(Face.Font, value, new Vector2(MathF.Round(x), y + Face.TopPad), Palette.Ink);
         }
         else if (!Focused && placeholder.Length > 0)

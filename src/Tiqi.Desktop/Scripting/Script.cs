@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Xna.Framework.Input;
 
 namespace Tiqi.Desktop.Scripting;
 
@@ -18,6 +19,7 @@ internal enum StepKind
     Slide,
     Row,
     Hover,
+    Tap,
 }
 
 /// <summary>One player step of a script, with the line it came from.</summary>
@@ -37,7 +39,77 @@ internal sealed class ScriptException(int line, string message) : Exception(mess
 /// </summary>
 internal static class Script
 {
-    public static readonly string[] Keys = ["ENTER", "ESC", "BACKSPACE", "PASTE"];
+    private static readonly Dictionary<string, Keys> Named = new()
+    {
+        ["ENTER"] = Microsoft.Xna.Framework.Input.Keys.Enter,
+        ["ESC"] = Microsoft.Xna.Framework.Input.Keys.Escape,
+        ["BACKSPACE"] = Microsoft.Xna.Framework.Input.Keys.Back,
+        ["TAB"] = Microsoft.Xna.Framework.Input.Keys.Tab,
+        ["SPACE"] = Microsoft.Xna.Framework.Input.Keys.Space,
+        ["UP"] = Microsoft.Xna.Framework.Input.Keys.Up,
+        ["DOWN"] = Microsoft.Xna.Framework.Input.Keys.Down,
+        ["LEFT"] = Microsoft.Xna.Framework.Input.Keys.Left,
+        ["RIGHT"] = Microsoft.Xna.Framework.Input.Keys.Right,
+        ["PAGEUP"] = Microsoft.Xna.Framework.Input.Keys.PageUp,
+        ["PAGEDOWN"] = Microsoft.Xna.Framework.Input.Keys.PageDown,
+        ["HOME"] = Microsoft.Xna.Framework.Input.Keys.Home,
+        ["END"] = Microsoft.Xna.Framework.Input.Keys.End,
+    };
+
+    private static readonly Dictionary<string, Keys> Modifiers = new()
+    {
+        ["SHIFT"] = Microsoft.Xna.Framework.Input.Keys.LeftShift,
+        ["CTRL"] = Microsoft.Xna.Framework.Input.Keys.LeftControl,
+        ["ALT"] = Microsoft.Xna.Framework.Input.Keys.LeftAlt,
+    };
+
+    /// <summary>
+    /// The keys a 'key' step holds down in order: its modifiers, then the key. Null for a name that is not a
+    /// key: ENTER, ESC, BACKSPACE, TAB, SPACE, the arrows, PAGEUP/PAGEDOWN, HOME/END, F1–F12, 0–9, A–Z, with
+    /// SHIFT+, CTRL+ or ALT+ in front; PASTE is CTRL+V.
+    /// </summary>
+    public static Keys[]? Chord(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var upper = name.ToUpperInvariant();
+        var parts = (upper == "PASTE" ? "CTRL+V" : upper).Split('+');
+        var chord = new List<Keys>();
+        foreach (var mod in parts[..^1])
+        {
+            if (!Modifiers.TryGetValue(mod, out var m) || chord.Contains(m))
+            {
+                return null;
+            }
+
+            chord.Add(m);
+        }
+
+        var last = parts[^1];
+        Keys key;
+        if (Named.TryGetValue(last, out var named))
+        {
+            key = named;
+        }
+        else if (last.Length == 1 && last[0] is >= 'A' and <= 'Z')
+        {
+            key = Microsoft.Xna.Framework.Input.Keys.A + (last[0] - 'A');
+        }
+        else if (last.Length == 1 && last[0] is >= '0' and <= '9')
+        {
+            key = Microsoft.Xna.Framework.Input.Keys.D0 + (last[0] - '0');
+        }
+        else if (last.StartsWith('F') && int.TryParse(last[1..], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f is >= 1 and <= 12)
+        {
+            key = Microsoft.Xna.Framework.Input.Keys.F1 + (f - 1);
+        }
+        else
+        {
+            return null;
+        }
+
+        chord.Add(key);
+        return [.. chord];
+    }
 
     public static List<Step> Parse(string text)
     {
@@ -62,6 +134,7 @@ internal static class Script
             steps.Add(word switch
             {
                 "click" => new Step(number, StepKind.Click, Needs(number, word, rest.Trim())),
+                "tap" => new Step(number, StepKind.Tap, Needs(number, word, rest.Trim())),
                 "field" => new Step(number, StepKind.Field, Needs(number, word, rest.Trim())),
                 "type" => new Step(number, StepKind.Type, Needs(number, word, rest)),
                 "expect" => new Step(number, StepKind.Expect, Needs(number, word, rest.Trim())),
@@ -75,7 +148,7 @@ internal static class Script
                 "screenshot" => new Step(number, StepKind.Screenshot, Needs(number, word, rest.Trim())),
                 "labels" => NoArgument(number, word, rest, StepKind.Labels),
                 "state" => NoArgument(number, word, rest, StepKind.State),
-                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, expect)"),
+                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, expect)"),
             });
         }
 
@@ -157,9 +230,9 @@ internal static class Script
     private static Step Key(int line, string rest)
     {
         var key = rest.ToUpperInvariant();
-        return Keys.Contains(key)
+        return Chord(key) != null
             ? new Step(line, StepKind.Key, key)
-            : throw new ScriptException(line, $"'key' wants one of {string.Join(", ", Keys)}, not '{rest}'");
+            : throw new ScriptException(line, $"'key' wants a key such as ENTER, ESC, BACKSPACE, PASTE, TAB, SHIFT+TAB, SPACE, PAGEDOWN, CTRL+A, F5 or 1, not '{rest}'");
     }
 
     private static int Count(int line, string word, string value, int min) =>

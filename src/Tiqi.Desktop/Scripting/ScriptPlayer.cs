@@ -111,6 +111,13 @@ internal sealed class ScriptPlayer
                 }
 
                 break;
+            case StepKind.Tap:
+                foreach (var f in Tap(step))
+                {
+                    yield return f;
+                }
+
+                break;
             case StepKind.Row:
                 foreach (var f in ClickWidget(step, () => RowButton(step)))
                 {
@@ -152,14 +159,8 @@ internal sealed class ScriptPlayer
                 break;
             case StepKind.Key:
                 {
-                    // Paste is the chord a player presses: Ctrl held, then V.
-                    var chord = step.Text switch
-                    {
-                        "ENTER" => new[] { Keys.Enter },
-                        "ESC" => [Keys.Escape],
-                        "PASTE" => [Keys.LeftControl, Keys.V],
-                        _ => [Keys.Back],
-                    };
+                    // A chord is pressed as a player presses it: the modifiers held, then the key.
+                    var chord = Script.Chord(step.Text) ?? throw new ScriptException(step.Line, $"'{step.Text}' is not a key");
                     foreach (var key in chord)
                     {
                         input.InjectKeyDown(key);
@@ -345,10 +346,30 @@ internal sealed class ScriptPlayer
             return renderer.ViewOf(widget) ?? throw new ScriptException(step.Line, $"'{step.Text}' is not drawn");
         });
 
-    /// <summary>Moves the mouse over the view's centre, presses, releases. Waits a little for it to appear first.</summary>
-    private IEnumerable<bool> ClickView(Step step, Func<MyraWidget> find)
+    /// <summary>
+    /// A click so short that its press and release reach the window system before the next frame reads
+    /// its input: both go through the window system's own event queue, and the mouse's state never shows it.
+    /// </summary>
+    private IEnumerable<bool> Tap(Step step)
     {
         Point at = default;
+        foreach (var f in Locate(step, () => renderer.ViewOf(FindButton(step)) ?? throw new ScriptException(step.Line, $"'{step.Text}' is not drawn"), p => at = p))
+        {
+            yield return f;
+        }
+
+        if (!Sdl.PushTap(at.X, at.Y))
+        {
+            throw new ScriptException(step.Line, "the window system's event queue cannot be reached");
+        }
+
+        yield return true;
+        yield return true;
+    }
+
+    /// <summary>Waits a little for the view to appear where a press can reach it, then gives its centre.</summary>
+    private IEnumerable<bool> Locate(Step step, Func<MyraWidget> find, Action<Point> found)
+    {
         for (var i = 0; ; i++)
         {
             string? problem;
@@ -358,8 +379,12 @@ internal sealed class ScriptPlayer
                 var rect = renderer.ScreenRect(view);
                 if (rect is Rectangle r)
                 {
-                    at = r.Center;
-                    problem = renderer.Reaches(at, view) ? null : $"'{step.Text}' is covered or scrolled out of view";
+                    problem = renderer.Reaches(r.Center, view) ? null : $"'{step.Text}' is covered or scrolled out of view";
+                    if (problem == null)
+                    {
+                        found(r.Center);
+                        yield break;
+                    }
                 }
                 else
                 {
@@ -371,17 +396,22 @@ internal sealed class ScriptPlayer
                 problem = ex.Message;
             }
 
-            if (problem == null)
-            {
-                break;
-            }
-
             if (i >= GraceFrames)
             {
                 throw new ScriptException(step.Line, problem);
             }
 
             yield return true;
+        }
+    }
+
+    /// <summary>Moves the mouse over the view's centre, presses, releases. Waits a little for it to appear first.</summary>
+    private IEnumerable<bool> ClickView(Step step, Func<MyraWidget> find)
+    {
+        Point at = default;
+        foreach (var f in Locate(step, find, p => at = p))
+        {
+            yield return f;
         }
 
         input.InjectMouse(at, leftDown: false);

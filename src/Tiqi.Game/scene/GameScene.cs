@@ -101,6 +101,7 @@ public sealed partial class GameScene
         // Subsystems add their buttons as they are built; the player finds them grouped by what they are for.
         string[] menuOrder = ["角色", "行动", "家族", "南镇抚司", "北镇抚司", "派系", "街市", "存档"];
         MainMenu.SortChildren(w => w is Button b && Array.IndexOf(menuOrder, b.Caption) is var i and >= 0 ? i : menuOrder.Length);
+        BuildKeys();
     }
 
     private void StartUp()

@@ -180,6 +180,9 @@ public sealed class Button : Widget
 
     public int HandlerCount => handlers.Count;
 
+    /// <summary>The key that presses this button, shown small beside its caption ("1", "空格"); empty for none.</summary>
+    public string KeyHint { get; set; } = string.Empty;
+
     public Button OnClick(Action handler)
     {
         handlers.Add(handler);

@@ -112,7 +112,11 @@ public partial class WindowTests
         var run = GameProcess.Run(["--data-dir", dir, "--frames", "40", "--screenshot", shot]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Matches(StatsLine(), Assert.Single(run.Lines, l => l.StartsWith("stats:", StringComparison.Ordinal)));
+        var stats = StatsLine().Match(Assert.Single(run.Lines, l => l.StartsWith("stats:", StringComparison.Ordinal)));
+        Assert.True(stats.Success, run.ToString());
+
+        // Nothing moves on the start screen: after its first frame, the window has almost nothing to draw.
+        Assert.InRange(int.Parse(stats.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 8);
         Assert.InRange(GameProcess.ShareUnlike(GameProcess.ReadPng(shot), Paper), 0.02, 1.0);
     }
 
@@ -150,6 +154,6 @@ public partial class WindowTests
         Assert.DoesNotContain("stats:", run.Output, StringComparison.Ordinal);
     }
 
-    [GeneratedRegex(@"^stats: frames=40 first_frame_ms=\d+\.\d peak_rss_mb=\d+\.\d frame_cpu_ms_avg=\d+\.\d{3} frame_cpu_ms_p95=\d+\.\d{3}$")]
+    [GeneratedRegex(@"^stats: frames=40 drawn=(\d+) first_frame_ms=\d+\.\d peak_rss_mb=\d+\.\d frame_cpu_ms_avg=\d+\.\d{3} frame_cpu_ms_p95=\d+\.\d{3} skipped_frame_cpu_ms_avg=\d+\.\d{3}$")]
     private static partial Regex StatsLine();
 }

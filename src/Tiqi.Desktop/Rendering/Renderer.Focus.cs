@@ -1,0 +1,366 @@
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D;
+using Myra.Graphics2D.UI;
+using Tiqi.Game.UI;
+using GameButton = Tiqi.Game.UI.Button;
+using GamePanel = Tiqi.Game.UI.Panel;
+using GameSlider = Tiqi.Game.UI.Slider;
+using GameWidget = Tiqi.Game.UI.Widget;
+using MyraWidget = Myra.Graphics2D.UI.Widget;
+
+namespace Tiqi.Desktop.Rendering;
+
+/// <summary>
+/// Playing with the keyboard: the focus that Tab moves over the top surface's fields and buttons, the
+/// mark that shows it, the key hints beside the buttons that a key presses, Ctrl+A in a field, and the
+/// keys that scroll.
+/// </summary>
+internal sealed partial class Renderer
+{
+    private readonly FocusMarks marks = new();
+    private InputField? selectedAll;
+
+    /// <summary>
+    /// The button, drop-down or slider Tab moved to: Enter and Space press a button, the arrows change a
+    /// drop-down's choice or move a slider. Null when the focus is in a text field or nowhere.
+    /// </summary>
+    public GameWidget? KeyFocus { get; private set; }
+
+    /// <summary>The focused button, which Enter and Space press.</summary>
+    public GameButton? FocusedButton => KeyFocus as GameButton;
+
+    /// <summary>Whether buttons show the key that presses them (the player's preference).</summary>
+    public Func<bool> KeyHintsShown { get; set; } = () => true;
+
+    /// <summary>The field whose whole text Ctrl+A selected: the next typing replaces it.</summary>
+    public InputField? SelectedAll => selectedAll != null && ReferenceEquals(selectedAll, Focused) ? selectedAll : null;
+
+    /// <summary>Whether something on the screen moves by itself (a toast fading in or out).</summary>
+    public bool Animating => toasts.Count > 0;
+
+    /// <summary>Moves the focus to the next (<paramref name="step"/> 1) or previous (-1) field or button of the top surface.</summary>
+    public bool MoveFocus(int step)
+    {
+        var top = root.InputLayer();
+        if (top == null || PopupOpen)
+        {
+            return false;
+        }
+
+        var items = new List<GameWidget>();
+        CollectFocusable(top, items);
+        if (items.Count == 0)
+        {
+            return false;
+        }
+
+        GameWidget? current = KeyFocus ?? Focused;
+        var at = current == null ? -1 : items.IndexOf(current);
+        var next = at < 0 ? (step > 0 ? 0 : items.Count - 1) : (((at + step) % items.Count) + items.Count) % items.Count;
+        var target = items[next];
+        if (target is InputField field)
+        {
+            SetFocus(field);
+        }
+        else
+        {
+            SetFocus(null);
+            KeyFocus = target;
+        }
+
+        BringIntoView(target);
+        return true;
+    }
+
+    /// <summary>Enter or Space on the focused button: presses it as a click would.</summary>
+    public bool PressFocusedButton()
+    {
+        var b = FocusedButton;
+        if (b == null || b.IsDestroyed || !b.IsVisible || !OnInputLayer(b))
+        {
+            return false;
+        }
+
+        b.Click();
+        return true;
+    }
+
+    /// <summary>The arrows on a focused drop-down choose the option before or after; on a slider they move it a twentieth.</summary>
+    public bool AdjustFocused(GameKey key)
+    {
+        var step = key switch
+        {
+            GameKey.Up or GameKey.Left => -1,
+            GameKey.Down or GameKey.Right => 1,
+            _ => 0,
+        };
+        var w = KeyFocus;
+        if (step == 0 || w == null || w.IsDestroyed || !w.IsVisible || !OnInputLayer(w))
+        {
+            return false;
+        }
+
+        try
+        {
+            switch (w)
+            {
+                case DropDown drop when drop.Options.Count > 0:
+                    drop.Value = Math.Clamp(drop.Value + step, 0, drop.Options.Count - 1);
+                    return true;
+                case GameSlider slider:
+                    slider.Value = Math.Clamp(slider.Value + (step * 0.05f), 0, 1);
+                    return true;
+            }
+        }
+        catch (Exception ex) when (root.ErrorHandler != null)
+        {
+            // A change handler is game code: its failure is reported like a button's.
+            root.ErrorHandler(ex);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Ctrl+A: the focused field's whole text is selected, and what is typed next replaces it.</summary>
+    public bool SelectAll()
+    {
+        if (Focused == null || !Focused.IsVisible || !OnInputLayer(Focused))
+        {
+            return false;
+        }
+
+        selectedAll = Focused;
+        return true;
+    }
+
+    /// <summary>Ctrl+V: the clipboard's text typed into the focused field.</summary>
+    public bool Paste(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length == 0 || Focused == null)
+        {
+            return false;
+        }
+
+        TypeText(text);
+        return true;
+    }
+
+    /// <summary>
+    /// The arrows, Page Up/Down, Home and End move the scroll area under the mouse, or else the tallest
+    /// one of the top surface (the log on the main screen, the rows of a list).
+    /// </summary>
+    public bool ScrollByKey(GameKey key)
+    {
+        if (key is not (GameKey.Up or GameKey.Down or GameKey.PageUp or GameKey.PageDown or GameKey.Home or GameKey.End))
+        {
+            return false;
+        }
+
+        var top = root.InputLayer();
+        if (top == null || !nodes.TryGetValue(top, out var n) || n.View == null)
+        {
+            return false;
+        }
+
+        var found = n.View.GetChildren(true, w => w is Scroller).Cast<Scroller>().ToList();
+        found.RemoveAll(s => s.ScrollMaximum.Y <= 0 || ScreenRect(s) == null);
+        if (found.Count == 0)
+        {
+            return false;
+        }
+
+        var mouse = desktop?.MousePosition ?? Point.Zero;
+        var viewer = found.LastOrDefault(s => ScreenRect(s)!.Value.Contains(mouse))
+            ?? found.OrderByDescending(s => s.Bounds.Height).First();
+        var line = Math.Max(1, viewer.Step / 3);
+        var page = Math.Max(line, viewer.Bounds.Height - line);
+        var max = viewer.ScrollMaximum.Y;
+        var y = viewer.ScrollPosition.Y;
+        y = key switch
+        {
+            GameKey.Up => y - line,
+            GameKey.Down => y + line,
+            GameKey.PageUp => y - page,
+            GameKey.PageDown => y + page,
+            GameKey.Home => 0,
+            _ => max,
+        };
+        y = Math.Clamp(y, 0, max);
+        if (y == viewer.ScrollPosition.Y)
+        {
+            return false;
+        }
+
+        viewer.ScrollPosition = new Point(viewer.ScrollPosition.X, y);
+        return true;
+    }
+
+    /// <summary>Drops a keyboard focus that no longer lies on the surface that takes input.</summary>
+    private void KeepKeyFocus()
+    {
+        var k = KeyFocus;
+        if (k != null && (k.IsDestroyed || !k.IsVisible || !ReferenceEquals(UiRoot.LayerOf(k), topLayer)))
+        {
+            KeyFocus = null;
+        }
+
+        if (selectedAll != null && !ReferenceEquals(selectedAll, Focused))
+        {
+            selectedAll = null;
+        }
+
+        if (Focused != null && ViewOf(Focused) is FieldView field)
+        {
+            field.Selected = SelectedAll != null;
+        }
+
+        marks.Focus = KeyFocus == null ? null : ViewOf(KeyFocus);
+        marks.Hints.Clear();
+        if (KeyHintsShown() && topLayer != null)
+        {
+            CollectHints(topLayer, marks.Hints);
+        }
+
+        marks.Face = Theme.Face(FaceRole.Small);
+    }
+
+    private void CollectHints(GameWidget w, List<(MyraWidget View, string Hint)> into)
+    {
+        if (!w.Shown)
+        {
+            return;
+        }
+
+        if (w is GameButton { KeyHint: { Length: > 0 } hint } b && ViewOf(b) is MyraWidget view)
+        {
+            into.Add((view, hint));
+        }
+
+        foreach (var c in w.Children)
+        {
+            if (c is not GamePanel { Blocks: true })
+            {
+                CollectHints(c, into);
+            }
+        }
+    }
+
+    private void CollectFocusable(GameWidget w, List<GameWidget> into)
+    {
+        if (!w.Shown || w.IsDestroyed)
+        {
+            return;
+        }
+
+        if (w is GameButton or InputField or DropDown or GameSlider && ViewOf(w) != null && ScreenRect(w) != null)
+        {
+            into.Add(w);
+        }
+
+        foreach (var c in w.Children)
+        {
+            if (c is not GamePanel { Blocks: true })
+            {
+                CollectFocusable(c, into);
+            }
+        }
+    }
+
+    /// <summary>A focused widget inside a scroll area is scrolled into sight.</summary>
+    private void BringIntoView(GameWidget target)
+    {
+        var view = ViewOf(target);
+        if (view == null)
+        {
+            return;
+        }
+
+        for (var p = view.Parent; p != null; p = p.Parent)
+        {
+            if (p is Scroller viewer && ScreenRect(viewer) is Rectangle area && ScreenRect(view) is Rectangle r)
+            {
+                var y = viewer.ScrollPosition.Y;
+                if (r.Top < area.Top)
+                {
+                    y -= area.Top - r.Top;
+                }
+                else if (r.Bottom > area.Bottom)
+                {
+                    y += r.Bottom - area.Bottom;
+                }
+
+                y = Math.Clamp(y, 0, Math.Max(0, viewer.ScrollMaximum.Y));
+                if (y != viewer.ScrollPosition.Y)
+                {
+                    viewer.ScrollPosition = new Point(viewer.ScrollPosition.X, y);
+                }
+
+                return;
+            }
+        }
+    }
+}
+
+/// <summary>
+/// Drawn over everything and never hit: the mark around the focused button, and the small key hints in
+/// the corner of the buttons that a key presses.
+/// </summary>
+internal sealed class FocusMarks : MyraWidget
+{
+    public MyraWidget? Focus { get; set; }
+
+    public List<(MyraWidget View, string Hint)> Hints { get; } = [];
+
+    public Typeface? Face { get; set; }
+
+    public override bool InputFallsThrough(Point localPos) => true;
+
+    public override void InternalRender(RenderContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (Face != null)
+        {
+            foreach (var (view, hint) in Hints)
+            {
+                if (Shown(view) is not Rectangle r)
+                {
+                    continue;
+                }
+
+                var size = Face.Font.MeasureString(hint);
+                var pad = Math.Max(2, Face.LineHeight / 8);
+                var box = new Rectangle(r.Right - (int)size.X - (3 * pad), r.Top + pad, (int)size.X + (2 * pad), Face.LineHeight);
+                context.Fill(box, Palette.Paper);
+                context.Frame(box, Palette.InkSoft, 1);
+                context.DrawString(Face.Font, hint, new Vector2(box.X + pad, box.Y + Face.TopPad), Palette.Ink);
+            }
+        }
+
+        if (Focus != null && Shown(Focus) is Rectangle f)
+        {
+            var ring = new Rectangle(f.X - 3, f.Y - 3, f.Width + 6, f.Height + 6);
+            context.Frame(ring, Palette.Vermilion, 3);
+        }
+    }
+
+    private static Rectangle? Shown(MyraWidget view)
+    {
+        for (var w = view; w != null; w = w.Parent)
+        {
+            if (!w.Visible)
+            {
+                return null;
+            }
+        }
+
+        if (view.Desktop == null)
+        {
+            return null;
+        }
+
+        var origin = view.ToGlobal(Point.Zero);
+        return new Rectangle(origin.X, origin.Y, view.Bounds.Width, view.Bounds.Height);
+    }
+}

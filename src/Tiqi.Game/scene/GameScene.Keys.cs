@@ -1,0 +1,51 @@
+using Tiqi.Game.Shell;
+using Tiqi.Game.UI;
+
+namespace Tiqi.Game.Scene;
+
+public sealed partial class GameScene
+{
+    /// <summary>The keys of the main screen, as the about panel and the key hints tell them.</summary>
+    public const string KeysHelp =
+        "键盘：回车或空格　下一月；1～8　主界面八个菜单；0　设置；Tab／Shift+Tab　在按钮与输入框间移动，回车按下；" +
+        "Esc　关闭窗口；方向键、PgUp／PgDn、Home／End　翻动日志与名册；Ctrl+A　全选输入框；Ctrl+V　粘贴。";
+
+    /// <summary>Binds the main screen's keys to its buttons: a key presses the button just as a click would.</summary>
+    private void BuildKeys()
+    {
+        var main = GameUIManager.Instance.游戏主界面;
+        var turn = main.Descendants().OfType<Button>().First(b => b.Name == "下一月");
+        BindButton(GameKey.Enter, turn, main, "回车");
+        BindButton(GameKey.Space, turn, main, null);
+
+        var menu = MainMenu.Children.OfType<Button>().ToList();
+        for (var i = 0; i < menu.Count && i < 8; i++)
+        {
+            BindButton(GameKey.D1 + i, menu[i], main, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        var settings = main.Descendants().OfType<Button>().First(b => b.Name == "设置");
+        BindButton(GameKey.D0, settings, main, "0");
+
+        var about = GameUIManager.Instance.关于游戏界面;
+        about.Label("关于键盘", KeysHelp, TextStyle.Small);
+
+        // The close button stays last, under the text.
+        about.SortChildren(w => w is Button ? 1 : 0);
+    }
+
+    private void BindButton(GameKey key, Button button, Panel on, string? hint)
+    {
+        Root.Keys.Bind(key, KeyMods.None, () =>
+        {
+            if (button.IsVisible && Root.TakesInput(button))
+            {
+                button.Click();
+            }
+        }, on);
+        if (hint != null)
+        {
+            button.KeyHint = hint;
+        }
+    }
+}
