@@ -35,9 +35,6 @@ internal sealed partial class Renderer
     /// <summary>The field whose whole text Ctrl+A selected: the next typing replaces it.</summary>
     public InputField? SelectedAll => selectedAll != null && ReferenceEquals(selectedAll, Focused) ? selectedAll : null;
 
-    /// <summary>Whether something on the screen moves by itself (a toast fading in or out).</summary>
-    public bool Animating => toasts.Count > 0;
-
     /// <summary>Moves the focus to the next (<paramref name="step"/> 1) or previous (-1) field or button of the top surface.</summary>
     public bool MoveFocus(int step)
     {
