@@ -1,3 +1,4 @@
+using System.Collections.ObjectModel;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D.UI;
 using Tiqi.Game.UI;
@@ -526,30 +527,49 @@ internal sealed partial class Renderer
         {
             layerViews.Clear();
             layerViews.AddRange(views);
-            stage.Widgets.Clear();
-            foreach (var v in surfaces)
-            {
-                v.RemoveFromParent();
-                stage.Widgets.Add(v);
-            }
+            var over = new List<MyraWidget>(views.Count - surfaces.Count + 2) { stage };
+            over.AddRange(views.Skip(surfaces.Count));
 
-            host.Widgets.Clear();
-            host.Widgets.Add(stage);
-            foreach (var v in views.Skip(surfaces.Count))
-            {
-                v.RemoveFromParent();
-                host.Widgets.Add(v);
-            }
-        }
-
-        // The focus mark and the key hints lie over every layer.
-        if (host.Widgets.Count == 0 || !ReferenceEquals(host.Widgets[^1], marks))
-        {
-            marks.RemoveFromParent();
-            host.Widgets.Add(marks);
+            // The focus mark and the key hints lie over every layer.
+            over.Add(marks);
+            Reconcile(stage.Widgets, surfaces);
+            Reconcile(host.Widgets, over);
         }
 
         topLayer = top;
+    }
+
+    /// <summary>
+    /// Makes a container hold exactly these widgets, in this order, touching only those that differ: a
+    /// widget taken off and put back loses its pressed state, so a toast or a tip coming or going between
+    /// a press and its release would swallow the click.
+    /// </summary>
+    private static void Reconcile(ObservableCollection<MyraWidget> have, List<MyraWidget> want)
+    {
+        for (var i = have.Count - 1; i >= 0; i--)
+        {
+            if (!want.Contains(have[i]))
+            {
+                have.RemoveAt(i);
+            }
+        }
+
+        for (var i = 0; i < want.Count; i++)
+        {
+            if (i < have.Count && ReferenceEquals(have[i], want[i]))
+            {
+                continue;
+            }
+
+            // Out of place (rare: layers reordered) or new here.
+            want[i].RemoveFromParent();
+            have.Insert(i, want[i]);
+        }
+
+        while (have.Count > want.Count)
+        {
+            have.RemoveAt(have.Count - 1);
+        }
     }
 
     private Node? ShownBanner()
