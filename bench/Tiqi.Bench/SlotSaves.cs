@@ -10,7 +10,7 @@ namespace Tiqi.Bench;
 /// Saves and the slot panels on a game grown to about ten megabytes (a long life's worth of records and
 /// more): a save as it was before backups and summaries (one durable write and a rename), the save the game
 /// makes now (the same, plus the hash, the backup's renames and the summary), and opening the load panel
-/// with all four slots holding such a save.
+/// and the save panel with all four slots holding such a save.
 /// </summary>
 public class SlotSaves
 {
@@ -60,5 +60,13 @@ public class SlotSaves
         var cd = CunDangManager.Instance;
         cd.控制读档界面显示();
         cd.读档界面.Hide();
+    }
+
+    [Benchmark]
+    public void OpenSavePanel()
+    {
+        var cd = CunDangManager.Instance;
+        cd.控制存档界面显示();
+        cd.存档界面.Hide();
     }
 }

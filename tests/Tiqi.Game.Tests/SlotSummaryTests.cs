@@ -97,6 +97,45 @@ public class SlotSummaryTests
         Assert.Equal(3, TimeData.Instance.获取日期月());
     }
 
+    /// <summary>
+    /// A file spoilt without changing its length or time still looks like its summary; the load that finds it
+    /// out turns the row to damaged, and a backup that turns out no better is no longer offered.
+    /// </summary>
+    [Fact]
+    public void A_slot_found_damaged_by_a_load_is_shown_so_and_offers_its_backup_until_that_fails_too()
+    {
+        using var d = Fixture.NewGame();
+        d.NextMonth().Click("存档").Click("档位一");
+        Spoil(Files.PathOf(1));
+        d.BackToStart().Click("读取存档");
+        Assert.StartsWith("<color=blue>沈炼</color>", Summaries(d, "读档")[0], StringComparison.Ordinal);
+
+        d.Click("档位一");
+        Assert.Equal("存档已损坏，无法读取！", d.LastToast);
+        Assert.StartsWith("存档已损坏，可读取备份。", Summaries(d, "读档")[0], StringComparison.Ordinal);
+        Assert.True(BackupOffered(d, 1));
+
+        Spoil(Files.BackupPathOf(1));
+        d.Click("读取备份");
+        Assert.NotEqual("备份读取成功！", d.LastToast);
+        Assert.Equal("存档已损坏，且没有可用的备份。", Summaries(d, "读档")[0]);
+        Assert.False(BackupOffered(d, 1));
+        Assert.True(d.IsShown("开始界面"));
+
+        // A good save of the slot is believed again.
+        d.Click("返回").NewGame(slot: 1);
+        d.BackToStart().Click("读取存档");
+        Assert.StartsWith("<color=blue>沈炼</color>", Summaries(d, "读档")[0], StringComparison.Ordinal);
+    }
+
+    private static void Spoil(string path)
+    {
+        var file = new FileInfo(path);
+        var (length, time) = (file.Length, file.LastWriteTimeUtc);
+        File.WriteAllBytes(path, new byte[length]);
+        File.SetLastWriteTimeUtc(path, time);
+    }
+
     public static TheoryData<string> BadBackups => ["missing", "damaged", "foreign", "impossible"];
 
     [Theory]

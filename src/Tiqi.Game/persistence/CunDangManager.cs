@@ -332,7 +332,7 @@ public sealed class CunDangManager
         }
         catch (InvalidDataException)
         {
-            ui.弹出提示(读档失败提示(SaveProblem.Damaged));
+            不能读取(存档号, backup, SaveProblem.Damaged);
             return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -355,7 +355,7 @@ public sealed class CunDangManager
         var save = SaveCodec.Read(bytes, out var problem);
         if (save == null)
         {
-            ui.弹出提示(读档失败提示(problem));
+            不能读取(存档号, backup, problem);
             return;
         }
 
@@ -375,6 +375,15 @@ public sealed class CunDangManager
         }
     }
 
+    // A file whose summary looked right but which does not load: from now on the panel shows it damaged and
+    // offers what is left (the backup of a damaged slot).
+    private void 不能读取(int 存档号, bool backup, SaveProblem problem)
+    {
+        存档文件.FoundDamaged(存档号, backup);
+        刷新全部存档状态();
+        GameUIManager.Instance.弹出提示(读档失败提示(problem));
+    }
+
     private static string 读档失败提示(SaveProblem problem) => problem switch
     {
         SaveProblem.Incomplete => "存档不完整，无法读取！",
@@ -392,7 +401,7 @@ public sealed class CunDangManager
         {
             var snapshot = 创建存档();
             var bytes = SaveCodec.Write(snapshot);
-            存档文件.Write(存档号, bytes, SlotSummary.Of(snapshot, bytes, 游戏标识, DateTime.UtcNow));
+            存档文件.Write(存档号, bytes, SlotSummary.Of(snapshot, bytes, 游戏标识, DateTime.UtcNow, hashed: false));
             GameEvents.RaiseSlotWritten(存档号);
             return true;
         }

@@ -76,6 +76,9 @@ public sealed class SlotFiles
     public void Write(int slot, byte[] bytes, SlotSummary summary)
     {
         ArgumentNullException.ThrowIfNull(summary);
+
+        // A save of some megabytes takes a while to hash; that is done on another core while it is written.
+        var hashing = summary.存档哈希.Length == 0 ? Task.Run(() => SlotSummary.HashOf(bytes)) : null;
         var temp = TempPathOf(slot);
         SafeFile.WriteTemporary(temp, bytes, Writer);
         var written = new FileInfo(temp);
@@ -104,6 +107,11 @@ public sealed class SlotFiles
         }
 
         Step?.Invoke("replaced");
+        if (hashing != null)
+        {
+            summary.存档哈希 = hashing.Result;
+        }
+
         try
         {
             SafeFile.WriteAtomically(SummaryPathOf(slot), summary.ToBytes(), durable: false);
@@ -135,6 +143,20 @@ public sealed class SlotFiles
         return summary != null && summary.存档哈希 == SlotSummary.HashOf(bytes) ? summary : null;
     }
 
+    /// <summary>
+    /// The slot's file (or its backup) was read in full and does not load: its summary is no longer believed,
+    /// so the panels say it is damaged (and offer the backup) until the file changes.
+    /// </summary>
+    public void FoundDamaged(int slot, bool backup = false)
+    {
+        var path = backup ? BackupPathOf(slot) : PathOf(slot);
+        var file = new FileInfo(path);
+        if (file.Exists)
+        {
+            damaged[path] = (file.Length, file.LastWriteTimeUtc.Ticks);
+        }
+    }
+
     /// <summary>Deletes the slot's save, then its backup and summaries; throws when the save itself could not be deleted.</summary>
     public void Delete(int slot)
     {
@@ -161,16 +183,16 @@ public sealed class SlotFiles
             return null;
         }
 
-        var stored = SlotSummary.FromBytes(TryRead(summaryPath));
-        if (stored != null && stored.Describes(file))
-        {
-            return stored;
-        }
-
         var stamp = (file.Length, file.LastWriteTimeUtc.Ticks);
         if (damaged.TryGetValue(path, out var known) && known == stamp)
         {
             return null;
+        }
+
+        var stored = SlotSummary.FromBytes(TryRead(summaryPath));
+        if (stored != null && stored.Describes(file))
+        {
+            return stored;
         }
 
         byte[]? bytes;
@@ -196,7 +218,8 @@ public sealed class SlotFiles
         }
 
         var hash = SlotSummary.HashOf(bytes);
-        var rebuilt = SlotSummary.Of(save, bytes!, stored?.存档哈希 == hash ? stored.游戏标识 : string.Empty, stored?.存档哈希 == hash ? stored.存档时间 : file.LastWriteTimeUtc);
+        var rebuilt = SlotSummary.Of(save, bytes!, stored?.存档哈希 == hash ? stored.游戏标识 : string.Empty, stored?.存档哈希 == hash ? stored.存档时间 : file.LastWriteTimeUtc, hashed: false);
+        rebuilt.存档哈希 = hash;
         rebuilt.存档修改时刻 = stamp.Ticks;
         try
         {

@@ -45,8 +45,11 @@ public sealed class SlotSummary
 
     public string 存档哈希 { get; set; } = string.Empty;
 
-    /// <summary>The summary of a snapshot about to be written as <paramref name="bytes"/>.</summary>
-    public static SlotSummary Of(SaveManager save, byte[] bytes, string gameId, DateTime savedAt)
+    /// <summary>
+    /// The summary of a snapshot about to be written as <paramref name="bytes"/>; without <paramref name="hashed"/>
+    /// its hash is left for the writer, which works it out while the bytes go to the disk.
+    /// </summary>
+    public static SlotSummary Of(SaveManager save, byte[] bytes, string gameId, DateTime savedAt, bool hashed = true)
     {
         ArgumentNullException.ThrowIfNull(save);
         ArgumentNullException.ThrowIfNull(bytes);
@@ -67,7 +70,7 @@ public sealed class SlotSummary
             在世 = p.状态,
             存档时间 = savedAt,
             存档长度 = bytes.Length,
-            存档哈希 = HashOf(bytes),
+            存档哈希 = hashed ? HashOf(bytes) : string.Empty,
         };
     }
 
