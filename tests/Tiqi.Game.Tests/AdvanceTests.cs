@@ -29,6 +29,7 @@ public class AdvanceTests
         { "faction", 1, "好感仅10" },
         { "grain out", 1, "存粮不足一月" },
         { "task expiring", 2, "缉捕任务下月逾期" },
+        { "action points back", 1, "新的一年，行动点已恢复" },
     };
 
     private static void Arrange(GameDriver d, string what)
@@ -73,6 +74,10 @@ public class AdvanceTests
             case "task expiring":
                 BeiZhenData.Instance.设置缉拿任务剩余月份(d.ArrestTask(120), 3);
                 break;
+            case "action points back":
+                d.At(1511, 12);
+                Fixture.Player.行动点 = 4;
+                break;
         }
     }
 
@@ -96,6 +101,35 @@ public class AdvanceTests
         // Nothing more is played while the player looks.
         d.Tick(2);
         Assert.Equal(start + month, (TimeData.Instance.获取日期年() * 12) + TimeData.Instance.获取日期月());
+    }
+
+    [Fact]
+    public void An_impeachment_stops_the_advance_on_its_prompt_over_the_death_panel()
+    {
+        // With this seed the first month's draw of the factions' slander falls on the player.
+        using var d = Fixture.NewGame(seed: 2).At(1511, 2).WithGoodwill(0, 0, 0, 0);
+
+        d.Click("一年");
+        var r = d.AdvanceToEnd();
+
+        Assert.Equal((AdvanceEnd.Needed, 1), (r.End, r.Months));
+        Assert.False(PlayerData.Instance.获取玩家状态());
+        Assert.Contains(d.Prompts, p => p.Body.Contains("弹劾了您", StringComparison.Ordinal));
+        Assert.Contains("待您处置", r.Reasons[0], StringComparison.Ordinal);
+        d.Tick(2);
+        Assert.Equal(3, TimeData.Instance.获取日期月());
+    }
+
+    [Fact]
+    public void Action_points_left_unspent_do_not_stop_the_advance_at_the_new_year()
+    {
+        using var d = Fixture.NewGame().At(1512, 12);
+        Assert.Equal(12, Fixture.Player.行动点);
+
+        d.Click("三个月");
+        var r = d.AdvanceToEnd();
+
+        Assert.Equal((AdvanceEnd.Completed, 3), (r.End, r.Months));
     }
 
     [Fact]

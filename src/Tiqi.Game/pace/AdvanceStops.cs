@@ -7,7 +7,7 @@ namespace Tiqi.Game.Pace;
 
 /// <summary>
 /// Why an advance of several months has to stop: what happened in the month just played (a birth, a
-/// death, a man who left, the tournament), and what holds once it is over (a window on the main screen, the
+/// death, a man who left, the tournament, the year's action points back), and what holds once it is over (a window on the main screen, the
 /// training ground waiting, the dangers). It reads the records only, so asking it changes nothing.
 /// </summary>
 public sealed class AdvanceStops
@@ -36,7 +36,7 @@ public sealed class AdvanceStops
         raised.Clear();
         var family = JiaZuData.Instance.家族成员列表.Select(m => (m.序号, m.状态)).ToList();
         var men = NanZhenData.Instance.部属列表.ToList();
-        return new Snapshot(family, men);
+        return new Snapshot(family, men, PlayerData.Instance.获取玩家行动点());
     }
 
     /// <summary>What asks for the player before another month may be played, even if the last one changed nothing.</summary>
@@ -72,6 +72,12 @@ public sealed class AdvanceStops
         if (TimeData.Instance.获取日期月() == 12)
         {
             reasons.Add("年终比武已毕");
+        }
+
+        // The points come back in the first month of the year; a year played on unseen would waste them.
+        if (PlayerData.Instance.获取玩家行动点() > before.ActionPoints)
+        {
+            reasons.Add("新的一年，行动点已恢复");
         }
 
         foreach (var danger in Dangers())
@@ -123,5 +129,5 @@ public sealed class AdvanceStops
     }
 
     /// <summary>The household and the men in service when a month began.</summary>
-    public sealed record Snapshot(IReadOnlyList<(int 序号, bool Alive)> Family, IReadOnlyList<部属属性> Subordinates);
+    public sealed record Snapshot(IReadOnlyList<(int 序号, bool Alive)> Family, IReadOnlyList<部属属性> Subordinates, int ActionPoints);
 }
