@@ -321,6 +321,32 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         Assert.All(name.Lines, l => Assert.True(l.Width <= name.Bounds.Width));
     }
 
+    [Fact]
+    public void A_game_loaded_in_danger_shows_its_danger_line_and_alerts_between_the_band_and_the_log()
+    {
+        // Saved in danger, then loaded from the start screen: the line is shown while the main screen lies hidden.
+        StartGame();
+        Tiqi.Game.Persistence.CunDangManager.Instance.设置档号(1);
+        PlayerData.Instance.设置玩家健康值(10);
+        Tiqi.Game.Persistence.CunDangManager.Instance.保存手动存档(1);
+        Scene();
+        Frame();
+        Press("读取存档");
+        Frame();
+        Press("档位一");
+        Frame();
+
+        var band = renderer.ScreenRect(Panel("状态栏"))!.Value;
+        var line = renderer.ScreenRect(root.Find<TextLabel>("险情显示")!);
+        var date = renderer.ScreenRect(PlayerManager.Instance.游戏界面_日期显示)!.Value;
+        Assert.True(line is { Height: > 0 }, "the danger line is not drawn: " + line);
+        Assert.True(line.Value.Top >= band.Bottom && line.Value.Bottom <= date.Top, $"danger line {line} between {band} and {date}");
+
+        var alert = renderer.ScreenRect(root.Find<TextLabel>("提醒内容")!)!.Value;
+        var log = renderer.ScreenRect(root.Find<ScrollView>("游戏界面_日志")!)!.Value;
+        Assert.True(alert.Height > 0 && alert.Bottom <= log.Top && alert.Top >= date.Bottom, $"alert {alert} above the log {log}");
+    }
+
     private (TextLabel Log, ScrollBar Bar) LogScreen()
     {
         root = new UiRoot();

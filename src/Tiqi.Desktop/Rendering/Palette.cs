@@ -20,8 +20,8 @@ internal static class Palette
     public static readonly Color VermilionLight = new(0xC9, 0x5A, 0x4A);
     public static readonly Color Indigo = new(0x2B, 0x40, 0x78);
 
-    /// <summary>The ink of a label that warns (an ochre) and of one in danger (a strong vermilion).</summary>
-    public static readonly Color Warning = new(0xA8, 0x62, 0x10);
+    /// <summary>The ink of a label that warns (a dark ochre) and of one in danger (a strong vermilion); both read on the band's shade.</summary>
+    public static readonly Color Warning = new(0x86, 0x4A, 0x06);
     public static readonly Color Danger = new(0xB8, 0x1E, 0x14);
     // Premultiplied, as the sprite batch blends: a warm shadow over what lies beneath.
     public static readonly Color Dim = new Color(0x2E, 0x22, 0x18) * 0.36f;

@@ -414,7 +414,10 @@ internal sealed partial class Renderer
         {
             if (!c.Floating && c.View != null)
             {
-                c.View.Visible = c.Model.Shown;
+                // The node remembers what it was set to, or a child shown later while its parent lay hidden
+                // would look unchanged to its own refresh and stay hidden.
+                c.Shown = c.Model.Shown;
+                c.View.Visible = c.Shown;
                 views.Add(c.View);
             }
         }
@@ -444,8 +447,11 @@ internal sealed partial class Renderer
 
             // A row of status values reads as one band.
             var status = !cell && n.Children.Count > 0 && n.Children.All(c => c.Model is TextLabel { Style: TextStyle.Status or TextStyle.StatusNote } || IsValueCell(c.Model));
-            n.Container.Fill = status ? Palette.PaperShade : null;
-            n.Container.Padding = status ? Theme.Pad(0, 6) : default;
+            var notice = n.Model.Layout.Notice;
+            n.Container.Fill = status || notice ? Palette.PaperShade : null;
+            n.Container.Padding = status ? Theme.Pad(0, 6) : notice ? Theme.Pad(12, 6) : default;
+            n.Container.Outline = notice ? Palette.VermilionLight : null;
+            n.Container.OutlineWidth = notice ? Math.Max(1, Theme.Px(1)) : 0;
         }
 
         if (n.Kind == Kind.List)

@@ -222,6 +222,11 @@ internal sealed class ScriptPlayer
                     output.WriteLine("label: " + text);
                 }
 
+                foreach (var tip in root.Children.OfType<Tooltip>().Where(t => t.Shown))
+                {
+                    output.WriteLine("tip: " + RichText.Plain(tip.Text).Replace("\n", "\\n", StringComparison.Ordinal));
+                }
+
                 break;
             case StepKind.State:
                 output.WriteLine(State(root));

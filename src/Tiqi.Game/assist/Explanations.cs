@@ -44,6 +44,52 @@ public static class Explanations
         ["缉捕难度"] = "贼寇的武力：30以下简单，30起一般，60起困难，80起超难。亲自缉捕须武功不低于其武力，否则失手：健康减5～15，功勋值-1。",
         ["部属健康值"] = "部属的健康，每月恢复1点，至100为止；降至0即逝世。20及以下者不可派遣缉捕或查抄。",
         ["部属武功值"] = "部属的武艺，可在校场训练提升；年过五十四后每月减1，减到29为止。",
+        ["部属年龄"] = "部属的年岁，每年正月增长一岁。年过五十四，武功每月减1，减到29为止；寿数耗尽便会辞世。",
+        ["部属官职"] = "部属的品级。其功勋值与武功值达到与您相同的晋升门槛时，可在此为其晋升，不费钱财；至多升至锦衣卫指挥同知。",
+        ["部属功勋值"] = "部属的功劳，为其晋升所需。派其缉捕成功，您与他各+2～5，失手各-1；派其查抄，您与他各+1～3。",
+        ["部属忠诚值"] = "部属对您的忠心。每月约有十一分之一的机会浮动1点；忠诚30及以下者每月有十一分之一的机会离您而去，降至0则必走。" +
+            "赠礼（白银1两）+1，赠送房屋或兵器（白银8两）+15。",
+        ["房产等级"] = "您赠予部属的宅第，共四等。每赠一等花费白银8两，忠诚+15。",
+        ["武器等级"] = "您赠予部属的兵器，共四等。每赠一等花费白银8两，忠诚+15。",
+        ["家人健康值"] = "家人的健康，降至0即逝世。每月约有十一分之一的机会减1～2，也约有十一分之一的机会恢复1点；" +
+            "家中存粮不足一月之需时，当月减5～11。雇了管家，每月补满；医治每点花费铜钱5文。",
+        ["家人状态"] = "由健康而定：60及以上良好，30起抱恙，不足30重疾，不足0濒死；寿数耗尽则已逝。",
+        ["家人年龄"] = "家人的年岁，每年正月增长一岁。寿数另有天定，寿数耗尽便会辞世。",
+        ["管家"] = "管家每月领薪资1000文，付不起便辞职；他每月为每位在世家人补满健康，存粮不足全家六个月之需时，自动买足六个月的粮食。",
+        ["家族存粮消耗"] = "您与每位在世家人每月各食30斤。存粮不足这一月之需时，全家整月挨饿，健康大减。",
+        ["犯人健康值"] = "犯人的健康，在诏狱中不会自行恢复。杖打每次减10～20，降至0便死于杖下。",
+        ["犯人派系"] = "犯人所属的派系。善待有三分之一的机会使该派系好感+1；杖打、处决有三分之一的机会使其好感-1～2。",
+        ["家产"] = "目标家产的多寡。亲自查抄可得其十分之一的铜钱；派部属查抄只得其一半。",
+        ["结交好感度"] = "这位相识对您的好感。赠礼白银1两+1～2，白银10两+10～20；满100后，若官职许可，可招为部属。",
+    };
+
+    /// <summary>How the figures of a detail panel are named in the table: the same words mean the subordinate's, the relative's or the prisoner's own.</summary>
+    public static readonly IReadOnlyDictionary<string, string> 部属详情 = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["年龄"] = "部属年龄",
+        ["官职"] = "部属官职",
+        ["健康值"] = "部属健康值",
+        ["武功值"] = "部属武功值",
+        ["忠诚值"] = "部属忠诚值",
+        ["功勋值"] = "部属功勋值",
+    };
+
+    public static readonly IReadOnlyDictionary<string, string> 家人详情 = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["年龄"] = "家人年龄",
+        ["健康值"] = "家人健康值",
+        ["状态"] = "家人状态",
+    };
+
+    public static readonly IReadOnlyDictionary<string, string> 犯人详情 = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["健康值"] = "犯人健康值",
+        ["派系"] = "犯人派系",
+    };
+
+    public static readonly IReadOnlyDictionary<string, string> 结交详情 = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["好感度"] = "结交好感度",
     };
 
     /// <summary>The explanation of a figure, or empty when the table has none.</summary>
@@ -51,11 +97,21 @@ public static class Explanations
 
     public static IReadOnlyCollection<string> Topics => Table.Keys;
 
-    /// <summary>The explanation of each line of a label written as "名称:值" or "名称：值" lines; empty where there is none.</summary>
-    public static IReadOnlyList<string> ForLines(string text)
+    /// <summary>
+    /// The explanation of each line of a label written as "名称:值" or "名称：值" lines; empty where there is none.
+    /// <paramref name="names"/> says what a line's words mean on this panel, before the usual names.
+    /// </summary>
+    public static IReadOnlyList<string> ForLines(string text, IReadOnlyDictionary<string, string>? names = null)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return UI.RichText.Plain(text).Split('\n').Select(line => For(TopicOf(line))).ToList();
+        return UI.RichText.Plain(text).Split('\n').Select(line => For(Named(line, names))).ToList();
+    }
+
+    private static string Named(string line, IReadOnlyDictionary<string, string>? names)
+    {
+        var i = line.IndexOfAny([':', '：']);
+        var words = (i >= 0 ? line[..i] : line).Trim();
+        return names != null && names.TryGetValue(words, out var topic) ? topic : TopicOf(line);
     }
 
     /// <summary>The figure a line names: the words before its colon.</summary>
@@ -73,6 +129,7 @@ public static class Explanations
             "我的粮食" or "家族存粮" => "家族存粮",
             "当前粮价" => "粮价",
             "我的部属上限" => "部属",
+            "钱庄存款" => "存款",
             _ => topic,
         };
     }

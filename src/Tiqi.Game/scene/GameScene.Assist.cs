@@ -12,8 +12,11 @@ namespace Tiqi.Game.Scene;
 
 public sealed partial class GameScene
 {
+    // More alerts than this wait behind the first ones.
+    private const int 最多显示提醒 = 3;
+
     // Labels whose line tips follow their text, with the text they were made for.
-    private readonly List<(TextLabel Label, string Made)> explainedLabels = [];
+    private readonly List<(TextLabel Label, IReadOnlyDictionary<string, string>? Names, string Made)> explainedLabels = [];
 
     // Labels refreshed every frame while shown, from what they show.
     private readonly List<(TextLabel Label, Func<string> Text)> progressLabels = [];
@@ -22,6 +25,7 @@ public sealed partial class GameScene
     private long[] lastMonth = [];
     private bool dangersStale;
     private int pressedFaction;
+    private long pressedFactionOpening;
 
     /// <summary>The main screen's alerts.</summary>
     public AlertBoard Alerts { get; private set; } = null!;
@@ -91,6 +95,7 @@ public sealed partial class GameScene
             if (b.Parent is ListRow row && ReferenceEquals(row.Parent, PaiXiManager.Instance.派系列表父物体))
             {
                 pressedFaction = row.NoItem.序号;
+                pressedFactionOpening = PaiXiManager.Instance.派系界面.ShownOrder;
             }
         };
         Preferences.Changed += ShowAlerts;
@@ -161,7 +166,10 @@ public sealed partial class GameScene
         Progressed(bz.缉拿详情内容显示, "缉拿详情_期限显示", () => Progress.ArrestDetailText(bz.预操作缉拿号));
         Progressed(bz.查抄详情内容显示, "查抄详情_期限显示", () => Progress.SeizureDetailText(bz.预操作查抄号));
         var px = PaiXiManager.Instance;
-        Progressed(px.派系列表父物体, "派系_说明显示", () => pressedFaction == 0 ? "按“选择”查看该派系的来历与好感的涨落。" : Progress.FactionText(pressedFaction));
+        // A press explains its faction until the panel is closed: opened again, it starts from the hint.
+        Progressed(px.派系列表父物体, "派系_说明显示", () => pressedFaction == 0 || pressedFactionOpening != px.派系界面.ShownOrder
+            ? "按“选择”查看该派系的来历与好感的涨落。"
+            : Progress.FactionText(pressedFaction));
         px.派系界面.Find<TextLabel>("派系_说明显示")!.Tip = Explanations.For("派系好感");
 
         // Explanations of the numbers of the character panel and the detail panels, line by line.
@@ -169,9 +177,21 @@ public sealed partial class GameScene
         Explained(JiaZuManager.Instance.家族事务界面_内容显示);
         Explained(bz.缉拿详情内容显示);
         Explained(bz.查抄详情内容显示);
+        Explained(bz.诏狱详情_内容显示, Explanations.犯人详情);
+        Explained(nz.部属详情内容显示, Explanations.部属详情);
+        Explained(JiaZuManager.Instance.家族成员详情内容显示, Explanations.家人详情);
+        Explained(jm.街市钱庄界面_内容显示);
+        Explained(jm.街市酒楼结交详情界面内容显示, Explanations.结交详情);
         px.派系列表父物体.HeaderTips = ["按影响力由高到低的位次。", string.Empty, Explanations.For("派系好感")];
         bz.缉拿任务列表父物体.HeaderTips = [string.Empty, Explanations.For("缉捕难度")];
-        nz.部属列表父物体.HeaderTips = [string.Empty, string.Empty, Explanations.For("部属健康值"), Explanations.For("部属武功值")];
+        nz.部属列表父物体.HeaderTips = [string.Empty, Explanations.For("部属年龄"), Explanations.For("部属健康值"), Explanations.For("部属武功值")];
+        bz.查抄任务列表父物体.HeaderTips = [string.Empty, string.Empty, string.Empty, Explanations.For("家产")];
+        bz.诏狱列表父物体.HeaderTips = [string.Empty, Explanations.For("犯人健康值"), string.Empty, Explanations.For("犯人派系")];
+        bz.部属缉捕列表父物体.HeaderTips = [string.Empty, Explanations.For("部属武功值")];
+        bz.部属查抄列表父物体.HeaderTips = [string.Empty, Explanations.For("部属武功值")];
+        JiaZuManager.Instance.家族成员列表父物体.HeaderTips =
+            [string.Empty, Explanations.For("家人年龄"), Explanations.For("家人健康值"), string.Empty, Explanations.For("家人状态")];
+        jm.街市酒楼结交列表父物体.HeaderTips = [string.Empty, Explanations.For("结交好感度")];
 
         BuildAlertSetting();
     }
@@ -182,7 +202,7 @@ public sealed partial class GameScene
         progressLabels.Add((label, text));
     }
 
-    private void Explained(TextLabel label) => explainedLabels.Add((label, "\0"));
+    private void Explained(TextLabel label, IReadOnlyDictionary<string, string>? names = null) => explainedLabels.Add((label, names, "\0"));
 
     private void BuildAlertSetting()
     {
@@ -210,12 +230,21 @@ public sealed partial class GameScene
             return;
         }
 
-        foreach (var alert in Alerts.Active)
+        // A few at a time, the newest last, so the log keeps its room; the rest wait their turn.
+        var shown = Alerts.Active.Take(最多显示提醒).ToList();
+        foreach (var alert in shown)
         {
             var row = AlertStack.Row("提醒条");
+            row.Layout.Notice = true;
             row.Label("提醒内容", alert.Text).Layout.Weight = 1;
             var dismiss = row.Button("提醒_知道了", "知道了", () => Alerts.Dismiss(alert));
             dismiss.Layout.Width = 96;
+        }
+
+        var waiting = Alerts.Active.Count - shown.Count;
+        if (waiting > 0)
+        {
+            AlertStack.Label("提醒_其余", "另有" + waiting.ToString(CultureInfo.InvariantCulture) + "条提醒，关闭上面的提醒后便会显示。", TextStyle.Small);
         }
     }
 
@@ -253,11 +282,6 @@ public sealed partial class GameScene
             }
         }
 
-        if (!PaiXiManager.Instance.派系界面.IsVisible)
-        {
-            pressedFaction = 0;
-        }
-
         foreach (var (label, text) in progressLabels)
         {
             if (label.IsVisible)
@@ -268,11 +292,11 @@ public sealed partial class GameScene
 
         for (var i = 0; i < explainedLabels.Count; i++)
         {
-            var (label, made) = explainedLabels[i];
+            var (label, names, made) = explainedLabels[i];
             if (label.IsVisible && !ReferenceEquals(made, label.Text) && made != label.Text)
             {
-                label.LineTips = Explanations.ForLines(label.Text);
-                explainedLabels[i] = (label, label.Text);
+                label.LineTips = Explanations.ForLines(label.Text, names);
+                explainedLabels[i] = (label, names, label.Text);
             }
         }
 

@@ -214,4 +214,7 @@ public sealed class Layout
 
     /// <summary>Column widths of a list's rows, as shares of the row width.</summary>
     public IReadOnlyList<int> Columns { get; set; } = [];
+
+    /// <summary>Drawn as a notice: on a ground of its own within a thin frame, so it stands out from its surroundings.</summary>
+    public bool Notice { get; set; }
 }

@@ -77,15 +77,7 @@ public class ChronicleWindowTests
     /// </summary>
     private static void PlayThirtyYears(string dir)
     {
-        GameScene.ErrorLog = TextWriter.Null;
-        var scene = GameScene.SetUp(new PlatformServices
-        {
-            Random = new SystemRandomSource(1511),
-            Shell = new Tiqi.Desktop.Platform.DesktopShell(dir, () => { }),
-            Audio = new Silent(),
-            Interstitials = new HouseInterstitials(AdReadiness.Never),
-            Banners = new HouseBanners(AdReadiness.Never),
-        });
+        var scene = HeadlessGame.Start(dir, 1511);
         var root = scene.Root;
         Preview.StartGame(root);
         CunDangManager.Instance.设置档号(1);
@@ -154,21 +146,5 @@ public class ChronicleWindowTests
         }
 
         root.Clock.Tick(1 / 60.0);
-    }
-
-    private sealed class Silent : IAudio
-    {
-        public IAudioSource Music { get; } = new Level();
-
-        public IAudioSource Effects { get; } = new Level();
-
-        public void Play(SoundEffect effect)
-        {
-        }
-
-        private sealed class Level : IAudioSource
-        {
-            public float Volume { get; set; } = 1f;
-        }
     }
 }

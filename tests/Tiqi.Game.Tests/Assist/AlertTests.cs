@@ -88,6 +88,39 @@ public class AlertTests
         Assert.Contains("南镇抚司：部属李广逝世。可到「南镇抚司」查看部属、招募新人。", Texts);
     }
 
+    /// <summary>What the main screen shows of the alerts: texts of the pinned notices, and the line of those waiting.</summary>
+    private static List<string> Pinned(GameDriver d) =>
+        d.Tick().Root.Find<UI.Panel>("提醒栏")!.Descendants().OfType<UI.TextLabel>().Where(l => l.IsVisible).Select(l => UI.RichText.Plain(l.Text)).ToList();
+
+    [Fact]
+    public void The_pinned_alerts_take_no_input_show_a_few_at_a_time_and_a_setting_turns_them_off()
+    {
+        using var d = Fixture.NewGame();
+        d.WithGoodwill(5, 6, 7, 8).WithPlayer(health: 12).NextMonth();
+        Assert.Equal(5, Board.Active.Count);
+        var pinned = Pinned(d);
+        Assert.Equal(4, pinned.Count);
+        Assert.Equal("另有2条提醒，关闭上面的提醒后便会显示。", pinned[^1]);
+
+        // Nothing covers the main screen: the next month is pressed as ever, and the alerts stay.
+        Assert.Equal("游戏主界面", d.Top.Name);
+        Assert.Empty(d.Dialogs);
+        d.Click("下一月");
+        Assert.Equal("游戏主界面", d.Top.Name);
+        Assert.Equal(5, Board.Active.Count);
+
+        // Dismissing one lets the next in.
+        d.Root.Find<UI.Panel>("提醒栏")!.Descendants().OfType<UI.Button>().First().Click();
+        Assert.Equal("另有1条提醒，关闭上面的提醒后便会显示。", Pinned(d)[^1]);
+
+        d.Click("设置").Click("已开启");
+        Assert.Equal("险情提醒已关闭。", d.LastToast);
+        Assert.Empty(Pinned(d));
+        Assert.False(d.Scene.Preferences.AlertsOn);
+        d.Click("已关闭");
+        Assert.Equal(4, Pinned(d).Count);
+    }
+
     private static void BeiZhenTask(int monthsLeft)
     {
         var b = NorthOffice.BeiZhenData.Instance;

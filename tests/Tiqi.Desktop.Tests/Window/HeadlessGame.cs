@@ -1,0 +1,41 @@
+using Tiqi.Game.Platform;
+using Tiqi.Game.Scene;
+
+namespace Tiqi.Desktop.Tests.Window;
+
+/// <summary>
+/// The game without a window, writing into a data folder the real window then opens: a test prepares a
+/// state that play would take long to reach, saves it, and looks at it through the window.
+/// </summary>
+internal static class HeadlessGame
+{
+    public static GameScene Start(string dataDir, int seed)
+    {
+        GameScene.ErrorLog = TextWriter.Null;
+        return GameScene.SetUp(new PlatformServices
+        {
+            Random = new SystemRandomSource(seed),
+            Shell = new Tiqi.Desktop.Platform.DesktopShell(dataDir, () => { }),
+            Audio = new SilentAudio(),
+            Interstitials = new HouseInterstitials(AdReadiness.Never),
+            Banners = new HouseBanners(AdReadiness.Never),
+        });
+    }
+}
+
+/// <summary>Sound for a game that has no speakers: volumes kept, nothing played.</summary>
+internal sealed class SilentAudio : IAudio
+{
+    public IAudioSource Music { get; } = new Level();
+
+    public IAudioSource Effects { get; } = new Level();
+
+    public void Play(SoundEffect effect)
+    {
+    }
+
+    private sealed class Level : IAudioSource
+    {
+        public float Volume { get; set; } = 1f;
+    }
+}

@@ -1,0 +1,123 @@
+using Tiqi.Game.Assist;
+using Tiqi.Game.NorthOffice;
+using Tiqi.Game.Shell;
+using Tiqi.Game.SouthOffice;
+using Tiqi.Game.Tests.Driver;
+using Tiqi.Game.UI;
+
+namespace Tiqi.Game.Tests.Assist;
+
+public class ProgressTests
+{
+    private static string Shown(GameDriver d, string label) => RichText.Plain(d.Tick().Label(label)).Replace("\n", "|", StringComparison.Ordinal);
+
+    /// <summary>
+    /// At every rank, the requirements shown are the ones the promotion tests: all met at exactly the figures
+    /// shown, and each one short by one refused by the confirmation with the figure marked unmet.
+    /// </summary>
+    [Fact]
+    public void The_requirements_shown_are_the_ones_the_promotion_tests_at_every_rank()
+    {
+        for (var rank = 1; rank < 12; rank++)
+        {
+            var needs = Progress.PromotionNeeds(rank, 0, 0, 0, 0).Select(r => r.Need).ToArray();
+            Assert.Equal(4, needs.Length);
+            for (var shortOf = -1; shortOf < 4; shortOf++)
+            {
+                if (shortOf >= 0 && needs[shortOf] == 0)
+                {
+                    continue;
+                }
+
+                var have = needs.Select((n, i) => i == shortOf ? n - 1 : n).ToArray();
+                using var d = Fixture.NewGame();
+                d.WithPlayer(rank: rank, silver: have[3]).WithSkill(skill: (int)have[1], merit: (int)have[0]);
+                for (var i = 0; i < have[2]; i++)
+                {
+                    d.SteadySubordinate("部属" + i);
+                }
+
+                d.Click("南镇抚司").Click("我的官职");
+                var text = Shown(d, "我的官职_晋升条件");
+                var why = $"rank {rank}, short of {shortOf}: {text}";
+                Assert.True(text.StartsWith("晋升" + PlayerData.返回官职名称(rank + 1) + "所需：", StringComparison.Ordinal), why);
+                Assert.True((shortOf < 0) == text.Contains("条件俱已达成", StringComparison.Ordinal), why);
+                Assert.Equal(shortOf < 0 ? 0 : 1, text.Split('|').Count(l => l.StartsWith('×')));
+
+                d.Click("晋升").Confirm();
+                Assert.True((shortOf < 0 ? rank + 1 : rank) == PlayerData.Instance.获取玩家官职序号(), why + " / " + d.LastToast);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_post_panel_names_what_is_short_and_says_when_there_is_no_higher_rank()
+    {
+        using var d = Fixture.NewGame();
+        d.WithPlayer(rank: 5, silver: 4).WithSkill(skill: 300, merit: 640);
+        d.SteadySubordinate();
+        d.Click("南镇抚司").Click("我的官职");
+        Assert.Equal(
+            "晋升锦衣卫百户所需：|× 功勋值 640/900（尚差260）|√ 武功值 300/250|× 部属 1/6人（尚差5人）|× 白银 4/5两（尚差1两）",
+            Shown(d, "我的官职_晋升条件"));
+
+        // The Part's own text stays above, as it was.
+        Assert.StartsWith("我的官职：", d.Label("我的官职_内容显示"), StringComparison.Ordinal);
+
+        d.Click("关闭").Click("关闭");
+        d.WithPlayer(rank: 12);
+        d.Click("南镇抚司").Click("我的官职");
+        Assert.Equal("您已官至顶级，再无可升之职。", Shown(d, "我的官职_晋升条件"));
+    }
+
+    [Fact]
+    public void Recruitment_the_tavern_and_the_tasks_say_what_is_left()
+    {
+        using var d = Fixture.NewGame();
+        d.WithPlayer(rank: 2, silver: 100).WithMarket(tavernVisits: 1);
+        d.SteadySubordinate();
+        d.Click("南镇抚司").Click("部属招募");
+        Assert.Equal("本年尚可招募3/3次（正月恢复）；麾下部属1/2人。", Shown(d, "部属招募_次数显示"));
+        d.SteadySubordinate("钱通");
+        Assert.Equal("本年尚可招募3/3次（正月恢复）；麾下部属2/2人，已满，晋升后方可再招。", Shown(d, "部属招募_次数显示"));
+        d.Click("关闭").Click("关闭");
+
+        d.Click("街市").Click("酒楼");
+        Assert.Equal("本年尚可饮酒1/2次（正月恢复）。", Shown(d, "酒楼_次数显示"));
+        d.Click("关闭").Click("关闭");
+
+        var near = d.ArrestTask(10);
+        var far = d.ArrestTask(20);
+        var b = BeiZhenData.Instance;
+        b.设置缉拿任务剩余月份(near, 1);
+        b.设置缉拿任务剩余月份(far, 3);
+        d.Click("北镇抚司").Click("缉捕要犯");
+        Assert.Equal("期限：1.江湖贼寇 1个月，下月逾期；2.江湖贼寇 3个月", Shown(d, "缉拿任务_期限显示"));
+        d.ClickRow("缉拿任务列表父物体", 1);
+        Assert.Equal("期限：剩余3个月。", Shown(d, "缉拿详情_期限显示"));
+        d.Click("关闭").ClickRow("缉拿任务列表父物体", 0);
+        Assert.Equal("期限：剩余1个月，下月结算即逾期（功勋值-1）。", Shown(d, "缉拿详情_期限显示"));
+    }
+
+    [Fact]
+    public void A_pressed_faction_row_explains_that_faction_and_changes_nothing()
+    {
+        using var d = Fixture.NewGame();
+        d.WithGoodwill(100, 6, 80, 95).WithPlayer(rank: 8);
+        d.Click("派系");
+        Assert.Equal("按“选择”查看该派系的来历与好感的涨落。", Shown(d, "派系_说明显示"));
+        var before = d.GameState();
+
+        d.ClickRow("派系列表父物体", 1);
+        var civil = Shown(d, "派系_说明显示");
+        Assert.StartsWith("文官派系（好感6）：科举出身的朝臣", civil, StringComparison.Ordinal);
+        Assert.EndsWith("|好感仅剩6，降至0便可能弹劾您。", civil, StringComparison.Ordinal);
+        d.ClickRow("派系列表父物体", 3);
+        Assert.Contains("好感已在90以上，每年正月将致送铜钱1000文。", Shown(d, "派系_说明显示"), StringComparison.Ordinal);
+        Assert.Equal(before, d.GameState());
+
+        // Closed and opened again, the panel starts from its hint.
+        d.Click("关闭").Click("派系");
+        Assert.Equal("按“选择”查看该派系的来历与好感的涨落。", Shown(d, "派系_说明显示"));
+    }
+}
