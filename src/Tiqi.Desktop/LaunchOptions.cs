@@ -21,6 +21,7 @@ internal sealed record LaunchOptions
         "  --screenshot FILE   save the last frame before exit as a PNG\n" +
         "  --script FILE       play the player steps in FILE, then exit\n" +
         "  --panel NAME        open one panel at once, on a game already under way\n" +
+        "  --household N       with --panel: the household has N members, most of them dead (a long family list)\n" +
         "  --ads MODE          the house adverts: always ready, never ready, or random (default)\n" +
         "  --login             the store-account login and its minors' check guard the start screen\n" +
         "  --login-code N      the stand-in login answers every compliance check with code N\n" +
@@ -44,6 +45,9 @@ internal sealed record LaunchOptions
     public string? Script { get; init; }
 
     public string? Panel { get; init; }
+
+    /// <summary>How many members the preview's household has; null for its usual few.</summary>
+    public int? Household { get; init; }
 
     public bool Help { get; init; }
 
@@ -136,6 +140,7 @@ internal sealed record LaunchOptions
                 "--font" => o with { FontPath = value },
                 "--size" => Size(o, value),
                 "--frames" => o with { Frames = Int(name, value, 1) },
+                "--household" => o with { Household = Int(name, value, 1) },
                 "--screenshot" => o with { Screenshot = value },
                 "--script" => o with { Script = value },
                 "--ads" => o with { Ads = AdMode(value) },
@@ -154,7 +159,7 @@ internal sealed record LaunchOptions
     }
 
     private static bool Known(string name) =>
-        name is "--data-dir" or "--seed" or "--font" or "--size" or "--frames" or "--screenshot" or "--script" or "--panel"
+        name is "--data-dir" or "--seed" or "--font" or "--size" or "--frames" or "--household" or "--screenshot" or "--script" or "--panel"
             or "--ads" or "--login" or "--login-code" or "--eu" or "--scale" or "--draw-every-frame";
 
     private static double Percent(string value)

@@ -20,7 +20,9 @@ internal static class Preview
 
     /// <summary>Starts a new game for 沈炼 and plays to June of the first year.</summary>
     /// <exception cref="InvalidOperationException">A button the preview needs is not there.</exception>
-    public static void StartGame(UiRoot root)
+    /// <param name="household">Members of the household in all, the few of a new career first; the rest are
+    /// relatives who lived and died before (the dead stay in the family list). Null for the few alone.</param>
+    public static void StartGame(UiRoot root, int? household = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         Click(root, "新的游戏");
@@ -37,6 +39,7 @@ internal static class Preview
         }
 
         Furnish();
+        Extend(household ?? 0);
         root.Clock.Tick(0);
     }
 
@@ -73,6 +76,25 @@ internal static class Preview
         bz.新增缉拿任务(95);
         bz.新增查抄任务("钱宁", 2, 4, 3);
         bz.设置情报值(30);
+    }
+
+    private static void Extend(int household)
+    {
+        var jz = JiaZuData.Instance;
+        for (var i = jz.家族成员列表.Count; i < household; i++)
+        {
+            var son = i % 2 == 0;
+            jz.新增家族成员(jz.返回随机姓氏(), son ? jz.返回随机男名() : jz.返回随机女名(), 20 + (i % 60), 500, son ? 5 : 3);
+
+            // Nine in ten died long ago, as a death in the household leaves them.
+            if (i % 10 != 0)
+            {
+                var dead = jz.家族成员列表[^1];
+                dead.健康值 = 0;
+                dead.生命值 = 0;
+                dead.状态 = false;
+            }
+        }
     }
 
     /// <summary>Opens the panel named <paramref name="name"/> over the game.</summary>

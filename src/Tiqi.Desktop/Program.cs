@@ -106,7 +106,7 @@ var setUp = Task.Run(() =>
 
     if (options.Panel != null)
     {
-        Preview.StartGame(scene.Root);
+        Preview.StartGame(scene.Root, options.Household);
         Preview.Open(scene.Root, options.Panel);
     }
 

@@ -126,6 +126,11 @@ internal sealed partial class Renderer
                     break;
                 }
 
+            case ScrollView when model.Children is [ListView]:
+                // A list in a scroll area scrolls itself (only its rows in view have views); the area
+                // around it only holds it.
+                n = Container(model, Kind.Column, new Box(BoxFlow.Column));
+                break;
             case ScrollView:
                 n = CreateScroll(model);
                 break;
@@ -320,7 +325,7 @@ internal sealed partial class Renderer
         var t = Theme;
         var n = new Node(list, Kind.List);
         var header = new Box(BoxFlow.Row) { Fill = Palette.PaperDark, Padding = t.Pad(12, 6), Spacing = t.Px(10) };
-        var rows = new Box(BoxFlow.Column);
+        var rows = new VirtualRows();
         var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = rows };
         var empty = new TextBlock(t.Face(FaceRole.Body), TextAlign.Center) { Ink = Palette.InkSoft, Padding = t.Pad(12) };
         var frame = new Box(BoxFlow.Column) { Fill = Palette.PaperLight, Outline = Palette.PaperDark, OutlineWidth = 1, Padding = new Myra.Graphics2D.Thickness(1) };
@@ -329,7 +334,8 @@ internal sealed partial class Renderer
         frame.Widgets.Add(viewer);
         frame.SetSlot(viewer, new Slot { Weight = 1 });
         n.View = frame;
-        n.Container = rows;
+        n.Rows = rows;
+        rows.MissingRows = () => ShowRowsInView(n, now: true);
         n.Header = header;
         n.Empty = empty;
         n.Scroller = viewer;
@@ -454,10 +460,6 @@ internal sealed partial class Renderer
             n.Container.OutlineWidth = notice ? Math.Max(1, Theme.Px(1)) : 0;
         }
 
-        if (n.Kind == Kind.List)
-        {
-            BuildHeader(n);
-        }
     }
 
     private Slot SlotFor(Node parent, Node child, int index)
@@ -535,8 +537,8 @@ internal sealed partial class Renderer
         var t = Theme;
         var list = (ListView)n.Model;
         var header = n.Header!;
-        // The first row's own widgets, not their views: those are made after the list's.
-        var first = n.Children.FirstOrDefault(c => c.Kind == Kind.ListRow)?.Model.Children;
+        // The first row's own widgets: it may have no view (scrolled away).
+        var first = n.Model.Children.OfType<ListRow>().FirstOrDefault()?.Children;
         var cells = Math.Max(list.Headers.Count, first?.Count ?? 0);
         var views = new List<MyraWidget>(cells);
         var shares = list.Layout.Columns;
@@ -557,7 +559,7 @@ internal sealed partial class Renderer
         }
 
         header.Visible = list.Headers.Count > 0;
-        var hasRows = n.Children.Count > 0;
+        var hasRows = n.Model.Children.Count > 0;
         n.Empty!.Text = list.EmptyText;
         n.Empty.Visible = !hasRows;
         n.Scroller!.Visible = hasRows;

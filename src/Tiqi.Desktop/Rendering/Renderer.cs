@@ -123,6 +123,14 @@ internal sealed partial class Renderer
     /// <summary>Work that needs the new layout: scroll positions the model asked for, and those the player made.</summary>
     public void AfterLayout()
     {
+        foreach (var n in lists)
+        {
+            if (n.Model.IsVisible)
+            {
+                ShowRowsInView(n, now: false);
+            }
+        }
+
         AlignHeaders();
         PlaceToasts();
         PlaceTooltip();
@@ -175,7 +183,7 @@ internal sealed partial class Renderer
                 continue;
             }
 
-            var bar = Math.Max(0, viewer.Bounds.Width - n.Container!.Bounds.Width);
+            var bar = Math.Max(0, viewer.Bounds.Width - n.Rows!.Bounds.Width);
             var right = n.HeaderPad + bar;
             if (header.Padding.Right != right)
             {
@@ -380,7 +388,11 @@ internal sealed partial class Renderer
         }
 
         UpdateView(n);
-        if (!ChildrenMatch(n))
+        if (n.Kind == Kind.List)
+        {
+            ShowRowsInView(n, now: false);
+        }
+        else if (!ChildrenMatch(n))
         {
             RebuildChildren(n);
         }
@@ -684,6 +696,15 @@ internal sealed partial class Renderer
         public int HeaderPad { get; set; }
 
         public TextBlock? Empty { get; set; }
+
+        /// <summary>A list's rows; its <see cref="Children"/> are only the rows that have views.</summary>
+        public VirtualRows? Rows { get; set; }
+
+        public int RowsFirst { get; set; } = -1;
+
+        public int RowsLast { get; set; } = -1;
+
+        public int RowsVersion { get; set; } = int.MinValue;
 
         public List<Node> Children { get; set; } = [];
 
