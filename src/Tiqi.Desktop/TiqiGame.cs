@@ -226,6 +226,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         {
             statsPrinted = true;
             Console.Out.WriteLine(stats.Line());
+            stats.WriteLogIfAsked();
         }
     }
 

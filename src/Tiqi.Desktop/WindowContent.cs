@@ -18,7 +18,7 @@ internal sealed record WindowContent(GameScene Scene, FontSystem Fonts, Renderer
     {
         ArgumentNullException.ThrowIfNull(font);
         ArgumentNullException.ThrowIfNull(scene);
-        var fonts = new FontSystem(new FontSystemSettings { FontLoader = new MappedFontSource(font), TextureWidth = 1024, TextureHeight = 1024 })
+        var fonts = new FontSystem(new FontSystemSettings { FontLoader = new MappedFontSource(font), TextureWidth = 2048, TextureHeight = 2048 })
         {
             UseKernings = false,
         };

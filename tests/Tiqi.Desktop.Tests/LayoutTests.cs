@@ -97,6 +97,57 @@ public sealed class LayoutTests : IClassFixture<SystemFont>
         Assert.Equal(2, lines[^1].Count);
     }
 
+    [Fact]
+    public void A_long_list_makes_views_only_for_the_rows_in_view_and_follows_the_scroll()
+    {
+        root = new UiRoot();
+        root.Screen("屏");
+        var window = root.Window("名册", "家族", 880);
+        var list = window.Scroll("名册滚动").List("名册列表", [3, 2, 2], "姓名", "年龄", string.Empty);
+        var template = Build.RowTemplate("名册行", 2);
+        for (var i = 0; i < 2000; i++)
+        {
+            var row = template.Instantiate(list);
+            row.Labels.First().Text = "沈" + i;
+        }
+
+        window.CloseButton(window.Hide);
+        window.Show();
+        MakeRenderer();
+        Frame();
+        Frame();
+        var rows = list.Children;
+        int[] Made() => [.. Enumerable.Range(0, rows.Count).Where(i => renderer.ViewOf(rows[i]) != null)];
+
+        var made = Made();
+        var viewer = renderer.ScrollerOf(list)!;
+        var rowHeight = renderer.ScreenRect(rows[0])!.Value.Height;
+        var inView = (viewer.Bounds.Height / rowHeight) + 1;
+        Assert.Equal(0, made[0]);
+        Assert.InRange(made.Length, inView, inView + 8);
+        Assert.Equal(made.Length, made[^1] + 1);
+
+        // The rows are laid out where the whole list would put them: the scroll range covers all 2000.
+        Assert.InRange(viewer.ScrollMaximum.Y, (2000 * rowHeight) - viewer.Bounds.Height - rowHeight, 2000 * rowHeight);
+
+        viewer.ScrollPosition = new Point(0, 1500 * rowHeight);
+        Frame();
+        Frame();
+        made = Made();
+        Assert.InRange(made.Length, inView, inView + 8);
+        Assert.Contains(1500, made);
+        Assert.DoesNotContain(0, made);
+        var at = renderer.ScreenRect(rows[1500])!.Value;
+        var top = renderer.ScreenRect(viewer)!.Value.Top;
+        Assert.InRange(at.Top, top - 1, top + 1);
+
+        // Rows destroyed in the model lose their views; the list shows its empty text.
+        ListRows.Clear(list);
+        Frame();
+        Assert.Empty(list.Children);
+        Assert.Null(renderer.ScreenRect(viewer));
+    }
+
     private void Toast(GamePanel canvas, string text)
     {
         var toast = canvas.Add(new GamePanel("弹出提示", PanelKind.Toast));

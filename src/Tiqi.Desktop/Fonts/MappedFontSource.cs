@@ -35,8 +35,22 @@ internal sealed unsafe class MappedFontSource : IFontLoader, IFontSource
     /// <summary>FontStashSharp asks its loader for a source per font it is given; ours is always this face.</summary>
     public IFontSource Load(byte[] data) => this;
 
+    /// <summary>
+    /// A character of our own, a solid square, that no text contains: drawn once, it puts a white patch
+    /// in the glyph atlas, so solid fills can be drawn from the same texture as the text.
+    /// </summary>
+    public const int SolidCodepoint = 0xF0000;
+
+    private const int SolidGlyph = int.MaxValue;
+    private const int SolidSide = 8;
+
     public int? GetGlyphId(int codepoint)
     {
+        if (codepoint == SolidCodepoint)
+        {
+            return SolidGlyph;
+        }
+
         var id = StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
         return id == 0 ? null : id;
     }
@@ -51,6 +65,12 @@ internal sealed unsafe class MappedFontSource : IFontLoader, IFontSource
 
     public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1)
     {
+        if (glyphId == SolidGlyph)
+        {
+            (advance, x0, y0, x1, y1) = (SolidSide, 0, -SolidSide, SolidSide, 0);
+            return;
+        }
+
         var scale = Scale(fontSize);
         int adv, bearing, ax0, ay0, ax1, ay1;
         StbTrueType.stbtt_GetGlyphHMetrics(info, glyphId, &adv, &bearing);
@@ -65,6 +85,16 @@ internal sealed unsafe class MappedFontSource : IFontLoader, IFontSource
     public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
     {
         ArgumentNullException.ThrowIfNull(buffer);
+        if (glyphId == SolidGlyph)
+        {
+            for (var row = 0; row < outHeight; row++)
+            {
+                Array.Fill(buffer, (byte)255, startIndex + (row * outStride), outWidth);
+            }
+
+            return;
+        }
+
         var scale = Scale(fontSize);
         fixed (byte* output = &buffer[startIndex])
         {
@@ -73,7 +103,7 @@ internal sealed unsafe class MappedFontSource : IFontLoader, IFontSource
     }
 
     public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize) =>
-        (int)(StbTrueType.stbtt_GetGlyphKernAdvance(info, previousGlyphId, glyphId) * Scale(fontSize));
+        previousGlyphId == SolidGlyph || glyphId == SolidGlyph ? 0 : (int)(StbTrueType.stbtt_GetGlyphKernAdvance(info, previousGlyphId, glyphId) * Scale(fontSize));
 
     public void Dispose()
     {

@@ -93,6 +93,28 @@ public sealed class FrameStats
         return [.. cpuMs.Skip(warmUp).Order()];
     }
 
+    /// <summary>
+    /// Writes the game thread's CPU milliseconds of every drawn frame, warm-up included, one a line, to the
+    /// file named by <c>TIQI_FRAME_LOG</c> when it is set (bench/lists reads it); does nothing otherwise.
+    /// </summary>
+    public void WriteLogIfAsked()
+    {
+        var path = Environment.GetEnvironmentVariable("TIQI_FRAME_LOG");
+        if (string.IsNullOrEmpty(path))
+        {
+            return;
+        }
+
+        try
+        {
+            File.WriteAllLines(path, frameCpuMs.Select(ms => ms.ToString("F3", CultureInfo.InvariantCulture)));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot write the frame log {path}: {ex.Message}");
+        }
+    }
+
     /// <summary>Peak resident set: VmHWM where the kernel reports it, the peak working set elsewhere.</summary>
     public static double PeakRssMb()
     {

@@ -91,6 +91,7 @@ internal sealed partial class Renderer
         Theme = theme;
         this.windowSize = windowSize;
         Myra.Graphics2D.UI.Styles.Stylesheet.Current = theme.Stylesheet;
+        Paint.UseAtlasOf(theme.Face(FaceRole.Body).Font);
         ClosePopup();
         nodes.Clear();
         scrollers.Clear();
@@ -633,7 +634,7 @@ internal sealed partial class Renderer
 
         foreach (var c in w.Children)
         {
-            if (c is GamePanel { Blocks: true })
+            if (c is GamePanel { Blocks: true } or Tiqi.Game.UI.ListView)
             {
                 continue;
             }

@@ -120,16 +120,25 @@ internal sealed class VirtualRows : Container
     public override void InternalRender(RenderContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        if (MissingRows != null && count > 0 && RowHeight > 0)
+        if (count == 0 || RowHeight <= 0)
         {
-            var top = context.Scissor.Top - ToGlobal(Point.Zero).Y;
-            var (first, last) = RowsIn(Math.Max(0, top), context.Scissor.Height);
-            if (items.Count == 0 || items[0].Index > first || items[^1].Index < last)
-            {
-                MissingRows();
-            }
+            return;
         }
 
-        base.InternalRender(context);
+        var top = context.Scissor.Top - ToGlobal(Point.Zero).Y;
+        var (first, last) = RowsIn(Math.Max(0, top), context.Scissor.Height);
+        if (MissingRows != null && (items.Count == 0 || items[0].Index > first || items[^1].Index < last))
+        {
+            MissingRows();
+        }
+
+        // The rows kept beyond the edges wait out of sight: only those in the clip are drawn.
+        foreach (var (index, view) in items)
+        {
+            if (index >= first && index <= last)
+            {
+                view.Render(context);
+            }
+        }
     }
 }

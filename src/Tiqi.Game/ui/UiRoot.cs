@@ -153,14 +153,37 @@ public sealed class UiRoot : Widget
     }
 
     /// <summary>Every visible toast, oldest first.</summary>
-    public IEnumerable<Panel> Toasts() =>
-        Descendants().OfType<Panel>().Where(p => p.Kind == PanelKind.Toast && p.IsVisible);
+    public IEnumerable<Panel> Toasts()
+    {
+        var found = new List<Panel>();
+        CollectToasts(this, found);
+        return found;
+    }
+
+    // A list's rows hold no surfaces and no toasts: the walks pass them by, so a long list costs nothing here.
+    private static void CollectToasts(Widget w, List<Panel> found)
+    {
+        foreach (var child in w.Children)
+        {
+            if (!child.Shown || child is ListView)
+            {
+                continue;
+            }
+
+            if (child is Panel { Kind: PanelKind.Toast } toast)
+            {
+                found.Add(toast);
+            }
+
+            CollectToasts(child, found);
+        }
+    }
 
     private static void Collect(Widget w, List<Panel> screens, List<Panel> windows, List<Panel> overlays, bool onCanvas)
     {
         foreach (var child in w.Children)
         {
-            if (!child.Shown)
+            if (!child.Shown || child is ListView)
             {
                 continue;
             }

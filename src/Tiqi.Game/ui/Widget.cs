@@ -143,10 +143,19 @@ public abstract class Widget
 
     public void DestroyChildren()
     {
-        foreach (var child in children.ToArray())
+        if (children.Count == 0)
         {
-            child.Destroy();
+            return;
         }
+
+        // All at once: removing a long list's rows one by one would shift the list once per row.
+        foreach (var child in children)
+        {
+            child.MarkDestroyed();
+        }
+
+        children.Clear();
+        Touch();
     }
 
     /// <summary>Depth-first walk of this widget and its descendants.</summary>
