@@ -21,6 +21,7 @@ internal sealed class TextBlock : Widget
     private SpriteFontBase? linesFont;
     private SpriteFontBase font;
     private Color ink;
+    private TextAlign align;
 
     public TextBlock(Typeface face, TextAlign align = TextAlign.Left)
     {
@@ -32,7 +33,20 @@ internal sealed class TextBlock : Widget
 
     public Typeface Face { get; private set; }
 
-    public TextAlign Align { get; set; }
+    /// <summary>Centred text is wrapped into lines of about one length; the others only keep a last line from standing alone.</summary>
+    public TextAlign Align
+    {
+        get => align;
+        set
+        {
+            if (align != value)
+            {
+                align = value;
+                linesWidth = float.NaN;
+                InvalidateMeasure();
+            }
+        }
+    }
 
     public bool Wrap { get; set; } = true;
 
@@ -137,7 +151,7 @@ internal sealed class TextBlock : Widget
 
         linesFont = font;
         linesWidth = width;
-        lines = TextWrap.Wrap(parsed, Face.Advance, width);
+        lines = TextWrap.Wrap(parsed, Face.Advance, width, Align == TextAlign.Center ? Balance.Even : Balance.Nudge);
     }
 }
 

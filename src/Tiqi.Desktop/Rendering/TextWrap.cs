@@ -25,15 +25,31 @@ internal sealed class WrappedLine
 /// punctuation never starts a line and opening punctuation never ends one, where that can be helped.
 /// Tags were parsed away before, so a break can never fall inside one.
 /// </summary>
+internal enum Balance
+{
+    /// <summary>Greedy lines, whatever the last one holds.</summary>
+    None,
+
+    /// <summary>Pull just enough down that the last line is not an orphan.</summary>
+    Nudge,
+
+    /// <summary>Lines of about one length (centred text).</summary>
+    Even,
+}
+
 internal static class TextWrap
 {
     private const string NoStart = "，。、；：！？）】」』》〉〕〗’”…,.;:!?)]}%·";
     private const string NoEnd = "（【「『《〈〔〖‘“([{";
 
+    /// <summary>A last line this short (in characters) sits alone; the paragraph is balanced when it can be.</summary>
+    private const int Orphan = 2;
+
     /// <param name="lines">The text as <see cref="RichText.Parse"/> gives it.</param>
     /// <param name="advance">The width of one character (a Unicode scalar value).</param>
     /// <param name="maxWidth">The width to fit; infinity or 0 and below for no wrapping.</param>
-    public static List<WrappedLine> Wrap(IReadOnlyList<List<TextRun>> lines, Func<int, float> advance, float maxWidth)
+    /// <param name="balance">How a paragraph whose last line would hold one or two characters is wrapped instead.</param>
+    public static List<WrappedLine> Wrap(IReadOnlyList<List<TextRun>> lines, Func<int, float> advance, float maxWidth, Balance balance = Balance.Nudge)
     {
         ArgumentNullException.ThrowIfNull(lines);
         ArgumentNullException.ThrowIfNull(advance);
@@ -63,7 +79,7 @@ internal static class TextWrap
             }
             else
             {
-                BreakLine(cells, maxWidth, result);
+                result.AddRange(Paragraph(cells, maxWidth, balance));
             }
 
             for (var i = first; i < result.Count; i++)
@@ -77,13 +93,94 @@ internal static class TextWrap
         return result;
     }
 
-    private static void BreakLine(List<Cell> cells, float maxWidth, List<WrappedLine> result)
+    /// <summary>
+    /// One paragraph. Greedy first; when that leaves one or two characters alone on the last line, a narrower
+    /// width with as many lines is looked for: the narrowest (every line about as long) when the text is
+    /// centred, else the widest that brings the last line to three characters, so the right edge moves little.
+    /// </summary>
+    private static List<WrappedLine> Paragraph(List<Cell> cells, float maxWidth, Balance balance)
     {
+        var greedy = BreakLine(cells, maxWidth);
+        if (balance == Balance.None || greedy.Count < 2 || Characters(greedy[^1]) > Orphan)
+        {
+            return greedy;
+        }
+
+        // The narrowest width that still needs no more lines.
+        var count = greedy.Count;
+        float lo = 0, hi = maxWidth;
+        for (var i = 0; i < 24 && hi - lo > 0.5f; i++)
+        {
+            var mid = (lo + hi) / 2;
+            if (BreakLine(cells, mid).Count > count)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        var narrowest = BreakLine(cells, hi);
+        if (narrowest.Count != count || Characters(narrowest[^1]) <= Orphan)
+        {
+            // Nothing narrower helps (a short text in a narrow box): the greedy lines stand.
+            return greedy;
+        }
+
+        if (balance == Balance.Even)
+        {
+            return narrowest;
+        }
+
+        // The widest width at which the last line holds more than an orphan.
+        var best = narrowest;
+        lo = hi;
+        hi = maxWidth;
+        for (var i = 0; i < 24 && hi - lo > 0.5f; i++)
+        {
+            var mid = (lo + hi) / 2;
+            var lines = BreakLine(cells, mid);
+            if (lines.Count == count && Characters(lines[^1]) > Orphan)
+            {
+                best = lines;
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return best;
+    }
+
+    private static int Characters(WrappedLine line)
+    {
+        var n = 0;
+        foreach (var piece in line.Pieces)
+        {
+            foreach (var rune in piece.Text.EnumerateRunes())
+            {
+                if (!Rune.IsWhiteSpace(rune))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    private static List<WrappedLine> BreakLine(List<Cell> cells, float maxWidth)
+    {
+        var result = new List<WrappedLine>();
         var start = 0;
         if (cells.Count == 0)
         {
             result.Add(new WrappedLine());
-            return;
+            return result;
         }
 
         while (start < cells.Count)
@@ -117,6 +214,8 @@ internal static class TextWrap
                 start++;
             }
         }
+
+        return result;
     }
 
     private static bool CanBreakBefore(List<Cell> cells, int i)
