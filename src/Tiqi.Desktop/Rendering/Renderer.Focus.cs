@@ -235,7 +235,7 @@ internal sealed partial class Renderer
             into.Add((view, hint));
         }
 
-        foreach (var c in w.Children)
+        foreach (var c in Walked(w))
         {
             if (c is not GamePanel { Blocks: true })
             {
@@ -256,13 +256,24 @@ internal sealed partial class Renderer
             into.Add(w);
         }
 
-        foreach (var c in w.Children)
+        foreach (var c in Walked(w))
         {
             if (c is not GamePanel { Blocks: true })
             {
                 CollectFocusable(c, into);
             }
         }
+    }
+
+    /// <summary>The children a walk for hints and focus visits: of a list, only the rows that have views.</summary>
+    private IEnumerable<GameWidget> Walked(GameWidget w)
+    {
+        if (w is Tiqi.Game.UI.ListView && nodes.TryGetValue(w, out var n) && n.Rows != null)
+        {
+            return n.Children.Select(c => c.Model);
+        }
+
+        return w.Children;
     }
 
     /// <summary>A focused widget inside a scroll area is scrolled into sight.</summary>
