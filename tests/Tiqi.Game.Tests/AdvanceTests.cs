@@ -97,6 +97,7 @@ public class AdvanceTests
         Assert.Equal(start + month, (TimeData.Instance.获取日期年() * 12) + TimeData.Instance.获取日期月());
         Assert.Contains(r.Reasons, x => x.Contains(reason, StringComparison.Ordinal));
         Assert.Contains(reason, d.Scene.AdvanceLabel.Text, StringComparison.Ordinal);
+        Assert.Equal(LabelTone.Warning, d.Scene.AdvanceLabel.Tone);
 
         // Nothing more is played while the player looks.
         d.Tick(2);
@@ -183,6 +184,7 @@ public class AdvanceTests
         Assert.Equal((AdvanceEnd.Completed, 6, 6), (r.End, r.Months, r.Asked));
         Assert.Equal((1513, 6), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
         Assert.Equal("已过六个月，至正德7年6月，一路无事。", d.LastToast);
+        Assert.Equal(LabelTone.Plain, d.Scene.AdvanceLabel.Tone);
     }
 
     [Fact]

@@ -40,8 +40,11 @@ public class SlotSummaryTests
         Assert.Equal("存档已损坏，且没有可用的备份。", Summaries(d, "写档")[3]);
         Assert.Contains(Month(1511, 1), Summaries(d, "写档")[0], StringComparison.Ordinal);
 
+        // The save panel marks the slot the running game is in (where F5 and the automatic save write).
+        Assert.Equal([false, false, true, false], Summaries(d, "写档").Select(s => s.EndsWith(CunDangManager.当前档位标记, StringComparison.Ordinal)));
+
         d.Click("关闭").BackToStart().Click("读取存档");
-        Assert.Equal(Summaries(d, "写档"), Summaries(d, "读档"));
+        Assert.Equal(Summaries(d, "写档").Select(s => s.Replace(CunDangManager.当前档位标记, "", StringComparison.Ordinal)), Summaries(d, "读档"));
     }
 
     [Fact]

@@ -14,6 +14,7 @@ public sealed class CunDangManager
     public const string 有存档文本 = "已有存档";
     public const string 无存档文本 = "无存档";
     public const string 保存失败提示 = "存档保存失败！原存档未受影响。";
+    public const string 当前档位标记 = "\r\n<color=red>当前档位</color>：F5与自动存档存入此档";
 
     public static CunDangManager Instance { get; internal set; } = null!;
 
@@ -91,7 +92,9 @@ public sealed class CunDangManager
         {
             var state = 存档文件.State(slot);
             var text = 概要文本(state);
-            写档_概要[slot - 1].Text = text;
+
+            // Where F5 and the automatic save write: the running game's own slot.
+            写档_概要[slot - 1].Text = 已选档位 && slot == 操作档号 && state.Save != null ? text + 当前档位标记 : text;
             if (读档_概要.Length >= slot)
             {
                 读档_概要[slot - 1].Text = text;

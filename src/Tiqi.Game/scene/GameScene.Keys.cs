@@ -7,7 +7,7 @@ public sealed partial class GameScene
 {
     /// <summary>The keys of the main screen, as the about panel and the key hints tell them.</summary>
     public const string KeysHelp =
-        "键盘：回车或空格　下一月；1～8　主界面八个菜单；0　设置；Tab／Shift+Tab　在按钮与输入框间移动，回车按下；" +
+        "键盘：回车或空格　下一月；Shift+回车　直到有事；F5／F9　存档／读档（当前档位）；1～8　主界面八个菜单；0　设置；Tab／Shift+Tab　在按钮与输入框间移动，回车按下；" +
         "Esc　关闭窗口；方向键、PgUp／PgDn、Home／End　翻动日志与名册；Ctrl+A　全选输入框；Ctrl+V　粘贴。";
 
     /// <summary>Binds the main screen's keys to its buttons: a key presses the button just as a click would.</summary>

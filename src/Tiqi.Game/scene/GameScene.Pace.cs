@@ -42,7 +42,7 @@ public sealed partial class GameScene
         AdvanceButton(pace, "连进_半年", "半年", () => Advance.Start(6));
         AdvanceButton(pace, "连进_一年", "一年", () => Advance.Start(12));
         AdvanceButton(pace, "连进_有事", "直到有事", Advance.StartUntilNeeded);
-        AdvanceLabel = side.Label("连进_状态", "连过数月，有事即停。Shift+Enter：直到有事", TextStyle.Small);
+        AdvanceLabel = side.Label("连进_状态", "连过数月，有事即停。Shift+回车：直到有事", TextStyle.Small);
         var order = side.Children.ToList();
         var after = order.IndexOf(turn);
         side.SortChildren(w => ReferenceEquals(w, pace) ? after + 0.25 : ReferenceEquals(w, AdvanceLabel) ? after + 0.5 : order.IndexOf(w));
@@ -91,14 +91,20 @@ public sealed partial class GameScene
         advanceButtons.Add(button);
     }
 
-    private void ShowAdvanceProgress() =>
+    private void ShowAdvanceProgress()
+    {
         AdvanceLabel.Text = "已过" + PaceTexts.月数(Advance.Done) + (Advance.UntilNeeded ? "" : "，共" + PaceTexts.月数(Advance.Asked)) +
             "。Esc或点击即停";
+        AdvanceLabel.Tone = LabelTone.Plain;
+    }
 
     private void ShowAdvanceEnd(AdvanceResult r)
     {
         var text = PaceTexts.结果(r, TimeData.Instance);
         AdvanceLabel.Text = text;
+
+        // Why it stopped stays under the buttons after the toast has gone, in ink that catches the eye.
+        AdvanceLabel.Tone = r.End is AdvanceEnd.Needed or AdvanceEnd.Failed ? LabelTone.Warning : LabelTone.Plain;
         if (r.End != AdvanceEnd.Failed)
         {
             GameUIManager.Instance.弹出提示(text);
