@@ -46,6 +46,9 @@ internal sealed partial class Renderer
 
         var items = new List<GameWidget>();
         CollectFocusable(top, items);
+
+        // After the buttons, the figures that explain themselves: their tip shows while the focus rests there.
+        CollectExplained(top, items);
         if (items.Count == 0)
         {
             return false;
@@ -95,6 +98,11 @@ internal sealed partial class Renderer
         if (step == 0 || w == null || w.IsDestroyed || !w.IsVisible || !OnInputLayer(w))
         {
             return false;
+        }
+
+        if (w is TextLabel or Tiqi.Game.UI.ListView)
+        {
+            return MoveFocusPart(step);
         }
 
         try
@@ -214,6 +222,7 @@ internal sealed partial class Renderer
         }
 
         marks.Focus = KeyFocus == null ? null : ViewOf(KeyFocus);
+        marks.Part = KeyFocus is TextLabel or Tiqi.Game.UI.ListView && FocusPart >= 0 ? PartRect(KeyFocus, FocusPart) : null;
         marks.Hints.Clear();
         if (KeyHintsShown() && topLayer != null)
         {
@@ -319,6 +328,9 @@ internal sealed class FocusMarks : MyraWidget
 {
     public MyraWidget? Focus { get; set; }
 
+    /// <summary>The line or heading of the focused label or list that the ring marks, in window pixels; null for the whole view.</summary>
+    public Rectangle? Part { get; set; }
+
     public List<(MyraWidget View, string Hint)> Hints { get; } = [];
 
     public Typeface? Face { get; set; }
@@ -346,8 +358,9 @@ internal sealed class FocusMarks : MyraWidget
             }
         }
 
-        if (Focus != null && Shown(Focus) is Rectangle f)
+        if (Focus != null && Shown(Focus) is Rectangle whole)
         {
+            var f = Part ?? whole;
             var ring = new Rectangle(f.X - 3, f.Y - 3, f.Width + 6, f.Height + 6);
             context.Frame(ring, Palette.Vermilion, 3);
         }

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D.UI;
 using Tiqi.Game.UI;
+using GamePanel = Tiqi.Game.UI.Panel;
 using GameWidget = Tiqi.Game.UI.Widget;
 using ListView = Tiqi.Game.UI.ListView;
 using MyraWidget = Myra.Graphics2D.UI.Widget;
@@ -21,7 +22,21 @@ internal sealed partial class Renderer
     private double restedFor;
     private Node? tipNode;
 
-    /// <summary>Follows the pointer: call once a frame after <see cref="Sync"/>, with the frame's seconds.</summary>
+    // The keyboard's explanation: what the focus rests on (and which of its lines or headings), and whether
+    // the tip shown is the keyboard's, which holds until the mouse moves.
+    private GameWidget? tipFocus;
+    private int tipFocusPart = -1;
+    private int focusPart = -1;
+    private bool tipFromKeys;
+
+    /// <summary>The line of a focused label, or the heading of a focused list, whose explanation shows; -1 for the whole widget.</summary>
+    public int FocusPart => ReferenceEquals(tipFocus, KeyFocus) ? focusPart : FirstPart(KeyFocus);
+
+    /// <summary>
+    /// Follows the pointer and the keyboard focus: call once a frame after <see cref="Sync"/>, with the
+    /// frame's seconds. A focus that moves shows its explanation at once; a resting pointer shows its own
+    /// after a moment, and a moving one takes the tip back from the keyboard.
+    /// </summary>
     public void Hover(Point pointer, double seconds)
     {
         var tip = TipModel();
@@ -30,11 +45,29 @@ internal sealed partial class Renderer
             return;
         }
 
+        if (!ReferenceEquals(KeyFocus, tipFocus) || focusPart != tipFocusPart)
+        {
+            if (!ReferenceEquals(KeyFocus, tipFocus))
+            {
+                focusPart = FirstPart(KeyFocus);
+            }
+
+            tipFocus = KeyFocus;
+            tipFocusPart = focusPart;
+            ExplainFocus(tip);
+        }
+
         if (pointer != restingAt)
         {
+            var moved = restingAt.X != int.MinValue;
             restingAt = pointer;
             restedFor = 0;
-            if (tip.Target != null && !StillOver(tip, pointer))
+            if (moved)
+            {
+                tipFromKeys = false;
+            }
+
+            if (!tipFromKeys && tip.Target != null && !StillOver(tip, pointer))
             {
                 tip.Clear();
             }
@@ -43,7 +76,7 @@ internal sealed partial class Renderer
         }
 
         restedFor += seconds;
-        if (restedFor < TipDelay || PopupOpen)
+        if (restedFor < TipDelay || PopupOpen || tipFromKeys)
         {
             return;
         }
@@ -56,6 +89,98 @@ internal sealed partial class Renderer
         }
 
         tip.ShowFor(target, part);
+    }
+
+    /// <summary>The arrows on a focused label or list go to its line or heading before or after that has an explanation.</summary>
+    public bool MoveFocusPart(int step)
+    {
+        var tips = PartTips(KeyFocus);
+        if (tips.Count == 0 || step == 0)
+        {
+            return false;
+        }
+
+        var at = FocusPart;
+        for (var i = at + step; i >= 0 && i < tips.Count; i += step)
+        {
+            if (tips[i].Length > 0)
+            {
+                tipFocus = KeyFocus;
+                focusPart = i;
+                return true;
+            }
+        }
+
+        // At the first or last line the key is still the label's: it moves nothing else.
+        return true;
+    }
+
+    /// <summary>The labels and lists of <paramref name="w"/> that explain something, for Tab to stop at after the buttons.</summary>
+    private void CollectExplained(GameWidget w, List<GameWidget> into)
+    {
+        if (!w.Shown || w.IsDestroyed)
+        {
+            return;
+        }
+
+        var explains = w switch
+        {
+            TextLabel { Style: not TextStyle.StatusNote } label => label.Text.Length > 0 && (label.Tip.Length > 0 || label.LineTips.Any(t => t.Length > 0)),
+            ListView list => list.HeaderTips.Any(t => t.Length > 0),
+            _ => false,
+        };
+        if (explains && ViewOf(w) != null && ScreenRect(w) != null)
+        {
+            into.Add(w);
+        }
+
+        foreach (var c in w.Children)
+        {
+            if (c is not GamePanel { Blocks: true })
+            {
+                CollectExplained(c, into);
+            }
+        }
+    }
+
+    private static IReadOnlyList<string> PartTips(GameWidget? w) => w switch
+    {
+        TextLabel label => label.LineTips,
+        ListView list => list.HeaderTips,
+        _ => [],
+    };
+
+    private static int FirstPart(GameWidget? w)
+    {
+        var tips = PartTips(w);
+        for (var i = 0; i < tips.Count; i++)
+        {
+            if (tips[i].Length > 0)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void ExplainFocus(Tooltip tip)
+    {
+        var explaining = KeyFocus == null ? null : Tooltip.Explaining(KeyFocus, focusPart);
+        if (explaining == null)
+        {
+            // The keyboard went to something that says nothing: its tip, or one left by the pointer, goes.
+            if (tipFromKeys || KeyFocus != null)
+            {
+                tip.Clear();
+            }
+
+            tipFromKeys = false;
+            return;
+        }
+
+        tip.ShowFor(explaining, ReferenceEquals(explaining, KeyFocus) ? focusPart : -1);
+        tipFromKeys = true;
     }
 
     /// <summary>The widget and part (a label's line, a list's heading) the pointer explains, if any.</summary>
@@ -152,7 +277,7 @@ internal sealed partial class Renderer
             return;
         }
 
-        var anchor = TargetRect(target, tip.Line) ?? new Rectangle(restingAt.X, restingAt.Y, 1, 1);
+        var anchor = PartRect(target, tip.Line) ?? new Rectangle(restingAt.X, restingAt.Y, 1, 1);
         var size = view.Measure(new Point(windowSize.X, windowSize.Y));
         var gap = Theme.Px(6);
         var x = Math.Clamp(anchor.X, 0, Math.Max(0, windowSize.X - size.X));

@@ -41,6 +41,23 @@ public class AssistWindowTests
             hover 我的官职_内容显示 2
             labels
             screenshot {art}/tooltip-merit.png
+            # the keyboard: after the buttons, Tab stops at the figures, and the arrows go from line to line
+            key ESC
+            key ESC
+            wait 2
+            key SHIFT+TAB
+            wait 2
+            labels
+            screenshot {art}/keyboard-tip-mood.png
+            key 1
+            wait 2
+            key TAB
+            key TAB
+            key DOWN
+            key DOWN
+            wait 2
+            labels
+            screenshot {art}/keyboard-tip-character.png
             """);
         var run = GameProcess.Run(["--data-dir", dir, "--seed", "5", "--ads", "never", "--size", "1280x720", "--script", script]);
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -54,14 +71,16 @@ public class AssistWindowTests
         Assert.Contains("label: ▼1", lines);
 
         var tips = lines.Where(l => l.StartsWith("tip: ", StringComparison.Ordinal)).ToList();
-        Assert.Equal(2, tips.Count);
+        Assert.Equal(4, tips.Count);
         Assert.StartsWith("tip: 身体的底子", tips[0], StringComparison.Ordinal);
         Assert.StartsWith("tip: 您的功劳，晋升所需", tips[1], StringComparison.Ordinal);
+        Assert.StartsWith("tip: 心中的郁结", tips[2], StringComparison.Ordinal);
+        Assert.StartsWith("tip: 身体的底子", tips[3], StringComparison.Ordinal);
 
         var needs = lines.First(l => l.StartsWith("label: 晋升锦衣卫百户所需：", StringComparison.Ordinal));
         Assert.Equal(@"label: 晋升锦衣卫百户所需：\n× 功勋值 640/900（尚差260）\n× 武功值 180/250（尚差70）\n× 部属 3/6人（尚差3人）\n√ 白银 120/5两", needs);
 
-        foreach (var shot in new[] { "main-dangers", "tooltip-health", "post-requirements", "tooltip-merit" })
+        foreach (var shot in new[] { "main-dangers", "tooltip-health", "post-requirements", "tooltip-merit", "keyboard-tip-mood", "keyboard-tip-character" })
         {
             Assert.True(GameProcess.ShareUnlike(GameProcess.ReadPng(Path.Combine(art, shot + ".png")), (0xF2, 0xE6, 0xCC)) > 0.02, shot + " is blank");
         }
