@@ -187,6 +187,24 @@ public class AdvanceTests
         Assert.Equal(LabelTone.Plain, d.Scene.AdvanceLabel.Tone);
     }
 
+    /// <summary>From a December with nothing in the way, each button plays every month it names; the year's tournament falls in the last.</summary>
+    [Theory]
+    [InlineData("三个月", 3, AdvanceEnd.Completed)]
+    [InlineData("半年", 6, AdvanceEnd.Completed)]
+    [InlineData("一年", 12, AdvanceEnd.Needed)]
+    [InlineData("直到有事", 12, AdvanceEnd.Needed)]
+    public void A_long_advance_with_nothing_in_its_way_plays_its_whole_count(string button, int months, AdvanceEnd end)
+    {
+        using var d = Fixture.NewGame().At(1512, 12);
+
+        d.Click(button);
+        var r = d.AdvanceToEnd();
+
+        Assert.Equal((end, months), (r.End, r.Months));
+        Assert.Equal((1512 * 12) + 12 + months, (TimeData.Instance.获取日期年() * 12) + TimeData.Instance.获取日期月());
+        Assert.Equal(end == AdvanceEnd.Needed ? ["年终比武已毕"] : [], r.Reasons);
+    }
+
     [Fact]
     public void An_advance_leaves_the_game_exactly_as_as_many_presses_of_next_month_do()
     {

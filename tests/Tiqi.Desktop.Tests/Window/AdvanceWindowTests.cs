@@ -57,3 +57,41 @@ public class AdvanceWindowTests
         Assert.True(GameProcess.ShareUnlike(GameProcess.ReadPng(shot), (0xF2, 0xE6, 0xCC)) > 0.02);
     }
 }
+
+public class QuickKeysWindowTests
+{
+    [Fact]
+    public void F5_saves_F9_loads_after_asking_and_Shift_Enter_advances_until_something_needs_the_player()
+    {
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(Directory.CreateDirectory(Path.Combine(GameProcess.Artifacts, "panels")).FullName, "quick-load-question.png");
+        var script = Path.Combine(dir, "keys.txt");
+        File.WriteAllText(script, SaveAcrossRestartTests.NewGameInSlot("档位一") + $"""
+            click 下一月
+            key ESC
+            key F5
+            expect 存档保存成功！
+            click 下一月
+            click 下一月
+            key ESC
+            expect 1511年4月
+            key F9
+            expect 您确定要读取档位一的存档
+            screenshot {shot}
+            click 确定
+            expect 存档读取成功！
+            expect 1511年2月
+            key SHIFT+ENTER
+            wait 120
+            expect 停下：
+            state
+            labels
+            """);
+
+        var run = GameProcess.Run(["--data-dir", dir, "--seed", "9", "--ads", "never", "--script", script]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(run.Lines, l => l.StartsWith("state: top=", StringComparison.Ordinal));
+        Assert.Contains(run.Lines, l => l.StartsWith("label: 已过", StringComparison.Ordinal) && l.Contains("停下：", StringComparison.Ordinal));
+    }
+}
