@@ -102,6 +102,7 @@ public sealed partial class GameScene
         string[] menuOrder = ["角色", "行动", "家族", "南镇抚司", "北镇抚司", "派系", "街市", "存档"];
         MainMenu.SortChildren(w => w is Button b && Array.IndexOf(menuOrder, b.Caption) is var i and >= 0 ? i : menuOrder.Length);
         BuildKeys();
+        BuildPreferenceSettings();
     }
 
     private void StartUp()

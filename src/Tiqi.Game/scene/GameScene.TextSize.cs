@@ -1,0 +1,75 @@
+using System.Globalization;
+using Tiqi.Game.Persistence;
+using Tiqi.Game.Preferences;
+using Tiqi.Game.Shell;
+using Tiqi.Game.UI;
+
+namespace Tiqi.Game.Scene;
+
+public sealed partial class GameScene
+{
+    /// <summary>One press of 缩小 or 放大, in percent of the normal size.</summary>
+    public const int TextScaleStep = 10;
+
+    /// <summary>
+    /// The settings panel's rows for the player's own preferences: the text size, a step at a time and
+    /// applied at once, and whether buttons show their keys. Both are kept in the preferences file.
+    /// </summary>
+    private void BuildPreferenceSettings()
+    {
+        var settings = SheZhiManager.Instance.设置界面;
+
+        var size = settings.Row("字号行");
+        size.Label("字号标签", "字号");
+        var smaller = size.Button("设置界面_字号缩小", "缩小");
+        var shown = size.Label("设置界面_字号", Percent(Preferences.TextScale));
+        var larger = size.Button("设置界面_字号放大", "放大");
+        smaller.OnClick(() => StepTextScale(-1));
+        larger.OnClick(() => StepTextScale(1));
+        size.Tip = "文字与按钮一同缩放，从80%到160%，即时生效，下次启动依然如此。";
+        Preferences.Changed += () => shown.Text = Percent(Preferences.TextScale);
+
+        var hints = settings.Row("按键提示行");
+        hints.Label("按键提示标签", "按键提示");
+        var toggle = hints.Button("设置界面_按键提示开关", HintCaption());
+        toggle.OnClick(() =>
+        {
+            Preferences.SetKeyHintsOn(!Preferences.KeyHintsOn);
+            toggle.Caption = HintCaption();
+        });
+        hints.Tip = "显示时，主界面按钮角上标出对应的按键。";
+
+        // The panel's own buttons stay last.
+        settings.SortChildren(c => c.Name == "按钮行" ? 1 : 0);
+    }
+
+    /// <summary>The next size a step up or down from the present one, on the round tens, within the range.</summary>
+    public static int NextTextScalePercent(double scale, int direction)
+    {
+        var now = (int)Math.Round(scale * 100);
+        var lowest = (int)Math.Round(PlayerPreferences.MinTextScale * 100);
+        var highest = (int)Math.Round(PlayerPreferences.MaxTextScale * 100);
+        var next = direction < 0
+            ? (now - 1) / TextScaleStep * TextScaleStep
+            : ((now / TextScaleStep) + 1) * TextScaleStep;
+        return Math.Clamp(next, lowest, highest);
+    }
+
+    private void StepTextScale(int direction)
+    {
+        var now = (int)Math.Round(Preferences.TextScale * 100);
+        var next = NextTextScalePercent(Preferences.TextScale, direction);
+        if (next == now)
+        {
+            GameUIManager.Instance.弹出提示(direction < 0 ? "字号已是最小。" : "字号已是最大。");
+            return;
+        }
+
+        Preferences.SetTextScale(next / 100.0);
+    }
+
+    private static string Percent(double scale) =>
+        ((int)Math.Round(scale * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private string HintCaption() => Preferences.KeyHintsOn ? "已显示" : "已隐藏";
+}
