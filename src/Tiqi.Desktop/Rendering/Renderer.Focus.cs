@@ -229,7 +229,7 @@ internal sealed partial class Renderer
             CollectHints(topLayer, marks.Hints);
         }
 
-        marks.Face = Theme.Face(FaceRole.Small);
+        marks.Face = Theme.Face(FaceRole.KeyHint);
     }
 
     private void CollectHints(GameWidget w, List<(MyraWidget View, string Hint)> into)
@@ -349,9 +349,10 @@ internal sealed class FocusMarks : MyraWidget
                     continue;
                 }
 
+                // A tab on the top edge, near the right corner: clear of a caption that fills the button.
                 var size = Face.Font.MeasureString(hint);
-                var pad = Math.Max(2, Face.LineHeight / 8);
-                var box = new Rectangle(r.Right - (int)size.X - (3 * pad), r.Top + pad, (int)size.X + (2 * pad), Face.LineHeight);
+                var pad = Math.Max(2, Face.LineHeight / 6);
+                var box = new Rectangle(r.Right - (int)size.X - (4 * pad), r.Top - (Face.LineHeight / 3), (int)size.X + (2 * pad), Face.LineHeight);
                 context.Fill(box, Palette.Paper);
                 context.Frame(box, Palette.InkSoft, 1);
                 context.DrawString(Face.Font, hint, new Vector2(box.X + pad, box.Y + Face.TopPad), Palette.Ink);

@@ -18,6 +18,9 @@ internal enum FaceRole
     Button,
     ProminentButton,
     WindowTitle,
+
+    /// <summary>The key hint in a button's corner.</summary>
+    KeyHint,
 }
 
 /// <summary>
@@ -29,6 +32,11 @@ internal sealed class Theme
 {
     public const int DesignWidth = 1280;
     public const int DesignHeight = 720;
+
+    /// <summary>The smallest text drawn, in pixels, while the body text is at least as large.</summary>
+    public const float MinTextPx = 12f;
+
+    private const float BodySize = 22f;
 
     private readonly FontSystem fonts;
     private readonly Dictionary<FaceRole, Typeface> faces = [];
@@ -69,9 +77,12 @@ internal sealed class Theme
                 FaceRole.Small => (17f, 1.3f),
                 FaceRole.Status => (22f, 1.3f),
                 FaceRole.Button => (23f, 1.3f),
-                _ => (22f, 1.45f),
+                FaceRole.KeyHint => (14f, 1.0f),
+                _ => (BodySize, 1.45f),
             };
-            face = new Typeface(fonts.GetFont(MathF.Round(size * Scale)), spacing);
+            // Small print never drops below what can be read (nor past the body text when that is smaller still).
+            var px = Math.Max(MathF.Round(size * Scale), Math.Min(MinTextPx, MathF.Round(BodySize * Scale)));
+            face = new Typeface(fonts.GetFont(px), spacing);
             faces[role] = face;
         }
 

@@ -1,0 +1,78 @@
+using Tiqi.Game.Preferences;
+using Tiqi.Game.Scene;
+using Tiqi.Game.Tests.Driver;
+
+namespace Tiqi.Game.Tests;
+
+public class PreferenceSettingsTests
+{
+    [Theory]
+    [InlineData(1.0, 1, 110)]
+    [InlineData(1.0, -1, 90)]
+    [InlineData(0.95, 1, 100)]
+    [InlineData(0.95, -1, 90)]
+    [InlineData(1.55, 1, 160)]
+    [InlineData(1.6, 1, 160)]
+    [InlineData(0.8, -1, 80)]
+    [InlineData(0.84, -1, 80)]
+    public void A_step_goes_to_the_next_round_ten_within_the_range(double scale, int direction, int expected) =>
+        Assert.Equal(expected, GameScene.NextTextScalePercent(scale, direction));
+
+    [Fact]
+    public void The_text_size_steps_at_once_stops_at_its_ends_and_is_kept_for_the_next_run()
+    {
+        using var d = Fixture.NewGame();
+        var changes = 0;
+        d.Scene.Preferences.Changed += () => changes++;
+        d.Click("设置");
+        Assert.Equal("100%", d.Label("设置界面_字号"));
+
+        for (var i = 0; i < 6; i++)
+        {
+            d.Click("放大");
+        }
+
+        Assert.Equal("160%", d.Label("设置界面_字号"));
+        Assert.Equal(1.6, d.Scene.Preferences.TextScale, 6);
+        Assert.Equal(6, changes);
+
+        // At the end a press changes nothing and says so.
+        d.Click("放大");
+        Assert.Equal("字号已是最大。", d.LastToast);
+        Assert.Equal(6, changes);
+
+        d.Click("缩小").Click("缩小");
+        Assert.Equal("140%", d.Label("设置界面_字号"));
+
+        using var next = d.Restart();
+        Assert.Equal(1.4, next.Scene.Preferences.TextScale, 6);
+        Assert.Equal("140%", next.Label("设置界面_字号"));
+    }
+
+    [Fact]
+    public void The_key_hints_can_be_hidden_and_stay_hidden()
+    {
+        using var d = Fixture.NewGame();
+        d.Click("设置").Click("已显示");
+        Assert.False(d.Scene.Preferences.KeyHintsOn);
+        Assert.True(d.CanClick("已隐藏"));
+        Assert.Contains("\"KeyHintsOn\": false", File.ReadAllText(Path.Combine(d.DataFolder, PlayerPreferences.FileName)), StringComparison.Ordinal);
+
+        using var next = d.Restart();
+        Assert.False(next.Scene.Preferences.KeyHintsOn);
+    }
+
+    [Theory]
+    [InlineData("{ \"TextScale\": 1.3")]
+    [InlineData("{ \"TextScale\": \"big\" }")]
+    [InlineData("\u0000\u0001binary")]
+    [InlineData("{ \"TextScale\": 99 }")]
+    public void A_damaged_or_strange_preferences_file_never_stops_the_game(string content)
+    {
+        using var d = GameDriver.Start(prepare: folder => File.WriteAllText(Path.Combine(folder, PlayerPreferences.FileName), content));
+        Assert.Equal("开始界面", d.Top.Name);
+        Assert.InRange(d.Scene.Preferences.TextScale, PlayerPreferences.MinTextScale, PlayerPreferences.MaxTextScale);
+        d.Click("新的游戏");
+        Assert.Equal("角色创建界面", d.Top.Name);
+    }
+}
