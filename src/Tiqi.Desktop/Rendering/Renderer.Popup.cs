@@ -59,7 +59,7 @@ internal sealed partial class Renderer
                 HorizontalAlignment = HorizontalAlignment.Stretch,
                 Background = Theme.Brush(i == drop.Value ? Palette.PaperDark : Palette.PaperLight),
                 OverBackground = Theme.Brush(Palette.PaperShade),
-                PressedBackground = Theme.Brush(Palette.VermilionLight),
+                PressedBackground = Theme.Brush(Palette.PaperPressed),
             };
             option.Click += (_, _) => OptionChosen(drop, index);
             list.Widgets.Add(option);

@@ -87,7 +87,7 @@ internal sealed partial class Renderer
             case TextLabel label:
                 {
                     n = new Node(model, Kind.Label);
-                    var text = new TextBlock(t.Face(Theme.RoleOf(label.Style)), Theme.AlignOf(label.Style));
+                    var text = new TextBlock(t.Face(Theme.RoleOf(label.Style)), AlignOf(label));
                     if (label.Style is TextStyle.Small or TextStyle.StatusNote)
                     {
                         text.Ink = Palette.InkSoft;
@@ -172,6 +172,35 @@ internal sealed partial class Renderer
         }
 
         return n;
+    }
+
+    /// <summary>
+    /// A small hint in a window stands as the text above it does (the line it explains, or the centred title
+    /// when it comes first); elsewhere (the main screen's notes, the version line) it keeps to the right.
+    /// </summary>
+    private static TextAlign AlignOf(TextLabel label)
+    {
+        if (label.Style != TextStyle.Small || label.Parent is not { } parent
+            || UiRoot.LayerOf(label) is not { Kind: PanelKind.Window or PanelKind.Dialog or PanelKind.Prompt or PanelKind.FullScreen })
+        {
+            return Theme.AlignOf(label.Style);
+        }
+
+        TextLabel? above = null;
+        foreach (var c in parent.Children)
+        {
+            if (ReferenceEquals(c, label))
+            {
+                break;
+            }
+
+            if (c is TextLabel l)
+            {
+                above = l;
+            }
+        }
+
+        return above == null || above.Style == TextStyle.Small ? TextAlign.Center : Theme.AlignOf(above.Style);
     }
 
     private static Node Container(GameWidget model, Kind kind, Box box) =>
@@ -261,7 +290,7 @@ internal sealed partial class Renderer
             caption.Ink = Palette.PaperLight;
             caption.SingleInk = true;
             view.Background = Theme.Brush(Palette.Vermilion);
-            view.OverBackground = Theme.Brush(Palette.VermilionLight);
+            view.OverBackground = Theme.Brush(Palette.VermilionHover);
             view.PressedBackground = Theme.Brush(Palette.VermilionDark);
         }
         else

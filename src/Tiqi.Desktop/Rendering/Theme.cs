@@ -119,7 +119,7 @@ internal sealed class Theme
         {
             Background = Brush(Palette.PaperDark),
             OverBackground = Brush(Palette.PaperShade),
-            PressedBackground = Brush(Palette.VermilionLight),
+            PressedBackground = Brush(Palette.PaperPressed),
             LabelStyle = label,
         };
         sheet.ButtonStyle = button;
