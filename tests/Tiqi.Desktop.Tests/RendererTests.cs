@@ -212,6 +212,44 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     }
 
     [Fact]
+    public void Select_all_makes_the_next_typing_backspace_or_paste_replace_the_whole_text()
+    {
+        Scene();
+        Press("新的游戏");
+        Frame();
+        var surname = PlayerManager.Instance.角色创建_姓氏输入框;
+        var given = PlayerManager.Instance.角色创建_名称输入框;
+        renderer.TypeText("欧阳");
+        Assert.True(renderer.SelectAll());
+        Frame();
+        Assert.Same(surname, renderer.SelectedAll);
+        renderer.TypeText("沈");
+        Assert.Equal("沈", surname.Text);
+
+        // Only the first key after the selection replaces; the caret stays at the end.
+        renderer.TypeText("家");
+        Assert.Equal("沈家", surname.Text);
+        renderer.SelectAll();
+        renderer.Backspace();
+        Assert.Equal(string.Empty, surname.Text);
+        renderer.TypeText("沈");
+
+        renderer.Focus(given);
+        renderer.TypeText("某");
+        renderer.SelectAll();
+        renderer.Paste("炼");
+        Assert.Equal("炼", given.Text);
+
+        // A selection belongs to its field: moving on drops it.
+        renderer.SelectAll();
+        renderer.Focus(surname);
+        Frame();
+        Assert.Null(renderer.SelectedAll);
+        renderer.TypeText("氏");
+        Assert.Equal(("沈氏", "炼"), (surname.Text, given.Text));
+    }
+
+    [Fact]
     public void A_drop_down_opens_its_options_over_everything_and_a_failing_handler_is_reported()
     {
         root = new UiRoot();

@@ -7,8 +7,12 @@ public sealed partial class GameScene
 {
     /// <summary>The keys of the main screen, as the about panel and the key hints tell them.</summary>
     public const string KeysHelp =
-        "键盘：回车或空格　下一月；Shift+回车　直到有事；F5／F9　存档／读档（当前档位）；1～8　主界面八个菜单；0　设置；Tab／Shift+Tab　在按钮与输入框间移动，回车按下；" +
-        "Esc　关闭窗口；方向键、PgUp／PgDn、Home／End　翻动日志与名册；Ctrl+A　全选输入框；Ctrl+V　粘贴。";
+        "键盘　回车或空格：下一月　Shift+回车：直到有事\r\n" +
+        "1～8：主界面八个菜单　0：设置　F5／F9：存档／读档（当前档位）\r\n" +
+        "Tab／Shift+Tab：在按钮与输入框间移动，回车按下　Esc：关闭窗口\r\n" +
+        "方向键、PgUp／PgDn、Home／End：翻动日志与名册\r\n" +
+        "Ctrl+A：全选输入框　Ctrl+V：粘贴\r\n" +
+        "按钮角上的小字即其按键，可在设置中隐藏。";
 
     /// <summary>Binds the main screen's keys to its buttons: a key presses the button just as a click would.</summary>
     private void BuildKeys()
