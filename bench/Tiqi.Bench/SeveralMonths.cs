@@ -57,6 +57,21 @@ public class SeveralMonths
         }
     }
 
+    /// <summary>
+    /// The ticking alone: the same UI clock ticks on the main screen with no advance running (the per-frame
+    /// refresh of the status lines), one per month, so that a month through an advance can be set against
+    /// the month's turn plus its tick.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Months)]
+    public void ClockTickOnly()
+    {
+        var clock = scene.Root.Clock;
+        for (var i = 0; i < Months; i++)
+        {
+            clock.Tick(MonthAdvance.每月间隔);
+        }
+    }
+
     // Closes whatever lies over the main screen: windows are hidden, prompts and dialogs taken away.
     private void PutAway()
     {

@@ -115,7 +115,8 @@ public sealed class AdvanceStops
 
     private static void Subordinates(Snapshot before, List<string> reasons)
     {
-        var now = NanZhenData.Instance.部属列表;
+        // A set, so a roll of some hundreds of men is not searched once for each of them.
+        var now = NanZhenData.Instance.部属列表.ToHashSet(ReferenceEqualityComparer.Instance);
         foreach (var man in before.Subordinates)
         {
             if (now.Contains(man))
