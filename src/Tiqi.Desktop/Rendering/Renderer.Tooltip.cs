@@ -254,7 +254,7 @@ internal sealed partial class Renderer
             HorizontalAlignment = HorizontalAlignment.Left,
             VerticalAlignment = VerticalAlignment.Top,
         };
-        var text = new TextBlock(t.Face(FaceRole.Small)) { Ink = Palette.Ink };
+        var text = new TextBlock(t.Face(FaceRole.Small)) { Ink = Palette.Ink, PassesInput = true };
         box.Widgets.Add(text);
         n.View = box;
         n.Text = text;

@@ -59,6 +59,11 @@ internal sealed class TextBlock : Widget
     /// <summary>When set, colour names are ignored and everything is drawn in <see cref="Ink"/> (text on vermilion).</summary>
     public bool SingleInk { get; set; }
 
+    /// <summary>When set, the mouse reaches whatever lies beneath the text (a tip drawn over what it explains).</summary>
+    public bool PassesInput { get; set; }
+
+    public override bool InputFallsThrough(Point localPos) => PassesInput || base.InputFallsThrough(localPos);
+
     public string Text
     {
         get => text;

@@ -86,7 +86,7 @@ public static class Progress
         ? "期限：" + MonthsLeftText(BeiZhenData.Instance.获取查抄任务剩余月份(serial)) + "。"
         : string.Empty;
 
-    /// <summary>What a faction is, what moves its goodwill, its gift and the danger at 0; changes nothing.</summary>
+    /// <summary>What a faction is, what moves its goodwill, its gift and the danger at 0 (under its name as the title); changes nothing.</summary>
     public static string FactionText(int 序号)
     {
         var px = PaiXiData.Instance;
@@ -107,16 +107,16 @@ public static class Progress
         };
         var rank = PlayerData.Instance.获取玩家官职序号();
         var gift = goodwill >= 90
-            ? (rank >= 8 ? "好感已在90以上，每年正月将致送铜钱1000文。" : "好感已在90以上，待您官至千户，每年正月便会致送铜钱1000文。")
-            : "好感达到90且您官至千户及以上时，每年正月致送铜钱1000文。";
+            ? (rank >= 8 ? "好感已在90以上，每年正月将致送铜钱1000文" : "好感已在90以上，待您官至千户，每年正月便会致送铜钱1000文")
+            : "好感达到90且您官至千户及以上时，每年正月致送铜钱1000文";
         var danger = goodwill <= 0
             ? "<color=red>好感已降至0，每月有五分之一的机会弹劾您，一经弹劾便是死罪！</color>"
             : goodwill <= Dangers.派系危险线
                 ? "<color=red>好感仅剩" + goodwill + "，降至0便可能弹劾您。</color>"
                 : "好感降至0时，每月有五分之一的机会弹劾您。";
-        return "<color=blue>" + name + "</color>（好感" + goodwill + "）：" + what + "\r\n" +
-            "以情报值5兑换好感+1；善待该派系的犯人有三分之一的机会+1；杖打、处决其犯人有三分之一的机会-1～2。\r\n" +
-            gift + "\r\n" + danger;
+        return "当前好感：<color=blue>" + goodwill + "</color>\r\n" + what + "\r\n" +
+            "以情报值5兑换好感+1；善待该派系的犯人有三分之一的机会+1，杖打、处决其犯人有三分之一的机会-1～2。\r\n" +
+            gift + "。\r\n" + danger;
     }
 
     private static string ListText(IEnumerable<(string 名称, int 剩余月份)> tasks)

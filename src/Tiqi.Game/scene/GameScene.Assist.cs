@@ -24,8 +24,6 @@ public sealed partial class GameScene
     private readonly List<(TextLabel Note, Func<long> Read)> statusNotes = [];
     private long[] lastMonth = [];
     private bool dangersStale;
-    private int pressedFaction;
-    private long pressedFactionOpening;
 
     /// <summary>The main screen's alerts.</summary>
     public AlertBoard Alerts { get; private set; } = null!;
@@ -92,10 +90,11 @@ public sealed partial class GameScene
         Root.Clicked += b =>
         {
             dangersStale = true;
-            if (b.Parent is ListRow row && ReferenceEquals(row.Parent, PaiXiManager.Instance.派系列表父物体))
+            // A faction's row only records which was pressed: it tells the player about that faction too.
+            if (b.Parent is ListRow row && ReferenceEquals(row.Parent, PaiXiManager.Instance.派系列表父物体) &&
+                Progress.FactionText(row.NoItem.序号) is { Length: > 0 } about)
             {
-                pressedFaction = row.NoItem.序号;
-                pressedFactionOpening = PaiXiManager.Instance.派系界面.ShownOrder;
+                GameUIManager.Instance.系统提示(PaiXiData.Instance.获取派系名称(row.NoItem.序号), about);
             }
         };
         Preferences.Changed += ShowAlerts;
@@ -166,10 +165,7 @@ public sealed partial class GameScene
         Progressed(bz.缉拿详情内容显示, "缉拿详情_期限显示", () => Progress.ArrestDetailText(bz.预操作缉拿号));
         Progressed(bz.查抄详情内容显示, "查抄详情_期限显示", () => Progress.SeizureDetailText(bz.预操作查抄号));
         var px = PaiXiManager.Instance;
-        // A press explains its faction until the panel is closed: opened again, it starts from the hint.
-        Progressed(px.派系列表父物体, "派系_说明显示", () => pressedFaction == 0 || pressedFactionOpening != px.派系界面.ShownOrder
-            ? "按“选择”查看该派系的来历与好感的涨落。"
-            : Progress.FactionText(pressedFaction));
+        LabelAfter(px.派系列表父物体, "派系_说明显示").Text = "按“选择”查看该派系的来历与好感的涨落。";
         px.派系界面.Find<TextLabel>("派系_说明显示")!.Tip = Explanations.For("派系好感");
 
         // Explanations of the numbers of the character panel and the detail panels, line by line.
@@ -196,9 +192,9 @@ public sealed partial class GameScene
         BuildAlertSetting();
     }
 
-    private void Progressed(Widget anchor, string name, Func<string> text)
+    private void Progressed(Widget anchor, string name, Func<string> text, TextStyle style = TextStyle.Body)
     {
-        var label = LabelAfter(anchor, name);
+        var label = LabelAfter(anchor, name, style);
         progressLabels.Add((label, text));
     }
 

@@ -58,6 +58,17 @@ public class AssistWindowTests
             wait 2
             labels
             screenshot {art}/keyboard-tip-character.png
+            key ESC
+            wait 2
+            click 派系
+            hover 派系列表父物体 2
+            labels
+            screenshot {art}/tooltip-heading.png
+            row 派系列表父物体 1
+            wait 2
+            state
+            labels
+            screenshot {art}/faction-explained.png
             """);
         var run = GameProcess.Run(["--data-dir", dir, "--seed", "5", "--ads", "never", "--size", "1280x720", "--script", script]);
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -71,16 +82,19 @@ public class AssistWindowTests
         Assert.Contains("label: ▼1", lines);
 
         var tips = lines.Where(l => l.StartsWith("tip: ", StringComparison.Ordinal)).ToList();
-        Assert.Equal(4, tips.Count);
+        Assert.Equal(5, tips.Count);
         Assert.StartsWith("tip: 身体的底子", tips[0], StringComparison.Ordinal);
         Assert.StartsWith("tip: 您的功劳，晋升所需", tips[1], StringComparison.Ordinal);
         Assert.StartsWith("tip: 心中的郁结", tips[2], StringComparison.Ordinal);
         Assert.StartsWith("tip: 身体的底子", tips[3], StringComparison.Ordinal);
+        Assert.StartsWith("tip: 朝中派系对您的好感", tips[4], StringComparison.Ordinal);
+        Assert.Contains("state: top=系统提示框 layers=游戏主界面,派系界面,系统提示框 toasts=0", lines);
+        Assert.Contains(lines, l => l.StartsWith(@"label: 当前好感：6\n科举出身的朝臣", StringComparison.Ordinal));
 
         var needs = lines.First(l => l.StartsWith("label: 晋升锦衣卫百户所需：", StringComparison.Ordinal));
         Assert.Equal(@"label: 晋升锦衣卫百户所需：\n× 功勋值 640/900（尚差260）\n× 武功值 180/250（尚差70）\n× 部属 3/6人（尚差3人）\n√ 白银 120/5两", needs);
 
-        foreach (var shot in new[] { "main-dangers", "tooltip-health", "post-requirements", "tooltip-merit", "keyboard-tip-mood", "keyboard-tip-character" })
+        foreach (var shot in new[] { "main-dangers", "tooltip-health", "post-requirements", "tooltip-merit", "keyboard-tip-mood", "keyboard-tip-character", "tooltip-heading", "faction-explained" })
         {
             Assert.True(GameProcess.ShareUnlike(GameProcess.ReadPng(Path.Combine(art, shot + ".png")), (0xF2, 0xE6, 0xCC)) > 0.02, shot + " is blank");
         }

@@ -109,15 +109,16 @@ public class ProgressTests
         var before = d.GameState();
 
         d.ClickRow("派系列表父物体", 1);
-        var civil = Shown(d, "派系_说明显示");
-        Assert.StartsWith("文官派系（好感6）：科举出身的朝臣", civil, StringComparison.Ordinal);
-        Assert.EndsWith("|好感仅剩6，降至0便可能弹劾您。", civil, StringComparison.Ordinal);
-        d.ClickRow("派系列表父物体", 3);
-        Assert.Contains("好感已在90以上，每年正月将致送铜钱1000文。", Shown(d, "派系_说明显示"), StringComparison.Ordinal);
+        var (title, body) = d.Prompts.Single();
+        Assert.Equal("文官派系", title);
+        Assert.Equal(
+            "当前好感：6|科举出身的朝臣，掌六部与言路，最善上疏论劾。|以情报值5兑换好感+1；善待该派系的犯人有三分之一的机会+1，杖打、处决其犯人有三分之一的机会-1～2。|" +
+                "好感达到90且您官至千户及以上时，每年正月致送铜钱1000文。|好感仅剩6，降至0便可能弹劾您。",
+            RichText.Plain(body).Replace("\n", "|", StringComparison.Ordinal));
+        d.ClosePrompts().ClickRow("派系列表父物体", 3);
+        Assert.Contains("好感已在90以上，每年正月将致送铜钱1000文。", d.Prompts.Single().Body, StringComparison.Ordinal);
+        d.ClosePrompts();
+        Assert.Equal("派系界面", d.Top.Name);
         Assert.Equal(before, d.GameState());
-
-        // Closed and opened again, the panel starts from its hint.
-        d.Click("关闭").Click("派系");
-        Assert.Equal("按“选择”查看该派系的来历与好感的涨落。", Shown(d, "派系_说明显示"));
     }
 }
