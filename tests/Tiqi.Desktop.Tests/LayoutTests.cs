@@ -148,6 +148,56 @@ public sealed class LayoutTests : IClassFixture<SystemFont>
         Assert.Null(renderer.ScreenRect(viewer));
     }
 
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1024, 1280, true)]
+    [InlineData(320, 240, false)]
+    public void The_main_screen_stacks_its_log_over_its_buttons_in_a_tall_window_and_every_button_stays_in_sight(int width, int height, bool stacked)
+    {
+        root = new UiRoot();
+        var screen = root.Screen("屏");
+        screen.Row("状态").Label("姓名", "沈炼", TextStyle.Status);
+        var body = screen.Row("主体", weight: 1);
+        var column = body.Group("日志栏", weight: 3);
+        var log = column.Scroll("日志", weight: 1);
+        log.Label("日志内容", "欢迎。");
+        var side = body.Group("侧栏", weight: 2);
+        var menu = side.Grid("菜单", 3);
+        foreach (var caption in new[] { "角色", "行动", "家族", "南镇抚司", "北镇抚司", "派系", "街市", "存档" })
+        {
+            menu.Button(caption, caption);
+        }
+
+        side.Button("下一月", "下一月").Layout.Height = 72;
+        MakeRenderer(width, height);
+        Frame();
+        Frame();
+
+        var logRect = renderer.ScreenRect(log)!.Value;
+        var sideRect = renderer.ScreenRect(side)!.Value;
+        if (stacked)
+        {
+            Assert.True(sideRect.Top >= logRect.Bottom, $"the buttons at {sideRect} do not stand under the log at {logRect}");
+            Assert.True(logRect.Height > height / 3, $"the log at {logRect} leaves the height unused");
+            Assert.InRange(sideRect.Width, logRect.Width - 2, logRect.Width + 2);
+        }
+        else
+        {
+            Assert.True(sideRect.Left >= logRect.Right, $"the buttons at {sideRect} do not stand beside the log at {logRect}");
+        }
+
+        // Each button whole, inside the window and clear of the others.
+        var window = new Rectangle(0, 0, width, height);
+        var seen = new List<Rectangle>();
+        foreach (var button in root.Descendants().OfType<Tiqi.Game.UI.Button>())
+        {
+            var r = renderer.ScreenRect(button)!.Value;
+            Assert.True(window.Contains(r) && r.Width > 0 && r.Height > 0, $"{button.Caption} at {r} is not in a {width}×{height} window");
+            Assert.DoesNotContain(seen, o => o.Intersects(r));
+            seen.Add(r);
+        }
+    }
+
     private void Toast(GamePanel canvas, string text)
     {
         var toast = canvas.Add(new GamePanel("弹出提示", PanelKind.Toast));

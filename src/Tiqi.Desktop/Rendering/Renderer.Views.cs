@@ -71,6 +71,12 @@ internal sealed partial class Renderer
                 // Drawn by the toast stack from the model's text; no view of its own.
                 n = new Node(model, Kind.Toast);
                 break;
+            case GamePanel { Kind: PanelKind.Row } when StandsStacked(model):
+                // A window taller than wide: the scroll area and the group beside it stand one above the
+                // other, the scroll area taking the height the group leaves.
+                n = Container(model, Kind.Column, new Box(BoxFlow.Column) { Spacing = t.Px(12) });
+                n.Stacked = true;
+                break;
             case GamePanel { Kind: PanelKind.Row }:
                 n = Container(model, Kind.Row, new Box(BoxFlow.Row) { Spacing = t.Px(12) });
                 break;
@@ -202,6 +208,16 @@ internal sealed partial class Renderer
 
         return above == null || above.Style == TextStyle.Small ? TextAlign.Center : Theme.AlignOf(above.Style);
     }
+
+    /// <summary>A row of a scroll area (or a group holding one) beside a group, on a whole-window screen in a window taller than wide.</summary>
+    private bool StandsStacked(GameWidget row) =>
+        windowSize.Y > windowSize.X
+        && UiRoot.LayerOf(row) is { Kind: PanelKind.Screen }
+        && row.Children.Count(HoldsScroll) == 1
+        && row.Children.Any(c => c is GamePanel { Kind: PanelKind.Group } && !HoldsScroll(c));
+
+    private static bool HoldsScroll(GameWidget w) =>
+        w is ScrollView || (w is GamePanel { Kind: PanelKind.Group } && w.Children.Any(HoldsScroll));
 
     private static Node Container(GameWidget model, Kind kind, Box box) =>
         new(model, kind) { View = box, Container = box };
@@ -554,6 +570,11 @@ internal sealed partial class Renderer
                         return new Slot { FixedWidth = fixedWidth > 0 ? fixedWidth : t.Px(360), Cross = Align.Center };
                     case Kind.List:
                         return new Slot { Weight = Math.Max(1, layout.Weight), FixedHeight = fixedHeight };
+                    case var _ when parent.Stacked:
+                        // The scroll area takes the height that the rest leaves.
+                        return HoldsScroll(child.Model)
+                            ? new Slot { Weight = Math.Max(1, layout.Weight), Cross = Align.Stretch }
+                            : new Slot { FixedHeight = fixedHeight, Cross = Align.Stretch };
                     default:
                         return new Slot { Weight = layout.Weight, FixedWidth = fixedWidth, FixedHeight = fixedHeight, Cross = fixedWidth > 0 ? Align.Center : Align.Stretch };
                 }

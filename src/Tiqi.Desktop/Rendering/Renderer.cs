@@ -722,6 +722,9 @@ internal sealed partial class Renderer
         public int ScrollY { get; set; } = -1;
 
         /// <summary>Screens, windows, dialogs, prompts and toasts lie in the window's layers, not inside their parent.</summary>
+        /// <summary>A row laid out as a column, for a window taller than wide.</summary>
+        public bool Stacked { get; set; }
+
         public bool Floating => Kind is Kind.Screen or Kind.Frame or Kind.Toast or Kind.Banner or Kind.Tooltip;
     }
 
