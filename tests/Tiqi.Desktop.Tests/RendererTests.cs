@@ -249,6 +249,46 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         Assert.Equal(("沈氏", "炼"), (surname.Text, given.Text));
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1.6f)]
+    [InlineData(800, 600, 1.6f)]
+    public void With_large_text_every_main_screen_button_is_in_sight_or_in_a_column_that_scrolls(int width, int height, float textScale)
+    {
+        Scene(width, height);
+        Preview.StartGame(root);
+        MakeRenderer(width, height, textScale);
+        Frame();
+        Frame();
+        var window = new Rectangle(0, 0, width, height);
+        var main = Panel("游戏主界面");
+        var scrolled = 0;
+        foreach (var button in main.Descendants().OfType<GameButton>().Where(b => b.IsVisible))
+        {
+            var view = renderer.ViewOf(button)!;
+            var scroller = Ancestors(view).OfType<Scroller>().FirstOrDefault();
+            if (scroller == null)
+            {
+                Assert.True(window.Contains(renderer.ScreenRect(button)!.Value), $"{button.Caption} at {renderer.ScreenRect(button)} is out of the window");
+                continue;
+            }
+
+            var area = renderer.ScreenRect(scroller)!.Value;
+            Assert.True(window.Contains(area), $"the column of {button.Caption} at {area} is out of the window");
+            scrolled += scroller.ScrollMaximum.Y > 0 ? 1 : 0;
+        }
+
+        // The column is taller than the room: it scrolls rather than running off the window.
+        Assert.True(scrolled > 0);
+    }
+
+    private static IEnumerable<Myra.Graphics2D.UI.Widget> Ancestors(Myra.Graphics2D.UI.Widget w)
+    {
+        for (var p = w.Parent; p != null; p = p.Parent)
+        {
+            yield return p;
+        }
+    }
+
     [Fact]
     public void A_drop_down_opens_its_options_over_everything_and_a_failing_handler_is_reported()
     {
@@ -418,11 +458,11 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         Frame();
     }
 
-    private void MakeRenderer(int width = 1280, int height = 720)
+    private void MakeRenderer(int width = 1280, int height = 720, float textScale = 1f)
     {
         var fonts = new FontSystem(new FontSystemSettings { FontLoader = new MappedFontSource(system.Font) });
         fonts.AddFont([0]);
-        renderer = new Renderer(root, new Theme(fonts, Theme.ScaleFor(width, height)), new Point(width, height));
+        renderer = new Renderer(root, new Theme(fonts, Theme.ScaleFor(width, height) * textScale), new Point(width, height));
     }
 
     private void Frame(double seconds = 1 / 60.0)

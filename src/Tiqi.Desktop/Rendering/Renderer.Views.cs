@@ -87,6 +87,15 @@ internal sealed partial class Renderer
                     Columns = grid.Layout.Columns.Count > 0 ? Math.Max(1, grid.Layout.Columns[0]) : 1,
                 });
                 break;
+            case GamePanel when ScrollsBeside(model):
+                {
+                    // Large text can make a column of buttons taller than the screen: it scrolls, as the log beside it does.
+                    var column = new Box(BoxFlow.Column) { Spacing = t.Px(10) };
+                    var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = column };
+                    n = new Node(model, Kind.Column) { View = viewer, Container = column };
+                    break;
+                }
+
             case GamePanel:
                 n = Container(model, Kind.Column, new Box(BoxFlow.Column) { Spacing = t.Px(10) });
                 break;
@@ -272,6 +281,14 @@ internal sealed partial class Renderer
         n.Header = titleBar;
         return n;
     }
+
+    /// <summary>A column of a whole-window screen that stands in a row beside a scroll area and has none of its own.</summary>
+    private static bool ScrollsBeside(GameWidget w) =>
+        w is GamePanel { Kind: PanelKind.Group }
+        && w.Parent is GamePanel { Kind: PanelKind.Row } row
+        && UiRoot.LayerOf(w) is { Kind: PanelKind.Screen }
+        && !HasOwnScrolling(w)
+        && row.Children.Any(c => !ReferenceEquals(c, w) && (c is ScrollView || HasOwnScrolling(c)));
 
     private static bool HasOwnScrolling(GameWidget w)
     {

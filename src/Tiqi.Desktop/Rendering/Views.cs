@@ -206,6 +206,17 @@ internal sealed class Scroller : ScrollViewer
         return new Point(Math.Min(m.X, availableSize.X), Math.Min(m.Y, availableSize.Y));
     }
 
+    protected override void InternalArrange()
+    {
+        // The content is as wide as the view, never wider: it scrolls up and down only.
+        if (Content != null && Content.MaxWidth != ActualBounds.Width)
+        {
+            Content.MaxWidth = ActualBounds.Width;
+        }
+
+        base.InternalArrange();
+    }
+
     public override void OnMouseWheel(float delta)
     {
         // Myra moves the thumb by the wheel's raw value, which in a long log is a line or less a notch.
