@@ -15,11 +15,14 @@ StartupTrace.Mark("main");
 // The last lines of stderr and of the game's log go into a crash report.
 var recentLog = new LogTail();
 Console.SetError(recentLog.Tee(Console.Error, "stderr"));
+#if !AHEAD_OF_TIME
+// A build compiled ahead of time has this code ready; compiling it again would only cost memory.
 _ = Task.Run(() =>
 {
     JitWarmup.Run();
     StartupTrace.Mark("first frame's code compiled");
 });
+#endif
 
 LaunchOptions options;
 try

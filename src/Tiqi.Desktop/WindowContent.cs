@@ -18,14 +18,16 @@ internal sealed record WindowContent(GameScene Scene, FontSystem Fonts, Renderer
     {
         ArgumentNullException.ThrowIfNull(font);
         ArgumentNullException.ThrowIfNull(scene);
-        var fonts = new FontSystem(new FontSystemSettings { FontLoader = new MappedFontSource(font), TextureWidth = 2048, TextureHeight = 2048 })
+        // Each atlas page is a texture the GL driver keeps its own copy of: a 512² page holds the glyphs of
+        // a screen or two, and pages are added as more text is drawn.
+        var fonts = new FontSystem(new FontSystemSettings { FontLoader = new MappedFontSource(font), TextureWidth = 512, TextureHeight = 512 })
         {
             UseKernings = false,
         };
 
         // Our loader ignores the bytes: the face is already mapped.
         fonts.AddFont([0]);
-        var renderer = new Renderer(scene.Root, new Theme(fonts, Theme.ScaleFor(size.X, size.Y) * (float)scene.Preferences.TextScale), size);
+        var renderer = new Renderer(scene.Root, new Theme(fonts, Theme.ScaleFor(size.X, size.Y)), size);
         renderer.Sync();
         renderer.LayOut();
         StartupTrace.Mark("views ready");
