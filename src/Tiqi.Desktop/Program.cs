@@ -128,7 +128,7 @@ StartupTrace.Mark("window made");
 using var font = fontSearch.GetAwaiter().GetResult();
 if (font == null)
 {
-    window.Dispose();
+    Close();
     Console.Error.Write(notes.ToString());
     Console.Error.WriteLine(FontLocator.MissingFontMessage);
     return 3;
@@ -146,7 +146,7 @@ try
 }
 catch (ArgumentException ex) when (options.Panel != null)
 {
-    window.Dispose();
+    Close();
     Console.Error.WriteLine("tiqi: --panel: " + ex.Message);
     return 2;
 }
@@ -164,5 +164,12 @@ catch (Exception ex)
 }
 finally
 {
+    Close();
+}
+
+// The sound is let go before the window: the window closes the sound device.
+void Close()
+{
+    audio.Dispose();
     window.Dispose();
 }

@@ -14,11 +14,12 @@ namespace Tiqi.Desktop.Audio;
 /// <para>Call <see cref="Create"/> once on the game thread (it needs no window: the Game's constructor,
 /// Initialize or LoadContent all do), <see cref="Update"/> once per frame from the Game's Update, and
 /// <see cref="Dispose"/> before the Game itself is disposed, since the Game closes the sound device.</para>
-/// <para>Rendering the effects and composing the music take a few tens of milliseconds, so a worker does
-/// that, touching nothing but its own buffers. The first <see cref="Update"/> after it has finished opens
-/// the device, hands the sounds to it and starts the music, all on the game thread: the framework's
-/// audio state is not safe to build while its game loop reads it. Effects asked for before that (the
-/// first frames only) are skipped.</para>
+/// <para>Rendering the effects, composing the music and opening the device take a few tens of
+/// milliseconds (the sound library starts, its bindings are made, each effect becomes a buffer on the
+/// device), so a worker does all of that while the window opens. The first <see cref="Update"/> after it
+/// has finished starts the music on the game thread: the stream joins the framework's list of playing
+/// instances, which its game loop reads every frame. Effects asked for before that (the first frames
+/// only) are skipped.</para>
 /// </remarks>
 public sealed class DesktopAudio : IAudio, IDisposable
 {
@@ -29,15 +30,13 @@ public sealed class DesktopAudio : IAudio, IDisposable
     private readonly VolumeSource music = new();
     private readonly VolumeSource effects = new();
     private readonly TextWriter log;
-    private readonly Action openDevice;
     private readonly XnaSound?[] clips = new XnaSound?[AllEffects.Length];
     private Task<Prepared>? preparing;
     private MusicStream? stream;
     private bool disposed;
 
-    private DesktopAudio(Action openDevice, TextWriter log)
+    private DesktopAudio(TextWriter log)
     {
-        this.openDevice = openDevice;
         this.log = log;
     }
 
@@ -59,7 +58,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
     internal static DesktopAudio Create(Action openDevice, TextWriter log)
     {
-        var audio = new DesktopAudio(openDevice, log);
+        var audio = new DesktopAudio(log);
         audio.preparing = Task.Run(() =>
         {
             var pcm = new byte[AllEffects.Length][];
@@ -68,7 +67,27 @@ public sealed class DesktopAudio : IAudio, IDisposable
                 pcm[(int)effect] = Pcm.ToInt16(EffectSynth.Render(effect, SampleRate));
             }
 
-            return new Prepared(pcm, new MusicGenerator(SampleRate));
+            var music = new MusicGenerator(SampleRate);
+            openDevice();
+            var clips = new XnaSound[pcm.Length];
+            try
+            {
+                for (var i = 0; i < pcm.Length; i++)
+                {
+                    clips[i] = new XnaSound(pcm[i], SampleRate, AudioChannels.Mono);
+                }
+            }
+            catch
+            {
+                foreach (var clip in clips)
+                {
+                    clip?.Dispose();
+                }
+
+                throw;
+            }
+
+            return new Prepared(clips, music);
         });
         return audio;
     }
@@ -129,18 +148,30 @@ public sealed class DesktopAudio : IAudio, IDisposable
         }
 
         disposed = true;
-        preparing = null; // a worker still rendering finishes on its own; nothing waits for it
+
+        // A worker still opening the device is waited for: the game closes the device after this, and
+        // the two must not cross. What it made is then let go with the rest.
+        if (preparing is { } worker)
+        {
+            preparing = null;
+            try
+            {
+                if (worker.Wait(TimeSpan.FromSeconds(5)))
+                {
+                    Array.Copy(worker.Result.Effects, clips, clips.Length);
+                }
+            }
+            catch (AggregateException)
+            {
+            }
+        }
+
         Release();
     }
 
     private void HandOver(Prepared prepared)
     {
-        openDevice();
-        foreach (var effect in AllEffects)
-        {
-            clips[(int)effect] = new XnaSound(prepared.Effects[(int)effect], SampleRate, AudioChannels.Mono);
-        }
-
+        Array.Copy(prepared.Effects, clips, clips.Length);
         stream = new MusicStream(prepared.Music);
     }
 
@@ -186,5 +217,5 @@ public sealed class DesktopAudio : IAudio, IDisposable
         }
     }
 
-    private sealed record Prepared(byte[][] Effects, MusicGenerator Music);
+    private sealed record Prepared(XnaSound[] Effects, MusicGenerator Music);
 }

@@ -233,16 +233,28 @@ public sealed class UiClock
     public void Tick(double seconds)
     {
         Now += Math.Max(0, seconds);
+        // A plain scan, not a query: it runs every frame, and a sorting query over these tuples costs the
+        // first frame a hundred generic methods to compile.
         while (true)
         {
-            var due = timers.Where(t => t.Due <= Now).OrderBy(t => t.Due).ThenBy(t => t.Order).Take(1).ToList();
-            if (due.Count == 0)
+            var next = -1;
+            for (var i = 0; i < timers.Count; i++)
+            {
+                var t = timers[i];
+                if (t.Due <= Now && (next < 0 || t.Due < timers[next].Due || (t.Due == timers[next].Due && t.Order < timers[next].Order)))
+                {
+                    next = i;
+                }
+            }
+
+            if (next < 0)
             {
                 break;
             }
 
-            timers.Remove(due[0]);
-            Run(due[0].Action);
+            var action = timers[next].Action;
+            timers.RemoveAt(next);
+            Run(action);
         }
 
         foreach (var action in everyFrame.ToArray())
