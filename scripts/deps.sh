@@ -46,9 +46,18 @@ tiqi_rid() {
 }
 
 # The build ./run starts and bench/run measures: compiled ahead of time (ReadyToRun) for this machine,
-# on the installed .NET runtime, into artifacts/run. Only what changed is built again.
+# on the installed .NET runtime, into artifacts/run. Only what changed is built again. Like a package it
+# has LXGW WenKai beside it (from the Debian package fonts-lxgw-wenkai, when installed), so it finds its
+# face as a player's copy does, without asking fontconfig.
 TIQI_RUN_DIR=artifacts/run
 tiqi_build_run() {
     dotnet publish src/Tiqi.Desktop -c Release -r "$(tiqi_rid)" --self-contained false \
-        -o "$TIQI_RUN_DIR" -nologo -v quiet -clp:ErrorsOnly >&2
+        -o "$TIQI_RUN_DIR" -nologo -v quiet -clp:ErrorsOnly >&2 || return
+    local font=/usr/share/fonts/truetype/lxgw-wenkai/LXGWWenKai-Regular.ttf
+    local licence=/usr/share/doc/fonts-lxgw-wenkai/copyright
+    if [ -f "$font" ] && [ -f "$licence" ]; then
+        mkdir -p "$TIQI_RUN_DIR/fonts"
+        cp -u "$font" "$TIQI_RUN_DIR/fonts/LXGWWenKai-Regular.ttf"
+        cp -u "$licence" "$TIQI_RUN_DIR/fonts/LICENSE-LXGWWenKai.txt"
+    fi
 }

@@ -56,14 +56,19 @@ if (options.Script != null)
     }
 }
 
-// The font is looked for, the game set up and its views made while the window opens; the window is
-// shown only once a font is known to be there.
+// The font is looked for, the game set up and its views made while the window opens (the main thread
+// goes straight to making the window); the window is shown only once a font is known to be there.
 var notes = new StringWriter();
-var fontPlaces = FontPlaces.ForThisMachine();
+var tellNotes = false;
 var fontSearch = Task.Run(() =>
 {
-    var found = FontLocator.Find(options.FontPath, notes, fontPlaces);
+    var places = FontPlaces.ForThisMachine();
+    var found = FontLocator.Find(options.FontPath, notes, places);
     StartupTrace.Mark(found == null ? "no font found" : $"font found: {found.Source.Path}#{found.Source.Index}");
+
+    // The player hears why the font he named, or the game's own, was passed over.
+    tellNotes = found != null && found.Source.Path != options.FontPath
+        && (options.FontPath != null || (!found.Source.Bundled && places.BundledCandidates().Any()));
     return found;
 });
 WindowIcon.DrawInBackground(fontSearch);
@@ -82,24 +87,23 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or N
 TiqiGame.CrashReports = new CrashReport(dataDir, args, recentLog);
 TiqiGame? window = null;
 using var audio = DesktopAudio.Create();
-var (videos, rewardedAds) = HouseAds.Create(options.Ads, options.Seed);
-var services = new PlatformServices
-{
-    Random = new SystemRandomSource(options.Seed),
-    Shell = new DesktopShell(dataDir, () => window?.RequestExit()),
-    Audio = audio,
-    RewardedVideos = videos,
-    RewardedAds = rewardedAds,
-    Interstitials = new HouseInterstitials(options.Ads, options.Seed + 2),
-    Banners = new HouseBanners(options.Ads, options.Seed + 3),
-    AdSetup = new HouseAdSetup(inEuropeanUnion: options.InEuropeanUnion),
-    Login = options.LoginCode is int code ? new LocalStoreLogin(dataDir, code) : null,
-    Settings = new BuildSettings { UsesLogin = options.Login },
-    DeveloperLog = Console.Error,
-};
-
 var setUp = Task.Run(() =>
 {
+    var (videos, rewardedAds) = HouseAds.Create(options.Ads, options.Seed);
+    var services = new PlatformServices
+    {
+        Random = new SystemRandomSource(options.Seed),
+        Shell = new DesktopShell(dataDir, () => window?.RequestExit()),
+        Audio = audio,
+        RewardedVideos = videos,
+        RewardedAds = rewardedAds,
+        Interstitials = new HouseInterstitials(options.Ads, options.Seed + 2),
+        Banners = new HouseBanners(options.Ads, options.Seed + 3),
+        AdSetup = new HouseAdSetup(inEuropeanUnion: options.InEuropeanUnion),
+        Login = options.LoginCode is int code ? new LocalStoreLogin(dataDir, code) : null,
+        Settings = new BuildSettings { UsesLogin = options.Login },
+        DeveloperLog = Console.Error,
+    };
     var scene = GameScene.SetUp(services);
     GameEvents.LogAppended += line => recentLog.Add("game", LogTail.WithoutTags(line));
     if (options.TextScale is double scale)
@@ -134,8 +138,7 @@ if (font == null)
     return 3;
 }
 
-// The player hears why the font he named, or the game's own, was passed over.
-if (font.Source.Path != options.FontPath && (options.FontPath != null || (!font.Source.Bundled && fontPlaces.BundledCandidates().Any())))
+if (tellNotes)
 {
     Console.Error.Write(notes.ToString());
 }
