@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text;
 using Tiqi.Desktop.Fonts;
 using Tiqi.Desktop.Platform;
 
@@ -167,6 +168,89 @@ public class FontTests
         finally
         {
             root.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_face_rebuilt_from_its_glyphs_measures_and_draws_every_glyph_as_the_file_does()
+    {
+        using var found = FontLocator.Find(null, TextWriter.Null);
+        Assert.True(found != null, "no Chinese font on this machine");
+        using var rebuilt = MappedFont.Open(found.Source, rebuild: true);
+        using var mapped = MappedFont.Open(found.Source, rebuild: false);
+        Assert.False(mapped.Compact);
+        var file = File.ReadAllBytes(found.Source.Path);
+        var tables = Tables(file, FontFace.FaceOffset(file, found.Source.Index));
+        Assert.Equal(tables.ContainsKey("glyf"), rebuilt.Compact);
+
+        // Latin, full-width punctuation, the game's own words, neighbours in the glyph order, a character
+        // the face may lack, and the glyphs the face builds from other glyphs.
+        var text = "Ag09,.!?—“”，。：；《》（）…" + FontFace.ChineseProbe + "正德锦衣卫千户百户éÅñ一丁七万丈三上下\U0001F600";
+        var a = new MappedFontSource(rebuilt);
+        var b = new MappedFontSource(mapped);
+        var glyphs = new List<int>();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var glyph = a.GetGlyphId(rune.Value);
+            Assert.Equal(b.GetGlyphId(rune.Value), glyph);
+            glyphs.AddRange(glyph is int id ? [id] : []);
+        }
+
+        glyphs.AddRange(CompositeGlyphs(file, tables).Take(8));
+        foreach (var size in new[] { 14f, 31f, 64f })
+        {
+            foreach (var id in glyphs)
+            {
+                a.GetGlyphMetrics(id, size, out var advance, out var x0, out var y0, out var x1, out var y1);
+                b.GetGlyphMetrics(id, size, out var advance2, out var x02, out var y02, out var x12, out var y12);
+                Assert.Equal((advance2, x02, y02, x12, y12), (advance, x0, y0, x1, y1));
+                var (w, h) = (x1 - x0, y1 - y0);
+                var drawn = new byte[Math.Max(1, w * h)];
+                var expected = new byte[drawn.Length];
+                a.RasterizeGlyphBitmap(id, size, drawn, 0, w, h, w);
+                b.RasterizeGlyphBitmap(id, size, expected, 0, w, h, w);
+                Assert.True(expected.AsSpan().SequenceEqual(drawn), $"glyph {id} at {size} px is drawn differently");
+            }
+        }
+
+        // Only the outlines drawn were read in: a few kilobytes each, not the file's megabytes.
+        if (rebuilt.Compact)
+        {
+            Assert.InRange(rebuilt.OutlineBytes, 1, 200_000);
+        }
+    }
+
+    private static Dictionary<string, (int Offset, int Length)> Tables(byte[] file, int face)
+    {
+        var tables = new Dictionary<string, (int, int)>();
+        for (var i = 0; i < BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(face + 4)); i++)
+        {
+            var rec = file.AsSpan(face + 12 + (16 * i));
+            tables.TryAdd(Encoding.ASCII.GetString(rec[..4]), ((int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]), (int)BinaryPrimitives.ReadUInt32BigEndian(rec[12..])));
+        }
+
+        return tables;
+    }
+
+    /// <summary>The glyphs of a TrueType face that are drawn from other glyphs (a negative contour count).</summary>
+    private static IEnumerable<int> CompositeGlyphs(byte[] file, Dictionary<string, (int Offset, int Length)> tables)
+    {
+        if (!tables.TryGetValue("glyf", out var glyf) || !tables.TryGetValue("loca", out var loca))
+        {
+            yield break;
+        }
+
+        var head = tables["head"].Offset;
+        var longLoca = BinaryPrimitives.ReadInt16BigEndian(file.AsSpan(head + 50)) == 1;
+        var count = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(tables["maxp"].Offset + 4));
+        for (var g = 0; g < count; g++)
+        {
+            long Entry(int i) => longLoca ? BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(loca.Offset + (4 * i))) : BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(loca.Offset + (2 * i))) * 2L;
+            var (start, end) = (Entry(g), Entry(g + 1));
+            if (end > start && BinaryPrimitives.ReadInt16BigEndian(file.AsSpan(glyf.Offset + (int)start)) < 0)
+            {
+                yield return g;
+            }
         }
     }
 

@@ -15,8 +15,9 @@ public static unsafe class SealIcon
     private static readonly (byte R, byte G, byte B) Paper = (0xF6, 0xEC, 0xD6);
 
     /// <summary>The icon as straight-alpha RGBA rows, <paramref name="size"/> by <paramref name="size"/>, from the face at <paramref name="faceOffset"/>.</summary>
+    /// <param name="prepareGlyph">Called with the glyph before it is measured, for a face that reads its glyphs in as they are wanted.</param>
     /// <exception cref="InvalidDataException">The rasteriser cannot open the face, or it has no 缇.</exception>
-    public static byte[] Render(byte* font, int faceOffset, int size)
+    public static byte[] Render(byte* font, int faceOffset, int size, Action<int>? prepareGlyph = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 8);
         var info = new StbTrueType.stbtt_fontinfo();
@@ -30,6 +31,8 @@ public static unsafe class SealIcon
         {
             throw new InvalidDataException($"the face has no {Character}");
         }
+
+        prepareGlyph?.Invoke(glyph);
 
         var pixels = new byte[size * size * 4];
         var n = (float)size;

@@ -27,7 +27,10 @@ internal static unsafe class WindowIcon
 
                 try
                 {
-                    return SealIcon.Render(f.Pointer, f.FaceOffset, Size);
+                    lock (f.Gate)
+                    {
+                        return SealIcon.Render(f.Pointer, f.FaceOffset, Size, f.Prepare);
+                    }
                 }
                 catch (Exception ex) when (ex is InvalidDataException or ObjectDisposedException)
                 {

@@ -4,9 +4,9 @@ using StbTrueTypeSharp;
 namespace Tiqi.Desktop.Fonts;
 
 /// <summary>
-/// Hands the mapped face to FontStashSharp. The stock loader copies the whole file into memory it
-/// allocates and can only open the first face of a file; this one rasterises straight from the mapping,
-/// at the chosen face's offset.
+/// Hands the face to FontStashSharp. The stock loader copies the whole file into memory it allocates and
+/// can only open the first face of a file; this one rasterises from the face as the game holds it (see
+/// <see cref="MappedFont"/>), reading each glyph in before it is measured or drawn.
 /// </summary>
 internal sealed unsafe class MappedFontSource : IFontLoader, IFontSource
 {
@@ -73,8 +73,13 @@ internal sealed unsafe class MappedFontSource : IFontLoader, IFontSource
 
         var scale = Scale(fontSize);
         int adv, bearing, ax0, ay0, ax1, ay1;
-        StbTrueType.stbtt_GetGlyphHMetrics(info, glyphId, &adv, &bearing);
-        StbTrueType.stbtt_GetGlyphBitmapBox(info, glyphId, scale, scale, &ax0, &ay0, &ax1, &ay1);
+        lock (font.Gate)
+        {
+            font.Prepare(glyphId);
+            StbTrueType.stbtt_GetGlyphHMetrics(info, glyphId, &adv, &bearing);
+            StbTrueType.stbtt_GetGlyphBitmapBox(info, glyphId, scale, scale, &ax0, &ay0, &ax1, &ay1);
+        }
+
         advance = (int)((adv * scale) + 0.5f);
         x0 = ax0;
         y0 = ay0;
@@ -98,7 +103,11 @@ internal sealed unsafe class MappedFontSource : IFontLoader, IFontSource
         var scale = Scale(fontSize);
         fixed (byte* output = &buffer[startIndex])
         {
-            StbTrueType.stbtt_MakeGlyphBitmap(info, output, outWidth, outHeight, outStride, scale, scale, glyphId);
+            lock (font.Gate)
+            {
+                font.Prepare(glyphId);
+                StbTrueType.stbtt_MakeGlyphBitmap(info, output, outWidth, outHeight, outStride, scale, scale, glyphId);
+            }
         }
     }
 
