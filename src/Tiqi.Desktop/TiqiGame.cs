@@ -45,6 +45,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private bool statsPrinted;
     private Rectangle? imeRect;
     private Point size;
+    private bool opened;
     private bool exitRequested;
     private bool rebuildNeeded;
     private bool resizing;
@@ -85,9 +86,15 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         needsDraw = true;
     }
 
-    protected override void LoadContent()
+    protected override void LoadContent() => StartupTrace.Mark("graphics device ready");
+
+    /// <summary>
+    /// Puts the views on the window. MonoGame runs one Update before it starts timing frames and then
+    /// waits out the first frame's time: doing this in that Update, rather than in LoadContent before the
+    /// clock starts, fills that wait instead of adding to it.
+    /// </summary>
+    private void Open()
     {
-        StartupTrace.Mark("graphics device ready");
         WindowIcon.Set(Window.Handle);
         MyraEnvironment.Game = this;
         white = new Texture2D(GraphicsDevice, 1, 1);
@@ -130,6 +137,12 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private void UpdateFrame(GameTime gameTime)
     {
         ArgumentNullException.ThrowIfNull(gameTime);
+        if (!opened)
+        {
+            Open();
+            opened = true;
+        }
+
         stats.UpdateStarting();
         try
         {

@@ -16,10 +16,10 @@ namespace Tiqi.Desktop.Audio;
 /// <see cref="Dispose"/> before the Game itself is disposed, since the Game closes the sound device.</para>
 /// <para>Rendering the effects, composing the music and opening the device take a few tens of
 /// milliseconds (the sound library starts, its bindings are made, each effect becomes a buffer on the
-/// device), so a worker does all of that while the window opens. The first <see cref="Update"/> after it
-/// has finished starts the music on the game thread: the stream joins the framework's list of playing
-/// instances, which its game loop reads every frame. Effects asked for before that (the first frames
-/// only) are skipped.</para>
+/// device, the first blocks of music are queued), so a worker does all of that while the window opens.
+/// The first <see cref="Update"/> after it has finished starts the music on the game thread: the stream
+/// joins the framework's list of playing instances, which its game loop reads every frame. Effects asked
+/// for before that (the first frames only) are skipped.</para>
 /// </remarks>
 public sealed class DesktopAudio : IAudio, IDisposable
 {
@@ -70,15 +70,20 @@ public sealed class DesktopAudio : IAudio, IDisposable
             var music = new MusicGenerator(SampleRate);
             openDevice();
             var clips = new XnaSound[pcm.Length];
+            MusicStream? stream = null;
             try
             {
                 for (var i = 0; i < pcm.Length; i++)
                 {
                     clips[i] = new XnaSound(pcm[i], SampleRate, AudioChannels.Mono);
                 }
+
+                stream = new MusicStream(music);
+                stream.Prime(audio.music.Volume);
             }
             catch
             {
+                stream?.Dispose();
                 foreach (var clip in clips)
                 {
                     clip?.Dispose();
@@ -87,7 +92,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
                 throw;
             }
 
-            return new Prepared(clips, music);
+            return new Prepared(clips, stream);
         });
         return audio;
     }
@@ -159,6 +164,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
                 if (worker.Wait(TimeSpan.FromSeconds(5)))
                 {
                     Array.Copy(worker.Result.Effects, clips, clips.Length);
+                    stream = worker.Result.Music;
                 }
             }
             catch (AggregateException)
@@ -172,7 +178,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
     private void HandOver(Prepared prepared)
     {
         Array.Copy(prepared.Effects, clips, clips.Length);
-        stream = new MusicStream(prepared.Music);
+        stream = prepared.Music;
     }
 
     private void GoSilent(Exception reason)
@@ -217,5 +223,5 @@ public sealed class DesktopAudio : IAudio, IDisposable
         }
     }
 
-    private sealed record Prepared(XnaSound[] Effects, MusicGenerator Music);
+    private sealed record Prepared(XnaSound[] Effects, MusicStream Music);
 }

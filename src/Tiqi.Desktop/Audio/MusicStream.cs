@@ -44,6 +44,21 @@ internal sealed class MusicStream : IDisposable
         // Retires the blocks the device has finished. The game loop also does this every frame; doing it
         // here as well keeps the stream running where there is no game loop (tests, tools).
         FrameworkDispatcher.Update();
+        TopUp(volume);
+        if (instance.State != SoundState.Playing)
+        {
+            instance.Play();
+        }
+    }
+
+    /// <summary>
+    /// Queues the first blocks without starting to play, off the game thread: nothing here touches the
+    /// framework's lists of playing sounds, which only <see cref="Pump"/> joins.
+    /// </summary>
+    public void Prime(float volume) => TopUp(volume);
+
+    private void TopUp(float volume)
+    {
         while (instance.PendingBufferCount < QueuedBlocks)
         {
             generator.Render(block);
@@ -53,11 +68,6 @@ internal sealed class MusicStream : IDisposable
             instance.SubmitBuffer(buffer);
             SubmittedSamples += block.Length;
             nextBuffer = (nextBuffer + 1) % buffers.Length;
-        }
-
-        if (instance.State != SoundState.Playing)
-        {
-            instance.Play();
         }
     }
 
