@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Tiqi.Desktop.Diagnostics;
 
-/// <summary>With TIQI_TRACE set, prints how long after the process started each step of the start-up ended.</summary>
+/// <summary>
+/// With TIQI_TRACE set, prints how long after the process started each step of the start-up ended, and
+/// the resident memory then (where the system reports it), so a step that costs time or memory shows.
+/// </summary>
 internal static class StartupTrace
 {
     private static readonly bool Enabled = Environment.GetEnvironmentVariable("TIQI_TRACE") != null;
@@ -12,7 +15,29 @@ internal static class StartupTrace
     {
         if (Enabled)
         {
-            Console.Error.WriteLine($"trace: {(DateTime.Now - Start).TotalMilliseconds,7:F1} ms  {step}  (thread {Environment.CurrentManagedThreadId})");
+            Console.Error.WriteLine($"trace: {(DateTime.Now - Start).TotalMilliseconds,7:F1} ms {ResidentMb(),6:F1} MB  {step}  (thread {Environment.CurrentManagedThreadId})");
         }
+    }
+
+    private static double ResidentMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    return long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+
+        return double.NaN;
     }
 }

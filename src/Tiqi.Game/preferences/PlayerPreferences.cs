@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tiqi.Game.Persistence;
@@ -48,24 +49,40 @@ public sealed class PlayerPreferences
         }
 
         prefs.path = Path.Combine(dataFolder, FileName);
+        byte[]? bytes = null;
         try
         {
-            var bytes = SafeFile.ReadRegular(prefs.path, MaxBytes);
-            if (bytes != null)
-            {
-                var stored = JsonSerializer.Deserialize(bytes, PreferencesJsonContext.Default.StoredPreferences)
-                    ?? throw new InvalidDataException("empty");
-                prefs.TextScale = ClampScale(stored.TextScale);
-                prefs.AlertsOn = stored.AlertsOn;
-                prefs.KeyHintsOn = stored.KeyHintsOn;
-            }
+            bytes = SafeFile.ReadRegular(prefs.path, MaxBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or JsonException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             prefs.Notes.WriteLine("preferences: " + prefs.path + " could not be read (" + ex.Message + "); using the defaults");
         }
 
+        if (bytes != null)
+        {
+            prefs.Read(bytes);
+        }
+
         return prefs;
+    }
+
+    // Apart from Load, so that a first run, with no file, starts without loading the JSON library at all.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Read(byte[] bytes)
+    {
+        try
+        {
+            var stored = JsonSerializer.Deserialize(bytes, PreferencesJsonContext.Default.StoredPreferences)
+                ?? throw new InvalidDataException("empty");
+            TextScale = ClampScale(stored.TextScale);
+            AlertsOn = stored.AlertsOn;
+            KeyHintsOn = stored.KeyHintsOn;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or JsonException)
+        {
+            Notes.WriteLine("preferences: " + path + " could not be read (" + ex.Message + "); using the defaults");
+        }
     }
 
     public static double ClampScale(double scale) =>
