@@ -438,16 +438,7 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
 
     private void Scene(int width = 1280, int height = 720)
     {
-        var services = new PlatformServices
-        {
-            Random = new SystemRandomSource(1),
-            Shell = new Tiqi.Desktop.Platform.DesktopShell(dataDir, () => { }),
-            Audio = new NoAudio(),
-            Interstitials = new HouseInterstitials(AdReadiness.Never),
-            Banners = new HouseBanners(AdReadiness.Never),
-        };
-        GameScene.ErrorLog = TextWriter.Null;
-        root = GameScene.SetUp(services).Root;
+        root = Window.HeadlessGame.Start(dataDir, 1).Root;
         MakeRenderer(width, height);
     }
 
@@ -480,20 +471,4 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     private GameButton Button(string name) => root.Find<GameButton>(name)!;
 
     private string Label(string name) => root.Find<TextLabel>(name)!.Text;
-
-    private sealed class NoAudio : IAudio
-    {
-        public IAudioSource Music { get; } = new Level();
-
-        public IAudioSource Effects { get; } = new Level();
-
-        public void Play(SoundEffect effect)
-        {
-        }
-
-        private sealed class Level : IAudioSource
-        {
-            public float Volume { get; set; } = 1f;
-        }
-    }
 }

@@ -140,6 +140,7 @@ public sealed partial class GameScene
         AddAfter(status, dangerRow);
         DangerLine = dangerRow.Label("险情显示", string.Empty, TextStyle.Centered);
         DangerLine.Tone = LabelTone.Danger;
+        DangerLine.Tip = Explanations.For("险情");
         dangerRow.Hide();
 
         // The alerts, pinned above the log in a column of their own.

@@ -41,10 +41,12 @@ public class AssistWindowTests
             hover 我的官职_内容显示 2
             labels
             screenshot {art}/tooltip-merit.png
-            # the keyboard: after the buttons, Tab stops at the figures, and the arrows go from line to line
+            # the keyboard: after the buttons, Tab stops at the figures (the last is the danger line), and the
+            # arrows go from line to line
             key ESC
             key ESC
             wait 2
+            key SHIFT+TAB
             key SHIFT+TAB
             wait 2
             labels
