@@ -88,16 +88,19 @@ public static class Build
     }
 
     /// <summary>A row template with <paramref name="labels"/> labels and one button.</summary>
-    public static Template<ListRow> RowTemplate(string name, int labels, string caption = "查看") =>
-        new(() =>
+    public static Template<ListRow> RowTemplate(string name, int labels, string caption = "查看")
+    {
+        var names = Enumerable.Range(1, labels).Select(i => "标签" + i).ToArray();
+        return new(() =>
         {
             var row = new ListRow(name);
-            for (var i = 0; i < labels; i++)
+            foreach (var label in names)
             {
-                row.Add(new TextLabel("标签" + (i + 1)));
+                row.Add(new TextLabel(label));
             }
 
             row.Add(new Button("按钮", caption));
             return row;
         });
+    }
 }

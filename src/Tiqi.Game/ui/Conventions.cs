@@ -98,13 +98,23 @@ public static class ListRows
             row.NoItem.序号 = serial(record);
             var texts = labels(record);
             var i = 0;
-            foreach (var label in row.Labels)
+            Button? button = null;
+
+            // One pass over the row's own widgets: a long list fills thousands of rows at once.
+            foreach (var child in row.Children)
             {
-                label.Text = i < texts.Length ? texts[i] : string.Empty;
-                i++;
+                if (child is TextLabel label)
+                {
+                    label.Text = i < texts.Length ? texts[i] : string.Empty;
+                    i++;
+                }
+                else if (button == null && child is Button b)
+                {
+                    button = b;
+                }
             }
 
-            var button = row.Buttons.First();
+            button ??= row.Buttons.First();
             button.OnClick(row.NoItem.设置序号);
             button.OnClick(handler);
         }

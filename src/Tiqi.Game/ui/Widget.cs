@@ -6,7 +6,11 @@ namespace Tiqi.Game.UI;
 /// </summary>
 public abstract class Widget
 {
-    private readonly List<Widget> children = [];
+    private static readonly Widget[] NoChildren = [];
+
+    // Made on the first child and the first look at the layout: a long list's many leaves need neither.
+    private List<Widget>? children;
+    private Layout? layout;
     private bool shown = true;
 
     protected Widget(string name)
@@ -18,7 +22,7 @@ public abstract class Widget
 
     public Widget? Parent { get; private set; }
 
-    public IReadOnlyList<Widget> Children => children;
+    public IReadOnlyList<Widget> Children => (IReadOnlyList<Widget>?)children ?? NoChildren;
 
     /// <summary>The widget's own flag; a shown widget under a hidden parent is still not visible.</summary>
     public bool Shown => shown;
@@ -35,7 +39,7 @@ public abstract class Widget
     public string Tip { get; set; } = string.Empty;
 
     /// <summary>Layout hints: data for the renderer, never code in it.</summary>
-    public Layout Layout { get; } = new();
+    public Layout Layout => layout ??= new();
 
     public bool IsVisible
     {
@@ -102,9 +106,9 @@ public abstract class Widget
         where T : Widget
     {
         ArgumentNullException.ThrowIfNull(child);
-        child.Parent?.children.Remove(child);
+        child.Parent?.children?.Remove(child);
         child.Parent = this;
-        children.Add(child);
+        (children ??= []).Add(child);
         Touch();
         return child;
     }
@@ -112,6 +116,11 @@ public abstract class Widget
     /// <summary>Puts the children in the order of <paramref name="key"/>, keeping ties as they were.</summary>
     public void SortChildren<TKey>(Func<Widget, TKey> key)
     {
+        if (children == null)
+        {
+            return;
+        }
+
         var sorted = children.OrderBy(key).ToList();
         children.Clear();
         children.AddRange(sorted);
@@ -129,7 +138,7 @@ public abstract class Widget
         MarkDestroyed();
         if (Parent != null)
         {
-            Parent.children.Remove(this);
+            Parent.children?.Remove(this);
             Parent.Touch();
         }
     }
@@ -143,7 +152,7 @@ public abstract class Widget
 
     public void DestroyChildren()
     {
-        if (children.Count == 0)
+        if (children == null || children.Count == 0)
         {
             return;
         }
@@ -162,7 +171,7 @@ public abstract class Widget
     public IEnumerable<Widget> Descendants()
     {
         yield return this;
-        foreach (var child in children.ToArray())
+        foreach (var child in Children.ToArray())
         {
             foreach (var w in child.Descendants())
             {
@@ -202,7 +211,7 @@ public abstract class Widget
     private void MarkDestroyed()
     {
         IsDestroyed = true;
-        foreach (var child in children)
+        foreach (var child in Children)
         {
             child.MarkDestroyed();
         }
