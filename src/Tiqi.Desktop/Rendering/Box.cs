@@ -433,7 +433,7 @@ internal class Box : Container
 
     private Point LayoutGrid(Rectangle area, bool arrange)
     {
-        var columns = Math.Max(1, Columns);
+        var columns = FittingColumns(area.Width);
         var cell = Math.Max(0, (area.Width - (Spacing * (columns - 1))) / columns);
         var y = area.Y;
         var widest = 0;
@@ -463,6 +463,34 @@ internal class Box : Container
         var height = y - area.Y - Spacing;
         var width = (widest * columns) + (Spacing * (columns - 1));
         return new Point(width, height);
+    }
+
+    /// <summary>
+    /// The columns asked for, or fewer when a child would not fit its cell at its natural width (large
+    /// text in a narrow column): captions stay whole inside their buttons (half their padding may go), on more rows.
+    /// </summary>
+    private int FittingColumns(int width)
+    {
+        var columns = Math.Max(1, Columns);
+        if (columns == 1 || width <= 0 || width >= 1 << 23)
+        {
+            return columns;
+        }
+
+        var natural = 0;
+        foreach (var w in visible)
+        {
+            // A child may give up half its padding to fit, not its content.
+            var content = w.Measure(new Point(1 << 24, 1 << 24)).X - ((w.Padding.Left + w.Padding.Right) / 2);
+            natural = Math.Max(natural, Math.Max(content, SlotOf(w).MinWidth));
+        }
+
+        while (columns > 1 && (width - (Spacing * (columns - 1))) / columns < natural)
+        {
+            columns--;
+        }
+
+        return columns;
     }
 
     private void EnsureSizes()

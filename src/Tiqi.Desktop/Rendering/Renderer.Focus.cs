@@ -353,6 +353,13 @@ internal sealed class FocusMarks : MyraWidget
                 var size = Face.Font.MeasureString(hint);
                 var pad = Math.Max(2, Face.LineHeight / 6);
                 var box = new Rectangle(r.Right - (int)size.X - (4 * pad), r.Top - (Face.LineHeight / 3), (int)size.X + (2 * pad), Face.LineHeight);
+
+                // A button scrolled out of its column takes its hint along.
+                if (Clip(view) is Rectangle clip && !clip.Contains(new Rectangle(box.X, r.Top, box.Width, box.Bottom - r.Top)))
+                {
+                    continue;
+                }
+
                 context.Fill(box, Palette.Paper);
                 context.Frame(box, Palette.InkSoft, 1);
                 context.DrawString(Face.Font, hint, new Vector2(box.X + pad, box.Y + Face.TopPad), Palette.Ink);
@@ -365,6 +372,20 @@ internal sealed class FocusMarks : MyraWidget
             var ring = new Rectangle(f.X - 3, f.Y - 3, f.Width + 6, f.Height + 6);
             context.Frame(ring, Palette.Vermilion, 3);
         }
+    }
+
+    /// <summary>The visible area of the innermost scroll area holding the view, if any.</summary>
+    private static Rectangle? Clip(MyraWidget view)
+    {
+        for (var w = view.Parent; w != null; w = w.Parent)
+        {
+            if (w is Scroller s && Shown(s) is Rectangle area)
+            {
+                return area;
+            }
+        }
+
+        return null;
     }
 
     private static Rectangle? Shown(MyraWidget view)

@@ -52,8 +52,10 @@ public sealed class TextSizeWindowTests
         var after = GameProcess.ReadPng(Path.Combine(art, "settings-120.png"));
         Assert.True(GameProcess.ShareDifferent(before, after) > 0.05, "the larger text did not show");
 
+        // Larger text makes the column of buttons scroll: 设置 is opened with its key.
         File.WriteAllText(script, """
-            click 设置
+            key 0
+            wait 2
             labels
             """);
         var next = GameProcess.Run(["--data-dir", dir, "--ads", "never", "--panel", "游戏主界面", "--script", script]);
