@@ -176,6 +176,7 @@ public sealed partial class GameScene
         Explained(bz.查抄详情内容显示);
         Explained(bz.诏狱详情_内容显示, Explanations.犯人详情);
         Explained(nz.部属详情内容显示, Explanations.部属详情);
+        Explained(nz.校场界面内容显示);
         Explained(JiaZuManager.Instance.家族成员详情内容显示, Explanations.家人详情);
         Explained(jm.街市钱庄界面_内容显示);
         Explained(jm.街市酒楼结交详情界面内容显示, Explanations.结交详情);

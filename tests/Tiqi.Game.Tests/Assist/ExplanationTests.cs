@@ -48,7 +48,9 @@ public class ExplanationTests
         Assert.All(subordinate.Where(l => !l.Line.StartsWith("姓名", StringComparison.Ordinal)), l => Assert.True(l.Tip.Length > 0, l.Line + " has no explanation"));
         Assert.Equal(Explanations.For("部属健康值"), TipOf(subordinate, "健康值"));
         Assert.Equal(Explanations.For("部属忠诚值"), TipOf(subordinate, "忠诚值"));
-        d.Click("关闭").Click("关闭").Click("关闭");
+        d.Click("关闭").Click("关闭").Click("校场");
+        Assert.All(Lines(d, "校场界面内容显示"), l => Assert.True(l.Tip.Length > 0, l.Line + " has no explanation"));
+        d.Click("关闭").Click("关闭");
 
         d.Click("家族").ClickRow("家族成员列表父物体", 0);
         var relative = Lines(d, "家族成员详情内容显示");
