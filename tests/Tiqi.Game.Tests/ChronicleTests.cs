@@ -251,7 +251,15 @@ public class ChronicleTests
         Assert.NotEmpty(H.Lines);
         Assert.All(H.Lines, l => Assert.Equal(History.MonthOf(1511, 5), l.Month));
 
-        foreach (var damage in new Func<byte[], byte[]>[] { b => b[..(b.Length / 2)], b => [.. b.Take(8), .. b.Skip(8).Select(x => (byte)~x)], _ => [], _ => "not a history"u8.ToArray() })
+        byte[] Flip(byte[] b, int at)
+        {
+            var c = b.ToArray();
+            c[at] ^= 0x10;
+            return c;
+        }
+
+        // Cut short, every byte after the header turned, one byte turned within the packed lines, empty, not ours.
+        foreach (var damage in new Func<byte[], byte[]>[] { b => b[..(b.Length / 2)], b => [.. b.Take(8), .. b.Skip(8).Select(x => (byte)~x)], b => Flip(b, 24), _ => [], _ => "not a history"u8.ToArray() })
         {
             e.Click("存档").Click("档位一").Tick();
             File.WriteAllBytes(files.PathOf(1), damage(File.ReadAllBytes(files.PathOf(1))));
@@ -265,6 +273,78 @@ public class ChronicleTests
             e = f;
         }
     }
+
+    [Fact]
+    public void The_history_file_keeps_every_block_and_a_save_packs_again_only_what_changed()
+    {
+        const int B = HistoryCodec.BlockSize;
+        var h = new History();
+        Grow(h, lines: (B * 2) + (B / 2), samples: B);
+        h.Calendar[History.MonthOf(1511, 3)] = ("正德", 6);
+        h.Lineage.Add(new HeadRecord { Name = "沈炼", DiedMonth = 40, Cause = "健康过低", Kin = [new Kin { Name = "沈继", Relation = 5, Age = 18, Alive = true }] });
+        h.Head = new HeadRecord { Name = "沈继", BeganMonth = 40, PeakWealth = long.MaxValue };
+
+        var back = HistoryCodec.Read(HistoryCodec.Write(h));
+        Assert.Equal(Dump(h), Dump(back));
+        Assert.Equal((2, 0), (h.PackedLines.Count, h.PackedSamples.Count));
+
+        // The newest sample is taken again after a save (a save in the same month), here the last of a full
+        // block: the next file holds the new one.
+        foreach (var x in new[] { h, back })
+        {
+            x.Samples[^1] = new MonthSample { Month = x.Samples[^1].Month, Copper = 77 };
+            Grow(x, lines: B, samples: B - 1);
+        }
+
+        // A loaded history writes the very file the history it came from writes.
+        var again = HistoryCodec.Write(back);
+        Assert.Equal(HistoryCodec.Write(h), again);
+        var third = HistoryCodec.Read(again);
+        Assert.Equal(Dump(h), Dump(third));
+        Assert.Equal(77, third.Samples[B - 1].Copper);
+
+        // Lists that shrank are not the ones their blocks were packed from.
+        third.Lines.RemoveRange(10, third.Lines.Count - 10);
+        third.Samples.Clear();
+        Assert.Equal(Dump(third), Dump(HistoryCodec.Read(HistoryCodec.Write(third))));
+    }
+
+    [Fact]
+    public void A_history_file_of_the_first_form_still_reads()
+    {
+        var h = HistoryCodec.Read(Convert.FromBase64String(
+            "VFFIUwEAAAAfiwgAAAAAAAQDYrzWy8j2bO3ip/u2szFd62VkMn7aM/3l1PZnXbOe9u94v2fWs6YVT/vXP+3YgCz+rG/p0/5pT3bvftq18HFDEyOz4tN1255N74eofz6r5Slgayc8nb74xfp5z6fMf7Kr7f2eRmSLGBgYNrAwUAwicJjAyPZsU8fzpj0HWCEKnrtBaDDJ87Rx6dNd21/sb3+ytw8sgoWAmLB7OcgAIQYGBhgfpBRk2v////+D2AQwACYvSWhdAQAA"));
+        Assert.Equal(["北镇抚司：您可到北镇抚司接取任务。", "家族：您的子嗣诞生了！"], h.Lines.Select(l => l.Text));
+        Assert.Equal([LineSource.北镇抚司, LineSource.家族], h.Lines.Select(l => l.Source));
+        Assert.Equal([History.MonthOf(1511, 3), History.MonthOf(1511, 4)], h.Lines.Select(l => l.Month));
+        Assert.Equal((1200, 88), (h.Samples.Single().Copper, h.Samples.Single().Health));
+        Assert.Equal(("沈炼", "沈继"), (h.Lineage.Single().Name, h.Lineage.Single().Kin.Single().Name));
+        Assert.Equal(("沈继", ("正德", 6)), (h.Head.Name, h.Calendar[History.MonthOf(1511, 3)]));
+    }
+
+    private static void Grow(History h, int lines, int samples)
+    {
+        var month = h.Lines.Count > 0 ? h.Lines[^1].Month : History.MonthOf(1511, 1);
+        for (var i = 0; i < lines; i++)
+        {
+            var n = h.Lines.Count;
+            month += n % 7 == 0 ? 1 : 0;
+            h.Lines.Add(new ChronicleLine(month, (LineSource)(n % 10), "北镇抚司：第<color=blue>" + n + "</color>条记载"));
+        }
+
+        for (var i = 0; i < samples; i++)
+        {
+            var n = h.Samples.Count;
+            h.Samples.Add(new MonthSample { Month = n, Era = n % 2 == 0 ? "正德" : "嘉靖", Copper = -n, Silver = n * 3L, Health = n % 101, Rank = n % 12 });
+        }
+    }
+
+    private static string Dump(History h) => string.Join(
+        "\n",
+        h.Lines.Select(l => l.Month + "|" + l.Source + "|" + l.Text)
+            .Concat(h.Samples.Select(s => s.Month + "|" + s.Era + "|" + s.Copper + "|" + s.Silver + "|" + s.Health + "|" + s.Rank))
+            .Concat(h.Lineage.Append(h.Head).Select(x => x.Name + "|" + x.DiedMonth + "|" + x.Cause + "|" + x.PeakWealth + "|" + string.Join(",", x.Kin.Select(k => k.Name))))
+            .Concat(h.Calendar.Select(kv => kv.Key + "|" + kv.Value)));
 
     [Fact]
     public void Ending_the_game_deletes_the_slots_history_with_its_save()

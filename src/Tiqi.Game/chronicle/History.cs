@@ -155,6 +155,16 @@ public sealed class History
     /// <summary>Era name and era year of each month a line was written in (the headings of the chronicle).</summary>
     public Dictionary<int, (string Era, int EraYear)> Calendar { get; } = [];
 
+    /// <summary>
+    /// The packed bytes of the full blocks of <see cref="Lines"/> and of <see cref="Samples"/>, oldest first, as
+    /// the history file holds them: lines and samples are only ever added (the last sample may be taken
+    /// again), so a block once full never changes and a save packs only what came after it.
+    /// </summary>
+    internal List<byte[]> PackedLines { get; } = [];
+
+    /// <inheritdoc cref="PackedLines"/>
+    internal List<byte[]> PackedSamples { get; } = [];
+
     public static int MonthOf(int year, int month) => (year * 12) + month - 1;
 
     public static int YearOf(int month) => month / 12;

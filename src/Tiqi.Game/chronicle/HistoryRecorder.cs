@@ -47,8 +47,21 @@ public sealed class HistoryRecorder
         GameEvents.HeirTakingOver += HeirTakingOver;
         GameEvents.GameBegan += GameBegan;
         GameEvents.SlotWritten += SlotWritten;
-        GameEvents.SlotDeleted += slot => files.Delete(slot);
+        GameEvents.SlotDeleted += SlotDeleted;
     }
+
+    /// <summary>Stops listening: the game plays on as it would keep no history (what a benchmark compares with).</summary>
+    public void Detach()
+    {
+        GameEvents.LogAppended -= LineAppended;
+        GameEvents.MonthEnded -= MonthEnded;
+        GameEvents.HeirTakingOver -= HeirTakingOver;
+        GameEvents.GameBegan -= GameBegan;
+        GameEvents.SlotWritten -= SlotWritten;
+        GameEvents.SlotDeleted -= SlotDeleted;
+    }
+
+    public void SlotDeleted(int slot) => files.Delete(slot);
 
     /// <summary>The month the game's calendar shows now.</summary>
     public static int CurrentMonth()
@@ -66,7 +79,7 @@ public sealed class HistoryRecorder
 
         var month = CurrentMonth();
         NoteMonth(month);
-        var source = text == TimeData.Instance.日期文本() ? LineSource.日期 : History.SourceOf(text);
+        var source = IsDateLine(text) ? LineSource.日期 : History.SourceOf(text);
         History.Lines.Add(new ChronicleLine(month, source, text));
         var head = History.Head;
         if (text == 子嗣诞生)
@@ -88,6 +101,13 @@ public sealed class HistoryRecorder
     }
 
     public void MonthEnded() => Sample();
+
+    /// <summary>The line that opens a month: only a line that begins with the era name is put together to compare.</summary>
+    private static bool IsDateLine(string text)
+    {
+        var t = TimeData.Instance;
+        return text.StartsWith(t.获取纪年年号(), StringComparison.Ordinal) && text == t.日期文本();
+    }
 
     /// <summary>
     /// Records this month's state, or replaces the month's sample when it is taken again (a save after the
