@@ -1,5 +1,7 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Myra;
 using Myra.Graphics2D;
 using Tiqi.Game.UI;
 using MyraWidget = Myra.Graphics2D.UI.Widget;
@@ -15,22 +17,16 @@ internal sealed partial class Renderer
         var view = new ChartView(chart, t.Face(FaceRole.Small), t.Px(1), t.Px(chart.Layout.Height > 0 ? chart.Layout.Height : 320));
         return new Node(chart, Kind.Other) { View = view };
     }
-
-    private static void UpdateChart(Node n)
-    {
-        if (n.View is ChartView view)
-        {
-            view.Changed();
-        }
-    }
 }
 
 /// <summary>
 /// Draws a chart's lines one screen column at a time: each column covers the span of values its points
 /// (or the line between two points) pass through, so a line of thousands of months costs as many strokes
-/// as the chart is wide, and a short life is drawn as straight lines between its months.
+/// as the chart is wide, and a short life is drawn as straight lines between its months. The strokes are
+/// painted once into a picture of the plot, drawn whole each frame, until the data or the size changes;
+/// the pointer's reading is drawn over it.
 /// </summary>
-internal sealed class ChartView : MyraWidget
+internal sealed class ChartView : MyraWidget, IDisposable
 {
     private readonly Chart model;
     private readonly Typeface face;
@@ -40,8 +36,9 @@ internal sealed class ChartView : MyraWidget
     private readonly (double Lo, double Hi)[] scales = new (double, double)[2];
     private int divisions = 4;
     private Rectangle cachedPlot;
-    private int cachedVersion = -1;
-    private int dataVersion;
+    private int cachedData = -1;
+    private Color[] pixels = [];
+    private Texture2D? picture;
 
     public ChartView(Chart model, Typeface face, int unit, int height)
     {
@@ -52,8 +49,11 @@ internal sealed class ChartView : MyraWidget
         ClipToBounds = true;
     }
 
-    /// <summary>The model changed (new data, or the pointer moved to another point).</summary>
-    public void Changed() => dataVersion = model.Version;
+    public void Dispose()
+    {
+        picture?.Dispose();
+        picture = null;
+    }
 
     public override void OnMouseMoved()
     {
@@ -95,23 +95,16 @@ internal sealed class ChartView : MyraWidget
             return;
         }
 
-        if (cachedVersion != dataVersion || cachedPlot != plot)
+        // The pointer moving over the chart changes nothing of the picture; new data or a new size do.
+        if (cachedData != model.DataVersion || cachedPlot.Size != plot.Size || picture == null)
         {
             Prepare(plot);
+            Paint(plot);
         }
 
         DrawGrid(context, plot);
         DrawTicks(context, plot);
-        foreach (var (lo, hi, color) in strokes)
-        {
-            for (var c = 0; c < lo.Length; c++)
-            {
-                if (hi[c] >= lo[c])
-                {
-                    context.Fill(new Rectangle(plot.X + c, lo[c], 1, hi[c] - lo[c] + 1), color);
-                }
-            }
-        }
+        context.Draw(picture!, plot, Color.White);
 
         DrawLegend(context, box, plot);
         DrawHover(context, plot);
@@ -133,7 +126,7 @@ internal sealed class ChartView : MyraWidget
 
     private void Prepare(Rectangle plot)
     {
-        cachedVersion = dataVersion;
+        cachedData = model.DataVersion;
         cachedPlot = plot;
         // The left scale chooses how many round steps it needs; the right one keeps to the same grid lines.
         divisions = 0;
@@ -182,6 +175,40 @@ internal sealed class ChartView : MyraWidget
 
             strokes.Add((lo, hi, Palette.Named(line.Color)));
         }
+    }
+
+    /// <summary>Paints the strokes into the plot's picture: a line drawn later lies over one drawn before.</summary>
+    private void Paint(Rectangle plot)
+    {
+        var w = plot.Width;
+        var h = plot.Height;
+        if (pixels.Length != w * h)
+        {
+            pixels = new Color[w * h];
+        }
+        else
+        {
+            Array.Clear(pixels);
+        }
+
+        foreach (var (lo, hi, color) in strokes)
+        {
+            for (var c = 0; c < lo.Length; c++)
+            {
+                for (var y = lo[c]; y <= hi[c]; y++)
+                {
+                    pixels[((y - plot.Y) * w) + c] = color;
+                }
+            }
+        }
+
+        if (picture == null || picture.Width != w || picture.Height != h)
+        {
+            picture?.Dispose();
+            picture = new Texture2D(MyraEnvironment.GraphicsDevice, w, h);
+        }
+
+        picture.SetData(pixels);
     }
 
     private void DrawGrid(RenderContext context, Rectangle plot)

@@ -460,9 +460,6 @@ internal sealed partial class Renderer
             case ListView:
                 BuildHeader(n);
                 break;
-            case Chart:
-                UpdateChart(n);
-                break;
             case Tooltip:
                 UpdateTooltip(n);
                 break;

@@ -93,6 +93,13 @@ internal sealed partial class Renderer
         Myra.Graphics2D.UI.Styles.Stylesheet.Current = theme.Stylesheet;
         Paint.UseAtlasOf(theme.Face(FaceRole.Body).Font);
         ClosePopup();
+
+        // A view that holds a picture of its own (a chart's) lets it go with the view.
+        foreach (var view in nodes.Values.Select(v => v.View).OfType<IDisposable>())
+        {
+            view.Dispose();
+        }
+
         nodes.Clear();
         scrollers.Clear();
         lists.Clear();
@@ -458,6 +465,7 @@ internal sealed partial class Renderer
 
         scrollers.Remove(n);
         lists.Remove(n);
+        (n.View as IDisposable)?.Dispose();
         if (ReferenceEquals(popupFor, n.Model))
         {
             ClosePopup();

@@ -51,6 +51,9 @@ public sealed class Chart : Widget
     /// <summary>Shown instead of the lines when there are fewer than two points.</summary>
     public string EmptyText { get; set; } = "（尚无可画的记录）";
 
+    /// <summary>Changes with every <see cref="SetData"/>, not with the pointer: what a drawing of the lines may keep.</summary>
+    public int DataVersion { get; private set; }
+
     /// <summary>The point under the pointer, or −1; the renderer reports it.</summary>
     public int Hovered
     {
@@ -76,6 +79,7 @@ public sealed class Chart : Widget
         Ticks = ticks;
         Describe = describe;
         hovered = -1;
+        DataVersion++;
         Touch();
     }
 }
