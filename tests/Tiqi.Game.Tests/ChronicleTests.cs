@@ -209,6 +209,10 @@ public class ChronicleTests
         d.AddRelative(5, "沈", "承", 19, life: 500);
         d.Dead().Click("家谱");
         Assert.Equal("家谱界面", d.Top.Name);
+
+        // From the death notice the late head is told as the dead are, before his heir is chosen.
+        Assert.Contains("【第二代】<color=blue>沈继</color>\r\n生于<color=blue>1494</color>年，卒于正德<color=blue>6</color>年（<color=blue>1512</color>年<color=blue>11</color>月），享年<color=blue>18</color>岁，死因：<color=blue>健康过低</color>\r\n官至：<color=blue>", S.家谱_内容显示.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("当家", S.家谱_内容显示.Text, StringComparison.Ordinal);
         d.Click("关闭").Click("子嗣继承").ClickRow("逝世继承列表父物体", 0).Confirm();
 
         Assert.Equal(["沈炼", "沈继"], H.Lineage.Select(h => h.Name));

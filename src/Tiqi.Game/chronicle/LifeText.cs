@@ -22,8 +22,11 @@ public static class LifeText
             "拿获人犯<color=blue>" + head.PrisonersTaken + "</color>名，办成差事<color=blue>" + head.TasksDone + "</color>件。";
     }
 
-    /// <summary>Every head of the line, oldest first, the living head last with his family as it is now.</summary>
-    public static string Lineage(History history, HeadRecord living, IReadOnlyList<家族成员属性> family, int age)
+    /// <summary>
+    /// Every head of the line, oldest first, the living head last with his family as it is now. A head who
+    /// lies dead and has no heir yet (<paramref name="died"/> holds his death) is told as the dead are.
+    /// </summary>
+    public static string Lineage(History history, HeadRecord living, IReadOnlyList<家族成员属性> family, int age, HeadRecord? died = null)
     {
         ArgumentNullException.ThrowIfNull(history);
         ArgumentNullException.ThrowIfNull(living);
@@ -39,7 +42,7 @@ public static class LifeText
             .Where(m => m.关系序号 is 3 or 4 or 5 or 6)
             .Select(m => new Kin { Name = m.姓氏 + m.名称, Relation = m.关系序号, Age = m.年龄, Alive = m.状态 })
             .ToList();
-        Generation(sb, generation, living, kin, true, age);
+        Generation(sb, generation, died ?? living, kin, died == null, age);
         if (history.Lineage.Count == 0)
         {
             sb.Append("\r\n\r\n尚无先人的记载：家主传于子嗣之后，先人的一生留在此处。");

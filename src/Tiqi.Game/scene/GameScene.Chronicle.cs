@@ -172,7 +172,26 @@ public sealed partial class GameScene
     public void 刷新家谱()
     {
         var rec = HistoryRecorder.Instance;
-        家谱_内容显示.Text = LifeText.Lineage(rec.History, rec.CurrentHead(), JiaZuData.Instance.家族成员列表, PlayerData.Instance.获取玩家年龄());
+        var p = PlayerData.Instance;
+        var head = rec.CurrentHead();
+        HeadRecord? died = null;
+        if (!p.获取玩家状态())
+        {
+            // Opened from the death notice: the head is told as he died, before any heir takes over.
+            var t = TimeData.Instance;
+            died = new HeadRecord
+            {
+                Name = head.Name,
+                BornYear = head.BornYear,
+                DiedMonth = HistoryRecorder.CurrentMonth(),
+                DiedEra = t.获取纪年年号(),
+                DiedEraYear = t.获取纪年年份(),
+                Cause = p.返回逝世原因名称(),
+                HighestRank = head.HighestRank,
+            };
+        }
+
+        家谱_内容显示.Text = LifeText.Lineage(rec.History, head, JiaZuData.Instance.家族成员列表, p.获取玩家年龄(), died);
     }
 
     private void 刷新逝世生平()
