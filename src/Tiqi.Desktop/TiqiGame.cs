@@ -130,7 +130,10 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         if (steps != null)
         {
             input.Synthetic = true;
-            script = new ScriptPlayer(steps, game.Root, renderer, input, (path, done) => screenshots.Add((path, done)), Console.Out);
+            script = new ScriptPlayer(steps, game.Root, renderer, input, (path, done) => screenshots.Add((path, done)), Console.Out)
+            {
+                FrameFigures = stats.Interval,
+            };
         }
     }
 

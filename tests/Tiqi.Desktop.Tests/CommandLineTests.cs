@@ -51,7 +51,8 @@ public class CommandLineTests
             "row 家族成员列表父物体 2\n" +
             "hover 图表_图表 0.62\n" +
             "hover 图表_图表\n" +
-            "hover 游戏界面_状态 2\n");
+            "hover 游戏界面_状态 2\n" +
+            "stats\n");
 
         Assert.Equal(
             [
@@ -68,12 +69,13 @@ public class CommandLineTests
                 new Step(13, StepKind.Hover, "图表_图表", -1, 0.62f),
                 new Step(14, StepKind.Hover, "图表_图表", -1, 0.5f),
                 new Step(15, StepKind.Hover, "游戏界面_状态", 2, 0.5f),
+                new Step(16, StepKind.Stats),
             ],
             steps);
     }
 
     [Theory]
-    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, expect)")]
+    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, stats, expect)")]
     [InlineData("wait 2\nclick", 2, "'click' needs an argument")]
     [InlineData("\n\nwait soon", 3, "'wait' wants a whole number, not 'soon'")]
     [InlineData("choose 家境", 1, "'choose' needs a drop-down name and an option index")]

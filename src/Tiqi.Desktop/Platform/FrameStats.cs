@@ -21,6 +21,7 @@ public sealed class FrameStats
     private readonly List<double> frameCpuMs = [];
     private readonly List<double> skippedCpuMs = [];
     private double frameStartCpuMs = double.NaN;
+    private int intervalStart;
 
     /// <summary>Passes of the loop so far, drawn or not.</summary>
     public int Frames { get; private set; }
@@ -113,6 +114,23 @@ public sealed class FrameStats
         {
             Console.Error.WriteLine($"cannot write the frame log {path}: {ex.Message}");
         }
+    }
+
+    /// <summary>
+    /// The frames drawn since the last call (or since the start), with no warm-up left out:
+    /// <c>frames: n=N cpu_ms_avg=X cpu_ms_p95=Y cpu_ms_max=Z cpu_ms_sum=W</c>. A script's <c>stats</c> step prints
+    /// it, so that one run measures what a panel costs to open (the frames around the click) and to draw.
+    /// </summary>
+    public string Interval()
+    {
+        var part = frameCpuMs.Skip(intervalStart).Order().ToArray();
+        intervalStart = frameCpuMs.Count;
+        var avg = part.Length == 0 ? double.NaN : part.Average();
+        var p95 = part.Length == 0 ? double.NaN : part[Math.Min(part.Length - 1, (int)Math.Ceiling(part.Length * 0.95) - 1)];
+        var max = part.Length == 0 ? double.NaN : part[^1];
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"frames: n={part.Length} cpu_ms_avg={avg:F3} cpu_ms_p95={p95:F3} cpu_ms_max={max:F3} cpu_ms_sum={part.Sum():F3}");
     }
 
     /// <summary>Peak resident set: VmHWM where the kernel reports it, the peak working set elsewhere.</summary>

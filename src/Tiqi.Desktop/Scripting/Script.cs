@@ -20,6 +20,7 @@ internal enum StepKind
     Row,
     Hover,
     Tap,
+    Stats,
 }
 
 /// <summary>One player step of a script, with the line it came from.</summary>
@@ -148,7 +149,8 @@ internal static class Script
                 "screenshot" => new Step(number, StepKind.Screenshot, Needs(number, word, rest.Trim())),
                 "labels" => NoArgument(number, word, rest, StepKind.Labels),
                 "state" => NoArgument(number, word, rest, StepKind.State),
-                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, expect)"),
+                "stats" => NoArgument(number, word, rest, StepKind.Stats),
+                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, stats, expect)"),
             });
         }
 

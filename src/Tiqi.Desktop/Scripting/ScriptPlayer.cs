@@ -40,6 +40,9 @@ internal sealed class ScriptPlayer
         run = Run().GetEnumerator();
     }
 
+    /// <summary>What the <c>stats</c> step prints: the frame figures since the last such step.</summary>
+    public Func<string> FrameFigures { get; init; } = () => "frames: not measured";
+
     public bool Finished { get; private set; }
 
     /// <summary>The report of the step that failed, or null.</summary>
@@ -230,6 +233,9 @@ internal sealed class ScriptPlayer
                 break;
             case StepKind.State:
                 output.WriteLine(State(root));
+                break;
+            case StepKind.Stats:
+                output.WriteLine(FrameFigures());
                 break;
             case StepKind.Expect:
                 for (var i = 0; !VisibleLabels(root).Any(t => t.Contains(step.Text, StringComparison.Ordinal)); i++)
