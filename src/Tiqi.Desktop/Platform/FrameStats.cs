@@ -117,7 +117,8 @@ public sealed class FrameStats
     }
 
     /// <summary>
-    /// The frames drawn since the last call (or since the start), with no warm-up left out:
+    /// The frames drawn since the last call (or since the start), with no warm-up left out (run with
+    /// --draw-every-frame to have every frame drawn):
     /// <c>frames: n=N cpu_ms_avg=X cpu_ms_p95=Y cpu_ms_max=Z cpu_ms_sum=W</c>. A script's <c>stats</c> step prints
     /// it, so that one run measures what a panel costs to open (the frames around the click) and to draw.
     /// </summary>

@@ -37,6 +37,7 @@ internal sealed class ChartView : MyraWidget, IDisposable
     private int divisions = 4;
     private Rectangle cachedPlot;
     private int cachedData = -1;
+    private (int Index, int Data, string[] Lines, int Width) reading = (-1, -1, [], 0);
     private Color[] pixels = [];
     private Texture2D? picture;
 
@@ -132,8 +133,24 @@ internal sealed class ChartView : MyraWidget, IDisposable
         divisions = 0;
         for (var axis = 0; axis < 2; axis++)
         {
-            var values = model.Lines.Where(l => l.Axis == axis).SelectMany(l => l.Values).ToList();
-            scales[axis] = values.Count == 0 ? (0, 1) : NiceRange(values.Min(), values.Max(), ref divisions);
+            // Plain loops: a chart opens at once, with no query over its thousands of points to compile first.
+            double min = double.PositiveInfinity, max = double.NegativeInfinity;
+            foreach (var line in model.Lines)
+            {
+                if (line.Axis != axis)
+                {
+                    continue;
+                }
+
+                var values = line.Values;
+                for (var i = 0; i < values.Count; i++)
+                {
+                    min = Math.Min(min, values[i]);
+                    max = Math.Max(max, values[i]);
+                }
+            }
+
+            scales[axis] = min > max ? (0, 1) : NiceRange(min, max, ref divisions);
         }
 
         divisions = Math.Max(1, divisions);
@@ -202,12 +219,10 @@ internal sealed class ChartView : MyraWidget, IDisposable
             }
         }
 
-        if (picture == null || picture.Width != w || picture.Height != h)
-        {
-            picture?.Dispose();
-            picture = new Texture2D(MyraEnvironment.GraphicsDevice, w, h);
-        }
-
+        // A new picture rather than the old one written over: the frames drawn with the old one need not be
+        // waited for.
+        picture?.Dispose();
+        picture = new Texture2D(MyraEnvironment.GraphicsDevice, w, h);
         picture.SetData(pixels);
     }
 
@@ -280,9 +295,17 @@ internal sealed class ChartView : MyraWidget, IDisposable
 
         var x = plot.X + (int)Math.Round(i * (plot.Width - 1) / (double)(model.Points - 1));
         context.Fill(new Rectangle(x, plot.Y, Math.Max(1, unit), plot.Height), Palette.InkSoft * 0.6f);
-        var lines = model.Describe(i).Split('\n');
+
+        // The reading is made and measured once for the point under the pointer, not every frame.
+        if (reading.Index != i || reading.Data != model.DataVersion)
+        {
+            var text = model.Describe(i).Split('\n');
+            reading = (i, model.DataVersion, text, (int)text.Max(l => face.Font.MeasureString(l).X));
+        }
+
+        var lines = reading.Lines;
         var pad = unit * 8;
-        var w = (int)lines.Max(l => face.Font.MeasureString(l).X) + (pad * 2);
+        var w = reading.Width + (pad * 2);
         var h = (lines.Length * face.LineHeight) + (pad * 2);
         var left = x + (unit * 12);
         if (left + w > plot.Right)

@@ -5,14 +5,16 @@ namespace Tiqi.Game.Chronicle;
 
 /// <summary>
 /// What the chronicle shows: the lines of one source (or all), those containing a search text, one year at
-/// a time, grouped by month, newest or oldest first. A year of lines is what the panel lays out at once, so
-/// a two-hundred-year chronicle opens as fast as a young one.
+/// a time, grouped by month, newest or oldest first. The chronicle is in the order it was written, so each
+/// year's lines lie together: the query finds where each year begins by halving and looks into a year only
+/// as far as its first matching line, then lays out one year when it is shown. A two-hundred-year chronicle
+/// opens as fast as a young one.
 /// </summary>
 public sealed class ChronicleQuery
 {
     private readonly History history;
-    private readonly List<int> matches = [];
     private readonly List<int> years = [];
+    private readonly Dictionary<int, (int Start, int End)> ranges = [];
 
     public ChronicleQuery(History history, LineSource? source, string search, bool newestFirst)
     {
@@ -23,31 +25,21 @@ public sealed class ChronicleQuery
         Search = search;
         NewestFirst = newestFirst;
         var lines = history.Lines;
-        for (var i = 0; i < lines.Count; i++)
+        for (var start = 0; start < lines.Count;)
         {
-            var line = lines[i];
-            if (source != null && line.Source != source)
+            var year = History.YearOf(lines[start].Month);
+            var end = FirstOf(year + 1, start);
+            for (var i = start; i < end; i++)
             {
-                continue;
+                if (Matches(lines[i]))
+                {
+                    years.Add(year);
+                    ranges[year] = (start, end);
+                    break;
+                }
             }
 
-            // A month's date line repeats its heading; it shows only when it is what the player searched for.
-            if (line.Source == LineSource.日期 && search.Length == 0)
-            {
-                continue;
-            }
-
-            if (search.Length > 0 && !PlainOf(line).Contains(search, StringComparison.OrdinalIgnoreCase))
-            {
-                continue;
-            }
-
-            matches.Add(i);
-            var year = History.YearOf(line.Month);
-            if (years.Count == 0 || years[^1] != year)
-            {
-                years.Add(year);
-            }
+            start = end;
         }
 
         if (newestFirst)
@@ -61,9 +53,6 @@ public sealed class ChronicleQuery
     public string Search { get; }
 
     public bool NewestFirst { get; }
-
-    /// <summary>How many lines match in the whole chronicle.</summary>
-    public int Count => matches.Count;
 
     /// <summary>The years that have a matching line, in the order the pages go (newest first or oldest first).</summary>
     public IReadOnlyList<int> Years => years;
@@ -87,7 +76,7 @@ public sealed class ChronicleQuery
     {
         if (page < 0 || page >= years.Count)
         {
-            return Count == 0 && history.Lines.Count > 0 ? "没有相符的记载。" : "尚无记载。";
+            return years.Count == 0 && history.Lines.Count > 0 ? "没有相符的记载。" : "尚无记载。";
         }
 
         var year = years[page];
@@ -119,13 +108,47 @@ public sealed class ChronicleQuery
     /// <summary>The lines of one year that match, oldest first.</summary>
     public IEnumerable<ChronicleLine> LinesOf(int year)
     {
-        // The matches are in chronicle order, so a year's lines lie together: find the first and walk on.
-        var lo = 0;
-        var hi = matches.Count;
+        if (!ranges.TryGetValue(year, out var range))
+        {
+            yield break;
+        }
+
+        for (var i = range.Start; i < range.End; i++)
+        {
+            var line = history.Lines[i];
+            if (Matches(line))
+            {
+                yield return line;
+            }
+        }
+    }
+
+    private bool Matches(ChronicleLine line)
+    {
+        if (Source != null && line.Source != Source)
+        {
+            return false;
+        }
+
+        // A month's date line repeats its heading; it shows only when it is what the player searched for.
+        if (Search.Length == 0)
+        {
+            return line.Source != LineSource.日期;
+        }
+
+        return PlainOf(line).Contains(Search, StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The index of the first line of <paramref name="year"/> or later, at or after <paramref name="from"/>.</summary>
+    private int FirstOf(int year, int from)
+    {
+        var lines = history.Lines;
+        var lo = from;
+        var hi = lines.Count;
         while (lo < hi)
         {
-            var mid = (lo + hi) / 2;
-            if (History.YearOf(history.Lines[matches[mid]].Month) < year)
+            var mid = lo + ((hi - lo) / 2);
+            if (History.YearOf(lines[mid].Month) < year)
             {
                 lo = mid + 1;
             }
@@ -135,16 +158,7 @@ public sealed class ChronicleQuery
             }
         }
 
-        for (var i = lo; i < matches.Count; i++)
-        {
-            var line = history.Lines[matches[i]];
-            if (History.YearOf(line.Month) != year)
-            {
-                yield break;
-            }
-
-            yield return line;
-        }
+        return lo;
     }
 
     /// <summary>The era of a year as the chronicle wrote it (its latest month), or the calendar's reckoning.</summary>
