@@ -22,8 +22,8 @@ internal sealed partial class Renderer
     /// <summary>Where the toast stack is drawn, or null when there is none.</summary>
     public Rectangle? ToastRect => toasts.Count == 0 || toastStack.Lines.Count == 0 ? null : ScreenRect(toastStack);
 
-    /// <summary>Whether what is drawn changes with time alone (a toast fading in or out, a caret blinking).</summary>
-    public bool Animating => toasts.Count > 0 || Focused != null;
+    /// <summary>Whether what is drawn changes with time alone (a toast fading in or out); the caret's blink is the window's to count.</summary>
+    public bool Animating => toasts.Count > 0;
 
     /// <summary>The toasts' text and fade, grouped: identical messages in a row are one line with a count.</summary>
     private void UpdateToasts()
