@@ -12,9 +12,6 @@ namespace Tiqi.Game.Scene;
 
 public sealed partial class GameScene
 {
-    // More alerts than this wait behind the first ones.
-    private const int 最多显示提醒 = 3;
-
     // Labels whose line tips follow their text, with the text they were made for.
     private readonly List<(TextLabel Label, IReadOnlyDictionary<string, string>? Names, string Made)> explainedLabels = [];
 
@@ -228,8 +225,15 @@ public sealed partial class GameScene
             return;
         }
 
-        // A few at a time, the newest last, so the log keeps its room; the rest wait their turn.
-        var shown = Alerts.Active.Take(最多显示提醒).ToList();
+        // A few at a time, the newest last, so the log keeps its room (fewer when the text is large); the
+        // rest wait their turn.
+        var room = Preferences.TextScale switch
+        {
+            <= 1.1 => 3,
+            <= 1.35 => 2,
+            _ => 1,
+        };
+        var shown = Alerts.Active.Take(room).ToList();
         foreach (var alert in shown)
         {
             var row = AlertStack.Row("提醒条");

@@ -119,6 +119,10 @@ public class AlertTests
         Assert.False(d.Scene.Preferences.AlertsOn);
         d.Click("已关闭");
         Assert.Equal(4, Pinned(d).Count);
+
+        // Large text leaves the log less room: one alert at a time.
+        d.Scene.Preferences.SetTextScale(1.6);
+        Assert.Equal(["派系：皇室派系好感仅剩5，降至0便可能弹劾您。可到「派系」以情报兑换好感。", "另有3条提醒，关闭上面的提醒后便会显示。"], Pinned(d));
     }
 
     private static void BeiZhenTask(int monthsLeft)
