@@ -24,7 +24,7 @@ internal sealed partial class Renderer
     private readonly UiRoot root;
     private MyraDesktop? desktop;
     private readonly MyraPanel host = new();
-    private readonly MyraPanel stage = new();
+    private readonly Stage stage = new();
     private readonly Dictionary<GameWidget, Node> nodes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Node> scrollers = [];
     private readonly List<Node> lists = [];
@@ -106,6 +106,7 @@ internal sealed partial class Renderer
         toasts.Clear();
         host.Widgets.Clear();
         stage.Widgets.Clear();
+        stage.Dirty = true;
         layerViews.Clear();
         toastStack = new ToastStack(theme);
         tipNode = null;
@@ -118,11 +119,15 @@ internal sealed partial class Renderer
     {
         Refreshed = 0;
         Visit(rootNode);
+        var arranged = layersDirty;
         if (layersDirty)
         {
             ArrangeLayers();
         }
 
+        // What lies beneath the shade is drawn again only after the model changed.
+        stage.Shade = dim;
+        stage.Dirty |= arranged || Refreshed > 0;
         UpdateToasts();
         KeepFocus();
         KeepKeyFocus();
@@ -161,6 +166,7 @@ internal sealed partial class Renderer
                 if (viewer.ScrollPosition.Y != y)
                 {
                     viewer.ScrollPosition = new Point(0, y);
+                    stage.Dirty = true;
                 }
 
                 n.ScrollY = y;
@@ -171,6 +177,7 @@ internal sealed partial class Renderer
             if (at != n.ScrollY)
             {
                 n.ScrollY = at;
+                stage.Dirty = true;
                 bar.ReportPosition(max > 0 ? 1f - (at / (float)max) : 1f);
             }
         }

@@ -1,0 +1,71 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Myra.Graphics2D;
+using MyraPanel = Myra.Graphics2D.UI.Panel;
+using MyraWidget = Myra.Graphics2D.UI.Widget;
+
+namespace Tiqi.Desktop.Rendering;
+
+/// <summary>
+/// The window's surfaces, bottom first. While a window lies over the others behind the shade, what lies
+/// beneath takes no input and changes only when the model does: it is drawn once into a picture of its
+/// own and that picture is drawn in its place, so a frame costs the top window, not every surface.
+/// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The picture lives as long as the graphics device, which releases it.")]
+internal sealed class Stage : MyraPanel
+{
+    // Lives as long as the window and its device; a new size makes a new one.
+    private RenderTarget2D? beneath;
+
+    /// <summary>The shade; the surfaces before it are the ones kept as a picture.</summary>
+    public MyraWidget? Shade { get; set; }
+
+    /// <summary>Set when anything may have changed; the picture is drawn again at the next frame.</summary>
+    public bool Dirty { get; set; } = true;
+
+    public override void InternalRender(RenderContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var device = Myra.MyraEnvironment.GraphicsDevice;
+        var split = Shade == null ? -1 : Widgets.IndexOf(Shade);
+        if (device == null || split <= 0)
+        {
+            base.InternalRender(context);
+            return;
+        }
+
+        var pp = device.PresentationParameters;
+        var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (beneath == null || beneath.Width != size.X || beneath.Height != size.Y)
+        {
+            beneath?.Dispose();
+            beneath = new RenderTarget2D(device, size.X, size.Y);
+            Dirty = true;
+        }
+
+        if (Dirty)
+        {
+            // The stage is the first thing drawn in a frame, so nothing is lost when the back buffer is
+            // taken back (it may come back cleared): the picture covers all of it.
+            Dirty = false;
+            context.End();
+            device.SetRenderTarget(beneath);
+            device.Clear(Palette.Paper);
+            context.Begin();
+            for (var i = 0; i < split; i++)
+            {
+                Widgets[i].Render(context);
+            }
+
+            context.End();
+            device.SetRenderTarget(null);
+            context.Begin();
+        }
+
+        context.Draw(beneath, new Rectangle(0, 0, size.X, size.Y), Color.White);
+        for (var i = split; i < Widgets.Count; i++)
+        {
+            Widgets[i].Render(context);
+        }
+    }
+}
