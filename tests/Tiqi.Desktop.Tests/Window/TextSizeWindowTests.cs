@@ -62,4 +62,20 @@ public sealed class TextSizeWindowTests
         Assert.True(next.ExitCode == 0, next.ToString());
         Assert.Contains("label: 120%", next.Lines);
     }
+
+    [Fact]
+    public void A_damaged_preferences_file_is_noted_and_the_game_starts_all_the_same()
+    {
+        var dir = GameProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "preferences.json"), "{ \"TextScale\": 1.5, \"Alerts");
+        var script = Path.Combine(dir, "look.txt");
+        File.WriteAllText(script, """
+            click 新的游戏
+            state
+            """);
+        var run = GameProcess.Run(["--data-dir", dir, "--ads", "never", "--script", script]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("state: top=角色创建界面", run.Output, StringComparison.Ordinal);
+        Assert.Contains("preferences.json could not be read", run.Errors, StringComparison.Ordinal);
+    }
 }
