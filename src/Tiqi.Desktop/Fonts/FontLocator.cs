@@ -61,12 +61,12 @@ internal static class FontLocator
         return null;
     }
 
-    /// <summary>Orders faces best first: Kai, then Song/serif, then the rest; Simplified Chinese and regular weight first within each.</summary>
+    /// <summary>
+    /// Orders faces best first: Kai, then Song/serif, then the rest; Simplified Chinese and regular weight
+    /// first within each; faces that score alike keep their order (the sort is stable).
+    /// </summary>
     public static IEnumerable<FontCandidate> Rank(IEnumerable<FontCandidate> candidates) =>
-        candidates.Select((c, order) => (c, order))
-            .OrderByDescending(x => Score(x.c))
-            .ThenBy(x => x.order)
-            .Select(x => x.c);
+        candidates.OrderByDescending(Score);
 
     public static int Score(FontCandidate c)
     {
