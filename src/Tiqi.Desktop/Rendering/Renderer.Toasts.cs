@@ -78,8 +78,8 @@ internal sealed partial class Renderer
     }
 
     /// <summary>
-    /// Puts the stack where it meets none of the top surface's titles, texts, fields and buttons (a
-    /// window counts whole), nor the banner or an open option list: as near the top centre as it fits.
+    /// Puts the stack where it meets none of the top surface's titles, texts (as far as their ink goes), fields
+    /// and buttons (a window counts whole), nor the banner or an open option list: as near the top centre as it fits.
     /// When the whole stack fits nowhere, fewer of its newest lines are tried; where not even one fits
     /// (a tiny window), it goes where it covers least.
     /// </summary>
@@ -176,7 +176,16 @@ internal sealed partial class Renderer
             {
                 if (ScreenRect(c) is Rectangle r && r.Width > 0 && r.Height > 0)
                 {
-                    found.Add(r);
+                    // A line of text counts as far as its ink goes: the paper beside a short or centred line is free.
+                    if (c is TextLabel && ViewOf(c) is TextBlock text)
+                    {
+                        r = text.InkWithin(r);
+                    }
+
+                    if (!r.IsEmpty)
+                    {
+                        found.Add(r);
+                    }
                 }
 
                 continue;

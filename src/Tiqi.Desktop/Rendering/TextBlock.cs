@@ -87,6 +87,33 @@ internal sealed class TextBlock : Widget
     /// <summary>The lines as last wrapped (for tests and the script's label dump).</summary>
     public IReadOnlyList<WrappedLine> Lines => lines;
 
+    /// <summary>
+    /// The part of <paramref name="rect"/> (this block's place on the screen) that its lines put ink on: as
+    /// wide as the widest line, where the alignment puts it, as tall as the lines. Empty when it holds no text.
+    /// </summary>
+    public Rectangle InkWithin(Rectangle rect)
+    {
+        if (lines.Count == 0 || text.Length == 0)
+        {
+            return Rectangle.Empty;
+        }
+
+        var widest = 0f;
+        foreach (var line in lines)
+        {
+            widest = Math.Max(widest, line.Width);
+        }
+
+        var w = Math.Min(rect.Width, (int)MathF.Ceiling(widest));
+        var x = rect.X + Align switch
+        {
+            TextAlign.Center => Math.Max(0, (rect.Width - w) / 2),
+            TextAlign.Right => Math.Max(0, rect.Width - w),
+            _ => 0,
+        };
+        return new Rectangle(x, rect.Y, w, Math.Min(rect.Height, lines.Count * LineHeight));
+    }
+
     public void SetFace(Typeface value)
     {
         ArgumentNullException.ThrowIfNull(value);

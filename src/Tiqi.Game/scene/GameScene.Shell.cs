@@ -45,7 +45,7 @@ public sealed partial class GameScene
         ui.游戏界面_日志内容显示 = log.Label("游戏界面_日志内容显示");
         ui.游戏界面_日志滑动条 = log.Bar;
         var side = body.Group("侧栏", weight: 2);
-        MainMenu = side.Grid("游戏主界面_按钮", 3);
+        MainMenu = side.Grid("游戏主界面_按钮", 4);
         MainMenu.Button("角色", "角色", pm.控制角色界面显示);
         var turn = side.Button("下一月", "下一月", TimeManager.Instance.下一月);
         turn.Layout.Height = 72;
