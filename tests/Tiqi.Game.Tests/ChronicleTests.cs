@@ -34,7 +34,7 @@ public class ChronicleTests
         d.Click("◀ 更早一年");
 
         // A month's heading stands for its date line, which shows only to a search.
-        const string march = "【<color=blue>3</color>月】\r\n　北镇抚司：您可到北镇抚司接取任务。";
+        const string march = "【<color=blue>3</color>月】\r\n北镇抚司：您可到北镇抚司接取任务。";
         Assert.Contains(march, Page, StringComparison.Ordinal);
         Assert.DoesNotContain(march1511, Page, StringComparison.Ordinal);
         Assert.True(Page.IndexOf("【<color=blue>12</color>月】", StringComparison.Ordinal) < Page.IndexOf("【<color=blue>3</color>月】", StringComparison.Ordinal), Page);
@@ -55,7 +55,7 @@ public class ChronicleTests
         Assert.Contains(march, Page, StringComparison.Ordinal);
         S.编年_搜索输入框.Text = "1511年3月";
         e.Click("搜索");
-        Assert.Equal("【<color=blue>3</color>月】\r\n　" + march1511 + "(<color=blue>春</color>)", Page);
+        Assert.Equal("【<color=blue>3</color>月】\r\n" + march1511 + "(<color=blue>春</color>)", Page);
     }
 
     [Fact]
@@ -70,13 +70,13 @@ public class ChronicleTests
         d.WithGrain(0).NextMonth();
 
         d.Click("编年").Choose("编年_来源选择框", 1 + (int)LineSource.家族);
-        var family = Page.Split("\r\n").Where(l => l.StartsWith('　')).ToList();
+        var family = Page.Split("\r\n").Where(l => !l.StartsWith('【')).ToList();
         Assert.NotEmpty(family);
-        Assert.All(family, l => Assert.StartsWith("　家族：", l, StringComparison.Ordinal));
+        Assert.All(family, l => Assert.StartsWith("家族：", l, StringComparison.Ordinal));
 
         // The office writes "北镇抚司；" on some lines: they are its lines all the same.
         d.Choose("编年_来源选择框", 1 + (int)LineSource.北镇抚司);
-        Assert.True(Page.Contains("　北镇抚司；您武功高强，成功拿下目标，对方最终自尽！", StringComparison.Ordinal), Page);
+        Assert.True(Page.Contains("\r\n北镇抚司；您武功高强，成功拿下目标，对方最终自尽！", StringComparison.Ordinal), Page);
 
         d.Choose("编年_来源选择框", 0);
         foreach (var (search, finds) in new[] { ("粮食耗尽", false), ("存粮耗尽", true), ("1511年3月", true), ("", true), ("<color=blue>", false), (new string('长', 10_000), false), ("[(*\\", false), ("\0\r\n", false), ("\uE000<", false) })
@@ -89,7 +89,7 @@ public class ChronicleTests
 
         S.编年_搜索输入框.Text = "存粮耗尽";
         d.Click("搜索");
-        Assert.Equal(["　家族：家族存粮耗尽，家族成员健康值持续降低，请尽快购买粮食！"], Page.Split("\r\n").Where(l => l.StartsWith('　')));
+        Assert.Equal(["家族：家族存粮耗尽，家族成员健康值持续降低，请尽快购买粮食！"], Page.Split("\r\n").Where(l => !l.StartsWith('【')));
     }
 
     [Fact]

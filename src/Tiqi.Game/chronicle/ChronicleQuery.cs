@@ -95,10 +95,11 @@ public sealed class ChronicleQuery
             }
 
             sb.Append("【<color=blue>").Append(History.MonthInYear(month.Key)).Append("</color>月】");
-            // A month reads in the order it was written, whichever way the months go.
+            // A month reads in the order it was written, whichever way the months go. The lines start at the
+            // margin, as their wrapped parts do, so a long line reads as one under its month's heading.
             foreach (var line in month)
             {
-                sb.Append("\r\n　").Append(line.Text);
+                sb.Append("\r\n").Append(line.Text);
             }
         }
 
