@@ -290,6 +290,52 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     }
 
     [Fact]
+    public void The_arrows_and_page_keys_scroll_the_log_and_a_key_with_no_meaning_does_nothing()
+    {
+        var (log, bar) = LogScreen();
+        for (var i = 0; i < 80; i++)
+        {
+            log.Text += "\r\n系统：第" + i + "条记事。";
+        }
+
+        bar.Value = -1.2f;
+        Frame();
+        Frame();
+        var viewer = renderer.ScrollerOf(log.Parent!)!;
+        var keys = new Tiqi.Desktop.Input.KeyRouter(root, renderer, () => string.Empty);
+        bool Press(Microsoft.Xna.Framework.Input.Keys key)
+        {
+            var done = keys.Handle(new Tiqi.Desktop.Input.InputEvent(Tiqi.Desktop.Input.InputKind.KeyDown, default, key));
+            Frame();
+            return done;
+        }
+
+        var max = viewer.ScrollMaximum.Y;
+        Assert.Equal(max, viewer.ScrollPosition.Y);
+
+        // At the end, End and Down have nothing to do.
+        Assert.False(Press(Microsoft.Xna.Framework.Input.Keys.End));
+        Assert.True(Press(Microsoft.Xna.Framework.Input.Keys.Home));
+        Assert.Equal(0, viewer.ScrollPosition.Y);
+        Assert.False(Press(Microsoft.Xna.Framework.Input.Keys.Up));
+
+        Assert.True(Press(Microsoft.Xna.Framework.Input.Keys.Down));
+        var line = viewer.ScrollPosition.Y;
+        Assert.True(Press(Microsoft.Xna.Framework.Input.Keys.PageDown));
+        var page = viewer.ScrollPosition.Y - line;
+        Assert.InRange(line, 1, page - 1);
+        Assert.True(page < viewer.Bounds.Height, $"a page of {page} skips lines of a view {viewer.Bounds.Height} high");
+        Assert.True(Press(Microsoft.Xna.Framework.Input.Keys.PageUp));
+        Assert.Equal(line, viewer.ScrollPosition.Y);
+
+        Assert.False(Press(Microsoft.Xna.Framework.Input.Keys.F11));
+        Assert.False(Press(Microsoft.Xna.Framework.Input.Keys.Insert));
+        Assert.Equal(line, viewer.ScrollPosition.Y);
+        Assert.True(Press(Microsoft.Xna.Framework.Input.Keys.End));
+        Assert.Equal(max, viewer.ScrollPosition.Y);
+    }
+
+    [Fact]
     public void A_drop_down_opens_its_options_over_everything_and_a_failing_handler_is_reported()
     {
         root = new UiRoot();
