@@ -16,6 +16,7 @@ internal sealed class Stage : MyraPanel
 {
     // Lives as long as the window and its device; a new size makes a new one.
     private RenderTarget2D? beneath;
+    private int drawn;
 
     /// <summary>The shade; the surfaces before it are the ones kept as a picture.</summary>
     public MyraWidget? Shade { get; set; }
@@ -31,17 +32,18 @@ internal sealed class Stage : MyraPanel
         if (device == null || split <= 0)
         {
             base.InternalRender(context);
+
+            // Made ahead, after the first frame: a window opening should not wait for it.
+            if (device != null && ++drawn > 1)
+            {
+                Prepare(device);
+            }
+
             return;
         }
 
-        var pp = device.PresentationParameters;
-        var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (beneath == null || beneath.Width != size.X || beneath.Height != size.Y)
-        {
-            beneath?.Dispose();
-            beneath = new RenderTarget2D(device, size.X, size.Y);
-            Dirty = true;
-        }
+        Prepare(device);
+        var size = new Point(beneath!.Width, beneath.Height);
 
         if (Dirty)
         {
@@ -66,6 +68,17 @@ internal sealed class Stage : MyraPanel
         for (var i = split; i < Widgets.Count; i++)
         {
             Widgets[i].Render(context);
+        }
+    }
+
+    private void Prepare(GraphicsDevice device)
+    {
+        var pp = device.PresentationParameters;
+        if (beneath == null || beneath.Width != pp.BackBufferWidth || beneath.Height != pp.BackBufferHeight)
+        {
+            beneath?.Dispose();
+            beneath = new RenderTarget2D(device, pp.BackBufferWidth, pp.BackBufferHeight);
+            Dirty = true;
         }
     }
 }
