@@ -150,7 +150,10 @@ internal sealed class ChartView : MyraWidget, IDisposable
                 }
             }
 
-            scales[axis] = min > max ? (0, 1) : NiceRange(min, max, ref divisions);
+            // A little room beyond the extremes, so a line along the top or the bottom is drawn whole; a scale
+            // of amounts that are never below zero still starts at zero.
+            var room = (max - min) * 0.04;
+            scales[axis] = min > max ? (0, 1) : NiceRange(min >= 0 ? Math.Max(0, min - room) : min - room, max + room, ref divisions);
         }
 
         divisions = Math.Max(1, divisions);
@@ -158,9 +161,13 @@ internal sealed class ChartView : MyraWidget, IDisposable
         strokes.Clear();
         var n = model.Points;
         var w = plot.Width;
-        var thick = Math.Max(2, unit * 2);
-        foreach (var line in model.Lines)
+        var thin = Math.Max(2, unit * 2);
+        for (var k = 0; k < model.Lines.Count; k++)
         {
+            // Each line is drawn over the ones before it and a step thinner, so lines that run together
+            // (four factions at one goodwill) show as one band edged in every colour, not as the last alone.
+            var line = model.Lines[k];
+            var thick = thin + (2 * Math.Max(1, unit) * (model.Lines.Count - 1 - k));
             var (sLo, sHi) = scales[line.Axis];
             var lo = new int[w];
             var hi = new int[w];
