@@ -130,21 +130,16 @@ public sealed partial class GameScene
             }
         }
 
-        // The danger line, under the band.
-        var main = ui.游戏主界面;
-        var status = main.Find<Panel>("状态栏")!;
-        var dangerRow = new Panel("险情栏", PanelKind.Row);
-        AddAfter(status, dangerRow);
-        DangerLine = dangerRow.Label("险情显示", string.Empty, TextStyle.Centered);
-        DangerLine.Tone = LabelTone.Danger;
-        DangerLine.Tip = Explanations.For("险情");
-        dangerRow.Hide();
-
-        // The alerts, pinned above the log in a column of their own.
+        // The danger line and the alerts, above the log in a column of their own: the buttons beside keep their height.
         var logView = ui.游戏界面_日志内容显示.Parent!;
         var column = new Panel("日志栏", PanelKind.Group);
         column.Layout.Weight = logView.Layout.Weight;
         AddAfter(logView, column);
+        var dangerRow = column.Row("险情栏");
+        DangerLine = dangerRow.Label("险情显示", string.Empty, TextStyle.Centered);
+        DangerLine.Tone = LabelTone.Danger;
+        DangerLine.Tip = Explanations.For("险情");
+        dangerRow.Hide();
         AlertStack = column.Group("提醒栏");
         column.Add(logView);
         logView.Layout.Weight = 1;
