@@ -446,7 +446,7 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     }
 
     [Fact]
-    public void A_game_loaded_in_danger_shows_its_danger_line_and_alerts_between_the_band_and_the_log()
+    public void A_game_loaded_in_danger_shows_its_danger_line_and_alerts_between_the_date_and_the_log()
     {
         // Saved in danger, then loaded from the start screen: the line is shown while the main screen lies hidden.
         StartGame();
@@ -464,11 +464,11 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         var line = renderer.ScreenRect(root.Find<TextLabel>("险情显示")!);
         var date = renderer.ScreenRect(PlayerManager.Instance.游戏界面_日期显示)!.Value;
         Assert.True(line is { Height: > 0 }, "the danger line is not drawn: " + line);
-        Assert.True(line.Value.Top >= band.Bottom && line.Value.Bottom <= date.Top, $"danger line {line} between {band} and {date}");
-
         var alert = renderer.ScreenRect(root.Find<TextLabel>("提醒内容")!)!.Value;
         var log = renderer.ScreenRect(root.Find<ScrollView>("游戏界面_日志")!)!.Value;
-        Assert.True(alert.Height > 0 && alert.Bottom <= log.Top && alert.Top >= date.Bottom, $"alert {alert} above the log {log}");
+        Assert.True(band.Bottom <= date.Top, $"band {band} above the date {date}");
+        Assert.True(line.Value.Top >= date.Bottom && line.Value.Bottom <= alert.Top && line.Value.Right <= log.Right, $"danger line {line} under the date {date}, above the alert {alert}, over the log {log}");
+        Assert.True(alert.Height > 0 && alert.Bottom <= log.Top, $"alert {alert} above the log {log}");
     }
 
     private (TextLabel Log, ScrollBar Bar) LogScreen()
