@@ -116,4 +116,71 @@ public class WidgetModelTests
         Assert.Equal(["slider", "drop", "timer"], errors);
         Assert.Equal(2, ran);
     }
+
+    [Fact]
+    public void A_filled_list_makes_a_row_only_when_asked_yet_reads_every_record_at_once()
+    {
+        var list = new ListView("list");
+        var template = new Template<ListRow>(() =>
+        {
+            var r = new ListRow("row");
+            r.Add(new TextLabel("name"));
+            r.Add(new Button("go", "查看"));
+            return r;
+        });
+        var made = 0;
+        var counted = new Template<ListRow>(() =>
+        {
+            made++;
+            return template.Make();
+        });
+        var names = new List<string> { "甲", "乙", "丙", "丁" };
+        var pressed = 0;
+        ListRows.Fill(list, counted, names, n => names.IndexOf(n) + 10, n => [n], () => pressed++, n => n != "乙");
+        names[2] = "戊";
+        var version = list.Version;
+
+        Assert.Equal((3, 0), (list.Children.Count, made));
+        var third = (ListRow)list.Children[2];
+        Assert.Equal(1, made);
+        Assert.Equal(version, list.Version);
+        Assert.Same(list, third.Parent);
+        Assert.Equal(("丁", 13), (third.Labels.Single().Text, third.NoItem.序号));
+        third.Buttons.Single().Click();
+        Assert.Equal(1, pressed);
+        Assert.Same(third, list.Children[2]);
+
+        // A walk makes the rest; the text is what the records said when the list was filled.
+        Assert.Equal(["甲", "丙", "丁"], list.Children.Cast<ListRow>().Select(r => r.Labels.Single().Text));
+        Assert.Equal(3, made);
+    }
+
+    [Fact]
+    public void Changing_a_list_of_rows_not_yet_made_keeps_them_in_order_and_destroys_only_what_exists()
+    {
+        var list = new ListView("list");
+        var rows = new Template<ListRow>(() =>
+        {
+            var r = new ListRow("row");
+            r.Add(new TextLabel("t"));
+            r.Add(new Button("b", "查看"));
+            return r;
+        });
+        ListRows.Fill(list, rows, [1, 2, 3], n => n, n => [n.ToString(System.Globalization.CultureInfo.InvariantCulture)], () => { });
+        var first = list.Children[0];
+        list.Add(new ListRow("extra"));
+        Assert.Equal(["1", "2", "3"], list.Children.Take(3).Cast<ListRow>().Select(r => r.Labels.Single().Text));
+        Assert.Equal("extra", list.Children[3].Name);
+        Assert.Same(first, list.Children[0]);
+
+        ListRows.Fill(list, rows, [7, 8], n => n, n => [n.ToString(System.Globalization.CultureInfo.InvariantCulture)], () => { });
+        var kept = list.Children[1];
+        list.DestroyChildren();
+        Assert.True(first.IsDestroyed && kept.IsDestroyed);
+        Assert.Empty(list.Children);
+
+        ListRows.Fill(list, rows, [5, 6], n => n, n => [n.ToString(System.Globalization.CultureInfo.InvariantCulture)], () => { });
+        list.Children[1].Destroy();
+        Assert.Equal("5", ((ListRow)list.Children.Single()).Labels.Single().Text);
+    }
 }

@@ -69,8 +69,10 @@ public static class Toggle
 public static class ListRows
 {
     /// <summary>
-    /// Destroys the old rows, then makes one row per shown record in list order: its labels filled, its
-    /// number remembered, and its button wired to first hand the number on, then run the list's handler.
+    /// Destroys the old rows, then gives the list one row per shown record in list order: its labels
+    /// filled, its number remembered, and its button wired to first hand the number on, then run the
+    /// list's handler. What a row says is read from its record now; the row's widgets are made when
+    /// first asked for (the window asks for the rows in view), so a long list opens at once.
     /// </summary>
     public static void Fill<T>(
         ListView parent,
@@ -86,38 +88,43 @@ public static class ListRows
         ArgumentNullException.ThrowIfNull(records);
         ArgumentNullException.ThrowIfNull(serial);
         ArgumentNullException.ThrowIfNull(labels);
-        parent.DestroyChildren();
+        var rows = new List<(int Serial, string[] Texts)>();
         foreach (var record in records.ToList())
         {
-            if (shows != null && !shows(record))
+            if (shows == null || shows(record))
             {
-                continue;
+                rows.Add((serial(record), labels(record)));
             }
-
-            var row = template.Instantiate(parent);
-            row.NoItem.序号 = serial(record);
-            var texts = labels(record);
-            var i = 0;
-            Button? button = null;
-
-            // One pass over the row's own widgets: a long list fills thousands of rows at once.
-            foreach (var child in row.Children)
-            {
-                if (child is TextLabel label)
-                {
-                    label.Text = i < texts.Length ? texts[i] : string.Empty;
-                    i++;
-                }
-                else if (button == null && child is Button b)
-                {
-                    button = b;
-                }
-            }
-
-            button ??= row.Buttons.First();
-            button.OnClick(row.NoItem.设置序号);
-            button.OnClick(handler);
         }
+
+        parent.SetRowsLater(rows.Count, i => MakeRow(template, rows[i].Serial, rows[i].Texts, handler));
+    }
+
+    private static ListRow MakeRow(Template<ListRow> template, int serial, string[] texts, Action handler)
+    {
+        var row = template.Make();
+        row.NoItem.序号 = serial;
+        var i = 0;
+        Button? button = null;
+
+        // One pass over the row's own widgets.
+        foreach (var child in row.Children)
+        {
+            if (child is TextLabel label)
+            {
+                label.Text = i < texts.Length ? texts[i] : string.Empty;
+                i++;
+            }
+            else if (button == null && child is Button b)
+            {
+                button = b;
+            }
+        }
+
+        button ??= row.Buttons.First();
+        button.OnClick(row.NoItem.设置序号);
+        button.OnClick(handler);
+        return row;
     }
 
     public static void Clear(ListView parent)

@@ -10,6 +10,9 @@ public abstract class Widget
 
     // Made on the first child and the first look at the layout: a long list's many leaves need neither.
     private List<Widget>? children;
+
+    // Children described but not made yet (a long list's rows): made one by one as they are first asked for.
+    private LaterChildren? later;
     private Layout? layout;
     private bool shown = true;
 
@@ -22,7 +25,7 @@ public abstract class Widget
 
     public Widget? Parent { get; private set; }
 
-    public IReadOnlyList<Widget> Children => (IReadOnlyList<Widget>?)children ?? NoChildren;
+    public IReadOnlyList<Widget> Children => later ?? (IReadOnlyList<Widget>?)children ?? NoChildren;
 
     /// <summary>The widget's own flag; a shown widget under a hidden parent is still not visible.</summary>
     public bool Shown => shown;
@@ -106,9 +109,9 @@ public abstract class Widget
         where T : Widget
     {
         ArgumentNullException.ThrowIfNull(child);
-        child.Parent?.children?.Remove(child);
+        child.Parent?.Made()?.Remove(child);
         child.Parent = this;
-        (children ??= []).Add(child);
+        (Made() ?? (children = [])).Add(child);
         Touch();
         return child;
     }
@@ -116,14 +119,14 @@ public abstract class Widget
     /// <summary>Puts the children in the order of <paramref name="key"/>, keeping ties as they were.</summary>
     public void SortChildren<TKey>(Func<Widget, TKey> key)
     {
-        if (children == null)
+        if (Made() is not { } list)
         {
             return;
         }
 
-        var sorted = children.OrderBy(key).ToList();
-        children.Clear();
-        children.AddRange(sorted);
+        var sorted = list.OrderBy(key).ToList();
+        list.Clear();
+        list.AddRange(sorted);
         Touch();
     }
 
@@ -138,7 +141,7 @@ public abstract class Widget
         MarkDestroyed();
         if (Parent != null)
         {
-            Parent.children?.Remove(this);
+            Parent.Made()?.Remove(this);
             Parent.Touch();
         }
     }
@@ -152,6 +155,16 @@ public abstract class Widget
 
     public void DestroyChildren()
     {
+        if (later != null)
+        {
+            // Only the rows made so far exist to be destroyed; the rest are never made.
+            later.DestroyMade();
+            later = null;
+            children?.Clear();
+            Touch();
+            return;
+        }
+
         if (children == null || children.Count == 0)
         {
             return;
@@ -164,6 +177,21 @@ public abstract class Widget
         }
 
         children.Clear();
+        Touch();
+    }
+
+    /// <summary>
+    /// Replaces the children with <paramref name="count"/> made only when first asked for, each by
+    /// <paramref name="make"/> from its index: a list of thousands of rows costs, until then, what the
+    /// window shows of it. Asking for a child by index makes that one; a walk over all of them, or any
+    /// change to the children, makes them all first.
+    /// </summary>
+    protected void SetChildrenLater(int count, Func<int, Widget> make)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentNullException.ThrowIfNull(make);
+        DestroyChildren();
+        later = count == 0 ? null : new LaterChildren(this, count, make);
         Touch();
     }
 
@@ -208,6 +236,18 @@ public abstract class Widget
         Version++;
     }
 
+    /// <summary>The children as a list that may be changed: those still to be made are made first.</summary>
+    private List<Widget>? Made()
+    {
+        if (later != null)
+        {
+            children = [.. later];
+            later = null;
+        }
+
+        return children;
+    }
+
     private void MarkDestroyed()
     {
         IsDestroyed = true;
@@ -215,6 +255,59 @@ public abstract class Widget
         {
             child.MarkDestroyed();
         }
+    }
+
+    /// <summary>Children made on first request; making one is not a change the renderer must see.</summary>
+    private sealed class LaterChildren : IReadOnlyList<Widget>
+    {
+        private readonly Widget owner;
+        private readonly Widget?[] made;
+        private Func<int, Widget>? make;
+
+        public LaterChildren(Widget owner, int count, Func<int, Widget> make)
+        {
+            this.owner = owner;
+            this.make = make;
+            made = new Widget?[count];
+        }
+
+        public int Count => made.Length;
+
+        public Widget this[int index]
+        {
+            get
+            {
+                if (made[index] is { } w)
+                {
+                    return w;
+                }
+
+                var child = make!(index);
+                child.Parent?.Made()?.Remove(child);
+                child.Parent = owner;
+                made[index] = child;
+                return child;
+            }
+        }
+
+        public void DestroyMade()
+        {
+            make = null;
+            foreach (var w in made)
+            {
+                w?.MarkDestroyed();
+            }
+        }
+
+        public IEnumerator<Widget> GetEnumerator()
+        {
+            for (var i = 0; i < made.Length; i++)
+            {
+                yield return this[i];
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }
 

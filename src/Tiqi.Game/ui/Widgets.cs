@@ -427,6 +427,9 @@ public sealed class ListView : Widget
 
     /// <summary>Shown when the list has no rows.</summary>
     public string EmptyText { get; set; } = "（无）";
+
+    /// <summary>Replaces the rows with <paramref name="count"/> rows, each made by <paramref name="make"/> when first asked for.</summary>
+    public void SetRowsLater(int count, Func<int, ListRow> make) => SetChildrenLater(count, make);
 }
 
 /// <summary>One row of a list: labels in columns and its buttons. Carries the number of the record it shows.</summary>
@@ -471,4 +474,7 @@ public sealed class Template<T>
         ArgumentNullException.ThrowIfNull(parent);
         return parent.Add(factory());
     }
+
+    /// <summary>A fresh instance under no parent yet.</summary>
+    public T Make() => factory();
 }
