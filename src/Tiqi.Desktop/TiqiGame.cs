@@ -26,6 +26,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private const int MaxReportedErrors = 5;
 
     private readonly GraphicsDeviceManager graphics;
+    private const double SettleSeconds = 0.5;
     private readonly LaunchOptions options;
     private readonly Task<WindowContent?> content;
     private readonly IReadOnlyList<Step>? steps;
@@ -51,6 +52,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private bool resizing;
     private bool drawnSinceScript = true;
     private int errors;
+    private double shownFor = -1;
 
     /// <param name="content">The scene and its views, made ready while the window opens.</param>
     /// <param name="update">Called once a frame (the audio's pump).</param>
@@ -172,6 +174,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
             }
 
             game.Root.Clock.Tick(seconds);
+            Settle(seconds);
             renderer.Sync();
             desktop.UpdateLayout();
             renderer.AfterLayout();
@@ -199,6 +202,30 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
                 PrintStats();
                 RequestExit();
             }
+        }
+    }
+
+    /// <summary>
+    /// Half a second after the window first shows, while the player takes in the screen, the start-up's
+    /// leftovers are put away: the heap's start-up objects (the loaded game among them) are collected and
+    /// compacted once, so the first collection during play does not copy them all, and the picture that
+    /// stands in for the surfaces under a window is drawn once, so the first window opened does not wait
+    /// for the device's first use of it.
+    /// </summary>
+    private void Settle(double seconds)
+    {
+        if (shownFor < 0 && stats.Drawn == 0)
+        {
+            return;
+        }
+
+        var before = shownFor;
+        shownFor = Math.Max(0, shownFor) + seconds;
+        if (before < SettleSeconds && shownFor >= SettleSeconds)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            renderer.WarmPicture();
+            needsDraw = true;
         }
     }
 

@@ -64,6 +64,9 @@ internal sealed partial class Renderer
     /// <summary>The text field that typing goes to, if any.</summary>
     public InputField? Focused { get; private set; }
 
+    /// <summary>At the next frame, also draws the surfaces into the picture that stands for them under a window, so the first window opened does not pay the device's first use of it.</summary>
+    public void WarmPicture() => stage.Warm = true;
+
     /// <summary>Puts the views on a Myra desktop (a fresh one after a failed frame left the last one broken).</summary>
     public void Attach(MyraDesktop fresh)
     {

@@ -24,6 +24,9 @@ internal sealed class Stage : MyraPanel
     /// <summary>Set when anything may have changed; the picture is drawn again at the next frame.</summary>
     public bool Dirty { get; set; } = true;
 
+    /// <summary>Set to draw the picture once ahead while no window is open, then cleared.</summary>
+    public bool Warm { get; set; }
+
     public override void InternalRender(RenderContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
@@ -31,44 +34,53 @@ internal sealed class Stage : MyraPanel
         var split = Shade == null ? -1 : Widgets.IndexOf(Shade);
         if (device == null || split <= 0)
         {
-            base.InternalRender(context);
-
             // Made ahead, after the first frame: a window opening should not wait for it.
             if (device != null && ++drawn > 1)
             {
                 Prepare(device);
+                if (Warm)
+                {
+                    Warm = false;
+                    DrawPicture(context, device, Widgets.Count);
+                    device.Clear(Palette.Paper);
+                }
             }
 
+            base.InternalRender(context);
             return;
         }
 
         Prepare(device);
-        var size = new Point(beneath!.Width, beneath.Height);
-
         if (Dirty)
         {
-            // The stage is the first thing drawn in a frame, so nothing is lost when the back buffer is
-            // taken back (it may come back cleared): the picture covers all of it.
-            Dirty = false;
-            context.End();
-            device.SetRenderTarget(beneath);
-            device.Clear(Palette.Paper);
-            context.Begin();
-            for (var i = 0; i < split; i++)
-            {
-                Widgets[i].Render(context);
-            }
-
-            context.End();
-            device.SetRenderTarget(null);
-            context.Begin();
+            DrawPicture(context, device, split);
         }
 
-        context.Draw(beneath, new Rectangle(0, 0, size.X, size.Y), Color.White);
+        context.Draw(beneath!, new Rectangle(0, 0, beneath!.Width, beneath.Height), Color.White);
         for (var i = split; i < Widgets.Count; i++)
         {
             Widgets[i].Render(context);
         }
+    }
+
+    /// <summary>Draws the first <paramref name="count"/> surfaces into the picture.</summary>
+    private void DrawPicture(RenderContext context, GraphicsDevice device, int count)
+    {
+        // The stage is the first thing drawn in a frame, so nothing is lost when the back buffer is
+        // taken back (it may come back cleared): the picture covers all of it.
+        Dirty = count == Widgets.Count;
+        context.End();
+        device.SetRenderTarget(beneath);
+        device.Clear(Palette.Paper);
+        context.Begin();
+        for (var i = 0; i < count; i++)
+        {
+            Widgets[i].Render(context);
+        }
+
+        context.End();
+        device.SetRenderTarget(null);
+        context.Begin();
     }
 
     private void Prepare(GraphicsDevice device)
