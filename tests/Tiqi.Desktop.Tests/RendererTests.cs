@@ -281,6 +281,38 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         Assert.True(scrolled > 0);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1.6f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(800, 600, 1.6f)]
+    public void The_status_band_keeps_each_value_on_one_line_and_clear_of_the_next(int width, int height, float textScale)
+    {
+        Scene(width, height);
+        Preview.StartGame(root);
+        MakeRenderer(width, height, textScale);
+        Frame();
+        Frame();
+        var band = Panel("游戏主界面").Descendants().OfType<Tiqi.Game.UI.Panel>()
+            .First(p => p.Children.Count > 3 && p.Children.All(c => c is TextLabel { Style: TextStyle.Status } || c is Tiqi.Game.UI.Panel { Kind: PanelKind.Row }));
+        var cells = band.Children.Where(c => c.IsVisible).Select(c => (Cell: c, Rect: renderer.ScreenRect(c)!.Value)).OrderBy(x => x.Rect.X).ToList();
+        var line = cells.Where(x => x.Cell is TextLabel).Min(x => x.Rect.Height);
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var (cell, rect) = cells[i];
+            foreach (var label in cell.Descendants().OfType<TextLabel>().Where(l => l.IsVisible && l.Text.Length > 0))
+            {
+                var r = renderer.ScreenRect(label)!.Value;
+                Assert.True(rect.Contains(r), $"{label.Text} at {r} runs out of its cell at {rect}");
+                Assert.True(r.Height <= line, $"{label.Text} is wrapped ({r.Height} px high, a line is {line})");
+            }
+
+            if (i + 1 < cells.Count)
+            {
+                Assert.True(rect.Right <= cells[i + 1].Rect.Left, $"the cell at {rect} runs into the next at {cells[i + 1].Rect}");
+            }
+        }
+    }
+
     private static IEnumerable<Myra.Graphics2D.UI.Widget> Ancestors(Myra.Graphics2D.UI.Widget w)
     {
         for (var p = w.Parent; p != null; p = p.Parent)
@@ -440,9 +472,15 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         Assert.True(body.Bounds.Width < prompt.Bounds.Width);
         Assert.True(prompt.Bounds.Width <= width && prompt.Bounds.Height <= height);
 
+        // The longest name a player can give: on one line where the band has room, wrapped where not, and
+        // never into its neighbours.
         var name = (TextBlock)renderer.ViewOf(PlayerManager.Instance.游戏界面_姓名显示)!;
-        Assert.True(name.Lines.Count > 1);
         Assert.All(name.Lines, l => Assert.True(l.Width <= name.Bounds.Width));
+        var nameRect = renderer.ScreenRect(PlayerManager.Instance.游戏界面_姓名显示)!.Value;
+        foreach (var other in Panel("状态栏").Children.Where(c => c.IsVisible && c != PlayerManager.Instance.游戏界面_姓名显示))
+        {
+            Assert.False(nameRect.Intersects(renderer.ScreenRect(other)!.Value), $"the name at {nameRect} runs into {renderer.ScreenRect(other)}");
+        }
     }
 
     [Fact]

@@ -38,6 +38,9 @@ internal sealed class Slot
 
     /// <summary>Placed at the far end of a column (a footer), outside the flow.</summary>
     public bool DockEnd { get; init; }
+
+    /// <summary>In a row, a weighted child is given at least its natural width while the row has room for every such child's.</summary>
+    public bool KeepNatural { get; init; }
 }
 
 /// <summary>
@@ -353,6 +356,61 @@ internal class Box : Container
         return new Rectangle(x, y, width, h);
     }
 
+    /// <summary>
+    /// Gives the weighted children that keep their natural width (<see cref="Slot.KeepNatural"/>) that width
+    /// where their share would be narrower, taking it from <paramref name="left"/>, as long as the row holds
+    /// all of them at their natural widths; the rest then share what is left. Answers which children were
+    /// given their width, one bit each (the first 64).
+    /// </summary>
+    private ulong KeepNaturalWidths(Rectangle area, ref int left, ref int weightLeft)
+    {
+        var count = Math.Min(visible.Count, 64);
+        if (shares.Length < sizes.Length)
+        {
+            shares = new int[sizes.Length];
+        }
+
+        var natural = 0;
+        var any = false;
+        for (var i = 0; i < count; i++)
+        {
+            var s = SlotOf(visible[i]);
+            if (s.Weight > 0 && s.KeepNatural)
+            {
+                any = true;
+                shares[i] = visible[i].Measure(new Point(area.Width, Unbounded(area.Height))).X;
+                natural += shares[i];
+            }
+        }
+
+        if (!any || natural > left)
+        {
+            return 0;
+        }
+
+        ulong kept = 0;
+        bool keptOne;
+        do
+        {
+            keptOne = false;
+            for (var i = 0; i < count; i++)
+            {
+                var s = SlotOf(visible[i]);
+                if (s.Weight > 0 && s.KeepNatural && (kept & (1UL << i)) == 0 && (long)shares[i] * weightLeft > (long)left * s.Weight)
+                {
+                    sizes[i] = shares[i];
+                    left -= shares[i];
+                    weightLeft -= s.Weight;
+                    kept |= 1UL << i;
+                    keptOne = true;
+                }
+            }
+        }
+        while (keptOne && weightLeft > 0);
+
+        return kept;
+    }
+
     private Point LayoutRow(Rectangle area, bool arrange)
     {
         EnsureSizes();
@@ -375,11 +433,12 @@ internal class Box : Container
 
         var left = Math.Max(0, area.Width - used);
         var weightLeft = weights;
+        var kept = KeepNaturalWidths(area, ref left, ref weightLeft);
         var height = 0;
         for (var i = 0; i < visible.Count; i++)
         {
             var s = SlotOf(visible[i]);
-            if (s.Weight > 0)
+            if (s.Weight > 0 && (i >= 64 || (kept & (1UL << i)) == 0))
             {
                 sizes[i] = weightLeft == s.Weight ? left : left * s.Weight / weightLeft;
                 left -= sizes[i];

@@ -405,6 +405,11 @@ internal sealed partial class Renderer
         return n;
     }
 
+    /// <summary>A row of status values, with or without their notes: the status band.</summary>
+    private static bool IsStatusBand(GameWidget w) =>
+        w is GamePanel { Kind: PanelKind.Row } p && !IsValueCell(p) && p.Children.Count > 0 &&
+        p.Children.All(c => c is TextLabel { Style: TextStyle.Status or TextStyle.StatusNote } || IsValueCell(c));
+
     /// <summary>A status value with the small note beside it: one cell of the status band.</summary>
     private static bool IsValueCell(GameWidget w) =>
         w is GamePanel { Kind: PanelKind.Row } p && p.Children.Any(c => c is TextLabel { Style: TextStyle.StatusNote }) &&
@@ -511,7 +516,7 @@ internal sealed partial class Renderer
             n.Container.Spacing = cell ? Theme.Px(4) : Theme.Px(12);
 
             // A row of status values reads as one band.
-            var status = !cell && n.Children.Count > 0 && n.Children.All(c => c.Model is TextLabel { Style: TextStyle.Status or TextStyle.StatusNote } || IsValueCell(c.Model));
+            var status = !cell && IsStatusBand(n.Model);
             var notice = n.Model.Layout.Notice;
             n.Container.Fill = status || notice ? Palette.PaperShade : null;
             n.Container.Padding = status ? Theme.Pad(0, 6) : notice ? Theme.Pad(12, 6) : default;
@@ -555,7 +560,7 @@ internal sealed partial class Renderer
 
                         if (style is TextStyle.Status or TextStyle.Heading or TextStyle.Title or TextStyle.Centered)
                         {
-                            return new Slot { Weight = Math.Max(1, layout.Weight), Cross = Align.Center };
+                            return new Slot { Weight = Math.Max(1, layout.Weight), Cross = Align.Center, KeepNatural = IsStatusBand(parent.Model) };
                         }
 
                         // A caption beside a field: the same width in every row, so the fields line up.
@@ -566,7 +571,8 @@ internal sealed partial class Renderer
                     case Kind.Field or Kind.Drop or Kind.Slider:
                         return new Slot { Weight = Math.Max(1, layout.Weight), FixedWidth = fixedWidth, Cross = Align.Center };
                     default:
-                        return new Slot { Weight = fixedWidth > 0 ? 0 : Math.Max(1, layout.Weight), FixedWidth = fixedWidth, FixedHeight = fixedHeight };
+                        // A value of the status band is never squeezed into its neighbour while the band has room.
+                        return new Slot { Weight = fixedWidth > 0 ? 0 : Math.Max(1, layout.Weight), FixedWidth = fixedWidth, FixedHeight = fixedHeight, KeepNatural = IsValueCell(child.Model) };
                 }
 
             case Kind.Grid:
