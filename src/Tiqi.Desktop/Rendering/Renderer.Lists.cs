@@ -31,9 +31,10 @@ internal sealed partial class Renderer
         }
         else
         {
-            // Not measured yet: enough rows to fill the window at any row height a list is drawn with.
+            // Not measured yet: as many rows as fill the window at the first row's height there (a row
+            // wrapped narrower is taller, so this is enough; any still missing are made as they are drawn).
             first = 0;
-            last = Math.Min(model.Count, (windowSize.Y / Math.Max(1, Theme.Px(24))) + 1) - 1;
+            last = model.Count == 0 ? -1 : Math.Min(model.Count, (windowSize.Y / FirstRowHeight(model[0])) + 1) - 1;
         }
 
         first = Math.Max(0, first - RowsBeyond);
@@ -92,5 +93,18 @@ internal sealed partial class Renderer
         {
             rows.LayOutNow();
         }
+    }
+
+    /// <summary>The height of a list's first row laid out across the whole window, its view made for it.</summary>
+    private int FirstRowHeight(GameWidget row)
+    {
+        if (!nodes.TryGetValue(row, out var node))
+        {
+            node = CreateNode(row);
+            Visit(node);
+        }
+
+        var line = Math.Max(1, Theme.Face(FaceRole.Body).LineHeight);
+        return node.View == null ? line : Math.Max(line, node.View.Measure(new Microsoft.Xna.Framework.Point(windowSize.X, 1 << 24)).Y);
     }
 }
