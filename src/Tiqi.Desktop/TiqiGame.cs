@@ -25,8 +25,9 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
 {
     private const int MaxReportedErrors = 5;
 
-    private readonly GraphicsDeviceManager graphics;
     private const double SettleSeconds = 0.5;
+
+    private readonly GraphicsDeviceManager graphics;
     private readonly LaunchOptions options;
     private readonly Task<WindowContent?> content;
     private readonly IReadOnlyList<Step>? steps;
@@ -52,7 +53,8 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private bool resizing;
     private bool drawnSinceScript = true;
     private int errors;
-    private double shownFor = -1;
+    private double shownFor;
+    private bool settled;
 
     /// <param name="content">The scene and its views, made ready while the window opens.</param>
     /// <param name="update">Called once a frame (the audio's pump).</param>
@@ -214,15 +216,15 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     /// </summary>
     private void Settle(double seconds)
     {
-        if (shownFor < 0 && stats.Drawn == 0)
+        if (settled || stats.Drawn == 0)
         {
             return;
         }
 
-        var before = shownFor;
-        shownFor = Math.Max(0, shownFor) + seconds;
-        if (before < SettleSeconds && shownFor >= SettleSeconds)
+        shownFor += seconds;
+        if (shownFor >= SettleSeconds)
         {
+            settled = true;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             renderer.WarmPicture();
             needsDraw = true;
