@@ -82,7 +82,7 @@ public static class Biography
         var won = f.Count(DeedKind.比武胜);
         var lost = f.Count(DeedKind.比武负);
         Add("比武", Of(DeedKind.比武胜, DeedKind.比武负), (5 * won) + (lost >= 3 ? lost : 0), won > 0, false, _ =>
-            lost == 0 ? Phrases.Get("比武.全胜", "数", N(won))
+            lost == 0 ? (won == 1 ? Phrases.Get("比武.一胜") : Phrases.Get("比武.全胜", "数", N(won)))
             : won == 0 ? Phrases.Get("比武.全负", "数", N(lost))
             : Phrases.Get("比武.胜负", "胜", N(won), "负", N(lost)));
 

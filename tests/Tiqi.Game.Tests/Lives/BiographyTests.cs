@@ -144,3 +144,64 @@ public class BiographyTests
         Assert.Contains("史臣曰", text, StringComparison.Ordinal);
     }
 }
+
+public class BiographyTimingTests
+{
+    /// <summary>Two hundred years of a line of eight heads, with the log a real game writes every month.</summary>
+    private static LineBuilder TwoCenturies()
+    {
+        var b = new LineBuilder("沈一", 1490, 1511, copper: 5000);
+        var heads = new[] { "沈二", "沈三", "沈四", "沈五", "沈六", "沈七", "沈八" };
+        for (var g = 0; g <= heads.Length; g++)
+        {
+            for (var year = 0; year < 25; year++)
+            {
+                for (var m = 0; m < 12; m++)
+                {
+                    b.Pass(1).Line("系统：您的行动点已恢复。").Line("粮铺：粮价发生变动。").Line("北镇抚司：您可到北镇抚司接取任务。")
+                        .Line("北镇抚司：地方监察获得情报值*7。");
+                    if (m % 4 == 0)
+                    {
+                        b.Arrests(1, 0).Raid(1200);
+                    }
+                }
+
+                b.Tournament(year % 3 == 0);
+                if (year % 6 == 5)
+                {
+                    b.Promote(Math.Min(12, 1 + (year / 6) + g));
+                }
+            }
+
+            if (g < heads.Length)
+            {
+                b.Die("寿命上限", 60, [new Kin { Name = heads[g], Relation = 5, Age = 25, Alive = true }], heads[g], 1490 + (25 * (g + 1)));
+            }
+        }
+
+        return b;
+    }
+
+    [Fact]
+    public void Every_biography_of_a_two_hundred_year_line_is_composed_within_twenty_milliseconds()
+    {
+        var b = TwoCenturies();
+        var history = b.History;
+        Assert.True(history.Samples.Count >= 2400, history.Samples.Count + " months");
+        string Compose() => string.Concat(LifeFacts.OfLine(history, "g").Select(Biography.Compose));
+        var first = Compose();
+        var best = double.MaxValue;
+        for (var i = 0; i < 5; i++)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var again = Compose();
+            watch.Stop();
+            Assert.Equal(first, again);
+            best = Math.Min(best, watch.Elapsed.TotalMilliseconds);
+        }
+
+        File.AppendAllText(AchievementTests.Figures, "biographies of a 200-year line (" + history.Lineage.Count + " heads, " + history.Lines.Count + " lines, " + history.Samples.Count + " months): " + best.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " ms\n");
+        Assert.True(best < 20, best + " ms");
+        Assert.Equal(history.Lineage.Count, first.Split("史臣曰").Length - 1);
+    }
+}
