@@ -173,7 +173,8 @@ public sealed class AchievementTracker
                 roll.Earn(new EarnedAchievement { 标识 = a.Id, 达成于 = now, 达成者 = head, 游戏标识 = gameId, 游戏月 = month }, save: false);
             }
 
-            roll.Save();
+            // Earned in the middle of play: the file is written on another thread, the month is not held up.
+            roll.SaveInBackground();
         }
 
         return justEarned;

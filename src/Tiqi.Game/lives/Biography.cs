@@ -39,6 +39,9 @@ public static class Biography
 
         /// <summary>A deed of harshness or neglect, which a praised deed before it is set against.</summary>
         public bool Blame;
+
+        /// <summary>The clause names the years it ran over, so no time word goes before it.</summary>
+        public bool Dated;
         public string Text = string.Empty;
     }
 
@@ -55,7 +58,8 @@ public static class Biography
             }
 
             var span = Span(f, list[0].Month, list[^1].Month);
-            deeds.Add(new Deed { Key = key, First = list[0].Month, Last = list[^1].Month, Weight = weight, Merit = merit, Blame = blame, Text = text(span) });
+            var said = text(span);
+            deeds.Add(new Deed { Key = key, First = list[0].Month, Last = list[^1].Month, Weight = weight, Merit = merit, Blame = blame, Dated = span.Length > 0 && said.Contains(span, StringComparison.Ordinal), Text = said });
         }
 
         IEnumerable<LifeEvent> Of(params DeedKind[] kinds) => f.Events.Where(e => kinds.Contains(e.Kind));
@@ -333,6 +337,13 @@ public static class Biography
             // A praised deed followed by a harsh or neglected one is set against it: 然.
             var against = previousDeed is { Blame: false } && d.Blame;
             var time = When(d.First);
+            if (d.Dated)
+            {
+                // 自某年至某年 says when; a time word before it would say it twice.
+                time = string.Empty;
+                lastTime = string.Empty;
+            }
+
             if (against)
             {
                 // 然 where the turn comes soon after; 既而 stands for the time where it comes later.
@@ -449,7 +460,8 @@ public static class Biography
 
             var clauses = new List<string>();
             var years = Math.Max(1, f.MonthsServed / 12);
-            var merit = f.Count(DeedKind.亲自缉捕) + f.Count(DeedKind.亲自查抄) + f.Count(DeedKind.部属缉捕) + f.Count(DeedKind.部属查抄) + f.Count(DeedKind.比武胜);
+            var cases = f.Count(DeedKind.亲自缉捕) + f.Count(DeedKind.亲自查抄) + f.Count(DeedKind.部属缉捕) + f.Count(DeedKind.部属查抄);
+            var merit = cases + f.Count(DeedKind.比武胜);
             var harsh = f.Count(DeedKind.杖打) + f.Count(DeedKind.处决) + f.Count(DeedKind.杖毙);
             var kind = f.Count(DeedKind.善待);
 
@@ -462,17 +474,17 @@ public static class Biography
             {
                 clauses.Add(Phrases.Get("曰.宽", "名", name, "数", N(kind)));
             }
-            else if (merit >= 8)
+            else if (cases >= 8)
             {
-                clauses.Add(Phrases.Get("曰.功", "名", name, "初官", RankName(f.FirstRank, false), "官", RankName(f.HighestRank, false), "数", N(merit)));
+                clauses.Add(Phrases.Get("曰.功", "名", name, "初官", RankName(f.FirstRank, false), "官", RankName(f.HighestRank, false), "数", N(cases)));
             }
             else if (f.HighestRank >= 8)
             {
-                clauses.Add(Phrases.Get("曰.位", "名", name, "初官", RankName(f.FirstRank, false), "官", RankName(f.HighestRank, false), "数", N(merit)));
+                clauses.Add(Phrases.Get("曰.位", "名", name, "初官", RankName(f.FirstRank, false), "官", RankName(f.HighestRank, false), "数", N(cases)));
             }
-            else if (merit > 0)
+            else if (cases > 0)
             {
-                clauses.Add(Phrases.Get("曰.功微", "名", name, "年", N(years), "官", RankName(f.HighestRank, false), "数", N(merit)));
+                clauses.Add(Phrases.Get("曰.功微", "名", name, "年", N(years), "官", RankName(f.HighestRank, false), "数", N(cases)));
             }
             else
             {

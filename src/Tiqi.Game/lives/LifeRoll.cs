@@ -137,6 +137,10 @@ public sealed class LifeRoll
 
     private LivesFileContent content = new();
 
+    // The length and time of the file as this roll last read or wrote it whole: such a file is good and
+    // need not be read again before it becomes the backup.
+    private (long Length, long Ticks)? knownGood;
+
     public LifeRoll(string dataFolder)
     {
         Folder = Path.Combine(dataFolder, "lives");
@@ -174,6 +178,7 @@ public sealed class LifeRoll
         if (main != null)
         {
             content = main;
+            knownGood = Stamp(FilePath);
             return;
         }
 
@@ -197,8 +202,12 @@ public sealed class LifeRoll
         }
     }
 
-    /// <summary>Records a life that ended; the same life ended again (after an earlier save was loaded) replaces its entry.</summary>
-    public void Record(LifeEntry entry)
+    /// <summary>
+    /// Records a life that ended; the same life ended again (after an earlier save was loaded) replaces its
+    /// entry. With <paramref name="background"/> the file is written on another thread (a thousand lives
+    /// take some milliseconds to encode and flush), from a copy of the record as it stands now.
+    /// </summary>
+    public void Record(LifeEntry entry, bool background = false)
     {
         ArgumentNullException.ThrowIfNull(entry);
         var at = content.名录.FindIndex(e => e.游戏标识 == entry.游戏标识 && e.代数 == entry.代数);
@@ -211,7 +220,54 @@ public sealed class LifeRoll
             content.名录.Add(entry);
         }
 
-        Save();
+        if (background)
+        {
+            SaveInBackground();
+        }
+        else
+        {
+            Save();
+        }
+    }
+
+    private readonly object writing = new();
+    private Task pending = Task.CompletedTask;
+
+    /// <summary>Queues a write of the record as it stands; writes run one after another, each of a whole copy.</summary>
+    public void SaveInBackground()
+    {
+        // Entries and earned achievements are replaced, never changed, so copying the lists copies the record.
+        var copy = new LivesFileContent { 版本 = content.版本, 名录 = [.. content.名录], 成就 = [.. content.成就] };
+        lock (writing)
+        {
+            pending = pending.ContinueWith(
+                _ =>
+                {
+                    try
+                    {
+                        Write(copy);
+                    }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                    {
+                        Notice = "名录：名录未能写入（" + ex.Message + "），下次记录时再写。";
+                    }
+                },
+                CancellationToken.None,
+                TaskContinuationOptions.None,
+                TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits for the writes queued in the background (before the program ends, and in tests).</summary>
+    public void Flush()
+    {
+        Task last;
+        lock (writing)
+        {
+            last = pending;
+        }
+
+        last.Wait();
     }
 
     /// <summary>Keeps an achievement earned; one already earned stays as it was first earned.</summary>
@@ -237,27 +293,31 @@ public sealed class LifeRoll
     /// <summary>The lives sorted by a column; ties keep the order they were recorded in.</summary>
     public List<LifeEntry> Sorted(LifeColumn column, bool descending)
     {
-        Func<LifeEntry, IComparable> key = column switch
+        Comparison<LifeEntry> by = column switch
         {
-            LifeColumn.姓名 => e => e.姓名,
-            LifeColumn.享年 => e => e.享年,
-            LifeColumn.在职年数 => e => e.在职年数,
-            LifeColumn.最高官职 => e => e.最高官职,
-            LifeColumn.最盛家赀 => e => e.最盛家赀,
-            LifeColumn.代数 => e => e.代数,
-            LifeColumn.子嗣 => e => e.子嗣,
-            _ => e => e.记于,
+            LifeColumn.姓名 => (a, b) => string.CompareOrdinal(a.姓名, b.姓名),
+            LifeColumn.享年 => (a, b) => a.享年.CompareTo(b.享年),
+            LifeColumn.在职年数 => (a, b) => a.在职年数.CompareTo(b.在职年数),
+            LifeColumn.最高官职 => (a, b) => a.最高官职.CompareTo(b.最高官职),
+            LifeColumn.最盛家赀 => (a, b) => a.最盛家赀.CompareTo(b.最盛家赀),
+            LifeColumn.代数 => (a, b) => a.代数.CompareTo(b.代数),
+            LifeColumn.子嗣 => (a, b) => a.子嗣.CompareTo(b.子嗣),
+            _ => (a, b) => a.记于.CompareTo(b.记于),
         };
-        var indexed = content.名录.Select((e, i) => (e, i));
-        var ordered = descending
-            ? indexed.OrderByDescending(x => key(x.e), Comparer<IComparable>.Create(Compare)).ThenBy(x => x.i)
-            : indexed.OrderBy(x => key(x.e), Comparer<IComparable>.Create(Compare)).ThenBy(x => x.i);
-        return [.. ordered.Select(x => x.e)];
-    }
+        var order = new int[content.名录.Count];
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
 
-    private static int Compare(IComparable? a, IComparable? b) => a is string sa && b is string sb
-        ? string.CompareOrdinal(sa, sb)
-        : a?.CompareTo(b) ?? (b == null ? 0 : -1);
+        var lives = content.名录;
+        Array.Sort(order, (x, y) =>
+        {
+            var c = by(lives[x], lives[y]);
+            return c != 0 ? (descending ? -c : c) : x.CompareTo(y);
+        });
+        return [.. order.Select(i => lives[i])];
+    }
 
     public static byte[] Encode(LivesFileContent c) => JsonSerializer.SerializeToUtf8Bytes(c, Info);
 
@@ -291,13 +351,20 @@ public sealed class LifeRoll
     /// <summary>Writes the record: temporary file, the good file it replaces kept as the backup, then the rename.</summary>
     public void Save()
     {
-        var bytes = Encode(content);
+        Flush();
+        Write(content);
+    }
+
+    private void Write(LivesFileContent c)
+    {
+        var bytes = Encode(c);
         var temp = FilePath + ".tmp";
         SafeFile.WriteTemporary(temp, bytes);
         Step?.Invoke("written");
         try
         {
-            if (TryRead(FilePath, out _) != null)
+            var stamp = Stamp(FilePath);
+            if (stamp != null && (stamp == knownGood || TryRead(FilePath, out _) != null))
             {
                 File.Move(FilePath, BackupPath, overwrite: true);
                 Step?.Invoke("backed up");
@@ -311,7 +378,14 @@ public sealed class LifeRoll
             throw;
         }
 
+        knownGood = Stamp(FilePath);
         Step?.Invoke("replaced");
+    }
+
+    private static (long, long)? Stamp(string path)
+    {
+        var file = new FileInfo(path);
+        return file.Exists ? (file.Length, file.LastWriteTimeUtc.Ticks) : null;
     }
 
     private static LivesFileContent? TryRead(string path, out bool there)

@@ -10,16 +10,24 @@ public sealed class AchievementTests : IDisposable
 
     public void Dispose()
     {
+        foreach (var r in opened)
+        {
+            r.Flush();
+        }
+
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
         }
     }
 
+    private readonly List<LifeRoll> opened = [];
+
     private LifeRoll Roll()
     {
         var r = new LifeRoll(folder);
         r.Load();
+        opened.Add(r);
         return r;
     }
 
@@ -139,6 +147,7 @@ public sealed class AchievementTests : IDisposable
         Assert.Equal(("沈青", "first", Start), (when.达成者, when.游戏标识, when.游戏月));
 
         // Another game in a fresh process, an earlier save with a lower rank, then the rank again.
+        roll.Flush();
         var later = Roll();
         var u = new AchievementTracker(later);
         u.Begin("second", new LifeFacts { Name = "陆昭", BeganMonth = Start });

@@ -161,6 +161,31 @@ public sealed class LifeRollTests : IDisposable
 
         var bytes = LifeRoll.Encode(content);
         Assert.True(bytes.Length < 5 * 1024 * 1024, bytes.Length + " bytes");
+
+        // Ending one more life with a thousand in the record: compose nothing new, just write the file.
+        Directory.CreateDirectory(Path.Combine(folder, "lives"));
+        File.WriteAllBytes(Path.Combine(folder, "lives", "lives.json"), bytes);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var roll = Open();
+        var opened = watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        roll.Record(Life("new", 1, "新", bio: bio));
+        var recorded = watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        roll.Record(Life("new", 2, "新二", bio: bio), background: true);
+        var queued = watch.Elapsed.TotalMilliseconds;
+        roll.Flush();
+        Assert.Equal(1002, Open().Lives.Count);
+        watch.Restart();
+        var sorted = roll.Sorted(LifeColumn.最盛家赀, descending: true);
+        var sorting = watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        LifeRoll.Encode(content);
+        var encoding = watch.Elapsed.TotalMilliseconds;
+        Assert.Equal(1002, sorted.Count);
+        File.AppendAllText(
+            AchievementTests.Figures,
+            FormattableString.Invariant($"record of 1000 lives: {bytes.Length / 1024} KB; read {opened:F1} ms; one life recorded with the file written at once {recorded:F1} ms, or written in the background {queued:F2} ms; of which encoding {encoding:F1} ms; sorted by wealth {sorting:F2} ms\n"));
         Assert.Equal(1000, LifeRoll.Decode(bytes)!.名录.Count);
         Assert.Contains("陆昭999", Encoding.UTF8.GetString(bytes), StringComparison.Ordinal);
     }
