@@ -40,9 +40,11 @@ public static class Biography
         /// <summary>A deed of harshness or neglect, which a praised deed before it is set against.</summary>
         public bool Blame;
 
-        /// <summary>The clause names the years it ran over, so no time word goes before it.</summary>
-        public bool Dated;
-        public string Text = string.Empty;
+        /// <summary>The clause, given the years it ran over (自…至…，) or nothing where those go without saying.</summary>
+        public Func<string, string> Render = _ => string.Empty;
+
+        /// <summary>The years it ran over, or empty when it all fell in one year.</summary>
+        public string Span = string.Empty;
     }
 
     /// <summary>The deeds of the life that are worth telling, heaviest first, before any is chosen.</summary>
@@ -57,9 +59,7 @@ public static class Biography
                 return;
             }
 
-            var span = Span(f, list[0].Month, list[^1].Month);
-            var said = text(span);
-            deeds.Add(new Deed { Key = key, First = list[0].Month, Last = list[^1].Month, Weight = weight, Merit = merit, Blame = blame, Dated = span.Length > 0 && said.Contains(span, StringComparison.Ordinal), Text = said });
+            deeds.Add(new Deed { Key = key, First = list[0].Month, Last = list[^1].Month, Weight = weight, Merit = merit, Blame = blame, Span = Span(f, list[0].Month, list[^1].Month), Render = text });
         }
 
         IEnumerable<LifeEvent> Of(params DeedKind[] kinds) => f.Events.Where(e => kinds.Contains(e.Kind));
@@ -85,10 +85,10 @@ public static class Biography
 
         var won = f.Count(DeedKind.比武胜);
         var lost = f.Count(DeedKind.比武负);
-        Add("比武", Of(DeedKind.比武胜, DeedKind.比武负), (5 * won) + (lost >= 3 ? lost : 0), won > 0, false, _ =>
-            lost == 0 ? (won == 1 ? Phrases.Get("比武.一胜") : Phrases.Get("比武.全胜", "数", N(won)))
-            : won == 0 ? Phrases.Get("比武.全负", "数", N(lost))
-            : Phrases.Get("比武.胜负", "胜", N(won), "负", N(lost)));
+        Add("比武", Of(DeedKind.比武胜, DeedKind.比武负), (5 * won) + (lost >= 3 ? lost : 0), won > 0, false, span =>
+            lost == 0 ? (won == 1 ? Phrases.Get("比武.一胜") : Phrases.Get("比武.全胜", "跨", span, "数", N(won)))
+            : won == 0 ? Phrases.Get("比武.全负", "跨", span, "数", N(lost))
+            : Phrases.Get("比武.胜负", "跨", span, "胜", N(won), "负", N(lost)));
 
         var gathered = f.Sum(DeedKind.监察);
         var provinces = Names(Of(DeedKind.外放).Select(e => ShortProvince(e.Name)));
@@ -130,8 +130,8 @@ public static class Biography
             Phrases.Get("诏狱.宽", "人", Join(spared)) + (pleased.Count > 0 ? Phrases.Get("诏狱.称", "派", Join(pleased)) : string.Empty));
 
         var gifts = f.Count(DeedKind.派系馈赠);
-        Add("馈赠", Of(DeedKind.派系馈赠), 2 * gifts, false, false, _ =>
-            Phrases.Get("馈赠", "派", Join(Names(Of(DeedKind.派系馈赠).Select(e => e.Name))), "次", N(gifts), "钱", N(f.Sum(DeedKind.派系馈赠))));
+        Add("馈赠", Of(DeedKind.派系馈赠), 2 * gifts, false, false, span =>
+                   Phrases.Get("馈赠", "跨", span, "派", Join(Names(Of(DeedKind.派系馈赠).Select(e => e.Name))), "次", N(gifts), "钱", N(f.Sum(DeedKind.派系馈赠))));
 
         var pardoned = Names(Of(DeedKind.赦免).Select(e => e.Name));
         Add("赦免", Of(DeedKind.赦免), pardoned.Count, false, false, _ => Phrases.Get("赦免", "人", Join(pardoned)));
@@ -154,7 +154,7 @@ public static class Biography
         Add("亡故", Of(DeedKind.部属亡故), fallen.Count, false, false, _ => Phrases.Get("亡故", "人", Join(fallen)));
 
         var overdue = f.Count(DeedKind.任务逾期);
-        Add("逾期", Of(DeedKind.任务逾期), 2 * overdue, false, true, _ => Phrases.Get("逾期", "次", N(overdue)));
+        Add("逾期", Of(DeedKind.任务逾期), 2 * overdue, false, true, span => Phrases.Get("逾期", "跨", span, "次", N(overdue)));
 
         return [.. deeds.OrderByDescending(d => d.Weight).ThenBy(d => d.First)];
     }
@@ -336,8 +336,10 @@ public static class Biography
         {
             // A praised deed followed by a harsh or neglected one is set against it: 然.
             var against = previousDeed is { Blame: false } && d.Blame;
-            var time = When(d.First);
-            if (d.Dated)
+            var within = previousDeed != null && d.Span.Length > 0 && d.First >= previousDeed.First && History.YearOf(d.Last) <= History.YearOf(previousDeedMonth);
+            var time = within ? Phrases.Get("时.其间") : When(d.First);
+            var text = d.Render(within ? string.Empty : d.Span);
+            if (!within && d.Span.Length > 0 && text.Contains(d.Span, StringComparison.Ordinal))
             {
                 // 自某年至某年 says when; a time word before it would say it twice.
                 time = string.Empty;
@@ -350,9 +352,12 @@ public static class Biography
                 time = lastTime is "时.未几" or "时.同岁" or "时.寻" ? Phrases.Get("然") + time : Phrases.Get("既而");
             }
 
-            Clause(time + d.Text);
-            previousDeed = d;
-            previousDeedMonth = d.Last;
+            Clause(time + text);
+            if (!within)
+            {
+                previousDeed = d;
+                previousDeedMonth = d.Last;
+            }
         }
 
         private void Clause(string text)
@@ -372,7 +377,7 @@ public static class Biography
             {
                 parts.Add(Phrases.Get("娶", "人", Join(wives)));
             }
-            else if (f.KinKnown && wives.Count == 0 && !married)
+            else if (f.KinKnown && wives.Count == 0 && !married && sons.Count == 0 && f.SonsBorn == 0)
             {
                 parts.Add(Phrases.Get("未娶", "名", name));
             }

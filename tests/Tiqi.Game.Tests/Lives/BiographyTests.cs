@@ -139,7 +139,8 @@ public class BiographyTests
         var folder = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "artifacts", "lives");
         Directory.CreateDirectory(folder);
         var all = Table().SelectMany(kv => kv.Value.Select(f => "【" + kv.Key + "·" + f.Name + "】\r\n" + Biography.Compose(f)));
-        var text = string.Join("\r\n\r\n", all);
+        var line = LifeFacts.OfLine(BiographyTimingTests.TwoCenturies().History, "g").Select(f => "【二百年·" + f.Name + "】\r\n" + Biography.Compose(f));
+        var text = string.Join("\r\n\r\n", all.Concat(line));
         File.WriteAllText(Path.Combine(folder, "biographies.txt"), text);
         Assert.Contains("史臣曰", text, StringComparison.Ordinal);
     }
@@ -148,7 +149,7 @@ public class BiographyTests
 public class BiographyTimingTests
 {
     /// <summary>Two hundred years of a line of eight heads, with the log a real game writes every month.</summary>
-    private static LineBuilder TwoCenturies()
+    internal static LineBuilder TwoCenturies()
     {
         var b = new LineBuilder("沈一", 1490, 1511, copper: 5000);
         var heads = new[] { "沈二", "沈三", "沈四", "沈五", "沈六", "沈七", "沈八" };
