@@ -497,6 +497,7 @@ public static class Biography
             }
 
             // Then his heart, where the record of his death holds it.
+            var wicked = (f.Guilt ?? 0) - (long)(f.Justice ?? 0) >= 100 || (harsh >= 3 && harsh > 2 * kind);
             if (f.Justice is { } j && f.Guilt is { } g)
             {
                 var d = (long)j - g;
@@ -512,7 +513,7 @@ public static class Biography
             }
             else if (f.PeakWealth < 5000)
             {
-                clauses.Add(Phrases.Get("曰.贫", "钱", N(f.PeakWealth)));
+                clauses.Add(Phrases.Get(wicked ? "曰.贫.险" : "曰.贫", "钱", N(f.PeakWealth)));
             }
 
             // His house.

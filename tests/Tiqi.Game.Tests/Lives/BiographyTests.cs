@@ -27,7 +27,7 @@ public class BiographyTests
 
         // Three generations: grandfather, father, son, each taking over from the last.
         var line = new LineBuilder("周文", 1480, 1511, 1, copper: 3000);
-        line.Arrests(3, 6).Promote(2).Pass(20).Son().Pass(100).Monthly("北镇抚司：地方监察获得情报值*12。", 30)
+        line.Arrests(3, 6).Promote(2).Pass(20).Son().Pass(100).Entry(DeedKind.外放, "浙江布政使司").Pass(1).Entry(DeedKind.外放, "福建布政使司").Monthly("北镇抚司：地方监察获得情报值*12。", 30)
             .Die("寿命上限", 64, [K("李氏", 3, 60), K("周武", 5, 30)], heir: "周武", heirBorn: 1504);
         line.Pass(24).Entry(DeedKind.婚娶, "赵氏").Pass(30).Son().Pass(12).Raid(6000).Pass(24).Promote(3).Pass(120)
             .Kind("严嵩", 2).Pass(2).Kind("夏言", 2).Pass(2).Kind("杨继盛", 3).Pass(100)
@@ -76,12 +76,20 @@ public class BiographyTests
         return t;
     }
 
-    private static string Bio(string life) => Biography.Compose(Table()[life][^1]);
+    /// <summary>The last life of a line of the table, or with "#n" its n-th life.</summary>
+    private static string Bio(string life)
+    {
+        var at = life.IndexOf('#', StringComparison.Ordinal);
+        var lives = Table()[at < 0 ? life : life[..at]];
+        return Biography.Compose(at < 0 ? lives[^1] : lives[int.Parse(life[(at + 1)..], System.Globalization.CultureInfo.InvariantCulture)]);
+    }
 
     public static TheoryData<string, string[], string[]> Facts => new()
     {
-        { "短命", ["沈青，正德六年补锦衣卫力士，时年二十一。", "以疾卒于京师，年二十三", "逾期不办者一", "无子可嗣，家遂绝", "沈青终身未娶"], ["迁", "娶王", "子沈", "寿终", "劾", "之子也", "籍没"] },
+        { "短命", ["沈青，正德六年补锦衣卫力士，时年二十一。", "以疾卒于京师，年二十三", "逾期不办者凡一", "无子可嗣，家遂绝", "沈青终身未娶"], ["迁", "娶王", "子沈", "寿终", "劾", "之子也", "籍没"] },
         { "显达", ["擢指挥使，位至卫之极", "以功迁", "籍没三家", "娶王氏", "生子二，曰陆安、陆平", "陆平先陆昭而卒", "女一人", "以寿终", "年七十三", "正义之心过其罪恶者一百四十", "累迁至"], ["劾", "粮", "嗣绝", "之子也", "郁郁"] },
+        { "三代#0", ["周文，正德六年补锦衣卫力士", "遣部属分察浙江、福建，自嘉靖元年至四年，得情报三百六十", "以寿终，子周武嗣", "传之于周武"], ["之子也", "绝"] },
+        { "三代#1", ["周武，周文之子也。周文卒，周武以子嗣家，袭锦衣卫校尉", "嘉靖六年，娶赵氏", "严嵩、夏言、杨继盛皆受其惠", "郁郁不乐"], ["娶李", "寿终"] },
         { "三代", ["周成，周武之子也。", "至周成凡三世", "部属刘忠、孙义以恩薄相继叛去", "岁终大比武，三与皆不利", "无子可嗣，家遂绝", "三世之业至此而止"], ["寿终", "劾", "娶赵", "娶李"] },
         { "罪孽", ["杖杨涟、左光斗", "处决顾大章", "魏大中死于杖下", "文官派系、武官派系因是衔之", "罪恶之念过其正义者二百三十七", "刑及四人"], ["宽", "寿终", "劾", "正义之心过"] },
         { "弹劾", ["文官派系衔前事，遂劾之，上信其言，论死，年三十六", "卒为文官派系所劾以死", "杖王守仁、何孟春、乔宇"], ["寿终", "以疾卒", "粮尽"] },

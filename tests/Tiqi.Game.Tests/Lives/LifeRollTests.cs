@@ -190,3 +190,17 @@ public sealed class LifeRollTests : IDisposable
         Assert.Contains("陆昭999", Encoding.UTF8.GetString(bytes), StringComparison.Ordinal);
     }
 }
+
+public class LifeRollViewTests
+{
+    [Fact]
+    public void A_row_shows_one_cell_per_column_and_the_line_runs_from_the_first_head_to_the_heir()
+    {
+        var e = new LifeEntry { 姓名 = "周武", 代数 = 2, 享年 = 48, 始月 = 100, 卒月 = 100 + (26 * 12) + 5, 最高官职 = 3, 最盛家赀 = 9000, 子嗣 = 1, 先人 = ["周文"], 嗣子 = "周成" };
+        var cells = LifeRollView.Cells(e);
+        Assert.Equal(LifeRollView.Columns.Length, cells.Length);
+        Assert.Equal(["周武", "第2代", "48岁", "26年", "锦衣卫小旗", "9000文", "1人"], cells[..7]);
+        Assert.Equal("周文 → 周武（本人） → 周成", LifeRollView.Line(e));
+        Assert.Equal("周武（本人） → 绝嗣", LifeRollView.Line(new LifeEntry { 姓名 = "周武", 绝嗣 = true }));
+    }
+}
