@@ -142,7 +142,7 @@ public static class Biography
             // Those of the family who died while the grain was out, or in the month after.
             var from = hungry[0].Month;
             var to = hungry[^1].Month + 1;
-            var died = Names(f.Events.Where(e => e.Kind == DeedKind.家人亡故 && e.Month >= from && e.Month <= to).Select(e => e.Name));
+            var died = Names(f.Events.Where(e => e.Kind == DeedKind.家人亡故 && e.Month >= from && e.Month <= to).Select(e => e.Other + e.Name));
             Add("断粮", hungry, 6 + hungry.Count + (4 * died.Count), false, true, _ =>
                 Phrases.Get("断粮", "数", N(hungry.Count)) + (died.Count > 0 ? Phrases.Get("断粮.亡", "人", Join(died)) : string.Empty));
         }
@@ -503,6 +503,8 @@ public static class Biography
                 var d = (long)j - g;
                 clauses.Add(d >= 100 ? Phrases.Get("曰.直", "数", N(d))
                     : d <= -100 ? Phrases.Get("曰.险", "数", N(-d))
+                    : d >= 50 ? Phrases.Get("曰.近直", "正", N(j), "罪", N(g))
+                    : d <= -50 ? Phrases.Get("曰.近险", "正", N(j), "罪", N(g))
                     : Phrases.Get("曰.杂", "正", N(j), "罪", N(g)));
             }
 

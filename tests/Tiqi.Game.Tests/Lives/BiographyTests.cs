@@ -93,7 +93,7 @@ public class BiographyTests
         { "三代", ["周成，周武之子也。", "至周成凡三世", "部属刘忠、孙义以恩薄相继叛去", "岁终大比武，三与皆不利", "无子可嗣，家遂绝", "三世之业至此而止"], ["寿终", "劾", "娶赵", "娶李"] },
         { "罪孽", ["杖杨涟、左光斗", "处决顾大章", "魏大中死于杖下", "文官派系、武官派系因是衔之", "罪恶之念过其正义者二百三十七", "刑及四人"], ["宽", "寿终", "劾", "正义之心过"] },
         { "弹劾", ["文官派系衔前事，遂劾之，上信其言，论死，年三十六", "卒为文官派系所劾以死", "杖王守仁、何孟春、乔宇"], ["寿终", "以疾卒", "粮尽"] },
-        { "饿死", ["家无宿粮者十四月", "何氏、张丙相继卒", "家中粮尽，张顺亦羸病而卒于京师，年三十五", "家人二口同尽", "张丙先张顺而卒"], ["寿终", "以疾卒", "劾", "迁"] },
+        { "饿死", ["家无宿粮者十四月", "妻何氏、子张丙相继卒", "家中粮尽，张顺亦羸病而卒于京师，年三十五", "家人二口同尽", "张丙先张顺而卒"], ["寿终", "以疾卒", "劾", "迁"] },
         { "复生", ["皇室派系岁致钱千文，前后四次，凡四千文", "诏狱之囚海瑞遇赦而出", "以寿终", "年六十二"], ["劾", "粮"] },
     };
 
@@ -211,6 +211,20 @@ public class BiographyTimingTests
 
         File.AppendAllText(AchievementTests.Figures, "biographies of a 200-year line (" + history.Lineage.Count + " heads, " + history.Lines.Count + " lines, " + history.Samples.Count + " months): " + best.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " ms\n");
         Assert.True(best < 20, best + " ms");
+
+        // The end of the living head's life in year 200: the whole line read again, his biography, his entry.
+        var ending = double.MaxValue;
+        for (var i = 0; i < 5; i++)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var line = LifeFacts.OfLine(history, "g", history.Head);
+            var entry = LifeEntry.Of(line[^1], line.Take(line.Count - 1).Select(f => f.Name), DateTime.UtcNow);
+            watch.Stop();
+            Assert.StartsWith("沈八，沈七之子也", entry.列传, StringComparison.Ordinal);
+            ending = Math.Min(ending, watch.Elapsed.TotalMilliseconds);
+        }
+
+        File.AppendAllText(AchievementTests.Figures, "one life ended at year 200 (facts of the line and his biography and entry): " + ending.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " ms\n");
         Assert.Equal(history.Lineage.Count, first.Split("史臣曰").Length - 1);
     }
 }
