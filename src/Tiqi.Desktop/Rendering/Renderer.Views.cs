@@ -71,9 +71,9 @@ internal sealed partial class Renderer
                 // Drawn by the toast stack from the model's text; no view of its own.
                 n = new Node(model, Kind.Toast);
                 break;
-            case GamePanel { Kind: PanelKind.Row } when StandsStacked(model):
-                // A window taller than wide: the scroll area and the group beside it stand one above the
-                // other, the scroll area taking the height the group leaves.
+            case GamePanel { Kind: PanelKind.Row } when windowSize.Y > windowSize.X && model.Layout.StacksWhenTall:
+                // A window taller than wide: the parts stand one above the other, the scroll area taking
+                // the height the rest leaves.
                 n = Container(model, Kind.Column, new Box(BoxFlow.Column) { Spacing = t.Px(12) });
                 n.Stacked = true;
                 break;
@@ -87,7 +87,7 @@ internal sealed partial class Renderer
                     Columns = grid.Layout.Columns.Count > 0 ? Math.Max(1, grid.Layout.Columns[0]) : 1,
                 });
                 break;
-            case GamePanel when ScrollsBeside(model):
+            case GamePanel when model.Layout.Scrolls:
                 {
                     // Large text can make a column of buttons taller than the screen: it scrolls, as the log beside it does.
                     var column = new Box(BoxFlow.Column) { Spacing = t.Px(10) };
@@ -218,13 +218,6 @@ internal sealed partial class Renderer
         return above == null || above.Style == TextStyle.Small ? TextAlign.Center : Theme.AlignOf(above.Style);
     }
 
-    /// <summary>A row of a scroll area (or a group holding one) beside a group, on a whole-window screen in a window taller than wide.</summary>
-    private bool StandsStacked(GameWidget row) =>
-        windowSize.Y > windowSize.X
-        && UiRoot.LayerOf(row) is { Kind: PanelKind.Screen }
-        && row.Children.Count(HoldsScroll) == 1
-        && row.Children.Any(c => c is GamePanel { Kind: PanelKind.Group } && !HoldsScroll(c));
-
     private static bool HoldsScroll(GameWidget w) =>
         w is ScrollView || (w is GamePanel { Kind: PanelKind.Group } && w.Children.Any(HoldsScroll));
 
@@ -282,14 +275,6 @@ internal sealed partial class Renderer
         return n;
     }
 
-    /// <summary>A column of a whole-window screen that stands in a row beside a scroll area and has none of its own.</summary>
-    private static bool ScrollsBeside(GameWidget w) =>
-        w is GamePanel { Kind: PanelKind.Group }
-        && w.Parent is GamePanel { Kind: PanelKind.Row } row
-        && UiRoot.LayerOf(w) is { Kind: PanelKind.Screen }
-        && !HasOwnScrolling(w)
-        && row.Children.Any(c => !ReferenceEquals(c, w) && (c is ScrollView || HasOwnScrolling(c)));
-
     private static bool HasOwnScrolling(GameWidget w)
     {
         foreach (var c in w.Children)
@@ -307,7 +292,7 @@ internal sealed partial class Renderer
     {
         var t = Theme;
         var n = new Node(button, Kind.Button);
-        var prominent = button.Layout.Height > 0;
+        var prominent = button.Layout.Prominent;
         var caption = new TextBlock(t.Face(prominent ? FaceRole.ProminentButton : FaceRole.Button), TextAlign.Center) { Wrap = false };
         var view = new MyraButton
         {
@@ -405,15 +390,10 @@ internal sealed partial class Renderer
         return n;
     }
 
-    /// <summary>A row of status values, with or without their notes: the status band.</summary>
-    private static bool IsStatusBand(GameWidget w) =>
-        w is GamePanel { Kind: PanelKind.Row } p && !IsValueCell(p) && p.Children.Count > 0 &&
-        p.Children.All(c => c is TextLabel { Style: TextStyle.Status or TextStyle.StatusNote } || IsValueCell(c));
+    private static bool IsBand(GameWidget w) => w is GamePanel { Kind: PanelKind.Row } && w.Layout.Band;
 
-    /// <summary>A status value with the small note beside it: one cell of the status band.</summary>
-    private static bool IsValueCell(GameWidget w) =>
-        w is GamePanel { Kind: PanelKind.Row } p && p.Children.Any(c => c is TextLabel { Style: TextStyle.StatusNote }) &&
-        p.Children.All(c => c is TextLabel { Style: TextStyle.Status or TextStyle.StatusNote });
+    /// <summary>A row inside a band: one value with its note.</summary>
+    private static bool IsBandCell(GameWidget w) => w is GamePanel { Kind: PanelKind.Row } && w.Parent is { } p && IsBand(p);
 
     private static void ApplyTone(TextBlock text, TextLabel label)
     {
@@ -511,12 +491,12 @@ internal sealed partial class Renderer
 
         if (n.Kind == Kind.Row)
         {
-            var cell = IsValueCell(n.Model);
+            var cell = IsBandCell(n.Model);
             n.Container.Justify = cell || n.Children.All(c => c.Kind == Kind.Button) ? Align.Center : Align.Start;
             n.Container.Spacing = cell ? Theme.Px(4) : Theme.Px(12);
 
             // A row of status values reads as one band.
-            var status = !cell && IsStatusBand(n.Model);
+            var status = !cell && IsBand(n.Model);
             var notice = n.Model.Layout.Notice;
             n.Container.Fill = status || notice ? Palette.PaperShade : null;
             n.Container.Padding = status ? Theme.Pad(0, 6) : notice ? Theme.Pad(12, 6) : default;
@@ -552,7 +532,7 @@ internal sealed partial class Renderer
                 {
                     case Kind.Label:
                         var style = ((TextLabel)child.Model).Style;
-                        if (IsValueCell(parent.Model))
+                        if (IsBandCell(parent.Model))
                         {
                             // A value and its note stand together in the middle of their cell.
                             return new Slot { Cross = Align.Center };
@@ -560,7 +540,7 @@ internal sealed partial class Renderer
 
                         if (style is TextStyle.Status or TextStyle.Heading or TextStyle.Title or TextStyle.Centered)
                         {
-                            return new Slot { Weight = Math.Max(1, layout.Weight), Cross = Align.Center, KeepNatural = IsStatusBand(parent.Model) };
+                            return new Slot { Weight = Math.Max(1, layout.Weight), Cross = Align.Center, KeepNatural = IsBand(parent.Model) };
                         }
 
                         // A caption beside a field: the same width in every row, so the fields line up.
@@ -572,7 +552,7 @@ internal sealed partial class Renderer
                         return new Slot { Weight = Math.Max(1, layout.Weight), FixedWidth = fixedWidth, Cross = Align.Center };
                     default:
                         // A value of the status band is never squeezed into its neighbour while the band has room.
-                        return new Slot { Weight = fixedWidth > 0 ? 0 : Math.Max(1, layout.Weight), FixedWidth = fixedWidth, FixedHeight = fixedHeight, KeepNatural = IsValueCell(child.Model) };
+                        return new Slot { Weight = fixedWidth > 0 ? 0 : Math.Max(1, layout.Weight), FixedWidth = fixedWidth, FixedHeight = fixedHeight, KeepNatural = IsBandCell(child.Model) };
                 }
 
             case Kind.Grid:
@@ -581,13 +561,10 @@ internal sealed partial class Renderer
             default:
                 switch (child.Kind)
                 {
-                    case Kind.Label when ((TextLabel)child.Model).Style == TextStyle.Small && parent.Kind == Kind.Screen:
+                    case var _ when layout.AtEnd:
                         return new Slot { DockEnd = true };
                     case Kind.Button:
                         return new Slot { FixedWidth = fixedWidth, FixedHeight = fixedHeight, MinWidth = t.Px(180), Cross = fixedHeight > 0 ? Align.Stretch : Align.Center, Weight = layout.Weight };
-                    case Kind.Grid when child.Model.Children.All(c => c is GameButton) && ((Box)child.View!).Columns == 1:
-                        // A single column of buttons (a menu) stands in the middle at a menu's width.
-                        return new Slot { FixedWidth = fixedWidth > 0 ? fixedWidth : t.Px(360), Cross = Align.Center };
                     case Kind.List:
                         return new Slot { Weight = Math.Max(1, layout.Weight), FixedHeight = fixedHeight };
                     case var _ when parent.Stacked:
