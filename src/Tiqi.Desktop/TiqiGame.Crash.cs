@@ -8,15 +8,18 @@ using Tiqi.Desktop.Rendering;
 namespace Tiqi.Desktop;
 
 /// <summary>
-/// When an exception escapes a frame, the game stops where it is: nothing of it runs any more (so no
-/// save is written), a report goes to the data folder, and the window tells the player in a few lines
-/// until he presses a key or closes it. The program then exits with <see cref="CrashExitCode"/>.
+/// The crash policy: a fault while drawing, or the same fault in a frame's update
+/// <see cref="FaultStreak.FramesToCrash"/> frames in a row, is a crash (one fault in an update is
+/// reported and the views are built again). On a crash the game stops where it is: nothing of it runs
+/// any more (so no save is written), a report goes to the data folder, and the window tells the player in
+/// a few lines until he presses a key or closes it. The program then exits with <see cref="CrashExitCode"/>.
 /// </summary>
 internal sealed partial class TiqiGame
 {
     public const int CrashExitCode = 5;
 
     private readonly TestFault testFault = TestFault.FromEnvironment();
+    private readonly FaultStreak streak = new();
     private CrashScreen? crash;
 
     /// <summary>Where a crash report goes; the program sets it before the window runs.</summary>
@@ -43,7 +46,6 @@ internal sealed partial class TiqiGame
 
         try
         {
-            testFault.InUpdate(stats.Frames);
             UpdateFrame(gameTime);
         }
         catch (Exception ex)
