@@ -18,13 +18,13 @@ namespace Tiqi.Desktop.Rendering;
 internal sealed partial class Renderer
 {
     private readonly FocusMarks marks = new();
-    private InputField? selectedAll;
 
-    /// <summary>
-    /// The button, drop-down or slider Tab moved to: Enter and Space press a button, the arrows change a
-    /// drop-down's choice or move a slider. Null when the focus is in a text field or nowhere.
-    /// </summary>
-    public GameWidget? KeyFocus { get; private set; }
+    // The field whose view shows the caret, and the ring's moves already brought into sight.
+    private InputField? shownField;
+    private int shownMoves;
+
+    /// <summary>The button, drop-down, slider or explained figure Tab moved to (the model's focus ring holds it).</summary>
+    public GameWidget? KeyFocus => root.Focus.Key;
 
     /// <summary>The focused button, which Enter and Space press.</summary>
     public GameButton? FocusedButton => KeyFocus as GameButton;
@@ -33,111 +33,28 @@ internal sealed partial class Renderer
     public Func<bool> KeyHintsShown { get; set; } = () => true;
 
     /// <summary>The field whose whole text Ctrl+A selected: the next typing replaces it.</summary>
-    public InputField? SelectedAll => selectedAll != null && ReferenceEquals(selectedAll, Focused) ? selectedAll : null;
+    public InputField? SelectedAll => root.Focus.SelectedAll;
 
-    /// <summary>Moves the focus to the next (<paramref name="step"/> 1) or previous (-1) field or button of the top surface.</summary>
+    /// <summary>Moves the focus to the next (<paramref name="step"/> 1) or previous (-1) stop of the top surface, and scrolls it into sight.</summary>
     public bool MoveFocus(int step)
     {
-        var top = root.InputLayer();
-        if (top == null || PopupOpen)
+        if (PopupOpen || !root.Focus.Move(step))
         {
             return false;
         }
 
-        var items = new List<GameWidget>();
-        CollectFocusable(top, items);
-
-        // After the buttons, the figures that explain themselves: their tip shows while the focus rests there.
-        CollectExplained(top, items);
-        if (items.Count == 0)
-        {
-            return false;
-        }
-
-        GameWidget? current = KeyFocus ?? Focused;
-        var at = current == null ? -1 : items.IndexOf(current);
-        var next = at < 0 ? (step > 0 ? 0 : items.Count - 1) : (((at + step) % items.Count) + items.Count) % items.Count;
-        var target = items[next];
-        if (target is InputField field)
-        {
-            SetFocus(field);
-        }
-        else
-        {
-            SetFocus(null);
-            KeyFocus = target;
-        }
-
-        BringIntoView(target);
+        ShowFocus();
         return true;
     }
 
     /// <summary>Enter or Space on the focused button: presses it as a click would.</summary>
-    public bool PressFocusedButton()
-    {
-        var b = FocusedButton;
-        if (b == null || b.IsDestroyed || !b.IsVisible || !OnInputLayer(b))
-        {
-            return false;
-        }
+    public bool PressFocusedButton() => root.Focus.PressFocused();
 
-        b.Click();
-        return true;
-    }
-
-    /// <summary>The arrows on a focused drop-down choose the option before or after; on a slider they move it a twentieth.</summary>
-    public bool AdjustFocused(GameKey key)
-    {
-        var step = key switch
-        {
-            GameKey.Up or GameKey.Left => -1,
-            GameKey.Down or GameKey.Right => 1,
-            _ => 0,
-        };
-        var w = KeyFocus;
-        if (step == 0 || w == null || w.IsDestroyed || !w.IsVisible || !OnInputLayer(w))
-        {
-            return false;
-        }
-
-        if (w is TextLabel or Tiqi.Game.UI.ListView)
-        {
-            return MoveFocusPart(step);
-        }
-
-        try
-        {
-            switch (w)
-            {
-                case DropDown drop when drop.Options.Count > 0:
-                    drop.Value = Math.Clamp(drop.Value + step, 0, drop.Options.Count - 1);
-                    return true;
-                case GameSlider slider:
-                    slider.Value = Math.Clamp(slider.Value + (step * 0.05f), 0, 1);
-                    return true;
-            }
-        }
-        catch (Exception ex) when (root.ErrorHandler != null)
-        {
-            // A change handler is game code: its failure is reported like a button's.
-            root.ErrorHandler(ex);
-            return true;
-        }
-
-        return false;
-    }
+    /// <summary>The arrows on the focus: a drop-down's option, a slider, a label's lines.</summary>
+    public bool AdjustFocused(GameKey key) => root.Focus.Adjust(key);
 
     /// <summary>Ctrl+A: the focused field's whole text is selected, and what is typed next replaces it.</summary>
-    public bool SelectAll()
-    {
-        if (Focused == null || !Focused.IsVisible || !OnInputLayer(Focused))
-        {
-            return false;
-        }
-
-        selectedAll = Focused;
-        return true;
-    }
+    public bool SelectAll() => root.Focus.SelectAll();
 
     /// <summary>Ctrl+V: the clipboard's text typed into the focused field.</summary>
     public bool Paste(string text)
@@ -202,23 +119,38 @@ internal sealed partial class Renderer
         return true;
     }
 
-    /// <summary>Drops a keyboard focus that no longer lies on the surface that takes input.</summary>
-    private void KeepKeyFocus()
+    /// <summary>Shows the model's focus: the caret in the focused field, the ring round the key focus, the key hints.</summary>
+    private void ShowFocus()
     {
-        var k = KeyFocus;
-        if (k != null && (k.IsDestroyed || !k.IsVisible || !ReferenceEquals(UiRoot.LayerOf(k), topLayer)))
+        var field = root.Focus.Field;
+        if (!ReferenceEquals(field, shownField))
         {
-            KeyFocus = null;
+            if (shownField != null && ViewOf(shownField) is FieldView oldView)
+            {
+                oldView.Focused = false;
+            }
+
+            shownField = field;
+            if (field != null && ViewOf(field) is FieldView view)
+            {
+                view.Focused = true;
+            }
         }
 
-        if (selectedAll != null && !ReferenceEquals(selectedAll, Focused))
+        if (Focused != null && ViewOf(Focused) is FieldView focused)
         {
-            selectedAll = null;
+            focused.Selected = SelectedAll != null;
         }
 
-        if (Focused != null && ViewOf(Focused) is FieldView field)
+        // A stop Tab moved to inside a scroll area is scrolled into sight.
+        if (shownMoves != root.Focus.Moves)
         {
-            field.Selected = SelectedAll != null;
+            shownMoves = root.Focus.Moves;
+            var moved = (GameWidget?)root.Focus.Key ?? root.Focus.Field;
+            if (moved != null)
+            {
+                BringIntoView(moved);
+            }
         }
 
         marks.Focus = KeyFocus == null ? null : ViewOf(KeyFocus);
@@ -253,37 +185,12 @@ internal sealed partial class Renderer
         }
     }
 
-    private void CollectFocusable(GameWidget w, List<GameWidget> into)
-    {
-        if (!w.Shown || w.IsDestroyed)
-        {
-            return;
-        }
-
-        if (w is GameButton or InputField or DropDown or GameSlider && ViewOf(w) != null && ScreenRect(w) != null)
-        {
-            into.Add(w);
-        }
-
-        foreach (var c in Walked(w))
-        {
-            if (c is not GamePanel { Blocks: true })
-            {
-                CollectFocusable(c, into);
-            }
-        }
-    }
-
     /// <summary>The children a walk for hints and focus visits: of a list, only the rows that have views.</summary>
-    private IEnumerable<GameWidget> Walked(GameWidget w)
-    {
-        if (w is Tiqi.Game.UI.ListView && nodes.TryGetValue(w, out var n) && n.Rows != null)
-        {
-            return n.Children.Select(c => c.Model);
-        }
+    private IEnumerable<GameWidget> Walked(GameWidget w) =>
+        w is Tiqi.Game.UI.ListView list ? RowsWithViews(list) : w.Children;
 
-        return w.Children;
-    }
+    private IEnumerable<GameWidget> RowsWithViews(Tiqi.Game.UI.ListView list) =>
+        nodes.TryGetValue(list, out var n) && n.Rows != null ? n.Children.Select(c => c.Model) : list.Children;
 
     /// <summary>A focused widget inside a scroll area is scrolled into sight.</summary>
     private void BringIntoView(GameWidget target)

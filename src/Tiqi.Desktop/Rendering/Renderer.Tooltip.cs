@@ -22,15 +22,14 @@ internal sealed partial class Renderer
     private double restedFor;
     private Node? tipNode;
 
-    // The keyboard's explanation: what the focus rests on (and which of its lines or headings), and whether
-    // the tip shown is the keyboard's, which holds until the mouse moves.
+    // The keyboard's explanation last shown: what the focus rested on (and which of its lines or headings),
+    // and whether the tip shown is the keyboard's, which holds until the mouse moves.
     private GameWidget? tipFocus;
     private int tipFocusPart = -1;
-    private int focusPart = -1;
     private bool tipFromKeys;
 
     /// <summary>The line of a focused label, or the heading of a focused list, whose explanation shows; -1 for the whole widget.</summary>
-    public int FocusPart => ReferenceEquals(tipFocus, KeyFocus) ? focusPart : FirstPart(KeyFocus);
+    public int FocusPart => root.Focus.Part;
 
     /// <summary>
     /// Follows the pointer and the keyboard focus: call once a frame after <see cref="Sync"/>, with the
@@ -45,15 +44,10 @@ internal sealed partial class Renderer
             return;
         }
 
-        if (!ReferenceEquals(KeyFocus, tipFocus) || focusPart != tipFocusPart)
+        if (!ReferenceEquals(KeyFocus, tipFocus) || FocusPart != tipFocusPart)
         {
-            if (!ReferenceEquals(KeyFocus, tipFocus))
-            {
-                focusPart = FirstPart(KeyFocus);
-            }
-
             tipFocus = KeyFocus;
-            tipFocusPart = focusPart;
+            tipFocusPart = FocusPart;
             ExplainFocus(tip);
         }
 
@@ -92,81 +86,11 @@ internal sealed partial class Renderer
     }
 
     /// <summary>The arrows on a focused label or list go to its line or heading before or after that has an explanation.</summary>
-    public bool MoveFocusPart(int step)
-    {
-        var tips = PartTips(KeyFocus);
-        if (tips.Count == 0 || step == 0)
-        {
-            return false;
-        }
-
-        var at = FocusPart;
-        for (var i = at + step; i >= 0 && i < tips.Count; i += step)
-        {
-            if (tips[i].Length > 0)
-            {
-                tipFocus = KeyFocus;
-                focusPart = i;
-                return true;
-            }
-        }
-
-        // At the first or last line the key is still the label's: it moves nothing else.
-        return true;
-    }
-
-    /// <summary>The labels and lists of <paramref name="w"/> that explain something, for Tab to stop at after the buttons.</summary>
-    private void CollectExplained(GameWidget w, List<GameWidget> into)
-    {
-        if (!w.Shown || w.IsDestroyed)
-        {
-            return;
-        }
-
-        var explains = w switch
-        {
-            TextLabel { Style: not TextStyle.StatusNote } label => label.Text.Length > 0 && (label.Tip.Length > 0 || label.LineTips.Any(t => t.Length > 0)),
-            ListView list => list.HeaderTips.Any(t => t.Length > 0),
-            _ => false,
-        };
-        if (explains && ViewOf(w) != null && ScreenRect(w) != null)
-        {
-            into.Add(w);
-        }
-
-        foreach (var c in w.Children)
-        {
-            if (c is not GamePanel { Blocks: true })
-            {
-                CollectExplained(c, into);
-            }
-        }
-    }
-
-    private static IReadOnlyList<string> PartTips(GameWidget? w) => w switch
-    {
-        TextLabel label => label.LineTips,
-        ListView list => list.HeaderTips,
-        _ => [],
-    };
-
-    private static int FirstPart(GameWidget? w)
-    {
-        var tips = PartTips(w);
-        for (var i = 0; i < tips.Count; i++)
-        {
-            if (tips[i].Length > 0)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
+    public bool MoveFocusPart(int step) => root.Focus.MovePart(step);
 
     private void ExplainFocus(Tooltip tip)
     {
-        var explaining = KeyFocus == null ? null : Tooltip.Explaining(KeyFocus, focusPart);
+        var explaining = KeyFocus == null ? null : Tooltip.Explaining(KeyFocus, FocusPart);
         if (explaining == null)
         {
             // The keyboard went to something that says nothing: its tip, or one left by the pointer, goes.
@@ -179,7 +103,7 @@ internal sealed partial class Renderer
             return;
         }
 
-        tip.ShowFor(explaining, ReferenceEquals(explaining, KeyFocus) ? focusPart : -1);
+        tip.ShowFor(explaining, ReferenceEquals(explaining, KeyFocus) ? FocusPart : -1);
         tipFromKeys = true;
     }
 

@@ -34,7 +34,6 @@ internal sealed partial class Renderer
     private Node rootNode = null!;
     private bool layersDirty = true;
     private GamePanel? topLayer;
-    private GamePanel? focusLayer;
     private Point windowSize;
 
     /// <summary>Builds the views; they need no graphics device until they are drawn, so this may run while the window opens.</summary>
@@ -44,6 +43,10 @@ internal sealed partial class Renderer
         ArgumentNullException.ThrowIfNull(theme);
         this.root = root;
         Theme = theme;
+
+        // The ring is the model's; in the window it stops only at what is drawn.
+        root.Focus.InSight = w => ViewOf(w) != null && ScreenRect(w) != null;
+        root.Focus.RowsInSight = RowsWithViews;
         Rebuild(theme, windowSize);
     }
 
@@ -61,8 +64,8 @@ internal sealed partial class Renderer
     /// <summary>The shade under the top surface.</summary>
     public MyraWidget Shade => dim;
 
-    /// <summary>The text field that typing goes to, if any.</summary>
-    public InputField? Focused { get; private set; }
+    /// <summary>The text field that typing goes to, if any (the model's focus ring holds it).</summary>
+    public InputField? Focused => root.Focus.Field;
 
     /// <summary>At the next frame, also draws the surfaces into the picture that stands for them under a window, so the first window opened does not pay the device's first use of it.</summary>
     public void WarmPicture() => stage.Warm = true;
@@ -132,8 +135,8 @@ internal sealed partial class Renderer
         stage.Shade = dim;
         stage.Dirty |= arranged || Refreshed > 0;
         UpdateToasts();
-        KeepFocus();
-        KeepKeyFocus();
+        root.Focus.Settle(topLayer);
+        ShowFocus();
     }
 
     /// <summary>Work that needs the new layout: scroll positions the model asked for, and those the player made.</summary>
@@ -269,62 +272,24 @@ internal sealed partial class Renderer
     /// <summary>Gives the typing focus to a field, when it lies on the surface that takes input.</summary>
     public void Focus(InputField field)
     {
-        ArgumentNullException.ThrowIfNull(field);
-        if (field.IsVisible && OnInputLayer(field))
-        {
-            SetFocus(field);
-            selectedAll = null;
-        }
+        root.Focus.FocusField(field);
+        ShowFocus();
     }
 
-    public void TypeText(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        if (Focused != null && Focused.IsVisible && OnInputLayer(Focused))
-        {
-            if (SelectedAll != null)
-            {
-                Focused.Text = string.Empty;
-                selectedAll = null;
-            }
+    public void TypeText(string text) => root.Focus.Type(text);
 
-            Focused.Type(text);
-        }
-    }
+    public bool Backspace() => root.Focus.Backspace();
 
-    public bool Backspace()
-    {
-        if (Focused == null || !Focused.IsVisible || !OnInputLayer(Focused))
-        {
-            return false;
-        }
-
-        if (SelectedAll != null)
-        {
-            Focused.Text = string.Empty;
-            selectedAll = null;
-        }
-        else
-        {
-            Focused.Backspace();
-        }
-
-        return true;
-    }
-
-    /// <summary>Enter: the top surface's default button.</summary>
+    /// <summary>Enter, as the game's keys take it; nothing while an option list is open.</summary>
     public void PressDefault()
     {
-        if (PopupOpen)
+        if (!PopupOpen)
         {
-            return;
+            root.PressKey(GameKey.Enter);
         }
-
-        var top = root.InputLayer();
-        Press(top?.DefaultButton);
     }
 
-    /// <summary>Esc: closes an open option list, or presses the top surface's cancel button.</summary>
+    /// <summary>Esc: closes an open option list, or goes to the game's keys (the top surface's cancel button).</summary>
     public bool PressCancel()
     {
         if (PopupOpen)
@@ -333,23 +298,11 @@ internal sealed partial class Renderer
             return true;
         }
 
-        var top = root.InputLayer();
-        return Press(top?.CancelButton);
+        return root.PressKey(GameKey.Escape);
     }
 
     /// <summary>Where the focused field is on the screen, for the input method's candidate window.</summary>
     public Rectangle? FocusedRect => Focused == null ? null : ScreenRect(Focused);
-
-    private bool Press(GameButton? button)
-    {
-        if (button != null && button.IsVisible && OnInputLayer(button))
-        {
-            button.Click();
-            return true;
-        }
-
-        return false;
-    }
 
     private void Visit(Node n)
     {
@@ -614,76 +567,6 @@ internal sealed partial class Renderer
         }
 
         return null;
-    }
-
-    private void KeepFocus()
-    {
-        if (Focused != null && (Focused.IsDestroyed || !Focused.IsVisible || !ReferenceEquals(UiRoot.LayerOf(Focused), topLayer)))
-        {
-            SetFocus(null);
-        }
-
-        // A surface that comes to the top with fields in it is ready for typing in its first one.
-        if (!ReferenceEquals(focusLayer, topLayer))
-        {
-            focusLayer = topLayer;
-            if (Focused == null && topLayer != null)
-            {
-                var first = FirstField(topLayer);
-                if (first != null)
-                {
-                    SetFocus(first);
-                }
-            }
-        }
-    }
-
-    private static InputField? FirstField(GameWidget w)
-    {
-        if (!w.Shown)
-        {
-            return null;
-        }
-
-        if (w is InputField f)
-        {
-            return f;
-        }
-
-        foreach (var c in w.Children)
-        {
-            if (c is GamePanel { Blocks: true } or Tiqi.Game.UI.ListView)
-            {
-                continue;
-            }
-
-            var found = FirstField(c);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    private void SetFocus(InputField? field)
-    {
-        if (Focused != null && nodes.TryGetValue(Focused, out var old) && old.View is FieldView oldView)
-        {
-            oldView.Focused = false;
-        }
-
-        Focused = field;
-        if (field != null)
-        {
-            KeyFocus = null;
-        }
-
-        if (field != null && nodes.TryGetValue(field, out var n) && n.View is FieldView view)
-        {
-            view.Focused = true;
-        }
     }
 
     /// <summary>What the renderer keeps for one model widget.</summary>
