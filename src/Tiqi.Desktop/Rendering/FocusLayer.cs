@@ -11,11 +11,11 @@ using MyraWidget = Myra.Graphics2D.UI.Widget;
 namespace Tiqi.Desktop.Rendering;
 
 /// <summary>
-/// Playing with the keyboard: the focus that Tab moves over the top surface's fields and buttons, the
-/// mark that shows it, the key hints beside the buttons that a key presses, Ctrl+A in a field, and the
-/// keys that scroll.
+/// The focus archetype: draws the model's focus ring (the caret in the focused field, the mark round the
+/// key focus, the key hints beside the buttons a key presses), brings a stop Tab moved to into sight, and
+/// scrolls by key.
 /// </summary>
-internal sealed partial class Renderer
+internal sealed class FocusLayer(Renderer renderer)
 {
     private readonly FocusMarks marks = new();
 
@@ -23,78 +23,39 @@ internal sealed partial class Renderer
     private InputField? shownField;
     private int shownMoves;
 
-    /// <summary>The button, drop-down, slider or explained figure Tab moved to (the model's focus ring holds it).</summary>
-    public GameWidget? KeyFocus => root.Focus.Key;
-
-    /// <summary>The focused button, which Enter and Space press.</summary>
-    public GameButton? FocusedButton => KeyFocus as GameButton;
+    /// <summary>Drawn over every layer.</summary>
+    public MyraWidget Marks => marks;
 
     /// <summary>Whether buttons show the key that presses them (the player's preference).</summary>
     public Func<bool> KeyHintsShown { get; set; } = () => true;
 
-    /// <summary>The field whose whole text Ctrl+A selected: the next typing replaces it.</summary>
-    public InputField? SelectedAll => root.Focus.SelectedAll;
-
-    /// <summary>Moves the focus to the next (<paramref name="step"/> 1) or previous (-1) stop of the top surface, and scrolls it into sight.</summary>
-    public bool MoveFocus(int step)
-    {
-        if (PopupOpen || !root.Focus.Move(step))
-        {
-            return false;
-        }
-
-        ShowFocus();
-        return true;
-    }
-
-    /// <summary>Enter or Space on the focused button: presses it as a click would.</summary>
-    public bool PressFocusedButton() => root.Focus.PressFocused();
-
-    /// <summary>The arrows on the focus: a drop-down's option, a slider, a label's lines.</summary>
-    public bool AdjustFocused(GameKey key) => root.Focus.Adjust(key);
-
-    /// <summary>Ctrl+A: the focused field's whole text is selected, and what is typed next replaces it.</summary>
-    public bool SelectAll() => root.Focus.SelectAll();
-
-    /// <summary>Ctrl+V: the clipboard's text typed into the focused field.</summary>
-    public bool Paste(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        if (text.Length == 0 || Focused == null)
-        {
-            return false;
-        }
-
-        TypeText(text);
-        return true;
-    }
+    private FocusRing Ring => renderer.Root.Focus;
 
     /// <summary>
     /// The arrows, Page Up/Down, Home and End move the scroll area under the mouse, or else the tallest
     /// one of the top surface (the log on the main screen, the rows of a list).
     /// </summary>
-    public bool ScrollByKey(GameKey key)
+    public bool ScrollByKey(GameKey key, Point mouse)
     {
         if (key is not (GameKey.Up or GameKey.Down or GameKey.PageUp or GameKey.PageDown or GameKey.Home or GameKey.End))
         {
             return false;
         }
 
-        var top = root.InputLayer();
-        if (top == null || !nodes.TryGetValue(top, out var n) || n.View == null)
+        var top = renderer.Root.InputLayer();
+        if (top == null || renderer.NodeOf(top) is not { View: { } } n)
         {
             return false;
         }
 
         var found = n.View.GetChildren(true, w => w is Scroller).Cast<Scroller>().ToList();
-        found.RemoveAll(s => s.ScrollMaximum.Y <= 0 || ScreenRect(s) == null);
+        found.RemoveAll(s => s.ScrollMaximum.Y <= 0 || renderer.ScreenRect(s) == null);
         if (found.Count == 0)
         {
             return false;
         }
 
-        var mouse = desktop?.MousePosition ?? Point.Zero;
-        var viewer = found.LastOrDefault(s => ScreenRect(s)!.Value.Contains(mouse))
+        var viewer = found.LastOrDefault(s => renderer.ScreenRect(s)!.Value.Contains(mouse))
             ?? found.OrderByDescending(s => s.Bounds.Height).First();
         var line = Math.Max(1, viewer.Step / 3);
         var page = Math.Max(line, viewer.Bounds.Height - line);
@@ -120,48 +81,49 @@ internal sealed partial class Renderer
     }
 
     /// <summary>Shows the model's focus: the caret in the focused field, the ring round the key focus, the key hints.</summary>
-    private void ShowFocus()
+    public void Show(GamePanel? topLayer)
     {
-        var field = root.Focus.Field;
+        var field = Ring.Field;
         if (!ReferenceEquals(field, shownField))
         {
-            if (shownField != null && ViewOf(shownField) is FieldView oldView)
+            if (shownField != null && renderer.ViewOf(shownField) is FieldView oldView)
             {
                 oldView.Focused = false;
             }
 
             shownField = field;
-            if (field != null && ViewOf(field) is FieldView view)
+            if (field != null && renderer.ViewOf(field) is FieldView view)
             {
                 view.Focused = true;
             }
         }
 
-        if (Focused != null && ViewOf(Focused) is FieldView focused)
+        if (field != null && renderer.ViewOf(field) is FieldView focused)
         {
-            focused.Selected = SelectedAll != null;
+            focused.Selected = Ring.SelectedAll != null;
         }
 
         // A stop Tab moved to inside a scroll area is scrolled into sight.
-        if (shownMoves != root.Focus.Moves)
+        if (shownMoves != Ring.Moves)
         {
-            shownMoves = root.Focus.Moves;
-            var moved = (GameWidget?)root.Focus.Key ?? root.Focus.Field;
+            shownMoves = Ring.Moves;
+            var moved = (GameWidget?)Ring.Key ?? Ring.Field;
             if (moved != null)
             {
                 BringIntoView(moved);
             }
         }
 
-        marks.Focus = KeyFocus == null ? null : ViewOf(KeyFocus);
-        marks.Part = KeyFocus is TextLabel or Tiqi.Game.UI.ListView && FocusPart >= 0 ? PartRect(KeyFocus, FocusPart) : null;
+        var key = Ring.Key;
+        marks.Focus = key == null ? null : renderer.ViewOf(key);
+        marks.Part = key is TextLabel or Tiqi.Game.UI.ListView && Ring.Part >= 0 ? renderer.PartRect(key, Ring.Part) : null;
         marks.Hints.Clear();
         if (KeyHintsShown() && topLayer != null)
         {
             CollectHints(topLayer, marks.Hints);
         }
 
-        marks.Face = Theme.Face(FaceRole.KeyHint);
+        marks.Face = renderer.Theme.Face(FaceRole.KeyHint);
     }
 
     private void CollectHints(GameWidget w, List<(MyraWidget View, string Hint)> into)
@@ -171,7 +133,7 @@ internal sealed partial class Renderer
             return;
         }
 
-        if (w is GameButton { KeyHint: { Length: > 0 } hint } b && ViewOf(b) is MyraWidget view)
+        if (w is GameButton { KeyHint: { Length: > 0 } hint } b && renderer.ViewOf(b) is MyraWidget view)
         {
             into.Add((view, hint));
         }
@@ -189,13 +151,13 @@ internal sealed partial class Renderer
     private IEnumerable<GameWidget> Walked(GameWidget w) =>
         w is Tiqi.Game.UI.ListView list ? RowsWithViews(list) : w.Children;
 
-    private IEnumerable<GameWidget> RowsWithViews(Tiqi.Game.UI.ListView list) =>
-        nodes.TryGetValue(list, out var n) && n.Rows != null ? n.Children.Select(c => c.Model) : list.Children;
+    public IEnumerable<GameWidget> RowsWithViews(Tiqi.Game.UI.ListView list) =>
+        renderer.NodeOf(list) is { Rows: not null } n ? n.Children.Select(c => c.Model) : list.Children;
 
     /// <summary>A focused widget inside a scroll area is scrolled into sight.</summary>
     private void BringIntoView(GameWidget target)
     {
-        var view = ViewOf(target);
+        var view = renderer.ViewOf(target);
         if (view == null)
         {
             return;
@@ -203,7 +165,7 @@ internal sealed partial class Renderer
 
         for (var p = view.Parent; p != null; p = p.Parent)
         {
-            if (p is Scroller viewer && ScreenRect(viewer) is Rectangle area && ScreenRect(view) is Rectangle r)
+            if (p is Scroller viewer && renderer.ScreenRect(viewer) is Rectangle area && renderer.ScreenRect(view) is Rectangle r)
             {
                 var y = viewer.ScrollPosition.Y;
                 if (r.Top < area.Top)

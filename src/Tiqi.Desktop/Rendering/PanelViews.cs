@@ -11,12 +11,19 @@ using MyraWidget = Myra.Graphics2D.UI.Widget;
 
 namespace Tiqi.Desktop.Rendering;
 
-/// <summary>The archetypes: how each kind of model widget is drawn and where it sits in its parent.</summary>
-internal sealed partial class Renderer
+/// <summary>
+/// The panel archetype: how each kind of model widget is drawn (screens, windows, dialogs, rows, grids,
+/// labels, buttons, fields, drop-downs, sliders, scroll areas), where it sits in its parent, and how its
+/// view follows the model; lists, charts and the tip are made by their own archetypes.
+/// </summary>
+internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer tips)
 {
     private const int DefaultWindowWidth = 720;
 
-    private Node CreateNode(GameWidget model)
+    private Theme Theme => renderer.Theme;
+
+    /// <summary>A new node with its view for <paramref name="model"/>; the renderer keeps it.</summary>
+    public Node Make(GameWidget model)
     {
         var t = Theme;
         Node n;
@@ -71,7 +78,7 @@ internal sealed partial class Renderer
                 // Drawn by the toast stack from the model's text; no view of its own.
                 n = new Node(model, Kind.Toast);
                 break;
-            case GamePanel { Kind: PanelKind.Row } when windowSize.Y > windowSize.X && model.Layout.StacksWhenTall:
+            case GamePanel { Kind: PanelKind.Row } when renderer.WindowSize.Y > renderer.WindowSize.X && model.Layout.StacksWhenTall:
                 // A window taller than wide: the parts stand one above the other, the scroll area taking
                 // the height the rest leaves.
                 n = Container(model, Kind.Column, new Box(BoxFlow.Column) { Spacing = t.Px(12) });
@@ -123,8 +130,8 @@ internal sealed partial class Renderer
             case InputField field:
                 {
                     n = new Node(model, Kind.Field);
-                    var view = new FieldView(t.Face(FaceRole.Body), t.Px(10)) { Clock = () => root.Clock.Now };
-                    view.Pressed += () => Focus(field);
+                    var view = new FieldView(t.Face(FaceRole.Body), t.Px(10)) { Clock = () => renderer.Root.Clock.Now };
+                    view.Pressed += () => renderer.Focus(field);
                     n.View = view;
                     break;
                 }
@@ -150,13 +157,13 @@ internal sealed partial class Renderer
                 n = CreateScroll(model);
                 break;
             case ListView list:
-                n = CreateList(list);
+                n = lists.Create(list);
                 break;
             case Chart chart:
-                n = CreateChart(chart);
+                n = ChartView.Create(chart, Theme);
                 break;
             case Tooltip tip:
-                n = CreateTooltip(tip);
+                n = tips.Create(tip);
                 break;
             case ListRow:
                 n = Container(model, Kind.ListRow, new Box(BoxFlow.Row) { Spacing = t.Px(10), Padding = t.Pad(12, 5) });
@@ -164,26 +171,6 @@ internal sealed partial class Renderer
             default:
                 n = new Node(model, Kind.Other) { View = new Box(BoxFlow.Column) };
                 break;
-        }
-
-        nodes[model] = n;
-        if (n.View != null)
-        {
-            n.View.Tag = n;
-        }
-
-        if (n.Kind == Kind.Scroll)
-        {
-            scrollers.Add(n);
-        }
-        else if (n.Kind == Kind.List)
-        {
-            lists.Add(n);
-        }
-
-        if (n.Floating)
-        {
-            layersDirty = true;
         }
 
         return n;
@@ -244,7 +231,7 @@ internal sealed partial class Renderer
         else
         {
             var width = panel.Layout.Width > 0 ? panel.Layout.Width : DefaultWindowWidth;
-            frame.Width = Math.Min(t.Px(width), windowSize.X - t.Px(32));
+            frame.Width = Math.Min(t.Px(width), renderer.WindowSize.X - t.Px(32));
             frame.HorizontalAlignment = HorizontalAlignment.Center;
             frame.VerticalAlignment = VerticalAlignment.Center;
         }
@@ -346,7 +333,7 @@ internal sealed partial class Renderer
         };
         inside.HorizontalAlignment = HorizontalAlignment.Stretch;
         inside.VerticalAlignment = VerticalAlignment.Stretch;
-        view.Click += (_, _) => OpenPopup(drop);
+        view.Click += (_, _) => renderer.OpenPopup(drop);
         n.View = view;
         n.Text = caption;
         return n;
@@ -364,29 +351,6 @@ internal sealed partial class Renderer
         n.View = frame;
         n.Container = content;
         n.Scroller = viewer;
-        return n;
-    }
-
-    private Node CreateList(ListView list)
-    {
-        var t = Theme;
-        var n = new Node(list, Kind.List);
-        var header = new Box(BoxFlow.Row) { Fill = Palette.PaperDark, Padding = t.Pad(12, 6), Spacing = t.Px(10) };
-        var rows = new VirtualRows();
-        var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = rows };
-        var empty = new TextBlock(t.Face(FaceRole.Body), TextAlign.Center) { Ink = Palette.InkSoft, Padding = t.Pad(12) };
-        var frame = new Box(BoxFlow.Column) { Fill = Palette.PaperLight, Outline = Palette.PaperDark, OutlineWidth = 1, Padding = new Myra.Graphics2D.Thickness(1) };
-        frame.Widgets.Add(header);
-        frame.Widgets.Add(empty);
-        frame.Widgets.Add(viewer);
-        frame.SetSlot(viewer, new Slot { Weight = 1 });
-        n.View = frame;
-        n.Rows = rows;
-        rows.MissingRows = () => ShowRowsInView(n, now: true);
-        n.Header = header;
-        n.Empty = empty;
-        n.Scroller = viewer;
-        n.HeaderPad = header.Padding.Right;
         return n;
     }
 
@@ -412,7 +376,7 @@ internal sealed partial class Renderer
     }
 
     /// <summary>Applies the model widget's own state (text, caption, title, value) to its view.</summary>
-    private void UpdateView(Node n)
+    public void UpdateView(Node n)
     {
         switch (n.Model)
         {
@@ -443,16 +407,16 @@ internal sealed partial class Renderer
                 n.Header!.Visible = panel.Title.Length > 0;
                 break;
             case ListView:
-                BuildHeader(n);
+                lists.BuildHeader(n);
                 break;
             case Tooltip:
-                UpdateTooltip(n);
+                tips.Update(n);
                 break;
         }
     }
 
     /// <summary>Puts the children's views into the container in model order, each in its slot.</summary>
-    private void PlaceChildren(Node n)
+    public void PlaceChildren(Node n)
     {
         if (n.Container == null)
         {
@@ -578,43 +542,9 @@ internal sealed partial class Renderer
         }
     }
 
-    /// <summary>The list's column headings, in the same slots as its rows' cells so they line up.</summary>
-    private void BuildHeader(Node n)
-    {
-        var t = Theme;
-        var list = (ListView)n.Model;
-        var header = n.Header!;
-        // The first row's own widgets: it may have no view (scrolled away).
-        var first = n.Model.Children.OfType<ListRow>().FirstOrDefault()?.Children;
-        var cells = Math.Max(list.Headers.Count, first?.Count ?? 0);
-        var views = new List<MyraWidget>(cells);
-        var shares = list.Layout.Columns;
-        for (var i = 0; i < cells; i++)
-        {
-            var cell = new TextBlock(t.Face(FaceRole.Body)) { Text = i < list.Headers.Count ? list.Headers[i] : string.Empty, Tag = new HeadingTag(list, i) };
-            views.Add(cell);
-        }
-
-        header.SetChildren(views);
-        for (var i = 0; i < cells; i++)
-        {
-            var isButton = first != null && i < first.Count && first[i] is GameButton;
-            var slot = i < shares.Count && shares[i] > 0
-                ? new Slot { Weight = shares[i], Cross = Align.Center }
-                : isButton ? new Slot { FixedWidth = t.Px(120) } : new Slot { Weight = 1, Cross = Align.Center };
-            header.SetSlot(views[i], slot);
-        }
-
-        header.Visible = list.Headers.Count > 0;
-        var hasRows = n.Model.Children.Count > 0;
-        n.Empty!.Text = list.EmptyText;
-        n.Empty.Visible = !hasRows;
-        n.Scroller!.Visible = hasRows;
-    }
-
     private void ButtonClicked(GameButton button)
     {
-        if (button.IsDestroyed || !button.IsVisible || !OnInputLayer(button))
+        if (button.IsDestroyed || !button.IsVisible || !renderer.OnInputLayer(button))
         {
             return;
         }
@@ -624,7 +554,7 @@ internal sealed partial class Renderer
 
     private void SliderMoved(GameSlider slider, HorizontalSlider view, float value)
     {
-        if (!slider.IsVisible || !OnInputLayer(slider))
+        if (!slider.IsVisible || !renderer.OnInputLayer(slider))
         {
             view.Value = slider.Value;
             return;
@@ -635,9 +565,9 @@ internal sealed partial class Renderer
         {
             slider.Value = value;
         }
-        catch (Exception ex) when (root.ErrorHandler != null)
+        catch (Exception ex) when (renderer.Root.ErrorHandler != null)
         {
-            root.ErrorHandler(ex);
+            renderer.Root.ErrorHandler(ex);
         }
     }
 }
