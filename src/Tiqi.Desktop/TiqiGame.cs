@@ -111,6 +111,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         renderer = ready.Renderer;
         desktop = new MyraDesktop { HasExternalTextInput = true };
         renderer.Attach(desktop);
+        CountCaughtFaults();
 
         StartupTrace.Mark("views attached");
 
@@ -151,6 +152,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         }
 
         stats.UpdateStarting();
+        var ran = false;
         try
         {
             if (rebuildNeeded)
@@ -187,13 +189,24 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
             PlaceInputMethod();
             update();
             needsDraw |= ScreenChanged();
-            streak.Passed();
+            ran = true;
         }
-        catch (Exception ex) when (!streak.Failed(ex))
+        catch (Exception ex)
         {
+            caught = null;
+            if (streak.Failed(ex))
+            {
+                throw;
+            }
+
             Report(ex);
             rebuildNeeded = true;
             needsDraw = true;
+        }
+
+        if (ran)
+        {
+            CountFrame();
         }
 
         base.Update(gameTime);

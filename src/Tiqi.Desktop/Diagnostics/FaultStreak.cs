@@ -1,11 +1,11 @@
 namespace Tiqi.Desktop.Diagnostics;
 
 /// <summary>
-/// Decides when a fault in a frame's update stops the game. One fault is survived: the frame is dropped,
-/// the views are built again, and the next frame starts clean. The same fault (the same kind of exception
-/// thrown from the same place) in <see cref="FramesToCrash"/> frames in a row is one the game cannot get
-/// past, and rebuilding the views every frame would only hide it: it is a crash. A frame that runs to its
-/// end clears the count. (A fault while drawing is always a crash; the window decides that itself.)
+/// Decides when a fault in a frame's update stops the game, whether it escaped the frame or the UI boundary
+/// caught it. One fault is survived. The same fault (the same kind of exception thrown from the same place)
+/// in <see cref="FramesToCrash"/> frames in a row is one the game cannot get past, and rebuilding the views
+/// or showing its message every frame would only hide it: it is a crash. A frame that runs to its end
+/// without a fault clears the count. (A fault while drawing is always a crash; the window decides that itself.)
 /// </summary>
 internal sealed class FaultStreak
 {
