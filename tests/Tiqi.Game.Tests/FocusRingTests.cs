@@ -122,11 +122,11 @@ public class FocusRingTests
         // On a label the arrows go from line to line that explains something, and hold at the last.
         root.PressKey(GameKey.Tab);
         Assert.Same(lines, root.Focus.Key);
-        Assert.Equal(0, root.Focus.Part);
+        Assert.Equal(0, root.Focus.Line);
         root.PressKey(GameKey.Down);
-        Assert.Equal(2, root.Focus.Part);
+        Assert.Equal(2, root.Focus.Line);
         Assert.True(root.PressKey(GameKey.Down));
-        Assert.Equal(2, root.Focus.Part);
+        Assert.Equal(2, root.Focus.Line);
 
         // A change handler that fails is reported, never thrown at the player.
         drop.OnChange(() => throw new InvalidOperationException("broken"));

@@ -116,7 +116,7 @@ internal sealed class FocusLayer(Renderer renderer)
 
         var key = Ring.Key;
         marks.Focus = key == null ? null : renderer.ViewOf(key);
-        marks.Part = key is TextLabel or Tiqi.Game.UI.ListView && Ring.Part >= 0 ? renderer.PartRect(key, Ring.Part) : null;
+        marks.Part = key is TextLabel or Tiqi.Game.UI.ListView && Ring.Line >= 0 ? renderer.PartRect(key, Ring.Line) : null;
         marks.Hints.Clear();
         if (KeyHintsShown() && topLayer != null)
         {

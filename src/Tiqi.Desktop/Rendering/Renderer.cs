@@ -88,13 +88,13 @@ internal sealed class Renderer
     public const double TipDelay = TipLayer.Delay;
 
     /// <summary>The line of a focused label, or the heading of a focused list, whose explanation shows; -1 for the whole widget.</summary>
-    public int FocusPart => root.Focus.Part;
+    public int FocusPart => root.Focus.Line;
 
     /// <summary>Follows the pointer and the keyboard focus with the tip: call once a frame after <see cref="Sync"/>, with the frame's seconds.</summary>
     public void Hover(Point pointer, double seconds) => tips.Hover(pointer, seconds);
 
     /// <summary>The arrows on a focused label or list go to its line or heading before or after that has an explanation.</summary>
-    public bool MoveFocusPart(int step) => root.Focus.MovePart(step);
+    public bool MoveFocusPart(int step) => root.Focus.MoveLine(step);
 
     /// <summary>The widget and part (a label's line, a list's heading) the pointer explains, if any.</summary>
     public (GameWidget? Target, int Part) Explained(Point pointer) => tips.Explained(pointer);

@@ -32,7 +32,7 @@ internal sealed class TipLayer(Renderer renderer)
 
     private GameWidget? KeyFocus => Root.Focus.Key;
 
-    private int FocusPart => Root.Focus.Part;
+    private int FocusPart => Root.Focus.Line;
 
     /// <summary>The tip's node, when the model has a tip.</summary>
     public Node? Node => tipNode;

@@ -25,7 +25,7 @@ public sealed class FocusRing
     public Widget? Key { get; private set; }
 
     /// <summary>The line of the focused label, or the heading of the focused list, whose explanation shows; -1 for the whole widget.</summary>
-    public int Part { get; private set; } = -1;
+    public int Line { get; private set; } = -1;
 
     /// <summary>The field whose whole text Ctrl+A selected: the next typing replaces it.</summary>
     public InputField? SelectedAll => selectedAll != null && ReferenceEquals(selectedAll, Field) ? selectedAll : null;
@@ -136,7 +136,7 @@ public sealed class FocusRing
 
         if (w is TextLabel or ListView)
         {
-            return MovePart(step);
+            return MoveLine(step);
         }
 
         try
@@ -162,19 +162,19 @@ public sealed class FocusRing
     }
 
     /// <summary>Goes to the focused label's line (or list's heading) before or after that has an explanation.</summary>
-    public bool MovePart(int step)
+    public bool MoveLine(int step)
     {
-        var tips = PartTips(Key);
+        var tips = LineTipsOf(Key);
         if (tips.Count == 0 || step == 0)
         {
             return false;
         }
 
-        for (var i = Part + step; i >= 0 && i < tips.Count; i += step)
+        for (var i = Line + step; i >= 0 && i < tips.Count; i += step)
         {
             if (tips[i].Length > 0)
             {
-                Part = i;
+                Line = i;
                 return true;
             }
         }
@@ -271,7 +271,7 @@ public sealed class FocusRing
     }
 
     /// <summary>The lines of a label, or the headings of a list, that each may explain something.</summary>
-    public static IReadOnlyList<string> PartTips(Widget? w) => w switch
+    public static IReadOnlyList<string> LineTipsOf(Widget? w) => w switch
     {
         TextLabel label => label.LineTips,
         ListView list => list.HeaderTips,
@@ -294,13 +294,13 @@ public sealed class FocusRing
         if (!ReferenceEquals(Key, key))
         {
             Key = key;
-            Part = FirstPart(key);
+            Line = FirstLine(key);
         }
     }
 
-    private static int FirstPart(Widget? w)
+    private static int FirstLine(Widget? w)
     {
-        var tips = PartTips(w);
+        var tips = LineTipsOf(w);
         for (var i = 0; i < tips.Count; i++)
         {
             if (tips[i].Length > 0)
