@@ -154,6 +154,18 @@ catch (Exception ex) when (StartupFailure.Classify(ex) is StartupProblem problem
 }
 
 StartupTrace.Mark("window made");
+if (!options.SizeGiven)
+{
+    // SDL's video is running now (MonoGame started it): its display figures can be read.
+    var (displayScale, scaleSource) = DisplayScale.Detect(DesktopOsInfo.Current, Environment.GetEnvironmentVariable, DisplayScale.XResources, DisplayScale.SdlDpi);
+    if (displayScale != 1)
+    {
+        var (w, h) = DisplayScale.Window(options.Width, options.Height, displayScale, DisplayScale.UsableBounds());
+        window.UseWindowSize(w, h);
+        Console.Error.WriteLine($"display scale {displayScale * 100:F0} % ({scaleSource}): the window opens at {w}x{h}");
+    }
+}
+
 using var font = fontSearch.GetAwaiter().GetResult();
 if (font == null)
 {

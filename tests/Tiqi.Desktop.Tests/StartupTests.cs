@@ -63,4 +63,29 @@ public class StartupTests
         Assert.Contains("/proc/.local/share/tiqi", why, StringComparison.Ordinal);
         Assert.Contains("/proc/temp/tiqi-player", why, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("linux", "2", "Xft.dpi: 144", 120.0, 2.0, "GDK_SCALE")]
+    [InlineData("linux", "", "Xcursor.size: 24\nXft.dpi:\t144\n", 192.0, 1.5, "Xft.dpi")]
+    [InlineData("linux", "0", "Xft.dpi: nonsense", 192.0, 2.0, "display DPI")]
+    [InlineData("linux", "", "", 93.0, 1.0, "display DPI")]
+    [InlineData("linux", "", "", 163.0, 1.75, "display DPI")]
+    [InlineData("linux", "", "", null, 1.0, "none")]
+    [InlineData("windows", "2", "Xft.dpi: 192", 144.0, 1.5, "display DPI")]
+    [InlineData("macos", "2", "", 192.0, 1.0, "macOS")]
+    public void The_display_scale_is_read_from_the_desktop_then_from_the_display_in_quarter_steps(
+        string os, string gdk, string resources, double? dpi, double scale, string source)
+    {
+        var found = DisplayScale.Detect(Enum.Parse<DesktopOs>(os, ignoreCase: true), v => v == "GDK_SCALE" ? gdk : null, () => resources, () => dpi);
+
+        Assert.Equal((scale, source), found);
+    }
+
+    [Theory]
+    [InlineData(2.0, 3840, 2100, 2560, 1440)]
+    [InlineData(2.0, 1920, 1040, 1848, 1040)]
+    [InlineData(1.5, 1024, 700, 1280, 720)]
+    [InlineData(2.0, 0, 0, 2560, 1440)]
+    public void The_scaled_window_keeps_within_the_screen_and_never_below_its_size_at_100_percent(double scale, int screenWidth, int screenHeight, int width, int height) =>
+        Assert.Equal((width, height), DisplayScale.Window(1280, 720, scale, (screenWidth, screenHeight)));
 }

@@ -158,7 +158,7 @@ internal static class NativeMessageBox
     }
 
     /// <summary>The SDL2 the game carries (where a package or the build puts it), else the system's.</summary>
-    private static IntPtr LoadSdl()
+    internal static IntPtr LoadSdl()
     {
         string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
             : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
