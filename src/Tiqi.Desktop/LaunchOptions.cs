@@ -38,6 +38,9 @@ internal sealed record LaunchOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>Whether the window's size was given: it is then taken as it stands, whatever the display's scale.</summary>
+    public bool SizeGiven { get; init; }
+
     public int? Frames { get; init; }
 
     public string? Screenshot { get; init; }
@@ -208,6 +211,6 @@ internal sealed record LaunchOptions
             throw new LaunchOptionsException($"--size {value} is outside 320x240 to 8192x8192");
         }
 
-        return o with { Width = w, Height = h };
+        return o with { Width = w, Height = h, SizeGiven = true };
     }
 }

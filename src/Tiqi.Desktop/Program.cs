@@ -9,7 +9,13 @@ using Tiqi.Game.Platform;
 using Tiqi.Game.Scene;
 using Tiqi.Game.Shell;
 
-// Exit codes: 0 done, 2 bad launch options, 3 no Chinese font, 4 a script step failed, 5 a crash.
+// Exit codes: 0 done, 2 bad launch options, 3 no Chinese font, 4 a script step failed, 5 a crash,
+// 6 the game cannot start (no display, no SDL2, no OpenGL, no folder for saves).
+if (NativeMessageBox.ServeAsHelper() is int shown)
+{
+    return shown;
+}
+
 StartupTrace.Mark("main");
 
 // The last lines of stderr and of the game's log go into a crash report.
@@ -42,6 +48,9 @@ if (options.Help)
     return 0;
 }
 
+// A player who double-clicked the game reads why it cannot start in a message box; a run under a script
+// or a frame count has nobody to close one.
+var attended = options.Frames == null && options.Script == null && options.Screenshot == null;
 List<Step>? steps = null;
 if (options.Script != null)
 {
@@ -73,15 +82,17 @@ var fontSearch = Task.Run(() =>
 });
 WindowIcon.DrawInBackground(fontSearch);
 
-var dataDir = options.DataDir ?? DataFolders.Default();
-try
+var dataChoice = StartupChecks.DataFolder(options.DataDir, out var dataProblem);
+if (dataChoice == null)
 {
-    Directory.CreateDirectory(dataDir);
+    var failed = StartupLog.Tell(StartupFailure.For(StartupProblem.DataFolder, DesktopOsInfo.Current, dataProblem), null, attended);
+    return options.DataDir != null ? 2 : failed;
 }
-catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+
+var dataDir = dataChoice.Path;
+if (StartupChecks.MissingDisplay(DesktopOsInfo.Current, Environment.GetEnvironmentVariable))
 {
-    Console.Error.WriteLine($"tiqi: --data-dir: cannot use '{dataDir}': {ex.Message}");
-    return 2;
+    return StartupLog.Tell(StartupFailure.For(StartupProblem.NoDisplay, DesktopOsInfo.Current), dataDir, showBox: false);
 }
 
 TiqiGame.CrashReports = new CrashReport(dataDir, args, recentLog);
@@ -105,6 +116,11 @@ var setUp = Task.Run(() =>
         DeveloperLog = Console.Error,
     };
     var scene = GameScene.SetUp(services);
+    if (dataChoice.Temporary)
+    {
+        StartupChecks.WarnTemporaryFolder(dataDir, dataProblem);
+    }
+
     GameEvents.LogAppended += line => recentLog.Add("game", LogTail.WithoutTags(line));
     if (options.TextScale is double scale)
     {
@@ -127,15 +143,35 @@ var content = Task.Run(async () =>
 });
 
 // MonoGame opens its window hidden; it is shown by Run.
-window = new TiqiGame(options, content, steps, audio.Update);
+try
+{
+    window = new TiqiGame(options, content, steps, audio.Update);
+}
+catch (Exception ex) when (StartupFailure.Classify(ex) is StartupProblem problem)
+{
+    audio.Dispose();
+    return StartupLog.Tell(StartupFailure.For(problem, DesktopOsInfo.Current, ex.Message), dataDir, attended);
+}
+
 StartupTrace.Mark("window made");
+if (!options.SizeGiven)
+{
+    // SDL's video is running now (MonoGame started it): its display figures can be read.
+    var (displayScale, scaleSource) = DisplayScale.Detect(DesktopOsInfo.Current, Environment.GetEnvironmentVariable, DisplayScale.XResources, DisplayScale.SdlDpi);
+    if (displayScale != 1)
+    {
+        var (w, h) = DisplayScale.Window(options.Width, options.Height, displayScale, DisplayScale.UsableBounds());
+        window.UseWindowSize(w, h);
+        Console.Error.WriteLine($"display scale {displayScale * 100:F0} % ({scaleSource}): the window opens at {w}x{h}");
+    }
+}
+
 using var font = fontSearch.GetAwaiter().GetResult();
 if (font == null)
 {
     Close();
     Console.Error.Write(notes.ToString());
-    Console.Error.WriteLine(FontLocator.MissingFontMessage);
-    return 3;
+    return StartupLog.Tell(StartupFailure.For(StartupProblem.NoFont, DesktopOsInfo.Current), dataDir, attended);
 }
 
 if (tellNotes)
@@ -158,6 +194,10 @@ try
 {
     window.Run();
     return window.ExitCode;
+}
+catch (Exception ex) when (StartupFailure.Classify(ex) is StartupProblem problem)
+{
+    return StartupLog.Tell(StartupFailure.For(problem, DesktopOsInfo.Current, ex.Message), dataDir, attended);
 }
 catch (Exception ex)
 {

@@ -83,6 +83,13 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     /// <summary>0 when the game ended normally, 4 when a script step failed.</summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>Opens the window at this size instead of the one of the launch options (before <c>Run</c>).</summary>
+    public void UseWindowSize(int width, int height)
+    {
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+    }
+
     /// <summary>Leaves after the current frame is drawn (so a requested screenshot still shows it).</summary>
     public void RequestExit()
     {

@@ -1,7 +1,8 @@
 /// <summary>
 /// Runs when this test assembly is started as a program with DOTNET_STARTUP_HOOKS pointing at itself:
 /// that is how <see cref="Tiqi.Desktop.Tests.AudioRecording"/> gets a fresh process whose sound device
-/// is OpenAL's wave writer, whatever the test process has already done with audio. In a normal test run
+/// is OpenAL's wave writer, whatever the test process has already done with audio, and how the virtual
+/// controller gets a window of its own. In a normal test run
 /// nothing calls it.
 /// </summary>
 internal static class StartupHook
@@ -11,6 +12,11 @@ internal static class StartupHook
         if (Environment.GetEnvironmentVariable(Tiqi.Desktop.Tests.AudioRecording.ScriptVariable) is { Length: > 0 } report)
         {
             Environment.Exit(Tiqi.Desktop.Tests.AudioRecording.PlayScript(report));
+        }
+
+        if (Environment.GetEnvironmentVariable(Tiqi.Desktop.Tests.Window.VirtualPad.ReportVariable) is { Length: > 0 } keys)
+        {
+            Environment.Exit(Tiqi.Desktop.Tests.Window.VirtualPad.Run(keys));
         }
     }
 }

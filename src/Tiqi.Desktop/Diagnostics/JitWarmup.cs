@@ -1,6 +1,8 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
+// Only a build that is compiled when it runs needs this; one compiled ahead of time leaves it out.
+#if !AHEAD_OF_TIME
 namespace Tiqi.Desktop.Diagnostics;
 
 /// <summary>
@@ -88,3 +90,4 @@ internal static class JitWarmup
         }
     }
 }
+#endif

@@ -13,11 +13,6 @@ internal sealed record FontCandidate(string Path, int Index, string Family, stri
 /// </summary>
 internal static class FontLocator
 {
-    public const string MissingFontMessage =
-        "缇骑浮生录 needs a font with Chinese characters and found none.\n" +
-        "On Debian/Ubuntu install one with: sudo apt-get install fonts-lxgw-wenkai\n" +
-        "(or point the game at a font file with --font PATH)";
-
     /// <summary>
     /// The first usable face, or null when the machine has none. <paramref name="log"/> hears why a
     /// candidate was passed over.

@@ -22,9 +22,10 @@ public static class GameProcess
     /// <summary>Where the window tests leave their screenshots for a person to look at.</summary>
     public static readonly string Artifacts = Directory.CreateDirectory(Path.Combine(RepoRoot, "tests", "artifacts")).FullName;
 
-    public static GameRun Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 90)
+    /// <param name="dll">Another copy of the game to start than the one built beside the tests.</param>
+    public static GameRun Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 90, string? dll = null)
     {
-        using var process = Start(args, environment);
+        using var process = Start(args, environment, dll);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutSeconds * 1000))
@@ -64,9 +65,10 @@ public static class GameProcess
         return running;
     }
 
-    private static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment)
+    /// <summary>Starts the game with its output redirected; the caller reads it and waits.</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment, string? dll = null)
     {
-        var dll = GameDll();
+        dll ??= GameDll();
         var useXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && File.Exists("/usr/bin/xvfb-run");
         var info = new ProcessStartInfo(useXvfb ? "/usr/bin/xvfb-run" : "dotnet")
         {
@@ -139,6 +141,9 @@ public static class GameProcess
 
         return different / (double)(a.Data.Length / 3);
     }
+
+    /// <summary>The folder of the game built beside the tests.</summary>
+    public static string GameFolder() => Path.GetDirectoryName(GameDll())!;
 
     private static string GameDll()
     {
