@@ -157,7 +157,7 @@ public static class Biography
             var dead = f.Events.Where(e => e.Kind == DeedKind.家人亡故 && e.Month >= from && e.Month <= to).ToList();
             var died = Names(dead.Select(e => e.Other + e.Name));
             var deed = Add("断粮", hungry, 6 + hungry.Count + (4 * died.Count), false, true, (_, _) =>
-                Phrases.Get("断粮", "数", N(hungry.Count)) + (died.Count > 0 ? Phrases.Get(died.Count == 1 ? "断粮.亡.一" : "断粮.亡", "人", Join(died)) : string.Empty));
+                Phrases.Get(hungry.Count == 1 ? "断粮.一" : "断粮", "数", N(hungry.Count)) + (died.Count > 0 ? Phrases.Get(died.Count == 1 ? "断粮.亡.一" : "断粮.亡", "人", Join(died)) : string.Empty));
             deed?.KinNamed.AddRange(dead.Select(e => e.Name));
         }
 
@@ -456,7 +456,7 @@ public static class Biography
             {
                 parts.Add(Phrases.Get("娶", "人", Join(wives)));
             }
-            else if (f.KinKnown && wives.Count == 0 && !married && sons.Count == 0 && f.SonsBorn == 0)
+            else if (f.KinKnown && wives.Count == 0 && !married && concubines.Count == 0 && !f.Events.Exists(e => e.Kind == DeedKind.纳妾) && sons.Count == 0 && f.SonsBorn == 0)
             {
                 parts.Add(Phrases.Get("未娶", "名", name));
             }
@@ -585,7 +585,7 @@ public static class Biography
             }
             else if (f.HighestRank >= 8)
             {
-                var key = cases == 0 ? "曰.位.无" : f.HighestRank == f.FirstRank ? "曰.位.袭" : "曰.位";
+                var key = cases == 0 ? "曰.位.无" : f.HighestRank == f.FirstRank ? "曰.位.守" : "曰.位";
                 clauses.Add(Phrases.Get(key, "名", name, "初官", RankName(f.FirstRank, false), "官", RankName(f.HighestRank, false), "数", N(cases), "年", N(years)));
             }
             else if (cases > 0)
@@ -658,7 +658,7 @@ public static class Biography
             }
             else if (f.Cause == "寿命上限" && f.AgeAtDeath >= 60)
             {
-                end = Phrases.Get(wicked ? "曰.寿.险" : "曰.寿", "岁", N(f.AgeAtDeath));
+                end = Phrases.Get(wicked ? "曰.寿.险" : upright ? "曰.寿" : "曰.寿.平", "岁", N(f.AgeAtDeath));
             }
             else
             {

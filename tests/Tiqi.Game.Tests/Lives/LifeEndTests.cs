@@ -34,7 +34,7 @@ public class LifeEndTests
         var name = p.姓氏 + p.名称;
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(AchievementTests.Figures)!, "played.txt"), bio);
         Assert.StartsWith(name + "，正德", bio, StringComparison.Ordinal);
-        Assert.True(bio.Contains("以疾卒于官，年" + Numerals.Of(p.年龄), StringComparison.Ordinal) || bio.Contains("羸病而卒，年" + Numerals.Of(p.年龄), StringComparison.Ordinal), bio);
+        Assert.True(bio.Contains("以疾卒于官，年" + Numerals.Of(p.年龄), StringComparison.Ordinal) || bio.Contains("羸病卒，年" + Numerals.Of(p.年龄), StringComparison.Ordinal), bio);
         Assert.Contains("娶林婉", bio, StringComparison.Ordinal);
         Assert.Contains("无子可嗣，家遂绝", bio, StringComparison.Ordinal);
         Assert.Contains("罪恶之念过其正义者一百三十", bio, StringComparison.Ordinal);
