@@ -193,7 +193,8 @@ public sealed class LifeFacts
 
     /// <summary>
     /// Every head of the line that has died and handed over, oldest first, with the living or dead head
-    /// <paramref name="last"/> after them when given. Lines, samples and lineage are read in one pass.
+    /// <paramref name="last"/> after them when given; without him, the last is told as succeeded by the
+    /// living head. Lines, samples and lineage are read in one pass.
     /// </summary>
     public static List<LifeFacts> OfLine(History history, string gameId, HeadRecord? last = null, IEnumerable<LifeEvent>? entries = null)
     {
@@ -226,7 +227,7 @@ public sealed class LifeFacts
                 SonsBorn = h.SonsBorn,
                 PrisonersTaken = h.PrisonersTaken,
                 TasksDone = h.TasksDone,
-                Successor = i + 1 < heads.Count ? heads[i + 1].Name : string.Empty,
+                Successor = i + 1 < heads.Count ? heads[i + 1].Name : last == null && h.DiedMonth >= 0 ? history.Head.Name : string.Empty,
                 Kin = [.. h.Kin],
                 KinKnown = h.DiedMonth >= 0,
                 Predecessor = i > 0 ? lives[i - 1] : null,

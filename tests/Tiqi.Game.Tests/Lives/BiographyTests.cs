@@ -146,8 +146,9 @@ public class BiographyTests
     {
         var lives = LifeFacts.OfLine(BiographyTimingTests.TwoCenturies().History, "g").Select(Biography.Compose).ToList();
 
-        // The last dead head is told without the years of the heir who lives on after him.
+        // The last dead head is told without the years of the heir who lives on after him, but succeeded by him.
         Assert.Contains("奉命籍没七十五家", lives[^1], StringComparison.Ordinal);
+        Assert.Contains("子沈八嗣", lives[^1], StringComparison.Ordinal);
         Assert.DoesNotContain("一百五十家", lives[^1], StringComparison.Ordinal);
 
         // An inherited office is 袭; a son who did as his father did is told so, once.
