@@ -40,8 +40,17 @@ public static class Biography
         /// <summary>A deed of harshness or neglect, which a praised deed before it is set against.</summary>
         public bool Blame;
 
-        /// <summary>The clause, given the years it ran over (自…至…，) or nothing where those go without saying.</summary>
-        public Func<string, string> Render = _ => string.Empty;
+        /// <summary>
+        /// The clause, given the years it ran over (自…至…，) or nothing where those go without saying, and
+        /// how it measures against the father's (，多于其父) or nothing.
+        /// </summary>
+        public Func<string, string, string> Render = (_, _) => string.Empty;
+
+        /// <summary>What an heir's deed of this kind is measured against his father's by; 0 where it is not.</summary>
+        public long Measure;
+
+        /// <summary>The kin the clause names, whom the household need not name again.</summary>
+        public List<string> KinNamed = [];
 
         /// <summary>The years it ran over, or empty when it all fell in one year.</summary>
         public string Span = string.Empty;
@@ -51,58 +60,61 @@ public static class Biography
     internal static List<Deed> Deeds(LifeFacts f)
     {
         var deeds = new List<Deed>();
-        void Add(string key, IEnumerable<LifeEvent> of, int weight, bool merit, bool blame, Func<string, string> text)
+        Deed? Add(string key, IEnumerable<LifeEvent> of, int weight, bool merit, bool blame, Func<string, string, string> text, long measure = 0)
         {
             var list = of.ToList();
             if (list.Count == 0 || weight <= 0)
             {
-                return;
+                return null;
             }
 
-            deeds.Add(new Deed { Key = key, First = list[0].Month, Last = list[^1].Month, Weight = weight, Merit = merit, Blame = blame, Span = Span(f, list[0].Month, list[^1].Month), Render = text });
+            var d = new Deed { Key = key, First = list[0].Month, Last = list[^1].Month, Weight = weight, Merit = merit, Blame = blame, Span = Span(f, list[0].Month, list[^1].Month), Render = text, Measure = measure };
+            deeds.Add(d);
+            return d;
         }
 
         IEnumerable<LifeEvent> Of(params DeedKind[] kinds) => f.Events.Where(e => kinds.Contains(e.Kind));
 
         var caught = f.Count(DeedKind.亲自缉捕);
         var failed = f.Count(DeedKind.缉捕失败);
-        Add("缉捕", Of(DeedKind.亲自缉捕, DeedKind.缉捕失败), (3 * caught) + (2 * failed), caught > 0, caught == 0, span =>
-            caught == 0 ? Phrases.Get("缉捕.唯败", "次", N(failed))
-            : (caught == 1 ? Phrases.Get("缉捕.一") : Phrases.Get("缉捕.多", "跨", span, "数", N(caught))) + (failed > 0 ? Phrases.Get("缉捕.败", "次", N(failed)) : string.Empty));
+        Add("缉捕", Of(DeedKind.亲自缉捕, DeedKind.缉捕失败), (3 * caught) + (2 * failed), caught > 0, caught == 0, (span, than) =>
+            caught == 0 ? (failed == 1 ? Phrases.Get("缉捕.唯败.一") : Phrases.Get("缉捕.唯败", "跨", span, "次", N(failed)))
+            : (caught == 1 ? Phrases.Get("缉捕.一") : Phrases.Get("缉捕.多", "跨", span, "数", N(caught))) + than
+                + (failed > 0 ? Phrases.Get("缉捕.败", "次", N(failed)) : string.Empty), caught);
 
         var raided = f.Count(DeedKind.亲自查抄);
         var raidCopper = f.Sum(DeedKind.亲自查抄);
-        Add("查抄", Of(DeedKind.亲自查抄), (4 * raided) + (int)Math.Min(10, raidCopper / 5000), true, false, span =>
-            raided == 1 ? Phrases.Get("查抄.一", "钱", N(raidCopper)) : Phrases.Get("查抄.多", "数", N(raided), "跨", span, "钱", N(raidCopper)));
+        Add("查抄", Of(DeedKind.亲自查抄), (4 * raided) + (int)Math.Min(10, raidCopper / 5000), true, false, (span, than) =>
+            (raided == 1 ? Phrases.Get("查抄.一", "钱", N(raidCopper)) : Phrases.Get("查抄.多", "数", N(raided), "跨", span, "钱", N(raidCopper))) + than, raided);
 
         var byMen = f.Count(DeedKind.部属缉捕) + f.Count(DeedKind.部属查抄);
         var menFailed = f.Count(DeedKind.部属缉捕失败);
         var menCopper = f.Sum(DeedKind.部属查抄);
-        Add("部属", Of(DeedKind.部属缉捕, DeedKind.部属查抄, DeedKind.部属缉捕失败), (2 * byMen) + menFailed, byMen > 0, byMen == 0, _ =>
+        Add("部属", Of(DeedKind.部属缉捕, DeedKind.部属查抄, DeedKind.部属缉捕失败), (2 * byMen) + menFailed, byMen > 0, byMen == 0, (_, than) =>
             byMen == 0 ? Phrases.Get("部属.唯败", "次", N(menFailed))
-            : Phrases.Get("部属.成", "数", N(byMen)) + (menCopper > 0 ? Phrases.Get("部属.钱", "钱", N(menCopper)) : string.Empty)
-                + (menFailed > 0 ? Phrases.Get("部属.败", "次", N(menFailed)) : string.Empty));
+            : Phrases.Get("部属.成", "数", N(byMen)) + than + (menCopper > 0 ? Phrases.Get("部属.钱", "钱", N(menCopper)) : string.Empty)
+                + (menFailed > 0 ? Phrases.Get("部属.败", "次", N(menFailed)) : string.Empty), byMen);
 
         var won = f.Count(DeedKind.比武胜);
         var lost = f.Count(DeedKind.比武负);
-        Add("比武", Of(DeedKind.比武胜, DeedKind.比武负), (5 * won) + (lost >= 3 ? lost : 0), won > 0, false, span =>
-            lost == 0 ? (won == 1 ? Phrases.Get("比武.一胜") : Phrases.Get("比武.全胜", "跨", span, "数", N(won)))
+        Add("比武", Of(DeedKind.比武胜, DeedKind.比武负), (5 * won) + (lost >= 3 ? lost : 0), won > 0, false, (span, than) =>
+            (lost == 0 ? (won == 1 ? Phrases.Get("比武.一胜") : Phrases.Get("比武.全胜", "跨", span, "数", N(won)))
             : won == 0 ? Phrases.Get("比武.全负", "跨", span, "数", N(lost))
-            : Phrases.Get("比武.胜负", "跨", span, "胜", N(won), "负", N(lost)));
+            : Phrases.Get("比武.胜负", "跨", span, "数", N(won + lost), "胜", N(won), "负", N(lost))) + (won > 0 ? than : string.Empty), won);
 
         var gathered = f.Sum(DeedKind.监察);
         var provinces = Names(Of(DeedKind.外放).Select(e => ShortProvince(e.Name)));
-        Add("监察", Of(DeedKind.监察, DeedKind.外放), (int)Math.Min(12, gathered / 40) + (2 * provinces.Count), false, false, span =>
-            provinces.Count == 0 ? Phrases.Get("监察", "跨", span, "数", N(gathered))
+        Add("监察", Of(DeedKind.监察, DeedKind.外放), (int)Math.Min(12, gathered / 40) + (2 * provinces.Count), false, false, (span, than) =>
+            provinces.Count == 0 ? Phrases.Get("监察", "跨", span, "数", N(gathered)) + than
             : gathered == 0 ? Phrases.Get("监察.唯省", "省", Join(provinces))
-            : Phrases.Get("监察.省", "省", Join(provinces), "跨", span, "数", N(gathered)));
+            : Phrases.Get("监察.省", "省", Join(provinces), "跨", span, "数", N(gathered)) + than, gathered);
 
         var beaten = Names(Of(DeedKind.杖打).Select(e => e.Name));
         var executed = Names(Of(DeedKind.处决).Select(e => e.Name));
         var killed = Names(Of(DeedKind.杖毙).Select(e => e.Name));
         var angered = Names(Of(DeedKind.杖打, DeedKind.处决).Select(e => e.Other));
         var lostGoodwill = f.Sum(DeedKind.杖打) + f.Sum(DeedKind.处决);
-        Add("诏狱.严", Of(DeedKind.杖打, DeedKind.处决, DeedKind.杖毙), (2 * beaten.Count) + (4 * (executed.Count + killed.Count)), false, true, _ =>
+        Add("诏狱.严", Of(DeedKind.杖打, DeedKind.处决, DeedKind.杖毙), (2 * beaten.Count) + (4 * (executed.Count + killed.Count)), false, true, (_, _) =>
         {
             var acts = new List<string>();
             if (beaten.Count > 0)
@@ -121,20 +133,20 @@ public static class Biography
             }
 
             return Phrases.Get("诏狱.严", "刑", string.Join("，", acts))
-                + (angered.Count > 0 ? Phrases.Get("诏狱.衔", "派", Join(angered), "数", N(lostGoodwill)) : string.Empty);
+                + (angered.Count > 0 ? Phrases.Get(lostGoodwill >= 50 ? "诏狱.衔.深" : "诏狱.衔", "派", Factions(angered)) : string.Empty);
         });
 
         var spared = Names(Of(DeedKind.善待).Select(e => e.Name));
         var pleased = Names(Of(DeedKind.善待).Select(e => e.Other));
-        Add("诏狱.宽", Of(DeedKind.善待), 2 * spared.Count, false, false, _ =>
-            Phrases.Get("诏狱.宽", "人", Join(spared)) + (pleased.Count > 0 ? Phrases.Get("诏狱.称", "派", Join(pleased)) : string.Empty));
+        Add("诏狱.宽", Of(DeedKind.善待), 2 * spared.Count, false, false, (_, _) =>
+            Phrases.Get(spared.Count == 1 ? "诏狱.宽.一" : "诏狱.宽", "人", Join(spared)) + (pleased.Count > 0 ? Phrases.Get("诏狱.称", "派", Factions(pleased)) : string.Empty));
 
         var gifts = f.Count(DeedKind.派系馈赠);
-        Add("馈赠", Of(DeedKind.派系馈赠), 2 * gifts, false, false, span =>
-                   Phrases.Get("馈赠", "跨", span, "派", Join(Names(Of(DeedKind.派系馈赠).Select(e => e.Name))), "次", N(gifts), "钱", N(f.Sum(DeedKind.派系馈赠))));
+        Add("馈赠", Of(DeedKind.派系馈赠), 2 * gifts, false, false, (span, _) =>
+            Phrases.Get(gifts == 1 ? "馈赠.一" : "馈赠", "跨", span, "派", Factions(Names(Of(DeedKind.派系馈赠).Select(e => e.Name))), "次", N(gifts), "钱", N(f.Sum(DeedKind.派系馈赠))));
 
         var pardoned = Names(Of(DeedKind.赦免).Select(e => e.Name));
-        Add("赦免", Of(DeedKind.赦免), pardoned.Count, false, false, _ => Phrases.Get("赦免", "人", Join(pardoned)));
+        Add("赦免", Of(DeedKind.赦免), pardoned.Count, false, false, (_, _) => Phrases.Get("赦免", "人", Join(pardoned)));
 
         var hungry = Of(DeedKind.断粮).ToList();
         if (hungry.Count > 0)
@@ -142,19 +154,21 @@ public static class Biography
             // Those of the family who died while the grain was out, or in the month after.
             var from = hungry[0].Month;
             var to = hungry[^1].Month + 1;
-            var died = Names(f.Events.Where(e => e.Kind == DeedKind.家人亡故 && e.Month >= from && e.Month <= to).Select(e => e.Other + e.Name));
-            Add("断粮", hungry, 6 + hungry.Count + (4 * died.Count), false, true, _ =>
-                Phrases.Get("断粮", "数", N(hungry.Count)) + (died.Count > 0 ? Phrases.Get("断粮.亡", "人", Join(died)) : string.Empty));
+            var dead = f.Events.Where(e => e.Kind == DeedKind.家人亡故 && e.Month >= from && e.Month <= to).ToList();
+            var died = Names(dead.Select(e => e.Other + e.Name));
+            var deed = Add("断粮", hungry, 6 + hungry.Count + (4 * died.Count), false, true, (_, _) =>
+                Phrases.Get(hungry.Count == 1 ? "断粮.一" : "断粮", "数", N(hungry.Count)) + (died.Count > 0 ? Phrases.Get(died.Count == 1 ? "断粮.亡.一" : "断粮.亡", "人", Join(died)) : string.Empty));
+            deed?.KinNamed.AddRange(dead.Select(e => e.Name));
         }
 
         var deserted = Names(Of(DeedKind.部属叛离).Select(e => e.Name));
-        Add("叛离", Of(DeedKind.部属叛离), 2 * deserted.Count, false, true, _ => Phrases.Get("叛离", "人", Join(deserted)));
+        Add("叛离", Of(DeedKind.部属叛离), 2 * deserted.Count, false, true, (_, _) => Phrases.Get(deserted.Count == 1 ? "叛离.一" : "叛离", "人", Join(deserted)));
 
         var fallen = Names(Of(DeedKind.部属亡故).Select(e => e.Name));
-        Add("亡故", Of(DeedKind.部属亡故), fallen.Count, false, false, _ => Phrases.Get("亡故", "人", Join(fallen)));
+        Add("亡故", Of(DeedKind.部属亡故), fallen.Count, false, false, (_, _) => Phrases.Get(fallen.Count == 1 ? "亡故.一" : "亡故", "人", Join(fallen)));
 
         var overdue = f.Count(DeedKind.任务逾期);
-        Add("逾期", Of(DeedKind.任务逾期), 2 * overdue, false, true, span => Phrases.Get("逾期", "跨", span, "次", N(overdue)));
+        Add("逾期", Of(DeedKind.任务逾期), 2 * overdue, false, true, (span, _) => Phrases.Get(overdue == 1 ? "逾期.一" : "逾期", "跨", span, "次", N(overdue)));
 
         return [.. deeds.OrderByDescending(d => d.Weight).ThenBy(d => d.First)];
     }
@@ -192,10 +206,18 @@ public static class Biography
 
     private static string N(long n) => Numerals.Of(n);
 
+    /// <summary>The arrests and raids a life carried out, by his own hand or his men's.</summary>
+    private static int Cases(LifeFacts f) => f.Count(DeedKind.亲自缉捕) + f.Count(DeedKind.亲自查抄) + f.Count(DeedKind.部属缉捕) + f.Count(DeedKind.部属查抄);
+
     private static List<string> Names(IEnumerable<string> names) => [.. names.Where(n => n.Length > 0).Distinct()];
 
     /// <summary>At most four names and then 等: a list of twenty prisoners is not a sentence.</summary>
     private static string Join(List<string> names) => names.Count <= 4 ? string.Join("、", names) : string.Join("、", names.Take(3)) + "等" + N(names.Count) + "人";
+
+    /// <summary>Factions as the prose names them: 文官, not the 文官派系 of the panels.</summary>
+    private static string Factions(List<string> names) => Join([.. names.Select(Faction)]);
+
+    private static string Faction(string name) => name.EndsWith("派系", StringComparison.Ordinal) && name.Length > 2 ? name[..^2] : name;
 
     private static string ShortProvince(string name) => name.EndsWith("布政使司", StringComparison.Ordinal) ? name[..^4] : name;
 
@@ -218,6 +240,13 @@ public static class Biography
         private int lastMonth = int.MinValue;
         private string lastTime = string.Empty;
         private bool rankNamed;
+
+        // The last month of the deeds told with their years, and the kin already named in them.
+        private int spanEnd = int.MinValue;
+        private readonly HashSet<string> kinNamed = [];
+        private bool familyTold;
+        private List<Deed>? fatherDeeds;
+        private string lastThan = string.Empty;
 
         public Writer(LifeFacts f)
         {
@@ -243,8 +272,9 @@ public static class Biography
         public void Opening()
         {
             var begun = Era(f.BeganMonth);
+            // An office from 试百户 up is the house's and inherited; below it a son only serves in his father's place.
             sb.Append(f.Generation > 1 && f.Father.Length > 0
-                ? Phrases.Get("嗣代", "名", name, "父", f.Father, "官", Rank(f.FirstRank), "纪年", begun, "岁", N(f.AgeAtStart))
+                ? Phrases.Get(f.FirstRank >= 5 ? "嗣代" : "嗣代.补", "名", name, "父", f.Father, "官", Rank(f.FirstRank), "纪年", begun, "岁", N(f.AgeAtStart))
                 : Phrases.Get("首代", "名", name, "纪年", begun, "官", Rank(f.FirstRank), "岁", N(f.AgeAtStart)));
             if (f.Generation >= 3)
             {
@@ -259,7 +289,12 @@ public static class Biography
         {
             var gap = month - lastMonth;
             string key;
-            if (History.YearOf(month) == History.YearOf(lastMonth) && gap < 12 && lastTime != "时.同岁")
+            if (month <= spanEnd)
+            {
+                // Within the years of a deed told as 自…至…, 未几 or 久之 would count from its end: name the year.
+                key = "时.纪年";
+            }
+            else if (History.YearOf(month) == History.YearOf(lastMonth) && gap < 12 && lastTime != "时.同岁")
             {
                 key = gap <= 3 && lastTime != "时.未几" ? "时.未几" : "时.同岁";
             }
@@ -305,6 +340,13 @@ public static class Biography
             foreach (var d in deeds)
             {
                 told.Add((d.First, 0, () => DeedSentence(d)));
+                kinNamed.UnionWith(d.KinNamed);
+            }
+
+            // A deed that names his wife or sons among its dead comes after the sentence that says he had them.
+            if (kinNamed.Count > 0 && !marriages.Exists(m => m.Kind == DeedKind.婚娶) && Family() is { Length: > 0 } family)
+            {
+                Clause(family);
             }
 
             foreach (var m in marriages)
@@ -326,7 +368,7 @@ public static class Biography
             // A promotion within three years of a deed of merit reads as its reward: 以功迁.
             var byMerit = previousDeed is { Merit: true } && month - previousDeedMonth <= 36;
             string key = rank >= 12 ? "迁.极" : compressed ? "迁.累" : byMerit ? "迁.以功" : "迁";
-            var time = byMerit && month - lastMonth < 12 ? string.Empty : When(month);
+            var time = byMerit && month - lastMonth < 12 && month > spanEnd ? string.Empty : When(month);
             lastMonth = month;
             previousDeed = null;
             Clause(time + Phrases.Get(key, "官", Rank(rank)));
@@ -338,7 +380,7 @@ public static class Biography
             var against = previousDeed is { Blame: false } && d.Blame;
             var within = previousDeed != null && d.Span.Length > 0 && d.First >= previousDeed.First && History.YearOf(d.Last) <= History.YearOf(previousDeedMonth);
             var time = within ? Phrases.Get("时.其间") : When(d.First);
-            var text = d.Render(within ? string.Empty : d.Span);
+            var text = d.Render(within ? string.Empty : d.Span, ThanFather(d));
             if (!within && d.Span.Length > 0 && text.Contains(d.Span, StringComparison.Ordinal))
             {
                 // 自某年至某年 says when; a time word before it would say it twice.
@@ -353,6 +395,13 @@ public static class Biography
             }
 
             Clause(time + text);
+            if (d.Span.Length > 0 && !within)
+            {
+                // What follows is counted from the end of the years just named.
+                spanEnd = Math.Max(spanEnd, d.Last);
+                lastMonth = Math.Max(lastMonth, d.Last);
+            }
+
             if (!within)
             {
                 previousDeed = d;
@@ -360,13 +409,43 @@ public static class Biography
             }
         }
 
+        /// <summary>An heir's deed set against his father's of the same kind: more, as many, fewer.</summary>
+        private string ThanFather(Deed d)
+        {
+            if (d.Measure <= 0 || f.Predecessor is not { } father)
+            {
+                return string.Empty;
+            }
+
+            fatherDeeds ??= Deeds(father);
+            var his = fatherDeeds.Find(x => x.Key == d.Key);
+            if (his is not { Measure: > 0 })
+            {
+                return string.Empty;
+            }
+
+            var (a, b) = (d.Measure, his.Measure);
+            var key = a >= 2 * b ? "比父.倍" : a * 4 >= b * 5 ? "比父.多" : a * 5 >= b * 4 ? "比父.等" : a * 2 >= b ? "比父.少" : "比父.半";
+
+            // Said once; again only where the next deed measures otherwise.
+            if (key == lastThan)
+            {
+                return string.Empty;
+            }
+
+            lastThan = key;
+            return Phrases.Get(key);
+        }
+
         private void Clause(string text)
         {
             sb.Append(text).Append('。');
         }
 
-        public void Household()
+        /// <summary>His wives, concubines and children, in one sentence; empty where the records know none.</summary>
+        private string Family()
         {
+            familyTold = true;
             var parts = new List<string>();
             var wives = f.Kin.Where(k => k.Relation == 3).Select(k => k.Name).ToList();
             var concubines = f.Kin.Where(k => k.Relation == 4).Select(k => k.Name).ToList();
@@ -377,7 +456,7 @@ public static class Biography
             {
                 parts.Add(Phrases.Get("娶", "人", Join(wives)));
             }
-            else if (f.KinKnown && wives.Count == 0 && !married && sons.Count == 0 && f.SonsBorn == 0)
+            else if (f.KinKnown && wives.Count == 0 && !married && concubines.Count == 0 && !f.Events.Exists(e => e.Kind == DeedKind.纳妾) && sons.Count == 0 && f.SonsBorn == 0)
             {
                 parts.Add(Phrases.Get("未娶", "名", name));
             }
@@ -388,14 +467,11 @@ public static class Biography
             }
 
             var sonCount = Math.Max(f.SonsBorn, sons.Count);
+            var early = new List<string>();
             if (sons.Count > 0)
             {
                 parts.Add(Phrases.Get("子", "数", N(sons.Count), "人", Join(sons.Select(s => s.Name).ToList())));
-                var early = sons.Where(s => !s.Alive).Select(s => s.Name).ToList();
-                if (early.Count > 0)
-                {
-                    parts.Add(Phrases.Get("子.早卒", "人", Join(early), "名", name));
-                }
+                early = [.. sons.Where(s => !s.Alive && !kinNamed.Contains(s.Name)).Select(s => s.Name)];
             }
             else if (sonCount > 0)
             {
@@ -411,6 +487,13 @@ public static class Biography
                 parts.Add(Phrases.Get("女", "数", N(daughters)));
             }
 
+            return parts.Count == 0 ? string.Empty
+                : string.Join("，", parts) + (early.Count > 0 ? "；" + Phrases.Get("子.早卒", "人", Join(early), "名", name) : string.Empty);
+        }
+
+        public void Household()
+        {
+            var family = familyTold ? string.Empty : Family();
             var wealth = new List<string>();
             if (f.PeakWealth < 1000)
             {
@@ -418,22 +501,27 @@ public static class Biography
             }
             else
             {
-                wealth.Add(Phrases.Get("赀.盛", "钱", N(f.PeakWealth)));
+                wealth.Add(Phrases.Get(f.PeakWealth < 20_000 ? "赀.薄" : "赀.盛", "钱", N(f.PeakWealth)));
                 if (f.DiedMonth >= 0 && f.FinalWealth * 4 < f.PeakWealth)
                 {
                     wealth.Add(Phrases.Get("赀.衰", "钱", N(Math.Max(0, f.FinalWealth))));
                 }
-                else if (f.DiedMonth >= 0 && f.PeakWealth >= 10_000 && f.FinalWealth * 10 >= f.PeakWealth * 9)
+                else if (f.DiedMonth >= 0 && f.PeakWealth >= 20_000 && f.FinalWealth * 10 >= f.PeakWealth * 9)
                 {
                     wealth.Add(Phrases.Get("赀.守"));
                 }
             }
 
             // Family and fortune in one sentence: the house he kept, and what it held.
-            Clause(parts.Count > 0 ? string.Join("，", parts) + "；" + string.Join("，", wealth) : string.Join("，", wealth));
+            // A son's early death closes its own clause; the fortune then takes a sentence of its own.
+            Clause(family.Length == 0 ? string.Join("，", wealth)
+                : family + (family.Contains('；', StringComparison.Ordinal) ? "。" : "；") + string.Join("，", wealth));
         }
 
         private string? Impeacher => f.Events.FindLast(e => e.Kind == DeedKind.弹劾).Name is { Length: > 0 } n ? n : null;
+
+        /// <summary>The household who died in the two years before his own death by hunger.</summary>
+        private int KinStarved => f.Events.Count(e => e.Kind == DeedKind.家人亡故 && f.DiedMonth - e.Month <= 24);
 
         private bool Starved => f.DiedMonth >= 0 && f.Cause == "健康过低" && f.Events.Exists(e => e.Kind == DeedKind.断粮 && f.DiedMonth - e.Month <= 6);
 
@@ -451,7 +539,12 @@ public static class Biography
             var key = Impeacher != null ? (grudge ? "卒.劾.前怨" : "卒.劾")
                 : Starved ? "卒.饥"
                 : f.Cause switch { "寿命上限" => "卒.寿", "健康过低" => "卒.疾", "郁郁而终" => "卒.郁", _ => "卒.未详" };
-            var death = Phrases.Get(key, "纪年", date, "月", month, "岁", N(f.AgeAtDeath), "名", name, "派", Impeacher ?? string.Empty);
+            if (key == "卒.饥" && KinStarved > 0)
+            {
+                key = "卒.饥.亦";
+            }
+
+            var death = Phrases.Get(key, "纪年", date, "月", month, "岁", N(f.AgeAtDeath), "名", name, "派", Faction(Impeacher ?? string.Empty));
             var heir = f.Successor.Length > 0 ? Phrases.Get("嗣", "人", f.Successor) : f.LineEnded ? Phrases.Get("绝") : null;
             Clause(heir == null ? death : death + "，" + heir);
         }
@@ -465,7 +558,7 @@ public static class Biography
 
             var clauses = new List<string>();
             var years = Math.Max(1, f.MonthsServed / 12);
-            var cases = f.Count(DeedKind.亲自缉捕) + f.Count(DeedKind.亲自查抄) + f.Count(DeedKind.部属缉捕) + f.Count(DeedKind.部属查抄);
+            var cases = Cases(f);
             var merit = cases + f.Count(DeedKind.比武胜);
             var harsh = f.Count(DeedKind.杖打) + f.Count(DeedKind.处决) + f.Count(DeedKind.杖毙);
             var kind = f.Count(DeedKind.善待);
@@ -479,13 +572,21 @@ public static class Biography
             {
                 clauses.Add(Phrases.Get("曰.宽", "名", name, "数", N(kind)));
             }
+            else if (cases >= 8 && f.Predecessor is { } father && Cases(father) >= 8)
+            {
+                // An heir who served as his father did is judged against him.
+                var before = Cases(father);
+                var than = cases * 4 >= before * 5 ? "曰.较.过" : cases * 5 >= before * 4 ? "曰.较.等" : "曰.较.逊";
+                clauses.Add(Phrases.Get("曰.功.继", "名", name, "父", father.Name, "数", N(cases), "较", Phrases.Get(than)));
+            }
             else if (cases >= 8)
             {
-                clauses.Add(Phrases.Get("曰.功", "名", name, "初官", RankName(f.FirstRank, false), "官", RankName(f.HighestRank, false), "数", N(cases)));
+                clauses.Add(Phrases.Get(f.HighestRank >= 8 && f.HighestRank > f.FirstRank ? "曰.功" : "曰.功.卑", "名", name, "初官", RankName(f.FirstRank, false), "官", RankName(f.HighestRank, false), "数", N(cases)));
             }
             else if (f.HighestRank >= 8)
             {
-                clauses.Add(Phrases.Get("曰.位", "名", name, "初官", RankName(f.FirstRank, false), "官", RankName(f.HighestRank, false), "数", N(cases)));
+                var key = cases == 0 ? "曰.位.无" : f.HighestRank == f.FirstRank ? "曰.位.守" : "曰.位";
+                clauses.Add(Phrases.Get(key, "名", name, "初官", RankName(f.FirstRank, false), "官", RankName(f.HighestRank, false), "数", N(cases), "年", N(years)));
             }
             else if (cases > 0)
             {
@@ -498,6 +599,9 @@ public static class Biography
 
             // Then his heart, where the record of his death holds it.
             var wicked = (f.Guilt ?? 0) - (long)(f.Justice ?? 0) >= 100 || (harsh >= 3 && harsh > 2 * kind);
+
+            // Called clean only where his heart is known to lean to justice.
+            var upright = !wicked && f.Justice is { } jj && f.Guilt is { } gg && (long)jj - gg >= 50;
             if (f.Justice is { } j && f.Guilt is { } g)
             {
                 var d = (long)j - g;
@@ -515,7 +619,7 @@ public static class Biography
             }
             else if (f.PeakWealth < 5000)
             {
-                clauses.Add(Phrases.Get(wicked ? "曰.贫.险" : "曰.贫", "钱", N(f.PeakWealth)));
+                clauses.Add(Phrases.Get(wicked ? "曰.贫.险" : upright ? "曰.贫" : "曰.贫.平", "钱", N(f.PeakWealth)));
             }
 
             // His house.
@@ -533,11 +637,11 @@ public static class Biography
             string end;
             if (Impeacher is { } by)
             {
-                end = Phrases.Get("曰.劾", "派", by);
+                end = Phrases.Get("曰.劾", "派", Faction(by));
             }
             else if (Starved)
             {
-                var died = f.Events.Count(e => e.Kind == DeedKind.家人亡故 && f.DiedMonth - e.Month <= 24);
+                var died = KinStarved;
                 end = died > 0 ? Phrases.Get("曰.饥", "数", N(died)) : Phrases.Get("曰.饥独");
             }
             else if (f.LineEnded)
@@ -548,13 +652,13 @@ public static class Biography
             {
                 end = Phrases.Get("曰.郁", "岁", N(f.AgeAtDeath));
             }
-            else if (f.AgeAtDeath < 40)
+            else if (f.AgeAtDeath < 40 && !wicked)
             {
                 end = Phrases.Get("曰.夭", "岁", N(f.AgeAtDeath));
             }
             else if (f.Cause == "寿命上限" && f.AgeAtDeath >= 60)
             {
-                end = Phrases.Get("曰.寿", "岁", N(f.AgeAtDeath));
+                end = Phrases.Get(wicked ? "曰.寿.险" : upright ? "曰.寿" : "曰.寿.平", "岁", N(f.AgeAtDeath));
             }
             else
             {

@@ -109,6 +109,9 @@ public sealed class LifeFacts
     public int? Justice;
     public int? Guilt;
 
+    /// <summary>The life of the head before him, whose deeds his own are measured against; null for the first.</summary>
+    public LifeFacts? Predecessor;
+
     /// <summary>The son who took over, or empty.</summary>
     public string Successor = string.Empty;
 
@@ -190,7 +193,8 @@ public sealed class LifeFacts
 
     /// <summary>
     /// Every head of the line that has died and handed over, oldest first, with the living or dead head
-    /// <paramref name="last"/> after them when given. Lines, samples and lineage are read in one pass.
+    /// <paramref name="last"/> after them when given; without him, the last is told as succeeded by the
+    /// living head. Lines, samples and lineage are read in one pass.
     /// </summary>
     public static List<LifeFacts> OfLine(History history, string gameId, HeadRecord? last = null, IEnumerable<LifeEvent>? entries = null)
     {
@@ -223,9 +227,10 @@ public sealed class LifeFacts
                 SonsBorn = h.SonsBorn,
                 PrisonersTaken = h.PrisonersTaken,
                 TasksDone = h.TasksDone,
-                Successor = i + 1 < heads.Count ? heads[i + 1].Name : string.Empty,
+                Successor = i + 1 < heads.Count ? heads[i + 1].Name : last == null && h.DiedMonth >= 0 ? history.Head.Name : string.Empty,
                 Kin = [.. h.Kin],
                 KinKnown = h.DiedMonth >= 0,
+                Predecessor = i > 0 ? lives[i - 1] : null,
             };
             f.AgeAtStart = History.YearOf(h.BeganMonth) - h.BornYear;
             if (h.DiedMonth >= 0 && h.DiedEra.Length > 0)
@@ -240,7 +245,10 @@ public sealed class LifeFacts
         return lives;
     }
 
-    /// <summary>Which life a month belongs to: the succession month is the late head's, whose month it mostly was.</summary>
+    /// <summary>
+    /// Which life a month belongs to: the succession month is the late head's, whose month it mostly was.
+    /// A month after the death of the last head given is the living heir's, whom the line does not hold: -1.
+    /// </summary>
     private static int LifeOf(List<HeadRecord> heads, int month, int from)
     {
         var i = from;
@@ -249,7 +257,7 @@ public sealed class LifeFacts
             i++;
         }
 
-        return i;
+        return heads[i].DiedMonth >= 0 && month > heads[i].DiedMonth ? -1 : i;
     }
 
     private static void Distribute(History history, List<HeadRecord> heads, List<LifeFacts> lives, IEnumerable<LifeEvent>? entries)
@@ -269,6 +277,11 @@ public sealed class LifeFacts
             }
 
             at = LifeOf(heads, line.Month, at);
+            if (at < 0)
+            {
+                break;
+            }
+
             var e = LineFacts.Read(line.Month, line.Text);
             if (e is { } fact)
             {
@@ -282,6 +295,11 @@ public sealed class LifeFacts
         foreach (var s in history.Samples)
         {
             at = LifeOf(heads, s.Month, at);
+            if (at < 0)
+            {
+                break;
+            }
+
             var f = lives[at];
             if (at != previousLife)
             {
@@ -314,6 +332,11 @@ public sealed class LifeFacts
             foreach (var e in entries.OrderBy(e => e.Month))
             {
                 at = LifeOf(heads, e.Month, at);
+                if (at < 0)
+                {
+                    break;
+                }
+
                 var events = lives[at].Events;
                 if (e.Kind == DeedKind.晋升 && events.Exists(x => x.Kind == DeedKind.晋升 && x.Amount == e.Amount))
                 {

@@ -86,15 +86,15 @@ public class BiographyTests
 
     public static TheoryData<string, string[], string[]> Facts => new()
     {
-        { "短命", ["沈青，正德六年补锦衣卫力士，时年二十一。", "以疾卒于京师，年二十三", "逾期不办者凡一", "无子可嗣，家遂绝", "沈青终身未娶"], ["迁", "娶王", "子沈", "寿终", "劾", "之子也", "籍没"] },
-        { "显达", ["擢指挥使，位至卫之极", "以功迁", "籍没三家", "娶王氏", "生子二，曰陆安、陆平", "陆平先陆昭而卒", "女一人", "以寿终", "年七十三", "正义之心过其罪恶者一百四十", "累迁至"], ["劾", "粮", "嗣绝", "之子也", "郁郁"] },
-        { "三代#0", ["周文，正德六年补锦衣卫力士", "遣部属分察浙江、福建，自嘉靖元年至四年，得情报三百六十", "以寿终，子周武嗣", "传之于周武"], ["之子也", "绝"] },
-        { "三代#1", ["周武，周文之子也。周文卒，周武以子嗣家，袭锦衣卫校尉", "嘉靖六年，娶赵氏", "严嵩、夏言、杨继盛皆受其惠", "郁郁不乐"], ["娶李", "寿终"] },
-        { "三代", ["周成，周武之子也。", "至周成凡三世", "部属刘忠、孙义以恩薄相继叛去", "岁终大比武，三与皆不利", "无子可嗣，家遂绝", "三世之业至此而止"], ["寿终", "劾", "娶赵", "娶李"] },
-        { "罪孽", ["杖杨涟、左光斗", "处决顾大章", "魏大中死于杖下", "文官派系、武官派系因是衔之", "罪恶之念过其正义者二百三十七", "刑及四人"], ["宽", "寿终", "劾", "正义之心过"] },
-        { "弹劾", ["文官派系衔前事，遂劾之，上信其言，论死，年三十六", "卒为文官派系所劾以死", "杖王守仁、何孟春、乔宇"], ["寿终", "以疾卒", "粮尽"] },
-        { "饿死", ["家无宿粮者十四月", "妻何氏、子张丙相继卒", "家中粮尽，张顺亦羸病而卒于京师，年三十五", "家人二口同尽", "张丙先张顺而卒"], ["寿终", "以疾卒", "劾", "迁"] },
-        { "复生", ["皇室派系岁致钱千文，前后四次，凡四千文", "诏狱之囚海瑞遇赦而出", "以寿终", "年六十二"], ["劾", "粮"] },
+        { "短命", ["沈青，正德六年补锦衣卫力士，时年二十一。", "以疾卒于官，年二十三", "以差事逾期不办", "无子可嗣，家遂绝", "沈青终身未娶"], ["迁", "娶王", "子沈", "寿终", "劾", "之子也", "籍没"] },
+        { "显达", ["擢指挥使，为卫官之首", "以功迁", "籍没三家", "娶王氏", "生子二，曰陆安、陆平", "陆平先陆昭而卒", "女一人", "以寿终", "年七十三", "正义之心过其罪恶者一百四十", "累迁至", "年七十三以寿终，宜哉"], ["劾", "粮", "嗣绝", "之子也", "郁郁"] },
+        { "三代#0", ["周文，正德六年补锦衣卫力士", "自嘉靖元年至四年，遣部属分察浙江、福建，所得侦报计三百六十", "以寿终于京师，年六十四，子周武嗣", "传之于周武", "得以寿终"], ["之子也", "绝", "宜哉", "清贫"] },
+        { "三代#1", ["周武，周文之子也。嘉靖四年，周文卒，周武代为锦衣卫校尉", "嘉靖六年，娶赵氏", "严嵩、夏言、杨继盛皆受其惠", "郁郁不乐"], ["娶李", "寿终"] },
+        { "三代", ["周成，周武之子也。", "至周成凡三世", "部属刘忠、孙义心不附，相继辞去", "凡三与岁终大比武，皆不利", "无子可嗣，家遂绝", "三世之业至此而止"], ["寿终", "劾", "娶赵", "娶李"] },
+        { "罪孽", ["杖杨涟、左光斗", "处决顾大章", "魏大中死于杖下", "文官、武官因是衔之", "罪恶之念过其正义者二百三十七", "刑及四人"], ["宽", "寿终", "劾", "正义之心过"] },
+        { "弹劾", ["文官衔前事，遂劾之，上信其言，论死，年三十六", "卒为文官所劾以死", "杖王守仁、何孟春、乔宇"], ["寿终", "以疾卒", "粮尽"] },
+        { "饿死", ["娶何氏，生子二，曰张甲、张丙。久之，家中绝粮，前后凡十四月", "妻何氏、子张丙相继卒", "张顺亦以乏食羸病卒，年三十五", "家人二口同尽"], ["寿终", "以疾卒", "劾", "迁", "张丙先张顺而卒", "清贫"] },
+        { "复生", ["皇室前后四馈之钱，凡四千文", "会赦，诏狱之囚海瑞得出", "以寿终", "年六十二"], ["劾", "粮"] },
     };
 
     [Theory]
@@ -142,6 +142,26 @@ public class BiographyTests
     }
 
     [Fact]
+    public void Each_heir_of_a_long_line_is_told_by_his_own_years_and_set_against_his_father()
+    {
+        var lives = LifeFacts.OfLine(BiographyTimingTests.TwoCenturies().History, "g").Select(Biography.Compose).ToList();
+
+        // The last dead head is told without the years of the heir who lives on after him, but succeeded by him.
+        Assert.Contains("奉命籍没七十五家", lives[^1], StringComparison.Ordinal);
+        Assert.Contains("子沈八嗣", lives[^1], StringComparison.Ordinal);
+        Assert.DoesNotContain("一百五十家", lives[^1], StringComparison.Ordinal);
+
+        // An inherited office is 袭; a son who did as his father did is told so, once.
+        Assert.StartsWith("沈二，沈一之子也。嘉靖十五年，沈一卒，沈二袭锦衣卫试百户，年二十一。", lives[1], StringComparison.Ordinal);
+        Assert.DoesNotContain("其父", lives[0], StringComparison.Ordinal);
+        Assert.All(lives.Skip(1), bio => Assert.Single(bio.Split("与其父略等")[1..]));
+
+        // A promotion within years already told is given its own year, not 久之 from their end.
+        Assert.Contains("奉命籍没七十五家，得钱九万文，皆系其人于诏狱。其间，", lives[0], StringComparison.Ordinal);
+        Assert.Contains("正德十二年，以功迁校尉", lives[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Sample_biographies_are_written_out_for_reading()
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "artifacts", "lives");
@@ -178,7 +198,8 @@ public class BiographyTimingTests
                 b.Tournament(year % 3 == 0);
                 if (year % 6 == 5)
                 {
-                    b.Promote(Math.Min(12, 1 + (year / 6) + g));
+                    // The rank passes to the heir as it stands and never falls.
+                    b.Promote(Math.Min(12, 2 + (year / 6) + (3 * g)));
                 }
             }
 

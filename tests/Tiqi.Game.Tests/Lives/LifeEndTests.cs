@@ -34,7 +34,7 @@ public class LifeEndTests
         var name = p.姓氏 + p.名称;
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(AchievementTests.Figures)!, "played.txt"), bio);
         Assert.StartsWith(name + "，正德", bio, StringComparison.Ordinal);
-        Assert.True(bio.Contains("以疾卒于京师，年" + Numerals.Of(p.年龄), StringComparison.Ordinal) || bio.Contains("羸病而卒于京师，年" + Numerals.Of(p.年龄), StringComparison.Ordinal), bio);
+        Assert.True(bio.Contains("以疾卒于官，年" + Numerals.Of(p.年龄), StringComparison.Ordinal) || bio.Contains("羸病卒，年" + Numerals.Of(p.年龄), StringComparison.Ordinal), bio);
         Assert.Contains("娶林婉", bio, StringComparison.Ordinal);
         Assert.Contains("无子可嗣，家遂绝", bio, StringComparison.Ordinal);
         Assert.Contains("罪恶之念过其正义者一百三十", bio, StringComparison.Ordinal);
@@ -67,7 +67,8 @@ public class LifeEndTests
         var second = Biography.Compose(line[1]);
         Assert.Contains("年四十四", first, StringComparison.Ordinal);
         Assert.Contains("子沈继嗣", first, StringComparison.Ordinal);
-        Assert.StartsWith("沈继，" + father + "之子也。" + father + "卒，沈继以子嗣家，袭锦衣卫", second, StringComparison.Ordinal);
+        Assert.StartsWith("沈继，" + father + "之子也。", second, StringComparison.Ordinal);
+        Assert.Contains(father + "卒，沈继代为锦衣卫力士", second, StringComparison.Ordinal);
         Assert.Contains("年十八", second, StringComparison.Ordinal);
         Assert.Equal([father], LifeEnd.EntryOf(line, DateTime.UtcNow).先人);
         _ = heir;

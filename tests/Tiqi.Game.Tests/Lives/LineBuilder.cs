@@ -35,7 +35,11 @@ internal sealed class LineBuilder
         < 1567 => ("嘉靖", year - 1521),
         < 1573 => ("隆庆", year - 1566),
         < 1621 => ("万历", year - 1572),
-        _ => ("天启", year - 1620),
+        < 1628 => ("天启", year - 1620),
+        < 1644 => ("崇祯", year - 1627),
+
+        // The game counts the last era from 1 to 98 and starts again.
+        _ => ("明纪", ((year - 1644) % 98) + 1),
     };
 
     /// <summary>Plays on for <paramref name="months"/> months with nothing written.</summary>
