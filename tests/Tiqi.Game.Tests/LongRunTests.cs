@@ -1,3 +1,4 @@
+using Tiqi.Game.Pace;
 using Tiqi.Game.Shell;
 using Tiqi.Game.Tests.Driver;
 using Tiqi.Game.UI;
@@ -54,12 +55,12 @@ public class LongRunTests
                     }
                 }
 
-                d.Scene.Advance.MonthPlayed += Check;
-                d.Scene.Advance.Ended += Ended;
+                d.Scene.Module<PaceModule>().Advance.MonthPlayed += Check;
+                d.Scene.Module<PaceModule>().Advance.Ended += Ended;
                 d.Click(Advances[rng.Next(Advances.Length)]).AdvanceToEnd();
-                d.Scene.Advance.MonthPlayed -= Check;
-                d.Scene.Advance.Ended -= Ended;
-                Assert.Equal(d.Scene.Advance.Last!.Months, played);
+                d.Scene.Module<PaceModule>().Advance.MonthPlayed -= Check;
+                d.Scene.Module<PaceModule>().Advance.Ended -= Ended;
+                Assert.Equal(d.Scene.Module<PaceModule>().Advance.Last!.Months, played);
                 months += played;
                 continue;
             }

@@ -29,6 +29,9 @@ public sealed class JieShiManager
     public TextLabel 街市粮铺界面_内容显示 = null!;
     public InputField 街市粮铺界面_数额输入框 = null!;
     public Panel 街市酒楼界面 = null!;
+
+    /// <summary>The tavern's terms; what a feature says about them follows them.</summary>
+    public TextLabel 酒楼说明 = null!;
     public Panel 街市酒楼结交界面 = null!;
     public ListView 街市酒楼结交列表父物体 = null!;
     public Template<ListRow> 街市酒楼结交信息条预制体 = null!;

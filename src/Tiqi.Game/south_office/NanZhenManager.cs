@@ -18,6 +18,9 @@ public sealed partial class NanZhenManager
     public Template<ListRow> 部属列表信息条预制体 = null!;
     public ListView 部属列表父物体 = null!;
     public Panel 部属招募界面 = null!;
+
+    /// <summary>The recruitment panel's terms; what a feature says about them follows them.</summary>
+    public TextLabel 部属招募说明 = null!;
     public Panel 部属校场界面 = null!;
     public TextLabel 校场界面内容显示 = null!;
     public Panel 部属详情界面 = null!;
