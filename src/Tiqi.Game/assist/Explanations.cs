@@ -1,9 +1,16 @@
+using System.Globalization;
+using Tiqi.Game.Factions;
+using Tiqi.Game.Market;
+using Tiqi.Game.Shell;
+using Tiqi.Game.SouthOffice;
+
 namespace Tiqi.Game.Assist;
 
 /// <summary>
 /// What every figure of the game is and what moves it, in one table, so the status band, the character
 /// panel, the detail panels and the list headings all say the same. Each entry names the monthly rules and
-/// the actions that change the figure, with their numbers as the game applies them.
+/// the actions that change the figure, with their numbers as the game applies them; the numbers the rules
+/// name are taken from the rules themselves.
 /// </summary>
 public static class Explanations
 {
@@ -14,7 +21,7 @@ public static class Explanations
         ["健康值"] = "身体的底子，降至0便会身故（健康过低）。每月自然减1，三个月里约有一月减2；家中存粮不足一月之需时，当月另减1～3。" +
             "亲自缉捕失手减5～15，传承减2。医馆花费铜钱350文恢复20点；行动“强身健体”恢复1点；看广告可免费恢复至满。",
         ["心情值"] = "心中的郁结，降至0便会郁郁而终。每月约有六分之一的机会减1～3。医馆花费铜钱200文恢复20点；" +
-            "酒楼饮酒花费铜钱100文恢复15点，每年两次；行动“修身养性”恢复1点。",
+            "酒楼饮酒花费铜钱" + N(JieShiManager.饮酒花费) + "文恢复" + N(JieShiManager.饮酒心情) + "点，每年" + ChineseNumerals.Counted(JieShiManager.每年饮酒次数) + "次；行动“修身养性”恢复1点。",
         ["官职"] = "您在锦衣卫中的品级，共十二级。在「南镇抚司」的「我的官职」中查看晋升所需：功勋值、武功值、部属人数与白银。" +
             "官职越高，俸禄越厚，可领部属越多，每年正月所得功勋也越多。",
         ["官俸"] = "每月按官职发放的铜钱，月末结算时自动入账。",
@@ -27,19 +34,19 @@ public static class Explanations
         ["人物评价"] = "由正义感与罪恶感之差而定：正义感高出一百以上为“为人正直”，罪恶感高出一百以上为“为人险恶”，否则“善恶难分”。",
         ["白银"] = "您的白银（两）。晋升官职、招募部属、结交赠礼须用白银。可在钱庄以铜钱兑换，或以情报值10兑换1两。",
         ["铜钱"] = "您的铜钱（文），日常花销所用。每月发放官俸；雇了管家则每月支付其薪资1000文，并由他自动购粮。" +
-            "行动“贴补用度”可得130～169文，查抄可得家产的十分之一。",
+            "行动“贴补用度”可得" + N(XingDongManager.贴补下限) + "～" + N(XingDongManager.贴补上限 - 1) + "文，查抄可得家产的十分之一。",
         ["家族存粮"] = "家族粮仓中的粮食（斤）。您与每位在世家人每月各食30斤；不足一月之需时整月不吃，您健康减1～3，家人健康减5～11。" +
             "可在街市粮铺购买，或雇佣管家在不足六个月时自动补足。",
         ["粮价"] = "粮铺每斤粮食的价格（文）。平日每斤1～3文，每月约有六十分之一的机会变动；其中四回有一回是灾年，粮价涨至10～20文，持续半年到一年。",
-        ["存款"] = "存于钱庄的铜钱。存款满1000文时，每月结息千分之五。",
+        ["存款"] = "存于钱庄的铜钱。存款满" + N(JieShiManager.结息起点) + "文时，每月结息千分之" + ChineseNumerals.Of(JieShiManager.月息千分) + "。",
         ["银钱比例"] = "一两白银可换的铜钱数。每月约有二十一分之一的机会涨跌1～20文；涨到1300或跌到700时，回落至800～900文。",
         ["派系好感"] = "朝中派系对您的好感。好感降至0时，该派系每月有五分之一的机会弹劾您，一经弹劾便是死罪。" +
             "以情报值5兑换好感+1；善待该派系的犯人有三分之一的机会+1；杖打、处决其犯人有三分之一的机会-1～2。" +
-            "官至千户及以上时，好感90以上的派系每年正月致送铜钱1000文。",
+            "官至" + 官名(PaiXiManager.致送官职) + "及以上时，好感" + N(PaiXiManager.致送好感) + "以上的派系每年正月致送铜钱" + N(PaiXiManager.致送铜钱) + "文。",
         ["情报值"] = "北镇抚司监察地方所得的情报，可在「派系」中兑换派系好感（5点换1）或白银（10点换1两）。",
-        ["行动点"] = "每次行动消耗一点，每年正月恢复至十二点。",
+        ["行动点"] = "每次行动消耗一点，每年正月恢复至" + ChineseNumerals.Of(XingDongManager.每年行动点) + "点。",
         ["剩余月份"] = "任务领取后须在三个月内办结。每月结算时减一，减到0即逾期，任务作废，功勋值-1。",
-        ["部属"] = "您麾下的锦衣卫，人数不得超过官职所许。每年可招募三次，正月恢复。晋升较高官职须有足够部属。",
+        ["部属"] = "您麾下的锦衣卫，人数不得超过官职所许。每年可招募" + ChineseNumerals.Of(NanZhenManager.每年招募次数) + "次，正月恢复。晋升较高官职须有足够部属。",
         ["忠诚"] = "部属对您的忠心。每月约有十一分之一的机会浮动1点；忠诚30及以下者每月有十一分之一的机会离您而去，降至0则必走。",
         ["缉捕难度"] = "贼寇的武力：30以下简单，30起一般，60起困难，80起超难。亲自缉捕须武功不低于其武力，否则失手：健康减5～15，功勋值-1。",
         ["部属健康值"] = "部属的健康，每月恢复1点，至100为止；降至0即逝世。20及以下者不可派遣缉捕或查抄。",
@@ -67,6 +74,11 @@ public static class Explanations
             "任务下月逾期；派系好感在10及以下；存粮只够三个月以内。化解之后便不再列出。",
         ["结交好感度"] = "这位相识对您的好感。赠礼白银1两+1～2，白银10两+10～20；满100后，若官职许可，可招为部属。",
     };
+
+    /// <summary>A rank as one says it in the office, without the guard's name before it: "千户".</summary>
+    public static string 官名(int rank) => PlayerData.返回官职名称(rank).Replace("锦衣卫", string.Empty, StringComparison.Ordinal);
+
+    private static string N(long n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>How the figures of a detail panel are named in the table: the same words mean the subordinate's, the relative's or the prisoner's own.</summary>
     public static readonly IReadOnlyDictionary<string, string> 部属详情 = new Dictionary<string, string>(StringComparer.Ordinal)

@@ -8,6 +8,13 @@ namespace Tiqi.Game.Factions;
 /// <summary>The faction list, the intelligence exchange, and the factions' yearly gifts and impeachment.</summary>
 public sealed class PaiXiManager
 {
+    /// <summary>Each January a faction this fond of the player sends him coins, once he holds this rank.</summary>
+    public const int 致送好感 = 90;
+
+    public const int 致送官职 = 8;
+
+    public const long 致送铜钱 = 1000;
+
     public static PaiXiManager Instance { get; internal set; } = null!;
 
     public Panel 派系界面 = null!;
@@ -110,17 +117,17 @@ public sealed class PaiXiManager
 
     public void 派系贿赂逻辑()
     {
-        if (TimeData.Instance.获取日期月() != 1 || PlayerData.Instance.获取玩家官职序号() <= 7)
+        if (TimeData.Instance.获取日期月() != 1 || PlayerData.Instance.获取玩家官职序号() < 致送官职)
         {
             return;
         }
 
         foreach (var f in PaiXiData.Instance.派系列表)
         {
-            if (f.好感值 >= 90)
+            if (f.好感值 >= 致送好感)
             {
-                PlayerData.Instance.增加玩家铜钱(1000);
-                GameUIManager.Instance.新增日志("派系：<color=blue>" + f.名称 + "</color>给予您铜钱*1000文。");
+                PlayerData.Instance.增加玩家铜钱(致送铜钱);
+                GameUIManager.Instance.新增日志("派系：<color=blue>" + f.名称 + "</color>给予您铜钱*" + 致送铜钱 + "文。");
             }
         }
     }

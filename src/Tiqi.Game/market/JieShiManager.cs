@@ -12,6 +12,20 @@ public sealed class JieShiManager
 {
     public const string 数额过大提示 = Sums.数额过大提示;
 
+    /// <summary>Visits to the tavern a year, back every January.</summary>
+    public const int 每年饮酒次数 = 2;
+
+    /// <summary>What a visit to the tavern costs, in coins, and the mood it brings.</summary>
+    public const long 饮酒花费 = 100;
+
+    public const int 饮酒心情 = 15;
+
+    /// <summary>A deposit earns interest from this many coins up.</summary>
+    public const long 结息起点 = 1000;
+
+    /// <summary>The month's interest on a deposit, in thousandths.</summary>
+    public const int 月息千分 = 5;
+
     // Acquaintances are removed only by recruitment, so a gift confirmed after its recipient left is refused.
     public const string 结交不在提示 = "此人已不在结交名单中！";
 
@@ -279,15 +293,15 @@ public sealed class JieShiManager
     public void 街市酒馆_饮酒逻辑()
     {
         // The count was tested when the question was asked.
-        if (P.获取玩家铜钱() < 100)
+        if (P.获取玩家铜钱() < 饮酒花费)
         {
             UI.弹出提示("您的铜钱不足！");
             return;
         }
 
         P.设置街市酒馆次数(P.获取街市酒馆次数() - 1);
-        P.扣除玩家铜钱(100);
-        P.增加玩家心情值(15);
+        P.扣除玩家铜钱(饮酒花费);
+        P.增加玩家心情值(饮酒心情);
         UI.弹出提示("饮酒完成！心情+15");
         if (Randomness.Range(0, 26) <= 2)
         {
@@ -388,16 +402,16 @@ public sealed class JieShiManager
     {
         if (TimeData.Instance.获取日期月() == 1)
         {
-            P.设置街市酒馆次数(2);
+            P.设置街市酒馆次数(每年饮酒次数);
         }
     }
 
     public void 钱庄利息结算逻辑()
     {
         var deposit = P.获取街市钱庄存款数额();
-        if (deposit >= 1000)
+        if (deposit >= 结息起点)
         {
-            P.增加街市钱庄存款数额((long)(deposit * 0.005));
+            P.增加街市钱庄存款数额((long)(deposit * (月息千分 / 1000.0)));
         }
     }
 

@@ -190,7 +190,7 @@ public sealed partial class NanZhenManager
     {
         if (TimeData.Instance.获取日期月() == 1)
         {
-            N.设置部属招募次数(3);
+            N.设置部属招募次数(每年招募次数);
         }
     }
 

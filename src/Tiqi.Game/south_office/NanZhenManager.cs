@@ -9,6 +9,9 @@ namespace Tiqi.Game.SouthOffice;
 /// </summary>
 public sealed partial class NanZhenManager
 {
+    /// <summary>Recruitments a year, back every January.</summary>
+    public const int 每年招募次数 = 3;
+
     public static NanZhenManager Instance { get; internal set; } = null!;
 
     public Panel 南镇抚司界面 = null!;

@@ -31,6 +31,11 @@ public sealed class XingDongManager
 {
     public const int 每年行动点 = 12;
 
+    /// <summary>What one 贴补用度 brings: from the first figure up to, not including, the second.</summary>
+    public const int 贴补下限 = 130;
+
+    public const int 贴补上限 = 170;
+
     public static XingDongManager Instance { get; internal set; } = null!;
 
     public Panel 行动界面 = null!;
@@ -145,7 +150,7 @@ public sealed class XingDongManager
 
     private static 行动结果 贴补用度()
     {
-        var n = Randomness.Range(130, 170);
+        var n = Randomness.Range(贴补下限, 贴补上限);
         if (!Sums.Fits(PlayerData.Instance.获取玩家铜钱(), n))
         {
             return 行动结果.未成(Sums.数额过大提示);

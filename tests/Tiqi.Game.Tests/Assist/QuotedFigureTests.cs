@@ -1,0 +1,161 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Tiqi.Game.Assist;
+using Tiqi.Game.Shell;
+using Tiqi.Game.SouthOffice;
+using Tiqi.Game.Tests.Driver;
+using Tiqi.Game.UI;
+
+namespace Tiqi.Game.Tests.Assist;
+
+/// <summary>
+/// Each figure that an explanation or a progress line quotes, read from the words the player is shown and
+/// set against what the rule does when it is played: a rule changed without its text, or a text changed
+/// without its rule, fails here.
+/// </summary>
+public class QuotedFigureTests
+{
+    private static readonly Dictionary<string, int> 数字 = new(StringComparer.Ordinal)
+    {
+        ["一"] = 1,
+        ["两"] = 2,
+        ["二"] = 2,
+        ["三"] = 3,
+        ["四"] = 4,
+        ["五"] = 5,
+        ["六"] = 6,
+        ["七"] = 7,
+        ["八"] = 8,
+        ["九"] = 9,
+        ["十"] = 10,
+        ["十一"] = 11,
+        ["十二"] = 12,
+    };
+
+    public static TheoryData<string, string, string> Figures => new()
+    {
+        { "存款", @"存款满(\d+)文", "interest from" },
+        { "存款", @"千分之(\S)。", "interest per mille" },
+        { "行动点", @"恢复至(\S+)点", "action points a year" },
+        { "部属", @"每年可招募(\S)次", "recruitments a year" },
+        { "progress:招募", @"/(\d+)次", "recruitments a year" },
+        { "心情值", @"每年(\S)次", "tavern visits a year" },
+        { "progress:酒楼", @"/(\d+)次", "tavern visits a year" },
+        { "心情值", @"饮酒花费铜钱(\d+)文", "tavern cost" },
+        { "心情值", @"饮酒花费铜钱\d+文恢复(\d+)点", "tavern mood" },
+        { "铜钱", @"贴补用度”可得(\d+)～", "allowance least" },
+        { "铜钱", @"贴补用度”可得\d+～(\d+)文", "allowance most" },
+        { "派系好感", @"好感(\d+)以上的派系", "gift goodwill" },
+        { "派系好感", @"每年正月致送铜钱(\d+)文", "gift coins" },
+        { "派系好感", @"官至(\S+?)及以上", "gift rank" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Figures))]
+    public void A_quoted_figure_is_the_one_the_rule_plays(string source, string pattern, string rule)
+    {
+        using var d = Fixture.NewGame(seed: 5);
+        d.WithPlayer(health: 90, mood: 60);
+        var text = RichText.Plain(source switch
+        {
+            "progress:招募" => Progress.RecruitText(),
+            "progress:酒楼" => Progress.TavernText(),
+            _ => Explanations.For(source),
+        });
+        var match = Regex.Match(text, pattern);
+        Assert.True(match.Success, $"'{pattern}' not in {text}");
+        var word = match.Groups[1].Value;
+        var quoted = long.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n
+            : rule == "gift rank" ? Enumerable.Range(1, 12).Single(r => PlayerData.返回官职名称(r) == "锦衣卫" + word)
+            : 数字[word];
+
+        Assert.Equal(quoted, Played(rule, quoted));
+    }
+
+    // What the rule does, measured by playing it; the quoted figure only says where to look.
+    private static long Played(string rule, long quoted)
+    {
+        switch (rule)
+        {
+            case "interest from":
+                {
+                    // The least deposit that earns anything in a month.
+                    var below = DepositAfterMonth(quoted - 1) == quoted - 1;
+                    return below && DepositAfterMonth(quoted) > quoted ? quoted : -1;
+                }
+
+            case "interest per mille":
+                return (DepositAfterMonth(1_000_000) - 1_000_000) / 1000;
+
+            case "action points a year":
+                return AfterNewYear(() => Fixture.Player.行动点 = 0, () => Fixture.Player.行动点);
+
+            case "recruitments a year":
+                return AfterNewYear(() => NanZhenData.Instance.设置部属招募次数(0), () => NanZhenData.Instance.获取部属招募次数());
+
+            case "tavern visits a year":
+                return AfterNewYear(() => PlayerData.Instance.设置街市酒馆次数(0), () => PlayerData.Instance.获取街市酒馆次数());
+
+            case "tavern cost":
+            case "tavern mood":
+                {
+                    using var d = Fixture.NewGame(seed: 5);
+                    d.WithPlayer(copper: 5000, mood: 50);
+                    d.Random.Queue(25);
+                    d.Click("街市").Click("酒楼").Click("饮酒").Confirm();
+                    return rule == "tavern cost" ? 5000 - Fixture.Player.铜钱 : Fixture.Player.心情值 - 50;
+                }
+
+            case "allowance least":
+            case "allowance most":
+                {
+                    using var d = Fixture.NewGame(seed: 5);
+                    d.Click("行动").ClickRow("行动列表父物体", 0).Confirm();
+                    var (least, end) = d.Random.Asked[^1];
+                    return rule == "allowance least" ? least : end - 1;
+                }
+
+            case "gift goodwill":
+                // The least goodwill that sends a gift, against one point less.
+                return GiftAt((int)quoted, 12) > 0 && GiftAt((int)quoted - 1, 12) == 0 ? quoted : -1;
+
+            case "gift coins":
+                return GiftAt(100, 12);
+
+            case "gift rank":
+                return GiftAt(100, (int)quoted) > 0 && GiftAt(100, (int)quoted - 1) == 0 ? quoted : -1;
+
+            default:
+                throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
+        }
+    }
+
+    private static long DepositAfterMonth(long deposit)
+    {
+        using var d = Fixture.NewGame(seed: 5);
+        d.WithPlayer(health: 90, mood: 60).WithMarket(deposit: deposit).At(1512, 5).NextMonth();
+        return PlayerData.Instance.获取街市钱庄存款数额();
+    }
+
+    private static long AfterNewYear(Action spend, Func<int> read)
+    {
+        using var d = Fixture.NewGame(seed: 5);
+        d.WithPlayer(health: 90, mood: 60).At(1512, 12);
+        spend();
+        d.NextMonth();
+        return read();
+    }
+
+    // The coins one faction sends at the new year, at this goodwill, to a player of this rank.
+    private static long GiftAt(int goodwill, int rank)
+    {
+        long Copper(int first)
+        {
+            using var d = Fixture.NewGame(seed: 5);
+            d.WithPlayer(health: 90, mood: 60, rank: rank).WithGoodwill(first, 50, 50, 50).At(1512, 12).NextMonth();
+            return Fixture.Player.铜钱;
+        }
+
+        return Copper(goodwill) - Copper(50);
+    }
+}
