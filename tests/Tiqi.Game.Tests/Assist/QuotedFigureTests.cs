@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Tiqi.Game.Assist;
+using Tiqi.Game.Family;
 using Tiqi.Game.Shell;
 using Tiqi.Game.SouthOffice;
 using Tiqi.Game.Tests.Driver;
@@ -48,6 +49,15 @@ public class QuotedFigureTests
         { "派系好感", @"好感(\d+)以上的派系", "gift goodwill" },
         { "派系好感", @"每年正月致送铜钱(\d+)文", "gift coins" },
         { "派系好感", @"官至(\S+?)及以上", "gift rank" },
+        { "管家", @"薪资(\d+)文", "steward wage" },
+        { "铜钱", @"薪资(\d+)文", "steward wage" },
+        { "家族存粮消耗", @"各食(\d+)斤", "grain a mouth" },
+        { "家族存粮", @"各食(\d+)斤", "grain a mouth" },
+        { "管家", @"不足全家(\S+)个月之需", "steward buys below" },
+        { "家族存粮", @"管家在不足(\S+)个月时", "steward buys below" },
+        { "险情", @"健康或心情低于(\d+)", "danger health" },
+        { "险情", @"派系好感在(\d+)及以下", "danger goodwill" },
+        { "险情", @"存粮只够(\S+)个月以内", "danger grain" },
     };
 
     [Theory]
@@ -125,9 +135,62 @@ public class QuotedFigureTests
             case "gift rank":
                 return GiftAt(100, (int)quoted) > 0 && GiftAt(100, (int)quoted - 1) == 0 ? quoted : -1;
 
+            case "steward wage":
+                // The same month with and without a steward, the store full so that he buys nothing.
+                return CopperAfterMonth(steward: false) - CopperAfterMonth(steward: true);
+
+            case "grain a mouth":
+                {
+                    using var d = Fixture.NewGame(seed: 5);
+                    d.WithPlayer(health: 90, mood: 60).WithGrain(5000, steward: false).NextMonth();
+                    return (5000 - JiaZuData.Instance.获取家族粮食()) / Mouths();
+                }
+
+            case "steward buys below":
+                {
+                    // The least store, in months for every mouth, at which he buys nothing.
+                    var mouthMonths = JiaZuManager.家族每人每月食粮 * Mouths();
+                    return !StewardBuysAt((quoted * mouthMonths) - 1) || StewardBuysAt(quoted * mouthMonths) ? -1 : quoted;
+                }
+
+            case "danger health":
+                return Has(new DangerState { 健康值 = (int)quoted - 1 }, DangerKind.Health) && !Has(new DangerState { 健康值 = (int)quoted }, DangerKind.Health) ? quoted : -1;
+
+            case "danger goodwill":
+                {
+                    static DangerState At(int goodwill) => new() { 派系 = [(1, "皇室派系", goodwill)] };
+                    return Has(At((int)quoted), DangerKind.FactionLow) && !Has(At((int)quoted + 1), DangerKind.FactionLow) ? quoted : -1;
+                }
+
+            case "danger grain":
+                {
+                    static DangerState At(long months) => new() { 粮食 = months * JiaZuManager.家族每人每月食粮 };
+                    return Has(At(quoted), DangerKind.GrainLow) && !Has(At(quoted + 1), DangerKind.GrainLow) ? quoted : -1;
+                }
+
             default:
                 throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
+    }
+
+    private static bool Has(DangerState s, DangerKind kind) => Dangers.Evaluate(s).Any(d => d.Kind == kind);
+
+    // The player and every living member of the family eat from the store.
+    private static int Mouths() => 1 + JiaZuData.Instance.家族成员列表.Count(m => m.状态);
+
+    private static long CopperAfterMonth(bool steward)
+    {
+        using var d = Fixture.NewGame(seed: 5);
+        d.WithPlayer(copper: 50_000, health: 90, mood: 60).WithGrain(50_000, steward: steward).At(1512, 5).NextMonth();
+        return Fixture.Player.铜钱;
+    }
+
+    // Whether the steward buys grain in a month that starts with this much in the store.
+    private static bool StewardBuysAt(long grain)
+    {
+        using var d = Fixture.NewGame(seed: 5);
+        d.WithPlayer(copper: 50_000, health: 90, mood: 60).WithGrain(grain, price: 2, steward: true).At(1512, 5).NextMonth();
+        return JiaZuData.Instance.获取家族粮食() > grain - (JiaZuManager.家族每人每月食粮 * Mouths());
     }
 
     private static long DepositAfterMonth(long deposit)
