@@ -8,6 +8,13 @@ tiqi_need_dotnet() {
     fi
 }
 
+# Every restore from here on takes exactly the packages the lock files name (packages.lock.json beside each
+# project) and fails if a project's references no longer match them. After changing a version in
+# Directory.Packages.props, a plain `dotnet restore Tiqi.sln` (or ./run) writes the new lock files.
+tiqi_locked_restore() {
+    export RestoreLockedMode=true
+}
+
 # tiqi_apt PACKAGE... : installs the Debian packages that are not installed yet.
 tiqi_apt() {
     local missing=()

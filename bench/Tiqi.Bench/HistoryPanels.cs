@@ -21,7 +21,7 @@ public class HistoryPanels
     {
         dataFolder = Directory.CreateTempSubdirectory("tiqi-bench-long-").FullName;
         LongGame.Play(dataFolder, 200, busyLines: 20);
-        root = GameScene.SetUp(Quiet.Services(dataFolder, seed: 1511)).Root;
+        root = Quiet.SetUp(dataFolder).Root;
         CunDangManager.Instance.读取存档(1);
         Console.WriteLine(LongGame.Describe(dataFolder));
     }

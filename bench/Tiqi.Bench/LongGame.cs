@@ -1,5 +1,6 @@
 using Tiqi.Game.Chronicle;
 using Tiqi.Game.Family;
+using Tiqi.Game.Headless;
 using Tiqi.Game.Persistence;
 using Tiqi.Game.Scene;
 using Tiqi.Game.Shell;
@@ -26,15 +27,9 @@ internal static class LongGame
     /// <summary>Plays <paramref name="years"/> years from a new game and saves them in slot 1.</summary>
     public static void Play(string dataFolder, int years, int busyLines)
     {
-        var busy = new Random(1511);
-        GameScene.ErrorLog = TextWriter.Null;
-        var root = GameScene.SetUp(Quiet.Services(dataFolder, seed: 1511)).Root;
-        var pm = PlayerManager.Instance;
-        pm.角色创建_姓氏输入框.Text = "沈";
-        pm.角色创建_名称输入框.Text = "炼";
-        pm.角色创建_家境选择框.Value = 1;
-        pm.角色创建_开始逻辑();
-        CloseAll(root);
+        var busy = new Random(Quiet.Seed);
+        var player = new UiDriver(Quiet.NewGame(dataFolder).Root);
+        Decline(player.Root);
         CunDangManager.Instance.设置档号(1);
 
         var p = PlayerData.Instance;
@@ -45,7 +40,7 @@ internal static class LongGame
         {
             if (month % (Generation * 12) == 0)
             {
-                Succeed(root, jz, p, month);
+                Succeed(player, jz, p, month);
                 continue;
             }
 
@@ -75,7 +70,7 @@ internal static class LongGame
                 NanZhenData.Instance.新增部属("部属" + month, 20 + (month % 20), 50, 90, 300, month % 100, 60, 1 + (month % 5), month % 3, month % 4);
             }
 
-            Turn(root);
+            Turn(player);
             for (var i = 0; i < busyLines; i++)
             {
                 GameUIManager.Instance.新增日志(BusyLine(busy));
@@ -86,17 +81,17 @@ internal static class LongGame
     }
 
     /// <summary>The head dies; a son of eighteen takes over and marries.</summary>
-    private static void Succeed(UiRoot root, JiaZuData jz, PlayerData p, int month)
+    private static void Succeed(UiDriver player, JiaZuData jz, PlayerData p, int month)
     {
         jz.新增家族成员(p.获取玩家姓氏(), "承" + (month / 12), 18, 700, 5);
         var heir = jz.家族成员列表[^1].序号;
         p.设置玩家健康值(1);
-        Turn(root);
+        Turn(player);
         PlayerManager.Instance.控制逝世继承界面显示();
         GameUIManager.Instance.统一序号 = heir;
         PlayerManager.Instance.逝世继承_继承();
-        root.InputLayer()!.DefaultButton!.Click();
-        CloseAll(root);
+        player.Confirm();
+        Decline(player.Root);
         p.设置玩家健康值(95);
         Marry(jz, p, month);
     }
@@ -127,15 +122,18 @@ internal static class LongGame
         jz.新增家族成员("林", "氏" + (month / 12), Math.Max(16, p.获取玩家年龄() - 2), 600, 3);
     }
 
-    private static void Turn(UiRoot root)
+    private static void Turn(UiDriver player)
     {
         TimeManager.Instance.下一月();
-        CloseAll(root);
-        root.Clock.Tick(1 / 60.0);
+        Decline(player.Root);
+        player.Tick();
     }
 
-    /// <summary>Declines what the month asks (the gift offers of May, prompts): the careful player plays on.</summary>
-    private static void CloseAll(UiRoot root)
+    /// <summary>
+    /// Declines what the month asks (the gift offers of May, prompts) without pressing anything: the careful
+    /// player plays on. The save panel that the new game opened stays open beneath, as it always has here.
+    /// </summary>
+    private static void Decline(UiRoot root)
     {
         PlayerManager.Instance.广告推送界面.Hide();
         foreach (var prompt in root.Layers().Where(l => l.Kind is PanelKind.Prompt or PanelKind.Dialog).ToList())

@@ -44,20 +44,13 @@ public class MonthTurn
     [IterationSetup(Targets = [nameof(OneMonth), nameof(OneMonthWithoutHistory)])]
     public void NewGame()
     {
-        GameScene.ErrorLog = TextWriter.Null;
-        GameScene.SetUp(Quiet.Services(dataFolder, seed: 1511));
-        var pm = PlayerManager.Instance;
-        pm.角色创建_姓氏输入框.Text = "沈";
-        pm.角色创建_名称输入框.Text = "炼";
-        pm.角色创建_家境选择框.Value = 1;
-        pm.角色创建_开始逻辑();
+        Quiet.NewGame(dataFolder);
     }
 
     [IterationSetup(Targets = [nameof(OneMonthAfter200Years), nameof(OneMonthAfter200YearsWithoutHistory)])]
     public void LoadLongGame()
     {
-        GameScene.ErrorLog = TextWriter.Null;
-        GameScene.SetUp(Quiet.Services(longFolder, seed: 1511));
+        Quiet.SetUp(longFolder);
         CunDangManager.Instance.读取存档(1);
         if (HistoryRecorder.Instance.History.Samples.Count < 200 * 12)
         {

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tiqi.Game.Pace;
 using Tiqi.Game.Scene;
-using Tiqi.Game.Shell;
 using Tiqi.Game.UI;
 
 namespace Tiqi.Bench;
@@ -28,13 +27,7 @@ public class SeveralMonths
     [IterationSetup]
     public void NewGame()
     {
-        GameScene.ErrorLog = TextWriter.Null;
-        scene = GameScene.SetUp(Quiet.Services(dataFolder, seed: 1511));
-        var pm = PlayerManager.Instance;
-        pm.角色创建_姓氏输入框.Text = "沈";
-        pm.角色创建_名称输入框.Text = "炼";
-        pm.角色创建_家境选择框.Value = 1;
-        pm.角色创建_开始逻辑();
+        scene = Quiet.NewGame(dataFolder);
         PutAway();
     }
 

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tiqi.Game.Persistence;
 using Tiqi.Game.Scene;
-using Tiqi.Game.Shell;
 using Tiqi.Game.SouthOffice;
 
 namespace Tiqi.Bench;
@@ -21,13 +20,7 @@ public class SlotSaves
     public void Setup()
     {
         dataFolder = Directory.CreateTempSubdirectory("tiqi-bench-").FullName;
-        GameScene.ErrorLog = TextWriter.Null;
-        GameScene.SetUp(Quiet.Services(dataFolder, seed: 1511));
-        var pm = PlayerManager.Instance;
-        pm.角色创建_姓氏输入框.Text = "沈";
-        pm.角色创建_名称输入框.Text = "炼";
-        pm.角色创建_家境选择框.Value = 1;
-        pm.角色创建_开始逻辑();
+        Quiet.NewGame(dataFolder);
         var n = NanZhenData.Instance;
         for (var i = 0; i < 36_000; i++)
         {

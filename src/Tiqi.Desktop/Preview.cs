@@ -1,4 +1,5 @@
 using Tiqi.Game.Family;
+using Tiqi.Game.Headless;
 using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Persistence;
 using Tiqi.Game.Shell;
@@ -25,22 +26,22 @@ internal static class Preview
     public static void StartGame(UiRoot root, int? household = null)
     {
         ArgumentNullException.ThrowIfNull(root);
-        Click(root, "新的游戏");
-        Field(root, "角色创建_姓氏输入框").Type(Surname);
-        Field(root, "角色创建_名称输入框").Type(GivenName);
-        Top(root).Descendants().OfType<DropDown>().First(d => d.Name == "角色创建_家境选择框").Value = 1;
-        Click(root, "开始");
-        Top(root).DefaultButton!.Click();
-        CloseAll(root);
+        var player = new UiDriver(root);
+        player.Click("新的游戏")
+            .Type("角色创建_姓氏输入框", Surname)
+            .Type("角色创建_名称输入框", GivenName)
+            .Choose("角色创建_家境选择框", 1)
+            .Click("开始")
+            .Confirm()
+            .CloseAll();
         for (var i = 0; i < Months; i++)
         {
-            Click(root, "下一月");
-            CloseAll(root);
+            player.Click("下一月").CloseAll();
         }
 
         Furnish();
         Extend(household ?? 0);
-        root.Clock.Tick(0);
+        player.Tick(0);
     }
 
     /// <summary>
@@ -121,7 +122,7 @@ internal static class Preview
         {
             PlayerData.Instance.设置玩家健康值(1);
             PlayerData.Instance.设置玩家正义感(120);
-            Click(root, "下一月");
+            new UiDriver(root).Click("下一月");
 
             // The preview's game has no slot, so the save at death asks for one; the player declines.
             if (root.InputLayer() == CunDangManager.Instance.存档界面)
@@ -148,34 +149,5 @@ internal static class Preview
         }
 
         root.Clock.Tick(0);
-    }
-
-    private static Panel Top(UiRoot root) => root.InputLayer() ?? throw new InvalidOperationException("nothing is shown");
-
-    private static void Click(UiRoot root, string caption)
-    {
-        var button = Top(root).Descendants().OfType<Button>().FirstOrDefault(b => b.IsVisible && b.Caption == caption)
-            ?? throw new InvalidOperationException($"the preview needs a button '{caption}' on '{Top(root).Name}'");
-        button.Click();
-    }
-
-    private static InputField Field(UiRoot root, string name) =>
-        Top(root).Descendants().OfType<InputField>().FirstOrDefault(f => f.Name == name)
-            ?? throw new InvalidOperationException($"the preview needs a field '{name}'");
-
-    /// <summary>Closes whatever lies over the main screen: prompts, dialogs, the save panel.</summary>
-    private static void CloseAll(UiRoot root)
-    {
-        for (var guard = 0; guard < 50 && root.InputLayer() is { Kind: not PanelKind.Screen } top; guard++)
-        {
-            var close = top.CancelButton ?? top.DefaultButton;
-            if (close == null)
-            {
-                top.Hide();
-                continue;
-            }
-
-            close.Click();
-        }
     }
 }

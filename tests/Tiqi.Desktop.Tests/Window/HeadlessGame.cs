@@ -1,3 +1,4 @@
+using Tiqi.Game.Headless;
 using Tiqi.Game.Platform;
 using Tiqi.Game.Scene;
 
@@ -16,26 +17,10 @@ internal static class HeadlessGame
         {
             Random = new SystemRandomSource(seed),
             Shell = new Tiqi.Desktop.Platform.DesktopShell(dataDir, () => { }),
-            Audio = new SilentAudio(),
+            Audio = new QuietAudio(),
             Interstitials = new HouseInterstitials(AdReadiness.Never),
             Banners = new HouseBanners(AdReadiness.Never),
         });
     }
 }
 
-/// <summary>Sound for a game that has no speakers: volumes kept, nothing played.</summary>
-internal sealed class SilentAudio : IAudio
-{
-    public IAudioSource Music { get; } = new Level();
-
-    public IAudioSource Effects { get; } = new Level();
-
-    public void Play(SoundEffect effect)
-    {
-    }
-
-    private sealed class Level : IAudioSource
-    {
-        public float Volume { get; set; } = 1f;
-    }
-}
