@@ -20,6 +20,13 @@ public sealed class JieShiManager
 
     public const int 饮酒心情 = 15;
 
+    /// <summary>The clinic: what a treatment of health or of mood costs, in coins, and the points it brings.</summary>
+    public const long 医治健康花费 = 350;
+
+    public const long 医治心情花费 = 200;
+
+    public const int 医治点数 = 20;
+
     /// <summary>A deposit earns interest from this many coins up.</summary>
     public const long 结息起点 = 1000;
 
@@ -110,12 +117,12 @@ public sealed class JieShiManager
 
     public void 医馆界面_恢复健康逻辑()
     {
-        if (!付铜钱(350))
+        if (!付铜钱(医治健康花费))
         {
             return;
         }
 
-        P.增加玩家健康值(20);
+        P.增加玩家健康值(医治点数);
         UI.弹出提示("恢复完成！");
     }
 
@@ -123,12 +130,12 @@ public sealed class JieShiManager
 
     public void 医馆界面_恢复心情逻辑()
     {
-        if (!付铜钱(200))
+        if (!付铜钱(医治心情花费))
         {
             return;
         }
 
-        P.增加玩家心情值(20);
+        P.增加玩家心情值(医治点数);
         UI.弹出提示("恢复完成！");
     }
 

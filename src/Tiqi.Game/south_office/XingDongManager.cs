@@ -36,6 +36,11 @@ public sealed class XingDongManager
 
     public const int 贴补上限 = 170;
 
+    /// <summary>What one 练武习技 brings to the player's skill: from the first figure up to, not including, the second.</summary>
+    public const int 练武下限 = 1;
+
+    public const int 练武上限 = 3;
+
     public static XingDongManager Instance { get; internal set; } = null!;
 
     public Panel 行动界面 = null!;
@@ -163,7 +168,7 @@ public sealed class XingDongManager
     private static 行动结果 练武习技()
     {
         var p = PlayerData.Instance;
-        var n = Randomness.Range(1, 3);
+        var n = Randomness.Range(练武下限, 练武上限);
         p.设置玩家武功值(Sums.Add(p.获取玩家武功值(), n));
         return 行动结果.成("武功值", n);
     }

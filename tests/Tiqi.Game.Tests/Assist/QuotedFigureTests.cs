@@ -49,6 +49,12 @@ public class QuotedFigureTests
         { "派系好感", @"好感(\d+)以上的派系", "gift goodwill" },
         { "派系好感", @"每年正月致送铜钱(\d+)文", "gift coins" },
         { "派系好感", @"官至(\S+?)及以上", "gift rank" },
+        { "健康值", @"医馆花费铜钱(\d+)文", "clinic health cost" },
+        { "健康值", @"医馆花费铜钱\d+文恢复(\d+)点", "clinic health points" },
+        { "心情值", @"医馆花费铜钱(\d+)文", "clinic mood cost" },
+        { "心情值", @"医馆花费铜钱\d+文恢复(\d+)点", "clinic mood points" },
+        { "武功值", @"练武习技”每次增加(\d+)～", "training least" },
+        { "武功值", @"练武习技”每次增加\d+～(\d+)点", "training most" },
         { "管家", @"薪资(\d+)文", "steward wage" },
         { "铜钱", @"薪资(\d+)文", "steward wage" },
         { "家族存粮消耗", @"各食(\d+)斤", "grain a mouth" },
@@ -134,6 +140,28 @@ public class QuotedFigureTests
 
             case "gift rank":
                 return GiftAt(100, (int)quoted) > 0 && GiftAt(100, (int)quoted - 1) == 0 ? quoted : -1;
+
+            case "clinic health cost":
+            case "clinic health points":
+            case "clinic mood cost":
+            case "clinic mood points":
+                {
+                    using var d = Fixture.NewGame(seed: 5);
+                    d.WithPlayer(copper: 5000, health: 50, mood: 50);
+                    var health = rule.StartsWith("clinic health", StringComparison.Ordinal);
+                    d.Click("街市").Click("医馆").Click(health ? "恢复健康" : "恢复心情").Confirm();
+                    return rule.EndsWith("cost", StringComparison.Ordinal) ? 5000 - Fixture.Player.铜钱
+                        : health ? Fixture.Player.健康值 - 50 : Fixture.Player.心情值 - 50;
+                }
+
+            case "training least":
+            case "training most":
+                {
+                    using var d = Fixture.NewGame(seed: 5);
+                    d.Click("行动").ClickRow("行动列表父物体", 1).Confirm();
+                    var (least, end) = d.Random.Asked[^1];
+                    return rule == "training least" ? least : end - 1;
+                }
 
             case "steward wage":
                 // The same month with and without a steward, the store full so that he buys nothing.
