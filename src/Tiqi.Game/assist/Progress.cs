@@ -115,7 +115,7 @@ public static class Progress
                 ? "<color=red>好感仅剩" + goodwill + "，降至0便可能弹劾您。</color>"
                 : "好感降至0时，每月有五分之一的机会弹劾您。";
         return "当前好感：<color=blue>" + goodwill + "</color>\r\n" + what + "\r\n" +
-            "以情报值5兑换好感+1；善待该派系的犯人有三分之一的机会+1，杖打、处决其犯人有三分之一的机会-1～2。\r\n" +
+            "以情报值" + PaiXiManager.好感情报价.ToString(CultureInfo.InvariantCulture) + "兑换好感+1；善待该派系的犯人有三分之一的机会+1，杖打、处决其犯人有三分之一的机会-1～2。\r\n" +
             gift + "。\r\n" + danger;
     }
 

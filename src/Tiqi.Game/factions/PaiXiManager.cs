@@ -15,6 +15,11 @@ public sealed class PaiXiManager
 
     public const long 致送铜钱 = 1000;
 
+    /// <summary>The intelligence one point of a faction's goodwill costs, and one tael of silver.</summary>
+    public const int 好感情报价 = 5;
+
+    public const int 白银情报价 = 10;
+
     public static PaiXiManager Instance { get; internal set; } = null!;
 
     public Panel 派系界面 = null!;
@@ -113,7 +118,7 @@ public sealed class PaiXiManager
     public void 情报兑换_宦官派系逻辑() => 兑换好感(4, "兑换完成！宦官派系好感+1");
 
     public void 情报兑换_白银逻辑() =>
-        兑换(10, () => PlayerData.Instance.增加玩家白银(1), "兑换完成！白银+1", () => Sums.放得下(PlayerData.Instance.获取玩家白银(), 1));
+        兑换(白银情报价, () => PlayerData.Instance.增加玩家白银(1), "兑换完成！白银+1", () => Sums.放得下(PlayerData.Instance.获取玩家白银(), 1));
 
     public void 派系贿赂逻辑()
     {
@@ -151,7 +156,7 @@ public sealed class PaiXiManager
     private void 兑换好感(int 派系序号, string 完成提示)
     {
         var d = PaiXiData.Instance;
-        兑换(5, () => d.设置派系好感(派系序号, Sums.Add(d.获取派系好感(派系序号), 1)), 完成提示);
+        兑换(好感情报价, () => d.设置派系好感(派系序号, Sums.Add(d.获取派系好感(派系序号), 1)), 完成提示);
     }
 
     // The cost is tested on confirmation, so two questions confirmed one after the other cannot overspend.

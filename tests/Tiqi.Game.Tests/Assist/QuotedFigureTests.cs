@@ -55,6 +55,11 @@ public class QuotedFigureTests
         { "心情值", @"医馆花费铜钱\d+文恢复(\d+)点", "clinic mood points" },
         { "武功值", @"练武习技”每次增加(\d+)～", "training least" },
         { "武功值", @"练武习技”每次增加\d+～(\d+)点", "training most" },
+        { "派系好感", @"以情报值(\d+)兑换好感", "intelligence a goodwill" },
+        { "情报值", @"派系好感（(\d+)点换1）", "intelligence a goodwill" },
+        { "progress:派系", @"以情报值(\d+)兑换好感", "intelligence a goodwill" },
+        { "白银", @"以情报值(\d+)兑换1两", "intelligence a tael" },
+        { "情报值", @"白银（(\d+)点换1两）", "intelligence a tael" },
         { "管家", @"薪资(\d+)文", "steward wage" },
         { "铜钱", @"薪资(\d+)文", "steward wage" },
         { "家族存粮消耗", @"各食(\d+)斤", "grain a mouth" },
@@ -76,6 +81,7 @@ public class QuotedFigureTests
         {
             "progress:招募" => Progress.RecruitText(),
             "progress:酒楼" => Progress.TavernText(),
+            "progress:派系" => Progress.FactionText(2),
             _ => Explanations.For(source),
         });
         var match = Regex.Match(text, pattern);
@@ -161,6 +167,15 @@ public class QuotedFigureTests
                     d.Click("行动").ClickRow("行动列表父物体", 1).Confirm();
                     var (least, end) = d.Random.Asked[^1];
                     return rule == "training least" ? least : end - 1;
+                }
+
+            case "intelligence a goodwill":
+            case "intelligence a tael":
+                {
+                    using var d = Fixture.NewGame(seed: 5);
+                    d.WithIntelligence(100).Click("派系").Click("情报兑换");
+                    d.Choose("情报兑换_兑换选择框", rule == "intelligence a tael" ? 5 : 2).Click("兑换").Confirm();
+                    return 100 - NorthOffice.BeiZhenData.Instance.获取情报值();
                 }
 
             case "steward wage":
