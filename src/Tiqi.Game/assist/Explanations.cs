@@ -56,9 +56,9 @@ public static class Explanations
         ["部属官职"] = "部属的品级。其功勋值与武功值达到与您相同的晋升门槛时，可在此为其晋升，不费钱财；至多升至锦衣卫指挥同知。",
         ["部属功勋值"] = "部属的功劳，为其晋升所需。派其缉捕成功，您与他各+2～5，失手各-1；派其查抄，您与他各+1～3。",
         ["部属忠诚值"] = "部属对您的忠心。每月约有十一分之一的机会浮动1点；忠诚30及以下者每月有十一分之一的机会离您而去，降至0则必走。" +
-            "赠礼（白银1两）+1，赠送房屋或兵器（白银8两）+15。",
-        ["房产等级"] = "您赠予部属的宅第，共四等。每赠一等花费白银8两，忠诚+15。",
-        ["武器等级"] = "您赠予部属的兵器，共四等。每赠一等花费白银8两，忠诚+15。",
+            "赠礼（白银" + N(NanZhenManager.赠礼价格) + "两）+" + N(NanZhenManager.赠礼忠诚) + "，赠送房屋或兵器（白银" + N(NanZhenManager.赠送价格) + "两）+" + N(NanZhenManager.赠送忠诚) + "。",
+        ["房产等级"] = "您赠予部属的宅第，" + 赠送等级,
+        ["武器等级"] = "您赠予部属的兵器，" + 赠送等级,
         ["家人健康值"] = "家人的健康，降至0即逝世。每月约有十一分之一的机会减1～2，也约有十一分之一的机会恢复1点；" +
             "家中存粮不足一月之需时，当月减5～11。雇了管家，每月补满；医治每点花费铜钱5文。",
         ["家人状态"] = "由健康而定：60及以上良好，30起抱恙，不足30重疾，不足0濒死；寿数耗尽则已逝。",
@@ -79,6 +79,8 @@ public static class Explanations
 
     /// <summary>A rank as one says it in the office, without the guard's name before it: "千户".</summary>
     public static string 官名(int rank) => PlayerData.返回官职名称(rank).Replace("锦衣卫", string.Empty, StringComparison.Ordinal);
+
+    private static string 赠送等级 => "共" + ChineseNumerals.Of(NanZhenManager.赠送最高等级) + "等。每赠一等花费白银" + N(NanZhenManager.赠送价格) + "两，忠诚+" + N(NanZhenManager.赠送忠诚) + "。";
 
     // The steward buys when the store holds less than this many months for every mouth.
     private static string 管家采购月数 => ChineseNumerals.Of(JiaZuManager.管家每人采购粮食 / JiaZuManager.家族每人每月食粮);

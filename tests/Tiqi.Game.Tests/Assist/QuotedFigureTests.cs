@@ -60,6 +60,14 @@ public class QuotedFigureTests
         { "progress:派系", @"以情报值(\d+)兑换好感", "intelligence a goodwill" },
         { "白银", @"以情报值(\d+)兑换1两", "intelligence a tael" },
         { "情报值", @"白银（(\d+)点换1两）", "intelligence a tael" },
+        { "部属忠诚值", @"赠礼（白银(\d+)两）", "gift silver" },
+        { "部属忠诚值", @"赠礼（白银\d+两）\+(\d+)", "gift loyalty" },
+        { "部属忠诚值", @"房屋或兵器（白银(\d+)两）", "house silver" },
+        { "房产等级", @"花费白银(\d+)两", "house silver" },
+        { "武器等级", @"花费白银(\d+)两", "weapon silver" },
+        { "部属忠诚值", @"房屋或兵器（白银\d+两）\+(\d+)", "house loyalty" },
+        { "房产等级", @"忠诚\+(\d+)", "house loyalty" },
+        { "房产等级", @"共(\S)等", "house grades" },
         { "管家", @"薪资(\d+)文", "steward wage" },
         { "铜钱", @"薪资(\d+)文", "steward wage" },
         { "家族存粮消耗", @"各食(\d+)斤", "grain a mouth" },
@@ -176,6 +184,38 @@ public class QuotedFigureTests
                     d.WithIntelligence(100).Click("派系").Click("情报兑换");
                     d.Choose("情报兑换_兑换选择框", rule == "intelligence a tael" ? 5 : 2).Click("兑换").Confirm();
                     return 100 - NorthOffice.BeiZhenData.Instance.获取情报值();
+                }
+
+            case "gift silver":
+            case "gift loyalty":
+            case "house silver":
+            case "house loyalty":
+            case "weapon silver":
+                {
+                    using var d = Fixture.NewGame(seed: 5);
+                    d.WithPlayer(silver: 100, rank: 5);
+                    var serial = d.AddSubordinate(loyalty: 50);
+                    d.OpenSubordinate(serial).Click(rule.StartsWith("gift", StringComparison.Ordinal) ? "赠礼" : rule.StartsWith("house", StringComparison.Ordinal) ? "赠送房屋" : "赠送武器").Confirm();
+                    return rule.EndsWith("silver", StringComparison.Ordinal) ? 100 - Fixture.Player.白银 : SouthOffice.NanZhenData.Instance.部属列表[^1].忠诚值 - 50;
+                }
+
+            case "house grades":
+                {
+                    // The highest grade a house is lifted to by gifts.
+                    using var d = Fixture.NewGame(seed: 5);
+                    d.WithPlayer(silver: 1000, rank: 5);
+                    var serial = d.AddSubordinate();
+                    d.OpenSubordinate(serial);
+                    for (var i = 0; i < 10 && d.CanClick("赠送房屋"); i++)
+                    {
+                        d.Click("赠送房屋");
+                        if (d.Dialogs.Count > 0)
+                        {
+                            d.Confirm();
+                        }
+                    }
+
+                    return SouthOffice.NanZhenData.Instance.部属列表[^1].房屋等级;
                 }
 
             case "steward wage":
