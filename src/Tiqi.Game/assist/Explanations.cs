@@ -74,7 +74,9 @@ public static class Explanations
         ["自动训练状态"] = "开启后，每逢校场开放，月末结算时自动训练全体部属，武功各+1～2，不收费用。",
         ["险情"] = "眼下威胁您的事，急者在前：派系好感为0，随时可能弹劾；存粮不足一月，下月全家挨饿；健康或心情低于" + N(Dangers.身心危险线) + "；" +
             "任务下月逾期；派系好感在" + N(Dangers.派系危险线) + "及以下；存粮只够" + ChineseNumerals.Of(Dangers.存粮提醒月数) + "个月以内。化解之后便不再列出。",
-        ["结交好感度"] = "这位相识对您的好感。赠礼白银1两+1～2，白银10两+10～20；满100后，若官职许可，可招为部属。",
+        ["结交好感度"] = "这位相识对您的好感。赠礼白银" + N(JieShiManager.薄礼白银) + "两+" + N(JieShiManager.薄礼好感下限) + "～" + N(JieShiManager.薄礼好感上限 - 1) +
+            "，白银" + N(JieShiManager.厚礼白银) + "两+" + N(JieShiManager.厚礼好感下限) + "～" + N(JieShiManager.厚礼好感上限 - 1) +
+            "；满" + N(JieShiManager.结交满好感) + "后，若官职许可，可招为部属。",
     };
 
     /// <summary>A rank as one says it in the office, without the guard's name before it: "千户".</summary>

@@ -27,6 +27,17 @@ public sealed class JieShiManager
 
     public const int 医治点数 = 20;
 
+    /// <summary>An acquaintance this fond of the player may be taken on as a subordinate; gifts lift him no higher.</summary>
+    public const int 结交满好感 = 100;
+
+    /// <summary>The two gifts to an acquaintance: the silver, and the goodwill from the first figure up to, not including, the second.</summary>
+    public const long 薄礼白银 = 1;
+    public const int 薄礼好感下限 = 1;
+    public const int 薄礼好感上限 = 3;
+    public const long 厚礼白银 = 10;
+    public const int 厚礼好感下限 = 10;
+    public const int 厚礼好感上限 = 21;
+
     /// <summary>A deposit earns interest from this many coins up.</summary>
     public const long 结息起点 = 1000;
 
@@ -321,16 +332,16 @@ public sealed class JieShiManager
 
     public void 酒馆结识详情_赠礼() => 赠礼提问("您确定要赠礼给对方吗？您将花费白银1两，好感度将提升1-2点。", 酒馆结识详情_赠礼逻辑);
 
-    public void 酒馆结识详情_赠礼逻辑() => 赠礼(1, 1, 3);
+    public void 酒馆结识详情_赠礼逻辑() => 赠礼(薄礼白银, 薄礼好感下限, 薄礼好感上限);
 
     public void 酒馆结识详情_赠礼10() => 赠礼提问("您确定要赠礼给对方吗？您将花费白银10两，好感度将提升10-20点。", 酒馆结识详情_赠礼逻辑10);
 
-    public void 酒馆结识详情_赠礼逻辑10() => 赠礼(10, 10, 21);
+    public void 酒馆结识详情_赠礼逻辑10() => 赠礼(厚礼白银, 厚礼好感下限, 厚礼好感上限);
 
     public void 酒馆结识详情_招募()
     {
         var nz = NanZhenData.Instance;
-        if (nz.获取结交好感度(预操作结识号) < 100)
+        if (nz.获取结交好感度(预操作结识号) < 结交满好感)
         {
             UI.弹出提示("好感度未达到100！");
             return;
@@ -557,7 +568,7 @@ public sealed class JieShiManager
 
     private void 赠礼提问(string 问题, Action 动作)
     {
-        if (NanZhenData.Instance.获取结交好感度(预操作结识号) >= 100)
+        if (NanZhenData.Instance.获取结交好感度(预操作结识号) >= 结交满好感)
         {
             UI.弹出提示("好感度已达上限！");
             return;

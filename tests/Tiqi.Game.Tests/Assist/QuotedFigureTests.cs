@@ -68,6 +68,13 @@ public class QuotedFigureTests
         { "部属忠诚值", @"房屋或兵器（白银\d+两）\+(\d+)", "house loyalty" },
         { "房产等级", @"忠诚\+(\d+)", "house loyalty" },
         { "房产等级", @"共(\S)等", "house grades" },
+        { "结交好感度", @"赠礼白银(\d+)两", "small gift silver" },
+        { "结交好感度", @"赠礼白银\d+两\+(\d+)～", "small gift least" },
+        { "结交好感度", @"赠礼白银\d+两\+\d+～(\d+)，", "small gift most" },
+        { "结交好感度", @"，白银(\d+)两", "large gift silver" },
+        { "结交好感度", @"，白银\d+两\+(\d+)～", "large gift least" },
+        { "结交好感度", @"，白银\d+两\+\d+～(\d+)；", "large gift most" },
+        { "结交好感度", @"满(\d+)后", "acquaintance taken on" },
         { "管家", @"薪资(\d+)文", "steward wage" },
         { "铜钱", @"薪资(\d+)文", "steward wage" },
         { "家族存粮消耗", @"各食(\d+)斤", "grain a mouth" },
@@ -218,6 +225,26 @@ public class QuotedFigureTests
                     return SouthOffice.NanZhenData.Instance.部属列表[^1].房屋等级;
                 }
 
+            case "small gift silver":
+            case "small gift least":
+            case "small gift most":
+            case "large gift silver":
+            case "large gift least":
+            case "large gift most":
+                {
+                    using var d = Fixture.NewGame(seed: 5);
+                    d.WithPlayer(silver: 100).WithAcquaintance("李四", 20);
+                    d.Click("街市").Click("酒楼").Click("结交").ClickRow("街市酒楼结交列表父物体", 0);
+                    d.Click(rule.StartsWith("small", StringComparison.Ordinal) ? "赠礼1两" : "赠礼10两").Confirm();
+                    var (least, end) = d.Random.Asked[^1];
+                    return rule.EndsWith("silver", StringComparison.Ordinal) ? 100 - Fixture.Player.白银
+                        : rule.EndsWith("least", StringComparison.Ordinal) ? least : end - 1;
+                }
+
+            case "acquaintance taken on":
+                // The least goodwill at which 招募 asks instead of refusing.
+                return !AsksToTakeOn((int)quoted - 1) && AsksToTakeOn((int)quoted) ? quoted : -1;
+
             case "steward wage":
                 // The same month with and without a steward, the store full so that he buys nothing.
                 return CopperAfterMonth(steward: false) - CopperAfterMonth(steward: true);
@@ -254,6 +281,14 @@ public class QuotedFigureTests
             default:
                 throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
+    }
+
+    private static bool AsksToTakeOn(int goodwill)
+    {
+        using var d = Fixture.NewGame(seed: 5);
+        d.WithPlayer(rank: 5).WithAcquaintance("李四", goodwill);
+        d.Click("街市").Click("酒楼").Click("结交").ClickRow("街市酒楼结交列表父物体", 0).Click("招募");
+        return d.Dialogs.Count > 0;
     }
 
     private static bool Has(DangerState s, DangerKind kind) => Dangers.Evaluate(s).Any(d => d.Kind == kind);
