@@ -69,9 +69,10 @@ public static class Explanations
         ["犯人健康值"] = "犯人的健康，在诏狱中不会自行恢复。杖打每次减10～20，降至0便死于杖下。",
         ["犯人派系"] = "犯人所属的派系。善待有三分之一的机会使该派系好感+1；杖打、处决有三分之一的机会使其好感-1～2。",
         ["家产"] = "目标家产的多寡。亲自查抄可得其十分之一的铜钱；派部属查抄只得其一半。",
-        ["可否训练状态"] = "校场每年四月与八月开放，训练一次便关闭，当月未用也随月末关闭。手动训练花费铜钱100文，每位部属武功+1～2。",
+        ["可否训练状态"] = "校场每年" + ChineseNumerals.Of(NanZhenManager.校场首开月) + "月与" + ChineseNumerals.Of(NanZhenManager.校场再开月) +
+            "月开放，训练一次便关闭，当月未用也随月末关闭。手动训练花费铜钱" + N(NanZhenManager.训练价格) + "文，每位部属武功+" + 训练武功 + "。",
         ["自动训练权限"] = "看一次广告即可永久获得。有此权限并开启自动训练，校场开放之月便自动训练，分文不取。",
-        ["自动训练状态"] = "开启后，每逢校场开放，月末结算时自动训练全体部属，武功各+1～2，不收费用。",
+        ["自动训练状态"] = "开启后，每逢校场开放，月末结算时自动训练全体部属，武功各+" + 训练武功 + "，不收费用。",
         ["险情"] = "眼下威胁您的事，急者在前：派系好感为0，随时可能弹劾；存粮不足一月，下月全家挨饿；健康或心情低于" + N(Dangers.身心危险线) + "；" +
             "任务下月逾期；派系好感在" + N(Dangers.派系危险线) + "及以下；存粮只够" + ChineseNumerals.Of(Dangers.存粮提醒月数) + "个月以内。化解之后便不再列出。",
         ["结交好感度"] = "这位相识对您的好感。赠礼白银" + N(JieShiManager.薄礼白银) + "两+" + N(JieShiManager.薄礼好感下限) + "～" + N(JieShiManager.薄礼好感上限 - 1) +
@@ -83,6 +84,8 @@ public static class Explanations
     public static string 官名(int rank) => PlayerData.返回官职名称(rank).Replace("锦衣卫", string.Empty, StringComparison.Ordinal);
 
     private static string 赠送等级 => "共" + ChineseNumerals.Of(NanZhenManager.赠送最高等级) + "等。每赠一等花费白银" + N(NanZhenManager.赠送价格) + "两，忠诚+" + N(NanZhenManager.赠送忠诚) + "。";
+
+    private static string 训练武功 => N(NanZhenManager.训练武功下限) + "～" + N(NanZhenManager.训练武功上限 - 1);
 
     // The steward buys when the store holds less than this many months for every mouth.
     private static string 管家采购月数 => ChineseNumerals.Of(JiaZuManager.管家每人采购粮食 / JiaZuManager.家族每人每月食粮);

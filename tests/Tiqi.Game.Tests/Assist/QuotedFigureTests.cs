@@ -75,6 +75,11 @@ public class QuotedFigureTests
         { "结交好感度", @"，白银\d+两\+(\d+)～", "large gift least" },
         { "结交好感度", @"，白银\d+两\+\d+～(\d+)；", "large gift most" },
         { "结交好感度", @"满(\d+)后", "acquaintance taken on" },
+        { "可否训练状态", @"每年(\S+?)月与", "ground first month" },
+        { "可否训练状态", @"月与(\S+?)月开放", "ground second month" },
+        { "可否训练状态", @"花费铜钱(\d+)文", "training cost" },
+        { "可否训练状态", @"武功\+(\d+)～", "training skill least" },
+        { "自动训练状态", @"武功各\+\d+～(\d+)", "training skill most" },
         { "管家", @"薪资(\d+)文", "steward wage" },
         { "铜钱", @"薪资(\d+)文", "steward wage" },
         { "家族存粮消耗", @"各食(\d+)斤", "grain a mouth" },
@@ -245,6 +250,27 @@ public class QuotedFigureTests
                 // The least goodwill at which 招募 asks instead of refusing.
                 return !AsksToTakeOn((int)quoted - 1) && AsksToTakeOn((int)quoted) ? quoted : -1;
 
+            case "ground first month":
+            case "ground second month":
+                {
+                    var open = Enumerable.Range(1, 12).Where(GroundOpensIn).ToList();
+                    Assert.Equal(2, open.Count);
+                    return rule == "ground first month" ? open[0] : open[1];
+                }
+
+            case "training cost":
+            case "training skill least":
+            case "training skill most":
+                {
+                    using var d = Fixture.NewGame(seed: 5);
+                    d.WithPlayer(copper: 5000, rank: 5);
+                    d.AddSubordinate();
+                    SouthOffice.NanZhenData.Instance.设置校场可否训练状态(true);
+                    d.Click("南镇抚司").Click("校场").Click("手动训练").Confirm();
+                    var (least, end) = d.Random.Asked[^1];
+                    return rule == "training cost" ? 5000 - Fixture.Player.铜钱 : rule == "training skill least" ? least : end - 1;
+                }
+
             case "steward wage":
                 // The same month with and without a steward, the store full so that he buys nothing.
                 return CopperAfterMonth(steward: false) - CopperAfterMonth(steward: true);
@@ -281,6 +307,15 @@ public class QuotedFigureTests
             default:
                 throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
+    }
+
+    private static bool GroundOpensIn(int month)
+    {
+        using var d = Fixture.NewGame(seed: 5);
+        // The month before, so that the turn moves into this one.
+        var (year, before) = month == 1 ? (1512, 12) : (1513, month - 1);
+        d.WithPlayer(health: 90, mood: 60).At(year, before).NextMonth();
+        return SouthOffice.NanZhenData.Instance.获取校场可否训练状态();
     }
 
     private static bool AsksToTakeOn(int goodwill)
