@@ -5,6 +5,11 @@ namespace Tiqi.Game.NorthOffice;
 /// <summary>The North office's globals, its open tasks, the supervised provinces and the imperial prison.</summary>
 public sealed class BeiZhenData
 {
+    /// <summary>An outlaw's strength from which his arrest is called 一般, 困难 and 超难.</summary>
+    public const int 一般武力 = 30;
+    public const int 困难武力 = 60;
+    public const int 超难武力 = 80;
+
     private static readonly string[] 地方名称表 =
     [
         "山东布政使司", "山西布政使司", "河南布政使司", "陕西布政使司", "四川布政使司", "江西布政使司", "湖广布政使司",
@@ -190,9 +195,9 @@ public sealed class BeiZhenData
 
     public static string 返回缉拿难度名称(int 武力值) => 武力值 switch
     {
-        >= 80 => "超难",
-        >= 60 => "困难",
-        >= 30 => "一般",
+        >= 超难武力 => "超难",
+        >= 困难武力 => "困难",
+        >= 一般武力 => "一般",
         >= -100 => "简单",
         _ => string.Empty,
     };

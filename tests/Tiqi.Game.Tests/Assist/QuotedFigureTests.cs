@@ -80,6 +80,13 @@ public class QuotedFigureTests
         { "可否训练状态", @"花费铜钱(\d+)文", "training cost" },
         { "可否训练状态", @"武功\+(\d+)～", "training skill least" },
         { "自动训练状态", @"武功各\+\d+～(\d+)", "training skill most" },
+        { "缉捕难度", @"(\d+)起一般", "arrest 一般" },
+        { "缉捕难度", @"(\d+)以下简单", "arrest 一般" },
+        { "缉捕难度", @"(\d+)起困难", "arrest 困难" },
+        { "缉捕难度", @"(\d+)起超难", "arrest 超难" },
+        { "家人状态", @"(\d+)及以上良好", "relative 良好" },
+        { "家人状态", @"(\d+)起抱恙", "relative 抱恙" },
+        { "家人状态", @"不足(\d+)重疾", "relative 抱恙" },
         { "管家", @"薪资(\d+)文", "steward wage" },
         { "铜钱", @"薪资(\d+)文", "steward wage" },
         { "家族存粮消耗", @"各食(\d+)斤", "grain a mouth" },
@@ -269,6 +276,24 @@ public class QuotedFigureTests
                     d.Click("南镇抚司").Click("校场").Click("手动训练").Confirm();
                     var (least, end) = d.Random.Asked[^1];
                     return rule == "training cost" ? 5000 - Fixture.Player.铜钱 : rule == "training skill least" ? least : end - 1;
+                }
+
+            case "arrest 一般":
+            case "arrest 困难":
+            case "arrest 超难":
+                {
+                    // The least strength the arrest is called so, the one below it called otherwise.
+                    var name = rule[7..];
+                    var q = (int)quoted;
+                    return NorthOffice.BeiZhenData.返回缉拿难度名称(q) == name && NorthOffice.BeiZhenData.返回缉拿难度名称(q - 1) != name ? quoted : -1;
+                }
+
+            case "relative 良好":
+            case "relative 抱恙":
+                {
+                    var name = rule[9..];
+                    static string State(int health) => JiaZuData.返回家族成员状态名称(300, health);
+                    return State((int)quoted) == name && State((int)quoted - 1) != name ? quoted : -1;
                 }
 
             case "steward wage":
