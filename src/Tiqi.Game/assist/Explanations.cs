@@ -47,14 +47,14 @@ public static class Explanations
             "官至" + 官名(PaiXiManager.致送官职) + "及以上时，好感" + N(PaiXiManager.致送好感) + "以上的派系每年正月致送铜钱" + N(PaiXiManager.致送铜钱) + "文。",
         ["情报值"] = "北镇抚司监察地方所得的情报，可在「派系」中兑换派系好感（" + N(PaiXiManager.好感情报价) + "点换1）或白银（" + N(PaiXiManager.白银情报价) + "点换1两）。",
         ["行动点"] = "每次行动消耗一点，每年正月恢复至" + ChineseNumerals.Of(XingDongManager.每年行动点) + "点。",
-        ["剩余月份"] = "任务领取后须在三个月内办结。每月结算时减一，减到0即逾期，任务作废，功勋值-1。",
+        ["剩余月份"] = "任务领取后须在" + ChineseNumerals.Of(BeiZhenData.任务期限) + "个月内办结。每月结算时减一，减到0即逾期，任务作废，功勋值-1。",
         ["部属"] = "您麾下的锦衣卫，人数不得超过官职所许。每年可招募" + ChineseNumerals.Of(NanZhenManager.每年招募次数) + "次，正月恢复。晋升较高官职须有足够部属。",
         ["忠诚"] = "部属对您的忠心。每月约有十一分之一的机会浮动1点；忠诚30及以下者每月有十一分之一的机会离您而去，降至0则必走。",
         ["缉捕难度"] = "贼寇的武力：" + N(BeiZhenData.一般武力) + "以下简单，" + N(BeiZhenData.一般武力) + "起一般，" + N(BeiZhenData.困难武力) + "起困难，" +
             N(BeiZhenData.超难武力) + "起超难。亲自缉捕须武功不低于其武力，否则失手：健康减5～15，功勋值-1。",
         ["部属健康值"] = "部属的健康，每月恢复1点，至100为止；降至0即逝世。20及以下者不可派遣缉捕或查抄。",
-        ["部属武功值"] = "部属的武艺，可在校场训练提升；年过五十四后每月减1，减到29为止。",
-        ["部属年龄"] = "部属的年岁，每年正月增长一岁。年过五十四，武功每月减1，减到29为止；寿数耗尽便会辞世。",
+        ["部属武功值"] = "部属的武艺，可在校场训练提升；年过" + 衰老年龄 + "后每月减1，减到" + N(NanZhenManager.衰老武功底线) + "为止。",
+        ["部属年龄"] = "部属的年岁，每年正月增长一岁。年过" + 衰老年龄 + "，武功每月减1，减到" + N(NanZhenManager.衰老武功底线) + "为止；寿数耗尽便会辞世。",
         ["部属官职"] = "部属的品级。其功勋值与武功值达到与您相同的晋升门槛时，可在此为其晋升，不费钱财；至多升至锦衣卫指挥同知。",
         ["部属功勋值"] = "部属的功劳，为其晋升所需。派其缉捕成功，您与他各+2～5，失手各-1；派其查抄，您与他各+1～3。",
         ["部属忠诚值"] = "部属对您的忠心。每月约有十一分之一的机会浮动1点；忠诚30及以下者每月有十一分之一的机会离您而去，降至0则必走。" +
@@ -88,6 +88,8 @@ public static class Explanations
     private static string 赠送等级 => "共" + ChineseNumerals.Of(NanZhenManager.赠送最高等级) + "等。每赠一等花费白银" + N(NanZhenManager.赠送价格) + "两，忠诚+" + N(NanZhenManager.赠送忠诚) + "。";
 
     private static string 训练武功 => N(NanZhenManager.训练武功下限) + "～" + N(NanZhenManager.训练武功上限 - 1);
+
+    private static string 衰老年龄 => ChineseNumerals.Of(NanZhenManager.衰老年龄);
 
     // The steward buys when the store holds less than this many months for every mouth.
     private static string 管家采购月数 => ChineseNumerals.Of(JiaZuManager.管家每人采购粮食 / JiaZuManager.家族每人每月食粮);

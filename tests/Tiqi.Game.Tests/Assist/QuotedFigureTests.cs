@@ -28,6 +28,7 @@ public class QuotedFigureTests
         ["七"] = 7,
         ["八"] = 8,
         ["九"] = 9,
+        ["五十四"] = 54,
         ["十"] = 10,
         ["十一"] = 11,
         ["十二"] = 12,
@@ -87,6 +88,10 @@ public class QuotedFigureTests
         { "家人状态", @"(\d+)及以上良好", "relative 良好" },
         { "家人状态", @"(\d+)起抱恙", "relative 抱恙" },
         { "家人状态", @"不足(\d+)重疾", "relative 抱恙" },
+        { "剩余月份", @"须在(\S)个月内", "task months" },
+        { "部属武功值", @"年过(\S+?)后", "ageing from" },
+        { "部属年龄", @"年过(\S+?)，", "ageing from" },
+        { "部属武功值", @"减到(\d+)为止", "ageing floor" },
         { "管家", @"薪资(\d+)文", "steward wage" },
         { "铜钱", @"薪资(\d+)文", "steward wage" },
         { "家族存粮消耗", @"各食(\d+)斤", "grain a mouth" },
@@ -296,6 +301,20 @@ public class QuotedFigureTests
                     return State((int)quoted) == name && State((int)quoted - 1) != name ? quoted : -1;
                 }
 
+            case "task months":
+                {
+                    using var d = Fixture.NewGame(seed: 5);
+                    NorthOffice.BeiZhenData.Instance.新增缉拿任务(10);
+                    return NorthOffice.BeiZhenData.Instance.缉拿任务列表[^1].剩余月份;
+                }
+
+            case "ageing from":
+                // The last age at which a month takes nothing from the skill.
+                return SkillAfterMonth((int)quoted, 50) == 50 && SkillAfterMonth((int)quoted + 1, 50) == 49 ? quoted : -1;
+
+            case "ageing floor":
+                return SkillAfterMonth(70, (int)quoted + 1) == quoted && SkillAfterMonth(70, (int)quoted) == quoted ? quoted : -1;
+
             case "steward wage":
                 // The same month with and without a steward, the store full so that he buys nothing.
                 return CopperAfterMonth(steward: false) - CopperAfterMonth(steward: true);
@@ -341,6 +360,16 @@ public class QuotedFigureTests
         var (year, before) = month == 1 ? (1512, 12) : (1513, month - 1);
         d.WithPlayer(health: 90, mood: 60).At(year, before).NextMonth();
         return SouthOffice.NanZhenData.Instance.获取校场可否训练状态();
+    }
+
+    // A subordinate's skill after one month at this age (a month that is neither January nor a training month).
+    private static int SkillAfterMonth(int age, int skill)
+    {
+        using var d = Fixture.NewGame(seed: 5);
+        d.WithPlayer(health: 90, mood: 60, rank: 5).At(1512, 5);
+        d.AddSubordinate(age: age, skill: skill, life: 2000);
+        d.NextMonth();
+        return SouthOffice.NanZhenData.Instance.部属列表[^1].武功值;
     }
 
     private static bool AsksToTakeOn(int goodwill)
