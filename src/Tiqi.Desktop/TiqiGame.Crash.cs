@@ -8,15 +8,23 @@ using Tiqi.Desktop.Rendering;
 namespace Tiqi.Desktop;
 
 /// <summary>
-/// When an exception escapes a frame, the game stops where it is: nothing of it runs any more (so no
-/// save is written), a report goes to the data folder, and the window tells the player in a few lines
-/// until he presses a key or closes it. The program then exits with <see cref="CrashExitCode"/>.
+/// The crash policy: a fault while drawing, or the same fault in <see cref="FaultStreak.FramesToCrash"/>
+/// frames in a row, is a crash, whether it escaped the frame's update or was caught at the UI boundary (a
+/// frame callback that fails every frame would otherwise show its message for ever). One fault escaping an
+/// update is reported and the views are built again; one caught at the boundary is the game's to report
+/// (a toast), and play goes on. On a crash the game stops where it is: nothing of it runs
+/// any more (so no save is written), a report goes to the data folder, and the window tells the player in
+/// a few lines until he presses a key or closes it. The program then exits with <see cref="CrashExitCode"/>.
 /// </summary>
 internal sealed partial class TiqiGame
 {
     public const int CrashExitCode = 5;
 
     private readonly TestFault testFault = TestFault.FromEnvironment();
+    private readonly FaultStreak streak = new();
+
+    // The first fault the UI boundary caught in this frame.
+    private Exception? caught;
     private CrashScreen? crash;
 
     /// <summary>Where a crash report goes; the program sets it before the window runs.</summary>
@@ -43,7 +51,6 @@ internal sealed partial class TiqiGame
 
         try
         {
-            testFault.InUpdate(stats.Frames);
             UpdateFrame(gameTime);
         }
         catch (Exception ex)
@@ -67,6 +74,37 @@ internal sealed partial class TiqiGame
         catch (Exception ex)
         {
             Crash(ex);
+        }
+    }
+
+    /// <summary>Lets the streak see what the UI boundary catches (the game still reports it as before).</summary>
+    private void CountCaughtFaults()
+    {
+        var report = game.Root.ErrorHandler;
+        game.Root.ErrorHandler = ex =>
+        {
+            caught ??= ex;
+            report?.Invoke(ex);
+        };
+
+        if (testFault.InClock)
+        {
+            game.Root.Clock.EveryFrame(() => testFault.InClockCallback(stats.Frames));
+        }
+    }
+
+    /// <summary>A frame's update ran to its end: a fault the boundary caught in it still counts towards the streak.</summary>
+    private void CountFrame()
+    {
+        var fault = caught;
+        caught = null;
+        if (fault == null)
+        {
+            streak.Passed();
+        }
+        else if (streak.Failed(fault))
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
         }
     }
 

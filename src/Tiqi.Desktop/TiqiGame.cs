@@ -111,6 +111,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         renderer = ready.Renderer;
         desktop = new MyraDesktop { HasExternalTextInput = true };
         renderer.Attach(desktop);
+        CountCaughtFaults();
 
         StartupTrace.Mark("views attached");
 
@@ -151,6 +152,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         }
 
         stats.UpdateStarting();
+        var ran = false;
         try
         {
             if (rebuildNeeded)
@@ -176,6 +178,9 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
             }
 
             game.Root.Clock.Tick(seconds);
+
+            // The injected fault of the crash test strikes where a real one in the frame would.
+            testFault.InUpdate(stats.Frames);
             Settle(seconds);
             renderer.Sync();
             desktop.UpdateLayout();
@@ -184,12 +189,24 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
             PlaceInputMethod();
             update();
             needsDraw |= ScreenChanged();
+            ran = true;
         }
         catch (Exception ex)
         {
+            caught = null;
+            if (streak.Failed(ex))
+            {
+                throw;
+            }
+
             Report(ex);
             rebuildNeeded = true;
             needsDraw = true;
+        }
+
+        if (ran)
+        {
+            CountFrame();
         }
 
         base.Update(gameTime);
@@ -278,24 +295,16 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private void DrawFrame(GameTime gameTime)
     {
         needsDraw = false;
-        try
-        {
-            // The scissor keeps the size the device was created with unless told; Myra clips with it.
-            GraphicsDevice.ScissorRectangle = new Rectangle(0, 0, size.X, size.Y);
-            GraphicsDevice.Clear(Palette.Paper);
 
-            // Myra hands the mouse to its widgets only inside Render: clicks run here, and show next frame.
-            desktop.Render();
-        }
-        catch (Exception ex)
-        {
-            // A failed draw can leave Myra's sprite batch open; a fresh desktop starts clean.
-            Report(ex);
-            desktop.Dispose();
-            desktop = new MyraDesktop { HasExternalTextInput = true };
-            renderer.Attach(desktop);
-            rebuildNeeded = true;
-        }
+        // Nothing here is caught: a fault while drawing is a crash, for a draw that failed half way leaves
+        // the device and the sprite batch in no state to trust (the game's own handlers that run inside it
+        // are caught at the UI boundary).
+        // The scissor keeps the size the device was created with unless told; Myra clips with it.
+        GraphicsDevice.ScissorRectangle = new Rectangle(0, 0, size.X, size.Y);
+        GraphicsDevice.Clear(Palette.Paper);
+
+        // Myra hands the mouse to its widgets only inside Render: clicks run here, and show next frame.
+        desktop.Render();
 
         input.Drawn();
         stats.DrawFinished();
@@ -434,7 +443,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
 
     private void Report(Exception ex)
     {
-        // The frame goes on; the player never sees a crash, the developer sees the first few causes.
+        // A fault the next frame may not meet again: the frame goes on, the developer sees the first few causes.
         errors++;
         if (errors <= MaxReportedErrors)
         {

@@ -55,6 +55,7 @@ public sealed class LayoutTests : IClassFixture<SystemFont>
         root = new UiRoot();
         var screen = root.Screen("屏");
         var status = screen.Row("状态");
+        status.Layout.Band = true;
         status.Label("姓名", "沈炼", TextStyle.Status);
         status.Label("钱", "2000文", TextStyle.Status);
         screen.Scroll("日志").Label("日志内容", "欢迎。");
@@ -156,19 +157,25 @@ public sealed class LayoutTests : IClassFixture<SystemFont>
     {
         root = new UiRoot();
         var screen = root.Screen("屏");
-        screen.Row("状态").Label("姓名", "沈炼", TextStyle.Status);
+        var status = screen.Row("状态");
+        status.Layout.Band = true;
+        status.Label("姓名", "沈炼", TextStyle.Status);
         var body = screen.Row("主体", weight: 1);
+        body.Layout.StacksWhenTall = true;
         var column = body.Group("日志栏", weight: 3);
         var log = column.Scroll("日志", weight: 1);
         log.Label("日志内容", "欢迎。");
         var side = body.Group("侧栏", weight: 2);
+        side.Layout.Scrolls = true;
         var menu = side.Grid("菜单", 3);
         foreach (var caption in new[] { "角色", "行动", "家族", "南镇抚司", "北镇抚司", "派系", "街市", "存档" })
         {
             menu.Button(caption, caption);
         }
 
-        side.Button("下一月", "下一月").Layout.Height = 72;
+        var next = side.Button("下一月", "下一月");
+        next.Layout.Height = 72;
+        next.Layout.Prominent = true;
         MakeRenderer(width, height);
         Frame();
         Frame();

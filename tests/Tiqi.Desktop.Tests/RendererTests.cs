@@ -85,6 +85,63 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         Assert.Empty(overflow);
     }
 
+    [Fact]
+    public void Tab_in_the_window_walks_the_models_ring_on_every_panel_narrowed_only_to_the_list_rows_drawn()
+    {
+        StartGame();
+        var windows = root.Descendants().OfType<Tiqi.Game.UI.Panel>()
+            .Where(p => p.Kind == PanelKind.Window && p.Parent == root).Select(p => p.Name).Prepend("游戏主界面").ToList();
+        var ring = root.Focus;
+        var stops = 0;
+        foreach (var name in windows)
+        {
+            if (name != "游戏主界面")
+            {
+                Preview.Open(root, name);
+            }
+
+            Frame();
+            var drawn = ring.Order();
+            var (inSight, rows) = (ring.InSight, ring.RowsInSight);
+            (ring.InSight, ring.RowsInSight) = (null, null);
+            var headless = ring.Order();
+            (ring.InSight, ring.RowsInSight) = (inSight, rows);
+
+            // What the window leaves out are only rows of a long list that have no views yet.
+            Assert.Equal(headless.Where(w => renderer.ViewOf(w) != null), drawn);
+            Assert.All(headless.Except(drawn), w => Assert.True(Scrolls(w), $"{name}: {w.Name} is in the ring but not drawn"));
+
+            // The window's Tab is the model's: it goes to the next stop of the ring as drawn at the press (a
+            // list scrolled by it draws the rows that come next, and those join the ring).
+            Tiqi.Game.UI.Widget? Current() => (Tiqi.Game.UI.Widget?)renderer.KeyFocus ?? renderer.Focused;
+            for (var i = 0; i < drawn.Count; i++)
+            {
+                var now = ring.Order().ToList();
+                var at = Current() is { } c ? now.IndexOf(c) : -1;
+                Assert.True(root.PressKey(GameKey.Tab), name);
+                Frame();
+                Assert.Same(now[(at + 1) % now.Count], Current());
+            }
+
+            stops += drawn.Count;
+            while (root.InputLayer() is { Kind: not PanelKind.Screen } top)
+            {
+                if (top.CancelButton is { } cancel)
+                {
+                    cancel.Click();
+                }
+                else
+                {
+                    top.Hide();
+                }
+            }
+
+            Frame();
+        }
+
+        Assert.True(stops > 100, $"{stops} stops");
+    }
+
     // Rows of a list may lie below its visible part; they are reached by scrolling.
     private static bool Scrolls(Tiqi.Game.UI.Widget w)
     {

@@ -6,35 +6,52 @@ namespace Tiqi.Desktop.Diagnostics;
 internal sealed class InjectedFaultException(string message) : Exception(message);
 
 /// <summary>
-/// A fault the tests inject through the environment: <c>TIQI_TEST_FAULT=update:N</c> throws inside the
-/// window's Update once N frames have been drawn. Unset, it costs one comparison a frame.
+/// A fault the tests inject through the environment, once N frames have been drawn:
+/// <c>TIQI_TEST_FAULT=update:N</c> throws inside the window's Update, <c>clock:N</c> inside a frame
+/// callback of the game's UI clock (behind the UI boundary, where a failing status refresh would). Unset,
+/// it costs one comparison a frame.
 /// </summary>
 internal sealed class TestFault
 {
     public const string Variable = "TIQI_TEST_FAULT";
 
-    private readonly int? updateAfterFrames;
+    private readonly string? where;
+    private readonly int afterFrames;
 
-    private TestFault(int? updateAfterFrames) => this.updateAfterFrames = updateAfterFrames;
+    private TestFault(string? where, int afterFrames)
+    {
+        this.where = where;
+        this.afterFrames = afterFrames;
+    }
+
+    /// <summary>Whether the fault strikes in a frame callback of the UI clock.</summary>
+    public bool InClock => where == "clock";
 
     public static TestFault FromEnvironment() => Parse(Environment.GetEnvironmentVariable(Variable));
 
     internal static TestFault Parse(string? value)
     {
-        if (value != null && value.StartsWith("update:", StringComparison.Ordinal)
-            && int.TryParse(value.AsSpan(7), NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+        foreach (var place in (string[])["update", "clock"])
         {
-            return new TestFault(frames);
+            if (value != null && value.StartsWith(place + ":", StringComparison.Ordinal)
+                && int.TryParse(value.AsSpan(place.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+            {
+                return new TestFault(place, frames);
+            }
         }
 
-        return new TestFault(null);
+        return new TestFault(null, 0);
     }
 
-    public void InUpdate(int framesDrawn)
+    public void InUpdate(int framesDrawn) => Strike("update", framesDrawn);
+
+    public void InClockCallback(int framesDrawn) => Strike("clock", framesDrawn);
+
+    private void Strike(string place, int framesDrawn)
     {
-        if (updateAfterFrames is int n && framesDrawn >= n)
+        if (where == place && framesDrawn >= afterFrames)
         {
-            throw new InjectedFaultException($"{Variable}: the fault asked for in Update after {n} frames");
+            throw new InjectedFaultException($"{Variable}: the fault asked for in {place} after {afterFrames} frames");
         }
     }
 }

@@ -5,10 +5,10 @@ using Tiqi.Game.UI;
 namespace Tiqi.Desktop.Input;
 
 /// <summary>
-/// What a key press does in the window. Editing keys go to the field being typed in; Tab moves the
-/// focus; Enter and Space press the focused button; every other key goes to the game's own bindings
-/// (<see cref="UiRoot.PressKey"/>: Enter the top surface's default button, Esc its cancel button), and
-/// the arrows and page keys that nothing binds scroll. A key the game does not know does nothing.
+/// What a key press does in the window. Editing keys go to the field being typed in; every other key goes
+/// to the game (<see cref="UiRoot.PressKey"/>: the focus ring's Tab, Enter, Space and arrows, then the
+/// bindings, then Enter the top surface's default button and Esc its cancel button), and the arrows and
+/// page keys that nothing takes scroll. A key the game does not know does nothing.
 /// </summary>
 internal sealed class KeyRouter(UiRoot root, Renderer renderer, Func<string> clipboard)
 {
@@ -53,21 +53,7 @@ internal sealed class KeyRouter(UiRoot root, Renderer renderer, Func<string> cli
             return false;
         }
 
-        if (key == GameKey.Tab && mods is KeyMods.None or KeyMods.Shift)
-        {
-            return renderer.MoveFocus(mods == KeyMods.Shift ? -1 : 1);
-        }
-
-        if (key is GameKey.Enter or GameKey.Space && mods == KeyMods.None && renderer.PressFocusedButton())
-        {
-            return true;
-        }
-
-        if (mods == KeyMods.None && renderer.AdjustFocused(key))
-        {
-            return true;
-        }
-
+        // The focus ring's keys (Tab, Enter and Space on a button, the arrows) are the model's, as the game's bindings are.
         if (root.PressKey(key, mods))
         {
             return true;

@@ -17,9 +17,12 @@ namespace Tiqi.Desktop.Rendering;
 /// Draws the widget model with Myra, the same way for every panel. It keeps one Myra widget per model
 /// widget and brings them up to date once a frame: new model widgets get views, destroyed ones lose
 /// theirs, and only widgets whose <see cref="GameWidget.Version"/> moved are touched, so a frame in
-/// which nothing changed costs a walk over the shown tree and no layout.
+/// which nothing changed costs a walk over the shown tree and no layout. It stacks the window's layers
+/// and answers the window's questions; how each thing is drawn is its archetype's: <see cref="PanelViews"/>,
+/// <see cref="ListViews"/>, <see cref="ChartView"/>, <see cref="TipLayer"/>, <see cref="OptionPopup"/>,
+/// <see cref="ToastLayer"/> and <see cref="FocusLayer"/>.
 /// </summary>
-internal sealed partial class Renderer
+internal sealed class Renderer
 {
     private readonly UiRoot root;
     private MyraDesktop? desktop;
@@ -27,15 +30,19 @@ internal sealed partial class Renderer
     private readonly Stage stage = new();
     private readonly Dictionary<GameWidget, Node> nodes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Node> scrollers = [];
-    private readonly List<Node> lists = [];
-    private readonly List<Node> toasts = [];
+    private readonly List<Node> listNodes = [];
     private readonly List<MyraWidget> layerViews = [];
     private readonly Catcher dim = new();
     private Node rootNode = null!;
     private bool layersDirty = true;
     private GamePanel? topLayer;
-    private GamePanel? focusLayer;
     private Point windowSize;
+    private readonly OptionPopup popup;
+    private readonly TipLayer tips;
+    private readonly ToastLayer toasts;
+    private readonly FocusLayer focus;
+    private readonly ListViews lists;
+    private readonly PanelViews panels;
 
     /// <summary>Builds the views; they need no graphics device until they are drawn, so this may run while the window opens.</summary>
     public Renderer(UiRoot root, Theme theme, Point windowSize)
@@ -44,10 +51,130 @@ internal sealed partial class Renderer
         ArgumentNullException.ThrowIfNull(theme);
         this.root = root;
         Theme = theme;
+        popup = new OptionPopup(this);
+        tips = new TipLayer(this);
+        toasts = new ToastLayer(this);
+        focus = new FocusLayer(this);
+        lists = new ListViews(this);
+        panels = new PanelViews(this, lists, tips);
+
+        // The ring is the model's; in the window it stops only at what is drawn.
+        root.Focus.InSight = w => ViewOf(w) != null && ScreenRect(w) != null;
+        root.Focus.RowsInSight = focus.RowsWithViews;
         Rebuild(theme, windowSize);
     }
 
     public Theme Theme { get; private set; }
+
+    /// <summary>The window's size the views are laid out for.</summary>
+    internal Point WindowSize => windowSize;
+
+    internal UiRoot Root => root;
+
+    public bool PopupOpen => popup.IsOpen;
+
+    /// <summary>The open option list's buttons, in option order (empty when none is open).</summary>
+    public IReadOnlyList<MyraWidget> PopupOptions => popup.Options;
+
+    /// <summary>The drop-down whose options are open.</summary>
+    public DropDown? PopupFor => popup.For;
+
+    /// <summary>The window's layers must be arranged again (a surface, the popup or the tip came or went).</summary>
+    internal void LayersChanged() => layersDirty = true;
+
+    internal void OpenPopup(DropDown drop) => popup.Open(drop);
+
+    /// <summary>How long the pointer must rest before a tip shows.</summary>
+    public const double TipDelay = TipLayer.Delay;
+
+    /// <summary>The line of a focused label, or the heading of a focused list, whose explanation shows; -1 for the whole widget.</summary>
+    public int FocusPart => root.Focus.Line;
+
+    /// <summary>Follows the pointer and the keyboard focus with the tip: call once a frame after <see cref="Sync"/>, with the frame's seconds.</summary>
+    public void Hover(Point pointer, double seconds) => tips.Hover(pointer, seconds);
+
+    /// <summary>The arrows on a focused label or list go to its line or heading before or after that has an explanation.</summary>
+    public bool MoveFocusPart(int step) => root.Focus.MoveLine(step);
+
+    /// <summary>The widget and part (a label's line, a list's heading) the pointer explains, if any.</summary>
+    public (GameWidget? Target, int Part) Explained(Point pointer) => tips.Explained(pointer);
+
+    /// <summary>Where a widget, or one part of it (a label's line, a list's heading), is on the screen.</summary>
+    public Rectangle? PartRect(GameWidget target, int part) => tips.PartRect(target, part);
+
+    /// <summary>Lines of the toast stack at most; the oldest fold away first.</summary>
+    public const int MostToastLines = ToastLayer.MostLines;
+
+    /// <summary>The toast lines as drawn now, oldest first.</summary>
+    public IReadOnlyList<ToastLine> ToastLines => toasts.Lines;
+
+    /// <summary>Where the toast stack is drawn, or null when there is none.</summary>
+    public Rectangle? ToastRect => toasts.Rect;
+
+    /// <summary>Whether what is drawn changes with time alone (a toast fading in or out); the caret's blink is the window's to count.</summary>
+    public bool Animating => toasts.Any;
+
+    internal MyraWidget? PopupView => popup.View;
+
+    /// <summary>The button, drop-down, slider or explained figure Tab moved to (the model's focus ring holds it).</summary>
+    public GameWidget? KeyFocus => root.Focus.Key;
+
+    /// <summary>The focused button, which Enter and Space press.</summary>
+    public GameButton? FocusedButton => KeyFocus as GameButton;
+
+    /// <summary>Whether buttons show the key that presses them (the player's preference).</summary>
+    public Func<bool> KeyHintsShown
+    {
+        get => focus.KeyHintsShown;
+        set => focus.KeyHintsShown = value;
+    }
+
+    /// <summary>The field whose whole text Ctrl+A selected: the next typing replaces it.</summary>
+    public InputField? SelectedAll => root.Focus.SelectedAll;
+
+    /// <summary>Moves the focus to the next (<paramref name="step"/> 1) or previous (-1) stop of the top surface, and scrolls it into sight.</summary>
+    public bool MoveFocus(int step)
+    {
+        if (PopupOpen || !root.Focus.Move(step))
+        {
+            return false;
+        }
+
+        focus.Show(topLayer);
+        return true;
+    }
+
+    /// <summary>Enter or Space on the focused button: presses it as a click would.</summary>
+    public bool PressFocusedButton() => root.Focus.PressFocused();
+
+    /// <summary>The arrows on the focus: a drop-down's option, a slider, a label's lines.</summary>
+    public bool AdjustFocused(GameKey key) => root.Focus.Adjust(key);
+
+    /// <summary>Ctrl+A: the focused field's whole text is selected, and what is typed next replaces it.</summary>
+    public bool SelectAll() => root.Focus.SelectAll();
+
+    /// <summary>Ctrl+V: the clipboard's text typed into the focused field.</summary>
+    public bool Paste(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length == 0 || Focused == null)
+        {
+            return false;
+        }
+
+        root.Focus.Type(text);
+        return true;
+    }
+
+    /// <summary>
+    /// The arrows, Page Up/Down, Home and End move the scroll area under the mouse, or else the tallest
+    /// one of the top surface (the log on the main screen, the rows of a list).
+    /// </summary>
+    public bool ScrollByKey(GameKey key) => focus.ScrollByKey(key, desktop?.MousePosition ?? Point.Zero);
+
+    internal Node? NodeOf(GameWidget widget) => nodes.TryGetValue(widget, out var n) ? n : null;
+
+    internal MyraWidget? HitTest(Point point) => host.HitTest(point);
 
     /// <summary>The surface that takes input, as of the last sync.</summary>
     public GamePanel? TopLayer => topLayer;
@@ -61,13 +188,13 @@ internal sealed partial class Renderer
     /// <summary>The shade under the top surface.</summary>
     public MyraWidget Shade => dim;
 
-    /// <summary>The text field that typing goes to, if any.</summary>
-    public InputField? Focused { get; private set; }
+    /// <summary>The text field that typing goes to, if any (the model's focus ring holds it).</summary>
+    public InputField? Focused => root.Focus.Field;
 
     /// <summary>At the next frame, also draws the surfaces into the picture that stands for them under a window, so the first window opened does not pay the device's first use of it.</summary>
     public void WarmPicture() => stage.Warm = true;
 
-    /// <summary>Puts the views on a Myra desktop (a fresh one after a failed frame left the last one broken).</summary>
+    /// <summary>Puts the views on a Myra desktop.</summary>
     public void Attach(MyraDesktop fresh)
     {
         ArgumentNullException.ThrowIfNull(fresh);
@@ -95,7 +222,7 @@ internal sealed partial class Renderer
         this.windowSize = windowSize;
         Myra.Graphics2D.UI.Styles.Stylesheet.Current = theme.Stylesheet;
         Paint.UseAtlasOf(theme.Face(FaceRole.Body).Font);
-        ClosePopup();
+        popup.Close();
 
         // A view that holds a picture of its own (a chart's) lets it go with the view.
         foreach (var view in nodes.Values.Select(v => v.View).OfType<IDisposable>())
@@ -105,14 +232,13 @@ internal sealed partial class Renderer
 
         nodes.Clear();
         scrollers.Clear();
-        lists.Clear();
-        toasts.Clear();
+        listNodes.Clear();
         host.Widgets.Clear();
         stage.Widgets.Clear();
         stage.Dirty = true;
         layerViews.Clear();
-        toastStack = new ToastStack(theme);
-        tipNode = null;
+        toasts.Reset(theme);
+        tips.Reset();
         rootNode = CreateNode(root);
         layersDirty = true;
     }
@@ -131,25 +257,25 @@ internal sealed partial class Renderer
         // What lies beneath the shade is drawn again only after the model changed.
         stage.Shade = dim;
         stage.Dirty |= arranged || Refreshed > 0;
-        UpdateToasts();
-        KeepFocus();
-        KeepKeyFocus();
+        toasts.Update();
+        root.Focus.Settle(topLayer);
+        focus.Show(topLayer);
     }
 
     /// <summary>Work that needs the new layout: scroll positions the model asked for, and those the player made.</summary>
     public void AfterLayout()
     {
-        foreach (var n in lists)
+        foreach (var n in listNodes)
         {
             if (n.Model.IsVisible)
             {
-                ShowRowsInView(n, now: false);
+                lists.ShowRowsInView(n, now: false);
             }
         }
 
-        AlignHeaders();
-        PlaceToasts();
-        PlaceTooltip();
+        lists.AlignHeaders(listNodes);
+        toasts.Place();
+        tips.Place();
         foreach (var n in scrollers)
         {
             var viewer = n.Scroller!;
@@ -182,31 +308,6 @@ internal sealed partial class Renderer
                 n.ScrollY = at;
                 stage.Dirty = true;
                 bar.ReportPosition(max > 0 ? 1f - (at / (float)max) : 1f);
-            }
-        }
-    }
-
-    /// <summary>
-    /// A list's headings stand over its columns: when the rows' scroll bar shows, the rows are narrower
-    /// by its width, and the heading row gives up as much on its right.
-    /// </summary>
-    private void AlignHeaders()
-    {
-        foreach (var n in lists)
-        {
-            var header = n.Header!;
-            var viewer = n.Scroller!;
-            if (!n.Model.IsVisible || !viewer.Visible || viewer.Bounds.Width <= 0)
-            {
-                continue;
-            }
-
-            var bar = Math.Max(0, viewer.Bounds.Width - n.Rows!.Bounds.Width);
-            var right = n.HeaderPad + bar;
-            if (header.Padding.Right != right)
-            {
-                var p = header.Padding;
-                header.Padding = new Myra.Graphics2D.Thickness(p.Left, p.Top, right, p.Bottom);
             }
         }
     }
@@ -269,89 +370,66 @@ internal sealed partial class Renderer
     /// <summary>Gives the typing focus to a field, when it lies on the surface that takes input.</summary>
     public void Focus(InputField field)
     {
-        ArgumentNullException.ThrowIfNull(field);
-        if (field.IsVisible && OnInputLayer(field))
-        {
-            SetFocus(field);
-            selectedAll = null;
-        }
+        root.Focus.FocusField(field);
+        focus.Show(topLayer);
     }
 
-    public void TypeText(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        if (Focused != null && Focused.IsVisible && OnInputLayer(Focused))
-        {
-            if (SelectedAll != null)
-            {
-                Focused.Text = string.Empty;
-                selectedAll = null;
-            }
+    public void TypeText(string text) => root.Focus.Type(text);
 
-            Focused.Type(text);
-        }
-    }
+    public bool Backspace() => root.Focus.Backspace();
 
-    public bool Backspace()
-    {
-        if (Focused == null || !Focused.IsVisible || !OnInputLayer(Focused))
-        {
-            return false;
-        }
-
-        if (SelectedAll != null)
-        {
-            Focused.Text = string.Empty;
-            selectedAll = null;
-        }
-        else
-        {
-            Focused.Backspace();
-        }
-
-        return true;
-    }
-
-    /// <summary>Enter: the top surface's default button.</summary>
+    /// <summary>Enter, as the game's keys take it; nothing while an option list is open.</summary>
     public void PressDefault()
     {
-        if (PopupOpen)
+        if (!PopupOpen)
         {
-            return;
+            root.PressKey(GameKey.Enter);
         }
-
-        var top = root.InputLayer();
-        Press(top?.DefaultButton);
     }
 
-    /// <summary>Esc: closes an open option list, or presses the top surface's cancel button.</summary>
+    /// <summary>Esc: closes an open option list, or goes to the game's keys (the top surface's cancel button).</summary>
     public bool PressCancel()
     {
         if (PopupOpen)
         {
-            ClosePopup();
+            popup.Close();
             return true;
         }
 
-        var top = root.InputLayer();
-        return Press(top?.CancelButton);
+        return root.PressKey(GameKey.Escape);
     }
 
     /// <summary>Where the focused field is on the screen, for the input method's candidate window.</summary>
     public Rectangle? FocusedRect => Focused == null ? null : ScreenRect(Focused);
 
-    private bool Press(GameButton? button)
+    /// <summary>Makes the node and view of a model widget, and keeps them.</summary>
+    internal Node CreateNode(GameWidget model)
     {
-        if (button != null && button.IsVisible && OnInputLayer(button))
+        var n = panels.Make(model);
+        nodes[model] = n;
+        if (n.View != null)
         {
-            button.Click();
-            return true;
+            n.View.Tag = n;
         }
 
-        return false;
+        if (n.Kind == Kind.Scroll)
+        {
+            scrollers.Add(n);
+        }
+        else if (n.Kind == Kind.List)
+        {
+            listNodes.Add(n);
+        }
+
+        if (n.Floating)
+        {
+            layersDirty = true;
+        }
+
+        return n;
     }
 
-    private void Visit(Node n)
+    internal void Visit(Node n)
     {
         var m = n.Model;
         if (m.Version != n.Version || (m is GamePanel p && p.ShownOrder != n.ShownOrder))
@@ -405,10 +483,10 @@ internal sealed partial class Renderer
             layersDirty |= n.Floating;
         }
 
-        UpdateView(n);
+        panels.UpdateView(n);
         if (n.Kind == Kind.List)
         {
-            ShowRowsInView(n, now: false);
+            lists.ShowRowsInView(n, now: false);
         }
         else if (!ChildrenMatch(n))
         {
@@ -458,10 +536,10 @@ internal sealed partial class Renderer
         }
 
         n.Children = fresh;
-        PlaceChildren(n);
+        panels.PlaceChildren(n);
     }
 
-    private void Release(Node n)
+    internal void Release(Node n)
     {
         if (!nodes.Remove(n.Model))
         {
@@ -474,11 +552,11 @@ internal sealed partial class Renderer
         }
 
         scrollers.Remove(n);
-        lists.Remove(n);
+        listNodes.Remove(n);
         (n.View as IDisposable)?.Dispose();
-        if (ReferenceEquals(popupFor, n.Model))
+        if (ReferenceEquals(popup.For, n.Model))
         {
-            ClosePopup();
+            popup.Close();
         }
 
         foreach (var c in n.Children)
@@ -528,28 +606,29 @@ internal sealed partial class Renderer
             views.Add(banner.View);
         }
 
-        if (popup != null)
+        if (popup.View != null)
         {
-            views.Add(popupCatcher);
-            views.Add(popup);
+            views.Add(popup.Catcher);
+            views.Add(popup.View);
         }
 
-        toasts.Clear();
+        var shownToasts = new List<Node>();
         foreach (var t in root.Toasts())
         {
             if (nodes.TryGetValue(t, out var n))
             {
-                toasts.Add(n);
+                shownToasts.Add(n);
             }
         }
 
-        if (toasts.Count > 0)
+        toasts.Take(shownToasts);
+        if (toasts.Any)
         {
-            views.Add(toastStack);
+            views.Add(toasts.Stack);
         }
 
         // The tip lies over everything, toasts included.
-        if (tipNode is { View: { } tipView } && tipNode.Model.IsVisible)
+        if (tips.Node is { View: { } tipView } tipNode && tipNode.Model.IsVisible)
         {
             views.Add(tipView);
         }
@@ -562,7 +641,7 @@ internal sealed partial class Renderer
             over.AddRange(views.Skip(surfaces.Count));
 
             // The focus mark and the key hints lie over every layer.
-            over.Add(marks);
+            over.Add(focus.Marks);
             Reconcile(stage.Widgets, surfaces);
             Reconcile(host.Widgets, over);
         }
@@ -603,7 +682,7 @@ internal sealed partial class Renderer
         }
     }
 
-    private Node? ShownBanner()
+    internal Node? ShownBanner()
     {
         foreach (var child in root.Children)
         {
@@ -614,158 +693,5 @@ internal sealed partial class Renderer
         }
 
         return null;
-    }
-
-    private void KeepFocus()
-    {
-        if (Focused != null && (Focused.IsDestroyed || !Focused.IsVisible || !ReferenceEquals(UiRoot.LayerOf(Focused), topLayer)))
-        {
-            SetFocus(null);
-        }
-
-        // A surface that comes to the top with fields in it is ready for typing in its first one.
-        if (!ReferenceEquals(focusLayer, topLayer))
-        {
-            focusLayer = topLayer;
-            if (Focused == null && topLayer != null)
-            {
-                var first = FirstField(topLayer);
-                if (first != null)
-                {
-                    SetFocus(first);
-                }
-            }
-        }
-    }
-
-    private static InputField? FirstField(GameWidget w)
-    {
-        if (!w.Shown)
-        {
-            return null;
-        }
-
-        if (w is InputField f)
-        {
-            return f;
-        }
-
-        foreach (var c in w.Children)
-        {
-            if (c is GamePanel { Blocks: true } or Tiqi.Game.UI.ListView)
-            {
-                continue;
-            }
-
-            var found = FirstField(c);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    private void SetFocus(InputField? field)
-    {
-        if (Focused != null && nodes.TryGetValue(Focused, out var old) && old.View is FieldView oldView)
-        {
-            oldView.Focused = false;
-        }
-
-        Focused = field;
-        if (field != null)
-        {
-            KeyFocus = null;
-        }
-
-        if (field != null && nodes.TryGetValue(field, out var n) && n.View is FieldView view)
-        {
-            view.Focused = true;
-        }
-    }
-
-    /// <summary>What the renderer keeps for one model widget.</summary>
-    private sealed class Node
-    {
-        public Node(GameWidget model, Kind kind)
-        {
-            Model = model;
-            Kind = kind;
-        }
-
-        public GameWidget Model { get; }
-
-        public Kind Kind { get; }
-
-        /// <summary>The view in the Myra tree; null for the root and the overlay canvas, which draw nothing.</summary>
-        public MyraWidget? View { get; set; }
-
-        /// <summary>Where the children's views go.</summary>
-        public Box? Container { get; set; }
-
-        public TextBlock? Text { get; set; }
-
-        public ScrollViewer? Scroller { get; set; }
-
-        public Box? Header { get; set; }
-
-        /// <summary>The heading row's own right padding, before room is made for a scroll bar.</summary>
-        public int HeaderPad { get; set; }
-
-        public TextBlock? Empty { get; set; }
-
-        /// <summary>A list's rows; its <see cref="Children"/> are only the rows that have views.</summary>
-        public VirtualRows? Rows { get; set; }
-
-        public int RowsFirst { get; set; } = -1;
-
-        public int RowsLast { get; set; } = -1;
-
-        public int RowsVersion { get; set; } = int.MinValue;
-
-        public List<Node> Children { get; set; } = [];
-
-        public int Version { get; set; } = int.MinValue;
-
-        public int BarVersion { get; set; } = int.MinValue;
-
-        public long ShownOrder { get; set; } = -1;
-
-        public bool Shown { get; set; } = true;
-
-        public bool PendingScroll { get; set; } = true;
-
-        public int ScrollY { get; set; } = -1;
-
-        /// <summary>Screens, windows, dialogs, prompts and toasts lie in the window's layers, not inside their parent.</summary>
-        /// <summary>A row laid out as a column, for a window taller than wide.</summary>
-        public bool Stacked { get; set; }
-
-        public bool Floating => Kind is Kind.Screen or Kind.Frame or Kind.Toast or Kind.Banner or Kind.Tooltip;
-    }
-
-    private enum Kind
-    {
-        Root,
-        Canvas,
-        Screen,
-        Frame,
-        Toast,
-        Banner,
-        Column,
-        Row,
-        Grid,
-        Label,
-        Button,
-        Field,
-        Drop,
-        Slider,
-        Scroll,
-        List,
-        ListRow,
-        Tooltip,
-        Other,
     }
 }

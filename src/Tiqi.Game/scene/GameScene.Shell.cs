@@ -27,16 +27,19 @@ public sealed partial class GameScene
         start.Label("标题", "缇骑浮生录", TextStyle.Title);
         start.Label("副标题", "正德六年，京师。一名锦衣卫力士的浮沉一生。", TextStyle.Centered);
         StartMenu = start.Grid("开始界面_按钮", 1);
+        StartMenu.Layout.Width = 360;
         StartMenu.Button("新的游戏", "新的游戏", pm.开始游戏);
         StartMenu.Button("读取存档", "读取存档", CunDangManager.Instance.控制读档界面显示);
         ui.开始界面_登录按钮显示 = start.Group("开始界面_登录按钮显示");
         ui.开始界面_登录按钮显示.Hide();
         ui.开始界面版本号显示 = start.Label("开始界面版本号显示", string.Empty, TextStyle.Small);
+        ui.开始界面版本号显示.Layout.AtEnd = true;
 
         var main = Root.Screen("游戏主界面");
         ui.游戏主界面 = main;
         main.Hide();
         var status = main.Row("状态栏");
+        status.Layout.Band = true;
         pm.游戏界面_姓名显示 = status.Label("游戏界面_姓名显示", string.Empty, TextStyle.Status);
         pm.游戏界面_年龄显示 = status.Label("游戏界面_年龄显示", string.Empty, TextStyle.Status);
         pm.游戏界面_官职显示 = status.Label("游戏界面_官职显示", string.Empty, TextStyle.Status);
@@ -47,12 +50,14 @@ public sealed partial class GameScene
         var date = main.Row("日期栏");
         pm.游戏界面_日期显示 = date.Label("游戏界面_日期显示", string.Empty, TextStyle.Heading);
         var body = main.Row("主体", weight: 1);
+        body.Layout.StacksWhenTall = true;
         var log = body.Scroll("游戏界面_日志", weight: 3);
         ui.游戏界面_日志 = log;
         ui.游戏界面_日志内容显示 = log.Label("游戏界面_日志内容显示");
         ui.游戏界面_日志滑动条 = log.Bar;
         var side = body.Group("侧栏", weight: 2);
         ui.游戏主界面_侧栏 = side;
+        side.Layout.Scrolls = true;
         MainMenu = side.Grid("游戏主界面_按钮", 4);
         MainMenu.Button("角色", "角色", pm.控制角色界面显示);
         MainMenu.Button("行动", "行动", XingDongManager.Instance.控制行动界面显示);
@@ -65,6 +70,7 @@ public sealed partial class GameScene
         var turn = side.Button("下一月", "下一月", TimeManager.Instance.下一月);
         turn.Layout.Height = 72;
         ui.游戏主界面_下一月按钮 = turn;
+        turn.Layout.Prominent = true;
         var misc = side.Grid("游戏主界面_其他", 4);
         ui.游戏主界面_其他按钮 = misc;
         misc.Button("成就", "成就", ChengJiuManager.Instance.控制成就界面显示);
@@ -72,6 +78,7 @@ public sealed partial class GameScene
         misc.Button("加群", "加群", ui.控制加群界面显示);
         ui.游戏主界面_设置按钮 = misc.Button("设置", "设置", SheZhiManager.Instance.控制设置界面显示);
         ui.游戏界面版本号显示 = main.Label("游戏界面版本号显示", string.Empty, TextStyle.Small);
+        ui.游戏界面版本号显示.Layout.AtEnd = true;
 
         StartMenu.Button("关于游戏", "关于游戏", ui.控制关于游戏界面显示);
         StartMenu.Button("加入官方群", "加入官方群", ui.控制加群界面显示);

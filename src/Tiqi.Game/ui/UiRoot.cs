@@ -12,7 +12,11 @@ public sealed class UiRoot : Widget
     public UiRoot()
         : base("根")
     {
+        Focus = new FocusRing(this);
     }
+
+    /// <summary>The keyboard's focus and the order Tab follows over the surface that takes input.</summary>
+    public FocusRing Focus { get; }
 
     public UiClock Clock { get; } = new();
 
@@ -45,12 +49,23 @@ public sealed class UiRoot : Widget
     }
 
     /// <summary>
-    /// A key press from the window or a test: a binding that holds runs (behind the UI boundary, like a
-    /// click); otherwise Enter presses the top surface's default button and Esc its cancel button.
-    /// Returns whether the key did anything.
+    /// A key press from the window or a test. The focus ring takes its keys first: Tab moves it, Enter and
+    /// Space press the focused button, the arrows change what it rests on. Then a binding that holds runs
+    /// (behind the UI boundary, like a click); otherwise Enter presses the top surface's default button and
+    /// Esc its cancel button. Returns whether the key did anything.
     /// </summary>
     public bool PressKey(GameKey key, KeyMods mods = KeyMods.None)
     {
+        switch (key)
+        {
+            case GameKey.Tab when mods is KeyMods.None or KeyMods.Shift:
+                return Focus.Move(mods == KeyMods.Shift ? -1 : 1);
+            case GameKey.Enter or GameKey.Space when mods == KeyMods.None && Focus.PressFocused():
+                return true;
+            case GameKey.Up or GameKey.Down or GameKey.Left or GameKey.Right when mods == KeyMods.None && Focus.Adjust(key):
+                return true;
+        }
+
         var bound = Keys.Find(this, key, mods);
         if (bound != null)
         {

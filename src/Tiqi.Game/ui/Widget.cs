@@ -361,4 +361,25 @@ public sealed class Layout
 
     /// <summary>Drawn as a notice: on a ground of its own within a thin frame, so it stands out from its surroundings.</summary>
     public bool Notice { get; set; }
+
+    /// <summary>
+    /// A row of values read as one band, on a ground of its own, each value at least its natural width
+    /// while there is room; a row inside it is one cell, a value with its note close beside it.
+    /// </summary>
+    public bool Band { get; set; }
+
+    /// <summary>Stands at the far end of its column, apart from what comes before (a screen's version line).</summary>
+    public bool AtEnd { get; set; }
+
+    /// <summary>The one action its surface is about: drawn larger, on a filled ground.</summary>
+    public bool Prominent { get; set; }
+
+    /// <summary>
+    /// In a window taller than wide, the row's parts stand one above the other, and the part that scrolls
+    /// takes the height the others leave.
+    /// </summary>
+    public bool StacksWhenTall { get; set; }
+
+    /// <summary>A column that scrolls when what it holds is taller than its room (large text on a small window).</summary>
+    public bool Scrolls { get; set; }
 }

@@ -95,6 +95,12 @@ public class Panel : Widget
     /// <summary>Pressed by Enter while this panel is the top layer.</summary>
     public Button? DefaultButton { get; set; }
 
+    /// <summary>
+    /// Where a surface needs Tab to go otherwise than down its tree: these stops first, in this order, then
+    /// the rest in tree order. Empty for the tree's order.
+    /// </summary>
+    public IReadOnlyList<Widget> TabOrder { get; set; } = [];
+
     /// <summary>UI-clock time at which a toast was made; the renderer fades it by age.</summary>
     public double BornAt { get; set; }
 

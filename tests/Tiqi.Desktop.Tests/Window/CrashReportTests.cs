@@ -45,4 +45,18 @@ public class CrashReportTests
         var image = GameProcess.ReadPng(shot);
         Assert.InRange(GameProcess.ShareUnlike(image, (0xF2, 0xE6, 0xCC)), 0.005, 0.2);
     }
+
+    [Fact]
+    public void A_frame_callback_that_fails_in_every_frame_is_a_crash_though_the_UI_boundary_catches_it()
+    {
+        var dir = GameProcess.TempDir();
+        var run = GameProcess.Run(
+            ["--data-dir", dir, "--seed", "9", "--ads", "never", "--frames", "600"],
+            new Dictionary<string, string> { ["TIQI_TEST_FAULT"] = "clock:30" });
+
+        Assert.True(run.ExitCode == 5, run.ToString());
+        var report = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(dir, "crash-reports"), "crash-*.txt")));
+        Assert.Contains("InjectedFaultException", report, StringComparison.Ordinal);
+        Assert.Contains("UiClock", report, StringComparison.Ordinal);
+    }
 }

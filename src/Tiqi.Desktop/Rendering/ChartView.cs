@@ -8,17 +8,6 @@ using MyraWidget = Myra.Graphics2D.UI.Widget;
 
 namespace Tiqi.Desktop.Rendering;
 
-/// <summary>The chart archetype: line charts of a model <see cref="Chart"/>.</summary>
-internal sealed partial class Renderer
-{
-    private Node CreateChart(Chart chart)
-    {
-        var t = Theme;
-        var view = new ChartView(chart, t.Face(FaceRole.Small), t.Px(1), t.Px(chart.Layout.Height > 0 ? chart.Layout.Height : 320));
-        return new Node(chart, Kind.Other) { View = view };
-    }
-}
-
 /// <summary>
 /// Draws a chart's lines one screen column at a time: each column covers the span of values its points
 /// (or the line between two points) pass through, so a line of thousands of months costs as many strokes
@@ -40,6 +29,13 @@ internal sealed class ChartView : MyraWidget, IDisposable
     private (int Index, int Data, string[] Lines, int Width) reading = (-1, -1, [], 0);
     private Color[] pixels = [];
     private Texture2D? picture;
+
+    /// <summary>The chart archetype: a model chart's node and view.</summary>
+    public static Node Create(Chart chart, Theme t)
+    {
+        var view = new ChartView(chart, t.Face(FaceRole.Small), t.Px(1), t.Px(chart.Layout.Height > 0 ? chart.Layout.Height : 320));
+        return new Node(chart, Kind.Other) { View = view };
+    }
 
     public ChartView(Chart model, Typeface face, int unit, int height)
     {

@@ -9,31 +9,49 @@ namespace Tiqi.Desktop.Rendering;
 /// Toasts: the model keeps every one for its lifetime; the window draws a short stack of them in a place
 /// where it covers none of the top surface's titles, texts and buttons.
 /// </summary>
-internal sealed partial class Renderer
+internal sealed class ToastLayer(Renderer renderer)
 {
     /// <summary>Lines of the stack at most; the oldest fold away first.</summary>
-    public const int MostToastLines = 4;
+    public const int MostLines = 4;
 
+    private readonly List<Node> toasts = [];
     private ToastStack toastStack = null!;
 
+    /// <summary>The view that draws the stack.</summary>
+    public ToastStack Stack => toastStack;
+
     /// <summary>The toast lines as drawn now, oldest first.</summary>
-    public IReadOnlyList<ToastLine> ToastLines => toasts.Count == 0 ? [] : toastStack.Shown.ToList();
+    public IReadOnlyList<ToastLine> Lines => toasts.Count == 0 ? [] : toastStack.Shown.ToList();
 
     /// <summary>Where the toast stack is drawn, or null when there is none.</summary>
-    public Rectangle? ToastRect => toasts.Count == 0 || toastStack.Lines.Count == 0 ? null : ScreenRect(toastStack);
+    public Rectangle? Rect => toasts.Count == 0 || toastStack.Lines.Count == 0 ? null : renderer.ScreenRect(toastStack);
 
-    /// <summary>Whether what is drawn changes with time alone (a toast fading in or out); the caret's blink is the window's to count.</summary>
-    public bool Animating => toasts.Count > 0;
+    /// <summary>Whether any toast shows.</summary>
+    public bool Any => toasts.Count > 0;
+
+    /// <summary>A fresh stack for a new look.</summary>
+    public void Reset(Theme theme)
+    {
+        toasts.Clear();
+        toastStack = new ToastStack(theme);
+    }
+
+    /// <summary>The model's shown toasts, oldest first, as the layers were arranged.</summary>
+    public void Take(IEnumerable<Node> shown)
+    {
+        toasts.Clear();
+        toasts.AddRange(shown);
+    }
 
     /// <summary>The toasts' text and fade, grouped: identical messages in a row are one line with a count.</summary>
-    private void UpdateToasts()
+    public void Update()
     {
         if (toasts.Count == 0)
         {
             return;
         }
 
-        var now = root.Clock.Now;
+        var now = renderer.Root.Clock.Now;
         var groups = new List<(string Text, int Count, double Alpha)>();
         foreach (var t in toasts)
         {
@@ -54,8 +72,8 @@ internal sealed partial class Renderer
             groups.Add((text, 1, Math.Min(fadeIn, fadeOut)));
         }
 
-        var lines = new List<ToastLine>(MostToastLines);
-        for (var i = Math.Max(0, groups.Count - MostToastLines); i < groups.Count; i++)
+        var lines = new List<ToastLine>(MostLines);
+        for (var i = Math.Max(0, groups.Count - MostLines); i < groups.Count; i++)
         {
             lines.Add(new ToastLine(groups[i].Text, groups[i].Count, (float)groups[i].Alpha));
         }
@@ -83,15 +101,16 @@ internal sealed partial class Renderer
     /// When the whole stack fits nowhere, fewer of its newest lines are tried; where not even one fits
     /// (a tiny window), it goes where it covers least.
     /// </summary>
-    private void PlaceToasts()
+    public void Place()
     {
         if (toasts.Count == 0 || toastStack.Lines.Count == 0)
         {
             return;
         }
 
-        var margin = Math.Max(2, Theme.Px(10));
-        var banner = ShownBanner();
+        var margin = Math.Max(2, renderer.Theme.Px(10));
+        var banner = renderer.ShownBanner();
+        var windowSize = renderer.WindowSize;
         var area = new Rectangle(0, 0, windowSize.X, windowSize.Y - (banner?.View?.Height ?? 0));
         var obstacles = Obstacles();
         // Fold the oldest lines away until the rest fits; if not even one fits, one goes where it covers least.
@@ -121,25 +140,25 @@ internal sealed partial class Renderer
     private List<Rectangle> Obstacles()
     {
         var found = new List<Rectangle>();
-        if (ShownBanner()?.View is { } strip && ScreenRect(strip) is Rectangle b)
+        if (renderer.ShownBanner()?.View is { } strip && renderer.ScreenRect(strip) is Rectangle b)
         {
             found.Add(b);
         }
 
-        if (popup != null && ScreenRect(popup) is Rectangle p)
+        if (renderer.PopupView is { } popup && renderer.ScreenRect(popup) is Rectangle p)
         {
             found.Add(p);
         }
 
-        var top = topLayer;
-        if (top == null || !nodes.TryGetValue(top, out var n) || n.View == null)
+        var top = renderer.TopLayer;
+        if (top == null || renderer.NodeOf(top) is not { View: { } } n)
         {
             return found;
         }
 
         if (top.Kind is PanelKind.Window or PanelKind.Dialog or PanelKind.Prompt)
         {
-            if (ScreenRect(n.View) is Rectangle frame)
+            if (renderer.ScreenRect(n.View) is Rectangle frame)
             {
                 found.Add(frame);
             }
@@ -148,7 +167,7 @@ internal sealed partial class Renderer
         }
 
         // A screen or a whole-window panel: what is drawn on it, piece by piece; its empty paper is free.
-        if (n.Header is { Visible: true } titleBar && ScreenRect(titleBar) is Rectangle bar)
+        if (n.Header is { Visible: true } titleBar && renderer.ScreenRect(titleBar) is Rectangle bar)
         {
             found.Add(bar);
         }
@@ -174,10 +193,10 @@ internal sealed partial class Renderer
             };
             if (drawn)
             {
-                if (ScreenRect(c) is Rectangle r && r.Width > 0 && r.Height > 0)
+                if (renderer.ScreenRect(c) is Rectangle r && r.Width > 0 && r.Height > 0)
                 {
                     // A line of text counts as far as its ink goes: the paper beside a short or centred line is free.
-                    if (c is TextLabel && ViewOf(c) is TextBlock text)
+                    if (c is TextLabel && renderer.ViewOf(c) is TextBlock text)
                     {
                         r = text.InkWithin(r);
                     }

@@ -11,12 +11,19 @@ using MyraWidget = Myra.Graphics2D.UI.Widget;
 
 namespace Tiqi.Desktop.Rendering;
 
-/// <summary>The archetypes: how each kind of model widget is drawn and where it sits in its parent.</summary>
-internal sealed partial class Renderer
+/// <summary>
+/// The panel archetype: how each kind of model widget is drawn (screens, windows, dialogs, rows, grids,
+/// labels, buttons, fields, drop-downs, sliders, scroll areas), where it sits in its parent, and how its
+/// view follows the model; lists, charts and the tip are made by their own archetypes.
+/// </summary>
+internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer tips)
 {
     private const int DefaultWindowWidth = 720;
 
-    private Node CreateNode(GameWidget model)
+    private Theme Theme => renderer.Theme;
+
+    /// <summary>A new node with its view for <paramref name="model"/>; the renderer keeps it.</summary>
+    public Node Make(GameWidget model)
     {
         var t = Theme;
         Node n;
@@ -71,9 +78,9 @@ internal sealed partial class Renderer
                 // Drawn by the toast stack from the model's text; no view of its own.
                 n = new Node(model, Kind.Toast);
                 break;
-            case GamePanel { Kind: PanelKind.Row } when StandsStacked(model):
-                // A window taller than wide: the scroll area and the group beside it stand one above the
-                // other, the scroll area taking the height the group leaves.
+            case GamePanel { Kind: PanelKind.Row } when renderer.WindowSize.Y > renderer.WindowSize.X && model.Layout.StacksWhenTall:
+                // A window taller than wide: the parts stand one above the other, the scroll area taking
+                // the height the rest leaves.
                 n = Container(model, Kind.Column, new Box(BoxFlow.Column) { Spacing = t.Px(12) });
                 n.Stacked = true;
                 break;
@@ -87,7 +94,7 @@ internal sealed partial class Renderer
                     Columns = grid.Layout.Columns.Count > 0 ? Math.Max(1, grid.Layout.Columns[0]) : 1,
                 });
                 break;
-            case GamePanel when ScrollsBeside(model):
+            case GamePanel when model.Layout.Scrolls:
                 {
                     // Large text can make a column of buttons taller than the screen: it scrolls, as the log beside it does.
                     var column = new Box(BoxFlow.Column) { Spacing = t.Px(10) };
@@ -123,8 +130,8 @@ internal sealed partial class Renderer
             case InputField field:
                 {
                     n = new Node(model, Kind.Field);
-                    var view = new FieldView(t.Face(FaceRole.Body), t.Px(10)) { Clock = () => root.Clock.Now };
-                    view.Pressed += () => Focus(field);
+                    var view = new FieldView(t.Face(FaceRole.Body), t.Px(10)) { Clock = () => renderer.Root.Clock.Now };
+                    view.Pressed += () => renderer.Focus(field);
                     n.View = view;
                     break;
                 }
@@ -150,13 +157,13 @@ internal sealed partial class Renderer
                 n = CreateScroll(model);
                 break;
             case ListView list:
-                n = CreateList(list);
+                n = lists.Create(list);
                 break;
             case Chart chart:
-                n = CreateChart(chart);
+                n = ChartView.Create(chart, Theme);
                 break;
             case Tooltip tip:
-                n = CreateTooltip(tip);
+                n = tips.Create(tip);
                 break;
             case ListRow:
                 n = Container(model, Kind.ListRow, new Box(BoxFlow.Row) { Spacing = t.Px(10), Padding = t.Pad(12, 5) });
@@ -164,26 +171,6 @@ internal sealed partial class Renderer
             default:
                 n = new Node(model, Kind.Other) { View = new Box(BoxFlow.Column) };
                 break;
-        }
-
-        nodes[model] = n;
-        if (n.View != null)
-        {
-            n.View.Tag = n;
-        }
-
-        if (n.Kind == Kind.Scroll)
-        {
-            scrollers.Add(n);
-        }
-        else if (n.Kind == Kind.List)
-        {
-            lists.Add(n);
-        }
-
-        if (n.Floating)
-        {
-            layersDirty = true;
         }
 
         return n;
@@ -218,13 +205,6 @@ internal sealed partial class Renderer
         return above == null || above.Style == TextStyle.Small ? TextAlign.Center : Theme.AlignOf(above.Style);
     }
 
-    /// <summary>A row of a scroll area (or a group holding one) beside a group, on a whole-window screen in a window taller than wide.</summary>
-    private bool StandsStacked(GameWidget row) =>
-        windowSize.Y > windowSize.X
-        && UiRoot.LayerOf(row) is { Kind: PanelKind.Screen }
-        && row.Children.Count(HoldsScroll) == 1
-        && row.Children.Any(c => c is GamePanel { Kind: PanelKind.Group } && !HoldsScroll(c));
-
     private static bool HoldsScroll(GameWidget w) =>
         w is ScrollView || (w is GamePanel { Kind: PanelKind.Group } && w.Children.Any(HoldsScroll));
 
@@ -251,7 +231,7 @@ internal sealed partial class Renderer
         else
         {
             var width = panel.Layout.Width > 0 ? panel.Layout.Width : DefaultWindowWidth;
-            frame.Width = Math.Min(t.Px(width), windowSize.X - t.Px(32));
+            frame.Width = Math.Min(t.Px(width), renderer.WindowSize.X - t.Px(32));
             frame.HorizontalAlignment = HorizontalAlignment.Center;
             frame.VerticalAlignment = VerticalAlignment.Center;
         }
@@ -282,14 +262,6 @@ internal sealed partial class Renderer
         return n;
     }
 
-    /// <summary>A column of a whole-window screen that stands in a row beside a scroll area and has none of its own.</summary>
-    private static bool ScrollsBeside(GameWidget w) =>
-        w is GamePanel { Kind: PanelKind.Group }
-        && w.Parent is GamePanel { Kind: PanelKind.Row } row
-        && UiRoot.LayerOf(w) is { Kind: PanelKind.Screen }
-        && !HasOwnScrolling(w)
-        && row.Children.Any(c => !ReferenceEquals(c, w) && (c is ScrollView || HasOwnScrolling(c)));
-
     private static bool HasOwnScrolling(GameWidget w)
     {
         foreach (var c in w.Children)
@@ -307,7 +279,7 @@ internal sealed partial class Renderer
     {
         var t = Theme;
         var n = new Node(button, Kind.Button);
-        var prominent = button.Layout.Height > 0;
+        var prominent = button.Layout.Prominent;
         var caption = new TextBlock(t.Face(prominent ? FaceRole.ProminentButton : FaceRole.Button), TextAlign.Center) { Wrap = false };
         var view = new MyraButton
         {
@@ -361,7 +333,7 @@ internal sealed partial class Renderer
         };
         inside.HorizontalAlignment = HorizontalAlignment.Stretch;
         inside.VerticalAlignment = VerticalAlignment.Stretch;
-        view.Click += (_, _) => OpenPopup(drop);
+        view.Click += (_, _) => renderer.OpenPopup(drop);
         n.View = view;
         n.Text = caption;
         return n;
@@ -382,38 +354,10 @@ internal sealed partial class Renderer
         return n;
     }
 
-    private Node CreateList(ListView list)
-    {
-        var t = Theme;
-        var n = new Node(list, Kind.List);
-        var header = new Box(BoxFlow.Row) { Fill = Palette.PaperDark, Padding = t.Pad(12, 6), Spacing = t.Px(10) };
-        var rows = new VirtualRows();
-        var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = rows };
-        var empty = new TextBlock(t.Face(FaceRole.Body), TextAlign.Center) { Ink = Palette.InkSoft, Padding = t.Pad(12) };
-        var frame = new Box(BoxFlow.Column) { Fill = Palette.PaperLight, Outline = Palette.PaperDark, OutlineWidth = 1, Padding = new Myra.Graphics2D.Thickness(1) };
-        frame.Widgets.Add(header);
-        frame.Widgets.Add(empty);
-        frame.Widgets.Add(viewer);
-        frame.SetSlot(viewer, new Slot { Weight = 1 });
-        n.View = frame;
-        n.Rows = rows;
-        rows.MissingRows = () => ShowRowsInView(n, now: true);
-        n.Header = header;
-        n.Empty = empty;
-        n.Scroller = viewer;
-        n.HeaderPad = header.Padding.Right;
-        return n;
-    }
+    private static bool IsBand(GameWidget w) => w is GamePanel { Kind: PanelKind.Row } && w.Layout.Band;
 
-    /// <summary>A row of status values, with or without their notes: the status band.</summary>
-    private static bool IsStatusBand(GameWidget w) =>
-        w is GamePanel { Kind: PanelKind.Row } p && !IsValueCell(p) && p.Children.Count > 0 &&
-        p.Children.All(c => c is TextLabel { Style: TextStyle.Status or TextStyle.StatusNote } || IsValueCell(c));
-
-    /// <summary>A status value with the small note beside it: one cell of the status band.</summary>
-    private static bool IsValueCell(GameWidget w) =>
-        w is GamePanel { Kind: PanelKind.Row } p && p.Children.Any(c => c is TextLabel { Style: TextStyle.StatusNote }) &&
-        p.Children.All(c => c is TextLabel { Style: TextStyle.Status or TextStyle.StatusNote });
+    /// <summary>A row inside a band: one value with its note.</summary>
+    private static bool IsBandCell(GameWidget w) => w is GamePanel { Kind: PanelKind.Row } && w.Parent is { } p && IsBand(p);
 
     private static void ApplyTone(TextBlock text, TextLabel label)
     {
@@ -432,7 +376,7 @@ internal sealed partial class Renderer
     }
 
     /// <summary>Applies the model widget's own state (text, caption, title, value) to its view.</summary>
-    private void UpdateView(Node n)
+    public void UpdateView(Node n)
     {
         switch (n.Model)
         {
@@ -463,16 +407,16 @@ internal sealed partial class Renderer
                 n.Header!.Visible = panel.Title.Length > 0;
                 break;
             case ListView:
-                BuildHeader(n);
+                lists.BuildHeader(n);
                 break;
             case Tooltip:
-                UpdateTooltip(n);
+                tips.Update(n);
                 break;
         }
     }
 
     /// <summary>Puts the children's views into the container in model order, each in its slot.</summary>
-    private void PlaceChildren(Node n)
+    public void PlaceChildren(Node n)
     {
         if (n.Container == null)
         {
@@ -511,12 +455,12 @@ internal sealed partial class Renderer
 
         if (n.Kind == Kind.Row)
         {
-            var cell = IsValueCell(n.Model);
+            var cell = IsBandCell(n.Model);
             n.Container.Justify = cell || n.Children.All(c => c.Kind == Kind.Button) ? Align.Center : Align.Start;
             n.Container.Spacing = cell ? Theme.Px(4) : Theme.Px(12);
 
             // A row of status values reads as one band.
-            var status = !cell && IsStatusBand(n.Model);
+            var status = !cell && IsBand(n.Model);
             var notice = n.Model.Layout.Notice;
             n.Container.Fill = status || notice ? Palette.PaperShade : null;
             n.Container.Padding = status ? Theme.Pad(0, 6) : notice ? Theme.Pad(12, 6) : default;
@@ -552,7 +496,7 @@ internal sealed partial class Renderer
                 {
                     case Kind.Label:
                         var style = ((TextLabel)child.Model).Style;
-                        if (IsValueCell(parent.Model))
+                        if (IsBandCell(parent.Model))
                         {
                             // A value and its note stand together in the middle of their cell.
                             return new Slot { Cross = Align.Center };
@@ -560,7 +504,7 @@ internal sealed partial class Renderer
 
                         if (style is TextStyle.Status or TextStyle.Heading or TextStyle.Title or TextStyle.Centered)
                         {
-                            return new Slot { Weight = Math.Max(1, layout.Weight), Cross = Align.Center, KeepNatural = IsStatusBand(parent.Model) };
+                            return new Slot { Weight = Math.Max(1, layout.Weight), Cross = Align.Center, KeepNatural = IsBand(parent.Model) };
                         }
 
                         // A caption beside a field: the same width in every row, so the fields line up.
@@ -572,7 +516,7 @@ internal sealed partial class Renderer
                         return new Slot { Weight = Math.Max(1, layout.Weight), FixedWidth = fixedWidth, Cross = Align.Center };
                     default:
                         // A value of the status band is never squeezed into its neighbour while the band has room.
-                        return new Slot { Weight = fixedWidth > 0 ? 0 : Math.Max(1, layout.Weight), FixedWidth = fixedWidth, FixedHeight = fixedHeight, KeepNatural = IsValueCell(child.Model) };
+                        return new Slot { Weight = fixedWidth > 0 ? 0 : Math.Max(1, layout.Weight), FixedWidth = fixedWidth, FixedHeight = fixedHeight, KeepNatural = IsBandCell(child.Model) };
                 }
 
             case Kind.Grid:
@@ -581,13 +525,10 @@ internal sealed partial class Renderer
             default:
                 switch (child.Kind)
                 {
-                    case Kind.Label when ((TextLabel)child.Model).Style == TextStyle.Small && parent.Kind == Kind.Screen:
+                    case var _ when layout.AtEnd:
                         return new Slot { DockEnd = true };
                     case Kind.Button:
                         return new Slot { FixedWidth = fixedWidth, FixedHeight = fixedHeight, MinWidth = t.Px(180), Cross = fixedHeight > 0 ? Align.Stretch : Align.Center, Weight = layout.Weight };
-                    case Kind.Grid when child.Model.Children.All(c => c is GameButton) && ((Box)child.View!).Columns == 1:
-                        // A single column of buttons (a menu) stands in the middle at a menu's width.
-                        return new Slot { FixedWidth = fixedWidth > 0 ? fixedWidth : t.Px(360), Cross = Align.Center };
                     case Kind.List:
                         return new Slot { Weight = Math.Max(1, layout.Weight), FixedHeight = fixedHeight };
                     case var _ when parent.Stacked:
@@ -601,43 +542,9 @@ internal sealed partial class Renderer
         }
     }
 
-    /// <summary>The list's column headings, in the same slots as its rows' cells so they line up.</summary>
-    private void BuildHeader(Node n)
-    {
-        var t = Theme;
-        var list = (ListView)n.Model;
-        var header = n.Header!;
-        // The first row's own widgets: it may have no view (scrolled away).
-        var first = n.Model.Children.OfType<ListRow>().FirstOrDefault()?.Children;
-        var cells = Math.Max(list.Headers.Count, first?.Count ?? 0);
-        var views = new List<MyraWidget>(cells);
-        var shares = list.Layout.Columns;
-        for (var i = 0; i < cells; i++)
-        {
-            var cell = new TextBlock(t.Face(FaceRole.Body)) { Text = i < list.Headers.Count ? list.Headers[i] : string.Empty, Tag = new HeadingTag(list, i) };
-            views.Add(cell);
-        }
-
-        header.SetChildren(views);
-        for (var i = 0; i < cells; i++)
-        {
-            var isButton = first != null && i < first.Count && first[i] is GameButton;
-            var slot = i < shares.Count && shares[i] > 0
-                ? new Slot { Weight = shares[i], Cross = Align.Center }
-                : isButton ? new Slot { FixedWidth = t.Px(120) } : new Slot { Weight = 1, Cross = Align.Center };
-            header.SetSlot(views[i], slot);
-        }
-
-        header.Visible = list.Headers.Count > 0;
-        var hasRows = n.Model.Children.Count > 0;
-        n.Empty!.Text = list.EmptyText;
-        n.Empty.Visible = !hasRows;
-        n.Scroller!.Visible = hasRows;
-    }
-
     private void ButtonClicked(GameButton button)
     {
-        if (button.IsDestroyed || !button.IsVisible || !OnInputLayer(button))
+        if (button.IsDestroyed || !button.IsVisible || !renderer.OnInputLayer(button))
         {
             return;
         }
@@ -647,7 +554,7 @@ internal sealed partial class Renderer
 
     private void SliderMoved(GameSlider slider, HorizontalSlider view, float value)
     {
-        if (!slider.IsVisible || !OnInputLayer(slider))
+        if (!slider.IsVisible || !renderer.OnInputLayer(slider))
         {
             view.Value = slider.Value;
             return;
@@ -658,9 +565,9 @@ internal sealed partial class Renderer
         {
             slider.Value = value;
         }
-        catch (Exception ex) when (root.ErrorHandler != null)
+        catch (Exception ex) when (renderer.Root.ErrorHandler != null)
         {
-            root.ErrorHandler(ex);
+            renderer.Root.ErrorHandler(ex);
         }
     }
 }

@@ -13,27 +13,35 @@ namespace Tiqi.Desktop.Rendering;
 /// passes through. The pointer resting on a widget (or on one line of a label, or a list heading) that has
 /// an explanation shows it; moving off hides it.
 /// </summary>
-internal sealed partial class Renderer
+internal sealed class TipLayer(Renderer renderer)
 {
     /// <summary>How long the pointer must rest before a tip shows.</summary>
-    public const double TipDelay = 0.4;
+    public const double Delay = 0.4;
 
     private Point restingAt = new(int.MinValue, int.MinValue);
     private double restedFor;
     private Node? tipNode;
 
-    // The keyboard's explanation: what the focus rests on (and which of its lines or headings), and whether
-    // the tip shown is the keyboard's, which holds until the mouse moves.
+    // The keyboard's explanation last shown: what the focus rested on (and which of its lines or headings),
+    // and whether the tip shown is the keyboard's, which holds until the mouse moves.
     private GameWidget? tipFocus;
     private int tipFocusPart = -1;
-    private int focusPart = -1;
     private bool tipFromKeys;
 
-    /// <summary>The line of a focused label, or the heading of a focused list, whose explanation shows; -1 for the whole widget.</summary>
-    public int FocusPart => ReferenceEquals(tipFocus, KeyFocus) ? focusPart : FirstPart(KeyFocus);
+    private UiRoot Root => renderer.Root;
+
+    private GameWidget? KeyFocus => Root.Focus.Key;
+
+    private int FocusPart => Root.Focus.Line;
+
+    /// <summary>The tip's node, when the model has a tip.</summary>
+    public Node? Node => tipNode;
+
+    /// <summary>Forgets the tip's view (the views are being built again).</summary>
+    public void Reset() => tipNode = null;
 
     /// <summary>
-    /// Follows the pointer and the keyboard focus: call once a frame after <see cref="Sync"/>, with the
+    /// Follows the pointer and the keyboard focus: call once a frame after <see cref="Renderer.Sync"/>, with the
     /// frame's seconds. A focus that moves shows its explanation at once; a resting pointer shows its own
     /// after a moment, and a moving one takes the tip back from the keyboard.
     /// </summary>
@@ -45,15 +53,10 @@ internal sealed partial class Renderer
             return;
         }
 
-        if (!ReferenceEquals(KeyFocus, tipFocus) || focusPart != tipFocusPart)
+        if (!ReferenceEquals(KeyFocus, tipFocus) || FocusPart != tipFocusPart)
         {
-            if (!ReferenceEquals(KeyFocus, tipFocus))
-            {
-                focusPart = FirstPart(KeyFocus);
-            }
-
             tipFocus = KeyFocus;
-            tipFocusPart = focusPart;
+            tipFocusPart = FocusPart;
             ExplainFocus(tip);
         }
 
@@ -76,7 +79,7 @@ internal sealed partial class Renderer
         }
 
         restedFor += seconds;
-        if (restedFor < TipDelay || PopupOpen || tipFromKeys)
+        if (restedFor < Delay || renderer.PopupOpen || tipFromKeys)
         {
             return;
         }
@@ -91,82 +94,9 @@ internal sealed partial class Renderer
         tip.ShowFor(target, part);
     }
 
-    /// <summary>The arrows on a focused label or list go to its line or heading before or after that has an explanation.</summary>
-    public bool MoveFocusPart(int step)
-    {
-        var tips = PartTips(KeyFocus);
-        if (tips.Count == 0 || step == 0)
-        {
-            return false;
-        }
-
-        var at = FocusPart;
-        for (var i = at + step; i >= 0 && i < tips.Count; i += step)
-        {
-            if (tips[i].Length > 0)
-            {
-                tipFocus = KeyFocus;
-                focusPart = i;
-                return true;
-            }
-        }
-
-        // At the first or last line the key is still the label's: it moves nothing else.
-        return true;
-    }
-
-    /// <summary>The labels and lists of <paramref name="w"/> that explain something, for Tab to stop at after the buttons.</summary>
-    private void CollectExplained(GameWidget w, List<GameWidget> into)
-    {
-        if (!w.Shown || w.IsDestroyed)
-        {
-            return;
-        }
-
-        var explains = w switch
-        {
-            TextLabel { Style: not TextStyle.StatusNote } label => label.Text.Length > 0 && (label.Tip.Length > 0 || label.LineTips.Any(t => t.Length > 0)),
-            ListView list => list.HeaderTips.Any(t => t.Length > 0),
-            _ => false,
-        };
-        if (explains && ViewOf(w) != null && ScreenRect(w) != null)
-        {
-            into.Add(w);
-        }
-
-        foreach (var c in w.Children)
-        {
-            if (c is not GamePanel { Blocks: true })
-            {
-                CollectExplained(c, into);
-            }
-        }
-    }
-
-    private static IReadOnlyList<string> PartTips(GameWidget? w) => w switch
-    {
-        TextLabel label => label.LineTips,
-        ListView list => list.HeaderTips,
-        _ => [],
-    };
-
-    private static int FirstPart(GameWidget? w)
-    {
-        var tips = PartTips(w);
-        for (var i = 0; i < tips.Count; i++)
-        {
-            if (tips[i].Length > 0)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
-
     private void ExplainFocus(Tooltip tip)
     {
-        var explaining = KeyFocus == null ? null : Tooltip.Explaining(KeyFocus, focusPart);
+        var explaining = KeyFocus == null ? null : Tooltip.Explaining(KeyFocus, FocusPart);
         if (explaining == null)
         {
             // The keyboard went to something that says nothing: its tip, or one left by the pointer, goes.
@@ -179,14 +109,14 @@ internal sealed partial class Renderer
             return;
         }
 
-        tip.ShowFor(explaining, ReferenceEquals(explaining, KeyFocus) ? focusPart : -1);
+        tip.ShowFor(explaining, ReferenceEquals(explaining, KeyFocus) ? FocusPart : -1);
         tipFromKeys = true;
     }
 
     /// <summary>The widget and part (a label's line, a list's heading) the pointer explains, if any.</summary>
     public (GameWidget? Target, int Part) Explained(Point pointer)
     {
-        for (var w = host.HitTest(pointer); w != null; w = w.Parent)
+        for (var w = renderer.HitTest(pointer); w != null; w = w.Parent)
         {
             switch (w.Tag)
             {
@@ -194,7 +124,7 @@ internal sealed partial class Renderer
                     return Tooltip.TipOf(heading.List, heading.Index).Length > 0 ? (heading.List, heading.Index) : (null, -1);
                 case Node n when !ReferenceEquals(n, tipNode):
                     {
-                        if (!OnInputLayer(n.Model) && UiRoot.LayerOf(n.Model) != null)
+                        if (!renderer.OnInputLayer(n.Model) && UiRoot.LayerOf(n.Model) != null)
                         {
                             return (null, -1);
                         }
@@ -229,7 +159,7 @@ internal sealed partial class Renderer
 
     private Tooltip? TipModel()
     {
-        foreach (var child in root.Children)
+        foreach (var child in Root.Children)
         {
             if (child is Tooltip t)
             {
@@ -240,9 +170,9 @@ internal sealed partial class Renderer
         return null;
     }
 
-    private Node CreateTooltip(Tooltip model)
+    public Node Create(Tooltip model)
     {
-        var t = Theme;
+        var t = renderer.Theme;
         var n = new Node(model, Kind.Tooltip);
         var box = new TipBox
         {
@@ -262,24 +192,25 @@ internal sealed partial class Renderer
         return n;
     }
 
-    private void UpdateTooltip(Node n)
+    public void Update(Node n)
     {
         var tip = (Tooltip)n.Model;
         n.Text!.Text = tip.Text;
-        layersDirty = true;
+        renderer.LayersChanged();
     }
 
     /// <summary>Puts the tip under what it explains (above it when there is no room below), inside the window.</summary>
-    private void PlaceTooltip()
+    public void Place()
     {
         if (tipNode?.View is not MyraWidget view || tipNode.Model is not Tooltip { Shown: true, Target: { } target } tip)
         {
             return;
         }
 
+        var windowSize = renderer.WindowSize;
         var anchor = PartRect(target, tip.Line) ?? new Rectangle(restingAt.X, restingAt.Y, 1, 1);
         var size = view.Measure(new Point(windowSize.X, windowSize.Y));
-        var gap = Theme.Px(6);
+        var gap = renderer.Theme.Px(6);
         var x = Math.Clamp(anchor.X, 0, Math.Max(0, windowSize.X - size.X));
         var y = anchor.Bottom + gap;
         if (y + size.Y > windowSize.Y)
@@ -298,9 +229,9 @@ internal sealed partial class Renderer
     public Rectangle? PartRect(GameWidget target, int part)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (target is ListView && part >= 0 && nodes.TryGetValue(target, out var n) && n.Header != null && part < n.Header.Widgets.Count)
+        if (target is ListView && part >= 0 && renderer.NodeOf(target) is { Header: { } header } && part < header.Widgets.Count)
         {
-            return ScreenRect(n.Header.Widgets[part]);
+            return renderer.ScreenRect(header.Widgets[part]);
         }
 
         return TargetRect(target, part);
@@ -308,7 +239,7 @@ internal sealed partial class Renderer
 
     private Rectangle? TargetRect(GameWidget target, int part)
     {
-        if (!nodes.TryGetValue(target, out var n) || n.View == null || ScreenRect(n.View) is not { } rect)
+        if (renderer.NodeOf(target) is not { View: { } view } n || renderer.ScreenRect(view) is not { } rect)
         {
             return null;
         }
@@ -333,7 +264,7 @@ internal sealed partial class Renderer
             }
         }
 
-        if (target is ListView && n.Header != null && ScreenRect(n.Header) is { } header)
+        if (target is ListView && n.Header != null && renderer.ScreenRect(n.Header) is { } header)
         {
             return header;
         }
@@ -352,6 +283,7 @@ internal sealed partial class Renderer
         public override bool InputFallsThrough(Point localPos) => true;
     }
 
-    /// <summary>Marks a list heading's cell so a resting pointer finds which heading it is.</summary>
-    private sealed record HeadingTag(ListView List, int Index);
 }
+
+/// <summary>Marks a list heading's cell so a resting pointer finds which heading it is.</summary>
+internal sealed record HeadingTag(ListView List, int Index);
