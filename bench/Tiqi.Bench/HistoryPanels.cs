@@ -54,7 +54,7 @@ public class HistoryPanels
     [Benchmark]
     public void OpenChronicle()
     {
-        var scene = GameScene.Current;
+        var scene = GameScene.Current.Module<ChronicleModule>();
         scene.控制编年界面显示();
         scene.控制编年界面显示();
     }
@@ -63,7 +63,7 @@ public class HistoryPanels
     [Benchmark]
     public void SearchChronicle()
     {
-        var scene = GameScene.Current;
+        var scene = GameScene.Current.Module<ChronicleModule>();
         scene.编年_搜索输入框.Text = "杖打";
         scene.刷新编年(keepYear: false);
     }
@@ -71,7 +71,7 @@ public class HistoryPanels
     [Benchmark]
     public void OpenCharts()
     {
-        var scene = GameScene.Current;
+        var scene = GameScene.Current.Module<ChronicleModule>();
         scene.控制图表界面显示();
         scene.控制图表界面显示();
     }
@@ -79,7 +79,7 @@ public class HistoryPanels
     [Benchmark]
     public void OpenLineage()
     {
-        var scene = GameScene.Current;
+        var scene = GameScene.Current.Module<ChronicleModule>();
         scene.控制家谱界面显示();
         scene.控制家谱界面显示();
     }

@@ -34,7 +34,7 @@ public class SeveralMonths
     [Benchmark(OperationsPerInvoke = Months)]
     public void OneMonthAdvanced()
     {
-        var advance = scene.Advance;
+        var advance = scene.Module<PaceModule>().Advance;
         var clock = scene.Root.Clock;
         var played = 0;
         while (played < Months)

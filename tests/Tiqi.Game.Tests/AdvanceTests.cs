@@ -96,8 +96,8 @@ public class AdvanceTests
         Assert.Equal((AdvanceEnd.Needed, month), (r.End, r.Months));
         Assert.Equal(start + month, (TimeData.Instance.获取日期年() * 12) + TimeData.Instance.获取日期月());
         Assert.Contains(r.Reasons, x => x.Contains(reason, StringComparison.Ordinal));
-        Assert.Contains(reason, d.Scene.AdvanceLabel.Text, StringComparison.Ordinal);
-        Assert.Equal(LabelTone.Warning, d.Scene.AdvanceLabel.Tone);
+        Assert.Contains(reason, d.Scene.Module<PaceModule>().AdvanceLabel.Text, StringComparison.Ordinal);
+        Assert.Equal(LabelTone.Warning, d.Scene.Module<PaceModule>().AdvanceLabel.Tone);
 
         // Nothing more is played while the player looks.
         d.Tick(2);
@@ -141,7 +141,7 @@ public class AdvanceTests
         {
             if (TimeData.Instance.获取日期月() == 3)
             {
-                d.Scene.AdvanceStops.Raised("提醒：京中有事");
+                d.Scene.Module<PaceModule>().AdvanceStops.Raised("提醒：京中有事");
             }
         };
 
@@ -178,13 +178,13 @@ public class AdvanceTests
         Assert.Equal(1, d.Advance().Done);
         d.Tick(MonthAdvance.每月间隔 * 0.25);
         Assert.Equal((2, 2), (d.Advance().Done, TimeData.Instance.获取日期月()));
-        Assert.Contains("已过两个月，共六个月", d.Scene.AdvanceLabel.Text, StringComparison.Ordinal);
+        Assert.Contains("已过两个月，共六个月", d.Scene.Module<PaceModule>().AdvanceLabel.Text, StringComparison.Ordinal);
 
         var r = d.AdvanceToEnd();
         Assert.Equal((AdvanceEnd.Completed, 6, 6), (r.End, r.Months, r.Asked));
         Assert.Equal((1513, 6), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
         Assert.Equal("已过六个月，至正德7年6月，一路无事。", d.LastToast);
-        Assert.Equal(LabelTone.Plain, d.Scene.AdvanceLabel.Tone);
+        Assert.Equal(LabelTone.Plain, d.Scene.Module<PaceModule>().AdvanceLabel.Tone);
     }
 
     /// <summary>From a December with nothing in the way, each button plays every month it names; the year's tournament falls in the last.</summary>

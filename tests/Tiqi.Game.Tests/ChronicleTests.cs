@@ -13,7 +13,7 @@ public class ChronicleTests
 {
     private static History H => HistoryRecorder.Instance.History;
 
-    private static GameScene S => GameScene.Current;
+    private static ChronicleModule S => GameScene.Current.Module<ChronicleModule>();
 
     private static string Page => S.编年_内容显示.Text;
 
@@ -83,7 +83,7 @@ public class ChronicleTests
         {
             S.编年_搜索输入框.Text = search;
             d.Click("搜索");
-            Assert.Empty(S.Errors);
+            Assert.Empty(GameScene.Current.Errors);
             Assert.Equal(finds, H.Lines.Count > 0 && !Page.StartsWith("没有相符的记载", StringComparison.Ordinal));
         }
 

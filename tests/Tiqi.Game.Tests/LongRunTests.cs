@@ -1,3 +1,4 @@
+using Tiqi.Game.Pace;
 using Tiqi.Game.Shell;
 using Tiqi.Game.Tests.Driver;
 using Tiqi.Game.UI;
@@ -6,7 +7,7 @@ namespace Tiqi.Game.Tests;
 
 /// <summary>
 /// A seeded player who presses whatever a player could press, month after month for decades, while
-/// the game's invariants are checked after every month.
+/// the game's invariants are checked after every month and every press.
 /// </summary>
 public class LongRunTests
 {
@@ -26,6 +27,9 @@ public class LongRunTests
         var rng = new Random(seed);
         var months = 0;
         var lastDate = (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月());
+        var counters = new Counters();
+        var refused = 0;
+        GameEvents.GameBegan += how => counters.Begin(how);
         for (var step = 0; step < 20000 && months < 12 * 40; step++)
         {
             var top = d.Top;
@@ -43,6 +47,7 @@ public class LongRunTests
                 {
                     played++;
                     CheckMonth(d, ref lastDate);
+                    counters.Check();
                 }
 
                 void Ended(Pace.AdvanceResult r)
@@ -54,12 +59,12 @@ public class LongRunTests
                     }
                 }
 
-                d.Scene.Advance.MonthPlayed += Check;
-                d.Scene.Advance.Ended += Ended;
+                d.Scene.Module<PaceModule>().Advance.MonthPlayed += Check;
+                d.Scene.Module<PaceModule>().Advance.Ended += Ended;
                 d.Click(Advances[rng.Next(Advances.Length)]).AdvanceToEnd();
-                d.Scene.Advance.MonthPlayed -= Check;
-                d.Scene.Advance.Ended -= Ended;
-                Assert.Equal(d.Scene.Advance.Last!.Months, played);
+                d.Scene.Module<PaceModule>().Advance.MonthPlayed -= Check;
+                d.Scene.Module<PaceModule>().Advance.Ended -= Ended;
+                Assert.Equal(d.Scene.Module<PaceModule>().Advance.Last!.Months, played);
                 months += played;
                 continue;
             }
@@ -69,6 +74,7 @@ public class LongRunTests
                 d.Click("下一月").Tick();
                 months++;
                 CheckMonth(d, ref lastDate);
+                counters.Check();
                 continue;
             }
 
@@ -79,21 +85,55 @@ public class LongRunTests
                 continue;
             }
 
+            var money = Invariants.Money();
+            var toasts = d.Root.Toasts().ToHashSet();
+
             // Now and then close what is open instead, so the player wanders back to the main screen.
-            if (top.CancelButton != null && rng.Next(3) == 0)
+            var pressed = top.CancelButton != null && rng.Next(3) == 0 ? top.CancelButton : buttons[rng.Next(buttons.Count)];
+            pressed.Click();
+
+            // A press that was refused spends nothing and gives nothing.
+            var told = Invariants.NewToasts(d.Root, toasts);
+            if (told.Count > 0 && told.All(Invariants.IsRefusal))
             {
-                top.CancelButton.Click();
-            }
-            else
-            {
-                buttons[rng.Next(buttons.Count)].Click();
+                refused++;
+                Assert.True(money == Invariants.Money(), $"'{pressed.Caption}' was refused ({string.Join(" ", told)}) yet the money went from {money} to {Invariants.Money()}");
             }
 
             d.Tick(rng.Next(3) == 0 ? 2.1 : 1 / 60.0);
             Assert.Empty(d.Scene.Errors);
+            counters.Check();
         }
 
         Assert.True(months >= 12 * 10, $"only {months} months were played");
+        Assert.True(refused > 0, "no press was refused: the player never met a refusal to check");
+    }
+
+    /// <summary>The serial counters as last seen; a new or loaded life starts them again.</summary>
+    private sealed class Counters
+    {
+        private Dictionary<string, long> seen = [];
+
+        public void Begin(GameBeginning how)
+        {
+            if (how != GameBeginning.Heir)
+            {
+                seen = [];
+            }
+        }
+
+        public void Check()
+        {
+            foreach (var (name, value) in Invariants.Counters())
+            {
+                if (seen.TryGetValue(name, out var was))
+                {
+                    Assert.True(value >= was, $"{name} went back from {was} to {value}");
+                }
+
+                seen[name] = value;
+            }
+        }
     }
 
     private static void CheckMonth(GameDriver d, ref (int Year, int Month) lastDate)

@@ -16,7 +16,7 @@ public class PreferenceSettingsTests
     [InlineData(0.8, -1, 80)]
     [InlineData(0.84, -1, 80)]
     public void A_step_goes_to_the_next_round_ten_within_the_range(double scale, int direction, int expected) =>
-        Assert.Equal(expected, GameScene.NextTextScalePercent(scale, direction));
+        Assert.Equal(expected, PreferencesModule.NextTextScalePercent(scale, direction));
 
     [Fact]
     public void The_text_size_steps_at_once_stops_at_its_ends_and_is_kept_for_the_next_run()

@@ -117,5 +117,5 @@ public class RepeatedActionTests
         Assert.Equal(0, choice.Value);
     }
 
-    private static UI.DropDown XingDongManagerChoice() => SouthOffice.XingDongManager.Instance.行动界面_次数选择框!;
+    private static UI.DropDown XingDongManagerChoice() => Scene.GameScene.Current.Module<Pace.PaceModule>().行动界面_次数选择框;
 }

@@ -21,6 +21,35 @@ public class WidgetModelTests
     }
 
     [Fact]
+    public void A_widget_put_beside_an_anchor_stands_there_wherever_it_came_from()
+    {
+        var panel = new Panel("p", PanelKind.Window);
+        var a = panel.Label("a");
+        var b = panel.Label("b");
+        var c = panel.Label("c");
+        var other = new Panel("o", PanelKind.Row);
+        var d = other.Label("d");
+        string Order() => string.Join(",", panel.Children.Select(w => w.Name));
+
+        // A fresh widget, one moved from another parent, and one already under the same parent.
+        a.InsertAfter(new TextLabel("x"));
+        Assert.Equal("a,x,b,c", Order());
+        var otherVersion = other.Version;
+        c.InsertBefore(d);
+        Assert.Equal("a,x,b,d,c", Order());
+        Assert.Same(panel, d.Parent);
+        Assert.Empty(other.Children);
+        Assert.NotEqual(otherVersion, other.Version);
+        var version = panel.Version;
+        c.InsertAfter(a);
+        Assert.Equal("x,b,d,c,a", Order());
+        Assert.NotEqual(version, panel.Version);
+
+        Assert.Throws<InvalidOperationException>(() => other.InsertAfter(new TextLabel("y")));
+        Assert.Throws<ArgumentException>(() => b.InsertBefore(b));
+    }
+
+    [Fact]
     public void Backspace_removes_a_whole_character()
     {
         var field = new InputField("f");

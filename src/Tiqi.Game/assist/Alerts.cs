@@ -3,18 +3,6 @@ using Tiqi.Game.UI;
 
 namespace Tiqi.Game.Assist;
 
-/// <summary>What an alert is about; one alert of a kind (and key) stands at a time.</summary>
-public enum AlertKind
-{
-    FactionLow,
-    GrainOut,
-    Health,
-    Mood,
-    TaskExpiring,
-    FamilyDeath,
-    SubordinateDeath,
-}
-
 /// <summary>A notice pinned on the main screen until the player dismisses it or its cause is gone.</summary>
 public sealed class Alert
 {
@@ -88,7 +76,7 @@ public sealed class AlertBoard
         var now = new Dictionary<(AlertKind, string), string>();
         foreach (var d in dangers)
         {
-            if (ToAlert(d) is { } a && !now.ContainsKey((a.Kind, a.Key)))
+            if (Dangers.AlertOf(d) is { } a && !now.ContainsKey((a.Kind, a.Key)))
             {
                 now[(a.Kind, a.Key)] = a.Text;
             }
@@ -144,23 +132,6 @@ public sealed class AlertBoard
     }
 
     private static bool IsDeath(AlertKind kind) => kind is AlertKind.FamilyDeath or AlertKind.SubordinateDeath;
-
-    private static Alert? ToAlert(Danger d) => d.Kind switch
-    {
-        DangerKind.FactionHostile => new Alert(AlertKind.FactionLow, d.Key,
-            "派系：<color=red>" + d.Subject + "好感已降至0</color>，每月都可能弹劾您，一经弹劾便是死罪。请速到「派系」以情报兑换好感。"),
-        DangerKind.FactionLow => new Alert(AlertKind.FactionLow, d.Key,
-            "派系：" + d.Subject + "好感仅剩<color=red>" + d.Value.ToString(CultureInfo.InvariantCulture) + "</color>，降至0便可能弹劾您。可到「派系」以情报兑换好感。"),
-        DangerKind.GrainOut => new Alert(AlertKind.GrainOut, string.Empty,
-            "家族：<color=red>存粮不足一月</color>，下月起全家挨饿，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。"),
-        DangerKind.Health => new Alert(AlertKind.Health, string.Empty,
-            "提醒：您的健康值仅剩<color=red>" + d.Value.ToString(CultureInfo.InvariantCulture) + "</color>，降至0便会身故。请到「街市」医馆恢复健康。"),
-        DangerKind.Mood => new Alert(AlertKind.Mood, string.Empty,
-            "提醒：您的心情值仅剩<color=red>" + d.Value.ToString(CultureInfo.InvariantCulture) + "</color>，降至0便会郁郁而终。请到「街市」医馆或酒楼排遣。"),
-        DangerKind.TaskExpiring => new Alert(AlertKind.TaskExpiring, string.Empty,
-            "北镇抚司：" + d.Text + "，逾期每项功勋值-1。请到「北镇抚司」执行任务。"),
-        _ => null,
-    };
 
     private void AddDeath(AlertKind kind, string who)
     {

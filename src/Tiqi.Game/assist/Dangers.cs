@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tiqi.Game.Factions;
 using Tiqi.Game.Family;
 using Tiqi.Game.NorthOffice;
@@ -28,6 +29,18 @@ public enum DangerKind
 
     /// <summary>Only a few months of grain are left.</summary>
     GrainLow,
+}
+
+/// <summary>What an alert is about; one alert of a kind (and key) stands at a time. A danger's alert is chosen in <see cref="Dangers.AlertOf"/>.</summary>
+public enum AlertKind
+{
+    FactionLow,
+    GrainOut,
+    Health,
+    Mood,
+    TaskExpiring,
+    FamilyDeath,
+    SubordinateDeath,
 }
 
 /// <summary>One thing that threatens the player now, with the short words the danger line shows.</summary>
@@ -148,6 +161,24 @@ public static class Dangers
         // Stable: within a kind the order above holds (the lowest goodwill first).
         return list.OrderBy(d => d.Kind).ToList();
     }
+
+    /// <summary>The alert a danger raises, in the words the main screen pins above the log; null for none.</summary>
+    public static Alert? AlertOf(Danger d) => d?.Kind switch
+    {
+        DangerKind.FactionHostile => new Alert(AlertKind.FactionLow, d.Key,
+            "派系：<color=red>" + d.Subject + "好感已降至0</color>，每月都可能弹劾您，一经弹劾便是死罪。请速到「派系」以情报兑换好感。"),
+        DangerKind.FactionLow => new Alert(AlertKind.FactionLow, d.Key,
+            "派系：" + d.Subject + "好感仅剩<color=red>" + d.Value.ToString(CultureInfo.InvariantCulture) + "</color>，降至0便可能弹劾您。可到「派系」以情报兑换好感。"),
+        DangerKind.GrainOut => new Alert(AlertKind.GrainOut, string.Empty,
+            "家族：<color=red>存粮不足一月</color>，下月起全家挨饿，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。"),
+        DangerKind.Health => new Alert(AlertKind.Health, string.Empty,
+            "提醒：您的健康值仅剩<color=red>" + d.Value.ToString(CultureInfo.InvariantCulture) + "</color>，降至0便会身故。请到「街市」医馆恢复健康。"),
+        DangerKind.Mood => new Alert(AlertKind.Mood, string.Empty,
+            "提醒：您的心情值仅剩<color=red>" + d.Value.ToString(CultureInfo.InvariantCulture) + "</color>，降至0便会郁郁而终。请到「街市」医馆或酒楼排遣。"),
+        DangerKind.TaskExpiring => new Alert(AlertKind.TaskExpiring, string.Empty,
+            "北镇抚司：" + d.Text + "，逾期每项功勋值-1。请到「北镇抚司」执行任务。"),
+        _ => null,
+    };
 
     /// <summary>
     /// Whole months the store feeds the household at this month's consumption; long.MaxValue when nothing is

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Tiqi.Game.Factions;
+using Tiqi.Game.Market;
 using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Shell;
 using Tiqi.Game.SouthOffice;
@@ -14,8 +16,6 @@ public sealed record Requirement(string Name, long Have, long Need, string Unit 
 /// <summary>How far the player is from his next step: the texts shown under the panels' own.</summary>
 public static class Progress
 {
-    private const int 每年招募次数 = 3;
-
     /// <summary>The four requirements of the rank after <paramref name="rank"/>; none at the top rank.</summary>
     public static IReadOnlyList<Requirement> PromotionNeeds(int rank, long merit, long skill, long subordinates, long silver) =>
         rank is < 1 or >= 12
@@ -58,14 +58,14 @@ public static class Progress
         var cap = PlayerData.获取官职部属上限(PlayerData.Instance.获取玩家官职序号());
         var have = n.获取玩家部属人数();
         var left = n.获取部属招募次数();
-        return "本年尚可招募<color=blue>" + left + "</color>/" + 每年招募次数 + "次（正月恢复）；麾下部属<color=blue>" + have + "</color>/" + cap + "人" +
+        return "本年尚可招募<color=blue>" + left + "</color>/" + NanZhenManager.每年招募次数 + "次（正月恢复）；麾下部属<color=blue>" + have + "</color>/" + cap + "人" +
             (have >= cap ? "，<color=red>已满，晋升后方可再招</color>" : string.Empty) + "。";
     }
 
     public static string TavernText()
     {
         var left = PlayerData.Instance.获取街市酒馆次数();
-        return "本年尚可饮酒<color=blue>" + left + "</color>/2次（正月恢复）。";
+        return "本年尚可饮酒<color=blue>" + left + "</color>/" + JieShiManager.每年饮酒次数 + "次（正月恢复）。";
     }
 
     /// <summary>A task's months left, as a row and a detail panel show it.</summary>
@@ -106,18 +106,24 @@ public static class Progress
             _ => string.Empty,
         };
         var rank = PlayerData.Instance.获取玩家官职序号();
-        var gift = goodwill >= 90
-            ? (rank >= 8 ? "好感已在90以上，每年正月将致送铜钱1000文" : "好感已在90以上，待您官至千户，每年正月便会致送铜钱1000文")
-            : "好感达到90且您官至千户及以上时，每年正月致送铜钱1000文";
+        var gift = goodwill >= PaiXiManager.致送好感
+            ? (rank >= PaiXiManager.致送官职 ? "好感已在" + 致送好感 + "以上，每年正月将致送铜钱" + 致送铜钱 + "文" : "好感已在" + 致送好感 + "以上，待您官至" + 致送官职 + "，每年正月便会致送铜钱" + 致送铜钱 + "文")
+            : "好感达到" + 致送好感 + "且您官至" + 致送官职 + "及以上时，每年正月致送铜钱" + 致送铜钱 + "文";
         var danger = goodwill <= 0
             ? "<color=red>好感已降至0，每月有五分之一的机会弹劾您，一经弹劾便是死罪！</color>"
             : goodwill <= Dangers.派系危险线
                 ? "<color=red>好感仅剩" + goodwill + "，降至0便可能弹劾您。</color>"
                 : "好感降至0时，每月有五分之一的机会弹劾您。";
         return "当前好感：<color=blue>" + goodwill + "</color>\r\n" + what + "\r\n" +
-            "以情报值5兑换好感+1；善待该派系的犯人有三分之一的机会+1，杖打、处决其犯人有三分之一的机会-1～2。\r\n" +
+            "以情报值" + PaiXiManager.好感情报价.ToString(CultureInfo.InvariantCulture) + "兑换好感+1；善待该派系的犯人有三分之一的机会+1，杖打、处决其犯人有三分之一的机会-1～2。\r\n" +
             gift + "。\r\n" + danger;
     }
+
+    private static string 致送好感 => PaiXiManager.致送好感.ToString(CultureInfo.InvariantCulture);
+
+    private static string 致送铜钱 => PaiXiManager.致送铜钱.ToString(CultureInfo.InvariantCulture);
+
+    private static string 致送官职 => Explanations.官名(PaiXiManager.致送官职);
 
     private static string ListText(IEnumerable<(string 名称, int 剩余月份)> tasks)
     {

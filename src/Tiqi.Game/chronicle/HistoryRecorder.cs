@@ -1,5 +1,6 @@
 using Tiqi.Game.Factions;
 using Tiqi.Game.Family;
+using Tiqi.Game.Market;
 using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Persistence;
 using Tiqi.Game.Shell;
@@ -155,7 +156,7 @@ public sealed class HistoryRecorder
             Deposit = deposit,
             Grain = JiaZuData.Instance.家族数据.Count > 0 ? JiaZuData.Instance.获取家族粮食() : 0,
             GrainPrice = p.获取街市粮铺粮食价格(),
-            InterestPerMille = deposit >= 1000 ? 5 : 0,
+            InterestPerMille = deposit >= JieShiManager.结息起点 ? JieShiManager.月息千分 : 0,
             Goodwill1 = px.获取派系好感(1),
             Goodwill2 = px.获取派系好感(2),
             Goodwill3 = px.获取派系好感(3),

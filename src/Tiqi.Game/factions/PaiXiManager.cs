@@ -8,6 +8,18 @@ namespace Tiqi.Game.Factions;
 /// <summary>The faction list, the intelligence exchange, and the factions' yearly gifts and impeachment.</summary>
 public sealed class PaiXiManager
 {
+    /// <summary>Each January a faction this fond of the player sends him coins, once he holds this rank.</summary>
+    public const int 致送好感 = 90;
+
+    public const int 致送官职 = 8;
+
+    public const long 致送铜钱 = 1000;
+
+    /// <summary>The intelligence one point of a faction's goodwill costs, and one tael of silver.</summary>
+    public const int 好感情报价 = 5;
+
+    public const int 白银情报价 = 10;
+
     public static PaiXiManager Instance { get; internal set; } = null!;
 
     public Panel 派系界面 = null!;
@@ -106,21 +118,21 @@ public sealed class PaiXiManager
     public void 情报兑换_宦官派系逻辑() => 兑换好感(4, "兑换完成！宦官派系好感+1");
 
     public void 情报兑换_白银逻辑() =>
-        兑换(10, () => PlayerData.Instance.增加玩家白银(1), "兑换完成！白银+1", () => Sums.放得下(PlayerData.Instance.获取玩家白银(), 1));
+        兑换(白银情报价, () => PlayerData.Instance.增加玩家白银(1), "兑换完成！白银+1", () => Sums.放得下(PlayerData.Instance.获取玩家白银(), 1));
 
     public void 派系贿赂逻辑()
     {
-        if (TimeData.Instance.获取日期月() != 1 || PlayerData.Instance.获取玩家官职序号() <= 7)
+        if (TimeData.Instance.获取日期月() != 1 || PlayerData.Instance.获取玩家官职序号() < 致送官职)
         {
             return;
         }
 
         foreach (var f in PaiXiData.Instance.派系列表)
         {
-            if (f.好感值 >= 90)
+            if (f.好感值 >= 致送好感)
             {
-                PlayerData.Instance.增加玩家铜钱(1000);
-                GameUIManager.Instance.新增日志("派系：<color=blue>" + f.名称 + "</color>给予您铜钱*1000文。");
+                PlayerData.Instance.增加玩家铜钱(致送铜钱);
+                GameUIManager.Instance.新增日志("派系：<color=blue>" + f.名称 + "</color>给予您铜钱*" + 致送铜钱 + "文。");
             }
         }
     }
@@ -144,7 +156,7 @@ public sealed class PaiXiManager
     private void 兑换好感(int 派系序号, string 完成提示)
     {
         var d = PaiXiData.Instance;
-        兑换(5, () => d.设置派系好感(派系序号, Sums.Add(d.获取派系好感(派系序号), 1)), 完成提示);
+        兑换(好感情报价, () => d.设置派系好感(派系序号, Sums.Add(d.获取派系好感(派系序号), 1)), 完成提示);
     }
 
     // The cost is tested on confirmation, so two questions confirmed one after the other cannot overspend.

@@ -6,6 +6,10 @@ namespace Tiqi.Game.Family;
 /// <summary>The player's family, its globals record, the pending pregnancies and the game's name pools.</summary>
 public sealed class JiaZuData
 {
+    /// <summary>A member's state by his health: well from the first figure up, ailing from the second.</summary>
+    public const int 良好健康 = 60;
+    public const int 抱恙健康 = 30;
+
     public static JiaZuData Instance { get; internal set; } = null!;
 
     public List<家族成员属性> 家族成员列表 = [];
@@ -143,8 +147,8 @@ public sealed class JiaZuData
 
         return 健康值 switch
         {
-            >= 60 => "良好",
-            >= 30 => "抱恙",
+            >= 良好健康 => "良好",
+            >= 抱恙健康 => "抱恙",
             < 0 => "濒死",
             _ => "重疾",
         };

@@ -12,6 +12,38 @@ public sealed class JieShiManager
 {
     public const string 数额过大提示 = Sums.数额过大提示;
 
+    /// <summary>Visits to the tavern a year, back every January.</summary>
+    public const int 每年饮酒次数 = 2;
+
+    /// <summary>What a visit to the tavern costs, in coins, and the mood it brings.</summary>
+    public const long 饮酒花费 = 100;
+
+    public const int 饮酒心情 = 15;
+
+    /// <summary>The clinic: what a treatment of health or of mood costs, in coins, and the points it brings.</summary>
+    public const long 医治健康花费 = 350;
+
+    public const long 医治心情花费 = 200;
+
+    public const int 医治点数 = 20;
+
+    /// <summary>An acquaintance this fond of the player may be taken on as a subordinate; gifts lift him no higher.</summary>
+    public const int 结交满好感 = 100;
+
+    /// <summary>The two gifts to an acquaintance: the silver, and the goodwill from the first figure up to, not including, the second.</summary>
+    public const long 薄礼白银 = 1;
+    public const int 薄礼好感下限 = 1;
+    public const int 薄礼好感上限 = 3;
+    public const long 厚礼白银 = 10;
+    public const int 厚礼好感下限 = 10;
+    public const int 厚礼好感上限 = 21;
+
+    /// <summary>A deposit earns interest from this many coins up.</summary>
+    public const long 结息起点 = 1000;
+
+    /// <summary>The month's interest on a deposit, in thousandths.</summary>
+    public const int 月息千分 = 5;
+
     // Acquaintances are removed only by recruitment, so a gift confirmed after its recipient left is refused.
     public const string 结交不在提示 = "此人已不在结交名单中！";
 
@@ -29,6 +61,9 @@ public sealed class JieShiManager
     public TextLabel 街市粮铺界面_内容显示 = null!;
     public InputField 街市粮铺界面_数额输入框 = null!;
     public Panel 街市酒楼界面 = null!;
+
+    /// <summary>The tavern's terms; what a feature says about them follows them.</summary>
+    public TextLabel 酒楼说明 = null!;
     public Panel 街市酒楼结交界面 = null!;
     public ListView 街市酒楼结交列表父物体 = null!;
     public Template<ListRow> 街市酒楼结交信息条预制体 = null!;
@@ -93,12 +128,12 @@ public sealed class JieShiManager
 
     public void 医馆界面_恢复健康逻辑()
     {
-        if (!付铜钱(350))
+        if (!付铜钱(医治健康花费))
         {
             return;
         }
 
-        P.增加玩家健康值(20);
+        P.增加玩家健康值(医治点数);
         UI.弹出提示("恢复完成！");
     }
 
@@ -106,12 +141,12 @@ public sealed class JieShiManager
 
     public void 医馆界面_恢复心情逻辑()
     {
-        if (!付铜钱(200))
+        if (!付铜钱(医治心情花费))
         {
             return;
         }
 
-        P.增加玩家心情值(20);
+        P.增加玩家心情值(医治点数);
         UI.弹出提示("恢复完成！");
     }
 
@@ -276,15 +311,15 @@ public sealed class JieShiManager
     public void 街市酒馆_饮酒逻辑()
     {
         // The count was tested when the question was asked.
-        if (P.获取玩家铜钱() < 100)
+        if (P.获取玩家铜钱() < 饮酒花费)
         {
             UI.弹出提示("您的铜钱不足！");
             return;
         }
 
         P.设置街市酒馆次数(P.获取街市酒馆次数() - 1);
-        P.扣除玩家铜钱(100);
-        P.增加玩家心情值(15);
+        P.扣除玩家铜钱(饮酒花费);
+        P.增加玩家心情值(饮酒心情);
         UI.弹出提示("饮酒完成！心情+15");
         if (Randomness.Range(0, 26) <= 2)
         {
@@ -297,16 +332,16 @@ public sealed class JieShiManager
 
     public void 酒馆结识详情_赠礼() => 赠礼提问("您确定要赠礼给对方吗？您将花费白银1两，好感度将提升1-2点。", 酒馆结识详情_赠礼逻辑);
 
-    public void 酒馆结识详情_赠礼逻辑() => 赠礼(1, 1, 3);
+    public void 酒馆结识详情_赠礼逻辑() => 赠礼(薄礼白银, 薄礼好感下限, 薄礼好感上限);
 
     public void 酒馆结识详情_赠礼10() => 赠礼提问("您确定要赠礼给对方吗？您将花费白银10两，好感度将提升10-20点。", 酒馆结识详情_赠礼逻辑10);
 
-    public void 酒馆结识详情_赠礼逻辑10() => 赠礼(10, 10, 21);
+    public void 酒馆结识详情_赠礼逻辑10() => 赠礼(厚礼白银, 厚礼好感下限, 厚礼好感上限);
 
     public void 酒馆结识详情_招募()
     {
         var nz = NanZhenData.Instance;
-        if (nz.获取结交好感度(预操作结识号) < 100)
+        if (nz.获取结交好感度(预操作结识号) < 结交满好感)
         {
             UI.弹出提示("好感度未达到100！");
             return;
@@ -385,16 +420,16 @@ public sealed class JieShiManager
     {
         if (TimeData.Instance.获取日期月() == 1)
         {
-            P.设置街市酒馆次数(2);
+            P.设置街市酒馆次数(每年饮酒次数);
         }
     }
 
     public void 钱庄利息结算逻辑()
     {
         var deposit = P.获取街市钱庄存款数额();
-        if (deposit >= 1000)
+        if (deposit >= 结息起点)
         {
-            P.增加街市钱庄存款数额((long)(deposit * 0.005));
+            P.增加街市钱庄存款数额((long)(deposit * (月息千分 / 1000.0)));
         }
     }
 
@@ -533,7 +568,7 @@ public sealed class JieShiManager
 
     private void 赠礼提问(string 问题, Action 动作)
     {
-        if (NanZhenData.Instance.获取结交好感度(预操作结识号) >= 100)
+        if (NanZhenData.Instance.获取结交好感度(预操作结识号) >= 结交满好感)
         {
             UI.弹出提示("好感度已达上限！");
             return;

@@ -5,6 +5,14 @@ namespace Tiqi.Game.NorthOffice;
 /// <summary>The North office's globals, its open tasks, the supervised provinces and the imperial prison.</summary>
 public sealed class BeiZhenData
 {
+    /// <summary>Months a task taken has before it is overdue.</summary>
+    public const int 任务期限 = 3;
+
+    /// <summary>An outlaw's strength from which his arrest is called 一般, 困难 and 超难.</summary>
+    public const int 一般武力 = 30;
+    public const int 困难武力 = 60;
+    public const int 超难武力 = 80;
+
     private static readonly string[] 地方名称表 =
     [
         "山东布政使司", "山西布政使司", "河南布政使司", "陕西布政使司", "四川布政使司", "江西布政使司", "湖广布政使司",
@@ -44,7 +52,7 @@ public sealed class BeiZhenData
         监察地方列表.Add(new 监察地方属性 { 序号 = 序号, 名称 = 名称, 监察部署序号 = 0 });
 
     public void 新增缉拿任务(int 武力值) =>
-        缉拿任务列表.Add(new 缉拿任务属性 { 序号 = 获取缉拿任务序号(), 名称 = "江湖贼寇", 武力值 = 武力值, 剩余月份 = 3 });
+        缉拿任务列表.Add(new 缉拿任务属性 { 序号 = 获取缉拿任务序号(), 名称 = "江湖贼寇", 武力值 = 武力值, 剩余月份 = 任务期限 });
 
     public void 新增查抄任务(string 任务名称, int 身份序号, int 派系序号, int 家产序号) =>
         查抄任务列表.Add(new 查抄任务属性
@@ -54,7 +62,7 @@ public sealed class BeiZhenData
             派系序号 = 派系序号,
             身份序号 = 身份序号,
             家产序号 = 家产序号,
-            剩余月份 = 3,
+            剩余月份 = 任务期限,
         });
 
     public void 新增诏狱(string 名称, int 健康, int 身份, int 派系) =>
@@ -190,9 +198,9 @@ public sealed class BeiZhenData
 
     public static string 返回缉拿难度名称(int 武力值) => 武力值 switch
     {
-        >= 80 => "超难",
-        >= 60 => "困难",
-        >= 30 => "一般",
+        >= 超难武力 => "超难",
+        >= 困难武力 => "困难",
+        >= 一般武力 => "一般",
         >= -100 => "简单",
         _ => string.Empty,
     };

@@ -5,16 +5,8 @@ namespace Tiqi.Game.Pace;
 /// <summary>The words of the advance and of repeated actions, in the game's voice.</summary>
 public static class PaceTexts
 {
-    private static readonly string[] 数字 = ["零", "一", "二", "三", "四", "五", "六", "七", "八", "九", "十"];
-
     /// <summary>A count as Chinese numerals, 0 to 99 (larger counts in digits).</summary>
-    public static string 中文数(int n) => n switch
-    {
-        < 0 or > 99 => n.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        <= 10 => 数字[n],
-        < 20 => "十" + 数字[n - 10],
-        _ => 数字[n / 10] + "十" + (n % 10 == 0 ? "" : 数字[n % 10]),
-    };
+    public static string 中文数(int n) => ChineseNumerals.Of(n);
 
     /// <summary>"三个月", "一年", "一年零两个月" — as a player would say how long it has been.</summary>
     public static string 月数(int months)
@@ -31,7 +23,7 @@ public static class PaceTexts
     }
 
     /// <summary>"一次", "两次", "十二次".</summary>
-    public static string 次数(int n) => (n == 2 ? "两" : 中文数(n)) + "次";
+    public static string 次数(int n) => ChineseNumerals.Counted(n) + "次";
 
     /// <summary>The date an advance stopped at, as the main screen writes it, without its colours.</summary>
     public static string 日期(TimeData t)
@@ -54,5 +46,5 @@ public static class PaceTexts
         };
     }
 
-    private static string 年数(int years) => (years == 2 ? "两" : 中文数(years)) + "年";
+    private static string 年数(int years) => ChineseNumerals.Counted(years) + "年";
 }

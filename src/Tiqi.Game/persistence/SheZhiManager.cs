@@ -13,6 +13,9 @@ public sealed class SheZhiManager
     public static SheZhiManager Instance { get; internal set; } = null!;
 
     public Panel 设置界面 = null!;
+
+    /// <summary>The settings panel's own buttons, kept last: features put their rows before it.</summary>
+    public Panel 设置界面_按钮行 = null!;
     public IAudioSource 音乐播放器 = null!;
     public IAudioSource 音效播放器 = null!;
     public Slider 设置界面_音乐音量进度条 = null!;

@@ -1,4 +1,3 @@
-using Tiqi.Game.Pace;
 using Tiqi.Game.SouthOffice;
 using Tiqi.Game.UI;
 
@@ -13,15 +12,9 @@ public sealed partial class GameScene
         xd.行动界面 = panel;
         xd.行动界面_行动点显示 = panel.Label("行动界面_行动点显示", string.Empty, TextStyle.Heading);
         panel.Label("行动界面_说明", "每次行动消耗一点行动点，每年正月恢复至十二点。", TextStyle.Small);
-        var times = panel.Row("行动界面_次数行");
-        times.Label("行动界面_次数标签", "执行次数");
-        xd.行动界面_次数选择框 = times.DropDown(
-            "行动界面_次数选择框",
-            [.. Enumerable.Range(1, XingDongManager.每年行动点).Select(PaceTexts.次数)]);
         xd.行动列表父物体 = panel.List("行动列表父物体", [2, 3, 2], "行动", "介绍");
         xd.行动信息条预制体 = Build.RowTemplate("行动信息条预制体", 2, "执行");
         panel.CloseButton(xd.控制行动界面显示);
-        MainMenu.Button("行动", "行动", xd.控制行动界面显示);
     }
 
     private void StartUpActions() => XingDongManager.Instance.初始化行动列表();

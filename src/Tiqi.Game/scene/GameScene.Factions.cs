@@ -17,7 +17,6 @@ public sealed partial class GameScene
         var factionButtons = factions.Row("按钮行");
         factionButtons.Button("情报兑换", "情报兑换", px.控制情报兑换界面显示);
         factions.CancelButton = factionButtons.Button("派系界面_关闭", "关闭", px.控制派系界面显示);
-        MainMenu.Button("派系", "派系", px.控制派系界面显示);
 
         var exchange = Root.Window("情报兑换界面", "情报兑换", 560);
         px.情报兑换界面 = exchange;

@@ -8,7 +8,6 @@ public sealed partial class GameScene
     partial void BuildFamily()
     {
         var jz = JiaZuManager.Instance;
-        MainMenu.Button("家族", "家族", jz.控制家族界面显示);
 
         var family = Root.Window("家族界面", "家族", 880);
         jz.家族界面 = family;

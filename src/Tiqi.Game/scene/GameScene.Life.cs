@@ -21,6 +21,7 @@ public sealed partial class GameScene
         pm.逝世界面_内容显示 = death.Label("逝世界面_内容显示", string.Empty, TextStyle.Heading);
         pm.逝世界面_原因显示 = death.Label("逝世界面_原因显示", string.Empty, TextStyle.Centered);
         var deathButtons = death.Row("按钮行");
+        pm.逝世界面_按钮行 = deathButtons;
         deathButtons.Button("逝世界面_复活", "起死回生", pm.逝世界面_复活);
         deathButtons.Button("逝世界面_继承", "子嗣继承", pm.控制逝世继承界面显示);
         deathButtons.Button("逝世界面_结束", "结束游戏", pm.逝世界面_结束);

@@ -18,7 +18,6 @@ public sealed partial class GameScene
     private void StartUpLogin()
     {
         var lm = LoginManager.Instance;
-        BuildLoginPanels(lm);
         if (lm.登录状态)
         {
             // Read only when the build uses the login; the values go to the service and nowhere else.
@@ -33,8 +32,9 @@ public sealed partial class GameScene
         lm.Start();
     }
 
-    private void BuildLoginPanels(LoginManager lm)
+    private void BuildLoginPanels()
     {
+        var lm = LoginManager.Instance;
         var backdrop = Root.FullScreen("防沉迷保护背景", "健康游戏忠告");
         lm.防沉迷保护背景 = backdrop;
         backdrop.Label("防沉迷_忠告", 健康游戏忠告, TextStyle.Heading);

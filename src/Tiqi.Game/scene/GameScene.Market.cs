@@ -8,7 +8,6 @@ public sealed partial class GameScene
     partial void BuildMarket()
     {
         var jm = JieShiManager.Instance;
-        MainMenu.Button("街市", "街市", jm.控制街市界面显示);
 
         var market = Root.Window("街市界面", "街市", 560);
         jm.街市界面 = market;
@@ -61,7 +60,7 @@ public sealed partial class GameScene
 
         var tavern = Root.Window("街市酒楼界面", "酒楼", 560);
         jm.街市酒楼界面 = tavern;
-        tavern.Label("酒楼说明", "饮酒一次花费铜钱<color=blue>100</color>文，心情+<color=blue>15</color>，每年仅限两次；酒酣耳热之际，或可结识路人。");
+        jm.酒楼说明 = tavern.Label("酒楼说明", "饮酒一次花费铜钱<color=blue>100</color>文，心情+<color=blue>15</color>，每年仅限两次；酒酣耳热之际，或可结识路人。");
         var tavernButtons = tavern.Row("按钮行");
         tavernButtons.Button("饮酒", "饮酒", jm.街市酒馆_饮酒);
         tavernButtons.Button("结交", "结交", jm.控制街市酒楼结交界面显示);

@@ -30,7 +30,6 @@ public sealed partial class GameScene
         officeButtons.Button("地方监察", "地方监察", bz.控制监察官员界面显示);
         officeButtons.Button("每年任务", "每年任务", bz.控制每年任务界面显示);
         office.CloseButton(bz.控制北镇抚司界面显示);
-        MainMenu.Button("北镇抚司", "北镇抚司", bz.控制北镇抚司界面显示);
 
         var yearly = Root.Window("每年任务界面", "每年任务", 720);
         bz.每年任务界面 = yearly;

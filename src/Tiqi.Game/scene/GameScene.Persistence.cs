@@ -32,9 +32,6 @@ public sealed partial class GameScene
         cd.读档_备份按钮 = backups;
         load.CloseButton(cd.控制读档界面显示, "返回");
 
-        MainMenu.Button("存档", "存档", cd.控制存档界面显示);
-        var loadButton = StartMenu.Button("读取存档", "读取存档", cd.控制读档界面显示);
-        PlaceAfter(StartMenu, "新的游戏", loadButton);
 
         // Quick keys: F5 saves the running game to its slot, F9 goes back to what that slot holds.
         var main = GameUIManager.Instance.游戏主界面;
@@ -70,15 +67,5 @@ public sealed partial class GameScene
         }
 
         return (labels, summaries, [.. backups]);
-    }
-
-    /// <summary>Moves <paramref name="widget"/> to just after the sibling named <paramref name="anchor"/>.</summary>
-    private static void PlaceAfter(Widget parent, string anchor, Widget widget)
-    {
-        var after = parent.Children.SkipWhile(c => c.Name != anchor).Skip(1).Where(c => c != widget).ToList();
-        foreach (var sibling in after)
-        {
-            parent.Add(sibling);
-        }
     }
 }

@@ -23,6 +23,7 @@ public sealed partial class GameScene
         sz.设置界面_音效音量进度条.OnChange(sz.音量调整逻辑);
         sz.音量调整逻辑();
         var buttons = panel.Row("按钮行");
+        sz.设置界面_按钮行 = buttons;
         buttons.Button("我要SL", "我要SL", sz.设置界面_我要SL);
         panel.CancelButton = buttons.Button("设置界面_关闭", "关闭", sz.控制设置界面显示);
     }

@@ -1,15 +1,20 @@
+using Tiqi.Game.Factions;
+using Tiqi.Game.Family;
+using Tiqi.Game.Market;
+using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Persistence;
 using Tiqi.Game.Shell;
+using Tiqi.Game.SouthOffice;
 using Tiqi.Game.UI;
 
 namespace Tiqi.Game.Scene;
 
 public sealed partial class GameScene
 {
-    /// <summary>The start screen's column of buttons; subsystems add theirs (the load button).</summary>
+    /// <summary>The start screen's column of buttons.</summary>
     public Panel StartMenu { get; private set; } = null!;
 
-    /// <summary>The main screen's buttons; each subsystem adds the buttons that open its panels.</summary>
+    /// <summary>The main screen's buttons, one for each subsystem's panels, grouped by what they are for.</summary>
     public Panel MainMenu { get; private set; } = null!;
 
     private void BuildShellScreens()
@@ -24,6 +29,7 @@ public sealed partial class GameScene
         StartMenu = start.Grid("开始界面_按钮", 1);
         StartMenu.Layout.Width = 360;
         StartMenu.Button("新的游戏", "新的游戏", pm.开始游戏);
+        StartMenu.Button("读取存档", "读取存档", CunDangManager.Instance.控制读档界面显示);
         ui.开始界面_登录按钮显示 = start.Group("开始界面_登录按钮显示");
         ui.开始界面_登录按钮显示.Hide();
         ui.开始界面版本号显示 = start.Label("开始界面版本号显示", string.Empty, TextStyle.Small);
@@ -46,20 +52,31 @@ public sealed partial class GameScene
         var body = main.Row("主体", weight: 1);
         body.Layout.StacksWhenTall = true;
         var log = body.Scroll("游戏界面_日志", weight: 3);
+        ui.游戏界面_日志 = log;
         ui.游戏界面_日志内容显示 = log.Label("游戏界面_日志内容显示");
         ui.游戏界面_日志滑动条 = log.Bar;
         var side = body.Group("侧栏", weight: 2);
+        ui.游戏主界面_侧栏 = side;
         side.Layout.Scrolls = true;
         MainMenu = side.Grid("游戏主界面_按钮", 4);
         MainMenu.Button("角色", "角色", pm.控制角色界面显示);
+        MainMenu.Button("行动", "行动", XingDongManager.Instance.控制行动界面显示);
+        MainMenu.Button("家族", "家族", JiaZuManager.Instance.控制家族界面显示);
+        MainMenu.Button("南镇抚司", "南镇抚司", NanZhenManager.Instance.控制南镇抚司界面显示);
+        MainMenu.Button("北镇抚司", "北镇抚司", BeiZhenManager.Instance.控制北镇抚司界面显示);
+        MainMenu.Button("派系", "派系", PaiXiManager.Instance.控制派系界面显示);
+        MainMenu.Button("街市", "街市", JieShiManager.Instance.控制街市界面显示);
+        MainMenu.Button("存档", "存档", CunDangManager.Instance.控制存档界面显示);
         var turn = side.Button("下一月", "下一月", TimeManager.Instance.下一月);
         turn.Layout.Height = 72;
+        ui.游戏主界面_下一月按钮 = turn;
         turn.Layout.Prominent = true;
         var misc = side.Grid("游戏主界面_其他", 4);
+        ui.游戏主界面_其他按钮 = misc;
         misc.Button("成就", "成就", ChengJiuManager.Instance.控制成就界面显示);
         misc.Button("关于", "关于", ui.控制关于游戏界面显示);
         misc.Button("加群", "加群", ui.控制加群界面显示);
-        misc.Button("设置", "设置", SheZhiManager.Instance.控制设置界面显示);
+        ui.游戏主界面_设置按钮 = misc.Button("设置", "设置", SheZhiManager.Instance.控制设置界面显示);
         ui.游戏界面版本号显示 = main.Label("游戏界面版本号显示", string.Empty, TextStyle.Small);
         ui.游戏界面版本号显示.Layout.AtEnd = true;
 
@@ -91,7 +108,7 @@ public sealed partial class GameScene
 
         var about = Root.Window("关于游戏界面", "关于游戏", 760);
         ui.关于游戏界面 = about;
-        about.Label("关于内容", 关于文本);
+        ui.关于游戏界面_内容显示 = about.Label("关于内容", 关于文本);
         about.CloseButton(ui.控制关于游戏界面显示);
 
         var group = Root.Window("加群界面", "加入官方群", 560);

@@ -9,7 +9,6 @@ public sealed partial class GameScene
     partial void BuildSouthOffice()
     {
         var nz = NanZhenManager.Instance;
-        MainMenu.Button("南镇抚司", "南镇抚司", nz.控制南镇抚司界面显示);
         RewardManager.Instance.校场自动训练权限发放 = nz.校场自动训练权限发放逻辑;
 
         var office = Root.Window("南镇抚司界面", "南镇抚司", 560);
@@ -51,7 +50,7 @@ public sealed partial class GameScene
 
         var recruit = Root.Window("部属招募界面", "部属招募", 560);
         nz.部属招募界面 = recruit;
-        recruit.Label("部属招募说明", "每年可招募三次，麾下人数不得超过官职所许。\r\n新人：白银<color=blue>15</color>两，年轻力弱。\r\n资深：白银<color=blue>40</color>两，武艺老练。");
+        nz.部属招募说明 = recruit.Label("部属招募说明", "每年可招募三次，麾下人数不得超过官职所许。\r\n新人：白银<color=blue>15</color>两，年轻力弱。\r\n资深：白银<color=blue>40</color>两，武艺老练。");
         var recruitButtons = recruit.Row("按钮行");
         recruitButtons.Button("部属招募_招募新手", "招募新人", nz.部属招募_招募新手);
         recruitButtons.Button("部属招募_招募资深", "招募资深", nz.部属招募_招募资深);

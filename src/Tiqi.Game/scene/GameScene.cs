@@ -1,7 +1,11 @@
+using Tiqi.Game.Assist;
+using Tiqi.Game.Chronicle;
 using Tiqi.Game.Factions;
 using Tiqi.Game.Family;
+using Tiqi.Game.Keys;
 using Tiqi.Game.Market;
 using Tiqi.Game.NorthOffice;
+using Tiqi.Game.Pace;
 using Tiqi.Game.Persistence;
 using Tiqi.Game.Platform;
 using Tiqi.Game.Preferences;
@@ -13,8 +17,9 @@ namespace Tiqi.Game.Scene;
 
 /// <summary>
 /// The composition root: creates every holder and manager, sets each class-wide instance, builds the
-/// widget tree and wires its buttons, then runs the start-up steps. Setting up again replaces everything,
-/// as a fresh process would.
+/// widget tree and wires its buttons, then runs the start-up steps. Each step runs the core subsystems
+/// first, then the features' modules in the order of <see cref="Modules"/>. Setting up again replaces
+/// everything, as a fresh process would.
 /// </summary>
 public sealed partial class GameScene
 {
@@ -22,6 +27,21 @@ public sealed partial class GameScene
     {
         Services = services;
         Root = new UiRoot();
+
+        // Each after what it builds on: the explanations and alerts first, since the advance stops at an
+        // alert; the settings rows in the order they stand on the panel, the alerts' row after the others.
+        Modules =
+        [
+            new ChronicleModule(),
+            new KeysModule(),
+            new PreferencesModule(),
+            new AssistModule(),
+            new PaceModule(),
+        ];
+        foreach (var module in Modules)
+        {
+            module.Scene = this;
+        }
     }
 
     public static GameScene Current { get; private set; } = null!;
@@ -32,6 +52,9 @@ public sealed partial class GameScene
 
     /// <summary>The player's own choices kept across runs (text size, alerts, key hints).</summary>
     public PlayerPreferences Preferences { get; private set; } = null!;
+
+    /// <summary>The features, in the order their steps run.</summary>
+    public IReadOnlyList<GameModule> Modules { get; }
 
     /// <summary>Errors caught at the UI boundary, newest last (the desktop also writes them to stderr).</summary>
     public List<Exception> Errors { get; } = [];
@@ -52,6 +75,10 @@ public sealed partial class GameScene
         scene.StartUp();
         return scene;
     }
+
+    /// <summary>The one module of this kind.</summary>
+    public T Module<T>()
+        where T : GameModule => Modules.OfType<T>().Single();
 
     private void CreateInstances()
     {
@@ -77,7 +104,13 @@ public sealed partial class GameScene
         JiaZuData.Instance = new JiaZuData();
         JiaZuManager.Instance = new JiaZuManager();
         JieShiManager.Instance = new JieShiManager();
-        CreateSubsystemInstances();
+        CreatePlatformInstances();
+        CreateAdInstances();
+        CreateLoginInstances();
+        foreach (var module in Modules)
+        {
+            module.Create();
+        }
     }
 
     private void BuildWidgets()
@@ -86,7 +119,8 @@ public sealed partial class GameScene
         Root.Clicked += _ => Services.Audio.Play(SoundEffect.Click);
         NoItem.SelectedSink = n => GameUIManager.Instance.统一序号 = n;
 
-        // Screens first, windows after them, the overlay canvas last so its dialogs lie on top.
+        // The core's screens and windows, then the features'. Where a panel lies in the tree does not stack
+        // it: windows stack in the order they were shown, and the overlay canvas's dialogs above them all.
         BuildShellScreens();
         BuildPersistence();
         BuildSouthOffice();
@@ -95,14 +129,12 @@ public sealed partial class GameScene
         BuildFamily();
         BuildMarket();
         BuildPlatform();
-        BuildChronicle();
         BuildShellOverlay();
-
-        // Subsystems add their buttons as they are built; the player finds them grouped by what they are for.
-        string[] menuOrder = ["角色", "行动", "家族", "南镇抚司", "北镇抚司", "派系", "街市", "存档"];
-        MainMenu.SortChildren(w => w is Button b && Array.IndexOf(menuOrder, b.Caption) is var i and >= 0 ? i : menuOrder.Length);
-        BuildKeys();
-        BuildPreferenceSettings();
+        BuildLoginPanels();
+        foreach (var module in Modules)
+        {
+            module.Build();
+        }
     }
 
     private void StartUp()
@@ -115,19 +147,23 @@ public sealed partial class GameScene
                 PlayerManager.Instance.刷新游戏界面UI显示();
             }
         });
-        StartUpSubsystems();
+        StartUpActions();
+        StartUpPlatform();
+        StartUpAds();
+        StartUpLogin();
+        foreach (var module in Modules)
+        {
+            module.StartUp();
+        }
     }
 
-    private void ReportError(Exception ex)
+    /// <summary>Logs an error caught at the UI boundary and tells the player the action was not done.</summary>
+    public void ReportError(Exception ex)
     {
         Errors.Add(ex);
         ErrorLog.WriteLine("error in a button handler: " + ex);
         GameUIManager.Instance.弹出提示("出现意外错误，此操作未完成。");
     }
-
-    partial void CreateSubsystemInstances();
-
-    partial void StartUpSubsystems();
 
     partial void BuildPersistence();
 

@@ -24,6 +24,15 @@ public sealed class GameUIManager
     public TextLabel 游戏界面版本号显示 = null!;
     public DropDown 加群界面选择框 = null!;
     public Panel 开始界面_登录按钮显示 = null!;
+
+    // Where features attach: beside these the main screen and the about panel take what features add.
+    public Panel 游戏主界面_侧栏 = null!;
+    public Button 游戏主界面_下一月按钮 = null!;
+    public Panel 游戏主界面_其他按钮 = null!;
+    public Button 游戏主界面_设置按钮 = null!;
+    public ScrollView 游戏界面_日志 = null!;
+    public TextLabel 关于游戏界面_内容显示 = null!;
+
     public string 主界面日志默认内容 = "欢迎您体验《缇骑浮生录》测试版，祝您游戏愉快！";
 
     internal PlatformServices Services { get; set; } = null!;

@@ -15,6 +15,9 @@ public sealed partial class PlayerManager
     public Panel 逝世界面 = null!;
     public TextLabel 逝世界面_内容显示 = null!;
     public TextLabel 逝世界面_原因显示 = null!;
+
+    /// <summary>The death notice's buttons; features add theirs here.</summary>
+    public Panel 逝世界面_按钮行 = null!;
     public Panel 逝世继承界面 = null!;
     public Template<ListRow> 逝世继承信息条预制体 = null!;
     public ListView 逝世继承列表父物体 = null!;

@@ -19,7 +19,7 @@ public sealed class NanZhenData
         部属数据.Add(new 部属数据属性
         {
             部属序号基数 = 1,
-            部属招募次数 = 3,
+            部属招募次数 = NanZhenManager.每年招募次数,
             结交序号基数 = 1,
             校场可否训练 = false,
             自动训练权限 = false,

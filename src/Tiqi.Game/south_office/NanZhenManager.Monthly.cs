@@ -41,12 +41,16 @@ public sealed partial class NanZhenManager
         }
     }
 
+    /// <summary>Past this age a subordinate's skill sinks a point a month, down to the second figure.</summary>
+    public const int 衰老年龄 = 54;
+    public const int 衰老武功底线 = 29;
+
     /// <summary>From 55 on, martial skill sinks a point a month down to 29.</summary>
     public void 部属衰老逻辑()
     {
         foreach (var s in N.部属列表)
         {
-            if (s.年龄 > 54 && s.武功值 >= 30)
+            if (s.年龄 > 衰老年龄 && s.武功值 > 衰老武功底线)
             {
                 s.武功值--;
             }

@@ -15,6 +15,13 @@ public sealed partial class NanZhenManager
     public const int 赠礼价格 = 1;
     public const int 赠送价格 = 8;
 
+    /// <summary>The loyalty a gift brings, and a house or a weapon of the next grade.</summary>
+    public const int 赠礼忠诚 = 1;
+    public const int 赠送忠诚 = 15;
+
+    /// <summary>Houses and weapons come in this many grades.</summary>
+    public const int 赠送最高等级 = 4;
+
     /// <summary>Said when the subordinate a question was about has left before it was confirmed.</summary>
     public const string 部属已离开提示 = "该部属已不在您麾下！";
 
@@ -152,7 +159,7 @@ public sealed partial class NanZhenManager
         }
 
         P.扣除玩家白银(赠礼价格);
-        N.设置部属忠诚值(s, Sums.Add(N.获取部属忠诚值(s), 1));
+        N.设置部属忠诚值(s, Sums.Add(N.获取部属忠诚值(s), 赠礼忠诚));
         UI.弹出提示("赠礼完成！");
         刷新部属详情界面UI显示();
     }
@@ -190,7 +197,7 @@ public sealed partial class NanZhenManager
     {
         if (TimeData.Instance.获取日期月() == 1)
         {
-            N.设置部属招募次数(3);
+            N.设置部属招募次数(每年招募次数);
         }
     }
 
@@ -207,7 +214,7 @@ public sealed partial class NanZhenManager
 
     private void 询问赠送(int level, string 上限提示, Func<int, string> 名称, Action 逻辑)
     {
-        if (level >= 4)
+        if (level >= 赠送最高等级)
         {
             UI.弹出提示(上限提示);
             return;
@@ -227,7 +234,7 @@ public sealed partial class NanZhenManager
         }
 
         // Asked again here: two questions confirmed one after the other must not lift a level past 4.
-        if (获取等级(s) >= 4)
+        if (获取等级(s) >= 赠送最高等级)
         {
             UI.弹出提示(上限提示);
             return;
@@ -241,7 +248,7 @@ public sealed partial class NanZhenManager
 
         P.扣除玩家白银(赠送价格);
         设置等级(s, 获取等级(s) + 1);
-        N.设置部属忠诚值(s, Sums.Add(N.获取部属忠诚值(s), 15));
+        N.设置部属忠诚值(s, Sums.Add(N.获取部属忠诚值(s), 赠送忠诚));
         UI.弹出提示("赠送完成！");
         刷新部属详情界面UI显示();
     }

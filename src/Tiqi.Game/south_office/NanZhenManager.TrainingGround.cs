@@ -9,6 +9,14 @@ public sealed partial class NanZhenManager
 {
     public const int 训练价格 = 100;
 
+    /// <summary>The two months a year the ground is open.</summary>
+    public const int 校场首开月 = 4;
+    public const int 校场再开月 = 8;
+
+    /// <summary>What a training brings to each subordinate's skill: from the first figure up to, not including, the second.</summary>
+    public const int 训练武功下限 = 1;
+    public const int 训练武功上限 = 3;
+
     /// <summary>The reward number that grants the automatic-training permission.</summary>
     public const int 自动训练奖励ID = 5;
 
@@ -116,7 +124,7 @@ public sealed partial class NanZhenManager
     public void 校场训练状态恢复逻辑()
     {
         var month = TimeData.Instance.获取日期月();
-        if (month is not (4 or 8))
+        if (month is not (校场首开月 or 校场再开月))
         {
             N.设置校场可否训练状态(false);
             return;
@@ -173,7 +181,7 @@ public sealed partial class NanZhenManager
         {
             if (s.状态)
             {
-                s.武功值 = Sums.Add(s.武功值, Randomness.Range(1, 3));
+                s.武功值 = Sums.Add(s.武功值, Randomness.Range(训练武功下限, 训练武功上限));
             }
         }
     }

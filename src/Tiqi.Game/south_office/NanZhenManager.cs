@@ -9,6 +9,9 @@ namespace Tiqi.Game.SouthOffice;
 /// </summary>
 public sealed partial class NanZhenManager
 {
+    /// <summary>Recruitments a year, back every January.</summary>
+    public const int 每年招募次数 = 3;
+
     public static NanZhenManager Instance { get; internal set; } = null!;
 
     public Panel 南镇抚司界面 = null!;
@@ -18,6 +21,9 @@ public sealed partial class NanZhenManager
     public Template<ListRow> 部属列表信息条预制体 = null!;
     public ListView 部属列表父物体 = null!;
     public Panel 部属招募界面 = null!;
+
+    /// <summary>The recruitment panel's terms; what a feature says about them follows them.</summary>
+    public TextLabel 部属招募说明 = null!;
     public Panel 部属校场界面 = null!;
     public TextLabel 校场界面内容显示 = null!;
     public Panel 部属详情界面 = null!;

@@ -1,4 +1,3 @@
-using Tiqi.Game.Pace;
 using Tiqi.Game.Platform;
 using Tiqi.Game.Shell;
 using Tiqi.Game.UI;
@@ -13,10 +12,34 @@ public sealed class 行动属性
     public string 介绍 = string.Empty;
 }
 
+/// <summary>
+/// What one press of an action did: done, with the figure it raised and by how much, or refused, with the
+/// reason the player is told. A repeat adds up the figures instead of reading them back from the toasts.
+/// </summary>
+public sealed record 行动结果(bool 完成, string 项目, long 数额, string 原因)
+{
+    public static 行动结果 成(string 项目, long 数额) => new(true, 项目, 数额, string.Empty);
+
+    public static 行动结果 未成(string 原因) => new(false, string.Empty, 0, 原因);
+
+    /// <summary>The toast of a single press: "执行完成！钱+140", or the reason it was refused.</summary>
+    public string 提示 => 完成 ? "执行完成！" + 项目 + "+" + 数额.ToString(System.Globalization.CultureInfo.InvariantCulture) : 原因;
+}
+
 /// <summary>The six personal actions and the yearly budget of action points that pays for them.</summary>
 public sealed class XingDongManager
 {
     public const int 每年行动点 = 12;
+
+    /// <summary>What one 贴补用度 brings: from the first figure up to, not including, the second.</summary>
+    public const int 贴补下限 = 130;
+
+    public const int 贴补上限 = 170;
+
+    /// <summary>What one 练武习技 brings to the player's skill: from the first figure up to, not including, the second.</summary>
+    public const int 练武下限 = 1;
+
+    public const int 练武上限 = 3;
 
     public static XingDongManager Instance { get; internal set; } = null!;
 
@@ -25,8 +48,11 @@ public sealed class XingDongManager
     public Template<ListRow> 行动信息条预制体 = null!;
     public TextLabel 行动界面_行动点显示 = null!;
 
-    /// <summary>How many times a row's button does its action (option 0 is once), or null on a panel without it.</summary>
-    public DropDown? 行动界面_次数选择框;
+    /// <summary>
+    /// Asks, in its own words, to do an action several times, and answers whether it asked; given the action's
+    /// name and one confirmed press that tells nothing by itself. Null, or an answer of false, asks once.
+    /// </summary>
+    public Func<string, Func<行动结果>, bool>? 多次询问;
     public List<行动属性> 行动列表 = [];
     public int 预操作行动号;
 
@@ -92,63 +118,29 @@ public sealed class XingDongManager
         }
     }
 
-    public void 行动_贴补用度() => 询问("贴补用度", 行动_贴补用度逻辑);
+    public void 行动_贴补用度() => 询问("贴补用度", 贴补用度);
 
-    public void 行动_练武习技() => 询问("练武习技", 行动_练武习技逻辑);
+    public void 行动_练武习技() => 询问("练武习技", 练武习技);
 
-    public void 行动_强身健体() => 询问("强身健体", 行动_强身健体逻辑);
+    public void 行动_强身健体() => 询问("强身健体", 强身健体);
 
-    public void 行动_修身养性() => 询问("修身养性", 行动_修身养性逻辑);
+    public void 行动_修身养性() => 询问("修身养性", 修身养性);
 
-    public void 行动_行侠仗义() => 询问("行侠仗义", 行动_行侠仗义逻辑);
+    public void 行动_行侠仗义() => 询问("行侠仗义", 行侠仗义);
 
-    public void 行动_坐视不顾() => 询问("坐视不顾", 行动_坐视不顾逻辑);
+    public void 行动_坐视不顾() => 询问("坐视不顾", 坐视不顾);
 
-    public void 行动_贴补用度逻辑() => 执行(() =>
-    {
-        var n = Randomness.Range(130, 170);
-        if (!Sums.放得下(PlayerData.Instance.获取玩家铜钱(), n))
-        {
-            return null;
-        }
+    public void 行动_贴补用度逻辑() => 执行(贴补用度);
 
-        PlayerData.Instance.增加玩家铜钱(n);
-        return "执行完成！钱+" + n;
-    });
+    public void 行动_练武习技逻辑() => 执行(练武习技);
 
-    public void 行动_练武习技逻辑() => 执行(() =>
-    {
-        var p = PlayerData.Instance;
-        var n = Randomness.Range(1, 3);
-        p.设置玩家武功值(Sums.Add(p.获取玩家武功值(), n));
-        return "执行完成！武功值+" + n;
-    });
+    public void 行动_强身健体逻辑() => 执行(强身健体);
 
-    public void 行动_强身健体逻辑() => 执行(() =>
-    {
-        PlayerData.Instance.增加玩家健康值(1);
-        return "执行完成！健康值+1";
-    });
+    public void 行动_修身养性逻辑() => 执行(修身养性);
 
-    public void 行动_修身养性逻辑() => 执行(() =>
-    {
-        PlayerData.Instance.增加玩家心情值(1);
-        return "执行完成！心情值+1";
-    });
+    public void 行动_行侠仗义逻辑() => 执行(行侠仗义);
 
-    public void 行动_行侠仗义逻辑() => 执行(() =>
-    {
-        var p = PlayerData.Instance;
-        p.设置玩家正义感(Sums.Add(p.获取玩家正义感(), 1));
-        return "执行完成！正义感+1";
-    });
-
-    public void 行动_坐视不顾逻辑() => 执行(() =>
-    {
-        var p = PlayerData.Instance;
-        p.设置玩家罪恶感(Sums.Add(p.获取玩家罪恶感(), 1));
-        return "执行完成！罪恶感+1";
-    });
+    public void 行动_坐视不顾逻辑() => 执行(坐视不顾);
 
     public void 玩家行动点恢复逻辑()
     {
@@ -161,63 +153,97 @@ public sealed class XingDongManager
         GameUIManager.Instance.新增日志("系统：您的行动点已恢复。");
     }
 
-    private static bool 行动点不足()
+    private static 行动结果 贴补用度()
     {
-        if (PlayerData.Instance.获取玩家行动点() > 0)
+        var n = Randomness.Range(贴补下限, 贴补上限);
+        if (!Sums.Fits(PlayerData.Instance.获取玩家铜钱(), n))
         {
-            return false;
+            return 行动结果.未成(Sums.数额过大提示);
         }
 
-        GameUIManager.Instance.弹出提示("行动点不足！");
-        return true;
+        PlayerData.Instance.增加玩家铜钱(n);
+        return 行动结果.成("钱", n);
     }
 
-    /// <summary>How many times a row's button does its action: the count chosen on the panel, 1 without one.</summary>
-    public int 选定次数 => 行动界面_次数选择框 is { } choice ? choice.Value + 1 : 1;
+    private static 行动结果 练武习技()
+    {
+        var p = PlayerData.Instance;
+        var n = Randomness.Range(练武下限, 练武上限);
+        p.设置玩家武功值(Sums.Add(p.获取玩家武功值(), n));
+        return 行动结果.成("武功值", n);
+    }
 
-    /// <summary>
-    /// Asks before an action. With a count chosen, one question names how many times (no more than the points
-    /// left), and the answer presses the confirmed action that many times, each with its own checks.
-    /// </summary>
-    private void 询问(string 名称, Action 行动)
+    private static 行动结果 强身健体()
+    {
+        PlayerData.Instance.增加玩家健康值(1);
+        return 行动结果.成("健康值", 1);
+    }
+
+    private static 行动结果 修身养性()
+    {
+        PlayerData.Instance.增加玩家心情值(1);
+        return 行动结果.成("心情值", 1);
+    }
+
+    private static 行动结果 行侠仗义()
+    {
+        var p = PlayerData.Instance;
+        p.设置玩家正义感(Sums.Add(p.获取玩家正义感(), 1));
+        return 行动结果.成("正义感", 1);
+    }
+
+    private static 行动结果 坐视不顾()
+    {
+        var p = PlayerData.Instance;
+        p.设置玩家罪恶感(Sums.Add(p.获取玩家罪恶感(), 1));
+        return 行动结果.成("罪恶感", 1);
+    }
+
+    private const string 行动点不足提示 = "行动点不足！";
+
+    private static bool 行动点不足() => PlayerData.Instance.获取玩家行动点() <= 0;
+
+    /// <summary>Asks before an action; a feature may ask to do it several times at once instead.</summary>
+    private void 询问(string 名称, Func<行动结果> 效果)
     {
         if (行动点不足())
         {
+            GameUIManager.Instance.弹出提示(行动点不足提示);
             return;
         }
 
-        var 点数 = PlayerData.Instance.获取玩家行动点();
-        var 次数 = Math.Min(选定次数, 点数);
-        if (次数 <= 1)
+        if (多次询问?.Invoke(名称, () => 执行(效果, 提示: false)) == true)
         {
-            TiShiManager.Instance.打开提示("您确定要" + 名称 + "吗？", 行动);
             return;
         }
 
-        var 问题 = "您确定要" + 名称 + PaceTexts.次数(次数) + "吗？";
-        if (次数 < 选定次数)
-        {
-            问题 = "行动点仅剩" + PaceTexts.中文数(点数) + "点，" + 问题;
-        }
-
-        TiShiManager.Instance.打开提示(问题, () => RepeatedAction.Run(名称, 行动, PlayerData.Instance.获取玩家行动点, 次数));
+        TiShiManager.Instance.打开提示("您确定要" + 名称 + "吗？", () => 执行(效果));
     }
 
     /// <summary>
     /// The confirmed action: the points are checked again, since several questions may have been confirmed
-    /// in turn. An effect that answers null was refused, told the player why and changed nothing, so no
-    /// point is spent.
+    /// in turn. A refused action changed nothing, so no point is spent. The player is told what it did
+    /// unless <paramref name="提示"/> is false (a repeat tells it once, summed up).
     /// </summary>
-    private void 执行(Func<string?> 效果)
+    private 行动结果 执行(Func<行动结果> 效果, bool 提示 = true)
     {
-        if (行动点不足() || 效果() is not { } done)
+        var 结果 = 行动点不足() ? 行动结果.未成(行动点不足提示) : 效果();
+        if (结果.完成)
         {
-            return;
+            var p = PlayerData.Instance;
+            p.设置玩家行动点(p.获取玩家行动点() - 1);
         }
 
-        var p = PlayerData.Instance;
-        p.设置玩家行动点(p.获取玩家行动点() - 1);
-        GameUIManager.Instance.弹出提示(done);
-        刷新行动界面UI显示();
+        if (提示)
+        {
+            GameUIManager.Instance.弹出提示(结果.提示);
+        }
+
+        if (结果.完成)
+        {
+            刷新行动界面UI显示();
+        }
+
+        return 结果;
     }
 }

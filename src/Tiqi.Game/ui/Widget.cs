@@ -116,6 +116,17 @@ public abstract class Widget
         return child;
     }
 
+    /// <summary>
+    /// Puts <paramref name="widget"/> just after this one, under the same parent: how a feature adds to a
+    /// panel it does not own, at a place the panel's manager names.
+    /// </summary>
+    public T InsertAfter<T>(T widget)
+        where T : Widget => Insert(widget, 1);
+
+    /// <summary>Puts <paramref name="widget"/> just before this one, under the same parent.</summary>
+    public T InsertBefore<T>(T widget)
+        where T : Widget => Insert(widget, 0);
+
     /// <summary>Puts the children in the order of <paramref name="key"/>, keeping ties as they were.</summary>
     public void SortChildren<TKey>(Func<Widget, TKey> key)
     {
@@ -128,6 +139,28 @@ public abstract class Widget
         list.Clear();
         list.AddRange(sorted);
         Touch();
+    }
+
+    private T Insert<T>(T widget, int offset)
+        where T : Widget
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        var parent = Parent ?? throw new InvalidOperationException(Name + " has no parent to stand beside");
+        if (ReferenceEquals(widget, this))
+        {
+            throw new ArgumentException(Name + " cannot stand beside itself", nameof(widget));
+        }
+
+        if (widget.Parent is { } old && old.Made() is { } from && from.Remove(widget))
+        {
+            old.Touch();
+        }
+
+        widget.Parent = parent;
+        var siblings = parent.Made()!;
+        siblings.Insert(siblings.IndexOf(this) + offset, widget);
+        parent.Touch();
+        return widget;
     }
 
     /// <summary>Removes this widget and everything under it from the tree at once.</summary>

@@ -61,7 +61,7 @@ public class ProgressTests
             "晋升锦衣卫百户所需：|× 功勋值 640/900（尚差260）|√ 武功值 300/250|× 部属 1/6人（尚差5人）|× 白银 4/5两（尚差1两）",
             Shown(d, "我的官职_晋升条件"));
 
-        // The Part's own text stays above, as it was.
+        // The panel keeps its own text above, as it always read.
         Assert.StartsWith("我的官职：", d.Label("我的官职_内容显示"), StringComparison.Ordinal);
 
         d.Click("关闭").Click("关闭");

@@ -28,7 +28,7 @@ public static partial class Fixture
     public static MonthAdvance Advance(this GameDriver d)
     {
         ArgumentNullException.ThrowIfNull(d);
-        return d.Scene.Advance;
+        return d.Scene.Module<PaceModule>().Advance;
     }
 
     /// <summary>Lets the months of the running advance go by until it ends (or a long while has passed).</summary>

@@ -1,9 +1,12 @@
+using System.Globalization;
+using Tiqi.Game.Scene;
 using Tiqi.Game.Shell;
 using Tiqi.Game.UI;
 
-namespace Tiqi.Game.Scene;
+namespace Tiqi.Game.Keys;
 
-public sealed partial class GameScene
+/// <summary>The keys of the main screen: a key presses its button just as a click would, and says so in the button's corner.</summary>
+public sealed class KeysModule : GameModule
 {
     /// <summary>The keys of the main screen, as the about panel and the key hints tell them.</summary>
     public const string KeysHelp =
@@ -14,28 +17,23 @@ public sealed partial class GameScene
         "Ctrl+A：全选输入框　Ctrl+V：粘贴\r\n" +
         "按钮角上的小字即其按键，可在设置中隐藏。";
 
-    /// <summary>Binds the main screen's keys to its buttons: a key presses the button just as a click would.</summary>
-    private void BuildKeys()
+    public override void Build()
     {
-        var main = GameUIManager.Instance.游戏主界面;
-        var turn = main.Descendants().OfType<Button>().First(b => b.Name == "下一月");
-        BindButton(GameKey.Enter, turn, main, "回车");
-        BindButton(GameKey.Space, turn, main, null);
+        var ui = GameUIManager.Instance;
+        var main = ui.游戏主界面;
+        BindButton(GameKey.Enter, ui.游戏主界面_下一月按钮, main, "回车");
+        BindButton(GameKey.Space, ui.游戏主界面_下一月按钮, main, null);
 
-        var menu = MainMenu.Children.OfType<Button>().ToList();
+        var menu = Scene.MainMenu.Children.OfType<Button>().ToList();
         for (var i = 0; i < menu.Count && i < 8; i++)
         {
-            BindButton(GameKey.D1 + i, menu[i], main, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            BindButton(GameKey.D1 + i, menu[i], main, (i + 1).ToString(CultureInfo.InvariantCulture));
         }
 
-        var settings = main.Descendants().OfType<Button>().First(b => b.Name == "设置");
-        BindButton(GameKey.D0, settings, main, "0");
+        BindButton(GameKey.D0, ui.游戏主界面_设置按钮, main, "0");
 
-        var about = GameUIManager.Instance.关于游戏界面;
-        about.Label("关于键盘", KeysHelp, TextStyle.Small);
-
-        // The close button stays last, under the text.
-        about.SortChildren(w => w is Button ? 1 : 0);
+        // Under the about text, above the panel's close button.
+        ui.关于游戏界面_内容显示.InsertAfter(ui.关于游戏界面.Label("关于键盘", KeysHelp, TextStyle.Small));
     }
 
     private void BindButton(GameKey key, Button button, Panel on, string? hint)

@@ -1,25 +1,26 @@
 using System.Globalization;
 using Tiqi.Game.Persistence;
-using Tiqi.Game.Preferences;
+using Tiqi.Game.Scene;
 using Tiqi.Game.Shell;
 using Tiqi.Game.UI;
 
-namespace Tiqi.Game.Scene;
+namespace Tiqi.Game.Preferences;
 
-public sealed partial class GameScene
+/// <summary>
+/// The settings panel's rows for the player's own preferences: the text size, a step at a time and
+/// applied at once, and whether buttons show their keys. Both are kept in the preferences file.
+/// </summary>
+public sealed class PreferencesModule : GameModule
 {
     /// <summary>One press of 缩小 or 放大, in percent of the normal size.</summary>
     public const int TextScaleStep = 10;
 
-    /// <summary>
-    /// The settings panel's rows for the player's own preferences: the text size, a step at a time and
-    /// applied at once, and whether buttons show their keys. Both are kept in the preferences file.
-    /// </summary>
-    private void BuildPreferenceSettings()
+    public override void Build()
     {
-        var settings = SheZhiManager.Instance.设置界面;
-
-        var size = settings.Row("字号行");
+        // Among the settings' rows, before the panel's own buttons.
+        var sz = SheZhiManager.Instance;
+        var buttons = sz.设置界面_按钮行;
+        var size = buttons.InsertBefore(sz.设置界面.Row("字号行"));
         size.Label("字号标签", "字号");
         var smaller = size.Button("设置界面_字号缩小", "缩小");
         var shown = size.Label("设置界面_字号", Percent(Preferences.TextScale));
@@ -29,7 +30,7 @@ public sealed partial class GameScene
         size.Tip = "文字与按钮一同缩放，从80%到160%，即时生效，下次启动依然如此。";
         Preferences.Changed += () => shown.Text = Percent(Preferences.TextScale);
 
-        var hints = settings.Row("按键提示行");
+        var hints = buttons.InsertBefore(sz.设置界面.Row("按键提示行"));
         hints.Label("按键提示标签", "按键提示");
         var toggle = hints.Button("设置界面_按键提示开关", HintCaption());
         toggle.OnClick(() =>
@@ -38,9 +39,6 @@ public sealed partial class GameScene
             toggle.Caption = HintCaption();
         });
         hints.Tip = "显示时，主界面按钮角上标出对应的按键。";
-
-        // The panel's own buttons stay last.
-        settings.SortChildren(c => c.Name == "按钮行" ? 1 : 0);
     }
 
     /// <summary>The next size a step up or down from the present one, on the round tens, within the range.</summary>

@@ -1,16 +1,22 @@
 using System.Globalization;
-using Tiqi.Game.Assist;
 using Tiqi.Game.Factions;
 using Tiqi.Game.Family;
 using Tiqi.Game.Market;
 using Tiqi.Game.NorthOffice;
+using Tiqi.Game.Persistence;
+using Tiqi.Game.Scene;
 using Tiqi.Game.Shell;
 using Tiqi.Game.SouthOffice;
 using Tiqi.Game.UI;
 
-namespace Tiqi.Game.Scene;
+namespace Tiqi.Game.Assist;
 
-public sealed partial class GameScene
+/// <summary>
+/// What helps the player read the game: each value's change since last month, the danger line and the
+/// alerts above the log, what the next step needs under the panels' texts, and the explanations behind
+/// every figure.
+/// </summary>
+public sealed class AssistModule : GameModule
 {
     // Labels whose line tips follow their text, with the text they were made for.
     private readonly List<(TextLabel Label, IReadOnlyDictionary<string, string>? Names, string Made)> explainedLabels = [];
@@ -21,6 +27,7 @@ public sealed partial class GameScene
     private readonly List<(TextLabel Note, Func<long> Read)> statusNotes = [];
     private long[] lastMonth = [];
     private bool dangersStale;
+    private Panel dangerRow = null!;
 
     /// <summary>The main screen's alerts.</summary>
     public AlertBoard Alerts { get; private set; } = null!;
@@ -41,34 +48,17 @@ public sealed partial class GameScene
         var dangers = Dangers.Current();
         Alerts.Update(dangers);
         DangerLine.Text = Dangers.Line(dangers);
-        DangerLine.Parent!.SetShown(DangerLine.Text.Length > 0);
+        dangerRow.SetShown(DangerLine.Text.Length > 0);
     }
 
-    private static void AddAfter(Widget anchor, Widget widget)
-    {
-        var parent = anchor.Parent ?? throw new InvalidOperationException(anchor.Name + " has no parent");
-        parent.Add(widget);
-        var order = parent.Children.Where(c => !ReferenceEquals(c, widget)).ToList();
-        order.Insert(order.IndexOf(anchor) + 1, widget);
-        parent.SortChildren(c => order.IndexOf(c));
-    }
-
-    private static TextLabel LabelAfter(Widget anchor, string name, TextStyle style = TextStyle.Body)
-    {
-        var label = new TextLabel(name, string.Empty, style);
-        AddAfter(anchor, label);
-        return label;
-    }
-
-    private void CreateAssistInstances()
+    public override void Create()
     {
         Alerts = new AlertBoard();
         AlertBoard.Instance = Alerts;
     }
 
-    private void StartUpAssist()
+    public override void StartUp()
     {
-        BuildAssistWidgets();
         GameEvents.LogAppended += Alerts.OnLogLine;
         GameEvents.MonthEnded += () =>
         {
@@ -98,7 +88,7 @@ public sealed partial class GameScene
         Root.Clock.EveryFrame(RefreshAssist);
     }
 
-    private void BuildAssistWidgets()
+    public override void Build()
     {
         var pm = PlayerManager.Instance;
         var ui = GameUIManager.Instance;
@@ -122,7 +112,7 @@ public sealed partial class GameScene
             {
                 // The value and its note share one cell of the band.
                 var cell = new Panel(label.Name + "_格", PanelKind.Row);
-                AddAfter(label, cell);
+                label.InsertAfter(cell);
                 cell.Add(label);
                 var note = cell.Label(label.Name + "_变化", string.Empty, TextStyle.StatusNote);
                 note.Tip = "与上月相比的变化。\r\n" + label.Tip;
@@ -131,11 +121,11 @@ public sealed partial class GameScene
         }
 
         // The danger line and the alerts, above the log in a column of their own: the buttons beside keep their height.
-        var logView = ui.游戏界面_日志内容显示.Parent!;
+        var logView = ui.游戏界面_日志;
         var column = new Panel("日志栏", PanelKind.Group);
         column.Layout.Weight = logView.Layout.Weight;
-        AddAfter(logView, column);
-        var dangerRow = column.Row("险情栏");
+        logView.InsertAfter(column);
+        dangerRow = column.Row("险情栏");
         DangerLine = dangerRow.Label("险情显示", string.Empty, TextStyle.Centered);
         DangerLine.Tone = LabelTone.Danger;
         DangerLine.Tip = Explanations.For("险情");
@@ -148,9 +138,9 @@ public sealed partial class GameScene
         var nz = NanZhenManager.Instance;
         Progressed(nz.我的官职_内容显示, "我的官职_晋升条件", Progress.PromotionText);
         Explained(nz.我的官职_内容显示);
-        Progressed(nz.部属招募界面.Find<TextLabel>("部属招募说明")!, "部属招募_次数显示", Progress.RecruitText);
+        Progressed(nz.部属招募说明, "部属招募_次数显示", Progress.RecruitText);
         var jm = JieShiManager.Instance;
-        Progressed(jm.街市酒楼界面.Find<TextLabel>("酒楼说明")!, "酒楼_次数显示", Progress.TavernText);
+        Progressed(jm.酒楼说明, "酒楼_次数显示", Progress.TavernText);
         Explained(jm.街市粮铺界面_内容显示);
         var bz = BeiZhenManager.Instance;
         Progressed(bz.缉拿任务列表父物体, "缉拿任务_期限显示", Progress.ArrestListText);
@@ -158,8 +148,9 @@ public sealed partial class GameScene
         Progressed(bz.缉拿详情内容显示, "缉拿详情_期限显示", () => Progress.ArrestDetailText(bz.预操作缉拿号));
         Progressed(bz.查抄详情内容显示, "查抄详情_期限显示", () => Progress.SeizureDetailText(bz.预操作查抄号));
         var px = PaiXiManager.Instance;
-        LabelAfter(px.派系列表父物体, "派系_说明显示").Text = "按“选择”查看该派系的来历与好感的涨落。";
-        px.派系界面.Find<TextLabel>("派系_说明显示")!.Tip = Explanations.For("派系好感");
+        var factionNote = LabelAfter(px.派系列表父物体, "派系_说明显示");
+        factionNote.Text = "按“选择”查看该派系的来历与好感的涨落。";
+        factionNote.Tip = Explanations.For("派系好感");
 
         // Explanations of the numbers of the character panel and the detail panels, line by line.
         Explained(pm.角色界面_内容显示);
@@ -192,13 +183,15 @@ public sealed partial class GameScene
         progressLabels.Add((label, text));
     }
 
+    private static TextLabel LabelAfter(Widget anchor, string name, TextStyle style = TextStyle.Body) =>
+        anchor.InsertAfter(new TextLabel(name, string.Empty, style));
+
     private void Explained(TextLabel label, IReadOnlyDictionary<string, string>? names = null) => explainedLabels.Add((label, names, "\0"));
 
     private void BuildAlertSetting()
     {
-        var settings = Root.Find<Panel>("设置界面")!;
-        var row = new Panel("提醒行", PanelKind.Row);
-        AddAfter(settings.Children.Last(c => c.Name != "按钮行"), row);
+        // Among the settings' rows, before the panel's own buttons.
+        var row = SheZhiManager.Instance.设置界面_按钮行.InsertBefore(new Panel("提醒行", PanelKind.Row));
         row.Label("提醒标签", "险情提醒");
         var toggle = row.Button("设置界面_提醒开关", AlertCaption());
         toggle.OnClick(() =>

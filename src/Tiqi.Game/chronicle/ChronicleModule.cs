@@ -1,12 +1,12 @@
-using Tiqi.Game.Chronicle;
 using Tiqi.Game.Family;
+using Tiqi.Game.Scene;
 using Tiqi.Game.Shell;
 using Tiqi.Game.UI;
 
-namespace Tiqi.Game.Scene;
+namespace Tiqi.Game.Chronicle;
 
 /// <summary>The history of a life: the chronicle of every log line, the charts over the months, the lineage.</summary>
-public sealed partial class GameScene
+public sealed class ChronicleModule : GameModule
 {
     private static readonly string[] 来源选项 = ["全部来源", .. History.SourceNames];
 
@@ -44,13 +44,13 @@ public sealed partial class GameScene
     /// <summary>The few lines of the life under the death notice.</summary>
     public TextLabel 逝世界面_生平显示 { get; private set; } = null!;
 
-    private void CreateChronicleInstances()
+    public override void Create()
     {
-        HistoryRecorder.Instance = new HistoryRecorder(new HistoryFiles(Services.Shell.DataFolder), () => ErrorLog);
+        HistoryRecorder.Instance = new HistoryRecorder(new HistoryFiles(Scene.Services.Shell.DataFolder), () => GameScene.ErrorLog);
         HistoryRecorder.Instance.Attach();
     }
 
-    private void BuildChronicle()
+    public override void Build()
     {
         var chronicle = Root.Window("编年界面", "编年", 960);
         编年界面 = chronicle;
@@ -90,20 +90,18 @@ public sealed partial class GameScene
         家谱_内容显示 = treeScroll.Label("家谱_内容显示");
         tree.CloseButton(控制家谱界面显示);
 
-        var misc = Root.Find<Panel>("游戏主界面_其他")!;
+        var misc = GameUIManager.Instance.游戏主界面_其他按钮;
         misc.Button("编年", "编年", 控制编年界面显示);
         misc.Button("图表", "图表", 控制图表界面显示);
         misc.Button("家谱", "家谱", 控制家谱界面显示);
 
-        // The death notice keeps the Part of the panel as it is; the life follows under the cause.
+        // The death notice says what it always said; the life follows under the cause.
         var pm = PlayerManager.Instance;
-        var death = pm.逝世界面;
-        逝世界面_生平显示 = new TextLabel("逝世界面_生平显示", string.Empty, TextStyle.Centered);
-        InsertAfter(death, pm.逝世界面_原因显示, 逝世界面_生平显示);
-        death.Find<Panel>("按钮行")!.Button("逝世界面_家谱", "家谱", 控制家谱界面显示);
+        逝世界面_生平显示 = pm.逝世界面_原因显示.InsertAfter(new TextLabel("逝世界面_生平显示", string.Empty, TextStyle.Centered));
+        pm.逝世界面_按钮行.Button("逝世界面_家谱", "家谱", 控制家谱界面显示);
     }
 
-    private void StartUpChronicle()
+    public override void StartUp()
     {
         Root.Clock.EveryFrame(() =>
         {
@@ -217,16 +215,5 @@ public sealed partial class GameScene
         }
 
         return -1;
-    }
-
-    /// <summary>Puts <paramref name="widget"/> into <paramref name="parent"/> just after <paramref name="anchor"/>.</summary>
-    private static void InsertAfter(Widget parent, Widget anchor, Widget widget)
-    {
-        parent.Add(widget);
-        var after = parent.Children.SkipWhile(c => c != anchor).Skip(1).Where(c => c != widget).ToList();
-        foreach (var sibling in after)
-        {
-            parent.Add(sibling);
-        }
     }
 }
