@@ -113,26 +113,60 @@ public static partial class InkPainter
             _ => (Pigment.Mix(Pigment.InkBlue, Pigment.Ink, 0.45f), 0.34f),
         };
 
+        var (openL, openR) = Opening(keepClear, W, H);
+        if (season == Season.Winter)
+        {
+            // A snow sky: the painter washes the air behind the hills grey so that the snow on them reads
+            // white. The wash lies at the sides, where the hills are, and fades before the open middle.
+            var reach = 0.12f * W;
+            for (var y = (int)(H * 0.25f); y < height; y++)
+            {
+                var t = Math.Clamp((y - (H * 0.25f)) / (H * 0.3f), 0, 1);
+                var a = 0.2f * t * t * (3 - (2 * t));
+                for (var x = 0; x < width; x++)
+                {
+                    var side = MathF.Max(Math.Clamp((openL - reach - x) / reach, 0, 1), Math.Clamp((x - openR - reach) / reach, 0, 1));
+                    c.Glaze(x, y, Pigment.Mix(Pigment.InkBlue, Pigment.Ink, 0.2f), a * side);
+                }
+            }
+        }
+
         var far = new Range(width, H * 0.62f, Mountains.Spread(rng.Fork(), -0.05f * W, 1.05f * W, 8, H * 0.22f, 0.5f, W * 0.08f), 0.25f, rng.Int(0, 1 << 20));
         Mountains.Wash(c, far, Pigment.Mix(Pigment.Azurite, Pigment.Ink, 0.35f), season == Season.Summer ? 0.14f : 0.2f, H * 0.14f, Distance.Far, rng.Int(0, 1 << 20), snow);
-        Mountains.Mist(c, H * 0.56f, H * 0.68f, 0.5f, rng.Int(0, 1 << 20));
+        if (snow > 0)
+        {
+            Mountains.SnowCap(c, far, 0.4f, rng.Int(0, 1 << 20));
+        }
+
+        var mistSeed = rng.Int(0, 1 << 20);
+        if (snow == 0)
+        {
+            // Snowy air is clear; in the other seasons a band of mist lies over the far range.
+            Mountains.Mist(c, H * 0.56f, H * 0.68f, 0.5f, mistSeed);
+        }
 
         // Two middle ranges stand at the sides, leaving the middle open.
         var leftRng = rng.Fork();
-        var left = new Range(width, H * 0.8f, Mountains.Spread(leftRng, -0.08f * W, 0.3f * W, 3, H * 0.42f, 0.1f, W * 0.08f), 0.35f, rng.Int(0, 1 << 20));
+        var leftSpan = MathF.Max(0.14f * W, openL + (0.04f * W));
+        var left = new Range(width, H * 0.8f, Mountains.Spread(leftRng, -0.08f * W, leftSpan, 3, H * 0.42f, 0.1f, MathF.Min(W * 0.08f, leftSpan * 0.3f)), 0.35f, rng.Int(0, 1 << 20));
         MiddleRange(c, left, u, leftRng, snow, hill, hillTone);
         var rightRng = rng.Fork();
-        var right = new Range(width, H * 0.78f, Mountains.Spread(rightRng, 0.72f * W, 1.08f * W, 3, H * 0.36f, 0.85f, W * 0.08f), 0.35f, rng.Int(0, 1 << 20));
+        var rightSpan = MathF.Min(0.86f * W, openR - (0.04f * W));
+        var right = new Range(width, H * 0.78f, Mountains.Spread(rightRng, rightSpan, 1.08f * W, 3, H * 0.36f, 0.85f, MathF.Min(W * 0.08f, (W - rightSpan) * 0.3f)), 0.35f, rng.Int(0, 1 << 20));
         MiddleRange(c, right, u, rightRng, snow, hill, hillTone);
 
         // A village at the foot of the right hills and a path of water across the middle.
         var village = rng.Fork();
         for (var i = 0; i < 5; i++)
         {
-            Buildings.House(c, new Vector2(W * village.Range(0.74f, 0.92f), H * village.Range(0.8f, 0.83f)), village.Range(24, 36) * u, village.Range(13, 18) * u, village, snow);
+            Buildings.House(c, new Vector2(village.Range(MathF.Max(rightSpan, 0.7f * W), 0.95f * W), H * village.Range(0.8f, 0.83f)), village.Range(24, 36) * u, village.Range(13, 18) * u, village, snow);
         }
 
-        Mountains.Mist(c, H * 0.8f, H * 0.86f, 0.4f, rng.Int(0, 1 << 20));
+        mistSeed = rng.Int(0, 1 << 20);
+        if (snow == 0)
+        {
+            Mountains.Mist(c, H * 0.8f, H * 0.86f, 0.4f, mistSeed);
+        }
         Weather.Ripples(c, 0.25f * W, 0.75f * W, H * 0.86f, H * 0.97f, u, rng.Fork());
 
         var nearRng = rng.Fork();
@@ -154,7 +188,11 @@ public static partial class InkPainter
             case Season.Summer:
                 Trees.Pine(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 200 * u, u, treeRng.Fork());
                 Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 160 * u, u, treeRng.Fork(), Foliage.Leaves);
-                Weather.Lotus(c, 0.22f * W, 0.78f * W, H * 0.99f, u, treeRng.Fork(), 9);
+                Weather.Lotus(c, 0.3f * W, 0.7f * W, H * 0.99f, u, treeRng.Fork(), 6);
+
+                // Lotus crowds the shallows by the banks too, where no panel stands.
+                Weather.Lotus(c, 0.1f * W, MathF.Max(0.2f * W, openL), H * 0.99f, u, treeRng.Fork(), 5);
+                Weather.Lotus(c, MathF.Min(0.8f * W, openR), 0.9f * W, H * 0.99f, u, treeRng.Fork(), 5);
                 break;
             case Season.Autumn:
                 Trees.Branching(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 190 * u, u, treeRng.Fork(), Foliage.Maple);
@@ -176,7 +214,7 @@ public static partial class InkPainter
 
         foreach (var r in keepClear)
         {
-            Paper.Keep(c, r, 40 * u, seed + r.X + r.Y);
+            Paper.Keep(c, r, 70 * u, seed + r.X + r.Y);
         }
 
         if (season == Season.Winter)
@@ -191,6 +229,30 @@ public static partial class InkPainter
 
         Paper.Fibres(c, seed + 3, u);
         return c.ToPicture();
+    }
+
+    /// <summary>
+    /// The columns taken by the tall rectangles kept for text (those that stand over the middle of the
+    /// picture): the side ranges are composed to stand left and right of them, not to be cut by them.
+    /// </summary>
+    private static (float Left, float Right) Opening(IReadOnlyList<PixelRect> keep, float w, float h)
+    {
+        var left = w * 0.3f;
+        var right = w * 0.7f;
+        var any = false;
+        foreach (var r in keep)
+        {
+            if (r.Height < h * 0.3f || r.Width > w * 0.9f)
+            {
+                continue;
+            }
+
+            left = any ? MathF.Min(left, r.X) : r.X;
+            right = any ? MathF.Max(right, r.Right) : r.Right;
+            any = true;
+        }
+
+        return (left, right);
     }
 
     /// <summary>The first of the places whose surroundings lie outside every rectangle kept for text.</summary>
@@ -222,13 +284,18 @@ public static partial class InkPainter
     private static void MiddleRange(Canvas c, Range r, float u, Rng rng, float snow, Pigment? tint = null, float tintTone = 0.3f)
     {
         var mist = (r.BaseY - r.Peaks.Min(p => r.BaseY - p.Height)) * 0.45f;
-        Mountains.Wash(c, r, Pigment.Mix(Pigment.Ink, Pigment.InkBlue, 0.5f), 0.3f, mist, Distance.Middle, rng.Int(0, 1 << 20), snow);
+        Mountains.Wash(c, r, Pigment.Mix(Pigment.Ink, Pigment.InkBlue, 0.5f), 0.38f, mist, Distance.Middle, rng.Int(0, 1 << 20), snow);
         if (tint is { } t)
         {
             Mountains.Wash(c, r, t, tintTone * 0.5f, mist * 0.8f, Distance.Middle, rng.Int(0, 1 << 20), snow);
         }
 
-        Mountains.Texture(c, r, Pigment.Ink, 0.45f, u, 0.45f, mist, rng, snow);
+        if (snow > 0)
+        {
+            Mountains.SnowCap(c, r, 0.35f, rng.Int(0, 1 << 20));
+        }
+
+        Mountains.Texture(c, r, Pigment.Ink, 0.5f, u, 0.6f, mist, rng, snow);
         Mountains.Outline(c, r, Pigment.Ink, 0.6f, 1.8f * u, mist, rng);
         Mountains.RidgeTrees(c, r, Pigment.Ink, 0.55f, u, 18, rng);
     }
@@ -238,6 +305,11 @@ public static partial class InkPainter
         var mist = (r.BaseY - r.Peaks.Min(p => r.BaseY - p.Height)) * 0.25f;
         Mountains.Wash(c, r, Pigment.Ink, 0.42f, mist, Distance.Near, rng.Int(0, 1 << 20), snow);
         Mountains.Wash(c, r, Pigment.Ochre, 0.18f, mist, Distance.Near, rng.Int(0, 1 << 20), snow);
+        if (snow > 0)
+        {
+            Mountains.SnowCap(c, r, 0.3f, rng.Int(0, 1 << 20));
+        }
+
         Mountains.Texture(c, r, Pigment.Ink, 0.7f, u, 0.9f, mist, rng, snow);
         Mountains.Outline(c, r, Pigment.Ink, 0.9f, 2.8f * u, mist, rng);
         Mountains.Moss(c, r, Pigment.Ink, 0.85f, u, 40, rng);

@@ -72,7 +72,7 @@ internal sealed class Range
             {
                 // Broken edges: the detail grows with the height, so the foot stays smooth in the mist.
                 var n = (noise.Fbm(x * 0.01f, 4) - 0.5f) * roughness;
-                var fine = (MathF.Abs((noise.At(x * 0.05f) * 2) - 1) - 0.5f) * roughness * 0.25f;
+                var fine = (MathF.Abs((noise.At(x * 0.035f) * 2) - 1) - 0.5f) * roughness * 0.15f;
                 best *= 1 + n + fine;
             }
 
@@ -172,6 +172,39 @@ internal static class Mountains
                 }
 
                 c.Glaze(x, y, p, a);
+            }
+        }
+    }
+
+    /// <summary>Snow lying on the upper slopes: lead white laid over the wash, its lower edge ragged where the rock shows through.</summary>
+    public static void SnowCap(Canvas c, Range r, float depthShare, int seed)
+    {
+        var noise = new Noise(seed);
+        var tallest = r.Peaks.Max(p => p.Height);
+        for (var x = 0; x < c.Width; x++)
+        {
+            var top = r.Top(x);
+            if (float.IsNaN(top))
+            {
+                continue;
+            }
+
+            // The low foothills are in the mist: no snow shows on them.
+            var height = r.BaseY - top;
+            var lift = Math.Clamp((height - (tallest * 0.2f)) / (tallest * 0.25f), 0, 1);
+            if (lift <= 0)
+            {
+                continue;
+            }
+
+            var reach = height * depthShare * (0.5f + noise.Fbm(x * 0.03f, 3));
+            var y1 = Math.Min(c.Height - 1, (int)(top + reach));
+            for (var y = Math.Max(0, (int)top); y <= y1; y++)
+            {
+                var d = (y - top) / MathF.Max(1, reach);
+                var patch = noise.At(x * 0.08f, y * 0.05f);
+                var a = Math.Clamp((1 - d) * 1.6f, 0, 1) * (patch > 0.3f ? 0.9f : 0.35f);
+                c.Cover(x, y, Pigment.PaperWhite, a * lift * (y < top + 1 ? top + 1 - y : 1));
             }
         }
     }
