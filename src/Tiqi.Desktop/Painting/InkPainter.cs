@@ -21,8 +21,8 @@ public static partial class InkPainter
 {
     /// <summary>
     /// The start screen: the capital's wall and gate tower beneath layered hills, a river before it, pines
-    /// on the near bank. <paramref name="title"/> is left as plain paper for the title, with the seal at
-    /// its lower left.
+    /// on the near bank. <paramref name="title"/> is left as plain paper for the title, with the seal under
+    /// its end.
     /// </summary>
     public static Picture StartScreen(int width, int height, int seed, PixelRect title, byte[]? sealCarving = null, int carvingSize = 0)
     {
@@ -67,13 +67,21 @@ public static partial class InkPainter
                 var p = new Vector2(x + (k * moat.Range(6, 12) * u), wallGround + moat.Range(2, 8) * u);
                 if (moat.Chance(0.5f))
                 {
-                    Trees.Branching(c, p, moat.Range(30, 50) * u, u, moat, Foliage.Leaves, 0f, 0.7f);
+                    Trees.Branching(c, p, moat.Range(24, 40) * u, u, moat, Foliage.Leaves, 0f, 0.45f);
                 }
                 else
                 {
-                    Trees.Willow(c, p, moat.Range(36, 56) * u, u, moat, 0.7f);
+                    Trees.Willow(c, p, moat.Range(32, 50) * u, u, moat, 0.6f);
                 }
             }
+        }
+
+        Props.Boat(c, new Vector2(0.46f * W, H * 0.9f), 60 * u, u, rng.Fork());
+        Props.Boat(c, new Vector2(0.8f * W, H * 0.85f), 40 * u, u, rng.Fork());
+        var birds = rng.Fork();
+        for (var i = 0; i < 5; i++)
+        {
+            Props.Bird(c, new Vector2(W * birds.Range(0.3f, 0.5f), H * birds.Range(0.22f, 0.34f)), birds.Range(3, 5) * u, u, birds);
         }
 
         Weather.Ripples(c, 0.2f * W, W, wallGround + (14 * u), H * 0.94f, u, rng.Fork());
@@ -88,7 +96,7 @@ public static partial class InkPainter
 
         Paper.Keep(c, title, 30 * u, seed + 5);
         var seal = (int)(46 * u);
-        Seal.Press(c, new PixelRect(title.X + (int)(6 * u), Math.Min(height - seal - 2, title.Bottom + (int)(8 * u)), seal, seal), seed + 9, sealCarving, carvingSize);
+        Seal.Press(c, new PixelRect(Math.Max(0, title.Right - seal - (int)(6 * u)), Math.Min(height - seal - 2, title.Bottom + (int)(8 * u)), seal, seal), seed + 9, sealCarving, carvingSize);
         Paper.Fibres(c, seed + 3, u);
         return c.ToPicture();
     }
@@ -295,6 +303,7 @@ public static partial class InkPainter
             Mountains.SnowCap(c, r, 0.35f, rng.Int(0, 1 << 20));
         }
 
+        Mountains.Rub(c, r, Pigment.Ink, 0.14f, u, 1f, mist, rng, snow);
         Mountains.Texture(c, r, Pigment.Ink, 0.5f, u, 0.6f, mist, rng, snow);
         Mountains.Outline(c, r, Pigment.Ink, 0.6f, 1.8f * u, mist, rng);
         Mountains.RidgeTrees(c, r, Pigment.Ink, 0.55f, u, 18, rng);
@@ -310,6 +319,7 @@ public static partial class InkPainter
             Mountains.SnowCap(c, r, 0.3f, rng.Int(0, 1 << 20));
         }
 
+        Mountains.Rub(c, r, Pigment.Ink, 0.2f, u, 1f, mist, rng, snow);
         Mountains.Texture(c, r, Pigment.Ink, 0.7f, u, 0.9f, mist, rng, snow);
         Mountains.Outline(c, r, Pigment.Ink, 0.9f, 2.8f * u, mist, rng);
         Mountains.Moss(c, r, Pigment.Ink, 0.85f, u, 40, rng);

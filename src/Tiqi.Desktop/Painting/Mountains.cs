@@ -320,6 +320,77 @@ internal static class Mountains
         }
     }
 
+    /// <summary>
+    /// The rubbed texture (擦) over a flank: broad dry strokes laid along the slope, light and broken, that
+    /// give the wash the grain of rock; and the valley lines where two crowns meet, which set them apart.
+    /// </summary>
+    public static void Rub(Canvas c, Range r, Pigment ink, float alpha, float unit, float density, float mist, Rng rng, float snow = 0f)
+    {
+        var area = 0f;
+        for (var x = 0; x < r.Width; x++)
+        {
+            var top = r.Top(x);
+            area += float.IsNaN(top) ? 0 : r.BaseY - top;
+        }
+
+        var count = (int)(area / (unit * unit * 260) * density);
+        for (var i = 0; i < count; i++)
+        {
+            var x = rng.Range(0, r.Width);
+            var top = r.Top(x);
+            if (float.IsNaN(top))
+            {
+                continue;
+            }
+
+            var height = r.BaseY - top;
+            var y = top + (height * MathF.Pow(rng.Float(), 1.6f) * 0.8f) + (2 * unit);
+            var fade = Fade(r, y, mist);
+            if (fade < 0.08f || (snow > 0 && y - top < height * 0.35f))
+            {
+                continue;
+            }
+
+            // The slope here: down the flank, steeper near the crown.
+            var dx = 6f;
+            var slope = (r.Top(x + dx) - r.Top(x - dx)) / (2 * dx);
+            if (float.IsNaN(slope))
+            {
+                continue;
+            }
+
+            var dir = Vector2.Normalize(new Vector2(-MathF.Sign(slope) * 0.6f, 1f + MathF.Abs(slope)));
+            var owner = r.Owner((int)x);
+            var shaded = owner >= 0 && x > r.Peaks[owner].X;
+            var len = rng.Range(12, 34) * unit;
+            var start = new Vector2(x, y);
+            var bend = new Vector2(dir.Y, -dir.X) * len * rng.Range(-0.15f, 0.15f);
+            Brush.Stroke(c, [start, start + (dir * len * 0.5f) + bend, start + (dir * len)], rng.Range(2.5f, 5.5f) * unit, ink, alpha * fade * (shaded ? 1.4f : 0.8f) * rng.Range(0.6f, 1f), 0.85f, 0.2f, 0.5f, rng.Int(0, 1 << 20), 0.3f);
+        }
+
+        // Valley lines: from each dip in the ridge, a line runs down between the crowns.
+        for (var x = 8; x < r.Width - 8; x += 2)
+        {
+            var t = r.Top(x);
+            if (float.IsNaN(t) || float.IsNaN(r.Top(x - 8)) || float.IsNaN(r.Top(x + 8)))
+            {
+                continue;
+            }
+
+            var dip = t > r.Top(x - 8) + (2 * unit) && t > r.Top(x + 8) + (2 * unit) && t >= r.Top(x - 2) && t >= r.Top(x + 2);
+            if (!dip)
+            {
+                continue;
+            }
+
+            var depth = (r.BaseY - t) * rng.Range(0.3f, 0.55f);
+            var lean = rng.Range(-0.25f, 0.25f);
+            var pts = new[] { new Vector2(x, t + unit), new Vector2(x + (lean * depth * 0.4f), t + (depth * 0.5f)), new Vector2(x + (lean * depth), t + depth) };
+            Brush.Stroke(c, pts, 1.5f * unit, ink, alpha * 2.2f * Fade(r, t, mist), 0.45f, 0.1f, 0.8f, rng.Int(0, 1 << 20), 0.3f);
+            x += 12;
+        }
+    }
+
     /// <summary>Moss dots (苔点) on the ridge and the crowns, the accents that make a near range stand forward.</summary>
     public static void Moss(Canvas c, Range r, Pigment ink, float alpha, float unit, int count, Rng rng)
     {

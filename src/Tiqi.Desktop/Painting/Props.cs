@@ -165,6 +165,23 @@ internal static class Props
         Brush.Stroke(c, [p, p + new Vector2(size * 0.4f, -size * 0.15f), p + new Vector2(size, -size * (0.5f + flap))], 1.2f * unit, Pigment.Ink, 0.85f, 0.1f, 0.1f, 0.4f, rng.Int(0, 1 << 20), 0.1f);
     }
 
+    /// <summary>A small boat with a boatman poling it: a crescent hull, a mat awning, a standing figure.</summary>
+    public static void Boat(Canvas c, Vector2 at, float length, float unit, Rng rng)
+    {
+        var l = length / 2;
+        var hull = new[] { at + new Vector2(-l, -l * 0.12f), at + new Vector2(-l * 0.6f, l * 0.06f), at + new Vector2(l * 0.6f, l * 0.06f), at + new Vector2(l, -l * 0.14f), at + new Vector2(l * 0.55f, -l * 0.02f), at + new Vector2(-l * 0.55f, -l * 0.02f) };
+        Brush.Fill(c, Brush.Smooth([.. hull, hull[0]]), Pigment.Umber, 0.55f);
+        Brush.Stroke(c, [hull[0], hull[1], hull[2], hull[3]], 1.4f * unit, Pigment.Ink, 0.85f, 0.1f, 0.05f, 0.05f, rng.Int(0, 1 << 20), 0.1f);
+        var awning = new[] { at + new Vector2(-l * 0.35f, -l * 0.02f), at + new Vector2(-l * 0.3f, -l * 0.22f), at + new Vector2(l * 0.1f, -l * 0.26f), at + new Vector2(l * 0.15f, -l * 0.02f) };
+        Brush.Fill(c, Brush.Smooth(awning), Pigment.Mix(Pigment.Ochre, Pigment.Ink, 0.4f), 0.6f);
+        Brush.Line(c, Brush.Smooth(awning), 0.9f * unit, Pigment.Ink, 0.8f);
+        var feet = at + new Vector2(l * 0.45f, -l * 0.04f);
+        var head = feet + new Vector2(0, -l * 0.36f);
+        Brush.Stroke(c, [feet, head + new Vector2(0, l * 0.06f)], 2f * unit, Pigment.Ink, 0.85f, 0.1f, 0.1f, 0.1f, rng.Int(0, 1 << 20), 0.1f);
+        Brush.Fill(c, [head + new Vector2(-l * 0.1f, l * 0.02f), head + new Vector2(0, -l * 0.07f), head + new Vector2(l * 0.1f, l * 0.02f)], Pigment.Ink, 0.8f);
+        Brush.Line(c, head + new Vector2(-l * 0.15f, -l * 0.05f), head + new Vector2(l * 0.35f, l * 0.55f), 0.9f * unit, Pigment.Ink, 0.8f);
+    }
+
     /// <summary>Bamboo: jointed canes and clusters of pointed leaves.</summary>
     public static void Bamboo(Canvas c, Vector2 foot, float height, float unit, Rng rng)
     {

@@ -72,22 +72,35 @@ internal static class Trees
     {
         var rx = radius;
         var ry = radius * 0.38f;
-        Brush.Fill(c, Wobbly(centre, rx, ry, rng), Pigment.Mix(Pigment.Malachite, Pigment.Ink, 0.6f), 0.42f * ink);
+        Brush.Fill(c, Wobbly(centre, rx, ry, rng), Pigment.Mix(Pigment.Malachite, Pigment.Ink, 0.5f), 0.26f * ink);
 
-        // Needles as little fans: each cluster is a spray of short strokes from one point.
-        var clusters = Math.Max(3, (int)(radius / (5 * unit)));
+        // Needles as wheels: each cluster is a half-fan of short strokes from one point, the clusters
+        // overlapping along the pad, darker toward its heart.
+        var clusters = Math.Max(4, (int)(radius / (3.2f * unit)));
         for (var k = 0; k < clusters; k++)
         {
-            var p = centre + new Vector2(rng.Range(-0.85f, 0.85f) * rx, rng.Range(-0.4f, 0.5f) * ry);
-            var n = rng.Int(5, 9);
-            var len = radius * rng.Range(0.2f, 0.3f);
+            var t = (k + rng.Float()) / clusters;
+            var p = centre + new Vector2(((t * 2) - 1) * rx * 0.85f, rng.Range(-0.35f, 0.35f) * ry);
+            var n = rng.Int(8, 13);
+            var len = radius * rng.Range(0.26f, 0.38f);
+            var edge = 1 - MathF.Abs((t * 2) - 1);
             for (var j = 0; j < n; j++)
             {
-                var a = MathF.PI * (1.1f + (0.8f * j / (n - 1f))) + rng.Range(-0.08f, 0.08f);
-                var d = new Vector2(MathF.Cos(a), MathF.Sin(a) * 0.8f);
-                Brush.Stroke(c, [p, p + (d * len)], MathF.Max(0.7f, 0.9f * unit), Pigment.Ink, 0.75f * ink, 0.1f, 0.05f, 0.7f, rng.Int(0, 1 << 20), 0.1f);
+                var a = MathF.PI * (1.02f + (0.96f * j / (n - 1f))) + rng.Range(-0.06f, 0.06f);
+                var d = new Vector2(MathF.Cos(a), MathF.Sin(a) * 0.75f);
+                Brush.Stroke(c, [p, p + (d * len)], MathF.Max(0.7f, 0.8f * unit), Pigment.Ink, (0.55f + (0.35f * edge)) * ink, 0.1f, 0.05f, 0.75f, rng.Int(0, 1 << 20), 0.1f);
             }
         }
+
+        // The underside of the pad, a dark line that lifts it off the trunk.
+        var belly = new Vector2[7];
+        for (var i = 0; i < belly.Length; i++)
+        {
+            var t = i / (belly.Length - 1f);
+            belly[i] = centre + new Vector2(((t * 2) - 1) * rx * 0.8f, ry * (0.35f + (0.25f * MathF.Sin(t * MathF.PI))));
+        }
+
+        Brush.Stroke(c, belly, MathF.Max(1, 1.4f * unit), Pigment.Ink, 0.6f * ink, 0.4f, 0.2f, 0.3f, rng.Int(0, 1 << 20), 0.2f);
 
         if (snow > 0)
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tiqi.Desktop.Fonts;
 using Tiqi.Desktop.Painting;
 using Tiqi.Desktop.Portraits;
 using Tiqi.Desktop.Tests.Window;
@@ -17,10 +18,13 @@ public sealed class LookSheetTests(ITestOutputHelper output)
     [Fact]
     public void Start_and_seasons_are_written_at_both_sizes()
     {
+        // The seal is cut with the game's own font, as the window will cut it.
+        using var font = FontLocator.Find(null, TextWriter.Null);
+        var carving = font is null ? null : SealCarving.FromFont(font, 128);
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
         {
             var title = Scenes.StartTitle(w, h);
-            Save($"start-{w}x{h}", () => InkPainter.StartScreen(w, h, 1, title));
+            Save($"start-{w}x{h}", () => InkPainter.StartScreen(w, h, 1, title, carving, 128));
             foreach (var season in Enum.GetValues<Season>())
             {
                 Save($"main-{season.ToString().ToLowerInvariant()}-{w}x{h}", () => InkPainter.MainScreen(w, h, 1, season, Scenes.MainPanels(w, h)));
