@@ -67,14 +67,14 @@ public sealed class PaintingTests
 
         Assert.Equal(0, painted);
 
-        // And the painting is there around them.
+        // And the painting is there around them (snow leaves the least ink of the four).
         var dark = 0;
         for (var i = 0; i < picture.Rgba.Length; i += 4)
         {
             dark += picture.Rgba[i] < 0xB0 ? 1 : 0;
         }
 
-        Assert.True(dark > picture.Width * picture.Height / 200, $"only {dark} inked pixels");
+        Assert.True(dark > picture.Width * picture.Height / 400, $"only {dark} inked pixels");
     }
 
     [Fact]
