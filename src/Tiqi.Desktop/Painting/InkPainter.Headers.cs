@@ -108,9 +108,12 @@ public static partial class InkPainter
 
     private static void Street(Canvas c, float w, float h, float ground, float u, Rng rng)
     {
-        for (var i = 0; i < 6; i++)
+        for (var x = w * 0.36f; x < w * 1.02f;)
         {
-            Buildings.House(c, new Vector2(w * (0.36f + (i * 0.125f)), ground - (52 * u)), 70 * u, 46 * u, rng);
+            // Shops of different sizes, some set back, so the street does not read as a row of stamps.
+            var hw = rng.Range(55, 85) * u;
+            Buildings.House(c, new Vector2(x + (hw / 2), ground - (rng.Range(46, 60) * u)), hw, rng.Range(38, 52) * u, rng);
+            x += hw * rng.Range(0.9f, 1.25f);
         }
 
         Mountains.Mist(c, ground - (64 * u), ground - (30 * u), 0.55f, rng.Int(0, 1 << 20));
@@ -152,7 +155,7 @@ public static partial class InkPainter
         // Seen through the gate: a glimpse of a rock and a plant.
         Brush.Fill(c, Trees.Wobbly(gate + new Vector2(4 * u, 10 * u), 6 * u, 8 * u, rng), Pigment.InkBlue, 0.45f);
         Trees.Branching(c, new Vector2(w * 0.46f, ground), 120 * u, u, rng.Fork(), Foliage.Blossom);
-        Props.Bamboo(c, new Vector2(w * 0.88f, ground), 80 * u, u, rng);
+        Trees.Pine(c, new Vector2(w * 0.9f, ground), 90 * u, u, rng.Fork());
         Brush.Fill(c, Trees.Wobbly(new Vector2(w * 0.8f, ground - (12 * u)), 10 * u, 14 * u, rng), Pigment.Mix(Pigment.InkBlue, Pigment.Ink, 0.3f), 0.45f);
     }
 

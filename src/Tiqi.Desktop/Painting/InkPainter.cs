@@ -206,6 +206,8 @@ public static partial class InkPainter
                 Trees.Branching(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 190 * u, u, treeRng.Fork(), Foliage.Maple);
                 Trees.Branching(c, new Vector2(0.14f * W, nearL.Top(0.14f * W) + (6 * u)), 130 * u, u, treeRng.Fork(), Foliage.Maple);
                 Trees.Pine(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 170 * u, u, treeRng.Fork());
+                Mountains.Moss(c, nearL, Pigment.Vermilion, 0.7f, u * 1.3f, 60, treeRng.Fork());
+                Mountains.Moss(c, nearR, Pigment.Cinnabar, 0.7f, u * 1.3f, 50, treeRng.Fork());
                 Weather.Geese(c, FreeSpot(keepClear, 120 * u, new(0.82f * W, 0.3f * H), new(0.1f * W, 0.3f * H), new(0.3f * W, 0.2f * H), new(0.85f * W, 0.15f * H)), 9, u, treeRng.Fork());
                 break;
             default:
@@ -295,7 +297,7 @@ public static partial class InkPainter
         Mountains.Wash(c, r, Pigment.Mix(Pigment.Ink, Pigment.InkBlue, 0.5f), 0.38f, mist, Distance.Middle, rng.Int(0, 1 << 20), snow);
         if (tint is { } t)
         {
-            Mountains.Wash(c, r, t, tintTone * 0.5f, mist * 0.8f, Distance.Middle, rng.Int(0, 1 << 20), snow);
+            Mountains.Wash(c, r, t, tintTone * 0.8f, mist * 0.8f, Distance.Middle, rng.Int(0, 1 << 20), snow);
         }
 
         if (snow > 0)

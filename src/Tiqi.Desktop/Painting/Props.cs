@@ -181,38 +181,4 @@ internal static class Props
         Brush.Fill(c, [head + new Vector2(-l * 0.1f, l * 0.02f), head + new Vector2(0, -l * 0.07f), head + new Vector2(l * 0.1f, l * 0.02f)], Pigment.Ink, 0.8f);
         Brush.Line(c, head + new Vector2(-l * 0.15f, -l * 0.05f), head + new Vector2(l * 0.35f, l * 0.55f), 0.9f * unit, Pigment.Ink, 0.8f);
     }
-
-    /// <summary>Bamboo: jointed canes and clusters of pointed leaves.</summary>
-    public static void Bamboo(Canvas c, Vector2 foot, float height, float unit, Rng rng)
-    {
-        var canes = rng.Int(2, 4);
-        for (var k = 0; k < canes; k++)
-        {
-            var lean = rng.Range(-0.12f, 0.12f);
-            var f = foot + new Vector2(k * 6 * unit, 0);
-            var top = f + new Vector2(lean * height, -height * rng.Range(0.75f, 1f));
-            var joints = 6;
-            for (var j = 0; j < joints; j++)
-            {
-                var a = Vector2.Lerp(f, top, j / (float)joints);
-                var b = Vector2.Lerp(f, top, (j + 0.93f) / joints);
-                Brush.Stroke(c, [a, b], 2.2f * unit, Pigment.Mix(Pigment.Malachite, Pigment.Ink, 0.55f), 0.75f, 0.1f, 0.05f, 0.05f, rng.Int(0, 1 << 20), 0.05f);
-            }
-
-            // Leaves hang from the twigs in little groups, pointed and drooping, as the character 个 is written.
-            for (var g = 0; g < 5; g++)
-            {
-                var at = Vector2.Lerp(f, top, rng.Range(0.5f, 1f)) + new Vector2(rng.Range(-8, 8) * unit, 0);
-                var side = rng.Chance(0.5f) ? 1 : -1;
-                var leaves = rng.Int(3, 5);
-                for (var l = 0; l < leaves; l++)
-                {
-                    var a = (MathF.PI / 2) + (side * (0.5f + (l * 0.35f))) + rng.Range(-0.15f, 0.15f);
-                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                    var len = rng.Range(11, 18) * unit;
-                    Brush.Stroke(c, [at, at + (d * len * 0.5f) + new Vector2(0, unit), at + (d * len)], 3f * unit, Pigment.Ink, 0.8f, 0.1f, 0.12f, 0.85f, rng.Int(0, 1 << 20), 0.1f);
-                }
-            }
-        }
-    }
 }

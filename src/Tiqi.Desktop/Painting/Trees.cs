@@ -141,24 +141,17 @@ internal static class Trees
         var (main, accent, size, alpha) = foliage switch
         {
             Foliage.Blossom => (Pigment.Mix(Pigment.Rouge, Pigment.PaperWhite, 0.25f), Pigment.Rouge, 2.2f, 0.45f),
-            Foliage.Maple => (Pigment.Vermilion, Pigment.Gamboge, 3.2f, 0.6f),
+            Foliage.Maple => (Pigment.Vermilion, Pigment.Ochre, 3.0f, 0.55f),
             _ => (Pigment.Mix(Pigment.Malachite, Pigment.Ink, 0.35f), Pigment.Ink, 3.4f, 0.5f),
         };
         foreach (var tip in tips)
         {
-            var n = foliage == Foliage.Blossom ? rng.Int(2, 6) : rng.Int(6, 14);
+            var n = foliage == Foliage.Blossom ? rng.Int(2, 5) : rng.Int(4, 9);
             for (var i = 0; i < n; i++)
             {
                 var p = tip + new Vector2(rng.Gauss() * 6 * unit, rng.Gauss() * 4.5f * unit);
                 var pig = rng.Chance(0.25f) ? accent : main;
                 Brush.Dot(c, p, rng.Range(0.7f, 1.2f) * size * unit, pig, alpha * rng.Range(0.6f, 1f) * ink, rng.Range(0, MathF.PI), rng.Int(0, 1 << 20));
-            }
-
-            if (foliage == Foliage.Blossom && rng.Chance(0.25f))
-            {
-                // The open flowers: tiny rings of ink with a rouge heart, as blossom is drawn in outline.
-                var p = tip + new Vector2(rng.Gauss() * 5 * unit, rng.Gauss() * 4 * unit);
-                Brush.Line(c, Brush.Ellipse(p, 2.4f * unit, 2.4f * unit, 0, 10).Append(p + new Vector2(2.4f * unit, 0)).ToArray(), 0.7f * unit, Pigment.Ink, 0.5f * ink);
             }
         }
     }
@@ -181,6 +174,12 @@ internal static class Trees
             // Snow along the upper side of the limb.
             var up = new Vector2(0, -width * 0.55f);
             Brush.Stroke(c, [from + up, mid + up, to + up], width * 0.55f * snow, Pigment.PaperWhite, 0.9f, 0f, 0.3f, 0.5f, rng.Int(0, 1 << 20), 0.3f);
+        }
+
+        if (depth >= 2)
+        {
+            // Leaves and blossom hang along the outer limbs as well as at their ends.
+            tips.Add(mid);
         }
 
         var kids = depth == 0 ? 3 : rng.Int(2, 4);
