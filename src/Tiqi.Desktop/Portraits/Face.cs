@@ -34,7 +34,7 @@ internal sealed class Face
 
         // The shape: oval, round, square-jawed, long or pointed, as blends of a few measures.
         var shape = r.Int(0, 5);
-        f.Rx = size * r.Range(0.135f, 0.16f) * (1 + (child * 0.05f));
+        f.Rx = size * r.Range(0.128f, 0.165f) * (1 + (child * 0.05f));
         f.Ry = f.Rx * (shape switch { 1 => 1.12f, 3 => 1.38f, _ => 1.26f }) * (1 - (child * 0.1f));
         f.CheekW = f.Rx * r.Range(0.95f, 1.02f);
         f.JawW = f.Rx * (shape switch { 2 => 0.92f, 4 => 0.7f, 1 => 0.9f, _ => 0.8f }) * (1 + (child * 0.08f)) * (1 - (old * 0.05f));
@@ -42,7 +42,7 @@ internal sealed class Face
         f.ChinDrop = r.Range(0.97f, 1.03f);
         f.Centre = new Vector2(size * 0.5f, size * (0.42f + (child * 0.04f)));
 
-        f.EyeW = f.Rx * r.Range(0.34f, 0.42f) * (1 + (child * 0.15f));
+        f.EyeW = f.Rx * r.Range(0.3f, 0.45f) * (1 + (child * 0.15f));
         f.EyeGap = f.Rx * r.Range(0.17f, 0.26f);
         var eyes = r.Int(0, 5);
         f.EyeOpen = eyes switch { 1 => 0.2f, 2 => 0.34f, 4 => 0.22f, _ => 0.27f };
@@ -55,11 +55,11 @@ internal sealed class Face
         f.BrowArch = brows switch { 1 => 0.09f, 3 => 0.05f, _ => r.Range(0.01f, 0.04f) };
         f.BrowThick = brows switch { 2 => 4.6f, 4 => 5.4f, 0 => 3.4f, _ => 3f } * r.Range(0.85f, 1.15f);
 
-        f.NoseY = r.Range(0.34f, 0.44f) + (child * 0.04f);
+        f.NoseY = r.Range(0.3f, 0.46f) + (child * 0.04f);
         f.NoseW = f.Rx * r.Range(0.14f, 0.22f) * (1 - (child * 0.2f));
         f.NoseHook = r.Chance(0.3f) ? r.Range(0.03f, 0.06f) : r.Range(0.005f, 0.02f);
         f.MouthY = f.NoseY + r.Range(0.22f, 0.28f) - (child * 0.02f);
-        f.MouthW = f.Rx * r.Range(0.24f, 0.34f) * (1 - (child * 0.2f));
+        f.MouthW = f.Rx * r.Range(0.2f, 0.36f) * (1 - (child * 0.2f));
         f.MouthCurve = r.Range(-0.02f, 0.03f) + (old * 0.02f);
         f.LipFull = r.Range(0.05f, 0.09f);
 

@@ -295,6 +295,7 @@ public static class PortraitMaker
         if (s.IsChild)
         {
             Brush.Fill(c, capShape, hair, 0.82f);
+            Strands(f, s)(c);
 
             // Children wear their hair in two tufts tied up on either side.
             foreach (var side in new[] { -1f, 1f })
@@ -321,7 +322,7 @@ public static class PortraitMaker
                 GuardHat(c, f, k, s.Tier);
                 break;
             case PortraitRole.Prisoner:
-                Dishevelled(c, f, k, hair, capShape, rng);
+                Dishevelled(c, s, f, k, hair, capShape, rng);
                 break;
             default:
                 if (s.IsFemale)
@@ -337,6 +338,26 @@ public static class PortraitMaker
                 break;
         }
     }
+
+    /// <summary>
+    /// The combed lines of the hair over the crown, as an outline painter draws a head of hair: light on
+    /// black hair, dark on grey, so the grey still reads as hair and not as a veil.
+    /// </summary>
+    private static Action<Canvas> Strands(Face f, Sitter s) => c =>
+    {
+        var grey = s.Years > 50;
+        var ink = grey ? Pigment.Mix(Pigment.Ink, Pigment.InkBlue, 0.3f) : Pigment.Mix(Pigment.Paper, Pigment.InkBlue, 0.4f);
+        var k = c.Width / 256f;
+        var cx = f.Centre.X;
+        var crown = new Vector2(cx, f.Centre.Y - (f.Ry * 1.05f));
+        for (var i = 0; i < 9; i++)
+        {
+            var t = (i / 8f) - 0.5f;
+            var start = new Vector2(cx + (t * f.CheekW * 1.8f), f.Centre.Y - (f.Ry * (0.45f - (MathF.Abs(t) * 0.5f))));
+            var mid = new Vector2(cx + (t * f.Rx * 1.5f), f.Centre.Y - (f.Ry * 0.85f));
+            Brush.Line(c, [start, mid, Vector2.Lerp(mid, crown, 0.7f)], 0.6f * k, ink, grey ? 0.55f : 0.35f);
+        }
+    };
 
     /// <summary>The official's gauze cap: a low black crown, a raised back and two wings held out level.</summary>
     private static void GauzeCap(Canvas c, Face f, float k, int tier)
@@ -443,6 +464,7 @@ public static class PortraitMaker
         var rx = f.Rx;
         var ry = f.Ry;
         Brush.Fill(c, capShape, hair, 0.85f);
+        Strands(f, s)(c);
         var bun = new Vector2(cx + (f.BunLean * rx * 0.3f), f.Centre.Y - (ry * (1.2f + (f.BunHigh * 0.2f))));
         var bunShape = Trees.Wobbly(bun, rx * (0.68f + (f.BunHigh * 0.12f)), ry * 0.36f, rng, 24);
         Brush.Fill(c, bunShape, hair, 0.88f);
@@ -505,7 +527,7 @@ public static class PortraitMaker
     }
 
     /// <summary>A prisoner's hair, loose and unkempt, held by nothing but a strip of cloth.</summary>
-    private static void Dishevelled(Canvas c, Face f, float k, Pigment hair, Vector2[] capShape, Rng rng)
+    private static void Dishevelled(Canvas c, Sitter s, Face f, float k, Pigment hair, Vector2[] capShape, Rng rng)
     {
         var cx = f.Centre.X;
         var rx = f.Rx;
@@ -513,6 +535,7 @@ public static class PortraitMaker
         Brush.Fill(c, capShape, hair, 0.8f);
         var top = Brush.Smooth([new(cx - (rx * 1.05f), f.Centre.Y - (ry * 0.3f)), new(cx - (rx * 0.7f), f.Centre.Y - (ry * 1.05f)), new(cx, f.Centre.Y - (ry * 1.15f)), new(cx + (rx * 0.7f), f.Centre.Y - (ry * 1.05f)), new(cx + (rx * 1.05f), f.Centre.Y - (ry * 0.3f))]);
         Brush.Fill(c, top, hair, 0.82f);
+        Strands(f, s)(c);
         for (var i = 0; i < 16; i++)
         {
             var side = i % 2 == 0 ? -1f : 1f;

@@ -15,6 +15,9 @@ public sealed class LookSheetTests(ITestOutputHelper output)
 {
     private static readonly string Look = Directory.CreateDirectory(Path.Combine(GameProcess.Artifacts, "look")).FullName;
 
+    // The time each painting took in this run, written out whole after each one.
+    private static readonly SortedDictionary<string, double> Timings = [];
+
     [Fact]
     public void Start_and_seasons_are_written_at_both_sizes()
     {
@@ -45,6 +48,7 @@ public sealed class LookSheetTests(ITestOutputHelper output)
     public void Map_is_written()
     {
         Save("map-960x720", () => ProvinceMap.Paint(960, 720, 1));
+        Save("map-1280x960", () => ProvinceMap.Paint(1280, 960, 1));
     }
 
     [Fact]
@@ -66,7 +70,7 @@ public sealed class LookSheetTests(ITestOutputHelper output)
             }
         }
 
-        output.WriteLine($"forty portraits at {Cell}: {clock.Elapsed.TotalMilliseconds:F0} ms");
+        Record($"forty portraits at {Cell}", clock.Elapsed.TotalMilliseconds);
         PngWriter.Save(new Picture(Cell * 8, Cell * 5, sheet), Path.Combine(Look, "portraits.png"));
 
         // One of each role large, where a fault in the drawing shows.
@@ -84,12 +88,23 @@ public sealed class LookSheetTests(ITestOutputHelper output)
         PngWriter.Save(new Picture(Big * 5, Big, large), Path.Combine(Look, "portraits-large.png"));
     }
 
+    private void Record(string name, double ms)
+    {
+        output.WriteLine($"{name}: {ms:F0} ms");
+        lock (Timings)
+        {
+            Timings[name] = ms;
+            File.WriteAllLines(Path.Combine(Look, "timings.txt"), Timings.Select(t => $"{t.Key}: {t.Value:F0} ms"));
+        }
+    }
+
     private void Save(string name, Func<Picture> paint)
     {
         var clock = Stopwatch.StartNew();
         var picture = paint();
         clock.Stop();
-        output.WriteLine($"{name}: {clock.Elapsed.TotalMilliseconds:F0} ms");
+        Record(name, clock.Elapsed.TotalMilliseconds);
+
         PngWriter.Save(picture, Path.Combine(Look, name + ".png"));
     }
 }

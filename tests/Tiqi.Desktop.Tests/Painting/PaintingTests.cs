@@ -29,6 +29,16 @@ public sealed class PaintingTests
     }
 
     [Fact]
+    public void Paintings_made_at_once_on_other_threads_are_the_same_as_one_made_alone()
+    {
+        // The window paints off its game thread, several at a time after a resize.
+        var alone = Enum.GetValues<Season>().Select(s => InkPainter.MainScreen(320, 180, 5, s, Panels).Hash()).ToArray();
+        var together = Enum.GetValues<Season>().AsParallel().AsOrdered().WithDegreeOfParallelism(4)
+            .Select(s => InkPainter.MainScreen(320, 180, 5, s, Panels).Hash()).ToArray();
+        Assert.Equal(alone, together);
+    }
+
+    [Fact]
     public void The_seasons_are_four_different_paintings()
     {
         var hashes = Enum.GetValues<Season>().Select(s => InkPainter.MainScreen(320, 180, 3, s, Panels).Hash()).ToHashSet();
