@@ -38,10 +38,10 @@ public static class ProvinceMap
 
     private static readonly float LonScale = MathF.Cos(30f * MathF.PI / 180f);
 
-    // From the mouth of the Yalu round the Liaodong peninsula and the Bohai, down the coast to the border of Annam.
+    // From Korea's shore by the mouth of the Yalu round the Liaodong peninsula and the Bohai, down the coast into Annam.
     private static readonly float[] Coast =
     [
-        124.3f, 39.9f, 123.2f, 39.6f, 122.3f, 39.4f, 121.6f, 38.9f, 121.2f, 38.8f, 121.5f, 39.4f, 121.9f, 40.0f, 122.2f, 40.7f,
+        125.6f, 39.6f, 124.9f, 39.7f, 124.3f, 39.9f, 123.2f, 39.6f, 122.3f, 39.4f, 121.6f, 38.9f, 121.2f, 38.8f, 121.5f, 39.4f, 121.9f, 40.0f, 122.2f, 40.7f,
         121.6f, 40.9f, 121.1f, 40.8f, 120.4f, 40.3f, 119.8f, 40.0f, 119.2f, 39.5f, 118.3f, 39.1f, 117.8f, 39.0f, 117.6f, 38.4f,
         118.0f, 38.0f, 118.9f, 37.3f, 119.3f, 37.2f, 119.8f, 37.4f, 120.3f, 37.6f, 121.0f, 37.7f, 121.4f, 37.5f, 122.1f, 37.5f,
         122.6f, 37.4f, 122.4f, 37.0f, 121.6f, 36.8f, 120.9f, 36.4f, 120.4f, 36.1f, 120.1f, 35.9f, 119.5f, 35.4f, 119.3f, 34.9f,
@@ -51,6 +51,7 @@ public static class ProvinceMap
         119.1f, 25.3f, 118.7f, 24.8f, 118.1f, 24.5f, 117.6f, 24.1f, 117.1f, 23.7f, 116.6f, 23.3f, 116.0f, 22.9f, 115.4f, 22.8f,
         114.8f, 22.6f, 114.2f, 22.3f, 113.7f, 22.5f, 113.5f, 22.1f, 112.8f, 21.9f, 112.0f, 21.8f, 111.3f, 21.5f, 110.6f, 21.3f,
         110.4f, 20.8f, 110.2f, 20.3f, 109.9f, 20.6f, 109.7f, 21.4f, 109.1f, 21.5f, 108.6f, 21.7f, 108.0f, 21.5f, 107.6f, 21.4f,
+        107.0f, 21.0f, 106.6f, 20.6f, 106.1f, 19.9f, 105.7f, 19.1f, 105.9f, 18.5f, 106.3f, 17.9f, 106.6f, 17.3f,
     ];
 
     private static readonly float[] Hainan = [110.0f, 20.1f, 110.7f, 20.0f, 111.0f, 19.6f, 110.6f, 19.0f, 110.2f, 18.5f, 109.6f, 18.2f, 108.9f, 18.4f, 108.6f, 19.0f, 108.7f, 19.5f, 109.3f, 19.9f];
@@ -103,7 +104,7 @@ public static class ProvinceMap
     {
         var spanX = (East - West) * LonScale;
         var spanY = North - South;
-        var margin = MathF.Min(width, height) * 0.05f;
+        var margin = MathF.Min(width, height) * 0.04f;
         var scale = MathF.Min((width - (2 * margin)) / spanX, (height - (2 * margin)) / spanY);
         var ox = (width - (spanX * scale)) / 2;
         var oy = (height - (spanY * scale)) / 2;
@@ -166,10 +167,10 @@ public static class ProvinceMap
 
         // The sea: everything beyond the coast to the east and south, washed pale and filled with rows of waves.
         var coast = Line(Coast);
-        var sea = coast.Concat([new Vector2(coast[^1].X - (20 * u), height + 10), new Vector2(width + 10, height + 10), new Vector2(width + 10, coast[0].Y)]).ToArray();
+        var sea = coast.Concat([new Vector2(coast[^1].X, height + 10), new Vector2(width + 10, height + 10), new Vector2(width + 10, coast[0].Y)]).ToArray();
         var hainan = Line(Hainan);
         var taiwan = Line(Taiwan);
-        Brush.Fill(c, sea, Pigment.Azurite, 0.16f);
+        Brush.Fill(c, sea, Pigment.Mix(Pigment.Azurite, Pigment.Malachite, 0.35f), 0.2f);
         Brush.Fill(c, hainan, Pigment.Mix(Pigment.Paper, Pigment.Ochre, 0.12f), 1f, cover: true);
         Brush.Fill(c, taiwan, Pigment.Mix(Pigment.Paper, Pigment.Ochre, 0.12f), 1f, cover: true);
         Waves(c, sea, [hainan, taiwan], 7 * u, u, rng);
@@ -186,7 +187,7 @@ public static class ProvinceMap
         foreach (var l in Lakes)
         {
             var ring = Brush.Ellipse(P(l.Lon, l.Lat), l.Rx * LonScale * scale, l.Ry * scale, 0, 24);
-            Brush.Fill(c, ring, Pigment.Azurite, 0.35f);
+            Brush.Fill(c, ring, Pigment.Mix(Pigment.Azurite, Pigment.Malachite, 0.35f), 0.5f);
             Brush.Line(c, [.. ring, ring[0]], 1.1f * u, Pigment.Ink, 0.6f);
         }
 
@@ -233,17 +234,32 @@ public static class ProvinceMap
             Brush.Line(c, [.. ring, ring[0]], 1.3f * u, Pigment.Ink, 0.9f);
         }
 
+        // The map ends at its frame: outside it the sheet is plain, for the page the map is set in.
+        var nw = P(West, North);
+        var se = P(East, South);
+        var pad = MathF.Min(width, height) * 0.012f;
+        var ground = Pigment.Mix(Pigment.Paper, Pigment.Ochre, 0.12f);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                if (x < nw.X - pad || x > se.X + pad || y < nw.Y - pad || y > se.Y + pad)
+                {
+                    c.Set(x, y, ground);
+                }
+            }
+        }
+
         // A double frame, as a mounted map has.
-        var m = MathF.Min(width, height) * 0.018f;
-        Frame(c, m, 2.4f * u, rng);
-        Frame(c, m + (5 * u), 1f * u, rng);
+        Frame(c, nw - new Vector2(pad, pad), se + new Vector2(pad, pad), 2.4f * u, rng);
+        Frame(c, nw - new Vector2(pad - (4 * u), pad - (4 * u)), se + new Vector2(pad - (4 * u), pad - (4 * u)), 1f * u, rng);
         Paper.Fibres(c, seed + 3, u);
         return c.ToPicture();
     }
 
-    private static void Frame(Canvas c, float inset, float width, Rng rng)
+    private static void Frame(Canvas c, Vector2 a, Vector2 b, float width, Rng rng)
     {
-        var pts = new Vector2[] { new(inset, inset), new(c.Width - inset, inset), new(c.Width - inset, c.Height - inset), new(inset, c.Height - inset), new(inset, inset) };
+        var pts = new Vector2[] { a, new(b.X, a.Y), b, new(a.X, b.Y), a };
         for (var i = 0; i < 4; i++)
         {
             Brush.Stroke(c, [pts[i], pts[i + 1]], width, Pigment.Ink, 0.8f, 0.1f, 0.02f, 0.02f, rng.Int(0, 1 << 20), 0.1f);
