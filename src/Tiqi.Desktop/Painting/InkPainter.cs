@@ -182,6 +182,18 @@ public static partial class InkPainter
         NearRange(c, nearL, u, nearRng, snow);
         var nearR = new Range(width, H * 1.03f, [new Peak(W, H * 0.24f, W * 0.12f, -0.25f), new Peak(0.88f * W, H * 0.12f, W * 0.08f, 0.1f)], 0.4f, nearRng.Int(0, 1 << 20));
         NearRange(c, nearR, u, nearRng, snow);
+        if (season != Season.Winter)
+        {
+            // The season's colour on the near banks: fresh green, deep green, or the ochre of dry grass.
+            var (green, tone) = season switch
+            {
+                Season.Spring => (Pigment.Mix(Pigment.Malachite, Pigment.Gamboge, 0.25f), 0.2f),
+                Season.Summer => (Pigment.Malachite, 0.22f),
+                _ => (Pigment.Mix(Pigment.Ochre, Pigment.Vermilion, 0.2f), 0.2f),
+            };
+            Mountains.Wash(c, nearL, green, tone, H * 0.05f, Distance.Near, nearRng.Int(0, 1 << 20));
+            Mountains.Wash(c, nearR, green, tone, H * 0.05f, Distance.Near, nearRng.Int(0, 1 << 20));
+        }
 
         var treeRng = rng.Fork();
         var lx = 0.06f * W;
@@ -192,6 +204,14 @@ public static partial class InkPainter
                 Trees.Branching(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 190 * u, u, treeRng.Fork(), Foliage.Blossom);
                 Trees.Willow(c, new Vector2(0.15f * W, nearL.Top(0.15f * W) + (5 * u)), 170 * u, u, treeRng.Fork());
                 Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 150 * u, u, treeRng.Fork(), Foliage.Blossom);
+
+                // Swallows back for the spring.
+                var swallows = FreeSpot(keepClear, 80 * u, new(0.86f * W, 0.32f * H), new(0.08f * W, 0.3f * H), new(0.5f * W, 0.2f * H));
+                for (var i = 0; i < 3; i++)
+                {
+                    Props.Bird(c, swallows + new Vector2(treeRng.Range(-40, 40) * u, treeRng.Range(-20, 20) * u), treeRng.Range(4, 6) * u, u, treeRng);
+                }
+
                 break;
             case Season.Summer:
                 Trees.Pine(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 200 * u, u, treeRng.Fork());

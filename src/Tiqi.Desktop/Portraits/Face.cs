@@ -34,13 +34,13 @@ internal sealed class Face
 
         // The shape: oval, round, square-jawed, long or pointed, as blends of a few measures.
         var shape = r.Int(0, 5);
-        f.Rx = size * r.Range(0.128f, 0.165f) * (1 + (child * 0.05f));
+        f.Rx = size * r.Range(0.145f, 0.182f) * (1 + (child * 0.05f));
         f.Ry = f.Rx * (shape switch { 1 => 1.12f, 3 => 1.38f, _ => 1.26f }) * (1 - (child * 0.1f));
         f.CheekW = f.Rx * r.Range(0.95f, 1.02f);
         f.JawW = f.Rx * (shape switch { 2 => 0.92f, 4 => 0.7f, 1 => 0.9f, _ => 0.8f }) * (1 + (child * 0.08f)) * (1 - (old * 0.05f));
         f.ChinW = f.Rx * (shape switch { 2 => 0.5f, 4 => 0.2f, _ => 0.35f }) * r.Range(0.9f, 1.1f);
         f.ChinDrop = r.Range(0.97f, 1.03f);
-        f.Centre = new Vector2(size * 0.5f, size * (0.42f + (child * 0.04f)));
+        f.Centre = new Vector2(size * 0.5f, size * (0.44f + (child * 0.04f)));
 
         f.EyeW = f.Rx * r.Range(0.3f, 0.45f) * (1 + (child * 0.15f));
         f.EyeGap = f.Rx * r.Range(0.17f, 0.26f);
