@@ -329,6 +329,7 @@ public static partial class InkPainter
         Mountains.Texture(c, r, Pigment.Ink, 0.5f, u, 0.6f, mist, rng, snow);
         Mountains.Outline(c, r, Pigment.Ink, 0.6f, 1.8f * u, mist, rng);
         Mountains.RidgeTrees(c, r, Pigment.Ink, 0.55f, u, 18, rng);
+        Mountains.FootWoods(c, r, r.BaseY - (mist * 0.35f), u, 14, snow > 0 ? Pigment.InkBlue : Pigment.Mix(Pigment.Malachite, Pigment.Ink, 0.5f), rng);
     }
 
     private static void NearRange(Canvas c, Range r, float u, Rng rng, float snow)

@@ -438,6 +438,34 @@ internal static class Mountains
         }
     }
 
+    /// <summary>A belt of woods at a range's foot, half lost in the mist: clustered dabs on short trunks, paler at the back.</summary>
+    public static void FootWoods(Canvas c, Range r, float y, float unit, int count, Pigment leaf, Rng rng)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var x = rng.Range(0, r.Width);
+            var top = r.Top(x);
+            if (float.IsNaN(top) || top > y - (6 * unit))
+            {
+                continue;
+            }
+
+            var n = rng.Int(3, 7);
+            for (var k = 0; k < n; k++)
+            {
+                var p = new Vector2(x + (k * rng.Range(4, 8) * unit), y + rng.Range(-3, 3) * unit);
+                var h = rng.Range(8, 16) * unit;
+                var a = rng.Range(0.25f, 0.45f);
+                Brush.Stroke(c, [p, p - new Vector2(0, h)], 0.9f * unit, Pigment.Ink, a, 0.2f, 0.1f, 0.3f, rng.Int(0, 1 << 20), 0.1f);
+                for (var d = 0; d < 5; d++)
+                {
+                    var q = p - new Vector2(rng.Gauss() * h * 0.25f, h * rng.Range(0.55f, 1.05f));
+                    Brush.Dot(c, q, h * rng.Range(0.22f, 0.34f), leaf, a * 0.9f, rng.Range(0, 3), rng.Int(0, 1 << 20));
+                }
+            }
+        }
+    }
+
     /// <summary>How much of a mark at height y survives the mist at the range's foot.</summary>
     public static float Fade(Range r, float y, float mist)
     {
