@@ -26,7 +26,20 @@ internal static class Props
 
         lower.Reverse();
         var shape = upper.Concat(lower).ToArray();
-        Brush.Fill(c, shape, cloth, 0.75f);
+        Brush.Fill(c, shape, cloth, 0.65f);
+
+        // The cloth's folds where the wind ripples it: shadowed troughs running out from the pole.
+        for (var f = 1; f <= 3; f++)
+        {
+            var fold = new List<Vector2>();
+            for (var i = 2; i <= 11; i++)
+            {
+                fold.Add(Vector2.Lerp(upper[i], lower[12 - i], f / 4f) + new Vector2(0, MathF.Sin((i / 12f * 5) + phase + 1.2f) * h * 0.05f));
+            }
+
+            Brush.Stroke(c, fold.ToArray(), 2.4f * unit, Pigment.Mix(cloth, Pigment.Ink, 0.55f), 0.3f, 0.5f, 0.2f, 0.6f, rng.Int(0, 1 << 20), 0.3f);
+        }
+
         Brush.Line(c, shape.Append(shape[0]).ToArray(), 1.1f * unit, Pigment.Mix(cloth, Pigment.Ink, 0.6f), 0.8f);
 
         // A border band inside the edge, as banners are bound.
