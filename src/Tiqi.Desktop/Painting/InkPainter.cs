@@ -157,11 +157,11 @@ public static partial class InkPainter
         var leftRng = rng.Fork();
         var leftSpan = MathF.Max(0.14f * W, openL + (0.04f * W));
         var left = new Range(width, H * 0.8f, Mountains.Spread(leftRng, -0.08f * W, leftSpan, 3, H * 0.42f, 0.1f, MathF.Min(W * 0.08f, leftSpan * 0.3f)), 0.35f, rng.Int(0, 1 << 20));
-        MiddleRange(c, left, u, leftRng, snow, hill, hillTone);
+        MiddleRange(c, left, u, leftRng, snow, hill, hillTone, season == Season.Summer);
         var rightRng = rng.Fork();
         var rightSpan = MathF.Min(0.86f * W, openR - (0.04f * W));
         var right = new Range(width, H * 0.78f, Mountains.Spread(rightRng, rightSpan, 1.08f * W, 3, H * 0.36f, 0.85f, MathF.Min(W * 0.08f, (W - rightSpan) * 0.3f)), 0.35f, rng.Int(0, 1 << 20));
-        MiddleRange(c, right, u, rightRng, snow, hill, hillTone);
+        MiddleRange(c, right, u, rightRng, snow, hill, hillTone, season == Season.Summer);
 
         // A village at the foot of the right hills and a path of water across the middle.
         var village = rng.Fork();
@@ -311,7 +311,7 @@ public static partial class InkPainter
     /// <summary>The painting's unit of length: one at 720 pixels high, so a scene looks alike at every size.</summary>
     private static float Unit(int width, int height) => MathF.Max(0.5f, MathF.Min(height / 720f, width / 1280f));
 
-    private static void MiddleRange(Canvas c, Range r, float u, Rng rng, float snow, Pigment? tint = null, float tintTone = 0.3f)
+    private static void MiddleRange(Canvas c, Range r, float u, Rng rng, float snow, Pigment? tint = null, float tintTone = 0.3f, bool wet = false)
     {
         var mist = (r.BaseY - r.Peaks.Min(p => r.BaseY - p.Height)) * 0.45f;
         Mountains.Wash(c, r, Pigment.Mix(Pigment.Ink, Pigment.InkBlue, 0.5f), 0.38f, mist, Distance.Middle, rng.Int(0, 1 << 20), snow);
@@ -325,7 +325,17 @@ public static partial class InkPainter
             Mountains.SnowCap(c, r, 0.35f, rng.Int(0, 1 << 20));
         }
 
+        if (wet)
+        {
+            // In the rain the hills lose their lines and become dots of wet ink.
+            Mountains.WetDots(c, r, Pigment.Mix(Pigment.Ink, Pigment.Malachite, 0.2f), 0.3f, u, 1f, mist, rng, snow);
+            Mountains.Outline(c, r, Pigment.Ink, 0.3f, 1.4f * u, mist, rng);
+            Mountains.FootWoods(c, r, r.BaseY - (mist * 0.35f), u, 14, Pigment.Mix(Pigment.Malachite, Pigment.Ink, 0.5f), rng);
+            return;
+        }
+
         Mountains.Rub(c, r, Pigment.Ink, 0.14f, u, 1f, mist, rng, snow);
+        Mountains.WetDots(c, r, Pigment.Ink, 0.16f, u, 0.2f, mist, rng, snow);
         Mountains.Texture(c, r, Pigment.Ink, 0.5f, u, 0.6f, mist, rng, snow);
         Mountains.Outline(c, r, Pigment.Ink, 0.6f, 1.8f * u, mist, rng);
         Mountains.RidgeTrees(c, r, Pigment.Ink, 0.55f, u, 18, rng);

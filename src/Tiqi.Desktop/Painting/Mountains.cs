@@ -391,6 +391,46 @@ internal static class Mountains
         }
     }
 
+    /// <summary>
+    /// Rain-soaked hills in dots (米点): level blots of wet ink laid side by side, thick along the ridge and
+    /// thinning down the flank into the mist, as hills are painted in the rain.
+    /// </summary>
+    public static void WetDots(Canvas c, Range r, Pigment ink, float alpha, float unit, float density, float mist, Rng rng, float snow = 0f)
+    {
+        var area = 0f;
+        for (var x = 0; x < r.Width; x++)
+        {
+            var top = r.Top(x);
+            area += float.IsNaN(top) ? 0 : r.BaseY - top;
+        }
+
+        var count = (int)(area / (unit * unit * 14) * density);
+        for (var i = 0; i < count; i++)
+        {
+            var x = rng.Range(0, r.Width);
+            var top = r.Top(x);
+            if (float.IsNaN(top))
+            {
+                continue;
+            }
+
+            var height = r.BaseY - top;
+            var share = MathF.Pow(rng.Float(), 2.2f) * 0.75f;
+            var y = top + (height * share) + (1.5f * unit);
+            var fade = Fade(r, y, mist);
+            if (fade < 0.05f || (snow > 0 && share < 0.3f))
+            {
+                continue;
+            }
+
+            // A level blot, twice as wide as it is high, pressed and lifted in one movement.
+            var size = rng.Range(3f, 6.5f) * unit * (1.1f - share);
+            var tilt = rng.Range(-0.1f, 0.1f) * size;
+            var p = new Vector2(x, y);
+            Brush.Stroke(c, [p - new Vector2(size * 0.6f, -tilt), p + new Vector2(size * 0.6f, -tilt)], size * 0.6f, ink, alpha * fade * (1 - share) * rng.Range(0.4f, 1f), 0.15f, 0.35f, 0.5f, rng.Int(0, 1 << 20), 0.25f);
+        }
+    }
+
     /// <summary>Moss dots (苔点) on the ridge and the crowns, the accents that make a near range stand forward.</summary>
     public static void Moss(Canvas c, Range r, Pigment ink, float alpha, float unit, int count, Rng rng)
     {
