@@ -25,6 +25,4 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
 {
     public int Right => X + Width;
     public int Bottom => Y + Height;
-
-    public bool Contains(float x, float y) => x >= X && x < Right && y >= Y && y < Bottom;
 }

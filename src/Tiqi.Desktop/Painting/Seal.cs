@@ -7,7 +7,7 @@ namespace Tiqi.Desktop.Painting;
 /// carved lines show the paper. The carving is a caller's mask (a character drawn from the game's font),
 /// or without one a border and a lattice such as a leisure seal carries.
 /// </summary>
-public static class Seal
+internal static class Seal
 {
     /// <param name="carving">Optional coverage (0–255) of the carved lines, <paramref name="carvingSize"/> square.</param>
     internal static void Press(Canvas c, PixelRect at, int seed, byte[]? carving = null, int carvingSize = 0)

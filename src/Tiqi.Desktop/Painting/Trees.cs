@@ -211,18 +211,6 @@ internal static class Trees
         }
     }
 
-    /// <summary>A distant tree: a trunk line and a blot of dots.</summary>
-    public static void Distant(Canvas c, Vector2 root, float height, float unit, Rng rng, Pigment foliage, float alpha)
-    {
-        Brush.Stroke(c, [root, root - new Vector2(0, height)], MathF.Max(0.8f, unit), Pigment.Ink, alpha, 0.2f, 0.1f, 0.3f, rng.Int(0, 1 << 20), 0.1f);
-        var top = root - new Vector2(0, height * 0.75f);
-        for (var i = 0; i < 7; i++)
-        {
-            var p = top + new Vector2(rng.Gauss() * height * 0.18f, rng.Gauss() * height * 0.18f);
-            Brush.Dot(c, p, height * rng.Range(0.18f, 0.3f), foliage, alpha * 0.8f, rng.Range(0, 3), rng.Int(0, 1 << 20));
-        }
-    }
-
     private static Vector2[] Offset(Vector2[] pts, float d)
     {
         var result = new Vector2[pts.Length];
