@@ -31,7 +31,7 @@ internal static class Trees
         var w = MathF.Max(2.5f * unit, height * 0.06f);
 
         // Two edges of the trunk and a pale body between them, as a painter outlines a trunk and washes it.
-        Brush.Stroke(c, trunk, w, Pigment.Umber, 0.35f * ink, 0f, 0.05f, 0.3f, rng.Int(0, 1 << 20), 0.1f);
+        Brush.Stroke(c, trunk, w, Pigment.Mix(Pigment.Umber, Pigment.Ink, 0.35f), 0.5f * ink, 0.35f, 0.05f, 0.3f, rng.Int(0, 1 << 20), 0.1f);
         var left = Offset(trunk, -w * 0.45f);
         var right = Offset(trunk, w * 0.45f);
         Brush.Stroke(c, left, MathF.Max(1, w * 0.22f), Pigment.Ink, 0.85f * ink, 0.3f, 0.05f, 0.3f, rng.Int(0, 1 << 20), 0.3f);

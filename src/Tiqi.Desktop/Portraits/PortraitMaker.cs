@@ -532,9 +532,9 @@ public static class PortraitMaker
         var cx = f.Centre.X;
         var rx = f.Rx;
         var ry = f.Ry;
-        Brush.Fill(c, capShape, hair, 0.8f);
+        Brush.Fill(c, capShape, hair, 0.9f);
         var top = Brush.Smooth([new(cx - (rx * 1.05f), f.Centre.Y - (ry * 0.3f)), new(cx - (rx * 0.7f), f.Centre.Y - (ry * 1.05f)), new(cx, f.Centre.Y - (ry * 1.15f)), new(cx + (rx * 0.7f), f.Centre.Y - (ry * 1.05f)), new(cx + (rx * 1.05f), f.Centre.Y - (ry * 0.3f))]);
-        Brush.Fill(c, top, hair, 0.82f);
+        Brush.Fill(c, top, hair, 0.9f);
         Strands(f, s)(c);
         for (var i = 0; i < 16; i++)
         {

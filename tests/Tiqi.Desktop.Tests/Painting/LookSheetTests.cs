@@ -16,7 +16,7 @@ public sealed class LookSheetTests(ITestOutputHelper output)
     private static readonly string Look = Directory.CreateDirectory(Path.Combine(GameProcess.Artifacts, "look")).FullName;
 
     // The time each painting took in this run, written out whole after each one.
-    private static readonly SortedDictionary<string, double> Timings = [];
+    private static readonly SortedDictionary<string, string> Timings = [];
 
     [Fact]
     public void Start_and_seasons_are_written_at_both_sizes()
@@ -88,22 +88,24 @@ public sealed class LookSheetTests(ITestOutputHelper output)
         PngWriter.Save(new Picture(Big * 5, Big, large), Path.Combine(Look, "portraits-large.png"));
     }
 
-    private void Record(string name, double ms)
+    private void Record(string name, double ms, double allocatedMb = double.NaN)
     {
-        output.WriteLine($"{name}: {ms:F0} ms");
+        var line = double.IsNaN(allocatedMb) ? $"{ms:F0} ms" : $"{ms:F0} ms, {allocatedMb:F1} MB allocated";
+        output.WriteLine($"{name}: {line}");
         lock (Timings)
         {
-            Timings[name] = ms;
-            File.WriteAllLines(Path.Combine(Look, "timings.txt"), Timings.Select(t => $"{t.Key}: {t.Value:F0} ms"));
+            Timings[name] = line;
+            File.WriteAllLines(Path.Combine(Look, "timings.txt"), Timings.Select(t => $"{t.Key}: {t.Value}"));
         }
     }
 
     private void Save(string name, Func<Picture> paint)
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         var picture = paint();
         clock.Stop();
-        Record(name, clock.Elapsed.TotalMilliseconds);
+        Record(name, clock.Elapsed.TotalMilliseconds, (GC.GetAllocatedBytesForCurrentThread() - before) / 1048576.0);
 
         PngWriter.Save(picture, Path.Combine(Look, name + ".png"));
     }
