@@ -86,6 +86,20 @@ public sealed class LookSheetTests(ITestOutputHelper output)
         }
 
         PngWriter.Save(new Picture(Big * 5, Big, large), Path.Combine(Look, "portraits-large.png"));
+
+        // And the forty small, as a list row shows them.
+        const int Small = 64;
+        var small = new byte[Small * 20 * Small * 2 * 4];
+        for (var i = 0; i < people.Length; i++)
+        {
+            var p = PortraitMaker.Paint(people[i], Small);
+            for (var y = 0; y < Small; y++)
+            {
+                Array.Copy(p.Rgba, y * Small * 4, small, ((((i / 20 * Small) + y) * Small * 20) + (i % 20 * Small)) * 4, Small * 4);
+            }
+        }
+
+        PngWriter.Save(new Picture(Small * 20, Small * 2, small), Path.Combine(Look, "portraits-small.png"));
     }
 
     private void Record(string name, double ms, double allocatedMb = double.NaN)
