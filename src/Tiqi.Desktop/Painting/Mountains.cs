@@ -33,16 +33,16 @@ internal sealed class Range
 
         // Every peak is a cluster: a main crown and a few lesser crowns on its shoulders.
         var rng = new Rng(seed);
-        var bumps = new List<(float X, float H, float W, float Lean, int Owner)>();
+        var bumps = new List<(float X, float H, float W, float Lean, int Owner, float Round)>();
         for (var i = 0; i < peaks.Length; i++)
         {
             var p = peaks[i];
-            bumps.Add((p.X, p.Height, p.HalfWidth, p.Lean, i));
+            bumps.Add((p.X, p.Height, p.HalfWidth, p.Lean, i, rng.Range(1.6f, 3f)));
             var n = rng.Int(2, 5);
             for (var k = 0; k < n; k++)
             {
                 var side = rng.Chance(0.5f) ? -1 : 1;
-                bumps.Add((p.X + (side * p.HalfWidth * rng.Range(0.2f, 0.7f)), p.Height * rng.Range(0.55f, 0.85f), p.HalfWidth * rng.Range(0.25f, 0.45f), rng.Range(-0.3f, 0.3f), i));
+                bumps.Add((p.X + (side * p.HalfWidth * rng.Range(0.2f, 0.7f)), p.Height * rng.Range(0.55f, 0.85f), p.HalfWidth * rng.Range(0.25f, 0.45f), rng.Range(-0.3f, 0.3f), i, rng.Range(1.6f, 3f)));
             }
         }
 
@@ -58,9 +58,10 @@ internal sealed class Range
                     continue;
                 }
 
-                // A rounded crown with steep flanks, leaning a little to one side.
+                // A crown with steep flanks, leaning a little to one side: some pointed, some broad and
+                // round-topped, as the hills of a painting are never all of one shape.
                 var dd = d - (b.Lean * (1 - MathF.Min(1, MathF.Abs(d))));
-                var h = b.H * MathF.Exp(-dd * dd * 1.7f) * (1 - (MathF.Abs(d) / 1.8f));
+                var h = b.H * MathF.Exp(-MathF.Pow(MathF.Abs(dd), b.Round) * 1.7f) * (1 - (MathF.Abs(d) / 1.8f));
                 if (h > best)
                 {
                     best = h;
