@@ -237,7 +237,7 @@ public class ChronicleTests
     }
 
     [Fact]
-    public void A_save_without_its_history_loads_and_the_history_starts_there_and_a_damaged_one_is_ignored_with_a_note()
+    public void A_save_without_its_history_loads_and_the_history_starts_there_and_a_damaged_one_is_noted()
     {
         using var d = Fixture.NewGame();
         d.NextMonth(3);
@@ -246,6 +246,7 @@ public class ChronicleTests
         Assert.True(File.Exists(files.PathOf(1)));
 
         File.Delete(files.PathOf(1));
+        File.Delete(files.BackupPathOf(1));
         var e = d.Restart();
         e.Click("读取存档").Click("档位一").Tick();
         Assert.Equal("存档读取成功！", e.LastToast);
@@ -262,18 +263,21 @@ public class ChronicleTests
             return c;
         }
 
-        // Cut short, every byte after the header turned, one byte turned within the packed lines, empty, not ours.
+        // Cut short, every byte after the header turned, one byte turned within the packed lines, empty, not ours:
+        // the game loads, keeps what reads and says in its log that the chronicle was damaged.
+        var damaged = 0;
         foreach (var damage in new Func<byte[], byte[]>[] { b => b[..(b.Length / 2)], b => [.. b.Take(8), .. b.Skip(8).Select(x => (byte)~x)], b => Flip(b, 24), _ => [], _ => "not a history"u8.ToArray() })
         {
             e.Click("存档").Click("档位一").Tick();
+            var before = H.Lines.Count;
             File.WriteAllBytes(files.PathOf(1), damage(File.ReadAllBytes(files.PathOf(1))));
+            File.Delete(files.BackupPathOf(1));
             var f = e.Restart();
-            var notes = new StringWriter();
-            GameScene.ErrorLog = notes;
             f.Click("读取存档").Click("档位一").Tick();
             Assert.Equal("存档读取成功！", f.LastToast);
-            Assert.Contains("history of slot 1 ignored", notes.ToString(), StringComparison.Ordinal);
-            Assert.Single(H.Samples);
+            Assert.True(f.Label("游戏界面_日志内容显示").Contains("存档：此档编年记录", StringComparison.Ordinal), "damage " + damaged + " was not told");
+            Assert.True(H.Lines.Count(l => l.Kind == EntryKind.Log) <= before);
+            damaged++;
             e = f;
         }
     }

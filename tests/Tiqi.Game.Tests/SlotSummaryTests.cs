@@ -1,3 +1,4 @@
+using Tiqi.Game.Chronicle;
 using Tiqi.Game.Persistence;
 using Tiqi.Game.Shell;
 using Tiqi.Game.Tests.Driver;
@@ -187,35 +188,44 @@ public class SlotSummaryTests
 
     /// <summary>
     /// A kill at any step of a save leaves the folder as it was at that step: each such folder, opened by the
-    /// next run, loads the slot or its backup, and the panel's summary names what loads.
+    /// next run, loads the slot or its backup, the panel's summary names what loads, and the chronicle that
+    /// loads with it is that save's own, up to its month, no line lost and none from after it.
     /// </summary>
     [Fact]
-    public void After_a_write_stopped_at_any_step_the_slot_or_its_backup_loads_as_its_summary_says()
+    public void After_a_write_stopped_at_any_step_the_slot_or_its_backup_loads_with_its_own_chronicle()
     {
         var moments = new List<(string Step, string Folder)>();
+        var lines = new Dictionary<int, int>();
         using (var d = Fixture.NewGame())
         {
-            d.NextMonth().Click("存档").Click("档位一").NextMonth();
+            d.NextMonth().Click("存档").Click("档位一");
+            lines[TimeData.Instance.获取日期月()] = HistoryRecorder.Instance.History.Lines.Count;
+            d.NextMonth(2);
+            lines[TimeData.Instance.获取日期月()] = HistoryRecorder.Instance.History.Lines.Count;
             Files.Step = step =>
             {
                 var copy = Directory.CreateTempSubdirectory("tiqi-step-").FullName;
-                CopyFolder(Files.Folder, Path.Combine(copy, "Config"));
+                CopyFolder(d.DataFolder, copy);
                 moments.Add((step, copy));
             };
             d.Click("存档").Click("档位一");
             Files.Step = null;
         }
 
-        Assert.Equal(["written", "backed up", "backup described", "replaced"], moments.Select(m => m.Step));
+        Assert.Equal(["written", "history written", "backed up", "backup described", "history backed up", "history replaced", "replaced"], moments.Select(m => m.Step));
         foreach (var (step, folder) in moments)
         {
-            using var next = GameDriver.Start(prepare: f => CopyFolder(Path.Combine(folder, "Config"), Path.Combine(f, "Config")));
+            using var next = GameDriver.Start(prepare: f => CopyFolder(folder, f));
             next.Click("读取存档");
             var summary = next.Label("读档_概要1");
             next.Click(BackupOffered(next, 1) ? "读取备份" : "档位一");
             Assert.True(next.LastToast is "存档读取成功！" or "备份读取成功！", step + ": " + next.LastToast);
             Assert.Contains("<color=blue>" + PlayerData.Instance.获取玩家姓名() + "</color>", summary, StringComparison.Ordinal);
-            Assert.Contains(Month(1511, TimeData.Instance.获取日期月()), summary, StringComparison.Ordinal);
+            var month = TimeData.Instance.获取日期月();
+            Assert.Contains(Month(1511, month), summary, StringComparison.Ordinal);
+            var history = HistoryRecorder.Instance.History;
+            Assert.True(lines[month] == history.Lines.Count, $"{step}: the save of month {month} loads with {history.Lines.Count} lines, not its {lines[month]}");
+            Assert.Equal(History.MonthOf(1511, month), history.Lines[^1].Month);
             Directory.Delete(folder, recursive: true);
         }
     }

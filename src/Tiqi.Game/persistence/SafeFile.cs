@@ -42,7 +42,11 @@ public static class SafeFile
             File.Delete(temp);
             using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
             (writer ?? DefaultWriter)(stream, bytes);
-            stream.Flush(flushToDisk: durable);
+            stream.Flush(flushToDisk: false);
+            if (durable)
+            {
+                DiskSync.File(stream, temp);
+            }
         }
         catch
         {
@@ -87,6 +91,12 @@ public static class SafeFile
 
         return bytes;
     }
+
+    /// <summary>
+    /// Makes the renames and deletions done in <paramref name="folder"/> reach the disk: until then a power
+    /// cut can bring back the folder as it was, whatever the files themselves hold. Throws on an I/O error.
+    /// </summary>
+    public static void SyncFolder(string folder) => DiskSync.Folder(folder);
 
     /// <summary>Deletes a file if it is there; a failure is ignored (the caller has nothing better to do).</summary>
     public static void TryDelete(string path)
