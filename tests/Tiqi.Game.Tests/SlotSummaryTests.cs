@@ -244,6 +244,84 @@ public class SlotSummaryTests
         }
     }
 
+    /// <summary>
+    /// A summary edited by hand still names its save's length and time, but not its own check: it is rebuilt
+    /// from the save, so the panels show what the save holds and the overwrite question goes by the save.
+    /// </summary>
+    [Fact]
+    public void An_edited_summary_is_not_believed_the_panels_and_the_overwrite_question_go_by_the_save()
+    {
+        using var d = GameDriver.Start().NewGame("陆", "炳");
+        d.NextMonth();
+        d.Click("存档").Click("档位一");
+        var path = Files.CompanionPath(1, "summary");
+        var edited = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllBytes(path))!;
+        (edited["姓名"], edited["日期月"], edited["在世"]) = ("沈炼", 13, false);
+        File.WriteAllText(path, edited.ToJsonString());
+
+        d.BackToStart().NewGame("沈", "炼", slot: 0);
+        d.Click("存档");
+        var row = d.Label("写档_概要1");
+        Assert.StartsWith("<color=blue>陆炳</color>", row, StringComparison.Ordinal);
+        Assert.Contains(Month(1511, 2), row, StringComparison.Ordinal);
+        Assert.DoesNotContain("已逝世", row, StringComparison.Ordinal);
+        d.Click("档位一");
+        Assert.Single(d.Dialogs, t => t.StartsWith("档位一中是<color=blue>陆炳</color>的存档", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A step of the save itself failing fails the save, and the slot still loads its old save by itself; a
+    /// failure only beside it (the chronicle, the folder's sync) leaves the save standing and says what failed.
+    /// </summary>
+    [Fact]
+    public void A_failed_step_is_reported_as_what_it_is_and_the_old_save_stays_in_its_slot()
+    {
+        using var d = Fixture.NewGame();
+        d.NextMonth().Click("存档").Click("档位一");
+        var old = File.ReadAllBytes(Files.PathOf(1));
+        d.NextMonth();
+
+        // The rename over the slot fails after the old save was copied to the backup.
+        Files.Mover = (from, to) =>
+        {
+            if (to == Files.PathOf(1))
+            {
+                throw new IOException("rename refused");
+            }
+
+            File.Move(from, to, overwrite: true);
+        };
+        Slots.快速存档();
+        Assert.Equal(CunDangManager.保存失败提示, d.LastToast);
+        Assert.Equal(old, File.ReadAllBytes(Files.PathOf(1)));
+        Assert.False(File.Exists(Files.PathOf(1) + ".tmp"));
+        Assert.StartsWith("<color=blue>沈炼</color>", Files.State(1).Save!.显示文本(), StringComparison.Ordinal);
+        Files.Mover = (from, to) => File.Move(from, to, overwrite: true);
+
+        var cases = new (string What, Action Break, string Toast)[]
+        {
+            ("the chronicle cannot be written", () => Files.CompanionWriter = (_, _) => throw new IOException("disk full"), "存档已保存，但编年记录未能写入。"),
+            ("the folder does not sync", () => Files.FolderSyncer = _ => throw new IOException("EIO"), "存档已写入，但磁盘未确认保存，请检查磁盘后再存一次。"),
+        };
+        foreach (var (what, @break, toast) in cases)
+        {
+            d.NextMonth();
+            var month = TimeData.Instance.获取日期月();
+            @break();
+            Slots.快速存档();
+            Files.CompanionWriter = (stream, bytes) => stream.Write(bytes);
+            Files.FolderSyncer = _ => { };
+            Assert.True(toast == d.LastToast, what + ": " + d.LastToast);
+            Assert.Contains(Month(1511, month), Files.State(1).Save!.显示文本(), StringComparison.Ordinal);
+        }
+
+        // The save whose chronicle was not written loads with the chronicle of the save before, cut to its month.
+        Slots.快速读档();
+        d.Confirm();
+        Assert.Equal("存档读取成功！", d.LastToast);
+        Assert.True(HistoryRecorder.Instance.History.Lines[^1].Month <= HistoryRecorder.CurrentMonth());
+    }
+
     [Fact]
     public void Writing_over_another_characters_game_asks_first_naming_him_and_his_date()
     {
