@@ -9,7 +9,8 @@ using Tiqi.Game.Platform;
 using Tiqi.Game.Scene;
 using Tiqi.Game.Shell;
 
-// Exit codes: 0 done, 2 bad launch options, 3 no Chinese font, 4 a script step failed, 5 a crash.
+// Exit codes: 0 done, 2 bad launch options, 3 no Chinese font, 4 a script step failed, 5 a crash,
+// 6 another running game holds the data folder.
 StartupTrace.Mark("main");
 
 // The last lines of stderr and of the game's log go into a crash report.
@@ -82,6 +83,20 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or N
 {
     Console.Error.WriteLine($"tiqi: --data-dir: cannot use '{dataDir}': {ex.Message}");
     return 2;
+}
+
+using var folderHold = DataFolderLock.TryTake(dataDir);
+if (folderHold == null)
+{
+    Console.Error.WriteLine("tiqi: " + dataDir + ": " + DataFolderLock.HeldMessage);
+
+    // A scripted run is watched by a program, not a player: no box waits for a click there.
+    if (options.Script == null && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? (OperatingSystem.IsLinux() ? null : "desktop")))
+    {
+        DataFolderLock.ShowMessage("缇骑浮生录", DataFolderLock.HeldMessage);
+    }
+
+    return 6;
 }
 
 TiqiGame.CrashReports = new CrashReport(dataDir, args, recentLog);

@@ -22,9 +22,9 @@ public static class GameProcess
     /// <summary>Where the window tests leave their screenshots for a person to look at.</summary>
     public static readonly string Artifacts = Directory.CreateDirectory(Path.Combine(RepoRoot, "tests", "artifacts")).FullName;
 
-    public static GameRun Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 90)
+    public static GameRun Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 90, IEnumerable<string>? under = null)
     {
-        using var process = Start(args, environment);
+        using var process = Start(args, environment, under);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutSeconds * 1000))
@@ -45,7 +45,7 @@ public static class GameProcess
     public static bool RunAndKill(IEnumerable<string> args, Func<bool> ready, TimeSpan after)
     {
         ArgumentNullException.ThrowIfNull(ready);
-        using var process = Start(args, null);
+        using var process = Start(args, null, null);
         _ = process.StandardOutput.ReadToEndAsync();
         _ = process.StandardError.ReadToEndAsync();
         var deadline = DateTime.UtcNow.AddMinutes(1);
@@ -64,11 +64,24 @@ public static class GameProcess
         return running;
     }
 
-    private static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment)
+    private static readonly string[] XvfbArguments = ["-a", "-s", "-screen 0 1920x1080x24"];
+
+    /// <summary>Starts the game and leaves it running; the caller ends it.</summary>
+    public static Process StartRunning(IEnumerable<string> args)
+    {
+        var process = Start(args, null, null);
+        _ = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        return process;
+    }
+
+    /// <param name="under">A program the game runs under (strace and its options), before "dotnet".</param>
+    private static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment, IEnumerable<string>? under)
     {
         var dll = GameDll();
         var useXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && File.Exists("/usr/bin/xvfb-run");
-        var info = new ProcessStartInfo(useXvfb ? "/usr/bin/xvfb-run" : "dotnet")
+        var wrapper = under?.ToList() ?? [];
+        var info = new ProcessStartInfo(useXvfb ? "/usr/bin/xvfb-run" : wrapper.Count > 0 ? wrapper[0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -76,7 +89,14 @@ public static class GameProcess
         };
         if (useXvfb)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" })
+            foreach (var a in XvfbArguments.Concat(wrapper).Append("dotnet"))
+            {
+                info.ArgumentList.Add(a);
+            }
+        }
+        else if (wrapper.Count > 0)
+        {
+            foreach (var a in wrapper.Skip(1).Append("dotnet"))
             {
                 info.ArgumentList.Add(a);
             }

@@ -1,0 +1,69 @@
+using System.Runtime.InteropServices;
+
+namespace Tiqi.Desktop.Platform;
+
+/// <summary>
+/// One running game per data folder: two games on one folder would write each other's slots and pair one
+/// character's save with the other's chronicle. The hold is an advisory lock on a file in the folder, taken
+/// by the open itself (FileShare.None is a non-blocking exclusive lock on Unix, a sharing lock on Windows),
+/// so it ends with the process however that ends; the file's mere presence means nothing.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "tiqi.lock";
+
+    /// <summary>What the second game says, in its window or on stderr.</summary>
+    public const string HeldMessage = "另一个缇骑浮生录正在使用这个存档文件夹，请先关闭它，再启动游戏。";
+
+    private readonly FileStream stream;
+
+    private DataFolderLock(FileStream stream) => this.stream = stream;
+
+    /// <summary>The hold on <paramref name="dataFolder"/>, or null when another running game has it.</summary>
+    public static DataFolderLock? TryTake(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, FileName);
+        try
+        {
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new DataFolderLock(stream);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Shows <paramref name="text"/> in a message box of SDL (loaded with MonoGame), when there is one to show.</summary>
+    public static unsafe bool ShowMessage(string title, string text)
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
+            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+            : ["libSDL2-2.0.so.0", "libSDL2.so"];
+        var rid = OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx" : "linux-x64";
+        foreach (var name in names)
+        {
+            var local = Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", name);
+            if ((NativeLibrary.TryLoad(local, out var library) || NativeLibrary.TryLoad(name, out library)) &&
+                NativeLibrary.TryGetExport(library, "SDL_ShowSimpleMessageBox", out var show))
+            {
+                var t = Marshal.StringToCoTaskMemUTF8(title);
+                var m = Marshal.StringToCoTaskMemUTF8(text);
+                try
+                {
+                    // SDL_MESSAGEBOX_ERROR, no parent window; it may be called before SDL is initialised.
+                    return ((delegate* unmanaged[Cdecl]<uint, IntPtr, IntPtr, IntPtr, int>)show)(0x10, t, m, IntPtr.Zero) == 0;
+                }
+                finally
+                {
+                    Marshal.FreeCoTaskMem(t);
+                    Marshal.FreeCoTaskMem(m);
+                }
+            }
+        }
+
+        return false;
+    }
+
+    public void Dispose() => stream.Dispose();
+}
