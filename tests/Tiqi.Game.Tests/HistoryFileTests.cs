@@ -99,6 +99,7 @@ public class HistoryFileTests
         Assert.Equal((B * 2) + 100, cut.Lines.Count);
         Assert.Empty(cut.Samples);
         Assert.Equal([(History.MonthOf(1511, 1), History.MonthOf(1511, 1) + 39)], cut.Gaps);
+        Assert.Equal("其中1511年1月至1514年4月的记录已损坏缺失，图线在此直接相连。", cut.GapNote());
     }
 
     /// <summary>A block of this build's form around <paramref name="data"/> (already packed), with sound checksums.</summary>

@@ -256,6 +256,10 @@ public sealed class History
         return true;
     }
 
+    /// <summary>What the charts' caption adds when months of samples were lost: the line joins across them.</summary>
+    public string GapNote() => Gaps.Count == 0 ? string.Empty
+        : "其中" + string.Join("、", Gaps.Select(g => YearOf(g.From) + "年" + MonthInYear(g.From) + "月" + (g.To > g.From ? "至" + YearOf(g.To) + "年" + MonthInYear(g.To) + "月" : string.Empty))) + "的记录已损坏缺失，图线在此直接相连。";
+
     public static int MonthOf(int year, int month) => (year * 12) + month - 1;
 
     public static int YearOf(int month) => month / 12;
