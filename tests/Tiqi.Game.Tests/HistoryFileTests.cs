@@ -217,11 +217,11 @@ public class HistoryFileTests
     public void A_backup_comes_back_with_its_own_chronicle_and_goes_on_from_there()
     {
         using var d = Fixture.NewGame();
-        Months(d, 3);
+        d.PlayMonths(3);
         d.Click("存档").Click("档位一");
         var atBackup = H.Lines.Select(l => l.Text).ToList();
         var backupMonth = HistoryRecorder.CurrentMonth();
-        Months(d, 3);
+        d.PlayMonths(3);
         d.Click("存档").Click("档位一");
         File.WriteAllText(CunDangManager.Instance.存档文件.PathOf(1), "{");
 
@@ -230,7 +230,7 @@ public class HistoryFileTests
         Assert.Equal("备份读取成功！", e.LastToast);
         Assert.Equal(atBackup, H.Lines.Select(l => l.Text));
         Assert.Equal(backupMonth, H.Samples[^1].Month);
-        Months(e, 2);
+        e.PlayMonths(2);
         var played = H.Lines.Select(l => l.Text).ToList();
         e.Click("存档").Click("档位一");
 
@@ -241,18 +241,6 @@ public class HistoryFileTests
         Assert.Equal(H.Lines.Select(l => l.Month).Order(), H.Lines.Select(l => l.Month));
         Assert.Equal(H.Samples.Select(s => s.Month).Distinct().Order(), H.Samples.Select(s => s.Month));
         Assert.Equal(backupMonth + 2, H.Samples[^1].Month);
-    }
-
-    private static void Months(GameDriver d, int months)
-    {
-        for (var i = 0; i < months; i++)
-        {
-            d.NextMonth();
-            if (d.Top.Name == "广告推送界面")
-            {
-                d.Click("关闭");
-            }
-        }
     }
 
     /// <summary>What loads with a save when the file beside it is not that save's, or is damaged.</summary>

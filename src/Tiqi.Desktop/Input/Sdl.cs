@@ -181,11 +181,12 @@ internal static partial class Sdl
 
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
     {
-        if (name != Library)
-        {
-            return IntPtr.Zero;
-        }
+        return name == Library ? LoadLibrary() : IntPtr.Zero;
+    }
 
+    /// <summary>SDL2 as MonoGame ships it beside the game, else the system's; zero when there is none.</summary>
+    internal static IntPtr LoadLibrary()
+    {
         string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
             : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
             : ["libSDL2-2.0.so.0", "libSDL2.so"];

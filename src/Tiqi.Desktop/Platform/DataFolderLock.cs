@@ -37,32 +37,24 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Shows <paramref name="text"/> in a message box of SDL (loaded with MonoGame), when there is one to show.</summary>
     public static unsafe bool ShowMessage(string title, string text)
     {
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        var rid = OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx" : "linux-x64";
-        foreach (var name in names)
+        var library = Input.Sdl.LoadLibrary();
+        if (library == IntPtr.Zero || !NativeLibrary.TryGetExport(library, "SDL_ShowSimpleMessageBox", out var show))
         {
-            var local = Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", name);
-            if ((NativeLibrary.TryLoad(local, out var library) || NativeLibrary.TryLoad(name, out library)) &&
-                NativeLibrary.TryGetExport(library, "SDL_ShowSimpleMessageBox", out var show))
-            {
-                var t = Marshal.StringToCoTaskMemUTF8(title);
-                var m = Marshal.StringToCoTaskMemUTF8(text);
-                try
-                {
-                    // SDL_MESSAGEBOX_ERROR, no parent window; it may be called before SDL is initialised.
-                    return ((delegate* unmanaged[Cdecl]<uint, IntPtr, IntPtr, IntPtr, int>)show)(0x10, t, m, IntPtr.Zero) == 0;
-                }
-                finally
-                {
-                    Marshal.FreeCoTaskMem(t);
-                    Marshal.FreeCoTaskMem(m);
-                }
-            }
+            return false;
         }
 
-        return false;
+        var t = Marshal.StringToCoTaskMemUTF8(title);
+        var m = Marshal.StringToCoTaskMemUTF8(text);
+        try
+        {
+            // SDL_MESSAGEBOX_ERROR, no parent window; it may be called before SDL is initialised.
+            return ((delegate* unmanaged[Cdecl]<uint, IntPtr, IntPtr, IntPtr, int>)show)(0x10, t, m, IntPtr.Zero) == 0;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(t);
+            Marshal.FreeCoTaskMem(m);
+        }
     }
 
     public void Dispose() => stream.Dispose();

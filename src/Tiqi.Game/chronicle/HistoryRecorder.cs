@@ -50,7 +50,6 @@ public sealed class HistoryRecorder : ISlotCompanion
         GameEvents.MonthEnded += MonthEnded;
         GameEvents.HeirTakingOver += HeirTakingOver;
         GameEvents.GameBegan += GameBegan;
-        GameEvents.SlotWritten += SlotWritten;
         GameEvents.SlotDeleted += SlotDeleted;
         if (CunDangManager.Instance != null)
         {
@@ -65,7 +64,6 @@ public sealed class HistoryRecorder : ISlotCompanion
         GameEvents.MonthEnded -= MonthEnded;
         GameEvents.HeirTakingOver -= HeirTakingOver;
         GameEvents.GameBegan -= GameBegan;
-        GameEvents.SlotWritten -= SlotWritten;
         GameEvents.SlotDeleted -= SlotDeleted;
         if (CunDangManager.Instance?.附属文件 == this)
         {
@@ -269,11 +267,6 @@ public sealed class HistoryRecorder : ISlotCompanion
     {
         History.Head = new HeadRecord { BeganMonth = month };
         CurrentHead();
-    }
-
-    /// <summary>The history was written with the save (<see cref="Pack"/>); nothing is left to do.</summary>
-    public void SlotWritten(int slot)
-    {
     }
 
     /// <summary>

@@ -139,6 +139,10 @@ public partial class SaveUnitWindowTests
     [GeneratedRegex(@"^(\d+)\s+(\w+)\((.*)$")]
     private static partial Regex TraceLine();
 
+    // A file descriptor as strace -y writes it, "17</path>": the number differs from run to run, the path not.
+    [GeneratedRegex(@"\d+<")]
+    private static partial Regex Descriptor();
+
     /// <summary>One traced call of the F5 save: which thread, which call, its text, and how many of that call the thread had made.</summary>
     private sealed record Call(int Thread, string Name, string Text, int Count);
 
@@ -268,7 +272,8 @@ public partial class SaveUnitWindowTests
 
             // The call the kill stopped (strace writes "= ?" for it) is the one meant, in this run's folder.
             var stopped = Stopped(trace, call.Name);
-            Assert.True(stopped.Exists(l => l.Contains(Arguments(call.Text).Replace(probe, dir, StringComparison.Ordinal), StringComparison.Ordinal)), what + ": stopped elsewhere: " + string.Join(" | ", stopped));
+            var meant = Descriptor().Replace(Arguments(call.Text).Replace(probe, dir, StringComparison.Ordinal), "<");
+            Assert.True(stopped.Exists(l => Descriptor().Replace(l, "<").Contains(meant, StringComparison.Ordinal)), what + ": stopped elsewhere: " + string.Join(" | ", stopped));
             try
             {
                 AssertSaveAndHistoryAgree(dir, what);
