@@ -281,6 +281,14 @@ public class HistoryFileTests
             var log = e.Label("游戏界面_日志内容显示");
             Assert.True(told == log.Contains("存档：此档编年记录", StringComparison.Ordinal), what + ": " + log);
 
+            // What was kept lies in its place again at once, its gap marked, whole.
+            if (H.Lines.Exists(l => l.Kind == EntryKind.Gap))
+            {
+                var back = HistoryCodec.Read(File.ReadAllBytes(Files.PathOf(1)));
+                Assert.False(back.Damaged, what);
+                Assert.Equal(H.Lines.Select(l => (l.Kind, l.Text)), back.Lines.Select(l => (l.Kind, l.Text)));
+            }
+
             // Kept aside under a name of its own, so the next save writes nothing over it.
             var aside = Directory.GetFiles(Files.Folder, "save_1.history.damaged-*");
             Assert.True(told == aside.Any(a => File.ReadAllBytes(a).SequenceEqual(file)), what);

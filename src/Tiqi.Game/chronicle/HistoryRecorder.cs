@@ -348,7 +348,19 @@ public sealed class HistoryRecorder : ISlotCompanion
 
         if (h.Damaged)
         {
-            HistoryFiles.SetAside(path);
+            if (HistoryFiles.SetAside(path) != null)
+            {
+                // What was kept, gaps marked, goes back in its place at once: a load before the next save finds it too.
+                try
+                {
+                    SafeFile.WriteAtomically(path, HistoryCodec.Write(h, h.Tag));
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    notes().WriteLine("history of slot " + save.Slot + " not written back: " + ex.Message);
+                }
+            }
+
             problem = "存档：此档编年记录有损坏，已保留可读的部分并标出缺失的月份，原文件已另存。";
         }
 
