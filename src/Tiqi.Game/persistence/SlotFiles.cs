@@ -152,7 +152,7 @@ public sealed class SlotFiles
                 Step?.Invoke("backup described");
                 if (companion != null)
                 {
-                    companionWritten &= Rotate(companion.PathOf(slot), companion.BackupPathOf(slot));
+                    Rotate(companion.PathOf(slot), companion.BackupPathOf(slot));
                     Step?.Invoke("history backed up");
                 }
             }
@@ -224,8 +224,8 @@ public sealed class SlotFiles
         return new SlotWrite(companion == null || companionWritten, described, synced);
     }
 
-    /// <summary>The companion that stood beside the old save goes with it to the backup; false when it could not.</summary>
-    private bool Rotate(string current, string backup)
+    /// <summary>The companion that stood beside the old save goes with it to the backup.</summary>
+    private void Rotate(string current, string backup)
     {
         try
         {
@@ -237,14 +237,12 @@ public sealed class SlotFiles
             {
                 SafeFile.TryDelete(backup);
             }
-
-            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // The new companion is not put in place either: the old one still names the save it goes with.
+            // The new save still gets its own beside it; the backup's is then an older one, which a load of the
+            // backup tells by its tag and cuts back to the backup's month.
             Notes?.Invoke("history of the backup not kept: " + ex.Message);
-            return false;
         }
     }
 

@@ -218,7 +218,9 @@ public partial class SaveUnitWindowTests
     /// The save and the chronicle that load together agree: the save that loads (the slot's, or else its
     /// backup) has beside it a chronicle tagged with its own hash, and the game loads it.
     /// </summary>
-    private static void AssertSaveAndHistoryAgree(string dir, string what)
+    /// <param name="own">False where the player was told the chronicle was not written: then the one that loads is
+    /// an earlier one of the same game, and it must hold nothing past the save's month.</param>
+    private static void AssertSaveAndHistoryAgree(string dir, string what, bool own = true)
     {
         var slots = new SlotFiles(dir);
         var state = slots.State(1);
@@ -226,8 +228,8 @@ public partial class SaveUnitWindowTests
         var save = state.Save != null ? slots.PathOf(1) : slots.BackupPathOf(1);
         var hash = Hash(save);
         var histories = new HistoryFiles(dir);
-        var own = new[] { histories.PathOf(1), histories.BackupPathOf(1) }.Where(File.Exists).Select(p => HistoryCodec.Read(File.ReadAllBytes(p))).FirstOrDefault(h => h.Tag?.SaveHash == hash);
-        Assert.True(own != null, what + ": no chronicle beside the save that loads is that save's");
+        var tagged = new[] { histories.PathOf(1), histories.BackupPathOf(1) }.Where(File.Exists).Select(p => HistoryCodec.Read(File.ReadAllBytes(p))).FirstOrDefault(h => h.Tag?.SaveHash == hash);
+        Assert.True(tagged != null || !own, what + ": no chronicle beside the save that loads is that save's");
 
         var scene = HeadlessGame.Start(dir, 3);
         var cd = CunDangManager.Instance;
@@ -242,7 +244,8 @@ public partial class SaveUnitWindowTests
 
         // Every line of that save's chronicle, and none besides.
         var loaded = HistoryRecorder.Instance.History;
-        Assert.True(own.Lines.Select(l => l.Text).SequenceEqual(loaded.Lines.Select(l => l.Text)), what + ": the chronicle that loads is not the save's own");
+        Assert.True(tagged == null || tagged.Lines.Select(l => l.Text).SequenceEqual(loaded.Lines.Select(l => l.Text)), what + ": the chronicle that loads is not the save's own");
+        Assert.True(loaded.Lines.TrueForAll(l => l.Month <= HistoryRecorder.CurrentMonth()), what + ": the chronicle holds months after the save's");
         GC.KeepAlive(scene);
     }
 
@@ -281,6 +284,57 @@ public partial class SaveUnitWindowTests
             catch (Exception ex) when (ex is Xunit.Sdk.XunitException)
             {
                 failures.Add(ex.Message);
+            }
+        }
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    /// <summary>
+    /// Each system call of the F5 save failed in turn with EIO: a failed step of the save itself says
+    /// "存档保存失败！原存档未受影响。" and the slot still holds the older save; a failure beside it (the backup's
+    /// chronicle, the summary, a folder's sync) leaves the new save standing and says what was not written or
+    /// says nothing untrue; and whatever loads afterwards comes with its own chronicle.
+    /// </summary>
+    [NeedsStraceFact]
+    public void Failed_at_each_system_call_of_a_save_the_player_reads_what_is_true_and_save_and_chronicle_agree()
+    {
+        var probe = GameProcess.TempDir();
+        var calls = CallsOfTheSecondSave(probe, Script(probe, "saves", TwoSaves));
+        var start = calls.FindIndex(c => c.Name.StartsWith("unlink", StringComparison.Ordinal) && c.Text.Contains("Config/save_1.tmp", StringComparison.Ordinal));
+        Assert.True(start >= 0, string.Join("\n", calls));
+        var failures = new List<string>();
+        foreach (var call in calls.Skip(start))
+        {
+            var dir = GameProcess.TempDir();
+            var what = $"EIO at {call.Name} #{call.Count} ({call.Text})";
+            var steps = SaveAcrossRestartTests.NewGameInSlot("档位一") + Months(1) + "key F5\nlabels\nwait 30\n";
+            var run = Play(dir, Script(dir, "eio", steps), [NeedsStraceFactAttribute.Strace, "-f", "-qq", "-o", Path.Combine(dir, "trace.txt"), "-e", "trace=" + call.Name, "-e", $"inject={call.Name}:error=EIO:when={call.Count}"]);
+            var toast = run.Lines.FirstOrDefault(l => l.StartsWith("label: 存档", StringComparison.Ordinal)) ?? "(none)";
+            var ownStep = call.Text.Contains("Config/save_1.tmp", StringComparison.Ordinal) || call.Text.Contains("save_1.bak.tmp", StringComparison.Ordinal);
+
+            // Only the backup's chronicle moving aside may fail unsaid: the new save and its own chronicle are whole.
+            var rotation = call.Text.Contains(".bak.history", StringComparison.Ordinal);
+            var held = SaveCodec.Read(File.ReadAllBytes(Path.Combine(dir, "Config", "save_1")), out _)?.日期数据[0].日期月;
+            if (run.ExitCode != 0)
+            {
+                failures.Add(what + ": the game did not finish\n" + run);
+            }
+            else if (ownStep ? toast != "label: " + CunDangManager.保存失败提示 || held != 1
+                : held != 2 || (rotation ? toast != "label: 存档保存成功！" : !toast.StartsWith("label: 存档已", StringComparison.Ordinal)))
+            {
+                failures.Add($"{what}: the player read '{toast}' and the slot holds month {held}");
+            }
+            else
+            {
+                try
+                {
+                    AssertSaveAndHistoryAgree(dir, what, own: !toast.Contains("编年记录未能写入", StringComparison.Ordinal));
+                }
+                catch (Exception ex) when (ex is Xunit.Sdk.XunitException)
+                {
+                    failures.Add(ex.Message);
+                }
             }
         }
 
