@@ -160,6 +160,10 @@ internal static class DiskSync
         Check(Libc.fsync(fd), folder);
     }
 
+    /// <summary>A second name for a file on the same disk, or false where the system or the disk has none.</summary>
+    public static bool TryLink(string from, string to) =>
+        (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()) && Libc.link(from, to) == 0;
+
     private static void Check(int result, string path)
     {
         if (result == 0)
@@ -181,5 +185,8 @@ internal static class DiskSync
 
         [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
         internal static extern int fsync(int fd);
+
+        [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+        internal static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
     }
 }

@@ -143,10 +143,10 @@ public sealed class SlotFiles
         {
             if (Describe(save, SummaryPathOf(slot), out _) != null)
             {
-                // The backup is a copy: the slot keeps its good save until the new one replaces it in one rename.
+                // The backup is a second name for the old save, not the save moved away: the slot keeps its good
+                // save until the new one replaces it in one rename.
                 Directory.CreateDirectory(CompanionFolder);
-                var old = SafeFile.ReadRegular(save, MaxBytes) ?? throw new IOException("the slot's save went away");
-                SafeFile.WriteAtomically(BackupPathOf(slot), old, Writer);
+                SafeFile.LinkOrCopyAtomically(save, BackupPathOf(slot), MaxBytes, Writer);
                 Step?.Invoke("backed up");
                 CopyOrDelete(SummaryPathOf(slot), BackupSummaryPathOf(slot));
                 Step?.Invoke("backup described");

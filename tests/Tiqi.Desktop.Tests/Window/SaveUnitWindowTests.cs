@@ -131,7 +131,7 @@ public partial class SaveUnitWindowTests
     }
 
     /// <summary>The system calls of a save that the harness stops or fails, one at a time.</summary>
-    private const string Calls = "fsync,rename,renameat,renameat2,unlink,unlinkat";
+    private const string Calls = "fsync,rename,renameat,renameat2,unlink,unlinkat,link,linkat";
 
     /// <summary>A new game saved in slot 1, a month played, then saved over itself with F5.</summary>
     private static string TwoSaves => SaveAcrossRestartTests.NewGameInSlot("档位一") + Months(1) + "key F5\nwait 30\n";
@@ -311,10 +311,12 @@ public partial class SaveUnitWindowTests
             var steps = SaveAcrossRestartTests.NewGameInSlot("档位一") + Months(1) + "key F5\nlabels\nwait 30\n";
             var run = Play(dir, Script(dir, "eio", steps), [NeedsStraceFactAttribute.Strace, "-f", "-qq", "-o", Path.Combine(dir, "trace.txt"), "-e", "trace=" + call.Name, "-e", $"inject={call.Name}:error=EIO:when={call.Count}"]);
             var toast = run.Lines.FirstOrDefault(l => l.StartsWith("label: 存档", StringComparison.Ordinal)) ?? "(none)";
-            var ownStep = call.Text.Contains("Config/save_1.tmp", StringComparison.Ordinal) || call.Text.Contains("save_1.bak.tmp", StringComparison.Ordinal);
+            // A backup that cannot be linked is copied instead.
+            var link = call.Name.StartsWith("link", StringComparison.Ordinal);
+            var ownStep = !link && (call.Text.Contains("Config/save_1.tmp", StringComparison.Ordinal) || call.Text.Contains("save_1.bak.tmp", StringComparison.Ordinal));
 
             // Only the backup's chronicle moving aside may fail unsaid: the new save and its own chronicle are whole.
-            var rotation = call.Text.Contains(".bak.history", StringComparison.Ordinal);
+            var rotation = link || call.Text.Contains(".bak.history", StringComparison.Ordinal);
             var held = SaveCodec.Read(File.ReadAllBytes(Path.Combine(dir, "Config", "save_1")), out _)?.日期数据[0].日期月;
             if (run.ExitCode != 0)
             {
