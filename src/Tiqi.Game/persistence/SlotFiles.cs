@@ -113,9 +113,18 @@ public sealed class SlotFiles
     {
         ArgumentNullException.ThrowIfNull(summary);
         ArgumentNullException.ThrowIfNull(bytes);
-        summary.存档哈希 = SlotSummary.HashOf(bytes);
+        // A save of some megabytes takes a while to hash; that is done on another core while it is written.
+        var hashing = Task.Run(() => SlotSummary.HashOf(bytes));
         var temp = TempPathOf(slot);
-        SafeFile.WriteTemporary(temp, bytes, Writer);
+        try
+        {
+            SafeFile.WriteTemporary(temp, bytes, Writer);
+        }
+        finally
+        {
+            summary.存档哈希 = hashing.GetAwaiter().GetResult();
+        }
+
         var written = new FileInfo(temp);
         summary.存档长度 = written.Length;
         summary.存档修改时刻 = written.LastWriteTimeUtc.Ticks;
