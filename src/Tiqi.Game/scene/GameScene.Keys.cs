@@ -12,7 +12,9 @@ public sealed partial class GameScene
         "Tab／Shift+Tab：在按钮与输入框间移动，回车按下　Esc：关闭窗口\r\n" +
         "方向键、PgUp／PgDn、Home／End：翻动日志与名册\r\n" +
         "Ctrl+A：全选输入框　Ctrl+V：粘贴\r\n" +
-        "按钮角上的小字即其按键，可在设置中隐藏。";
+        "手柄　十字键或左摇杆：上下移动焦点，左右调整选项　A：按下　B：取消或关闭\r\n" +
+        "Start：下一月　Back：设置　LB／RB、右摇杆：翻动日志与名册\r\n" +
+        "按钮角上的小字即其按键（用手柄时显示手柄的按钮），可在设置中隐藏。";
 
     /// <summary>Binds the main screen's keys to its buttons: a key presses the button just as a click would.</summary>
     private void BuildKeys()
@@ -21,6 +23,8 @@ public sealed partial class GameScene
         var turn = main.Descendants().OfType<Button>().First(b => b.Name == "下一月");
         BindButton(GameKey.Enter, turn, main, "回车");
         BindButton(GameKey.Space, turn, main, null);
+        BindButton(GameKey.PadStart, turn, main, null);
+        turn.PadHint = "Start";
 
         var menu = MainMenu.Children.OfType<Button>().ToList();
         for (var i = 0; i < menu.Count && i < 8; i++)
@@ -30,6 +34,8 @@ public sealed partial class GameScene
 
         var settings = main.Descendants().OfType<Button>().First(b => b.Name == "设置");
         BindButton(GameKey.D0, settings, main, "0");
+        BindButton(GameKey.PadBack, settings, main, null);
+        settings.PadHint = "Back";
 
         var about = GameUIManager.Instance.关于游戏界面;
         about.Label("关于键盘", KeysHelp, TextStyle.Small);
