@@ -436,6 +436,20 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         MakeRenderer();
         Frame();
 
+        // Opening and closing the options changes no model widget, yet each is a frame to draw at once.
+        Frame();
+        Assert.Equal(0, renderer.Refreshed);
+        ((MyraButton)renderer.ViewOf(drop)!).DoClick();
+        Frame();
+        Assert.True(renderer.Refreshed > 0, "the open options would wait for the mouse to move");
+        Frame();
+        Assert.Equal(0, renderer.Refreshed);
+        var catcher = renderer.LayerViews[^2];
+        catcher.OnTouchDown();
+        Frame();
+        Assert.False(renderer.PopupOpen);
+        Assert.True(renderer.Refreshed > 0, "the closed options would stay on the screen");
+
         ((MyraButton)renderer.ViewOf(drop)!).DoClick();
         Frame();
         Assert.Equal(3, renderer.PopupOptions.Count);

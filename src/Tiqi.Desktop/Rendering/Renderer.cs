@@ -179,7 +179,11 @@ internal sealed class Renderer
     /// <summary>The surface that takes input, as of the last sync.</summary>
     public GamePanel? TopLayer => topLayer;
 
-    /// <summary>How many model widgets the last <see cref="Sync"/> found changed; 0 in a frame where nothing changed.</summary>
+    /// <summary>
+    /// How many model widgets the last <see cref="Sync"/> found changed, and one more when the layers were
+    /// arranged again (an option list or a tip opened or closed, a surface came or went): 0 in a frame where
+    /// nothing changed, so the window may leave the last picture standing.
+    /// </summary>
     public int Refreshed { get; private set; }
 
     /// <summary>The window's layers as last arranged, bottom first (the shade, an open option list and the toasts included).</summary>
@@ -251,7 +255,10 @@ internal sealed class Renderer
         var arranged = layersDirty;
         if (layersDirty)
         {
+            // An option list opened by a click while the last frame was drawn changes no model widget: it
+            // must still be drawn at once, not when the mouse next moves.
             ArrangeLayers();
+            Refreshed++;
         }
 
         // What lies beneath the shade is drawn again only after the model changed.
