@@ -131,7 +131,16 @@ internal sealed class ScriptPlayer
             case StepKind.Field:
                 {
                     InputField? field = null;
-                    foreach (var f in ClickWidget(step, () => field = FindOne<InputField>(step, w => w.Name == step.Text, "field")))
+                    var before = string.Empty;
+                    foreach (var f in ClickView(
+                                 step,
+                                 () =>
+                                 {
+                                     field = FindOne<InputField>(step, w => w.Name == step.Text, "field");
+                                     before = field.Text;
+                                     return renderer.ViewOf(field) ?? throw new ScriptException(step.Line, $"'{step.Text}' is not drawn");
+                                 },
+                                 step.Typed))
                     {
                         yield return f;
                     }
@@ -139,6 +148,12 @@ internal sealed class ScriptPlayer
                     if (!ReferenceEquals(renderer.Focused, field))
                     {
                         throw new ScriptException(step.Line, $"clicking field '{step.Text}' did not give it the focus");
+                    }
+
+                    // Typed with the click: it must all have arrived, after what the field held.
+                    if (step.Typed.Length > 0 && field!.Text != before + step.Typed)
+                    {
+                        throw new ScriptException(step.Line, $"field '{step.Text}' holds '{field.Text}' after '{step.Typed}' was typed with the click");
                     }
 
                     break;
@@ -416,8 +431,11 @@ internal sealed class ScriptPlayer
         }
     }
 
-    /// <summary>Moves the mouse over the view's centre, presses, releases. Waits a little for it to appear first.</summary>
-    private IEnumerable<bool> ClickView(Step step, Func<MyraWidget> find)
+    /// <summary>
+    /// Moves the mouse over the view's centre, presses, releases. Waits a little for it to appear first.
+    /// Text given is typed straight after the press, in the same frame, as a quick typist does.
+    /// </summary>
+    private IEnumerable<bool> ClickView(Step step, Func<MyraWidget> find, string typed = "")
     {
         Point at = default;
         foreach (var f in Locate(step, find, p => at = p))
@@ -428,6 +446,7 @@ internal sealed class ScriptPlayer
         input.InjectMouse(at, leftDown: false);
         yield return true;
         input.InjectMouse(at, leftDown: true);
+        input.InjectText(typed);
         yield return true;
         input.InjectMouse(at, leftDown: false);
         yield return true;
