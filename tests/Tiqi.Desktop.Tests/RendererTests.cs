@@ -580,6 +580,46 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         Assert.True(alert.Height > 0 && alert.Bottom <= log.Top, $"alert {alert} above the log {log}");
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 1.6f)]
+    [InlineData(800, 600, 1f)]
+    public void Long_toasts_over_a_window_wrap_clear_of_the_status_the_date_the_danger_line_and_the_button_used(int width, int height, float textScale)
+    {
+        StartGame();
+        Tiqi.Game.Persistence.CunDangManager.Instance.设置档号(1);
+        PlayerData.Instance.设置玩家健康值(10);
+        Tiqi.Game.Persistence.CunDangManager.Instance.保存手动存档(1);
+        root = Window.HeadlessGame.Start(dataDir, 1).Root;
+        MakeRenderer(width, height, textScale);
+        Frame();
+        Press("读取存档");
+        Frame();
+        Press("档位一");
+        Frame();
+        ((MyraButton)renderer.ViewOf(Button("街市"))!).DoClick();
+        Frame();
+        Assert.Equal("街市界面", root.InputLayer()!.Name);
+        for (var i = 0; i < 3; i++)
+        {
+            GameUIManager.Instance.弹出提示($"第{i + 1}条：您的铜钱不足，钱庄的存款与白银也不够支付这一笔开销，请先去别处筹措一些。");
+        }
+
+        Frame();
+        Frame();
+
+        var toast = renderer.ToastRect!.Value;
+        Assert.True(toast.Width > 0 && new Rectangle(0, 0, width, height).Contains(toast), $"toast {toast} outside the window");
+        foreach (var kept in new Tiqi.Game.UI.Widget[] { Panel("状态栏"), Panel("日期栏"), Panel("险情栏"), Button("街市") })
+        {
+            var rect = renderer.ScreenRect(kept)!.Value;
+            Assert.True(rect.Height > 0 && !rect.Intersects(toast), $"the toast {toast} covers {kept.Name} at {rect}");
+        }
+
+        // Every line of it is inside its box: a long one wraps rather than running out.
+        Assert.All(renderer.ToastLines, l => Assert.True(l.Lines.All(w => w.Width <= toast.Width), $"'{l.Text}' runs past {toast.Width}"));
+    }
+
     private (TextLabel Log, ScrollBar Bar) LogScreen()
     {
         root = new UiRoot();

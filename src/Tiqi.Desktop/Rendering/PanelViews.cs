@@ -549,6 +549,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
             return;
         }
 
+        renderer.LastUsed = button;
         button.Click();
     }
 
@@ -559,6 +560,8 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
             view.Value = slider.Value;
             return;
         }
+
+        renderer.LastUsed = slider;
 
         // A change handler is game code: its failure is reported like a button's, never thrown at the player.
         try

@@ -31,6 +31,7 @@ internal sealed class Renderer
     private readonly Dictionary<GameWidget, Node> nodes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Node> scrollers = [];
     private readonly List<Node> listNodes = [];
+    private readonly List<Node> keptClear = [];
     private readonly List<MyraWidget> layerViews = [];
     private readonly Catcher dim = new();
     private Node rootNode = null!;
@@ -82,7 +83,11 @@ internal sealed class Renderer
     /// <summary>The window's layers must be arranged again (a surface, the popup or the tip came or went).</summary>
     internal void LayersChanged() => layersDirty = true;
 
-    internal void OpenPopup(DropDown drop) => popup.Open(drop);
+    internal void OpenPopup(DropDown drop)
+    {
+        LastUsed = drop;
+        popup.Open(drop);
+    }
 
     /// <summary>How long the pointer must rest before a tip shows.</summary>
     public const double TipDelay = TipLayer.Delay;
@@ -174,6 +179,12 @@ internal sealed class Renderer
 
     internal Node? NodeOf(GameWidget widget) => nodes.TryGetValue(widget, out var n) ? n : null;
 
+    /// <summary>The views of what a passing message must never cover (the model's <see cref="Layout.KeepClear"/>).</summary>
+    internal IReadOnlyList<Node> KeptClear => keptClear;
+
+    /// <summary>The control the player used last (a button pressed, a drop-down opened, a field chosen, a slider moved).</summary>
+    internal GameWidget? LastUsed { get; set; }
+
     internal MyraWidget? HitTest(Point point) => host.HitTest(point);
 
     /// <summary>The surface that takes input, as of the last sync.</summary>
@@ -237,6 +248,7 @@ internal sealed class Renderer
         nodes.Clear();
         scrollers.Clear();
         listNodes.Clear();
+        keptClear.Clear();
         host.Widgets.Clear();
         stage.Widgets.Clear();
         stage.Dirty = true;
@@ -377,6 +389,7 @@ internal sealed class Renderer
     /// <summary>Gives the typing focus to a field, when it lies on the surface that takes input.</summary>
     public void Focus(InputField field)
     {
+        LastUsed = field;
         root.Focus.FocusField(field);
         focus.Show(topLayer);
     }
@@ -426,6 +439,11 @@ internal sealed class Renderer
         else if (n.Kind == Kind.List)
         {
             listNodes.Add(n);
+        }
+
+        if (model.Layout.KeepClear)
+        {
+            keptClear.Add(n);
         }
 
         if (n.Floating)
@@ -560,6 +578,7 @@ internal sealed class Renderer
 
         scrollers.Remove(n);
         listNodes.Remove(n);
+        keptClear.Remove(n);
         (n.View as IDisposable)?.Dispose();
         if (ReferenceEquals(popup.For, n.Model))
         {

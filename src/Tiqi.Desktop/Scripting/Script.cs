@@ -21,6 +21,7 @@ internal enum StepKind
     Hover,
     Tap,
     Stats,
+    Where,
 }
 
 /// <summary>One player step of a script, with the line it came from.</summary>
@@ -151,7 +152,8 @@ internal static class Script
                 "labels" => NoArgument(number, word, rest, StepKind.Labels),
                 "state" => NoArgument(number, word, rest, StepKind.State),
                 "stats" => NoArgument(number, word, rest, StepKind.Stats),
-                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, stats, expect)"),
+                "where" => new Step(number, StepKind.Where, Needs(number, word, rest.Trim())),
+                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, stats, where, expect)"),
             });
         }
 

@@ -252,6 +252,9 @@ internal sealed class ScriptPlayer
             case StepKind.Stats:
                 output.WriteLine(FrameFigures());
                 break;
+            case StepKind.Where:
+                output.WriteLine($"where: {step.Text} {Where(step)}");
+                break;
             case StepKind.Expect:
                 for (var i = 0; !VisibleLabels(root).Any(t => t.Contains(step.Text, StringComparison.Ordinal)); i++)
                 {
@@ -265,6 +268,26 @@ internal sealed class ScriptPlayer
 
                 break;
         }
+    }
+
+    /// <summary>
+    /// Where a widget is drawn, as "X Y WIDTH HEIGHT" in window pixels, or "none": a widget of that name on
+    /// any surface shown, the toast stack (<c>toast</c>) or the tip shown (<c>tip</c>).
+    /// </summary>
+    private string Where(Step step)
+    {
+        Rectangle? rect = step.Text switch
+        {
+            "toast" => renderer.ToastRect,
+            "tip" => root.Children.OfType<Tooltip>().FirstOrDefault(t => t.Shown) is { } tip ? renderer.ScreenRect(tip) : null,
+            _ => Shown(root).Where(w => w.Name == step.Text).ToList() switch
+            {
+                [var one] => renderer.ScreenRect(one),
+                [] => throw new ScriptException(step.Line, $"no widget '{step.Text}' is shown"),
+                var many => throw new ScriptException(step.Line, $"{many.Count} widgets '{step.Text}' are shown"),
+            },
+        };
+        return rect is Rectangle r ? $"{r.X} {r.Y} {r.Width} {r.Height}" : "none";
     }
 
     /// <summary>Drags a slider's knob to the place of a value, a few pixels a frame, as a hand would.</summary>

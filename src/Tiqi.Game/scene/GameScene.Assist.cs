@@ -136,6 +136,7 @@ public sealed partial class GameScene
         column.Layout.Weight = logView.Layout.Weight;
         AddAfter(logView, column);
         var dangerRow = column.Row("险情栏");
+        dangerRow.Layout.KeepClear = true;
         DangerLine = dangerRow.Label("险情显示", string.Empty, TextStyle.Centered);
         DangerLine.Tone = LabelTone.Danger;
         DangerLine.Tip = Explanations.For("险情");

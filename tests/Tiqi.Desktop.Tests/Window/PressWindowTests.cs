@@ -1,3 +1,6 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+
 namespace Tiqi.Desktop.Tests.Window;
 
 /// <summary>
@@ -27,5 +30,41 @@ public sealed class PressWindowTests
         var run = GameProcess.Run(["--data-dir", dir, "--ads", "never", .. options, "--script", script]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
+    }
+
+    [Theory]
+    // F9 with no slot chosen: a toast over the main screen.
+    [InlineData("main", new string[0], "key F9\nwait 3")]
+    // At the largest text the settings window leaves no room beside it: the toast keeps off the button just pressed.
+    [InlineData("settings-largest", new[] { "--scale", "150" }, "key 0\nclick 放大\nclick 放大\nwait 3")]
+    public void A_toast_keeps_clear_of_the_status_the_date_and_the_control_used(string name, string[] options, string steps)
+    {
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(Directory.CreateDirectory(Path.Combine(GameProcess.Artifacts, "toasts")).FullName, name + ".png");
+        var script = Path.Combine(dir, "toast.txt");
+        File.WriteAllText(script, $"{steps}\nwhere toast\nwhere 状态栏\nwhere 日期栏\nscreenshot {shot}\n");
+        if (name != "main")
+        {
+            File.AppendAllText(script, "where 设置界面_字号放大\nwhere 设置界面\n");
+        }
+
+        var run = GameProcess.Run(["--data-dir", dir, "--ads", "never", "--panel", "游戏主界面", .. options, "--script", script]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var places = run.Lines.Where(l => l.StartsWith("where: ", StringComparison.Ordinal))
+            .Select(l => l.Split(' '))
+            .ToDictionary(w => w[1], w => w[2] == "none" ? (Rectangle?)null : new Rectangle(int.Parse(w[2], CultureInfo.InvariantCulture), int.Parse(w[3], CultureInfo.InvariantCulture), int.Parse(w[4], CultureInfo.InvariantCulture), int.Parse(w[5], CultureInfo.InvariantCulture)));
+        var toast = places["toast"] ?? throw new InvalidOperationException("no toast shows\n" + run);
+        Assert.True(new Rectangle(0, 0, 1280, 720).Contains(toast), $"toast {toast} outside the window");
+        foreach (var (what, rect) in places.Where(p => p.Key is not ("toast" or "设置界面")))
+        {
+            Assert.False(rect is Rectangle r && r.Intersects(toast), $"the toast {toast} covers {what} at {rect}");
+        }
+
+        // Over a window, on its own blank paper: not over the frame's edge.
+        if (places.TryGetValue("设置界面", out var window) && window is Rectangle w && w.Intersects(toast))
+        {
+            Assert.True(w.Contains(toast), $"the toast {toast} straddles the window's edge {w}");
+        }
     }
 }
