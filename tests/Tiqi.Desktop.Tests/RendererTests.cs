@@ -582,6 +582,46 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
 
     [Theory]
     [InlineData(1280, 720, 1f)]
+    [InlineData(1024, 640, 1.2f)]
+    [InlineData(800, 600, 1f)]
+    public void The_buttons_under_the_advance_line_stay_put_however_long_its_text_and_a_cut_text_is_read_whole_in_its_tip(int width, int height, float textScale)
+    {
+        Scene(width, height);
+        Preview.StartGame(root);
+        MakeRenderer(width, height, textScale);
+        Frame();
+        var line = root.Find<TextLabel>("连进_状态")!;
+        var below = new[] { Button("成就"), Button("设置"), Button("编年"), Button("家谱") };
+        var texts = new[]
+        {
+            "连过数月，有事即停。",
+            "已过四个月，至正德10年5月。停下：「系统礼包」待您处置；存粮不足一月，下月全家挨饿。",
+            string.Concat(Enumerable.Repeat("已过四个月，至正德10年5月。停下：存粮不足一月，下月全家挨饿；", 4)),
+        };
+        var places = new List<string>();
+        foreach (var text in texts)
+        {
+            line.Text = text;
+            Frame();
+            Frame();
+            places.Add(string.Join(" ", below.Select(b => renderer.ScreenRect(b)!.Value.ToString())));
+        }
+
+        Assert.Single(places.Distinct());
+
+        // The longest is cut with "…", and the whole of it is the line's explanation.
+        var view = (TextBlock)renderer.ViewOf(line)!;
+        Assert.True(view.IsCut && line.Cut);
+        Assert.EndsWith("…", view.Lines[^1].Text, StringComparison.Ordinal);
+        Assert.Equal(texts[2], Tooltip.TipOf(line));
+        line.Text = texts[0];
+        Frame();
+        Assert.False(line.Cut);
+        Assert.Equal(string.Empty, Tooltip.TipOf(line));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
     [InlineData(1280, 720, 1.6f)]
     [InlineData(800, 600, 1f)]
     public void Long_toasts_over_a_window_wrap_clear_of_the_status_the_date_the_danger_line_and_the_button_used(int width, int height, float textScale)

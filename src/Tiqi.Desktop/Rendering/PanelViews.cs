@@ -382,6 +382,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         {
             case TextLabel label:
                 n.Text!.Text = label.Text;
+                n.Text.MaxLines = label.Layout.Lines;
                 ApplyTone(n.Text, label);
                 break;
             case GameButton button:

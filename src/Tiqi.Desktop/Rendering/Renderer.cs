@@ -32,6 +32,7 @@ internal sealed class Renderer
     private readonly List<Node> scrollers = [];
     private readonly List<Node> listNodes = [];
     private readonly List<Node> keptClear = [];
+    private readonly List<Node> fixedLines = [];
     private readonly List<MyraWidget> layerViews = [];
     private readonly Catcher dim = new();
     private Node rootNode = null!;
@@ -249,6 +250,7 @@ internal sealed class Renderer
         scrollers.Clear();
         listNodes.Clear();
         keptClear.Clear();
+        fixedLines.Clear();
         host.Widgets.Clear();
         stage.Widgets.Clear();
         stage.Dirty = true;
@@ -293,6 +295,13 @@ internal sealed class Renderer
         }
 
         lists.AlignHeaders(listNodes);
+
+        // A text cut to its lines is read whole in its explanation.
+        foreach (var n in fixedLines)
+        {
+            ((TextLabel)n.Model).ReportCut(n.Text is { IsCut: true });
+        }
+
         toasts.Place();
         tips.Place();
         foreach (var n in scrollers)
@@ -446,6 +455,11 @@ internal sealed class Renderer
             keptClear.Add(n);
         }
 
+        if (model is TextLabel { Layout.Lines: > 0 })
+        {
+            fixedLines.Add(n);
+        }
+
         if (n.Floating)
         {
             layersDirty = true;
@@ -579,6 +593,7 @@ internal sealed class Renderer
         scrollers.Remove(n);
         listNodes.Remove(n);
         keptClear.Remove(n);
+        fixedLines.Remove(n);
         (n.View as IDisposable)?.Dispose();
         if (ReferenceEquals(popup.For, n.Model))
         {

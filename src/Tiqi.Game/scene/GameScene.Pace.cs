@@ -43,6 +43,7 @@ public sealed partial class GameScene
         AdvanceButton(pace, "连进_一年", "一年", () => Advance.Start(12));
         AdvanceButton(pace, "连进_有事", "直到有事", Advance.StartUntilNeeded);
         AdvanceLabel = side.Label("连进_状态", "连过数月，有事即停。Shift+回车：直到有事", TextStyle.Small);
+        AdvanceLabel.Layout.Lines = 2;
         var order = side.Children.ToList();
         var after = order.IndexOf(turn);
         side.SortChildren(w => ReferenceEquals(w, pace) ? after + 0.25 : ReferenceEquals(w, AdvanceLabel) ? after + 0.5 : order.IndexOf(w));
