@@ -240,6 +240,39 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     }
 
     [Fact]
+    public void A_release_clicks_only_the_button_its_press_began_on_and_only_while_that_surface_is_on_top()
+    {
+        StartGame();
+        Frame();
+        var settings = (MyraButton)renderer.ViewOf(Button("设置"))!;
+        var character = (MyraButton)renderer.ViewOf(Button("角色"))!;
+
+        // Pressed and left, then a press elsewhere: Myra would click the first on a later release over it.
+        settings.OnTouchDown();
+        character.OnTouchDown();
+        settings.OnTouchUp();
+        Frame();
+        Assert.Equal("游戏主界面", root.InputLayer()!.Name);
+
+        // A press that closes the top surface: its release reaches nothing that comes to lie beneath it.
+        Press("设置");
+        Frame();
+        var close = (MyraButton)renderer.ViewOf(Button("设置界面_关闭"))!;
+        close.OnTouchDown();
+        close.OnTouchUp();
+        Frame();
+        Assert.Equal("游戏主界面", root.InputLayer()!.Name);
+        character.OnTouchUp();
+        Frame();
+        Assert.Equal("游戏主界面", root.InputLayer()!.Name);
+
+        // A whole click still counts.
+        character.DoClick();
+        Frame();
+        Assert.Equal("角色界面", root.InputLayer()!.Name);
+    }
+
+    [Fact]
     public void Keys_and_typing_reach_only_the_top_surface()
     {
         Scene();

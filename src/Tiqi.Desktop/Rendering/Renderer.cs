@@ -33,6 +33,8 @@ internal sealed class Renderer
     private readonly List<Node> listNodes = [];
     private readonly List<Node> keptClear = [];
     private readonly List<Node> fixedLines = [];
+    private MyraButton? pressedView;
+    private GamePanel? pressedOn;
     private readonly List<MyraWidget> layerViews = [];
     private readonly Catcher dim = new();
     private Node rootNode = null!;
@@ -182,6 +184,28 @@ internal sealed class Renderer
 
     /// <summary>The views of what a passing message must never cover (the model's <see cref="Layout.KeepClear"/>).</summary>
     internal IReadOnlyList<Node> KeptClear => keptClear;
+
+    /// <summary>
+    /// A press went down on a button's view: the surface on top then is the one the press was meant for.
+    /// </summary>
+    internal void Pressed(MyraButton view)
+    {
+        pressedView = view;
+        pressedOn = root.InputLayer();
+    }
+
+    /// <summary>
+    /// Whether the click of <paramref name="view"/> (on <paramref name="model"/>'s surface) is the release of a
+    /// press that began on it, on the surface that was on top then: a press that closed or changed the top
+    /// surface is never delivered, on its release, to what lies beneath. Each press clicks once at most.
+    /// </summary>
+    internal bool ClickCounts(MyraButton view, GameWidget? model)
+    {
+        var counts = ReferenceEquals(pressedView, view) &&
+            (model == null || ReferenceEquals(UiRoot.LayerOf(model), pressedOn) || UiRoot.LayerOf(model) == null);
+        pressedView = null;
+        return counts;
+    }
 
     /// <summary>The control the player used last (a button pressed, a drop-down opened, a field chosen, a slider moved).</summary>
     internal GameWidget? LastUsed { get; set; }

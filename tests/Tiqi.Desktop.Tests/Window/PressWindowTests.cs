@@ -33,6 +33,44 @@ public sealed class PressWindowTests
     }
 
     [Theory]
+    [InlineData("tap")]
+    [InlineData("click")]
+    public void Closing_an_advert_over_the_start_screen_presses_nothing_beneath_it(string how)
+    {
+        var dir = GameProcess.TempDir();
+        var script = Path.Combine(dir, "advert.txt");
+        var shot = Path.Combine(Directory.CreateDirectory(Path.Combine(GameProcess.Artifacts, "press")).FullName, $"after-advert-{how}.png");
+
+        // Back to the start screen through the advert; its close button lies over 加入官方群.
+        File.WriteAllText(script, $"""
+            click 设置
+            click 我要SL
+            click 确定
+            wait 330
+            where 广告_关闭
+            where 加入官方群
+            {how} 关闭广告
+            wait 5
+            state
+            screenshot {shot}
+            """);
+
+        var run = GameProcess.Run(["--data-dir", dir, "--ads", "random", "--seed", "3", "--panel", "游戏主界面", "--script", script]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var close = Rect(run, "广告_关闭");
+        var join = Rect(run, "加入官方群");
+        Assert.True(join.Contains(close.Center), $"the advert's close button {close} does not lie over 加入官方群 {join}: nothing is tested");
+        Assert.Contains("state: top=开始界面 layers=开始界面 toasts=0", run.Lines);
+    }
+
+    private static Rectangle Rect(GameRun run, string name)
+    {
+        var w = run.Lines.Single(l => l.StartsWith($"where: {name} ", StringComparison.Ordinal)).Split(' ');
+        return new Rectangle(int.Parse(w[2], CultureInfo.InvariantCulture), int.Parse(w[3], CultureInfo.InvariantCulture), int.Parse(w[4], CultureInfo.InvariantCulture), int.Parse(w[5], CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
     // F9 with no slot chosen: a toast over the main screen.
     [InlineData("main", new string[0], "key F9\nwait 3")]
     // At the largest text the settings window leaves no room beside it: the toast keeps off the button just pressed.
