@@ -75,7 +75,7 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, stats, expect)")]
+    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, stats, where, expect)")]
     [InlineData("wait 2\nclick", 2, "'click' needs an argument")]
     [InlineData("\n\nwait soon", 3, "'wait' wants a whole number, not 'soon'")]
     [InlineData("choose 家境", 1, "'choose' needs a drop-down name and an option index")]

@@ -705,8 +705,15 @@ internal sealed class Renderer
             var over = new List<MyraWidget>(views.Count - surfaces.Count + 2) { stage };
             over.AddRange(views.Skip(surfaces.Count));
 
-            // The focus mark and the key hints lie over every layer.
-            over.Add(focus.Marks);
+            // The focus mark and the key hints lie over every layer but the tip, which is read over them.
+            if (tips.Node?.View is { } shownTip && over.Count > 0 && ReferenceEquals(over[^1], shownTip))
+            {
+                over.Insert(over.Count - 1, focus.Marks);
+            }
+            else
+            {
+                over.Add(focus.Marks);
+            }
             Reconcile(stage.Widgets, surfaces);
             Reconcile(host.Widgets, over);
         }

@@ -35,6 +35,24 @@ public sealed class SteadyLayoutWindowTests
         Assert.Equal(places[1], places[3]);
     }
 
+    [Theory]
+    // The text size row's tip: beside its last button, not over the key-hint row below it.
+    [InlineData("settings", "click 设置\nhover 字号标签", new[] { "设置界面_字号缩小", "设置界面_字号放大", "设置界面_按键提示开关", "设置界面_音效音量进度条" })]
+    // The value at the band's right end: its tip stays inside the window.
+    [InlineData("band-end", "hover 游戏界面_心情显示", new[] { "下一月", "南镇抚司" })]
+    public void A_tip_stays_inside_the_window_and_off_the_controls_around_what_it_explains(string name, string steps, string[] clear)
+    {
+        var run = Play(["--panel", "游戏主界面"], $"{steps}\nwhere tip\n{string.Join("\n", clear.Select(c => "where " + c))}\nscreenshot {Art}/tip-{name}.png");
+
+        var places = Places(run);
+        var tip = places[0].Rect ?? throw new InvalidOperationException("no tip shows\n" + run);
+        Assert.True(new Rectangle(0, 0, 1280, 720).Contains(tip), $"the tip {tip} runs out of the window");
+        foreach (var (what, rect) in places.Skip(1))
+        {
+            Assert.False(rect is Rectangle r && r.Intersects(tip), $"the tip {tip} covers {what} at {rect}");
+        }
+    }
+
     internal static GameRun Play(string[] options, string steps)
     {
         var dir = GameProcess.TempDir();
