@@ -35,6 +35,9 @@ internal sealed class Renderer
     private readonly List<Node> fixedLines = [];
     private MyraButton? pressedView;
     private GamePanel? pressedOn;
+    private readonly Dictionary<GamePanel, Point> frameOffsets = new(ReferenceEqualityComparer.Instance);
+    private IReadOnlyList<GamePanel> arranged = [];
+    private (GameButton Button, Point At)? keepUnder;
     private readonly List<MyraWidget> layerViews = [];
     private readonly Catcher dim = new();
     private Node rootNode = null!;
@@ -258,6 +261,14 @@ internal sealed class Renderer
     public void Rebuild(Theme theme, Point windowSize)
     {
         ArgumentNullException.ThrowIfNull(theme);
+
+        // A new look for the same window (the text size was changed with a button of a window): that button
+        // comes back under the pointer, or the next press of it would hit something else.
+        keepUnder = windowSize == this.windowSize && LastUsed is GameButton { IsDestroyed: false, IsVisible: true } used
+            && UiRoot.LayerOf(used) is { Kind: PanelKind.Window or PanelKind.Dialog or PanelKind.Prompt } && ScreenRect(used) is { } was
+            ? (used, was.Center)
+            : null;
+        frameOffsets.Clear();
         Theme = theme;
         this.windowSize = windowSize;
         Myra.Graphics2D.UI.Styles.Stylesheet.Current = theme.Stylesheet;
@@ -310,6 +321,7 @@ internal sealed class Renderer
     /// <summary>Work that needs the new layout: scroll positions the model asked for, and those the player made.</summary>
     public void AfterLayout()
     {
+        PlaceFrames();
         foreach (var n in listNodes)
         {
             if (n.Model.IsVisible)
@@ -361,6 +373,64 @@ internal sealed class Renderer
                 stage.Dirty = true;
                 bar.ReportPosition(max > 0 ? 1f - (at / (float)max) : 1f);
             }
+        }
+    }
+
+    /// <summary>
+    /// Moves windows off their centred place where they must: a window over a window never clips the title
+    /// bar beneath (it stands below that title, or over it whole when there is no room below), and after a
+    /// new look the window whose button changed it keeps that button under the pointer. Each offset is worked
+    /// out from the centred place, so it never adds up, and takes effect in the layout before drawing.
+    /// </summary>
+    private void PlaceFrames()
+    {
+        var room = new Rectangle(0, 0, windowSize.X, windowSize.Y - (ShownBanner()?.View?.Height ?? 0));
+        Rectangle? below = null;
+        var belowTitle = 0;
+        if (keepUnder is { } k && (k.Button.IsDestroyed || !k.Button.IsVisible))
+        {
+            keepUnder = null;
+        }
+
+        foreach (var layer in arranged)
+        {
+            if (!nodes.TryGetValue(layer, out var n) || n.View is not { } view || n.Kind != Kind.Frame || layer.Kind == PanelKind.FullScreen)
+            {
+                below = null;
+                continue;
+            }
+
+            if (ScreenRect(view) is not { Width: > 0, Height: > 0 } now)
+            {
+                continue;
+            }
+
+            var old = frameOffsets.GetValueOrDefault(layer);
+            var natural = new Rectangle(now.X - old.X, now.Y - old.Y, now.Width, now.Height);
+            var want = Point.Zero;
+            if (keepUnder is { } keep && ReferenceEquals(UiRoot.LayerOf(keep.Button), layer) && ScreenRect(keep.Button) is { } b)
+            {
+                want = new Point(keep.At.X - (b.Center.X - old.X), keep.At.Y - (b.Center.Y - old.Y));
+            }
+            else if (below is { } under && natural.Top > under.Top && natural.Top < under.Top + belowTitle)
+            {
+                var down = under.Top + belowTitle - natural.Top;
+                want = new Point(0, natural.Bottom + down <= room.Bottom ? down : under.Top - natural.Top);
+            }
+
+            // Always whole inside the room.
+            want.X = Math.Clamp(want.X, room.Left - natural.Left, Math.Max(room.Left - natural.Left, room.Right - natural.Right));
+            want.Y = Math.Clamp(want.Y, room.Top - natural.Top, Math.Max(room.Top - natural.Top, room.Bottom - natural.Bottom));
+            if (want != old)
+            {
+                frameOffsets[layer] = want;
+                view.Left = want.X;
+                view.Top = want.Y;
+                stage.Dirty = true;
+            }
+
+            below = new Rectangle(natural.X + want.X, natural.Y + want.Y, natural.Width, natural.Height);
+            belowTitle = n.Header is { Visible: true } header ? header.Bounds.Height : 0;
         }
     }
 
@@ -719,6 +789,7 @@ internal sealed class Renderer
         }
 
         topLayer = top;
+        arranged = layers;
     }
 
     /// <summary>

@@ -53,6 +53,67 @@ public sealed class SteadyLayoutWindowTests
         }
     }
 
+    [Fact]
+    public void The_text_size_buttons_stay_under_the_pointer_while_the_size_changes()
+    {
+        var run = Play(
+            ["--panel", "游戏主界面"],
+            $"""
+            click 设置
+            where 设置界面_字号放大
+            click 放大
+            where 设置界面_字号放大
+            click 放大
+            where 设置界面_字号放大
+            where 设置界面_字号缩小
+            click 缩小
+            where 设置界面_字号缩小
+            labels
+            screenshot {Art}/text-size-120.png
+            """);
+
+        Assert.Contains("label: 110%", run.Lines);
+        var places = Places(run);
+        foreach (var (name, rects) in places.GroupBy(p => p.Name, p => p.Rect!.Value).Select(g => (g.Key, g.ToList())))
+        {
+            // The window grew around the button: its middle, where the pointer is, stayed put.
+            Assert.All(rects, r => Assert.True(Math.Abs(r.Center.X - rects[0].Center.X) <= 1 && Math.Abs(r.Center.Y - rects[0].Center.Y) <= 1, $"{name} moved from {rects[0]} to {r}"));
+        }
+
+        Assert.True(places[1].Rect!.Value.Width > places[0].Rect!.Value.Width, "the text size did not change");
+    }
+
+    [Fact]
+    public void A_window_over_a_window_leaves_the_title_beneath_whole_or_covers_it_whole()
+    {
+        var run = Play(
+            ["--panel", "缉捕要犯界面"],
+            $"""
+            row 缉拿任务列表父物体 0
+            click 亲自缉捕
+            wait 2
+            state
+            where 缉捕要犯界面
+            where 缉拿详情界面
+            where 提示对话框
+            screenshot {Art}/stacked-windows.png
+            """);
+
+        Assert.Contains("state: top=提示对话框 layers=游戏主界面,缉捕要犯界面,缉拿详情界面,提示对话框 toasts=0", run.Lines);
+        var frames = Places(run).Select(p => p.Rect!.Value).ToList();
+
+        // A title bar is more than 40 pixels tall at this size: a frame above that starts lower than a
+        // title's top but within that height cuts the title through.
+        const int Title = 40;
+        for (var i = 0; i < frames.Count; i++)
+        {
+            for (var j = i + 1; j < frames.Count; j++)
+            {
+                Assert.False(frames[j].Top > frames[i].Top && frames[j].Top < frames[i].Top + Title, $"frame {j} at {frames[j]} cuts through the title of frame {i} at {frames[i]}");
+            }
+        }
+    }
+
     internal static GameRun Play(string[] options, string steps)
     {
         var dir = GameProcess.TempDir();
