@@ -344,10 +344,7 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     [InlineData(800, 600, 1.6f)]
     public void With_large_text_every_main_screen_button_is_in_sight_or_in_a_column_that_scrolls(int width, int height, float textScale)
     {
-        Scene(width, height);
-        Preview.StartGame(root);
-        MakeRenderer(width, height, textScale);
-        Frame();
+        MainScreen(width, height, textScale);
         Frame();
         var window = new Rectangle(0, 0, width, height);
         var main = Panel("游戏主界面");
@@ -377,10 +374,7 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     [InlineData(800, 600, 1.6f)]
     public void The_status_band_keeps_each_value_on_one_line_and_clear_of_the_next(int width, int height, float textScale)
     {
-        Scene(width, height);
-        Preview.StartGame(root);
-        MakeRenderer(width, height, textScale);
-        Frame();
+        MainScreen(width, height, textScale);
         Frame();
         var band = Panel("游戏主界面").Descendants().OfType<Tiqi.Game.UI.Panel>()
             .First(p => p.Children.Count > 3 && p.Children.All(c => c is TextLabel { Style: TextStyle.Status } || c is Tiqi.Game.UI.Panel { Kind: PanelKind.Row }));
@@ -591,16 +585,7 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     public void A_game_loaded_in_danger_shows_its_danger_line_and_alerts_between_the_date_and_the_log()
     {
         // Saved in danger, then loaded from the start screen: the line is shown while the main screen lies hidden.
-        StartGame();
-        Tiqi.Game.Persistence.CunDangManager.Instance.设置档号(1);
-        PlayerData.Instance.设置玩家健康值(10);
-        Tiqi.Game.Persistence.CunDangManager.Instance.保存手动存档(1);
-        Scene();
-        Frame();
-        Press("读取存档");
-        Frame();
-        Press("档位一");
-        Frame();
+        LoadInDanger(1280, 720, 1f);
 
         var band = renderer.ScreenRect(Panel("状态栏"))!.Value;
         var line = renderer.ScreenRect(root.Find<TextLabel>("险情显示")!);
@@ -619,10 +604,7 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     [InlineData(800, 600, 1f)]
     public void The_buttons_under_the_advance_line_stay_put_however_long_its_text_and_a_cut_text_is_read_whole_in_its_tip(int width, int height, float textScale)
     {
-        Scene(width, height);
-        Preview.StartGame(root);
-        MakeRenderer(width, height, textScale);
-        Frame();
+        MainScreen(width, height, textScale);
         var line = root.Find<TextLabel>("连进_状态")!;
         var below = new[] { Button("成就"), Button("设置"), Button("编年"), Button("家谱") };
         var texts = new[]
@@ -659,17 +641,7 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     [InlineData(800, 600, 1f)]
     public void Long_toasts_over_a_window_wrap_clear_of_the_status_the_date_the_danger_line_and_the_button_used(int width, int height, float textScale)
     {
-        StartGame();
-        Tiqi.Game.Persistence.CunDangManager.Instance.设置档号(1);
-        PlayerData.Instance.设置玩家健康值(10);
-        Tiqi.Game.Persistence.CunDangManager.Instance.保存手动存档(1);
-        root = Window.HeadlessGame.Start(dataDir, 1).Root;
-        MakeRenderer(width, height, textScale);
-        Frame();
-        Press("读取存档");
-        Frame();
-        Press("档位一");
-        Frame();
+        LoadInDanger(width, height, textScale);
         ((MyraButton)renderer.ViewOf(Button("街市"))!).DoClick();
         Frame();
         Assert.Equal("街市界面", root.InputLayer()!.Name);
@@ -691,6 +663,31 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
 
         // Every line of it is inside its box: a long one wraps rather than running out.
         Assert.All(renderer.ToastLines, l => Assert.True(l.Lines.All(w => w.Width <= toast.Width), $"'{l.Text}' runs past {toast.Width}"));
+    }
+
+    /// <summary>A game under way on the main screen, drawn for this window and text size.</summary>
+    private void MainScreen(int width, int height, float textScale)
+    {
+        Scene(width, height);
+        Preview.StartGame(root);
+        MakeRenderer(width, height, textScale);
+        Frame();
+    }
+
+    /// <summary>A game saved with the player's health at 10, loaded from the start screen of a fresh scene.</summary>
+    private void LoadInDanger(int width, int height, float textScale)
+    {
+        StartGame();
+        Tiqi.Game.Persistence.CunDangManager.Instance.设置档号(1);
+        PlayerData.Instance.设置玩家健康值(10);
+        Tiqi.Game.Persistence.CunDangManager.Instance.保存手动存档(1);
+        root = Window.HeadlessGame.Start(dataDir, 1).Root;
+        MakeRenderer(width, height, textScale);
+        Frame();
+        Press("读取存档");
+        Frame();
+        Press("档位一");
+        Frame();
     }
 
     private (TextLabel Log, ScrollBar Bar) LogScreen()
