@@ -1,14 +1,16 @@
 using Microsoft.Xna.Framework.Audio;
 using Tiqi.Game.Platform;
+using Tiqi.Game.Shell;
 using GameSound = Tiqi.Game.Platform.SoundEffect;
 using XnaSound = Microsoft.Xna.Framework.Audio.SoundEffect;
 
 namespace Tiqi.Desktop.Audio;
 
 /// <summary>
-/// The game's music and sound effects, all synthesised here: a plucked-string melody over a drone for
-/// the music, short struck sounds for the effects. On a machine without a sound device it runs silently
-/// and says so once on stderr; nothing it does ever throws into the game.
+/// The game's music and sound effects, all synthesised here: a plucked zither and a bamboo flute over a
+/// drone for the music, in the mode of the game's season, and short struck or blown sounds for the
+/// effects. On a machine without a sound device it runs silently and says so once on stderr; nothing it
+/// does ever throws into the game.
 /// </summary>
 /// <remarks>
 /// <para>Call <see cref="Create"/> once on the game thread (it needs no window: the Game's constructor,
@@ -20,24 +22,34 @@ namespace Tiqi.Desktop.Audio;
 /// The first <see cref="Update"/> after it has finished starts the music on the game thread: the stream
 /// joins the framework's list of playing instances, which its game loop reads every frame. Effects asked
 /// for before that (the first frames only) are skipped.</para>
+/// <para>The music follows the month of the game: each frame it reads the calendar and, when the
+/// season has turned, the piece moves to that season's at the end of its phrase.</para>
 /// </remarks>
 public sealed class DesktopAudio : IAudio, IDisposable
 {
     public const int SampleRate = 44100;
 
-    private static readonly GameSound[] AllEffects = Enum.GetValues<GameSound>();
+    private static readonly Sound[] AllEffects = Enum.GetValues<Sound>();
+
+    // The game names its sounds with its own list; each has the sound of the same name here.
+    private static readonly Dictionary<GameSound, Sound> SoundOf = Enum.GetValues<GameSound>()
+        .Where(g => Enum.IsDefined(typeof(Sound), g.ToString()))
+        .ToDictionary(g => g, g => Enum.Parse<Sound>(g.ToString()));
 
     private readonly VolumeSource music = new();
     private readonly VolumeSource effects = new();
     private readonly TextWriter log;
+    private readonly Func<int?> month;
+    private MusicGenerator? generator;
     private readonly XnaSound?[] clips = new XnaSound?[AllEffects.Length];
     private Task<Prepared>? preparing;
     private MusicStream? stream;
     private bool disposed;
 
-    private DesktopAudio(TextWriter log)
+    private DesktopAudio(TextWriter log, Func<int?> month)
     {
         this.log = log;
+        this.month = month;
     }
 
     public IAudioSource Music => music;
@@ -53,12 +65,19 @@ public sealed class DesktopAudio : IAudio, IDisposable
     /// <summary>Music samples handed to the device so far (for checking a recording against the generator).</summary>
     internal long MusicSamplesSubmitted => stream?.SubmittedSamples ?? 0;
 
-    /// <summary>Starts preparing the sounds for the default sound device; never throws.</summary>
-    public static DesktopAudio Create() => Create(XnaSound.Initialize, Console.Error);
+    /// <summary>The season the music plays now (it follows the month at a phrase's end).</summary>
+    internal Season? MusicSeason => generator?.Playing;
 
-    internal static DesktopAudio Create(Action openDevice, TextWriter log)
+    /// <summary>Starts preparing the sounds for the default sound device; never throws.</summary>
+    public static DesktopAudio Create() => Create(XnaSound.Initialize, Console.Error, GameMonth);
+
+    /// <summary>The season of a month of the game's calendar (1–12); anything else is none.</summary>
+    internal static Season? SeasonOf(int? month) => month is >= 1 and <= 12 ? (Season)((month.Value - 1) / 3) : null;
+
+    /// <param name="month">the game's month now, 1–12, or null while there is no game</param>
+    internal static DesktopAudio Create(Action openDevice, TextWriter log, Func<int?>? month = null)
     {
-        var audio = new DesktopAudio(log);
+        var audio = new DesktopAudio(log, month ?? (() => null));
         audio.preparing = Task.Run(() =>
         {
             var pcm = new byte[AllEffects.Length][];
@@ -92,7 +111,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
                 throw;
             }
 
-            return new Prepared(clips, stream);
+            return new Prepared(clips, stream, music);
         });
         return audio;
     }
@@ -118,6 +137,11 @@ public sealed class DesktopAudio : IAudio, IDisposable
                 HandOver(done.GetAwaiter().GetResult());
             }
 
+            if (SeasonOf(month()) is { } season)
+            {
+                generator!.Season = season;
+            }
+
             stream!.Pump(music.Volume);
         }
         catch (Exception ex)
@@ -127,6 +151,14 @@ public sealed class DesktopAudio : IAudio, IDisposable
     }
 
     public void Play(GameSound effect)
+    {
+        if (SoundOf.TryGetValue(effect, out var cue))
+        {
+            Play(cue);
+        }
+    }
+
+    public void Play(Sound effect)
     {
         var volume = effects.Volume;
         if (disposed || IsSilent || volume <= 0f || (uint)effect >= (uint)clips.Length)
@@ -179,6 +211,21 @@ public sealed class DesktopAudio : IAudio, IDisposable
     {
         Array.Copy(prepared.Effects, clips, clips.Length);
         stream = prepared.Music;
+        generator = prepared.Generator;
+    }
+
+    /// <summary>The running game's month, read through the calendar; null before a game has begun.</summary>
+    private static int? GameMonth()
+    {
+        try
+        {
+            return TimeData.Instance?.日期数据 is [var date, ..] ? date.日期月 : null;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            // The calendar is being filled in by a game that is starting; next frame will do.
+            return null;
+        }
     }
 
     private void GoSilent(Exception reason)
@@ -223,5 +270,5 @@ public sealed class DesktopAudio : IAudio, IDisposable
         }
     }
 
-    private sealed record Prepared(XnaSound[] Effects, MusicStream Music);
+    private sealed record Prepared(XnaSound[] Effects, MusicStream Music, MusicGenerator Generator);
 }
