@@ -338,6 +338,9 @@ public sealed class AudioTests(ITestOutputHelper output)
 
             Assert.True(Heard(loud) > 0.01, $"the music was barely heard (RMS {Heard(loud):F4}); {recording.Log}");
             var loudGain = Heard(loud) / Played(loud);
+
+            // The music reaches each speaker at the level it was made at (the loudness is set for that).
+            Assert.InRange(loudGain, 0.97, 1.03);
             var quietGain = Heard(quiet) / Played(quiet);
             Assert.InRange(quietGain / loudGain, AudioRecording.QuietMusic - 0.03, AudioRecording.QuietMusic + 0.03);
 

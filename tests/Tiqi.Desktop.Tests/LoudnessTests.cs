@@ -66,12 +66,13 @@ public sealed class LoudnessTests(ITestOutputHelper output)
         var cpuPerSecond = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / 60;
         Wave.Write(Path.Combine(Wave.Folder, $"music-{season.ToString().ToLowerInvariant()}.wav"), music, Rate);
 
-        // What the player hears at the default music volume.
+        // What the player hears at the default music volume: the stream plays the same samples on both
+        // speakers (the device test checks it does so at their level), which counts 3 dB over one.
         var loudness = LoudnessMeter.Integrated(music, Rate);
-        var heard = loudness + 20 * Math.Log10(SheZhiManager.默认音乐音量);
+        var heard = loudness + 20 * Math.Log10(SheZhiManager.默认音乐音量) + 10 * Math.Log10(2);
         var peak = music.Max(Math.Abs);
         output.WriteLine(
-            $"{season}: {loudness:F1} LUFS at volume 1, {heard:F1} LUFS at the default volume {SheZhiManager.默认音乐音量}; " +
+            $"{season}: {loudness:F1} LUFS in one channel at volume 1, {heard:F1} LUFS from both speakers at the default volume {SheZhiManager.默认音乐音量}; " +
             $"peak {20 * Math.Log10(peak):F1} dBFS; limiter at most {-20 * Math.Log10(generator.DeepestLimit):F1} dB; CPU {cpuPerSecond:F1} ms per second of music");
         Assert.InRange(heard, -19.5, -16.5);
         Assert.True(peak < 0.9f, $"the music peaks at {peak:F3}");

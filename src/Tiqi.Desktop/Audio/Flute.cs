@@ -47,6 +47,7 @@ internal sealed class Flute
     // low-passed, then its lowest part taken away) that stays below the range where it would hiss.
     private readonly float airLowPass;
     private readonly float airHighPass;
+    private readonly float breathLowPass;
     private float bandLow;
     private float bandBand;
     private float airLow;
@@ -65,6 +66,7 @@ internal sealed class Flute
         chiffFastDecay = MathF.Exp(-1f / (0.004f * sampleRate));
         airLowPass = 1f - MathF.Exp(-2f * MathF.PI * 4500f / sampleRate);
         airHighPass = 1f - MathF.Exp(-2f * MathF.PI * 700f / sampleRate);
+        breathLowPass = 1f - MathF.Exp(-2f * MathF.PI * 2800f / sampleRate);
         soft = Table(SoftHarmonics);
         full = Table(FullHarmonics);
     }
@@ -176,7 +178,7 @@ internal sealed class Flute
             chiffFast *= chiffFastDecay;
             var speaking = chiffLevel * (chiffSlow - chiffFast);
             // One more gentle low-pass over all the breath, so that it is heard as air, never as hiss.
-            breathSmooth += (BandShare * bandBand + AirShare * air - breathSmooth) * airLowPass;
+            breathSmooth += (BandShare * bandBand + AirShare * air - breathSmooth) * breathLowPass;
             var breath = breathSmooth * breathiness;
 
             mix[i] += gain * (level * (tone * (1f + 0.05f * wobble) + breath) + 2.5f * speaking * breathSmooth);

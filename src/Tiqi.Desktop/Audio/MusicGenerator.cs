@@ -15,7 +15,7 @@ internal sealed class MusicGenerator
 
     private const int StringCount = 12;
     private const int HarmonicCount = 4;
-    private const float MasterGain = 1.88f;
+    private const float MasterGain = 1.3f;
     private const float ReverbWet = 0.32f;
     private const float DroneLevel = 0.045f;
     private const double DroneFadeInSeconds = 4;
