@@ -112,6 +112,25 @@ public sealed class AudioTests(ITestOutputHelper output)
         Assert.InRange(Pitch(two.AsSpan(Rate * 6 / 10, Rate / 20), 300), 659.25 * 0.99, 659.25 * 1.01);
     }
 
+    [Fact]
+    public void Each_seasons_music_plays_for_minutes_without_fault()
+    {
+        // Rare sample positions (a phase a hair under a full turn) once broke the flute minutes in.
+        var block = new float[Rate / 20];
+        foreach (var season in Enum.GetValues<Season>())
+        {
+            var generator = new MusicGenerator(Rate, season: season);
+            var peak = 0f;
+            for (var i = 0; i < 4 * 60 * 20; i++)
+            {
+                generator.Render(block);
+                peak = Math.Max(peak, Peak(block));
+            }
+
+            Assert.True(float.IsFinite(peak) && peak < 0.9f, $"{season}: peak {peak}");
+        }
+    }
+
     [Theory]
     [InlineData(Season.Spring, 369.99, 349.23, 493.88, 523.25)] // gong: F♯ not F, B not C
     [InlineData(Season.Summer, 392.00, 369.99, 493.88, 523.25)] // zhi: G not F♯, B not C

@@ -157,9 +157,10 @@ internal sealed class Flute
 
             // The stronger the breath, the more of the full table.
             var strength = Math.Clamp(level * 1.6f, 0f, 1f);
-            var position = (float)(phase * TableSize);
+            // In double: a phase just under 1 times the table's size would round up to its end in float.
+            var position = phase * TableSize;
             var index = (int)position;
-            var fraction = position - index;
+            var fraction = (float)(position - index);
             var next = index + 1 == TableSize ? 0 : index + 1;
             var softValue = soft[index] + (soft[next] - soft[index]) * fraction;
             var fullValue = full[index] + (full[next] - full[index]) * fraction;
