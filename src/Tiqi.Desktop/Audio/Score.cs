@@ -188,7 +188,8 @@ internal sealed class Score
         var slurs = new bool[line.Count + 1];
         for (var i = 1; i < line.Count; i++)
         {
-            slurs[i] = rng.NextDouble() < 0.65;
+            // A slur glides between the two pitches, so only a step or a small leap is slurred.
+            slurs[i] = rng.NextDouble() < 0.65 && Math.Abs(line[i].Degree - line[i - 1].Degree) <= 2;
         }
 
         const double grace = 0.12;
