@@ -131,6 +131,36 @@ public sealed class AudioTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void The_limiter_lets_quiet_sound_through_untouched_and_brings_a_loud_one_to_the_ceiling_without_a_jump()
+    {
+        var limiter = new Limiter(Rate, 0.89f);
+        var delay = Rate / 500;
+        var quiet = Enumerable.Range(0, Rate / 2).Select(i => 0.5f * MathF.Sin(i * 0.05f)).ToArray();
+        var passed = quiet.ToArray();
+        limiter.Process(passed);
+        for (var i = delay; i < passed.Length; i++)
+        {
+            Assert.Equal(quiet[i - delay], passed[i], 1e-6f);
+        }
+
+        // A burst at twice the ceiling, then quiet again.
+        var burst = Enumerable.Range(0, Rate).Select(i => (i is > 1000 and < 3000 ? 1.8f : 0.3f) * MathF.Sin(i * 0.05f)).ToArray();
+        var limited = burst.ToArray();
+        new Limiter(Rate, 0.89f).Process(limited);
+        Assert.True(limited.Max(Math.Abs) <= 0.89f + 1e-5f);
+        Assert.True(limited.AsSpan(3000).ToArray().Max(Math.Abs) > 0.85f, "the burst should come out at the ceiling, not far below it");
+
+        // The gain falls over the look-ahead and rises slowly: it adds no step of its own to the sound.
+        for (var i = delay + 1; i < limited.Length; i++)
+        {
+            var step = Math.Abs(limited[i] - limited[i - 1]);
+            Assert.True(step <= Math.Abs(burst[i - delay] - burst[i - delay - 1]) + 0.005f, $"a jump at sample {i}");
+        }
+
+        Assert.InRange(Rms(limited.AsSpan(Rate * 3 / 4)), 0.3 * 0.7 * 0.95, 0.3 * 0.7 * 1.05);
+    }
+
     [Theory]
     [InlineData(Season.Spring, 369.99, 349.23, 493.88, 523.25)] // gong: F♯ not F, B not C
     [InlineData(Season.Summer, 392.00, 369.99, 493.88, 523.25)] // zhi: G not F♯, B not C
