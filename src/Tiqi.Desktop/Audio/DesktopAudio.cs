@@ -65,9 +65,6 @@ public sealed class DesktopAudio : IAudio, IDisposable
     /// <summary>Music samples handed to the device so far (for checking a recording against the generator).</summary>
     internal long MusicSamplesSubmitted => stream?.SubmittedSamples ?? 0;
 
-    /// <summary>The season the music plays now (it follows the month at a phrase's end).</summary>
-    internal Season? MusicSeason => generator?.Playing;
-
     /// <summary>Starts preparing the sounds for the default sound device; never throws.</summary>
     public static DesktopAudio Create() => Create(XnaSound.Initialize, Console.Error, GameMonth);
 
@@ -152,9 +149,9 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
     public void Play(GameSound effect)
     {
-        if (SoundOf.TryGetValue(effect, out var cue))
+        if (SoundOf.TryGetValue(effect, out var sound))
         {
-            Play(cue);
+            Play(sound);
         }
     }
 
@@ -221,9 +218,10 @@ public sealed class DesktopAudio : IAudio, IDisposable
         {
             return TimeData.Instance?.日期数据 is [var date, ..] ? date.日期月 : null;
         }
-        catch (ArgumentOutOfRangeException)
+        catch (Exception)
         {
-            // The calendar is being filled in by a game that is starting; next frame will do.
+            // The calendar is being filled in by a game that is starting; next frame will do. Reading it
+            // must never be what silences the sound.
             return null;
         }
     }
