@@ -55,8 +55,8 @@ public sealed class AudioTests(ITestOutputHelper output)
     [Fact]
     public void Every_sound_the_game_names_has_a_sound_here_and_all_of_them_differ()
     {
-        var names = Enum.GetNames<Sound>();
-        Assert.All(Enum.GetNames<GameSound>(), name => Assert.Contains(name, names));
+        var map = DesktopAudio.SoundsByName();
+        Assert.All(Enum.GetValues<GameSound>(), g => Assert.Equal(g.ToString(), map[(int)g].ToString()));
 
         // Distinct to the ear: no two effects put their power in the same places of the spectrum.
         var profiles = Enum.GetValues<Sound>().ToDictionary(e => e, e => BandProfile(EffectSynth.Render(e, Rate)));

@@ -31,17 +31,16 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
     private static readonly Sound[] AllEffects = Enum.GetValues<Sound>();
 
-    // The game names its sounds with its own list; each has the sound of the same name here.
-    private static readonly Dictionary<GameSound, Sound> SoundOf = Enum.GetValues<GameSound>()
-        .Where(g => Enum.IsDefined(typeof(Sound), g.ToString()))
-        .ToDictionary(g => g, g => Enum.Parse<Sound>(g.ToString()));
-
     private readonly VolumeSource music = new();
     private readonly VolumeSource effects = new();
     private readonly TextWriter log;
     private readonly Func<int?> month;
     private MusicGenerator? generator;
     private readonly XnaSound?[] clips = new XnaSound?[AllEffects.Length];
+
+    // The game names its sounds with its own list; each has the sound of the same name here. Made by
+    // the worker, not at start-up: matching names is slow work for the first frame's thread.
+    private Sound[]? soundOf;
     private Task<Prepared>? preparing;
     private MusicStream? stream;
     private bool disposed;
@@ -77,11 +76,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
         var audio = new DesktopAudio(log, month ?? (() => null));
         audio.preparing = Task.Run(() =>
         {
-            var pcm = new byte[AllEffects.Length][];
-            foreach (var effect in AllEffects)
-            {
-                pcm[(int)effect] = Pcm.ToInt16(EffectSynth.Render(effect, SampleRate));
-            }
+            var pcm = EffectSynth.RenderAllInt16(SampleRate);
 
             var music = new MusicGenerator(SampleRate);
             openDevice();
@@ -108,7 +103,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
                 throw;
             }
 
-            return new Prepared(clips, stream, music);
+            return new Prepared(clips, stream, music, SoundsByName());
         });
         return audio;
     }
@@ -149,7 +144,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
     public void Play(GameSound effect)
     {
-        if (SoundOf.TryGetValue(effect, out var sound))
+        if (soundOf is { } map && (uint)effect < (uint)map.Length && map[(int)effect] is var sound && sound >= 0)
         {
             Play(sound);
         }
@@ -209,6 +204,24 @@ public sealed class DesktopAudio : IAudio, IDisposable
         Array.Copy(prepared.Effects, clips, clips.Length);
         stream = prepared.Music;
         generator = prepared.Generator;
+        soundOf = prepared.SoundOf;
+    }
+
+    /// <summary>For each of the game's sounds in order, the sound of the same name here (or −1 for none).</summary>
+    internal static Sound[] SoundsByName()
+    {
+        var known = Enum.GetValues<GameSound>();
+        var map = new Sound[known.Max(g => (int)g) + 1];
+        Array.Fill(map, (Sound)(-1));
+        foreach (var g in known)
+        {
+            if (Enum.TryParse<Sound>(g.ToString(), out var sound))
+            {
+                map[(int)g] = sound;
+            }
+        }
+
+        return map;
     }
 
     /// <summary>The running game's month, read through the calendar; null before a game has begun.</summary>
@@ -268,5 +281,5 @@ public sealed class DesktopAudio : IAudio, IDisposable
         }
     }
 
-    private sealed record Prepared(XnaSound[] Effects, MusicStream Music, MusicGenerator Generator);
+    private sealed record Prepared(XnaSound[] Effects, MusicStream Music, MusicGenerator Generator, Sound[] SoundOf);
 }
