@@ -348,6 +348,47 @@ public class AdvanceTests
         Assert.Equal(1, TimeData.Instance.获取日期月());
     }
 
+    /// <summary>Each way of going on without the advance: a month pressed, a new game, a revival, an heir.</summary>
+    [Theory]
+    [InlineData("next month")]
+    [InlineData("new game")]
+    [InlineData("revival")]
+    [InlineData("heir")]
+    public void The_reason_line_goes_back_to_its_hint_once_the_game_goes_on_by_other_means(string how)
+    {
+        using var d = Fixture.NewGame().At(1511, 2).WithGrain(0);
+        var dies = how is "revival" or "heir";
+        if (dies)
+        {
+            // The advance that leaves its reason is the one in whose month the player dies.
+            d.AddRelative(5, "沈", "安", age: 20);
+            d.WithPlayer(health: 1, life: 500).WearDraws(1, 2);
+        }
+
+        var label = d.Scene.Module<PaceModule>().AdvanceLabel;
+        d.Click("直到有事");
+        d.AdvanceToEnd();
+        Assert.Contains(dies ? "待您处置" : "存粮不足一月", label.Text, StringComparison.Ordinal);
+
+        switch (how)
+        {
+            case "next month":
+                d.NextMonth();
+                break;
+            case "new game":
+                d.BackToStart().NewGame("陆", "炳");
+                break;
+            case "revival":
+                d.Click("起死回生").Confirm().WatchAd().Tick();
+                break;
+            case "heir":
+                d.Click("子嗣继承").ClickRow("逝世继承列表父物体", 0).Confirm().Tick();
+                break;
+        }
+
+        Assert.Equal((PaceModule.AdvanceHint, LabelTone.Plain), (label.Text, label.Tone));
+    }
+
     [Theory]
     [InlineData(1, "一个月")]
     [InlineData(2, "两个月")]

@@ -140,7 +140,7 @@ public sealed class AlertBoard
         alert.Names.Add(who.Trim());
         var names = string.Join("、", alert.Names);
         alert.Text = kind == AlertKind.FamilyDeath
-            ? "家族：家中有丧，<color=blue>" + names + "</color>逝世。家人的健康与寿命可在「家族」查看。"
+            ? "家族：家中有丧，<color=blue>" + names + "</color>逝世。家人的年龄与健康值可在「家族」查看。"
             : "南镇抚司：部属<color=blue>" + names + "</color>逝世。可到「南镇抚司」查看部属、招募新人。";
         if (standing == null)
         {

@@ -9,7 +9,13 @@ namespace Tiqi.Game.Pace;
 /// <summary>Several months played one after another from the main screen, and an action done several times at once.</summary>
 public sealed class PaceModule : GameModule
 {
+    /// <summary>What the line under the advance buttons says while no advance has anything to tell.</summary>
+    public const string AdvanceHint = "连过数月，有事即停。Shift+回车：直到有事";
+
     private readonly List<Button> advanceButtons = [];
+
+    // Whether the death panel stood at the last frame: once it goes, another life (or the same one revived) takes over.
+    private bool deathShown;
 
     // The pointer press that stopped an advance must not start another when it lands on an advance button.
     private bool pointerStoppedAdvance;
@@ -47,7 +53,7 @@ public sealed class PaceModule : GameModule
         AdvanceButton(pace, "连进_半年", "半年", () => Advance.Start(6));
         AdvanceButton(pace, "连进_一年", "一年", () => Advance.Start(12));
         AdvanceButton(pace, "连进_有事", "直到有事", Advance.StartUntilNeeded);
-        AdvanceLabel = pace.InsertAfter(side.Label("连进_状态", "连过数月，有事即停。Shift+回车：直到有事", TextStyle.Small));
+        AdvanceLabel = pace.InsertAfter(side.Label("连进_状态", AdvanceHint, TextStyle.Small));
 
         BuildActionCount();
     }
@@ -59,6 +65,27 @@ public sealed class PaceModule : GameModule
         Advance.MonthPlayed += ShowAdvanceProgress;
         Advance.Ended += ShowAdvanceEnd;
         Root.Keys.Bind(GameKey.Enter, KeyMods.Shift, () => Advance.StartUntilNeeded(), on: ui.游戏主界面);
+
+        // The reason an advance stopped is about that advance only: a month played by any other means, or
+        // another game or life, puts the line back to its hint.
+        GameEvents.MonthEnded += () =>
+        {
+            if (!Advance.Running)
+            {
+                ShowAdvanceHint();
+            }
+        };
+        GameEvents.GameBegan += _ => ShowAdvanceHint();
+        Root.Clock.EveryFrame(() =>
+        {
+            var shown = PlayerManager.Instance.逝世界面.IsVisible;
+            if (deathShown && !shown)
+            {
+                ShowAdvanceHint();
+            }
+
+            deathShown = shown;
+        });
 
         // While months go by, Esc stops them, and so do the keys that would play another month.
         foreach (var key in new[] { GameKey.Escape, GameKey.Enter, GameKey.Space })
@@ -136,6 +163,12 @@ public sealed class PaceModule : GameModule
             start();
         });
         advanceButtons.Add(button);
+    }
+
+    private void ShowAdvanceHint()
+    {
+        AdvanceLabel.Text = AdvanceHint;
+        AdvanceLabel.Tone = LabelTone.Plain;
     }
 
     private void ShowAdvanceProgress()

@@ -73,7 +73,7 @@ public class AlertTests
         d.AddSubordinate("钱通", life: 1);
         d.NextMonth();
 
-        Assert.Equal(["家族：家中有丧，(妻)王静逝世。家人的健康与寿命可在「家族」查看。", "南镇抚司：部属赵承、钱通逝世。可到「南镇抚司」查看部属、招募新人。"], Texts);
+        Assert.Equal(["家族：家中有丧，(妻)王静逝世。家人的年龄与健康值可在「家族」查看。", "南镇抚司：部属赵承、钱通逝世。可到「南镇抚司」查看部属、招募新人。"], Texts);
         Assert.Equal(2, Board.RaisedCount);
 
         // A death while the alert stands joins it; once dismissed, the next death raises a new one.
