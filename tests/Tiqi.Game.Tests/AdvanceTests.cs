@@ -85,7 +85,7 @@ public class AdvanceTests
     [MemberData(nameof(StopCases))]
     public void Each_reason_stops_the_advance_after_the_month_it_comes_in(string what, int month, string reason)
     {
-        using var d = Fixture.NewGame();
+        using var d = Fixture.NewGame().UnderWay();
         d.At(1511, 2);
         Arrange(d, what);
         var start = (TimeData.Instance.获取日期年() * 12) + TimeData.Instance.获取日期月();
@@ -195,7 +195,7 @@ public class AdvanceTests
     [InlineData("直到有事", 12, AdvanceEnd.Needed)]
     public void A_long_advance_with_nothing_in_its_way_plays_its_whole_count(string button, int months, AdvanceEnd end)
     {
-        using var d = Fixture.NewGame().At(1512, 12);
+        using var d = Fixture.NewGame().UnderWay().At(1512, 12);
 
         d.Click(button);
         var r = d.AdvanceToEnd();
@@ -287,7 +287,7 @@ public class AdvanceTests
     [Fact]
     public void Shift_Enter_advances_until_something_needs_the_player()
     {
-        using var d = Fixture.NewGame().At(1512, 9);
+        using var d = Fixture.NewGame().UnderWay().At(1512, 9);
         Assert.True(d.Root.PressKey(GameKey.Enter, KeyMods.Shift));
         var r = d.AdvanceToEnd();
         Assert.True(r.UntilNeeded);

@@ -83,7 +83,7 @@ public sealed class AlertBoard
         }
 
         // A cause that is gone takes its alert with it; deaths are not causes that pass.
-        changed |= active.RemoveAll(a => !IsDeath(a.Kind) && !now.ContainsKey((a.Kind, a.Key))) > 0;
+        changed |= active.RemoveAll(a => !IsDeath(a.Kind) && !IsNews(a.Kind) && !now.ContainsKey((a.Kind, a.Key))) > 0;
 
         foreach (var (key, text) in now)
         {
@@ -131,7 +131,31 @@ public sealed class AlertBoard
         }
     }
 
+    /// <summary>Pins good news (no danger, so never on the danger line); one of a kind stands at a time.</summary>
+    public void Announce(AlertKind kind, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (active.Exists(a => a.Kind == kind))
+        {
+            return;
+        }
+
+        RaiseNew(new Alert(kind, string.Empty, text));
+        Changed?.Invoke();
+    }
+
+    /// <summary>Takes down the good news of a kind, once it no longer holds.</summary>
+    public void Withdraw(AlertKind kind)
+    {
+        if (active.RemoveAll(a => a.Kind == kind) > 0)
+        {
+            Changed?.Invoke();
+        }
+    }
+
     private static bool IsDeath(AlertKind kind) => kind is AlertKind.FamilyDeath or AlertKind.SubordinateDeath;
+
+    private static bool IsNews(AlertKind kind) => kind is AlertKind.PromotionReady;
 
     private void AddDeath(AlertKind kind, string who)
     {

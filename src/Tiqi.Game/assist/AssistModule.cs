@@ -27,6 +27,7 @@ public sealed class AssistModule : GameModule
     private readonly List<(TextLabel Note, Func<long> Read)> statusNotes = [];
     private long[] lastMonth = [];
     private bool dangersStale;
+    private int promotionToldRank;
     private Panel dangerRow = null!;
 
     /// <summary>The main screen's alerts.</summary>
@@ -49,6 +50,26 @@ public sealed class AssistModule : GameModule
         Alerts.Update(dangers);
         DangerLine.Text = Dangers.Line(dangers);
         dangerRow.SetShown(DangerLine.Text.Length > 0);
+        LookForPromotion();
+    }
+
+    /// <summary>The text pinned when every requirement of the next rank is met.</summary>
+    public const string PromotionReadyText = "南镇抚司：您已满足晋升的全部条件，可到「南镇抚司」的「我的官职」晋升。";
+
+    // Good news, once a rank: pinned the first time the next rank's requirements are all met, taken down when they no longer are.
+    private void LookForPromotion()
+    {
+        var rank = PlayerData.Instance.玩家数据.Count > 0 ? PlayerData.Instance.获取玩家官职序号() : 0;
+        var ready = rank > 0 && Progress.PromotionNeeds() is { Count: > 0 } needs && needs.All(r => r.Met);
+        if (!ready)
+        {
+            Alerts.Withdraw(AlertKind.PromotionReady);
+        }
+        else if (rank != promotionToldRank)
+        {
+            promotionToldRank = rank;
+            Alerts.Announce(AlertKind.PromotionReady, PromotionReadyText);
+        }
     }
 
     public override void Create()
@@ -68,6 +89,7 @@ public sealed class AssistModule : GameModule
         GameEvents.GameBegan += _ =>
         {
             Alerts.Clear();
+            promotionToldRank = 0;
             TakeMonthlyNotes(true);
             LookForDangers();
         };
@@ -200,7 +222,7 @@ public sealed class AssistModule : GameModule
             toggle.Caption = AlertCaption();
             GameUIManager.Instance.弹出提示(Preferences.AlertsOn ? "险情提醒已开启。" : "险情提醒已关闭。");
         });
-        row.Tip = "开启时，断粮、身心欠佳、派系好感过低、任务将逾期或亲人部属离世，主界面日志上方都会出现提醒；提醒不挡操作，可随手关闭。";
+        row.Tip = "开启时，断粮、身心欠佳、家人病重、派系好感过低、任务将逾期或亲人部属离世，以及可以晋升时，主界面日志上方都会出现提醒；提醒不挡操作，可随手关闭。";
     }
 
     private string AlertCaption() => Preferences.AlertsOn ? "已开启" : "已关闭";

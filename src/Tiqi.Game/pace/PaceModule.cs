@@ -1,4 +1,5 @@
 using Tiqi.Game.Assist;
+using Tiqi.Game.Persistence;
 using Tiqi.Game.Scene;
 using Tiqi.Game.Shell;
 using Tiqi.Game.SouthOffice;
@@ -39,6 +40,7 @@ public sealed class PaceModule : GameModule
         {
             // What the danger line warns of stops an advance too; a few months of grain left is only worth a word.
             Dangers = () => Dangers.Current().Where(d => d.Kind != DangerKind.GrainLow).Select(d => d.Text).ToList(),
+            Applies = kind => Preferences.StopOn(kind.ToString()),
         };
         Advance = new MonthAdvance(Root.Clock, () => TimeManager.Instance.下一月(), Scene.ReportError, () => Scene.Errors.Count, AdvanceStops);
     }
@@ -56,12 +58,41 @@ public sealed class PaceModule : GameModule
         AdvanceLabel = pace.InsertAfter(side.Label("连进_状态", AdvanceHint, TextStyle.Small));
 
         BuildActionCount();
+        BuildStopSetting();
+    }
+
+    // Among the settings' rows: one kind of stop chosen at a time, and whether an advance stops for it.
+    private void BuildStopSetting()
+    {
+        var sz = SheZhiManager.Instance;
+        var row = sz.设置界面_按钮行.InsertBefore(sz.设置界面.Row("连进停下行"));
+        row.Label("连进停下标签", "连进停于");
+        var kinds = row.DropDown("设置界面_连进停下选择框", [.. AdvanceStops.KindNames.Select(k => k.Name)]);
+        var toggle = row.Button("设置界面_连进停下开关", string.Empty);
+        string Kind() => AdvanceStops.KindNames[Math.Clamp(kinds.Value, 0, AdvanceStops.KindNames.Count - 1)].Kind.ToString();
+        void Show() => toggle.Caption = Preferences.StopOn(Kind()) ? "停下" : "不停";
+        kinds.OnChange(Show);
+        toggle.OnClick(() =>
+        {
+            Preferences.SetStopOn(Kind(), !Preferences.StopOn(Kind()));
+            Show();
+        });
+        Show();
+        row.Tip = "选一类事，再按右边的按钮，决定连过数月时是否为它停下。「可领任务」与「可以晋升」只在“直到有事”时停下；" +
+            "有窗口待您处置、本月出错时总会停下。";
     }
 
     public override void StartUp()
     {
         var ui = GameUIManager.Instance;
-        AlertBoard.Instance.Raised += a => AdvanceStops.Raised(RichText.Plain(a.Text));
+        // Good news stops only an advance until something happens, as a stop of its own.
+        AlertBoard.Instance.Raised += a =>
+        {
+            if (a.Kind != AlertKind.PromotionReady)
+            {
+                AdvanceStops.Raised(RichText.Plain(a.Text));
+            }
+        };
         Advance.MonthPlayed += ShowAdvanceProgress;
         Advance.Ended += ShowAdvanceEnd;
         Root.Keys.Bind(GameKey.Enter, KeyMods.Shift, () => Advance.StartUntilNeeded(), on: ui.游戏主界面);
@@ -70,12 +101,17 @@ public sealed class PaceModule : GameModule
         // another game or life, puts the line back to its hint.
         GameEvents.MonthEnded += () =>
         {
+            AdvanceStops.GameJustBegun = false;
             if (!Advance.Running)
             {
                 ShowAdvanceHint();
             }
         };
-        GameEvents.GameBegan += _ => ShowAdvanceHint();
+        GameEvents.GameBegan += how =>
+        {
+            AdvanceStops.Reset(newGame: how == GameBeginning.New);
+            ShowAdvanceHint();
+        };
         Root.Clock.EveryFrame(() =>
         {
             var shown = PlayerManager.Instance.逝世界面.IsVisible;

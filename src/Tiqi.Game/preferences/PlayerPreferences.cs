@@ -36,6 +36,9 @@ public sealed class PlayerPreferences
     /// <summary>Whether buttons show the key that presses them.</summary>
     public bool KeyHintsOn { get; private set; } = true;
 
+    /// <summary>The kinds of stop of a several-month advance the player turned off, by name.</summary>
+    public IReadOnlyList<string> StopsOff { get; private set; } = [];
+
     /// <summary>Where notes about an unreadable or unwritable file go.</summary>
     public TextWriter Notes { get; set; } = Console.Error;
 
@@ -78,6 +81,7 @@ public sealed class PlayerPreferences
             TextScale = ClampScale(stored.TextScale);
             AlertsOn = stored.AlertsOn;
             KeyHintsOn = stored.KeyHintsOn;
+            StopsOff = stored.StopsOff?.Distinct(StringComparer.Ordinal).ToList() ?? [];
         }
         catch (Exception ex) when (ex is InvalidDataException or JsonException)
         {
@@ -101,6 +105,12 @@ public sealed class PlayerPreferences
 
     public void SetKeyHintsOn(bool on) => Set(() => KeyHintsOn = on);
 
+    /// <summary>Whether a several-month advance stops for this kind of reason.</summary>
+    public bool StopOn(string kind) => !StopsOff.Contains(kind);
+
+    public void SetStopOn(string kind, bool on) => Set(() =>
+        StopsOff = on ? StopsOff.Where(k => k != kind).ToList() : [.. StopsOff.Where(k => k != kind), kind]);
+
     private void Set(Action change)
     {
         change();
@@ -118,7 +128,7 @@ public sealed class PlayerPreferences
 
         try
         {
-            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn };
+            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn, StopsOff = [.. StopsOff] };
             SafeFile.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(stored, PreferencesJsonContext.Default.StoredPreferences));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -136,6 +146,8 @@ public sealed class StoredPreferences
     public bool AlertsOn { get; set; } = true;
 
     public bool KeyHintsOn { get; set; } = true;
+
+    public List<string>? StopsOff { get; set; }
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true)]
