@@ -17,6 +17,47 @@ public class ChronicleTests
 
     private static string Page => S.编年_内容显示.Text;
 
+    [Theory]
+    [InlineData(LineSource.钱庄, "钱庄：银钱比例发生变化。", false)]
+    [InlineData(LineSource.粮铺, "粮铺：粮价发生变动。", false)]
+    [InlineData(LineSource.系统, "系统：您的行动点已恢复。", false)]
+    [InlineData(LineSource.北镇抚司, "北镇抚司：您可到北镇抚司接取任务。", false)]
+    [InlineData(LineSource.家族, "家族：已支付管家薪资！", false)]
+    [InlineData(LineSource.家族, "家族：您的子嗣诞生了！", true)]
+    [InlineData(LineSource.家族, "家族：由于无力支付管家薪资，管家已辞职！", true)]
+    [InlineData(LineSource.北镇抚司, "北镇抚司；您成功完成查抄任务，人已关押至诏狱，查抄过程中获得铜钱120文！", true)]
+    [InlineData(LineSource.南镇抚司, "南镇抚司：您在年终比武中落了下风。", true)]
+    [InlineData(LineSource.派系, "派系：文官派系给予您铜钱*200文。", true)]
+    public void Routine_lines_are_told_apart_from_the_life_s_events(LineSource source, string line, bool important) =>
+        Assert.Equal(important, Importance.IsImportant(source, line));
+
+    [Fact]
+    public void The_important_lines_leave_out_the_routine_of_the_months()
+    {
+        using var d = Fixture.NewGame().At(1511, 9);
+        d.AddRelative(3, "林", "婉", life: 1);
+        Months(d, 3);
+        d.Click("编年");
+        var all = Page;
+        Assert.Contains("北镇抚司：您可到北镇抚司接取任务。", all, StringComparison.Ordinal);
+
+        d.Choose("编年_要事选择框", 1);
+        Assert.DoesNotContain("接取任务", Page, StringComparison.Ordinal);
+        Assert.DoesNotContain("钱庄：", Page, StringComparison.Ordinal);
+        Assert.DoesNotContain("粮铺：", Page, StringComparison.Ordinal);
+        Assert.Contains("逝世，终年", Page, StringComparison.Ordinal);
+        Assert.Contains("年终比武", Page, StringComparison.Ordinal);
+
+        // Within one source, and found by a search, the filter still holds.
+        d.Choose("编年_来源选择框", 1 + (int)LineSource.北镇抚司);
+        Assert.Equal("没有相符的记载。", Page);
+        d.Choose("编年_来源选择框", 0);
+        S.编年_搜索输入框.Text = "比武";
+        d.Click("搜索");
+        Assert.Contains("年终比武", Page, StringComparison.Ordinal);
+        Assert.DoesNotContain("家族：", Page, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_chronicle_keeps_what_the_January_clearing_takes_from_the_log_and_a_save_keeps_it_too()
     {

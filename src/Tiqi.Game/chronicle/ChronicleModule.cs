@@ -21,6 +21,9 @@ public sealed class ChronicleModule : GameModule
 
     public DropDown 编年_顺序选择框 { get; private set; } = null!;
 
+    /// <summary>Every line, or only the life's events.</summary>
+    public DropDown 编年_要事选择框 { get; private set; } = null!;
+
     public InputField 编年_搜索输入框 { get; private set; } = null!;
 
     public TextLabel 编年_年份显示 { get; private set; } = null!;
@@ -57,6 +60,9 @@ public sealed class ChronicleModule : GameModule
         var filters = chronicle.Row("编年_筛选行");
         编年_来源选择框 = filters.DropDown("编年_来源选择框", 来源选项);
         编年_来源选择框.OnChange(() => 刷新编年(keepYear: false));
+        编年_要事选择框 = filters.DropDown("编年_要事选择框", "全部记载", "要事");
+        编年_要事选择框.OnChange(() => 刷新编年(keepYear: true));
+        编年_要事选择框.Tip = "要事：生死婚嫁、官职升迁、任务成败、年终比武、派系与家事；略去可领任务、行动点恢复、钱庄比例、粮价等每月常事。";
         编年_顺序选择框 = filters.DropDown("编年_顺序选择框", "新的在前", "旧的在前");
         编年_顺序选择框.OnChange(() => 刷新编年(keepYear: true));
         编年_搜索输入框 = filters.Input("编年_搜索输入框", "搜索记载中的文字", 0);
@@ -123,7 +129,7 @@ public sealed class ChronicleModule : GameModule
     {
         var shownYear = chronicleQuery != null && chroniclePage < chronicleQuery.Years.Count ? chronicleQuery.Years[chroniclePage] : (int?)null;
         var source = 编年_来源选择框.Value == 0 ? (LineSource?)null : (LineSource)(编年_来源选择框.Value - 1);
-        chronicleQuery = new ChronicleQuery(HistoryRecorder.Instance.History, source, 编年_搜索输入框.Text.Trim(), 编年_顺序选择框.Value == 0);
+        chronicleQuery = new ChronicleQuery(HistoryRecorder.Instance.History, source, 编年_搜索输入框.Text.Trim(), 编年_顺序选择框.Value == 0, 编年_要事选择框.Value == 1);
         var page = keepYear && shownYear is { } y ? IndexOf(chronicleQuery.Years, y) : -1;
         显示编年页(page >= 0 ? page : 0);
     }
