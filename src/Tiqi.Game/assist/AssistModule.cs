@@ -169,6 +169,8 @@ public sealed class AssistModule : GameModule
         Progressed(bz.查抄任务列表父物体, "查抄任务_期限显示", Progress.SeizureListText);
         Progressed(bz.缉拿详情内容显示, "缉拿详情_期限显示", () => Progress.ArrestDetailText(bz.预操作缉拿号));
         Progressed(bz.查抄详情内容显示, "查抄详情_期限显示", () => Progress.SeizureDetailText(bz.预操作查抄号));
+        Progressed(bz.部属缉捕列表父物体, "部属缉捕_说明显示", Progress.SubordinateArrestText, TextStyle.Small);
+        Progressed(pm.逝世继承列表父物体, "逝世继承_健康显示", Progress.HeirText, TextStyle.Small);
         var px = PaiXiManager.Instance;
         var factionNote = LabelAfter(px.派系列表父物体, "派系_说明显示");
         factionNote.Text = "按“选择”查看该派系的来历与好感的涨落。";
