@@ -51,7 +51,11 @@ public sealed class ChronicleModule : GameModule
     {
         HistoryRecorder.Instance = new HistoryRecorder(new HistoryFiles(Scene.Services.Shell.DataFolder), () => GameScene.ErrorLog);
         HistoryRecorder.Instance.Attach();
+        Entries = new ChronicleEntries(HistoryRecorder.Instance);
     }
+
+    /// <summary>The chronicle's own entries, written as the records change.</summary>
+    public ChronicleEntries Entries { get; private set; } = null!;
 
     public override void Build()
     {
@@ -109,8 +113,24 @@ public sealed class ChronicleModule : GameModule
 
     public override void StartUp()
     {
+        GameEvents.GameBegan += _ =>
+        {
+            Entries.Forget();
+            Entries.Look();
+        };
+        GameEvents.MonthEnded += Entries.Look;
+
+        // A button's handlers run after the click is announced: look at the records at the next frame.
+        var clicked = false;
+        Root.Clicked += _ => clicked = true;
         Root.Clock.EveryFrame(() =>
         {
+            if (clicked)
+            {
+                clicked = false;
+                Entries.Look();
+            }
+
             if (PlayerManager.Instance.逝世界面.Shown)
             {
                 刷新逝世生平();

@@ -139,7 +139,7 @@ public sealed class ChronicleQuery
             return false;
         }
 
-        if (ImportantOnly && !Importance.IsImportant(line.Source, PlainOf(line)))
+        if (ImportantOnly && !Importance.IsImportant(line))
         {
             return false;
         }

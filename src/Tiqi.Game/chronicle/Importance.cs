@@ -21,6 +21,18 @@ public static class Importance
         "北镇抚司：地方监察获得情报值",
     ];
 
+    /// <summary>Whether the entry tells an event of the life; the chronicle's own entries always do.</summary>
+    public static bool IsImportant(ChronicleLine line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        return line.Kind switch
+        {
+            EntryKind.Log => IsImportant(line.Source, line.Plain ??= UI.RichText.Plain(line.Text)),
+            EntryKind.Gap => false,
+            _ => true,
+        };
+    }
+
     /// <summary>Whether the line tells an event of the life: a birth, a death, a marriage, a rank, a task, a tournament, a faction, the household.</summary>
     public static bool IsImportant(LineSource source, string plain)
     {
