@@ -86,8 +86,15 @@ public sealed class AssistModule : GameModule
             TakeMonthlyNotes(false);
             LookForDangers();
         };
-        GameEvents.GameBegan += _ =>
+        GameEvents.GameBegan += how =>
         {
+            // Raised before the game's own guide is put up, so the primer lies under it and is read after.
+            if (how == GameBeginning.New && Preferences.PrimerOn)
+            {
+                Preferences.SetPrimerOn(false);
+                ShowPrimer();
+            }
+
             Alerts.Clear();
             promotionToldRank = 0;
             TakeMonthlyNotes(true);
@@ -199,7 +206,30 @@ public sealed class AssistModule : GameModule
         jm.街市酒楼结交列表父物体.HeaderTips = [string.Empty, Explanations.For("结交好感度")];
 
         BuildAlertSetting();
+        BuildPrimer();
     }
+
+    // The primer: a button under the about text, and a settings row for whether a new game opens with it.
+    private void BuildPrimer()
+    {
+        var ui = GameUIManager.Instance;
+        ui.关于游戏界面_内容显示.InsertAfter(new Button("关于_入门", "新手入门")).OnClick(ShowPrimer);
+        var row = SheZhiManager.Instance.设置界面_按钮行.InsertBefore(new Panel("入门行", PanelKind.Row));
+        row.Label("入门标签", "新手入门");
+        var toggle = row.Button("设置界面_入门开关", PrimerCaption());
+        toggle.OnClick(() =>
+        {
+            Preferences.SetPrimerOn(!Preferences.PrimerOn);
+            toggle.Caption = PrimerCaption();
+        });
+        Preferences.Changed += () => toggle.Caption = PrimerCaption();
+        row.Tip = "开启时，下一次开新游戏会先显示一页新手入门，显示过一次便自动关闭；随时可在「关于」中再看。";
+    }
+
+    private string PrimerCaption() => Preferences.PrimerOn ? "新游戏时显示" : "不显示";
+
+    /// <summary>Shows the primer over everything, as the game's own guide is shown.</summary>
+    public void ShowPrimer() => GameUIManager.Instance.系统提示(Primer.Title, Primer.Text);
 
     private void Progressed(Widget anchor, string name, Func<string> text, TextStyle style = TextStyle.Body)
     {

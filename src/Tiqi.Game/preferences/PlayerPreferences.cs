@@ -36,6 +36,9 @@ public sealed class PlayerPreferences
     /// <summary>Whether buttons show the key that presses them.</summary>
     public bool KeyHintsOn { get; private set; } = true;
 
+    /// <summary>Whether the next new game opens with the primer; it is shown once, then turns itself off.</summary>
+    public bool PrimerOn { get; private set; } = true;
+
     /// <summary>The kinds of stop of a several-month advance the player turned off, by name.</summary>
     public IReadOnlyList<string> StopsOff { get; private set; } = [];
 
@@ -81,6 +84,7 @@ public sealed class PlayerPreferences
             TextScale = ClampScale(stored.TextScale);
             AlertsOn = stored.AlertsOn;
             KeyHintsOn = stored.KeyHintsOn;
+            PrimerOn = stored.PrimerOn;
             StopsOff = stored.StopsOff?.Distinct(StringComparer.Ordinal).ToList() ?? [];
         }
         catch (Exception ex) when (ex is InvalidDataException or JsonException)
@@ -105,6 +109,8 @@ public sealed class PlayerPreferences
 
     public void SetKeyHintsOn(bool on) => Set(() => KeyHintsOn = on);
 
+    public void SetPrimerOn(bool on) => Set(() => PrimerOn = on);
+
     /// <summary>Whether a several-month advance stops for this kind of reason.</summary>
     public bool StopOn(string kind) => !StopsOff.Contains(kind);
 
@@ -128,7 +134,7 @@ public sealed class PlayerPreferences
 
         try
         {
-            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn, StopsOff = [.. StopsOff] };
+            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn, PrimerOn = PrimerOn, StopsOff = [.. StopsOff] };
             SafeFile.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(stored, PreferencesJsonContext.Default.StoredPreferences));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -146,6 +152,8 @@ public sealed class StoredPreferences
     public bool AlertsOn { get; set; } = true;
 
     public bool KeyHintsOn { get; set; } = true;
+
+    public bool PrimerOn { get; set; } = true;
 
     public List<string>? StopsOff { get; set; }
 }
