@@ -8,7 +8,7 @@ namespace Tiqi.Game.Tests;
 /// <summary>The chances an advance until something happens stops for: tasks to claim and a promotion within reach.</summary>
 public class AdvanceChanceTests
 {
-    private const string Claim = "北镇抚司有新任务可领取";
+    private const string Claim = "「北镇抚司」有新任务可领取";
     private const string Promotion = "晋升条件俱已达成";
 
     private static (int Year, int Month) Date => (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月());
@@ -52,12 +52,7 @@ public class AdvanceChanceTests
     {
         // Short only of the merit the new year's turn gives a man of the first rank.
         using var d = Fixture.NewGame().UnderWay().At(1512, 12);
-        var needs = Progress.PromotionNeeds(1, 0, 0, 0, 0).Select(n => n.Need).ToArray();
-        d.WithPlayer(rank: 1, silver: needs[3]).WithSkill(skill: (int)needs[1], merit: (int)needs[0] - 3);
-        for (var i = 0; i < needs[2]; i++)
-        {
-            d.SteadySubordinate("部属" + i);
-        }
+        ShortOfTheNewYearsMerit(d);
 
         var r = d.Click("直到有事").AdvanceToEnd();
         Assert.Equal((AdvanceEnd.Needed, 1), (r.End, r.Months));
@@ -82,12 +77,7 @@ public class AdvanceChanceTests
     public void A_set_length_advance_passes_a_promotion_within_reach()
     {
         using var d = Fixture.NewGame().UnderWay().At(1512, 12);
-        var needs = Progress.PromotionNeeds(1, 0, 0, 0, 0).Select(n => n.Need).ToArray();
-        d.WithPlayer(rank: 1, silver: needs[3]).WithSkill(skill: (int)needs[1], merit: (int)needs[0] - 3);
-        for (var i = 0; i < needs[2]; i++)
-        {
-            d.SteadySubordinate("部属" + i);
-        }
+        ShortOfTheNewYearsMerit(d);
 
         var r = d.Click("三个月").AdvanceToEnd();
 
@@ -117,6 +107,17 @@ public class AdvanceChanceTests
         d.Click("设置").Choose("设置界面_连进停下选择框", kinds.IndexOf("年终比武")).Click("停下").CloseAll();
         r = d.Click("一年").AdvanceToEnd();
         Assert.Equal((AdvanceEnd.Completed, 12), (r.End, r.Months));
+    }
+
+    /// <summary>A man of the first rank who meets every requirement of the second but the merit the new year's turn gives him.</summary>
+    private static void ShortOfTheNewYearsMerit(GameDriver d)
+    {
+        var needs = Progress.PromotionNeeds(1, 0, 0, 0, 0).Select(n => n.Need).ToArray();
+        d.WithPlayer(rank: 1, silver: needs[3]).WithSkill(skill: (int)needs[1], merit: (int)needs[0] - 3);
+        for (var i = 0; i < needs[2]; i++)
+        {
+            d.SteadySubordinate("部属" + i);
+        }
     }
 
     private static string Caption(GameDriver d) =>

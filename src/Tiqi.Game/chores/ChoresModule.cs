@@ -37,8 +37,10 @@ public sealed class ChoresModule : GameModule
         // Under the amount field, in the field's own row's place: the stretch fills the field, the player buys.
         var jm = JieShiManager.Instance;
         var field = jm.街市粮铺界面_数额输入框;
-        var fills = ((Widget?)field.Parent ?? field).InsertAfter(jm.街市粮铺界面.Row("粮铺_快填行"));
-        fills.Label("粮铺_快填标签", "按家中用量");
+        var row = (Widget?)field.Parent ?? field;
+        var note = row.InsertAfter(new TextLabel("粮铺_快填说明", "按家中用量填入：", TextStyle.Small));
+        var fills = note.InsertAfter(new Panel("粮铺_快填行", PanelKind.Grid));
+        fills.Layout.Columns = [GrainFills.Count];
         foreach (var (caption, months) in GrainFills)
         {
             fills.Button("粮铺_快填_" + caption, caption, () => field.Text = GrainFor(months).ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -15,7 +15,7 @@ public sealed class KeysModule : GameModule
         "Tab／Shift+Tab：在按钮与输入框间移动，回车按下　Esc：关闭窗口\r\n" +
         "方向键、PgUp／PgDn、Home／End：翻动日志与名册\r\n" +
         "Ctrl+A：全选输入框　Ctrl+V：粘贴\r\n" +
-        "按钮角上的小字即其按键，可在设置中隐藏。";
+        "按钮角上的小字即其按键，可在「设置」中隐藏。";
 
     public override void Build()
     {

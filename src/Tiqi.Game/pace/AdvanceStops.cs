@@ -159,7 +159,7 @@ public sealed class AdvanceStops
         if (untilNeeded && Applies(StopKind.TasksClaimable) && PlayerData.Instance.获取玩家可否领取任务() &&
             (!before.可否领取任务 || before.GameJustBegun))
         {
-            reasons.Add("北镇抚司有新任务可领取");
+            reasons.Add("「北镇抚司」有新任务可领取");
         }
 
         var rank = PlayerData.Instance.获取玩家官职序号();

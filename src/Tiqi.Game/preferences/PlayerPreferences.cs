@@ -111,6 +111,9 @@ public sealed class PlayerPreferences
 
     public void SetPrimerOn(bool on) => Set(() => PrimerOn = on);
 
+    /// <summary>No primer in this run (a preview of the panels), without writing the file.</summary>
+    public void OverridePrimerOff() => PrimerOn = false;
+
     /// <summary>Whether a several-month advance stops for this kind of reason.</summary>
     public bool StopOn(string kind) => !StopsOff.Contains(kind);
 
