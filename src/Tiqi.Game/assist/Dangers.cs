@@ -168,7 +168,7 @@ public static class Dangers
 
         foreach (var (序号, 称呼, 健康值) in s.家人.Where(m => m.健康值 < 家人危险线).OrderBy(m => m.健康值).ThenBy(m => m.序号))
         {
-            list.Add(new Danger(DangerKind.FamilyHealth, Key(序号), 健康值, 称呼 + "健康仅" + 健康值, 称呼));
+            list.Add(new Danger(DangerKind.FamilyHealth, Key(序号), 健康值, 称呼 + "健康值仅" + 健康值, 称呼));
         }
 
         var arrests = s.缉拿剩余月份.Count(m => m <= 1);

@@ -32,7 +32,7 @@ public class DangerTests
         { "a task with one month left", Calm with { 缉拿剩余月份 = [2, 1] }, "险情：缉捕任务下月逾期" },
         { "two seizures", Calm with { 查抄剩余月份 = [1, 1, 3] }, "险情：2项查抄任务下月逾期" },
         { "a member at health 30 is not at risk", Calm with { 家人 = [(1, "妻林婉", 30)] }, string.Empty },
-        { "members below 30, the weakest first", Calm with { 家人 = [(1, "妻林婉", 29), (2, "子沈安", 4), (3, "女沈宁", 80)] }, "险情：子沈安健康仅4；妻林婉健康仅29" },
+        { "members below 30, the weakest first", Calm with { 家人 = [(1, "妻林婉", 29), (2, "子沈安", 4), (3, "女沈宁", 80)] }, "险情：子沈安健康值仅4；妻林婉健康值仅29" },
         { "tasks of both kinds", Calm with { 缉拿剩余月份 = [1], 查抄剩余月份 = [1] }, "险情：2项任务下月逾期" },
 
         // Impeachment at 0 comes first, hunger next, then the body, the tasks, the low factions, the store.
