@@ -75,4 +75,31 @@ public class PreferenceSettingsTests
         d.Click("新的游戏");
         Assert.Equal("角色创建界面", d.Top.Name);
     }
+
+    [Fact]
+    public void The_primer_shows_on_the_first_new_game_only_until_turned_on_again_and_is_at_hand_in_the_about_panel()
+    {
+        // The prompts a new game opens with, before the driver closes them.
+        static List<string> Opening(GameDriver g)
+        {
+            g.Click("新的游戏").Type("角色创建_姓氏输入框", "陆").Type("角色创建_名称输入框", "炳").Choose("角色创建_家境选择框", 1).Click("开始").Confirm();
+            return g.Prompts.Select(p => p.Title).ToList();
+        }
+
+        using var d = Fixture.NewGame();
+        using var second = d.Restart();
+        Assert.Equal(["引导", "前言"], Opening(second));
+
+        second.CloseAll().Click("关于").Click("新手入门");
+        Assert.Equal("入门", second.Top.Title);
+        Assert.Contains("「南镇抚司」的「我的官职」晋升", second.Prompts.Single(p => p.Title == "入门").Body, StringComparison.Ordinal);
+
+        // Turned on again, the next new game opens with it, and the choice of stops is kept for the next run too.
+        second.CloseAll().Click("设置").Click("不显示");
+        Assert.True(second.Scene.Preferences.PrimerOn);
+        second.Choose("设置界面_连进停下选择框", 0).Click("停下");
+        using var third = second.Restart();
+        Assert.False(third.Scene.Preferences.StopOn(nameof(Pace.StopKind.Family)));
+        Assert.Equal(["入门", "引导", "前言"], Opening(third));
+    }
 }

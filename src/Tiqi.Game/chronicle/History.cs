@@ -30,6 +30,21 @@ public enum EntryKind : byte
 
     /// <summary>Months whose entries were lost to a damaged file.</summary>
     Gap = 1,
+
+    /// <summary>A wife or a concubine came into the house; the data is her family number.</summary>
+    Marriage = 2,
+
+    /// <summary>The player rose to a rank; the data is the rank's number.</summary>
+    Promotion = 3,
+
+    /// <summary>A subordinate was appointed to supervise a province; the data is "province:subordinate".</summary>
+    Appointment = 4,
+
+    /// <summary>A new reign began; the data is the new era's name.</summary>
+    Reign = 5,
+
+    /// <summary>A child was born and named; the data is the child's family number.</summary>
+    Birth = 6,
 }
 
 /// <summary>One line of the log as it was written, with the month it was written in.</summary>

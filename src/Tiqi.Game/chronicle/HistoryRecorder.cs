@@ -126,6 +126,20 @@ public sealed class HistoryRecorder : ISlotCompanion
 
     public void MonthEnded() => Sample();
 
+    /// <summary>Writes an entry of the chronicle's own (never a line of the screen's log) in the month shown now.</summary>
+    public void AddEntry(EntryKind kind, LineSource source, string text, string data)
+    {
+        if (TimeData.Instance.日期数据.Count == 0)
+        {
+            return;
+        }
+
+        var month = CurrentMonth();
+        NoteMonth(month);
+        History.Lines.Add(new ChronicleLine(month, source, text, kind, data));
+        Version++;
+    }
+
     /// <summary>The line that opens a month: only a line that begins with the era name is put together to compare.</summary>
     private static bool IsDateLine(string text)
     {

@@ -36,6 +36,12 @@ public sealed class PlayerPreferences
     /// <summary>Whether buttons show the key that presses them.</summary>
     public bool KeyHintsOn { get; private set; } = true;
 
+    /// <summary>Whether the next new game opens with the primer; it is shown once, then turns itself off.</summary>
+    public bool PrimerOn { get; private set; } = true;
+
+    /// <summary>The kinds of stop of a several-month advance the player turned off, by name.</summary>
+    public IReadOnlyList<string> StopsOff { get; private set; } = [];
+
     /// <summary>Where notes about an unreadable or unwritable file go.</summary>
     public TextWriter Notes { get; set; } = Console.Error;
 
@@ -78,6 +84,8 @@ public sealed class PlayerPreferences
             TextScale = ClampScale(stored.TextScale);
             AlertsOn = stored.AlertsOn;
             KeyHintsOn = stored.KeyHintsOn;
+            PrimerOn = stored.PrimerOn;
+            StopsOff = stored.StopsOff?.Distinct(StringComparer.Ordinal).ToList() ?? [];
         }
         catch (Exception ex) when (ex is InvalidDataException or JsonException)
         {
@@ -101,6 +109,17 @@ public sealed class PlayerPreferences
 
     public void SetKeyHintsOn(bool on) => Set(() => KeyHintsOn = on);
 
+    public void SetPrimerOn(bool on) => Set(() => PrimerOn = on);
+
+    /// <summary>No primer in this run (a preview of the panels), without writing the file.</summary>
+    public void OverridePrimerOff() => PrimerOn = false;
+
+    /// <summary>Whether a several-month advance stops for this kind of reason.</summary>
+    public bool StopOn(string kind) => !StopsOff.Contains(kind);
+
+    public void SetStopOn(string kind, bool on) => Set(() =>
+        StopsOff = on ? StopsOff.Where(k => k != kind).ToList() : [.. StopsOff.Where(k => k != kind), kind]);
+
     private void Set(Action change)
     {
         change();
@@ -118,7 +137,7 @@ public sealed class PlayerPreferences
 
         try
         {
-            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn };
+            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn, PrimerOn = PrimerOn, StopsOff = [.. StopsOff] };
             SafeFile.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(stored, PreferencesJsonContext.Default.StoredPreferences));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -136,6 +155,10 @@ public sealed class StoredPreferences
     public bool AlertsOn { get; set; } = true;
 
     public bool KeyHintsOn { get; set; } = true;
+
+    public bool PrimerOn { get; set; } = true;
+
+    public List<string>? StopsOff { get; set; }
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true)]
