@@ -210,11 +210,11 @@ public sealed class AssistModule : GameModule
         BuildPrimer();
     }
 
-    // The primer: a button under the about text, and a settings row for whether a new game opens with it.
+    // The primer: a button beside the about panel's close button, and a settings row for whether a new game opens with it.
     private void BuildPrimer()
     {
         var ui = GameUIManager.Instance;
-        ui.关于游戏界面_内容显示.InsertAfter(new Button("关于_入门", "新手入门")).OnClick(ShowPrimer);
+        ui.关于游戏界面_关闭按钮.InsertBefore(new Button("关于_入门", "新手入门")).OnClick(ShowPrimer);
         var row = SheZhiManager.Instance.设置界面_按钮行.InsertBefore(new Panel("入门行", PanelKind.Row));
         row.Label("入门标签", "新手入门");
         var toggle = row.Button("设置界面_入门开关", PrimerCaption());

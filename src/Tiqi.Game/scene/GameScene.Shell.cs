@@ -111,7 +111,11 @@ public sealed partial class GameScene
         var about = Root.Window("关于游戏界面", "关于游戏", 760);
         ui.关于游戏界面 = about;
         ui.关于游戏界面_内容显示 = about.Label("关于内容", 关于文本);
-        about.CloseButton(ui.控制关于游戏界面显示);
+
+        // The close button stands in a row of its own, where a feature may set a button beside it.
+        var aboutButtons = about.Row("关于游戏界面_按钮行");
+        ui.关于游戏界面_关闭按钮 = aboutButtons.Button("关于游戏界面_关闭", "关闭", ui.控制关于游戏界面显示);
+        about.CancelButton = ui.关于游戏界面_关闭按钮;
 
         var group = Root.Window("加群界面", "加入官方群", 560);
         ui.加群界面 = group;
