@@ -24,7 +24,7 @@ public static partial class InkPainter
     /// on the near bank. <paramref name="title"/> is left as plain paper for the title, with the seal under
     /// its end.
     /// </summary>
-    public static Picture StartScreen(int width, int height, int seed, PixelRect title, byte[]? sealCarving = null, int carvingSize = 0)
+    public static Picture StartScreen(int width, int height, int seed, PixelRect title, byte[]? sealCarving = null, int carvingSize = 0, IReadOnlyList<PixelRect>? keepClear = null)
     {
         var c = new Canvas(width, height, Pigment.Paper);
         var rng = new Rng(seed);
@@ -95,8 +95,14 @@ public static partial class InkPainter
         Trees.Branching(c, new Vector2(0.19f * W, near.Top(0.19f * W) + (4 * u)), 120 * u, u, nearRng.Fork(), Foliage.Bare);
 
         Paper.Keep(c, title, 30 * u, seed + 5);
+        foreach (var r in keepClear ?? [])
+        {
+            Paper.Keep(c, r, 18 * u, seed + 6);
+        }
+
         var seal = (int)(46 * u);
-        Seal.Press(c, new PixelRect(Math.Max(0, title.Right - seal - (int)(6 * u)), Math.Min(height - seal - 2, title.Bottom + (int)(8 * u)), seal, seal), seed + 9, sealCarving, carvingSize);
+        // After the inscription's last character, its foot level with the line, as a painter signs.
+        Seal.Press(c, new PixelRect(Math.Min(width - seal - 2, title.Right + (int)(10 * u)), Math.Clamp(title.Bottom - seal - (int)(4 * u), 2, height - seal - 2), seal, seal), seed + 9, sealCarving, carvingSize);
         Paper.Fibres(c, seed + 3, u);
         return c.ToPicture();
     }

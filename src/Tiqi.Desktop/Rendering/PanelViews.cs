@@ -20,6 +20,9 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
 {
     private const int DefaultWindowWidth = 720;
 
+    // Low enough that an office's window still shows its buttons on the smallest window.
+    private const int SceneStripHeight = 84;
+
     private Theme Theme => renderer.Theme;
 
     /// <summary>A new node with its view for <paramref name="model"/>; the renderer keeps it.</summary>
@@ -38,15 +41,13 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
             case GamePanel { Kind: PanelKind.Screen }:
                 {
                     n = new Node(model, Kind.Screen);
-                    var screen = new Box(BoxFlow.Column)
-                    {
-                        Fill = Palette.Paper,
-                        Outline = Palette.Vermilion,
-                        OutlineWidth = Math.Max(2, t.Px(4)),
-                        Padding = t.Pad(28, 18),
-                        Spacing = t.Px(12),
-                        Justify = Align.Center,
-                    };
+                    var painted = model.Layout.Scene != SceneKind.None && renderer.Paintings is { Painted: true };
+                    var screen = painted ? new PaintedBox(renderer.Paintings!, model.Layout, Palette.Paper) : new Box(BoxFlow.Column) { Fill = Palette.Paper };
+                    screen.Outline = Palette.Vermilion;
+                    screen.OutlineWidth = Math.Max(2, t.Px(4));
+                    screen.Padding = t.Pad(28, 18);
+                    screen.Spacing = t.Px(12);
+                    screen.Justify = Align.Center;
                     n.View = screen;
                     n.Container = screen;
                     break;
@@ -243,6 +244,14 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
 
         var body = new Box(BoxFlow.Column) { Padding = t.Pad(28, 20), Spacing = t.Px(14), Justify = full ? Align.Center : Align.Start };
         frame.Widgets.Add(titleBar);
+        if (panel.Layout.Scene != SceneKind.None && renderer.Paintings is { Painted: true } paintings)
+        {
+            // A low painting under the title names the place the window belongs to.
+            var strip = new SceneStrip(paintings, panel.Layout.Scene, frame.Fill ?? Palette.PaperLight);
+            frame.Widgets.Add(strip);
+            frame.SetSlot(strip, new Slot { FixedHeight = t.Px(SceneStripHeight) });
+        }
+
         MyraWidget content = body;
 
         // A whole-window panel keeps its content in the middle of the window; the others grow with it.

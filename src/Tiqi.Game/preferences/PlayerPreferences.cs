@@ -36,6 +36,12 @@ public sealed class PlayerPreferences
     /// <summary>Whether buttons show the key that presses them.</summary>
     public bool KeyHintsOn { get; private set; } = true;
 
+    /// <summary>Whether the window shows the painted look (ink scenes behind the panels) or plain paper.</summary>
+    public bool PaintedLook { get; private set; } = true;
+
+    /// <summary>Whether changes are shown with a short movement (a date's ink spreading, a window unfolding).</summary>
+    public bool MotionOn { get; private set; } = true;
+
     /// <summary>Where notes about an unreadable or unwritable file go.</summary>
     public TextWriter Notes { get; set; } = Console.Error;
 
@@ -78,6 +84,8 @@ public sealed class PlayerPreferences
             TextScale = ClampScale(stored.TextScale);
             AlertsOn = stored.AlertsOn;
             KeyHintsOn = stored.KeyHintsOn;
+            PaintedLook = stored.PaintedLook;
+            MotionOn = stored.MotionOn;
         }
         catch (Exception ex) when (ex is InvalidDataException or JsonException)
         {
@@ -94,6 +102,17 @@ public sealed class PlayerPreferences
         TextScale = ClampScale(scale);
         Changed?.Invoke();
     }
+
+    /// <summary>Sets the look for this run only (a launch option), without writing the file.</summary>
+    public void OverridePaintedLook(bool painted)
+    {
+        PaintedLook = painted;
+        Changed?.Invoke();
+    }
+
+    public void SetPaintedLook(bool painted) => Set(() => PaintedLook = painted);
+
+    public void SetMotionOn(bool on) => Set(() => MotionOn = on);
 
     public void SetTextScale(double scale) => Set(() => TextScale = ClampScale(scale));
 
@@ -118,7 +137,7 @@ public sealed class PlayerPreferences
 
         try
         {
-            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn };
+            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn, PaintedLook = PaintedLook, MotionOn = MotionOn };
             SafeFile.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(stored, PreferencesJsonContext.Default.StoredPreferences));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -136,6 +155,10 @@ public sealed class StoredPreferences
     public bool AlertsOn { get; set; } = true;
 
     public bool KeyHintsOn { get; set; } = true;
+
+    public bool PaintedLook { get; set; } = true;
+
+    public bool MotionOn { get; set; } = true;
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true)]
