@@ -70,6 +70,9 @@ internal sealed class Renderer
     /// <summary>The painted look's pictures; null draws plain paper only.</summary>
     internal PaintingLayer? Paintings { get; }
 
+    /// <summary>Whether a painting asked for is still being made.</summary>
+    public bool PaintingsBusy => Paintings is { Busy: true };
+
     /// <summary>The window's size the views are laid out for.</summary>
     internal Point WindowSize => windowSize;
 

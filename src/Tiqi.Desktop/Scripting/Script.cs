@@ -21,6 +21,7 @@ internal enum StepKind
     Hover,
     Tap,
     Stats,
+    Painted,
 }
 
 /// <summary>One player step of a script, with the line it came from.</summary>
@@ -150,7 +151,8 @@ internal static class Script
                 "labels" => NoArgument(number, word, rest, StepKind.Labels),
                 "state" => NoArgument(number, word, rest, StepKind.State),
                 "stats" => NoArgument(number, word, rest, StepKind.Stats),
-                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, stats, expect)"),
+                "painted" => NoArgument(number, word, rest, StepKind.Painted),
+                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, painted, screenshot, labels, state, stats, expect)"),
             });
         }
 
