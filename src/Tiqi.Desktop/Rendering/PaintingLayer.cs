@@ -22,6 +22,13 @@ internal sealed class PaintingLayer(Func<bool> painted, MappedFont? sealFont)
     // enough not to show it, and the painter's sheet stays within a few megabytes.
     private const int MostScreenWidth = 1280;
 
+    // The windows' paper: cut to a window's size, scaled only for the largest windows.
+    private const int SheetWidth = 960;
+    private const int SheetHeight = 640;
+
+    // Not a scene a panel can name: the slot of the windows' paper.
+    private const SceneKind SheetScene = (SceneKind)(-1);
+
     private readonly object gate = new();
     private readonly Dictionary<SceneKind, Slot> slots = [];
     private readonly Queue<Job> queue = new();
@@ -98,6 +105,9 @@ internal sealed class PaintingLayer(Func<bool> painted, MappedFont? sealFont)
 
         return slot.Texture;
     }
+
+    /// <summary>The sheet of fibred paper windows lie on, asked for at its first use; null until it is painted.</summary>
+    public Texture2D? PaperSheet() => Show(SheetScene, 0, SheetWidth, SheetHeight, static () => []);
 
     /// <summary>Puts the pictures painted since the last frame into textures. Call on the game thread, with the device.</summary>
     public bool Upload(GraphicsDevice? device)
@@ -216,9 +226,19 @@ internal sealed class PaintingLayer(Func<bool> painted, MappedFont? sealFont)
 
             case SceneKind.Seasons:
                 return InkPainter.MainScreen(w, h, Seed, (Season)Math.Clamp(season, 0, 3), keepClear);
+            case SheetScene:
+                return PaperSheet(w, h);
             default:
                 return InkPainter.Header(HeaderOf(scene), w, h, Seed);
         }
+    }
+
+    /// <summary>Light paper with its grain and fibres, the ground of the windows.</summary>
+    internal static Picture PaperSheet(int w, int h)
+    {
+        var c = new Canvas(w, h, new Pigment(Palette.PaperLight.R / 255f, Palette.PaperLight.G / 255f, Palette.PaperLight.B / 255f));
+        Paper.Fibres(c, Seed + 17, 1f);
+        return c.ToPicture();
     }
 
     private (byte[]? Mask, int Size) Carving()

@@ -217,13 +217,14 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         var t = Theme;
         var n = new Node(panel, Kind.Frame);
         var full = panel.Kind == PanelKind.FullScreen;
-        var frame = new Box(BoxFlow.Column)
-        {
-            Fill = full ? Palette.Paper : Palette.PaperLight,
-            Outline = Palette.Vermilion,
-            OutlineWidth = Math.Max(1, t.Px(full ? 4 : 2)),
-            Padding = new Myra.Graphics2D.Thickness(Math.Max(1, t.Px(2))),
-        };
+        var ground = full ? Palette.Paper : Palette.PaperLight;
+        var lineWidth = Math.Max(1, t.Px(full ? 4 : 2));
+        var paper = renderer.Paintings is { Painted: true } && !full;
+        Box frame = paper
+            ? new PaperFrame(renderer.Paintings!, ground, Palette.Vermilion, Math.Max(2, t.Px(3)))
+            : new Box(BoxFlow.Column) { Fill = ground, Outline = Palette.Vermilion, OutlineWidth = lineWidth };
+        // A brush line swells past the plain frame's width: the contents keep clear of its heaviest parts.
+        frame.Padding = new Myra.Graphics2D.Thickness(Math.Max(1, t.Px(paper ? 4 : 2)));
         if (full)
         {
             frame.HorizontalAlignment = HorizontalAlignment.Stretch;
@@ -237,7 +238,10 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
             frame.VerticalAlignment = VerticalAlignment.Center;
         }
 
-        var titleBar = new Box(BoxFlow.Row) { Fill = Palette.Vermilion, Padding = t.Pad(18, 8) };
+        var titleBar = paper
+            ? new ScrollHead(Palette.Vermilion, Palette.VermilionDark, Palette.Roller, Math.Max(1, t.Px(1)))
+            : new Box(BoxFlow.Row) { Fill = Palette.Vermilion };
+        titleBar.Padding = t.Pad(18, 8);
         var title = new TextBlock(t.Face(FaceRole.WindowTitle), TextAlign.Center) { Ink = Palette.PaperLight, SingleInk = true };
         titleBar.Widgets.Add(title);
         titleBar.SetSlot(title, new Slot { Weight = 1 });
@@ -247,7 +251,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         if (panel.Layout.Scene != SceneKind.None && renderer.Paintings is { Painted: true } paintings)
         {
             // A low painting under the title names the place the window belongs to.
-            var strip = new SceneStrip(paintings, panel.Layout.Scene, frame.Fill ?? Palette.PaperLight);
+            var strip = new SceneStrip(paintings, panel.Layout.Scene, ground);
             frame.Widgets.Add(strip);
             frame.SetSlot(strip, new Slot { FixedHeight = t.Px(SceneStripHeight) });
         }

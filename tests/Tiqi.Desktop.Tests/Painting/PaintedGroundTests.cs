@@ -74,6 +74,27 @@ public sealed class PaintedGroundTests(SystemFont system) : IClassFixture<System
     }
 
     [Fact]
+    public void Every_ink_reads_on_the_fibred_paper_of_the_windows()
+    {
+        // Text lands anywhere on a window's sheet, so the whole sheet is its ground, cut in bands of a line's height.
+        var sheet = PaintingLayer.PaperSheet(480, 320);
+        var failures = new List<string>();
+        for (var y = 0; y < sheet.Height; y += 20)
+        {
+            foreach (var (name, ink) in Inks)
+            {
+                var worst = WorstContrast(sheet, new Rectangle(0, y, sheet.Width, 20), ink);
+                if (worst < 4.5)
+                {
+                    failures.Add($"{name} at line {y}: {worst:F2}");
+                }
+            }
+        }
+
+        Assert.Empty(failures);
+    }
+
+    [Fact]
     public void The_measure_sees_ink_under_the_text()
     {
         // A ground half covered in ink fails the measure even though its average would read.
