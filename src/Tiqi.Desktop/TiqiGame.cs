@@ -127,6 +127,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         MyraEnvironment.DownKeysGetter = down => Array.Clear(down);
         keys = new KeyRouter(game.Root, renderer, Sdl.ClipboardText);
         renderer.KeyHintsShown = () => game.Preferences.KeyHintsOn;
+        renderer.MotionShown = () => game.Preferences.MotionOn;
         input.Watch(Window);
 
         var pp = GraphicsDevice.PresentationParameters;

@@ -136,6 +136,9 @@ internal sealed class Renderer
         set => focus.KeyHintsShown = value;
     }
 
+    /// <summary>Whether changes are shown with movement (the player's 动效): off, a toast is simply there and then gone.</summary>
+    public Func<bool> MotionShown { get; set; } = static () => true;
+
     /// <summary>The field whose whole text Ctrl+A selected: the next typing replaces it.</summary>
     public InputField? SelectedAll => root.Focus.SelectedAll;
 

@@ -79,6 +79,25 @@ public class LookWindowTests
         return changed / (double)(a.Width * a.Height);
     }
 
+    [Fact]
+    public void A_quiet_window_draws_no_more_for_its_painting_than_the_one_frame_that_shows_it()
+    {
+        // Ten seconds of the main screen left alone, painted and plain: the painting arrives once.
+        int Drawn(string look)
+        {
+            var run = GameProcess.Run(["--data-dir", GameProcess.TempDir(), "--seed", "3", "--ads", "never", "--panel", "游戏主界面", "--look", look, "--frames", "600"]);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var stats = run.Lines.Single(l => l.StartsWith("stats: ", StringComparison.Ordinal));
+            var m = System.Text.RegularExpressions.Regex.Match(stats, @"drawn=(\d+)");
+            return int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var plain = Drawn("plain");
+        var painted = Drawn("painted");
+        Assert.InRange(painted, plain, plain + 1);
+        Assert.True(plain < 20, $"the plain window drew {plain} of 600 frames while nothing happened");
+    }
+
     private static StbImageSharp.ImageResult Shoot(string name, string[] options, params string[] steps)
     {
         var shot = Path.Combine(Folder, name + ".png");
