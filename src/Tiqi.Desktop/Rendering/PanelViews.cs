@@ -317,6 +317,18 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
             view.BorderThickness = new Myra.Graphics2D.Thickness(Math.Max(1, t.Px(1.5f)));
         }
 
+        if (renderer.Paintings is { Painted: true })
+        {
+            // Raised from the paper, and pressed into it while held.
+            var u = Math.Max(1, t.Px(1));
+            var (up, over, down) = prominent
+                ? (Palette.Vermilion, Palette.VermilionHover, Palette.VermilionDark)
+                : (Palette.PaperDark, Palette.PaperShade, Palette.PaperPressed);
+            view.Background = new Relief(up, pressed: false, u);
+            view.OverBackground = new Relief(over, pressed: false, u);
+            view.PressedBackground = new Relief(down, pressed: true, u);
+        }
+
         view.Click += (_, _) => ButtonClicked(button);
         n.View = view;
         n.Text = caption;

@@ -119,3 +119,32 @@ internal static class Brushwork
         return (h & 0xFFFF) / 65535f;
     }
 }
+
+/// <summary>
+/// A button's ground in the painted look: raised, a light edge above and a shadow below; pressed, the shadow
+/// falls inside along the top and left, as a block pressed into the paper. The edges stay within the
+/// button's padding, never under its caption.
+/// </summary>
+internal sealed class Relief(Color fill, bool pressed, int unit) : IImage
+{
+    public Point Size => new(1, 1);
+
+    public void Draw(RenderContext context, Rectangle dest, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var tint = new Color(fill.ToVector4() * color.ToVector4());
+        context.Fill(dest, tint);
+        var u = Math.Max(1, unit);
+        var shadow = Color.Black * (pressed ? 0.22f : 0.12f);
+        if (pressed)
+        {
+            context.Fill(new Rectangle(dest.X, dest.Y, dest.Width, 3 * u), shadow);
+            context.Fill(new Rectangle(dest.X, dest.Y + (3 * u), 2 * u, dest.Height - (3 * u)), shadow);
+        }
+        else
+        {
+            context.Fill(new Rectangle(dest.X, dest.Y, dest.Width, u), Color.White * 0.35f);
+            context.Fill(new Rectangle(dest.X, dest.Bottom - (2 * u), dest.Width, 2 * u), shadow);
+        }
+    }
+}
