@@ -231,10 +231,11 @@ public static partial class InkPainter
             case Season.Autumn:
                 Trees.Branching(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 190 * u, u, treeRng.Fork(), Foliage.Maple);
                 Trees.Branching(c, new Vector2(0.14f * W, nearL.Top(0.14f * W) + (6 * u)), 130 * u, u, treeRng.Fork(), Foliage.Maple);
-                Trees.Pine(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 170 * u, u, treeRng.Fork());
+                // Maples on both banks: on a crowded screen the right one may be the only tree in sight.
+                Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 170 * u, u, treeRng.Fork(), Foliage.Maple);
                 Mountains.Moss(c, nearL, Pigment.Vermilion, 0.7f, u * 1.3f, 60, treeRng.Fork());
                 Mountains.Moss(c, nearR, Pigment.Cinnabar, 0.7f, u * 1.3f, 50, treeRng.Fork());
-                Weather.Geese(c, FreeSpot(keepClear, 120 * u, new(0.82f * W, 0.3f * H), new(0.1f * W, 0.3f * H), new(0.3f * W, 0.2f * H), new(0.85f * W, 0.15f * H)), 9, u, treeRng.Fork());
+                Weather.Geese(c, FreeSpot(keepClear, 120 * u, new(0.82f * W, 0.3f * H), new(0.1f * W, 0.3f * H), new(0.3f * W, 0.2f * H), new(0.85f * W, 0.15f * H), new(0.74f * W, 0.84f * H)), 9, u, treeRng.Fork());
                 break;
             default:
                 Trees.Pine(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 200 * u, u, treeRng.Fork(), 1f);
@@ -248,9 +249,10 @@ public static partial class InkPainter
             Weather.Rain(c, u, rng.Fork());
         }
 
+        // A margin wide enough that no stroke reaches the text, narrow enough that a crowded screen keeps its picture.
         foreach (var r in keepClear)
         {
-            Paper.Keep(c, r, 70 * u, seed + r.X + r.Y);
+            Paper.Keep(c, r, 40 * u, seed + r.X + r.Y);
         }
 
         if (season == Season.Winter)
