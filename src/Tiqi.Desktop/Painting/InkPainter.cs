@@ -81,7 +81,14 @@ public static partial class InkPainter
         var birds = rng.Fork();
         for (var i = 0; i < 5; i++)
         {
-            Props.Bird(c, new Vector2(W * birds.Range(0.3f, 0.5f), H * birds.Range(0.22f, 0.34f)), birds.Range(3, 5) * u, u, birds);
+            var at = new Vector2(W * birds.Range(0.3f, 0.5f), H * birds.Range(0.22f, 0.34f));
+            var size = birds.Range(3, 5) * u;
+
+            // A bird the kept paper would cut in half is better not painted at all.
+            if (!Near(at, title, 40 * u) && !(keepClear ?? []).Any(r => Near(at, r, 30 * u)))
+            {
+                Props.Bird(c, at, size, u, birds);
+            }
         }
 
         Weather.Ripples(c, 0.2f * W, W, wallGround + (14 * u), H * 0.94f, u, rng.Fork());
@@ -294,6 +301,9 @@ public static partial class InkPainter
     }
 
     /// <summary>The first of the places whose surroundings lie outside every rectangle kept for text.</summary>
+    private static bool Near(Vector2 p, PixelRect r, float margin) =>
+        p.X > r.X - margin && p.X < r.Right + margin && p.Y > r.Y - margin && p.Y < r.Bottom + margin;
+
     private static Vector2 FreeSpot(IReadOnlyList<PixelRect> keep, float reach, params Vector2[] candidates)
     {
         foreach (var p in candidates)
