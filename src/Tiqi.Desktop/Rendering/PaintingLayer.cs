@@ -23,8 +23,8 @@ internal sealed class PaintingLayer(Func<bool> painted, MappedFont? sealFont)
     private const int MostScreenWidth = 1280;
 
     // The windows' paper: cut to a window's size, scaled only for the largest windows.
-    private const int SheetWidth = 960;
-    private const int SheetHeight = 640;
+    private const int SheetWidth = 720;
+    private const int SheetHeight = 480;
 
     // Not a scene a panel can name: the slot of the windows' paper.
     private const SceneKind SheetScene = (SceneKind)(-1);
