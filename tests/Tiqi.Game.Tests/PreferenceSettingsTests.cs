@@ -62,6 +62,25 @@ public class PreferenceSettingsTests
         Assert.False(next.Scene.Preferences.KeyHintsOn);
     }
 
+    [Fact]
+    public void The_look_and_the_motion_are_chosen_in_the_settings_and_kept()
+    {
+        using var d = Fixture.NewGame();
+        d.Click("设置").Click("水墨").Click("开");
+        Assert.False(d.Scene.Preferences.PaintedLook);
+        Assert.False(d.Scene.Preferences.MotionOn);
+        Assert.True(d.CanClick("素雅") && d.CanClick("关"));
+
+        using var next = d.Restart();
+        Assert.False(next.Scene.Preferences.PaintedLook);
+        Assert.False(next.Scene.Preferences.MotionOn);
+
+        // A look for one run leaves the kept one alone.
+        next.Scene.Preferences.OverridePaintedLook(true);
+        using var third = next.Restart();
+        Assert.False(third.Scene.Preferences.PaintedLook);
+    }
+
     [Theory]
     [InlineData("{ \"TextScale\": 1.3")]
     [InlineData("{ \"TextScale\": \"big\" }")]

@@ -42,6 +42,12 @@ public sealed class PlayerPreferences
     /// <summary>The kinds of stop of a several-month advance the player turned off, by name.</summary>
     public IReadOnlyList<string> StopsOff { get; private set; } = [];
 
+    /// <summary>Whether the window shows the painted look (ink scenes behind the panels) or plain paper.</summary>
+    public bool PaintedLook { get; private set; } = true;
+
+    /// <summary>Whether changes are shown with a short movement (a date's ink spreading, a window unfolding).</summary>
+    public bool MotionOn { get; private set; } = true;
+
     /// <summary>Where notes about an unreadable or unwritable file go.</summary>
     public TextWriter Notes { get; set; } = Console.Error;
 
@@ -86,6 +92,8 @@ public sealed class PlayerPreferences
             KeyHintsOn = stored.KeyHintsOn;
             PrimerOn = stored.PrimerOn;
             StopsOff = stored.StopsOff?.Distinct(StringComparer.Ordinal).ToList() ?? [];
+            PaintedLook = stored.PaintedLook;
+            MotionOn = stored.MotionOn;
         }
         catch (Exception ex) when (ex is InvalidDataException or JsonException)
         {
@@ -102,6 +110,17 @@ public sealed class PlayerPreferences
         TextScale = ClampScale(scale);
         Changed?.Invoke();
     }
+
+    /// <summary>Sets the look for this run only (a launch option), without writing the file.</summary>
+    public void OverridePaintedLook(bool painted)
+    {
+        PaintedLook = painted;
+        Changed?.Invoke();
+    }
+
+    public void SetPaintedLook(bool painted) => Set(() => PaintedLook = painted);
+
+    public void SetMotionOn(bool on) => Set(() => MotionOn = on);
 
     public void SetTextScale(double scale) => Set(() => TextScale = ClampScale(scale));
 
@@ -137,7 +156,7 @@ public sealed class PlayerPreferences
 
         try
         {
-            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn, PrimerOn = PrimerOn, StopsOff = [.. StopsOff] };
+            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn, PrimerOn = PrimerOn, StopsOff = [.. StopsOff], PaintedLook = PaintedLook, MotionOn = MotionOn };
             SafeFile.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(stored, PreferencesJsonContext.Default.StoredPreferences));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -159,6 +178,10 @@ public sealed class StoredPreferences
     public bool PrimerOn { get; set; } = true;
 
     public List<string>? StopsOff { get; set; }
+
+    public bool PaintedLook { get; set; } = true;
+
+    public bool MotionOn { get; set; } = true;
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true)]

@@ -10,6 +10,7 @@ public sealed partial class GameScene
         var jm = JieShiManager.Instance;
 
         var market = Root.Window("街市界面", "街市", 560);
+        market.Layout.Scene = SceneKind.Street;
         jm.街市界面 = market;
         market.Label("街市说明", "京师街市，店铺林立。您可在此求医问药、存取银钱、采买粮食、饮酒结友。", TextStyle.Centered);
         var shops = market.Grid("街市界面_按钮", 3);

@@ -24,6 +24,7 @@ public sealed partial class GameScene
 
         var start = Root.Screen("开始界面");
         ui.开始界面 = start;
+        start.Layout.Scene = SceneKind.Capital;
         start.Label("标题", "缇骑浮生录", TextStyle.Title);
         start.Label("副标题", "正德六年，京师。一名锦衣卫力士的浮沉一生。", TextStyle.Centered);
         StartMenu = start.Grid("开始界面_按钮", 1);
@@ -38,6 +39,8 @@ public sealed partial class GameScene
         var main = Root.Screen("游戏主界面");
         ui.游戏主界面 = main;
         main.Hide();
+        main.Layout.Scene = SceneKind.Seasons;
+        main.Layout.SceneMonth = () => TimeData.Instance.获取日期月();
         var status = main.Row("状态栏");
         status.Layout.Band = true;
         status.Layout.KeepClear = true;
