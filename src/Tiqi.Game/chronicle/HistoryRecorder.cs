@@ -142,7 +142,7 @@ public sealed class HistoryRecorder : ISlotCompanion
 
         var month = CurrentMonth();
         NoteMonth(month);
-        History.Lines.Add(new ChronicleLine(month, source, text, kind, data));
+        History.Add(new ChronicleLine(month, source, text, kind, data));
         Version++;
     }
 
