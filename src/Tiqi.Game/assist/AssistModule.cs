@@ -29,6 +29,7 @@ public sealed class AssistModule : GameModule
     private bool dangersStale;
     private int promotionToldRank;
     private Panel dangerRow = null!;
+    private Panel alertAndPrimerRow = null!;
 
     /// <summary>The main screen's alerts.</summary>
     public AlertBoard Alerts { get; private set; } = null!;
@@ -215,7 +216,7 @@ public sealed class AssistModule : GameModule
     {
         var ui = GameUIManager.Instance;
         ui.关于游戏界面_关闭按钮.InsertBefore(new Button("关于_入门", "新手入门")).OnClick(ShowPrimer);
-        var row = SheZhiManager.Instance.设置界面_按钮行.InsertBefore(new Panel("入门行", PanelKind.Row));
+        var row = alertAndPrimerRow.Row("入门行");
         row.Label("入门标签", "新手入门");
         var toggle = row.Button("设置界面_入门开关", PrimerCaption());
         toggle.OnClick(() =>
@@ -245,8 +246,9 @@ public sealed class AssistModule : GameModule
 
     private void BuildAlertSetting()
     {
-        // Among the settings' rows, before the panel's own buttons.
-        var row = SheZhiManager.Instance.设置界面_按钮行.InsertBefore(new Panel("提醒行", PanelKind.Row));
+        // Among the settings' rows, before the panel's own buttons; the primer's choice stands beside it.
+        alertAndPrimerRow = SheZhiManager.Instance.设置界面_按钮行.InsertBefore(new Panel("提醒入门行", PanelKind.Row));
+        var row = alertAndPrimerRow.Row("提醒行");
         row.Label("提醒标签", "险情提醒");
         var toggle = row.Button("设置界面_提醒开关", AlertCaption());
         toggle.OnClick(() =>

@@ -40,13 +40,15 @@ public sealed class PreferencesModule : GameModule
         });
         hints.Tip = "显示时，主界面按钮角上标出对应的按键。";
 
-        var look = buttons.InsertBefore(sz.设置界面.Row("画面行"));
+        // The look and the motion share a row: both are short choices, and the panel keeps its height.
+        var lookAndMotion = buttons.InsertBefore(sz.设置界面.Row("画面动效行"));
+        var look = lookAndMotion.Row("画面行");
         look.Label("画面标签", "画面");
         var lookToggle = look.Button("设置界面_画面切换", LookCaption());
         lookToggle.OnClick(() => Preferences.SetPaintedLook(!Preferences.PaintedLook));
         look.Tip = "水墨：界面四周绘有随季节变化的山水；素雅：只留素纸，最为简洁。";
 
-        var motion = buttons.InsertBefore(sz.设置界面.Row("动效行"));
+        var motion = lookAndMotion.Row("动效行");
         motion.Label("动效标签", "动效");
         var motionToggle = motion.Button("设置界面_动效开关", MotionCaption());
         motionToggle.OnClick(() => Preferences.SetMotionOn(!Preferences.MotionOn));

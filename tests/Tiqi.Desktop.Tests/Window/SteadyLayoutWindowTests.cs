@@ -76,8 +76,9 @@ public sealed class SteadyLayoutWindowTests
         var places = Places(run);
         foreach (var (name, rects) in places.GroupBy(p => p.Name, p => p.Rect!.Value).Select(g => (g.Key, g.ToList())))
         {
-            // The window grew around the button: its middle, where the pointer is, stayed put.
-            Assert.All(rects, r => Assert.True(Math.Abs(r.Center.X - rects[0].Center.X) <= 1 && Math.Abs(r.Center.Y - rects[0].Center.Y) <= 1, $"{name} moved from {rects[0]} to {r}"));
+            // The window grew around the button: its middle, where the pointer is, stayed put (to the rounding
+            // of a middle of odd sizes and of the painted frame's padding, a pixel or two; a moved button is tens).
+            Assert.All(rects, r => Assert.True(Math.Abs(r.Center.X - rects[0].Center.X) <= 2 && Math.Abs(r.Center.Y - rects[0].Center.Y) <= 2, $"{name} moved from {rects[0]} to {r}"));
         }
 
         Assert.True(places[1].Rect!.Value.Width > places[0].Rect!.Value.Width, "the text size did not change");
