@@ -236,16 +236,19 @@ public sealed class PlayerData
 
     public static int 获取官职晋升白银数(int 序号) => 官职(序号)?.晋升白银 ?? 0;
 
+    /// <summary>How far one of the two senses must lead the other for the character to be called by it.</summary>
+    public const int 评价差值 = 100;
+
     public string 获取人物评价名称()
     {
         var j = P.正义感;
         var g = P.罪恶感;
-        if ((long)j - g >= 100)
+        if ((long)j - g >= 评价差值)
         {
             return "为人正直";
         }
 
-        return (long)g - j < 100 ? "善恶难分" : "为人险恶";
+        return (long)g - j < 评价差值 ? "善恶难分" : "为人险恶";
     }
 
     public string 返回逝世原因名称()
