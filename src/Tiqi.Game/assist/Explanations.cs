@@ -41,7 +41,7 @@ public static class Explanations
         ["家族存粮"] = "家族粮仓中的粮食（斤）。您与每位在世家人每月各食" + N(JiaZuManager.家族每人每月食粮) + "斤；不足一月之需时整月不吃，您健康减" + 范围(JiaZuManager.挨饿健康下限, JiaZuManager.挨饿健康上限) + "，家人健康减" + 家人挨饿 + "。" +
             "可在街市粮铺购买，或雇佣管家在不足" + 管家采购月数 + "个月时自动补足。",
         ["粮价"] = "粮铺每斤粮食的价格（文）。平日每斤" + 范围(JieShiManager.平日粮价下限, JieShiManager.平日粮价上限) + "文，每月约有" + 机会(JieShiManager.粮价变动机会) + "的机会变动；其中" +
-            ChineseNumerals.Of(JieShiManager.灾年机会) + "回有一回是灾年，粮价涨至" + 范围(JieShiManager.灾年粮价下限, JieShiManager.灾年粮价上限) + "文，持续半年到一年。",
+            ChineseNumerals.Of(JieShiManager.灾年机会) + "回有一回是灾年，粮价涨至" + 范围(JieShiManager.灾年粮价下限, JieShiManager.灾年粮价上限) + "文，持续" + 时长(JieShiManager.灾年月数下限) + "到" + 时长(JieShiManager.灾年月数上限 - 1) + "。",
         ["存款"] = "存于钱庄的铜钱。存款满" + N(JieShiManager.结息起点) + "文时，每月结息千分之" + ChineseNumerals.Of(JieShiManager.月息千分) + "。",
         ["银钱比例"] = "一两白银可换的铜钱数。每月约有" + 机会(JieShiManager.银钱波动机会) + "的机会涨跌" + 范围(JieShiManager.波动下限, JieShiManager.波动上限) + "文；涨到" + N(JieShiManager.银钱比例上界) +
             "或跌到" + N(JieShiManager.银钱比例下界) + "时，回落至" + 范围(JieShiManager.回落下限, JieShiManager.回落上限) + "文。",
@@ -55,7 +55,7 @@ public static class Explanations
         ["忠诚"] = 忠诚变动,
         ["缉捕难度"] = "贼寇的武力：" + N(BeiZhenData.一般武力) + "以下简单，" + N(BeiZhenData.一般武力) + "起一般，" + N(BeiZhenData.困难武力) + "起困难，" +
             N(BeiZhenData.超难武力) + "起超难。亲自缉捕须武功不低于其武力，否则失手：健康减" + 范围(BeiZhenManager.失手健康下限, BeiZhenManager.失手健康上限) + "，功勋值-1。",
-        ["部属健康值"] = "部属的健康，每月恢复1点，至100为止；降至0即逝世。" + N(BeiZhenData.派遣健康线) + "及以下者不可派遣缉捕或查抄。",
+        ["部属健康值"] = "部属的健康，每月恢复1点，至" + N(NanZhenManager.部属健康上限) + "为止；降至0即逝世。" + N(BeiZhenData.派遣健康线) + "及以下者不可派遣缉捕或查抄。",
         ["部属武功值"] = "部属的武艺，可在校场训练提升；年过" + 衰老年龄 + "后每月减1，减到" + N(NanZhenManager.衰老武功底线) + "为止。",
         ["部属年龄"] = "部属的年岁，每年正月增长一岁。年过" + 衰老年龄 + "，武功每月减1，减到" + N(NanZhenManager.衰老武功底线) + "为止；寿数耗尽便会辞世。",
         ["部属官职"] = "部属的品级。其功勋值与武功值达到与您相同的晋升门槛时，可在此为其晋升，不费钱财；至多升至锦衣卫指挥同知。",
@@ -109,6 +109,14 @@ public static class Explanations
 
     /// <summary>The goodwill a harsh treatment costs, as "1～2".</summary>
     public static string 不满 => 范围(BeiZhenManager.不满下限, BeiZhenManager.不满上限);
+
+    /// <summary>A span of months as one says it: "半年", "一年", "八个月".</summary>
+    private static string 时长(int months) => months switch
+    {
+        6 => "半年",
+        _ when months > 0 && months % 12 == 0 => ChineseNumerals.Of(months / 12) + "年",
+        _ => ChineseNumerals.Of(months) + "个月",
+    };
 
     /// <summary>One chance in <paramref name="n"/>, as the texts say it: "六分之一".</summary>
     public static string 机会(int n) => ChineseNumerals.Of(n) + "分之一";

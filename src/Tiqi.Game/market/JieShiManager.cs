@@ -51,6 +51,8 @@ public sealed class JieShiManager
     public const int 平日粮价上限 = 4;
     public const int 灾年粮价下限 = 10;
     public const int 灾年粮价上限 = 21;
+    public const int 灾年月数下限 = 6;
+    public const int 灾年月数上限 = 13;
 
     /// <summary>One month in this many the silver rate moves by 波动下限 to one less than 波动上限 coins.</summary>
     public const int 银钱波动机会 = 21;
@@ -409,7 +411,7 @@ public sealed class JieShiManager
             else
             {
                 P.设置街市粮铺粮食价格(Randomness.Range(灾年粮价下限, 灾年粮价上限));
-                P.设置街市粮铺受灾月数(Randomness.Range(6, 13));
+                P.设置街市粮铺受灾月数(Randomness.Range(灾年月数下限, 灾年月数上限));
                 P.设置街市粮铺受灾状态(true);
             }
         }

@@ -34,7 +34,7 @@ public sealed partial class NanZhenManager
     {
         foreach (var s in N.部属列表)
         {
-            if (s.健康值 < 100)
+            if (s.健康值 < 部属健康上限)
             {
                 s.健康值++;
             }
@@ -44,6 +44,9 @@ public sealed partial class NanZhenManager
     /// <summary>Past this age a subordinate's skill sinks a point a month, down to the second figure.</summary>
     public const int 衰老年龄 = 54;
     public const int 衰老武功底线 = 29;
+
+    /// <summary>A man's health mends a point a month up to this.</summary>
+    public const int 部属健康上限 = 100;
 
     /// <summary>One month in this many a man's loyalty moves a point.</summary>
     public const int 忠诚浮动机会 = 11;

@@ -37,6 +37,8 @@ public class QuotedFigureTests
         ["二十一"] = 21,
         ["六十"] = 60,
         ["一百"] = 100,
+        ["半年"] = 6,
+        ["一年"] = 12,
     };
 
     public static TheoryData<string, string, string> Figures => new()
@@ -146,6 +148,8 @@ public class QuotedFigureTests
         { "粮价", @"其中(\S)回有一回", "bad year one in" },
         { "粮价", @"涨至(\d+)～", "bad price least" },
         { "粮价", @"涨至\d+～(\d+)文", "bad price most" },
+        { "粮价", @"持续(\S+?)到", "bad months least" },
+        { "粮价", @"到(\S+?)。", "bad months most" },
         { "银钱比例", @"约有(\S+?)分之一的机会涨跌", "rate one in" },
         { "银钱比例", @"涨跌(\d+)～", "rate step least" },
         { "银钱比例", @"涨跌\d+～(\d+)文", "rate step most" },
@@ -176,6 +180,7 @@ public class QuotedFigureTests
         { "忠诚", @"每月有(\S+?)分之一的机会离您", "leaving one in" },
         { "部属忠诚值", @"每月有(\S+?)分之一的机会离您", "leaving one in" },
         { "部属健康值", @"(\d+)及以下者不可派遣", "sending line" },
+        { "部属健康值", @"至(\d+)为止", "subordinate mends to" },
         { "家人健康值", @"约有(\S+?)分之一的机会减", "relative ill one in" },
         { "家人健康值", @"的机会减(\d+)～", "relative ill least" },
         { "家人健康值", @"的机会减\d+～(\d+)", "relative ill most" },
@@ -573,6 +578,21 @@ public class QuotedFigureTests
             case "bad price least":
             case "bad price most":
                 return Ends(Draw(d, market.街市粮食价格跌涨逻辑, 2, 0, 0));
+
+            case "bad months least":
+            case "bad months most":
+                return Ends(Draw(d, market.街市粮食价格跌涨逻辑, 3, 0, 0, 15));
+
+            case "subordinate mends to":
+                {
+                    // A man one point short mends to the mark; a man at it stays there.
+                    var man = south.部属列表.Count;
+                    d.AddSubordinate(health: q - 1);
+                    SouthOffice.NanZhenManager.Instance.部属恢复逻辑();
+                    var rose = south.部属列表[man].健康值 == q;
+                    SouthOffice.NanZhenManager.Instance.部属恢复逻辑();
+                    return rose && south.部属列表[man].健康值 == q ? quoted : -1;
+                }
 
             case "rate one in":
                 return OneIn(Draw(d, market.钱庄银钱比例波动逻辑, 0), v =>
