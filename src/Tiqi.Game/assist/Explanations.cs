@@ -24,7 +24,7 @@ public static class Explanations
             "亲自缉捕失手减" + 范围(BeiZhenManager.失手健康下限, BeiZhenManager.失手健康上限) + "，传承减" + N(JiaZuManager.传承健康代价) + "。医馆花费铜钱" + N(JieShiManager.医治健康花费) + "文恢复" + N(JieShiManager.医治点数) + "点；行动“强身健体”恢复1点；看广告可免费恢复至满。",
         ["心情值"] = "心中的郁结，降至0便会郁郁而终。每月约有" + 机会(PlayerManager.心情扣减机会) + "的机会减" + 范围(PlayerManager.心情扣减下限, PlayerManager.心情扣减上限) + "。医馆花费铜钱" + N(JieShiManager.医治心情花费) + "文恢复" + N(JieShiManager.医治点数) + "点；" +
             "酒楼饮酒花费铜钱" + N(JieShiManager.饮酒花费) + "文恢复" + N(JieShiManager.饮酒心情) + "点，每年" + ChineseNumerals.Counted(JieShiManager.每年饮酒次数) + "次；行动“修身养性”恢复1点。",
-        ["官职"] = "您在锦衣卫中的品级，共十二级。在「南镇抚司」的「我的官职」中查看晋升所需：功勋值、武功值、部属人数与白银。" +
+        ["官职"] = "您在锦衣卫中的品级，共" + ChineseNumerals.Of(PlayerData.官职数) + "级。在「南镇抚司」的「我的官职」中查看晋升所需：功勋值、武功值、部属人数与白银。" +
             "官职越高，俸禄越厚，可领部属越多，每年正月所得功勋也越多。",
         ["官俸"] = "每月按官职发放的铜钱，月末结算时自动入账。",
         ["武功值"] = "您的武艺。行动“练武习技”每次增加" + N(XingDongManager.练武下限) + "～" + N(XingDongManager.练武上限 - 1) + "点。亲自缉捕时须不低于对手武力；晋升亦有要求。" +
@@ -74,7 +74,7 @@ public static class Explanations
         ["家族存粮消耗"] = "您与每位在世家人每月各食" + N(JiaZuManager.家族每人每月食粮) + "斤。存粮不足这一月之需时，全家整月挨饿，健康大减。",
         ["犯人健康值"] = "犯人的健康，在诏狱中不会自行恢复。杖打每次减" + 范围(BeiZhenManager.杖打健康下限, BeiZhenManager.杖打健康上限) + "，降至0便死于杖下。",
         ["犯人派系"] = "犯人所属的派系。善待有" + 机会(BeiZhenManager.善待好感机会) + "的机会使该派系好感+1；杖打、处决有" + 机会(BeiZhenManager.派系不满机会) + "的机会使其好感-" + 不满 + "。",
-        ["家产"] = "目标家产的多寡。亲自查抄可得其" + 机会(BeiZhenManager.查抄分成) + "的铜钱；派部属查抄只得其一半。",
+        ["家产"] = "目标家产的多寡。亲自查抄可得其" + 机会(BeiZhenManager.查抄分成) + "的铜钱；派部属查抄只得其" + 份(BeiZhenManager.部属均分) + "。",
         ["可否训练状态"] = "校场每年" + ChineseNumerals.Of(NanZhenManager.校场首开月) + "月与" + ChineseNumerals.Of(NanZhenManager.校场再开月) +
             "月开放，训练一次便关闭，当月未用也随月末关闭。手动训练花费铜钱" + N(NanZhenManager.训练价格) + "文，每位部属武功+" + 训练武功 + "。",
         ["自动训练权限"] = "看一次广告即可永久获得。有此权限并开启自动训练，校场开放之月便自动训练，分文不取。",
@@ -109,6 +109,9 @@ public static class Explanations
 
     /// <summary>The goodwill a harsh treatment costs, as "1～2".</summary>
     public static string 不满 => 范围(BeiZhenManager.不满下限, BeiZhenManager.不满上限);
+
+    // One share of so many: "一半", "三分之一".
+    private static string 份(int parts) => parts == 2 ? "一半" : 机会(parts);
 
     /// <summary>A span of months as one says it: "半年", "一年", "八个月".</summary>
     private static string 时长(int months) => months switch

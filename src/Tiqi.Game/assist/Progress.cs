@@ -18,7 +18,7 @@ public static class Progress
 {
     /// <summary>The four requirements of the rank after <paramref name="rank"/>; none at the top rank.</summary>
     public static IReadOnlyList<Requirement> PromotionNeeds(int rank, long merit, long skill, long subordinates, long silver) =>
-        rank is < 1 or >= 12
+        rank < 1 || rank >= PlayerData.官职数
             ? []
             :
             [

@@ -37,6 +37,9 @@ public sealed class BeiZhenManager
     /// <summary>A seizure brings the player one part in this many of the house's wealth; a subordinate's, half of that.</summary>
     public const int 查抄分成 = 10;
 
+    /// <summary>What a subordinate's seizure brings is shared with him in this many parts.</summary>
+    public const int 部属均分 = 2;
+
     // Tasks.
     public Panel 北镇抚司界面 = null!;
     public Panel 缉捕要犯界面 = null!;
@@ -304,7 +307,7 @@ public sealed class BeiZhenManager
     {
         var n = 预操作查抄号;
         var s = 预操作任务部属号;
-        var 铜钱 = B.获取查抄任务家产序号(n) / 查抄分成 / 2;
+        var 铜钱 = B.获取查抄任务家产序号(n) / 查抄分成 / 部属均分;
         if (!B.获取查抄任务存在(n) || !部属仍在(s, 生成部属查抄列表) || !Sums.放得下(P.获取玩家铜钱(), 铜钱))
         {
             return;

@@ -37,6 +37,7 @@ public class QuotedFigureTests
         ["二十一"] = 21,
         ["六十"] = 60,
         ["一百"] = 100,
+        ["一半"] = 2,
         ["半年"] = 6,
         ["一年"] = 12,
     };
@@ -188,6 +189,8 @@ public class QuotedFigureTests
         { "家人健康值", @"每点花费铜钱(\d+)文", "relative cure a point" },
         { "铜钱", @"查抄可得家产的(\S+?)分之一", "seizure share" },
         { "家产", @"可得其(\S+?)分之一", "seizure share" },
+        { "家产", @"只得其(\S+?)。", "sent seizure share" },
+        { "官职", @"共(\S+?)级", "ranks" },
     };
 
     [Theory]
@@ -517,6 +520,30 @@ public class QuotedFigureTests
                     north.查抄详情_亲自查抄逻辑();
                     var got = Fixture.Player.铜钱;
                     return got > 0 && 5000 % got == 0 ? 5000 / got : -1;
+                }
+
+            case "sent seizure share":
+                {
+                    // What the man's seizure brings against what the player's own brings from the same house.
+                    long Brought(bool sent)
+                    {
+                        d.WithPlayer(copper: 0);
+                        north.预操作查抄号 = d.ConfiscationTask(wealth: 8000);
+                        north.预操作任务部属号 = d.AddSubordinate();
+                        (sent ? (Action)north.查抄详情_部属查抄逻辑 : north.查抄详情_亲自查抄逻辑)();
+                        return Fixture.Player.铜钱;
+                    }
+
+                    var own = Brought(sent: false);
+                    var his = Brought(sent: true);
+                    return his > 0 && own % his == 0 ? own / his : -1;
+                }
+
+            case "ranks":
+                {
+                    // The highest rank that has a name, the one above none; and no promotion from the top one.
+                    var named = PlayerData.返回官职名称(q).Length > 0 && PlayerData.返回官职名称(q + 1).Length == 0;
+                    return named && Progress.PromotionNeeds(q, 0, 0, 0, 0).Count == 0 && Progress.PromotionNeeds(q - 1, 0, 0, 0, 0).Count > 0 ? quoted : -1;
                 }
 
             case "contest least":
