@@ -6,6 +6,18 @@ namespace Tiqi.Game.Tests;
 
 public class ShellTests
 {
+    [Theory]
+    [InlineData(3, "三")]
+    [InlineData(21, "二十一")]
+    [InlineData(60, "六十")]
+    [InlineData(100, "一百")]
+    [InlineData(105, "一百零五")]
+    [InlineData(110, "一百一十")]
+    [InlineData(999, "九百九十九")]
+    [InlineData(1000, "1000")] // from a thousand in digits
+    public void A_figure_up_to_a_thousand_is_written_in_words(int n, string words) =>
+        Assert.Equal(words, ChineseNumerals.Hundreds(n));
+
     [Fact]
     public void Each_toast_disappears_two_seconds_after_its_own_creation()
     {

@@ -19,7 +19,7 @@ public static class Progress
 {
     /// <summary>The four requirements of the rank after <paramref name="rank"/>; none at the top rank.</summary>
     public static IReadOnlyList<Requirement> PromotionNeeds(int rank, long merit, long skill, long subordinates, long silver) =>
-        rank is < 1 or >= 12
+        rank < 1 || rank >= PlayerData.官职数
             ? []
             :
             [
@@ -140,12 +140,13 @@ public static class Progress
             ? (rank >= PaiXiManager.致送官职 ? "好感已在" + 致送好感 + "以上，每年正月将致送铜钱" + 致送铜钱 + "文" : "好感已在" + 致送好感 + "以上，待您官至" + 致送官职 + "，每年正月便会致送铜钱" + 致送铜钱 + "文")
             : "好感达到" + 致送好感 + "且您官至" + 致送官职 + "及以上时，每年正月致送铜钱" + 致送铜钱 + "文";
         var danger = goodwill <= 0
-            ? "<color=red>好感已降至0，每月有五分之一的机会弹劾您，一经弹劾便是死罪！</color>"
+            ? "<color=red>好感已降至0，每月有" + Explanations.机会(PaiXiManager.弹劾机会) + "的机会弹劾您，一经弹劾便是死罪！</color>"
             : goodwill <= Dangers.派系危险线
                 ? "<color=red>好感仅剩" + goodwill + "，降至0便可能弹劾您。</color>"
-                : "好感降至0时，每月有五分之一的机会弹劾您。";
+                : "好感降至0时，每月有" + Explanations.机会(PaiXiManager.弹劾机会) + "的机会弹劾您。";
         return "当前好感：<color=blue>" + goodwill + "</color>\r\n" + what + "\r\n" +
-            "以情报值" + PaiXiManager.好感情报价.ToString(CultureInfo.InvariantCulture) + "兑换好感+1；善待该派系的犯人有三分之一的机会+1，杖打、处决其犯人有三分之一的机会-1～2。\r\n" +
+            "以情报值" + PaiXiManager.好感情报价.ToString(CultureInfo.InvariantCulture) + "兑换好感+1；善待该派系的犯人有" + Explanations.机会(BeiZhenManager.善待好感机会) + "的机会+1，杖打、处决其犯人有" +
+            Explanations.机会(BeiZhenManager.派系不满机会) + "的机会-" + Explanations.不满 + "。\r\n" +
             gift + "。\r\n" + danger;
     }
 

@@ -15,6 +15,9 @@ public sealed class PaiXiManager
 
     public const long 致送铜钱 = 1000;
 
+    /// <summary>A faction with no goodwill left impeaches the player one month in this many.</summary>
+    public const int 弹劾机会 = 5;
+
     /// <summary>The intelligence one point of a faction's goodwill costs, and one tael of silver.</summary>
     public const int 好感情报价 = 5;
 
@@ -141,7 +144,7 @@ public sealed class PaiXiManager
     {
         foreach (var f in PaiXiData.Instance.派系列表)
         {
-            if (f.好感值 > 0 || Randomness.Range(0, 5) != 0)
+            if (f.好感值 > 0 || Randomness.Range(0, 弹劾机会) != 0)
             {
                 continue;
             }

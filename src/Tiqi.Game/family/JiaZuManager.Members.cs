@@ -170,7 +170,7 @@ public sealed partial class JiaZuManager
             return;
         }
 
-        Player.扣除玩家健康值(2);
+        Player.扣除玩家健康值(传承健康代价);
         // One chance in five; the player is not told which way it went.
         if (Randomness.Range(0, 5) == 0)
         {
@@ -182,5 +182,11 @@ public sealed partial class JiaZuManager
 
     private static bool 在家族中(int 序号) => Data.家族成员列表.Exists(m => m.序号 == 序号);
 
-    private static long 医治费用(int 序号) => (100L - Data.获取家族成员健康值(序号)) * 5;
+    /// <summary>What an heir's conception costs the player's health.</summary>
+    public const int 传承健康代价 = 2;
+
+    /// <summary>The coins a relative's cure costs for every point of health it gives back.</summary>
+    public const long 医治每点花费 = 5;
+
+    private static long 医治费用(int 序号) => (100L - Data.获取家族成员健康值(序号)) * 医治每点花费;
 }

@@ -15,6 +15,25 @@ public sealed partial class JiaZuManager
 
     public const int 怀孕月数 = 10;
 
+    /// <summary>One month in this many a relative falls ill, losing 家人患病下限 to one less than 家人患病上限.</summary>
+    public const int 家人患病机会 = 11;
+
+    public const int 家人患病下限 = 1;
+
+    public const int 家人患病上限 = 3;
+
+    /// <summary>One month in this many a relative mends a point.</summary>
+    public const int 家人康复机会 = 11;
+
+    /// <summary>A hungry month: the player loses 挨饿健康下限 to one less than 挨饿健康上限, each relative the larger range.</summary>
+    public const int 挨饿健康下限 = 1;
+
+    public const int 挨饿健康上限 = 4;
+
+    public const int 家人挨饿健康下限 = 5;
+
+    public const int 家人挨饿健康上限 = 12;
+
     public void 家族管家支付薪资逻辑()
     {
         if (!Data.获取家族管家状态())
@@ -113,9 +132,9 @@ public sealed partial class JiaZuManager
         foreach (var m in 在世成员())
         {
             m.生命值--;
-            if (Randomness.Range(0, 11) == 1)
+            if (Randomness.Range(0, 家人患病机会) == 1)
             {
-                m.健康值 -= Randomness.Range(1, 3);
+                m.健康值 -= Randomness.Range(家人患病下限, 家人患病上限);
             }
         }
     }
@@ -124,7 +143,7 @@ public sealed partial class JiaZuManager
     {
         foreach (var m in 在世成员())
         {
-            if (Randomness.Range(0, 11) == 0)
+            if (Randomness.Range(0, 家人康复机会) == 0)
             {
                 m.健康值 = Math.Min(100, Shell.Sums.Add(m.健康值, 1));
             }
@@ -154,10 +173,10 @@ public sealed partial class JiaZuManager
         }
 
         // Short of a month's need, the store is left as it is and everyone goes hungry.
-        Player.扣除玩家健康值(Randomness.Range(1, 4));
+        Player.扣除玩家健康值(Randomness.Range(挨饿健康下限, 挨饿健康上限));
         foreach (var m in 在世成员())
         {
-            m.健康值 -= Randomness.Range(5, 12);
+            m.健康值 -= Randomness.Range(家人挨饿健康下限, 家人挨饿健康上限);
         }
 
         Ui.新增日志("家族：家族存粮耗尽，家族成员健康值持续降低，请尽快购买粮食！");

@@ -44,6 +44,27 @@ public sealed class JieShiManager
     /// <summary>The month's interest on a deposit, in thousandths.</summary>
     public const int 月息千分 = 5;
 
+    /// <summary>One month in this many the grain price moves; one move in 灾年机会 is a bad year.</summary>
+    public const int 粮价变动机会 = 60;
+    public const int 灾年机会 = 4;
+    public const int 平日粮价下限 = 1;
+    public const int 平日粮价上限 = 4;
+    public const int 灾年粮价下限 = 10;
+    public const int 灾年粮价上限 = 21;
+    public const int 灾年月数下限 = 6;
+    public const int 灾年月数上限 = 13;
+
+    /// <summary>One month in this many the silver rate moves by 波动下限 to one less than 波动上限 coins.</summary>
+    public const int 银钱波动机会 = 21;
+    public const int 波动下限 = 1;
+    public const int 波动上限 = 21;
+
+    /// <summary>A rate that reaches either bound falls back to 回落下限 to one less than 回落上限.</summary>
+    public const int 银钱比例上界 = 1300;
+    public const int 银钱比例下界 = 700;
+    public const int 回落下限 = 800;
+    public const int 回落上限 = 901;
+
     // Acquaintances are removed only by recruitment, so a gift confirmed after its recipient left is refused.
     public const string 结交不在提示 = "此人已不在结交名单中！";
 
@@ -381,16 +402,16 @@ public sealed class JieShiManager
     public void 街市粮食价格跌涨逻辑()
     {
         var p0 = P.获取街市粮铺粮食价格();
-        if (Randomness.Range(0, 60) == 0)
+        if (Randomness.Range(0, 粮价变动机会) == 0)
         {
-            if (Randomness.Range(0, 4) != 0)
+            if (Randomness.Range(0, 灾年机会) != 0)
             {
-                P.设置街市粮铺粮食价格(Randomness.Range(1, 4));
+                P.设置街市粮铺粮食价格(Randomness.Range(平日粮价下限, 平日粮价上限));
             }
             else
             {
-                P.设置街市粮铺粮食价格(Randomness.Range(10, 21));
-                P.设置街市粮铺受灾月数(Randomness.Range(6, 13));
+                P.设置街市粮铺粮食价格(Randomness.Range(灾年粮价下限, 灾年粮价上限));
+                P.设置街市粮铺受灾月数(Randomness.Range(灾年月数下限, 灾年月数上限));
                 P.设置街市粮铺受灾状态(true);
             }
         }
@@ -404,7 +425,7 @@ public sealed class JieShiManager
             }
             else
             {
-                P.设置街市粮铺粮食价格(Randomness.Range(1, 4));
+                P.设置街市粮铺粮食价格(Randomness.Range(平日粮价下限, 平日粮价上限));
                 P.设置街市粮铺受灾状态(false);
                 P.设置街市粮铺受灾月数(0);
             }
@@ -435,17 +456,17 @@ public sealed class JieShiManager
 
     public void 钱庄银钱比例波动逻辑()
     {
-        if (Randomness.Range(0, 21) != 0)
+        if (Randomness.Range(0, 银钱波动机会) != 0)
         {
             return;
         }
 
         var down = Randomness.Range(0, 2) == 1;
-        var c = Randomness.Range(1, 21);
+        var c = Randomness.Range(波动下限, 波动上限);
         var rate = P.获取街市钱庄银钱兑换比例() + (down ? -c : c);
-        if (rate >= 1300 || rate <= 700)
+        if (rate >= 银钱比例上界 || rate <= 银钱比例下界)
         {
-            rate = Randomness.Range(800, 901);
+            rate = Randomness.Range(回落下限, 回落上限);
         }
 
         P.设置街市钱庄银钱兑换比例(rate);

@@ -173,9 +173,12 @@ public sealed class BeiZhenData
     // No bounds here: the spenders check that enough points are there first.
     public void 设置情报值(int value) => G.情报值 = value;
 
+    /// <summary>A subordinate this weak or weaker is not sent out.</summary>
+    public const int 派遣健康线 = 20;
+
     /// <summary>
     /// Whether a subordinate may be sent on a task or appointed to a province: he supervises no province
-    /// and his health is above 20. A number that matches no subordinate is judged by the provinces alone.
+    /// and his health is above 派遣健康线. A number that matches no subordinate is judged by the provinces alone.
     /// </summary>
     public bool 获取地方监察可否任命状态(int 序号)
     {
@@ -184,7 +187,7 @@ public sealed class BeiZhenData
         {
             if (s.序号 == 序号)
             {
-                if (s.健康值 <= 20)
+                if (s.健康值 <= 派遣健康线)
                 {
                     return false;
                 }

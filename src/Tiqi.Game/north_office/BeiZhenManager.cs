@@ -12,6 +12,34 @@ public sealed class BeiZhenManager
 {
     public static BeiZhenManager Instance { get; internal set; } = null!;
 
+    // The draws of an arrest or a seizure: each 下限 is the least, each 上限 one more than the most.
+    public const int 失手健康下限 = 5;
+    public const int 失手健康上限 = 16;
+    public const int 缉捕功勋下限 = 4;
+    public const int 缉捕功勋上限 = 8;
+    public const int 查抄功勋下限 = 2;
+    public const int 查抄功勋上限 = 5;
+    public const int 部属缉捕功勋下限 = 2;
+    public const int 部属缉捕功勋上限 = 6;
+    public const int 部属查抄功勋下限 = 1;
+    public const int 部属查抄功勋上限 = 4;
+
+    /// <summary>One time in this many a prisoner's faction hears of his treatment: kindness gains a point, harshness costs 不满下限 to one less than 不满上限.</summary>
+    public const int 善待好感机会 = 3;
+    public const int 派系不满机会 = 3;
+    public const int 不满下限 = 1;
+    public const int 不满上限 = 3;
+
+    /// <summary>A beating costs the prisoner 杖打健康下限 to one less than 杖打健康上限.</summary>
+    public const int 杖打健康下限 = 10;
+    public const int 杖打健康上限 = 21;
+
+    /// <summary>A seizure brings the player one part in this many of the house's wealth; a subordinate's, half of that.</summary>
+    public const int 查抄分成 = 10;
+
+    /// <summary>What a subordinate's seizure brings is shared with him in this many parts.</summary>
+    public const int 部属均分 = 2;
+
     // Tasks.
     public Panel 北镇抚司界面 = null!;
     public Panel 缉捕要犯界面 = null!;
@@ -198,14 +226,14 @@ public sealed class BeiZhenManager
         // A tie goes to the player.
         if (武功 < 武力)
         {
-            P.扣除玩家健康值(Randomness.Range(5, 16));
+            P.扣除玩家健康值(Randomness.Range(失手健康下限, 失手健康上限));
             P.设置玩家功勋值(P.获取玩家功勋值() - 1);
             UI.新增日志("北镇抚司；由于您未能完成缉捕任务，功勋值-1！");
             UI.弹出提示("缉捕失败！武功不及对方！");
         }
         else
         {
-            var 功勋 = Randomness.Range(4, 8);
+            var 功勋 = Randomness.Range(缉捕功勋下限, 缉捕功勋上限);
             P.设置玩家功勋值(Sums.Add(P.获取玩家功勋值(), 功勋));
             UI.新增日志("北镇抚司；您武功高强，成功拿下目标，对方最终自尽！");
             UI.弹出提示("缉捕成功，功勋值+" + 功勋 + "！");
@@ -218,13 +246,13 @@ public sealed class BeiZhenManager
     public void 查抄详情_亲自查抄逻辑()
     {
         var n = 预操作查抄号;
-        var 铜钱 = B.获取查抄任务家产序号(n) / 10;
+        var 铜钱 = B.获取查抄任务家产序号(n) / 查抄分成;
         if (!B.获取查抄任务存在(n) || !Sums.放得下(P.获取玩家铜钱(), 铜钱))
         {
             return;
         }
 
-        var 功勋 = Randomness.Range(2, 5);
+        var 功勋 = Randomness.Range(查抄功勋下限, 查抄功勋上限);
         P.设置玩家功勋值(Sums.Add(P.获取玩家功勋值(), 功勋));
         P.增加玩家铜钱(铜钱);
         UI.新增日志("北镇抚司；您成功完成查抄任务，人已关押至诏狱，查抄过程中获得铜钱" + 铜钱 + "文！");
@@ -255,7 +283,7 @@ public sealed class BeiZhenManager
         if (武功 < 武力)
         {
             // No floor here: the subordinates' death test deals with health at 0 or below.
-            N.设置部属健康值(s, N.获取部属健康值(s) - Randomness.Range(5, 16));
+            N.设置部属健康值(s, N.获取部属健康值(s) - Randomness.Range(失手健康下限, 失手健康上限));
             N.设置部属功勋值(s, N.获取部属功勋值(s) - 1);
             P.设置玩家功勋值(P.获取玩家功勋值() - 1);
             UI.新增日志("北镇抚司；由于您的部属未能完成缉捕任务，您与您的部属功勋值-1！");
@@ -263,7 +291,7 @@ public sealed class BeiZhenManager
         }
         else
         {
-            var 功勋 = Randomness.Range(2, 6);
+            var 功勋 = Randomness.Range(部属缉捕功勋下限, 部属缉捕功勋上限);
             P.设置玩家功勋值(Sums.Add(P.获取玩家功勋值(), 功勋));
             N.设置部属功勋值(s, Sums.Add(N.获取部属功勋值(s), 功勋));
             UI.新增日志("北镇抚司；您的部属武功高强，成功拿下目标，对方最终自尽！");
@@ -279,13 +307,13 @@ public sealed class BeiZhenManager
     {
         var n = 预操作查抄号;
         var s = 预操作任务部属号;
-        var 铜钱 = B.获取查抄任务家产序号(n) / 10 / 2;
+        var 铜钱 = B.获取查抄任务家产序号(n) / 查抄分成 / 部属均分;
         if (!B.获取查抄任务存在(n) || !部属仍在(s, 生成部属查抄列表) || !Sums.放得下(P.获取玩家铜钱(), 铜钱))
         {
             return;
         }
 
-        var 功勋 = Randomness.Range(1, 4);
+        var 功勋 = Randomness.Range(部属查抄功勋下限, 部属查抄功勋上限);
         P.设置玩家功勋值(Sums.Add(P.获取玩家功勋值(), 功勋));
         N.设置部属功勋值(s, Sums.Add(N.获取部属功勋值(s), 功勋));
         P.增加玩家铜钱(铜钱);
@@ -403,7 +431,7 @@ public sealed class BeiZhenManager
 
         P.扣除玩家铜钱(200);
         P.设置玩家正义感(Sums.Add(P.获取玩家正义感(), 1));
-        if (Randomness.Range(0, 3) == 0)
+        if (Randomness.Range(0, 善待好感机会) == 0)
         {
             var 派系 = B.获取诏狱派系序号(n);
             var px = PaiXiData.Instance;
@@ -425,7 +453,7 @@ public sealed class BeiZhenManager
 
         派系不满(n, "北镇抚司：您杖打了<color=blue>");
         P.设置玩家罪恶感(Sums.Add(P.获取玩家罪恶感(), 1));
-        B.设置诏狱健康值(n, B.获取诏狱健康值(n) - Randomness.Range(10, 21));
+        B.设置诏狱健康值(n, B.获取诏狱健康值(n) - Randomness.Range(杖打健康下限, 杖打健康上限));
         UI.弹出提示("杖打完成！");
         刷新诏狱详情界面UI显示();
         if (B.获取诏狱健康值(n) > 0)
@@ -628,12 +656,12 @@ public sealed class BeiZhenManager
     // One chance in three that the prisoner's faction resents the harsh treatment, by 1 or 2.
     private static void 派系不满(int 诏狱号, string 开头)
     {
-        if (Randomness.Range(0, 3) != 0)
+        if (Randomness.Range(0, 派系不满机会) != 0)
         {
             return;
         }
 
-        var 损失 = Randomness.Range(1, 3);
+        var 损失 = Randomness.Range(不满下限, 不满上限);
         var 派系 = B.获取诏狱派系序号(诏狱号);
         var px = PaiXiData.Instance;
         px.设置派系好感(派系, px.获取派系好感(派系) - 损失);

@@ -14,6 +14,24 @@ public static class ChineseNumerals
         _ => 数字[n / 10] + "十" + (n % 10 == 0 ? "" : 数字[n % 10]),
     };
 
+    /// <summary>A figure up to 999 as Chinese numerals, "一百", "一百零五", "三百一十" (from 1000 in digits).</summary>
+    public static string Hundreds(int n)
+    {
+        if (n is < 100 or > 999)
+        {
+            return Of(n);
+        }
+
+        var rest = n % 100;
+        return 数字[n / 100] + "百" + rest switch
+        {
+            0 => "",
+            < 10 => "零" + 数字[rest],
+            < 20 => "一" + Of(rest),
+            _ => Of(rest),
+        };
+    }
+
     /// <summary>A count before a measure word: two is "两" ("两次", "两年").</summary>
     public static string Counted(int n) => n == 2 ? "两" : Of(n);
 }

@@ -222,6 +222,9 @@ public sealed class PlayerData
 
     public void 设置街市酒馆次数(int value) => M.酒馆次数 = value;
 
+    /// <summary>The ranks of the guard, from 1 to this.</summary>
+    public static int 官职数 => 官职表.Length;
+
     public static string 返回官职名称(int 数值) => 官职(数值)?.名称 ?? string.Empty;
 
     public static int 获取官职部属上限(int 序号) => 官职(序号)?.部属上限 ?? 0;
@@ -236,16 +239,19 @@ public sealed class PlayerData
 
     public static int 获取官职晋升白银数(int 序号) => 官职(序号)?.晋升白银 ?? 0;
 
+    /// <summary>How far one of the two senses must lead the other for the character to be called by it.</summary>
+    public const int 评价差值 = 100;
+
     public string 获取人物评价名称()
     {
         var j = P.正义感;
         var g = P.罪恶感;
-        if ((long)j - g >= 100)
+        if ((long)j - g >= 评价差值)
         {
             return "为人正直";
         }
 
-        return (long)g - j < 100 ? "善恶难分" : "为人险恶";
+        return (long)g - j < 评价差值 ? "善恶难分" : "为人险恶";
     }
 
     public string 返回逝世原因名称()
@@ -264,5 +270,5 @@ public sealed class PlayerData
     }
 
     private static (string 名称, int 部属上限, int 俸禄, int 晋升功勋, int 晋升武功, int 晋升部属, int 晋升白银)? 官职(int 序号) =>
-        序号 is >= 1 and <= 12 ? 官职表[序号 - 1] : null;
+        序号 >= 1 && 序号 <= 官职数 ? 官职表[序号 - 1] : null;
 }

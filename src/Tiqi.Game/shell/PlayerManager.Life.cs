@@ -23,14 +23,27 @@ public sealed partial class PlayerManager
     public ListView 逝世继承列表父物体 = null!;
     public int 预操作继承号;
 
+    /// <summary>One month in this many the player's health falls by two instead of one.</summary>
+    public const int 健康加倍机会 = 3;
+
+    /// <summary>One month in this many the mood falls, by 心情扣减下限 to one less than 心情扣减上限.</summary>
+    public const int 心情扣减机会 = 6;
+
+    public const int 心情扣减下限 = 1;
+
+    public const int 心情扣减上限 = 4;
+
+    /// <summary>Each January the merit grows by the rank's number and this much more.</summary>
+    public const int 年初功勋加成 = 2;
+
     public void 玩家基础数值扣除逻辑()
     {
         var p = PlayerData.Instance;
         p.扣除玩家生命值(1);
-        p.扣除玩家健康值(Randomness.Range(1, 4) == 1 ? 2 : 1);
-        if (Randomness.Range(1, 7) == 1)
+        p.扣除玩家健康值(Randomness.Range(1, 健康加倍机会 + 1) == 1 ? 2 : 1);
+        if (Randomness.Range(1, 心情扣减机会 + 1) == 1)
         {
-            p.扣除玩家心情值(Randomness.Range(1, 4));
+            p.扣除玩家心情值(Randomness.Range(心情扣减下限, 心情扣减上限));
         }
     }
 
@@ -50,7 +63,7 @@ public sealed partial class PlayerManager
         }
 
         var p = PlayerData.Instance;
-        var gain = p.获取玩家官职序号() + 2;
+        var gain = p.获取玩家官职序号() + 年初功勋加成;
         p.设置玩家功勋值(Sums.Add(p.获取玩家功勋值(), gain));
         GameUIManager.Instance.新增日志("南镇抚司：您在过去一年中表现良好，功勋值+" + gain + "。");
     }

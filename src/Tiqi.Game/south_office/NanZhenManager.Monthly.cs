@@ -34,7 +34,7 @@ public sealed partial class NanZhenManager
     {
         foreach (var s in N.部属列表)
         {
-            if (s.健康值 < 100)
+            if (s.健康值 < 部属健康上限)
             {
                 s.健康值++;
             }
@@ -44,6 +44,17 @@ public sealed partial class NanZhenManager
     /// <summary>Past this age a subordinate's skill sinks a point a month, down to the second figure.</summary>
     public const int 衰老年龄 = 54;
     public const int 衰老武功底线 = 29;
+
+    /// <summary>A man's health mends a point a month up to this.</summary>
+    public const int 部属健康上限 = 100;
+
+    /// <summary>One month in this many a man's loyalty moves a point.</summary>
+    public const int 忠诚浮动机会 = 11;
+
+    /// <summary>A man this loyal or less leaves one month in 离去机会.</summary>
+    public const int 离去忠诚线 = 30;
+
+    public const int 离去机会 = 11;
 
     /// <summary>From 55 on, martial skill sinks a point a month down to 29.</summary>
     public void 部属衰老逻辑()
@@ -62,7 +73,7 @@ public sealed partial class NanZhenManager
     {
         foreach (var s in N.部属列表)
         {
-            if (Randomness.Range(0, 11) == 0)
+            if (Randomness.Range(0, 忠诚浮动机会) == 0)
             {
                 s.忠诚值 = Sums.Add(s.忠诚值, Randomness.Range(0, 2) == 0 ? 1 : -1);
             }
@@ -77,9 +88,9 @@ public sealed partial class NanZhenManager
         while (i < list.Count)
         {
             var s = list[i];
-            if (s.忠诚值 <= 30)
+            if (s.忠诚值 <= 离去忠诚线)
             {
-                var r = Randomness.Range(0, 11);
+                var r = Randomness.Range(0, 离去机会);
                 if (s.忠诚值 <= 0)
                 {
                     r = 0;

@@ -20,6 +20,11 @@ public sealed partial class NanZhenManager
     /// <summary>The reward number that grants the automatic-training permission.</summary>
     public const int 自动训练奖励ID = 5;
 
+    /// <summary>The merit the year-end contest gives its winner: 比武功勋下限 to one less than 比武功勋上限.</summary>
+    public const int 比武功勋下限 = 1;
+
+    public const int 比武功勋上限 = 4;
+
     public void 控制部属校场界面显示() => Toggle.RefreshOnOpen(部属校场界面, 刷新校场界面UI显示);
 
     public void 刷新校场界面UI显示() =>
@@ -170,7 +175,7 @@ public sealed partial class NanZhenManager
             return;
         }
 
-        var g = Randomness.Range(1, 4);
+        var g = Randomness.Range(比武功勋下限, 比武功勋上限);
         P.设置玩家功勋值(Sums.Add(P.获取玩家功勋值(), g));
         UI.新增日志("南镇抚司：您在年终比武中获得了胜利，功勋值+" + g + "。");
     }

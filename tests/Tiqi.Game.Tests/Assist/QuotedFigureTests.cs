@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Tiqi.Game.Assist;
+using Tiqi.Game.Factions;
 using Tiqi.Game.Family;
+using Tiqi.Game.Market;
 using Tiqi.Game.Shell;
 using Tiqi.Game.SouthOffice;
 using Tiqi.Game.Tests.Driver;
@@ -32,6 +34,12 @@ public class QuotedFigureTests
         ["十"] = 10,
         ["十一"] = 11,
         ["十二"] = 12,
+        ["二十一"] = 21,
+        ["六十"] = 60,
+        ["一百"] = 100,
+        ["一半"] = 2,
+        ["半年"] = 6,
+        ["一年"] = 12,
     };
 
     public static TheoryData<string, string, string> Figures => new()
@@ -101,6 +109,88 @@ public class QuotedFigureTests
         { "险情", @"健康或心情低于(\d+)", "danger health" },
         { "险情", @"派系好感在(\d+)及以下", "danger goodwill" },
         { "险情", @"存粮只够(\S+)个月以内", "danger grain" },
+        { "健康值", @"自然减1，(\S)个月里约有一月减2", "health twice one in" },
+        { "健康值", @"当月另减(\d+)～", "hunger least" },
+        { "健康值", @"当月另减\d+～(\d+)", "hunger most" },
+        { "家族存粮", @"您健康减(\d+)～", "hunger least" },
+        { "家族存粮", @"您健康减\d+～(\d+)", "hunger most" },
+        { "家族存粮", @"家人健康减(\d+)～", "relative hunger least" },
+        { "家族存粮", @"家人健康减\d+～(\d+)", "relative hunger most" },
+        { "家人健康值", @"当月减(\d+)～", "relative hunger least" },
+        { "家人健康值", @"当月减\d+～(\d+)", "relative hunger most" },
+        { "健康值", @"缉捕失手减(\d+)～", "arrest loss least" },
+        { "健康值", @"缉捕失手减\d+～(\d+)", "arrest loss most" },
+        { "缉捕难度", @"健康减(\d+)～", "arrest loss least" },
+        { "缉捕难度", @"健康减\d+～(\d+)", "arrest loss most" },
+        { "健康值", @"传承减(\d+)", "conception health" },
+        { "心情值", @"约有(\S+?)分之一的机会减", "mood one in" },
+        { "心情值", @"的机会减(\d+)～", "mood least" },
+        { "心情值", @"的机会减\d+～(\d+)", "mood most" },
+        { "功勋值", @"官职等级\+(\d+)", "merit over rank" },
+        { "功勋值", @"亲自缉捕成功\+(\d+)～", "arrest merit least" },
+        { "功勋值", @"亲自缉捕成功\+\d+～(\d+)", "arrest merit most" },
+        { "功勋值", @"亲自查抄成功\+(\d+)～", "seizure merit least" },
+        { "功勋值", @"亲自查抄成功\+\d+～(\d+)", "seizure merit most" },
+        { "功勋值", @"比武得胜\+(\d+)～", "contest least" },
+        { "功勋值", @"比武得胜\+\d+～(\d+)", "contest most" },
+        { "武功值", @"胜则功勋值\+(\d+)～", "contest least" },
+        { "武功值", @"胜则功勋值\+\d+～(\d+)", "contest most" },
+        { "部属功勋值", @"缉捕成功，您与他各\+(\d+)～", "sent arrest least" },
+        { "部属功勋值", @"缉捕成功，您与他各\+\d+～(\d+)", "sent arrest most" },
+        { "部属功勋值", @"查抄，您与他各\+(\d+)～", "sent seizure least" },
+        { "部属功勋值", @"查抄，您与他各\+\d+～(\d+)", "sent seizure most" },
+        { "正义感", @"高出(\S+?)以上", "rating lead" },
+        { "罪恶感", @"高出(\S+?)以上", "rating lead" },
+        { "人物评价", @"正义感高出(\S+?)以上", "rating lead" },
+        { "人物评价", @"罪恶感高出(\S+?)以上", "rating lead" },
+        { "粮价", @"平日每斤(\d+)～", "grain price least" },
+        { "粮价", @"平日每斤\d+～(\d+)文", "grain price most" },
+        { "粮价", @"约有(\S+?)分之一的机会变动", "grain price one in" },
+        { "粮价", @"其中(\S)回有一回", "bad year one in" },
+        { "粮价", @"涨至(\d+)～", "bad price least" },
+        { "粮价", @"涨至\d+～(\d+)文", "bad price most" },
+        { "粮价", @"持续(\S+?)到", "bad months least" },
+        { "粮价", @"到(\S+?)。", "bad months most" },
+        { "银钱比例", @"约有(\S+?)分之一的机会涨跌", "rate one in" },
+        { "银钱比例", @"涨跌(\d+)～", "rate step least" },
+        { "银钱比例", @"涨跌\d+～(\d+)文", "rate step most" },
+        { "银钱比例", @"涨到(\d+)或", "rate ceiling" },
+        { "银钱比例", @"跌到(\d+)时", "rate floor" },
+        { "银钱比例", @"回落至(\d+)～", "rate fallback least" },
+        { "银钱比例", @"回落至\d+～(\d+)文", "rate fallback most" },
+        { "派系好感", @"每月有(\S+?)分之一的机会弹劾", "impeachment one in" },
+        { "progress:派系", @"每月有(\S+?)分之一的机会弹劾", "impeachment one in" },
+        { "派系好感", @"犯人有(\S+?)分之一的机会\+1", "kindness one in" },
+        { "犯人派系", @"善待有(\S+?)分之一", "kindness one in" },
+        { "progress:派系", @"犯人有(\S+?)分之一的机会\+1", "kindness one in" },
+        { "派系好感", @"处决其犯人有(\S+?)分之一", "harshness one in" },
+        { "犯人派系", @"处决有(\S+?)分之一", "harshness one in" },
+        { "progress:派系", @"处决其犯人有(\S+?)分之一", "harshness one in" },
+        { "派系好感", @"的机会-(\d+)～", "harshness least" },
+        { "派系好感", @"的机会-\d+～(\d+)", "harshness most" },
+        { "犯人派系", @"好感-(\d+)～", "harshness least" },
+        { "犯人派系", @"好感-\d+～(\d+)", "harshness most" },
+        { "progress:派系", @"的机会-(\d+)～", "harshness least" },
+        { "progress:派系", @"的机会-\d+～(\d+)", "harshness most" },
+        { "犯人健康值", @"杖打每次减(\d+)～", "beating least" },
+        { "犯人健康值", @"杖打每次减\d+～(\d+)", "beating most" },
+        { "忠诚", @"约有(\S+?)分之一的机会浮动", "loyalty one in" },
+        { "部属忠诚值", @"约有(\S+?)分之一的机会浮动", "loyalty one in" },
+        { "忠诚", @"忠诚(\d+)及以下", "leaving line" },
+        { "部属忠诚值", @"忠诚(\d+)及以下", "leaving line" },
+        { "忠诚", @"每月有(\S+?)分之一的机会离您", "leaving one in" },
+        { "部属忠诚值", @"每月有(\S+?)分之一的机会离您", "leaving one in" },
+        { "部属健康值", @"(\d+)及以下者不可派遣", "sending line" },
+        { "部属健康值", @"至(\d+)为止", "subordinate mends to" },
+        { "家人健康值", @"约有(\S+?)分之一的机会减", "relative ill one in" },
+        { "家人健康值", @"的机会减(\d+)～", "relative ill least" },
+        { "家人健康值", @"的机会减\d+～(\d+)", "relative ill most" },
+        { "家人健康值", @"也约有(\S+?)分之一的机会恢复", "relative mend one in" },
+        { "家人健康值", @"每点花费铜钱(\d+)文", "relative cure a point" },
+        { "铜钱", @"查抄可得家产的(\S+?)分之一", "seizure share" },
+        { "家产", @"可得其(\S+?)分之一", "seizure share" },
+        { "家产", @"只得其(\S+?)。", "sent seizure share" },
+        { "官职", @"共(\S+?)级", "ranks" },
     };
 
     [Theory]
@@ -349,8 +439,354 @@ public class QuotedFigureTests
                 }
 
             default:
+                return PlayedDraw(rule, quoted);
+        }
+    }
+
+    // The rules that draw: a range is the one the rule asks the random source for, a chance is found by
+    // trying the deciding draw at every value it can take.
+    private static long PlayedDraw(string rule, long quoted)
+    {
+        using var d = Fixture.NewGame(seed: 5);
+        d.WithPlayer(copper: 50_000, health: 90, mood: 60);
+        var q = (int)quoted;
+        var least = rule.EndsWith(" least", StringComparison.Ordinal);
+        long Ends((int Min, int Max) r) => least ? r.Min : r.Max - 1;
+        var player = PlayerManager.Instance;
+        var family = JiaZuManager.Instance;
+        var market = JieShiManager.Instance;
+        var north = NorthOffice.BeiZhenManager.Instance;
+        var prison = NorthOffice.BeiZhenData.Instance;
+        var south = SouthOffice.NanZhenData.Instance;
+        switch (rule)
+        {
+            case "health twice one in":
+                return OneIn(Draw(d, player.玩家基础数值扣除逻辑, 0), v =>
+                {
+                    d.WithPlayer(health: 90).Random.Queue(v);
+                    player.玩家基础数值扣除逻辑();
+                    return Fixture.Player.健康值 == 88;
+                });
+
+            case "mood one in":
+                return OneIn(Draw(d, player.玩家基础数值扣除逻辑, 1), v =>
+                {
+                    d.WithPlayer(mood: 60).Random.Queue(1, v);
+                    player.玩家基础数值扣除逻辑();
+                    return Fixture.Player.心情值 < 60;
+                });
+
+            case "mood least":
+            case "mood most":
+                return Ends(Draw(d, player.玩家基础数值扣除逻辑, 2, 1, 1));
+
+            case "hunger least":
+            case "hunger most":
+            case "relative hunger least":
+            case "relative hunger most":
+                d.WithGrain(0).AddRelative(1);
+                return Ends(Draw(d, family.家族粮食消耗逻辑, rule.StartsWith("relative", StringComparison.Ordinal) ? 1 : 0));
+
+            case "arrest loss least":
+            case "arrest loss most":
+            case "arrest merit least":
+            case "arrest merit most":
+                d.WithSkill(50);
+                north.预操作缉拿号 = d.ArrestTask(rule.StartsWith("arrest loss", StringComparison.Ordinal) ? 90 : 10);
+                return Ends(Draw(d, north.缉捕详情_亲自缉捕逻辑, 0));
+
+            case "seizure merit least":
+            case "seizure merit most":
+                north.预操作查抄号 = d.ConfiscationTask();
+                return Ends(Draw(d, north.查抄详情_亲自查抄逻辑, 0));
+
+            case "sent arrest least":
+            case "sent arrest most":
+                // The target is redrawn around the man's skill first; a weaker one is scripted.
+                north.预操作任务部属号 = d.AddSubordinate(skill: 50);
+                north.预操作缉拿号 = d.ArrestTask(90);
+                return Ends(Draw(d, north.缉捕详情_部属缉捕逻辑, 1, 40));
+
+            case "sent seizure least":
+            case "sent seizure most":
+                north.预操作任务部属号 = d.AddSubordinate();
+                north.预操作查抄号 = d.ConfiscationTask();
+                return Ends(Draw(d, north.查抄详情_部属查抄逻辑, 0));
+
+            case "seizure share":
+                {
+                    d.WithPlayer(copper: 0);
+                    north.预操作查抄号 = d.ConfiscationTask(wealth: 5000);
+                    north.查抄详情_亲自查抄逻辑();
+                    var got = Fixture.Player.铜钱;
+                    return got > 0 && 5000 % got == 0 ? 5000 / got : -1;
+                }
+
+            case "sent seizure share":
+                {
+                    // What the man's seizure brings against what the player's own brings from the same house.
+                    long Brought(bool sent)
+                    {
+                        d.WithPlayer(copper: 0);
+                        north.预操作查抄号 = d.ConfiscationTask(wealth: 8000);
+                        north.预操作任务部属号 = d.AddSubordinate();
+                        (sent ? (Action)north.查抄详情_部属查抄逻辑 : north.查抄详情_亲自查抄逻辑)();
+                        return Fixture.Player.铜钱;
+                    }
+
+                    var own = Brought(sent: false);
+                    var his = Brought(sent: true);
+                    return his > 0 && own % his == 0 ? own / his : -1;
+                }
+
+            case "ranks":
+                {
+                    // The highest rank that has a name, the one above none; and no promotion from the top one.
+                    var named = PlayerData.返回官职名称(q).Length > 0 && PlayerData.返回官职名称(q + 1).Length == 0;
+                    return named && Progress.PromotionNeeds(q, 0, 0, 0, 0).Count == 0 && Progress.PromotionNeeds(q - 1, 0, 0, 0, 0).Count > 0 ? quoted : -1;
+                }
+
+            case "contest least":
+            case "contest most":
+                // A December contest the player wins: the opponent is scripted at the weak end of his range.
+                d.WithSkill(100).At(1512, 12);
+                return Ends(Draw(d, SouthOffice.NanZhenManager.Instance.锦衣卫大比武逻辑, 1, 90));
+
+            case "merit over rank":
+                {
+                    long Gain(int rank)
+                    {
+                        d.WithPlayer(rank: rank).WithSkill(merit: 0).At(1513, 1);
+                        player.玩家官职功勋增长逻辑();
+                        return Fixture.Player.功勋值 - rank;
+                    }
+
+                    var more = Gain(5);
+                    return Gain(1) == more ? more : -1;
+                }
+
+            case "conception health":
+                {
+                    d.WithPlayer(health: 50);
+                    var n = d.AddRelative(4);
+                    d.OpenMember(n).Click("传承").Confirm();
+                    return 50 - Fixture.Player.健康值;
+                }
+
+            case "rating lead":
+                {
+                    string Rating(int just, int guilty)
+                    {
+                        PlayerData.Instance.设置玩家正义感(just);
+                        PlayerData.Instance.设置玩家罪恶感(guilty);
+                        return PlayerData.Instance.获取人物评价名称();
+                    }
+
+                    return Rating(q, 0) == "为人正直" && Rating(q - 1, 0) == "善恶难分" && Rating(0, q) == "为人险恶" && Rating(0, q - 1) == "善恶难分" ? quoted : -1;
+                }
+
+            case "grain price one in":
+            case "bad year one in":
+                {
+                    var bad = rule == "bad year one in";
+                    return OneIn(Draw(d, market.街市粮食价格跌涨逻辑, bad ? 1 : 0, bad ? [0] : []), v =>
+                    {
+                        d.WithMarket(grainPrice: 2, disaster: false, disasterMonths: 0).Random.Asked.Clear();
+                        d.Random.Queue(bad ? [0, v] : [v]);
+                        market.街市粮食价格跌涨逻辑();
+                        return bad ? PlayerData.Instance.获取街市粮铺受灾状态() : d.Random.Asked.Count > 1;
+                    });
+                }
+
+            case "grain price least":
+            case "grain price most":
+                return Ends(Draw(d, market.街市粮食价格跌涨逻辑, 2, 0, 1));
+
+            case "bad price least":
+            case "bad price most":
+                return Ends(Draw(d, market.街市粮食价格跌涨逻辑, 2, 0, 0));
+
+            case "bad months least":
+            case "bad months most":
+                return Ends(Draw(d, market.街市粮食价格跌涨逻辑, 3, 0, 0, 15));
+
+            case "subordinate mends to":
+                {
+                    // A man one point short mends to the mark; a man at it stays there.
+                    var man = south.部属列表.Count;
+                    d.AddSubordinate(health: q - 1);
+                    SouthOffice.NanZhenManager.Instance.部属恢复逻辑();
+                    var rose = south.部属列表[man].健康值 == q;
+                    SouthOffice.NanZhenManager.Instance.部属恢复逻辑();
+                    return rose && south.部属列表[man].健康值 == q ? quoted : -1;
+                }
+
+            case "rate one in":
+                return OneIn(Draw(d, market.钱庄银钱比例波动逻辑, 0), v =>
+                {
+                    d.WithMarket(rate: 1000).Random.Asked.Clear();
+                    d.Random.Queue(v);
+                    market.钱庄银钱比例波动逻辑();
+                    return d.Random.Asked.Count > 1;
+                });
+
+            case "rate step least":
+            case "rate step most":
+                return Ends(Draw(d, market.钱庄银钱比例波动逻辑, 2, 0));
+
+            case "rate ceiling":
+            case "rate floor":
+                {
+                    // Whether a move of one coin from this rate, up or down, sends it back to the middle.
+                    bool FallsBack(int rate, bool up)
+                    {
+                        d.WithMarket(rate: rate);
+                        Draw(d, market.钱庄银钱比例波动逻辑, 0, 0, up ? 0 : 1, 1);
+                        return d.Random.Asked.Count == 4;
+                    }
+
+                    return rule == "rate ceiling"
+                        ? FallsBack(q - 1, up: true) && !FallsBack(q - 2, up: true) ? quoted : -1
+                        : FallsBack(q + 1, up: false) && !FallsBack(q + 2, up: false) ? quoted : -1;
+                }
+
+            case "rate fallback least":
+            case "rate fallback most":
+                // A rate far past the ceiling, moved up a coin, always falls back.
+                d.WithMarket(rate: 100_000);
+                return Ends(Draw(d, market.钱庄银钱比例波动逻辑, 3, 0, 0, 1));
+
+            case "impeachment one in":
+                d.WithGoodwill(0, 50, 50, 50);
+                return OneIn(Draw(d, PaiXiManager.Instance.派系污蔑逻辑, 0), v =>
+                {
+                    d.WithPlayer(health: 90).Random.Queue(v);
+                    PaiXiManager.Instance.派系污蔑逻辑();
+                    return Fixture.Player.健康值 == 0;
+                });
+
+            case "kindness one in":
+            case "harshness one in":
+                {
+                    prison.新增诏狱("李恭", 100, 1, 3);
+                    north.预操作诏狱号 = prison.诏狱列表[^1].序号;
+                    Action treat = rule == "kindness one in" ? north.诏狱详情_善待逻辑 : north.诏狱详情_杖打逻辑;
+                    return OneIn(Draw(d, treat, 0), v =>
+                    {
+                        d.WithGoodwill(50, 50, 50, 50).Random.Queue(v);
+                        prison.设置诏狱健康值(north.预操作诏狱号, 100);
+                        treat();
+                        return PaiXiData.Instance.获取派系好感(3) != 50;
+                    });
+                }
+
+            case "harshness least":
+            case "harshness most":
+            case "beating least":
+            case "beating most":
+                {
+                    prison.新增诏狱("李恭", 100, 1, 3);
+                    north.预操作诏狱号 = prison.诏狱列表[^1].序号;
+                    // The faction resents it at a first draw of 0, and the beating is drawn after.
+                    return rule.StartsWith("harshness", StringComparison.Ordinal)
+                        ? Ends(Draw(d, north.诏狱详情_杖打逻辑, 1, 0))
+                        : Ends(Draw(d, north.诏狱详情_杖打逻辑, 1, 1));
+                }
+
+            case "loyalty one in":
+                d.AddSubordinate(loyalty: 50);
+                return OneIn(Draw(d, SouthOffice.NanZhenManager.Instance.部属忠诚浮动逻辑, 0), v =>
+                {
+                    south.部属列表[0].忠诚值 = 50;
+                    d.Random.Queue(v);
+                    SouthOffice.NanZhenManager.Instance.部属忠诚浮动逻辑();
+                    return south.部属列表[0].忠诚值 != 50;
+                });
+
+            case "leaving line":
+                {
+                    // Whether a man this loyal is at risk of leaving: the rule draws for him.
+                    static bool AtRisk(int loyalty)
+                    {
+                        using var g = Fixture.NewGame(seed: 5);
+                        g.AddSubordinate(loyalty: loyalty);
+                        Draw(g, SouthOffice.NanZhenManager.Instance.部属反叛逻辑, 0, 1);
+                        return g.Random.Asked.Count > 0;
+                    }
+
+                    return AtRisk(q) && !AtRisk(q + 1) ? quoted : -1;
+                }
+
+            case "leaving one in":
+                {
+                    static bool Leaves(int v)
+                    {
+                        using var g = Fixture.NewGame(seed: 5);
+                        g.AddSubordinate(loyalty: 1);
+                        g.Random.Queue(v);
+                        SouthOffice.NanZhenManager.Instance.部属反叛逻辑();
+                        return SouthOffice.NanZhenData.Instance.部属列表.Count == 0;
+                    }
+
+                    d.AddSubordinate(loyalty: 1);
+                    return OneIn(Draw(d, SouthOffice.NanZhenManager.Instance.部属反叛逻辑, 0, 1), Leaves);
+                }
+
+            case "sending line":
+                {
+                    bool CanSend(int health) => prison.获取地方监察可否任命状态(d.AddSubordinate(health: health));
+                    return !CanSend(q) && CanSend(q + 1) ? quoted : -1;
+                }
+
+            case "relative ill one in":
+            case "relative mend one in":
+                {
+                    d.AddRelative(1);
+                    var ill = rule == "relative ill one in";
+                    Action month = ill ? family.家族成员数值降低逻辑 : family.家族成员数值恢复逻辑;
+                    var first = JiaZuData.Instance.家族成员列表.First(m => m.状态);
+                    return OneIn(Draw(d, month, 0), v =>
+                    {
+                        first.健康值 = 50;
+                        d.Random.Queue(v);
+                        month();
+                        return ill ? first.健康值 < 50 : first.健康值 == 51;
+                    });
+                }
+
+            case "relative ill least":
+            case "relative ill most":
+                d.AddRelative(1);
+                return Ends(Draw(d, family.家族成员数值降低逻辑, 1, 1));
+
+            case "relative cure a point":
+                {
+                    d.WithPlayer(copper: 1000);
+                    var n = d.AddRelative(1, health: 73);
+                    d.OpenMember(n).Click("医治").Confirm();
+                    return (1000 - Fixture.Player.铜钱) / 27;
+                }
+
+            default:
                 throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
+    }
+
+    // The range the rule's draw at this place asks for, the draws before it scripted as given.
+    private static (int Min, int Max) Draw(GameDriver d, Action play, int at, params int[] before)
+    {
+        d.Random.Asked.Clear();
+        d.Random.Queue(before);
+        play();
+        return d.Random.Asked.Count > at ? d.Random.Asked[at] : default;
+    }
+
+    // One chance in how many: the deciding draw tried at every value it can take.
+    private static long OneIn((int Min, int Max) draw, Func<int, bool> fires)
+    {
+        var all = draw.Max - draw.Min;
+        var fired = Enumerable.Range(draw.Min, all).Count(fires);
+        return fired == 0 || all % fired != 0 ? -1 : all / fired;
     }
 
     private static bool GroundOpensIn(int month)
