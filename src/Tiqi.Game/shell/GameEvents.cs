@@ -39,6 +39,9 @@ public static class GameEvents
     /// <summary>A slot's save was deleted because its game ended.</summary>
     public static event Action<int>? SlotDeleted;
 
+    /// <summary>The running game is left for the start screen (ended after a death, or left from the settings).</summary>
+    public static event Action? GameLeft;
+
     /// <summary>Where a handler's error goes; the scene sets it to its UI boundary.</summary>
     public static Action<Exception>? ErrorHandler { get; set; }
 
@@ -51,6 +54,7 @@ public static class GameEvents
         GameBegan = null;
         SlotWritten = null;
         SlotDeleted = null;
+        GameLeft = null;
         ErrorHandler = null;
     }
 
@@ -65,6 +69,8 @@ public static class GameEvents
     internal static void RaiseSlotWritten(int slot) => Raise(SlotWritten, h => h(slot));
 
     internal static void RaiseSlotDeleted(int slot) => Raise(SlotDeleted, h => h(slot));
+
+    internal static void RaiseGameLeft() => Raise(GameLeft, h => h());
 
     // Each handler on its own, so one feature's fault neither stops the others nor the game's own turn.
     private static void Raise<T>(T? handlers, Action<T> call)
