@@ -156,7 +156,7 @@ internal sealed unsafe class HandScrollPainter : IHandScrollPainter
         var scale = StbTrueType.stbtt_ScaleForPixelHeight(info, size * 1.15f);
         for (var i = 0; i < text.Length; i++)
         {
-            var ch = Vertical(info, text[i]);
+            var ch = Vertical(info, text[i], out var turn);
             if (ch == '\u3000' || ch == ' ')
             {
                 continue;
@@ -184,6 +184,21 @@ internal sealed unsafe class HandScrollPainter : IHandScrollPainter
                 StbTrueType.stbtt_MakeGlyphBitmap(info, output, w, h, w, scale, scale, glyph);
             }
 
+            if (turn)
+            {
+                // The face has no upright form of the bracket: the lying one is turned a quarter clockwise.
+                var turned = new byte[w * h];
+                for (var py = 0; py < h; py++)
+                {
+                    for (var px = 0; px < w; px++)
+                    {
+                        turned[(px * h) + (h - 1 - py)] = cover[(py * w) + px];
+                    }
+                }
+
+                (cover, w, h) = (turned, h, w);
+            }
+
             var top = y + (i * cell);
             var corner = CornerMarks.Contains(ch, StringComparison.Ordinal);
             var gx = corner ? x + cell - w - (cell / 10) : x + ((cell - w) / 2);
@@ -202,8 +217,8 @@ internal sealed unsafe class HandScrollPainter : IHandScrollPainter
         }
     }
 
-    /// <summary>The form a bracket takes in a column, where the face has it.</summary>
-    private static char Vertical(StbTrueType.stbtt_fontinfo info, char ch)
+    /// <summary>The form a bracket takes in a column, where the face has it; else the bracket itself, to be turned.</summary>
+    private static char Vertical(StbTrueType.stbtt_fontinfo info, char ch, out bool turn)
     {
         var v = ch switch
         {
@@ -216,6 +231,8 @@ internal sealed unsafe class HandScrollPainter : IHandScrollPainter
             '—' => '︱',
             _ => ch,
         };
-        return v != ch && StbTrueType.stbtt_FindGlyphIndex(info, v) != 0 ? v : ch;
+        var upright = v != ch && StbTrueType.stbtt_FindGlyphIndex(info, v) != 0;
+        turn = v != ch && !upright;
+        return upright ? v : ch;
     }
 }
