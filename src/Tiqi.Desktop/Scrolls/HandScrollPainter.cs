@@ -59,7 +59,7 @@ internal sealed unsafe class HandScrollPainter : IHandScrollPainter
             foreach (var ch in p)
             {
                 // A mark never opens a column: it stays with the character before it, in that column's last cell.
-                if (line.Length == Rows && !(CornerMarks.Contains(ch, StringComparison.Ordinal) || ch == '」'))
+                if (line.Length >= Rows && !(CornerMarks.Contains(ch, StringComparison.Ordinal) || ch == '」'))
                 {
                     columns.Add(line);
                     line = string.Empty;

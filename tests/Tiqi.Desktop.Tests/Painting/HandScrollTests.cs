@@ -48,6 +48,16 @@ public sealed class HandScrollTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_mark_stays_in_the_column_it_closes_and_the_next_column_is_full_length_again()
+    {
+        // Twenty cells after the indent, then a mark that would open the next column, then forty more.
+        var text = new string('甲', HandScrollPainter.Rows - 2) + "，" + new string('乙', 40) + "。";
+        var columns = HandScrollPainter.Columns(text);
+        Assert.Equal([HandScrollPainter.Rows + 1, HandScrollPainter.Rows, 19], columns.Select(c => c.Length));
+        Assert.EndsWith("甲，", columns[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Without_a_font_the_painter_refuses_with_an_io_error()
     {
         var path = Path.Combine(Path.GetTempPath(), "tiqi-no-font-" + Guid.NewGuid().ToString("N") + ".png");
