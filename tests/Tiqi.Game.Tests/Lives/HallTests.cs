@@ -1,3 +1,4 @@
+using Tiqi.Game.Chronicle;
 using Tiqi.Game.Lives;
 using Tiqi.Game.Persistence;
 using Tiqi.Game.Shell;
@@ -127,7 +128,7 @@ public class HallTests
             d =>
             {
                 Months(d, 6);
-                d.Scene.Module<LivesModule>().Entries = [new LifeEvent(Chronicle.HistoryRecorder.CurrentMonth(), DeedKind.弹劾, Name: "文官派系")];
+                d.Scene.Module<LivesModule>().Entries = [new LifeEvent(HistoryRecorder.CurrentMonth(), DeedKind.弹劾, Name: "文官派系")];
                 Months(d, 6);
                 Die(d);
                 EndGame(d);
@@ -356,5 +357,66 @@ public class HallTests
         Assert.Equal(2, d.Scrolls.Painted.Count);
         Assert.Equal(path, d.Scrolls.Painted[1].Path);
         Assert.Equal(scroll.Text, d.Scrolls.Painted[1].Scroll.Text);
+    }
+
+    [Fact]
+    public void With_a_thousand_lives_the_hall_opens_and_a_life_ends_within_their_budgets()
+    {
+        // A thousand lives as the game wrote them: two-paragraph biographies, eight relatives each.
+        string bio = string.Empty;
+        using (var played = Fixture.NewGame())
+        {
+            Months(played, 14);
+            Die(played);
+            bio = Biography.Compose(LifeEnd.LineWithDeadHead(lineEnded: true)[^1]);
+        }
+
+        var content = new LivesFileContent();
+        for (var i = 0; i < 1000; i++)
+        {
+            content.名录.Add(new LifeEntry
+            {
+                游戏标识 = "g" + (i / 4),
+                代数 = (i % 4) + 1,
+                姓名 = "陆昭" + i,
+                享年 = 20 + (i * 7 % 60),
+                最高官职 = 1 + (i % 12),
+                最盛家赀 = i * 977L,
+                列传 = bio + "\r\n\r\n" + bio,
+                记于 = DateTime.UtcNow.Ticks + i,
+                亲属 = [.. Enumerable.Range(0, 8).Select(k => new Kin { Name = "陆某" + k, Relation = 5, Age = 30, Alive = true })],
+            });
+        }
+
+        var bytes = LifeRoll.Encode(content);
+        Assert.True(bytes.Length < 5 * 1024 * 1024, bytes.Length + " bytes");
+        using var d = GameDriver.Start(prepare: folder => File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(Path.Combine(folder, "lives")).FullName, "lives.json"), bytes));
+        Assert.Equal(1000, Lives(d).Roll.Lives.Count);
+
+        var open = double.MaxValue;
+        for (var i = 0; i < 5; i++)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            d.Click("名录");
+            open = Math.Min(open, watch.Elapsed.TotalMilliseconds);
+            Assert.Equal(1000, d.RowTexts("名录列表父物体").Count);
+            d.Click("关闭");
+        }
+
+        // The end of a life in play: the game ended after a death, with the record of a thousand behind it.
+        d.NewGame();
+        Months(d, 14);
+        Die(d);
+        d.Click("结束游戏");
+        var end = System.Diagnostics.Stopwatch.StartNew();
+        d.Confirm();
+        var ending = end.Elapsed.TotalMilliseconds;
+        Lives(d).Flush();
+        Assert.Equal(1001, Lives(d).Roll.Lives.Count);
+        File.AppendAllText(
+            AchievementTests.Figures,
+            FormattableString.Invariant($"hall of 1000 lives ({bytes.Length / 1024} KB) opened in {open:F1} ms; a game ended after a death, its life recorded and its achievements checked, in {ending:F1} ms\n"));
+        Assert.True(open < 30, open + " ms to open the hall");
+        Assert.True(ending < 10, ending + " ms to end a life");
     }
 }
