@@ -129,6 +129,16 @@ internal sealed class Renderer
         set => focus.KeyHintsShown = value;
     }
 
+    /// <summary>The buttons that show a key hint now, and their hints.</summary>
+    public IReadOnlyList<(GameButton Button, string Hint)> Hints => focus.Hinted;
+
+    /// <summary>Whether a controller is in use, so the hints name its buttons.</summary>
+    public Func<bool> PadInUse
+    {
+        get => focus.PadInUse;
+        set => focus.PadInUse = value;
+    }
+
     /// <summary>The field whose whole text Ctrl+A selected: the next typing replaces it.</summary>
     public InputField? SelectedAll => root.Focus.SelectedAll;
 

@@ -21,6 +21,8 @@ internal enum StepKind
     Hover,
     Tap,
     Stats,
+    Pad,
+    Hints,
 }
 
 /// <summary>One player step of a script, with the line it came from.</summary>
@@ -145,12 +147,14 @@ internal static class Script
                 "slide" => Slide(number, rest.Trim()),
                 "hover" => Hover(number, rest.Trim()),
                 "key" => Key(number, rest.Trim()),
+                "pad" => Pad(number, rest.Trim()),
                 "wait" => new Step(number, StepKind.Wait, Number: Count(number, word, rest.Trim(), 0)),
                 "screenshot" => new Step(number, StepKind.Screenshot, Needs(number, word, rest.Trim())),
                 "labels" => NoArgument(number, word, rest, StepKind.Labels),
                 "state" => NoArgument(number, word, rest, StepKind.State),
                 "stats" => NoArgument(number, word, rest, StepKind.Stats),
-                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, stats, expect)"),
+                "hints" => NoArgument(number, word, rest, StepKind.Hints),
+                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, pad, wait, screenshot, labels, state, stats, hints, expect)"),
             });
         }
 
@@ -235,6 +239,14 @@ internal static class Script
         return Chord(key) != null
             ? new Step(line, StepKind.Key, key)
             : throw new ScriptException(line, $"'key' wants a key such as ENTER, ESC, BACKSPACE, PASTE, TAB, SHIFT+TAB, SPACE, PAGEDOWN, CTRL+A, F5 or 1, not '{rest}'");
+    }
+
+    private static Step Pad(int line, string rest)
+    {
+        var name = rest.ToUpperInvariant();
+        return ScriptedPad.Known(name)
+            ? new Step(line, StepKind.Pad, name)
+            : throw new ScriptException(line, $"'pad' wants a controller button or stick ({string.Join(", ", ScriptedPad.Names)}), not '{rest}'");
     }
 
     private static int Count(int line, string word, string value, int min) =>

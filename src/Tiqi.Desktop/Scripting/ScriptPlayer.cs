@@ -28,6 +28,7 @@ internal sealed class ScriptPlayer
     private readonly Action<string, Action> screenshot;
     private readonly TextWriter output;
     private readonly IEnumerator<bool> run;
+    private readonly ScriptedPad pad = new();
 
     public ScriptPlayer(IReadOnlyList<Step> steps, UiRoot root, Renderer renderer, InputHub input, Action<string, Action> screenshot, TextWriter output)
     {
@@ -179,6 +180,13 @@ internal sealed class ScriptPlayer
                     break;
                 }
 
+            case StepKind.Pad:
+                foreach (var f in Pad(step))
+                {
+                    yield return f;
+                }
+
+                break;
             case StepKind.Slide:
                 foreach (var f in Slide(step))
                 {
@@ -237,6 +245,13 @@ internal sealed class ScriptPlayer
             case StepKind.Stats:
                 output.WriteLine(FrameFigures());
                 break;
+            case StepKind.Hints:
+                foreach (var (button, hint) in renderer.Hints)
+                {
+                    output.WriteLine($"hint: {RichText.Plain(button.Caption)}={hint}");
+                }
+
+                break;
             case StepKind.Expect:
                 for (var i = 0; !VisibleLabels(root).Any(t => t.Contains(step.Text, StringComparison.Ordinal)); i++)
                 {
@@ -250,6 +265,41 @@ internal sealed class ScriptPlayer
 
                 break;
         }
+    }
+
+    /// <summary>
+    /// Presses a button (or pushes a stick) of the script's virtual controller for a few frames and lets
+    /// it go. The first such step attaches the controller and waits for the window to see it.
+    /// </summary>
+    private IEnumerable<bool> Pad(Step step)
+    {
+        if (!pad.Attached)
+        {
+            if (!pad.Attach())
+            {
+                throw new ScriptException(step.Line, "SDL could not attach a virtual controller");
+            }
+
+            for (var i = 0; GamePadKeys.FirstConnected(ScriptedPad.Name) == null; i++)
+            {
+                if (i >= 4 * GraceFrames)
+                {
+                    throw new ScriptException(step.Line, "the window never saw the virtual controller");
+                }
+
+                yield return true;
+            }
+        }
+
+        pad.Hold(step.Text);
+        for (var i = 0; i < 3; i++)
+        {
+            yield return true;
+        }
+
+        pad.Hold(null);
+        yield return true;
+        yield return true;
     }
 
     /// <summary>Drags a slider's knob to the place of a value, a few pixels a frame, as a hand would.</summary>

@@ -189,6 +189,9 @@ public sealed class Button : Widget
     /// <summary>The key that presses this button, shown small beside its caption ("1", "空格"); empty for none.</summary>
     public string KeyHint { get; set; } = string.Empty;
 
+    /// <summary>The controller's button that presses this button ("Start"), shown instead while a controller is in use.</summary>
+    public string PadHint { get; set; } = string.Empty;
+
     public Button OnClick(Action handler)
     {
         handlers.Add(handler);
