@@ -19,6 +19,7 @@ public sealed partial class LivesModule
     private int achievementsShown = -1;
     private string deathBiography = string.Empty;
     private LifeFacts? deathFacts;
+    private Panel familyTree = null!;
 
     /// <summary>The hall of lives: every life this installation has recorded.</summary>
     public Panel 名录界面 { get; private set; } = null!;
@@ -88,6 +89,7 @@ public sealed partial class LivesModule
         PlayerManager.Instance.逝世界面_按钮行.Button("逝世界面_导出画卷", "导出画卷", 导出逝世列传);
 
         家谱_列传显示 = chronicle.家谱_内容显示.InsertAfter(new TextLabel("家谱_列传显示"));
+        familyTree = chronicle.家谱界面;
     }
 
     public void 控制名录界面显示() => Toggle.RefreshOnOpen(名录界面, 刷新名录);
@@ -175,11 +177,14 @@ public sealed partial class LivesModule
         }
 
         treeVersion = rec.Version;
-        家谱_列传显示.Text = 家谱列传(rec.History, GameId, Entries);
+        家谱_列传显示.Text = 家谱列传(rec.History, GameId, Entries, Roll);
     }
 
-    /// <summary>Every biography of the heads who have handed over, oldest first, as the tree shows them.</summary>
-    public static string 家谱列传(History history, string gameId, IEnumerable<LifeEvent>? entries)
+    /// <summary>
+    /// Every biography of the heads who have handed over, oldest first, as the tree shows them: as it was
+    /// recorded when his life ended (which knew his heart), else composed from the history now.
+    /// </summary>
+    public static string 家谱列传(History history, string gameId, IEnumerable<LifeEvent>? entries, LifeRoll? roll = null)
     {
         var lives = LifeFacts.OfLine(history, gameId, null, entries);
         if (lives.Count == 0)
@@ -190,7 +195,10 @@ public sealed partial class LivesModule
         var sb = new StringBuilder("\r\n<color=blue>列传</color>");
         foreach (var f in lives)
         {
-            sb.Append("\r\n\r\n<color=blue>").Append(RichText.Escape(f.Name)).Append("传</color>\r\n").Append(RichText.Escape(Biography.Compose(f)));
+            // The same life, ended in the same month: not an entry left by another branch of the game.
+            var recorded = roll?.Lives.FirstOrDefault(e => e.游戏标识 == gameId && e.代数 == f.Generation && e.卒月 == f.DiedMonth);
+            var text = recorded?.列传 ?? Biography.Compose(f);
+            sb.Append("\r\n\r\n<color=blue>").Append(RichText.Escape(f.Name)).Append("传</color>\r\n").Append(RichText.Escape(text));
         }
 
         return sb.ToString();

@@ -191,8 +191,7 @@ public sealed partial class LivesModule : GameModule
             deathVersion = -1;
         }
 
-        var tree = Scene.Module<ChronicleModule>().家谱界面;
-        if (tree.Shown)
+        if (familyTree.Shown)
         {
             刷新家谱列传();
         }
