@@ -62,7 +62,7 @@ public class HallTests
                 Die(d);
                 EndGame(d);
             },
-            1, ["沈炼，正德", "无子可嗣"], ["迁", "子沈"]
+            1, ["沈炼，正德", "无子可嗣", "无善可称，亦无恶可指"], ["迁", "子沈", "正义之心零"]
         },
         {
             "a long career to the top",
