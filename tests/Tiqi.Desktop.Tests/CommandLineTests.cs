@@ -79,7 +79,7 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, pad, wait, screenshot, labels, state, stats, hints, expect)")]
+    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, pad, wait, screenshot, labels, state, stats, hints, where, expect)")]
     [InlineData("pad Z", 1, "'pad' wants a controller button or stick (A, B, X, Y, BACK, START, LB, RB, UP, DOWN, LEFT, RIGHT, STICK-UP, STICK-DOWN, STICK-LEFT, STICK-RIGHT, RSTICK-UP, RSTICK-DOWN), not 'Z'")]
     [InlineData("wait 2\nclick", 2, "'click' needs an argument")]
     [InlineData("\n\nwait soon", 3, "'wait' wants a whole number, not 'soon'")]

@@ -42,6 +42,12 @@ public static class GameEvents
     /// <summary>The running game is left for the start screen (ended after a death, or left from the settings).</summary>
     public static event Action? GameLeft;
 
+    /// <summary>The death notice was opened: the head of the family lies dead.</summary>
+    public static event Action? DeathShown;
+
+    /// <summary>The player accepted a confirmation (its 确定 was pressed).</summary>
+    public static event Action? Confirmed;
+
     /// <summary>Where a handler's error goes; the scene sets it to its UI boundary.</summary>
     public static Action<Exception>? ErrorHandler { get; set; }
 
@@ -55,6 +61,8 @@ public static class GameEvents
         SlotWritten = null;
         SlotDeleted = null;
         GameLeft = null;
+        DeathShown = null;
+        Confirmed = null;
         ErrorHandler = null;
     }
 
@@ -71,6 +79,10 @@ public static class GameEvents
     internal static void RaiseSlotDeleted(int slot) => Raise(SlotDeleted, h => h(slot));
 
     internal static void RaiseGameLeft() => Raise(GameLeft, h => h());
+
+    internal static void RaiseDeathShown() => Raise(DeathShown, h => h());
+
+    internal static void RaiseConfirmed() => Raise(Confirmed, h => h());
 
     // Each handler on its own, so one feature's fault neither stops the others nor the game's own turn.
     private static void Raise<T>(T? handlers, Action<T> call)

@@ -124,6 +124,15 @@ public sealed class TextLabel : Widget
 
     public TextStyle Style { get; }
 
+    /// <summary>
+    /// Whether the window had to cut the text to the lines its <see cref="Layout.Lines"/> allows: then the
+    /// whole text is its explanation.
+    /// </summary>
+    public bool Cut { get; private set; }
+
+    /// <summary>The window says whether it cut the text (it changes nothing that is drawn).</summary>
+    public void ReportCut(bool cut) => Cut = cut;
+
     /// <summary>Draws the label in a warning or danger ink, its text unchanged.</summary>
     public LabelTone Tone
     {
