@@ -221,7 +221,7 @@ public sealed partial class LivesModule
             var earned = Roll.Earned.FirstOrDefault(x => x.标识 == a.Id);
             sb.Append("\r\n\r\n");
             var text = RichText.Escape(Achievements.Describe(a, earned));
-            sb.Append(earned != null ? "<color=red>【印】</color>" + text : "<color=gray>" + text + "</color>");
+            sb.Append(earned != null ? LifeRollView.Seal + text : "<color=gray>" + text + "</color>");
         }
 
         ChengJiuManager.Instance.成就界面_内容显示.Text = sb.ToString();
