@@ -5,7 +5,6 @@ using Tiqi.Game.Persistence;
 using Tiqi.Game.Platform;
 using Tiqi.Game.Scene;
 using Tiqi.Game.Shell;
-using Tiqi.Game.SouthOffice;
 
 namespace Tiqi.Game.Lives;
 
@@ -70,9 +69,10 @@ public sealed partial class LivesModule : GameModule
         }
     }
 
-    private void MonthEnded()
+    internal void MonthEnded()
     {
         var p = PlayerData.Instance;
+        // The chronicle has just taken the month's sample: what it counted is not counted again.
         var samples = HistoryRecorder.Instance.History.Samples;
         var s = samples.Count > 0 ? samples[^1] : HistoryRecorder.Take();
         var sons = 0;
@@ -104,8 +104,8 @@ public sealed partial class LivesModule : GameModule
             Goodwill3 = s.Goodwill3,
             Goodwill4 = s.Goodwill4,
             Sons = sons,
-            Subordinates = NanZhenData.Instance.获取玩家部属人数(),
-            Prisoners = BeiZhenData.Instance.诏狱列表.Count,
+            Subordinates = s.Subordinates,
+            Prisoners = s.Prisoners,
             Provinces = provinces,
             Justice = p.获取玩家正义感(),
             Guilt = p.获取玩家罪恶感(),

@@ -425,10 +425,28 @@ public class HallTests
         }
 
         Assert.Equal(1003, Lives(d).Roll.Lives.Count);
+
+        // The month's end as the module hears it: the reading gathered from the game and every achievement checked.
+        d.NewGame();
+        Months(d, 3);
+        Lives(d).MonthEnded();
+        const int Turns = 10_000;
+        var perMonth = double.MaxValue;
+        for (var round = 0; round < 5; round++)
+        {
+            var month = System.Diagnostics.Stopwatch.StartNew();
+            for (var i = 0; i < Turns; i++)
+            {
+                Lives(d).MonthEnded();
+            }
+
+            perMonth = Math.Min(perMonth, month.Elapsed.TotalMilliseconds * 1000 / Turns);
+        }
         File.AppendAllText(
             AchievementTests.Figures,
-            FormattableString.Invariant($"hall of 1000 lives ({bytes.Length / 1024} KB) opened in {open:F1} ms; a game ended after a death, its life recorded and its achievements checked, in {ending:F1} ms\n"));
+            FormattableString.Invariant($"hall of 1000 lives ({bytes.Length / 1024} KB) opened in {open:F1} ms; a game ended after a death, its life recorded and its achievements checked, in {ending:F1} ms (best of three); a month's reading and checks {perMonth:F2} µs\n"));
         Assert.True(open < 30, open + " ms to open the hall");
         Assert.True(ending < 10, ending + " ms to end a life");
+        Assert.True(perMonth < 2, perMonth + " µs a month");
     }
 }
