@@ -18,6 +18,7 @@ internal sealed record LaunchOptions
         "  --frames N          exit after N frames and print the frame statistics (and how many were drawn)\n" +
         "  --draw-every-frame  draw every frame, even when nothing changed (to measure a frame's drawing)\n" +
         "  --scale PERCENT     text and widget size, 80 to 160, for this run (the settings panel keeps one)\n" +
+        "  --look painted|plain  ink scenes or plain paper, for this run (the settings panel keeps one)\n" +
         "  --screenshot FILE   save the last frame before exit as a PNG\n" +
         "  --script FILE       play the player steps in FILE, then exit\n" +
         "  --panel NAME        open one panel at once, on a game already under way\n" +
@@ -58,6 +59,9 @@ internal sealed record LaunchOptions
 
     /// <summary>Text size for this run, 0.8–1.6; null keeps the player's own preference.</summary>
     public double? TextScale { get; init; }
+
+    /// <summary>The look for this run (true painted, false plain); null keeps the player's own preference.</summary>
+    public bool? PaintedLook { get; init; }
 
     public AdReadiness Ads { get; init; } = AdReadiness.Random;
 
@@ -149,6 +153,7 @@ internal sealed record LaunchOptions
                 "--ads" => o with { Ads = AdMode(value) },
                 "--login-code" => o with { LoginCode = Int(name, value, int.MinValue) },
                 "--scale" => o with { TextScale = Percent(value) },
+                "--look" => o with { PaintedLook = Look(value) },
                 _ => o with { Panel = value },
             };
         }
@@ -163,7 +168,7 @@ internal sealed record LaunchOptions
 
     private static bool Known(string name) =>
         name is "--data-dir" or "--seed" or "--font" or "--size" or "--frames" or "--household" or "--screenshot" or "--script" or "--panel"
-            or "--ads" or "--login" or "--login-code" or "--eu" or "--scale" or "--draw-every-frame";
+            or "--ads" or "--login" or "--login-code" or "--eu" or "--scale" or "--look" or "--draw-every-frame";
 
     private static double Percent(string value)
     {
@@ -175,6 +180,13 @@ internal sealed record LaunchOptions
 
         return p / 100.0;
     }
+
+    private static bool Look(string value) => value switch
+    {
+        "painted" => true,
+        "plain" => false,
+        _ => throw new LaunchOptionsException($"--look wants painted or plain, not '{value}'"),
+    };
 
     private static AdReadiness AdMode(string value) => value switch
     {

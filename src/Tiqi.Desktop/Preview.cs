@@ -26,6 +26,9 @@ internal static class Preview
     public static void StartGame(UiRoot root, int? household = null)
     {
         ArgumentNullException.ThrowIfNull(root);
+
+        // A preview is no player's first game: it neither shows the primer nor uses it up.
+        Tiqi.Game.Scene.GameScene.Current.Preferences.OverridePrimerOff();
         var player = new UiDriver(root);
         player.Click("新的游戏")
             .Type("角色创建_姓氏输入框", Surname)

@@ -145,6 +145,11 @@ var setUp = Task.Run(() =>
         scene.Preferences.OverrideTextScale(scale);
     }
 
+    if (options.PaintedLook is bool painted)
+    {
+        scene.Preferences.OverridePaintedLook(painted);
+    }
+
     if (options.Panel != null)
     {
         Preview.StartGame(scene.Root, options.Household);

@@ -132,6 +132,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         renderer.KeyHintsShown = () => game.Preferences.KeyHintsOn;
         padKeys = new PadRouter(game.Root, renderer);
         renderer.PadInUse = () => pad.InUse;
+        renderer.MotionShown = () => game.Preferences.MotionOn;
         input.Watch(Window);
 
         var pp = GraphicsDevice.PresentationParameters;

@@ -27,7 +27,8 @@ internal sealed record WindowContent(GameScene Scene, FontSystem Fonts, Renderer
 
         // Our loader ignores the bytes: the face is already mapped.
         fonts.AddFont([0]);
-        var renderer = new Renderer(scene.Root, new Theme(fonts, Theme.ScaleFor(size.X, size.Y)), size);
+        var paintings = new PaintingLayer(() => scene.Preferences.PaintedLook, font);
+        var renderer = new Renderer(scene.Root, new Theme(fonts, Theme.ScaleFor(size.X, size.Y)), size, paintings);
         renderer.Sync();
         renderer.LayOut();
         StartupTrace.Mark("views ready");

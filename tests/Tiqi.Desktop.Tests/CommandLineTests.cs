@@ -14,6 +14,7 @@ public class CommandLineTests
             ("/tmp/d", -7, "/f.ttc", 800, 600, 30, "s.png", "设置界面"),
             (o.DataDir, o.Seed, o.FontPath, o.Width, o.Height, o.Frames, o.Screenshot, o.Panel));
         Assert.Equal((1280, 720, null), (LaunchOptions.Parse([]).Width, LaunchOptions.Parse([]).Height, LaunchOptions.Parse([]).Seed));
+        Assert.Equal((false, true, null), (LaunchOptions.Parse(["--look", "plain"]).PaintedLook, LaunchOptions.Parse(["--look=painted"]).PaintedLook, LaunchOptions.Parse([]).PaintedLook));
     }
 
     [Theory]
@@ -26,6 +27,7 @@ public class CommandLineTests
     [InlineData("--size wants WIDTHxHEIGHT such as 1280x720, not '1280'", "--size", "1280")]
     [InlineData("--size 100x100 is outside 320x240 to 8192x8192", "--size", "100x100")]
     [InlineData("--panel is given twice", "--panel", "a", "--panel", "b")]
+    [InlineData("--look wants painted or plain, not 'bright'", "--look", "bright")]
     [InlineData("--script: no such file '/nonexistent/steps.txt'", "--script", "/nonexistent/steps.txt")]
     public void A_bad_option_is_refused_with_a_message_that_names_it(string message, params string[] args)
     {
@@ -79,7 +81,7 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, pad, wait, screenshot, labels, state, stats, hints, where, expect)")]
+    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, pad, wait, painted, screenshot, labels, state, stats, hints, where, expect)")]
     [InlineData("pad Z", 1, "'pad' wants a controller button or stick (A, B, X, Y, BACK, START, LB, RB, UP, DOWN, LEFT, RIGHT, STICK-UP, STICK-DOWN, STICK-LEFT, STICK-RIGHT, RSTICK-UP, RSTICK-DOWN), not 'Z'")]
     [InlineData("wait 2\nclick", 2, "'click' needs an argument")]
     [InlineData("\n\nwait soon", 3, "'wait' wants a whole number, not 'soon'")]

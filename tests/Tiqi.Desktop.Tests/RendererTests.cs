@@ -490,6 +490,18 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     }
 
     [Fact]
+    public void Without_motion_a_toast_is_whole_from_its_first_frame_to_its_last()
+    {
+        Scene();
+        renderer.MotionShown = () => false;
+        GameUIManager.Instance.弹出提示("第一条");
+        Frame(0.01);
+        Assert.Equal(1f, Assert.Single(renderer.ToastLines).Alpha);
+        Frame(1.8);
+        Assert.Equal(1f, Assert.Single(renderer.ToastLines).Alpha);
+    }
+
+    [Fact]
     public void Toasts_stack_fade_on_their_own_clocks_and_leave_the_stack_when_gone()
     {
         Scene();

@@ -85,7 +85,7 @@ public class AdvanceTests
     [MemberData(nameof(StopCases))]
     public void Each_reason_stops_the_advance_after_the_month_it_comes_in(string what, int month, string reason)
     {
-        using var d = Fixture.NewGame();
+        using var d = Fixture.NewGame().UnderWay();
         d.At(1511, 2);
         Arrange(d, what);
         var start = (TimeData.Instance.获取日期年() * 12) + TimeData.Instance.获取日期月();
@@ -195,7 +195,7 @@ public class AdvanceTests
     [InlineData("直到有事", 12, AdvanceEnd.Needed)]
     public void A_long_advance_with_nothing_in_its_way_plays_its_whole_count(string button, int months, AdvanceEnd end)
     {
-        using var d = Fixture.NewGame().At(1512, 12);
+        using var d = Fixture.NewGame().UnderWay().At(1512, 12);
 
         d.Click(button);
         var r = d.AdvanceToEnd();
@@ -287,7 +287,7 @@ public class AdvanceTests
     [Fact]
     public void Shift_Enter_advances_until_something_needs_the_player()
     {
-        using var d = Fixture.NewGame().At(1512, 9);
+        using var d = Fixture.NewGame().UnderWay().At(1512, 9);
         Assert.True(d.Root.PressKey(GameKey.Enter, KeyMods.Shift));
         var r = d.AdvanceToEnd();
         Assert.True(r.UntilNeeded);
@@ -346,6 +346,47 @@ public class AdvanceTests
         Assert.Equal((AdvanceEnd.Needed, 1), (r.End, r.Months));
         Assert.Equal(["「提示」待您处置"], r.Reasons);
         Assert.Equal(1, TimeData.Instance.获取日期月());
+    }
+
+    /// <summary>Each way of going on without the advance: a month pressed, a new game, a revival, an heir.</summary>
+    [Theory]
+    [InlineData("next month")]
+    [InlineData("new game")]
+    [InlineData("revival")]
+    [InlineData("heir")]
+    public void The_reason_line_goes_back_to_its_hint_once_the_game_goes_on_by_other_means(string how)
+    {
+        using var d = Fixture.NewGame().At(1511, 2).WithGrain(0);
+        var dies = how is "revival" or "heir";
+        if (dies)
+        {
+            // The advance that leaves its reason is the one in whose month the player dies.
+            d.AddRelative(5, "沈", "安", age: 20);
+            d.WithPlayer(health: 1, life: 500).WearDraws(1, 2);
+        }
+
+        var label = d.Scene.Module<PaceModule>().AdvanceLabel;
+        d.Click("直到有事");
+        d.AdvanceToEnd();
+        Assert.Contains(dies ? "待您处置" : "存粮不足一月", label.Text, StringComparison.Ordinal);
+
+        switch (how)
+        {
+            case "next month":
+                d.NextMonth();
+                break;
+            case "new game":
+                d.BackToStart().NewGame("陆", "炳");
+                break;
+            case "revival":
+                d.Click("起死回生").Confirm().WatchAd().Tick();
+                break;
+            case "heir":
+                d.Click("子嗣继承").ClickRow("逝世继承列表父物体", 0).Confirm().Tick();
+                break;
+        }
+
+        Assert.Equal((PaceModule.AdvanceHint, LabelTone.Plain), (label.Text, label.Tone));
     }
 
     [Theory]

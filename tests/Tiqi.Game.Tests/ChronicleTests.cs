@@ -18,6 +18,100 @@ public class ChronicleTests
     private static string Page => S.编年_内容显示.Text;
 
     [Fact]
+    public void A_marriage_a_promotion_an_appointment_a_new_reign_and_a_newborn_are_entries_of_the_chronicle_not_of_the_log()
+    {
+        using var d = Fixture.NewGame().At(1521, 11).WithPlayer(copper: 8000).WithGrain(100_000);
+        var entries = () => H.Lines.Where(l => l.Kind != EntryKind.Log).Select(l => (l.Kind, RichText.Plain(l.Text))).ToList();
+        Assert.Empty(entries());
+
+        d.Random.Queue(7, 28, 23, 839);
+        d.Click("家族").Click("家族事务").Click("娶妻").Confirm().CloseAll().Tick();
+        var wife = JiaZuData.Instance.家族成员列表.Single(m => m.关系序号 == 3);
+        var wifeName = wife.姓氏 + wife.名称;
+
+        d.AddSubordinate("赵承");
+        d.Click("北镇抚司").Click("地方监察").ClickRow("地方监察列表父物体", 0).Click("任命部属")
+            .ClickRow("地方监察详情任命列表父物体", 0).Confirm().CloseAll().Tick();
+
+        var needs = Game.Assist.Progress.PromotionNeeds(1, 0, 0, 0, 0).Select(n => n.Need).ToArray();
+        d.WithPlayer(rank: 1, silver: needs[3]).WithSkill(skill: (int)needs[1], merit: (int)needs[0]);
+        for (var i = 1; i < needs[2]; i++)
+        {
+            d.SteadySubordinate("部属" + i);
+        }
+
+        d.Click("南镇抚司").Click("我的官职").Click("晋升").Confirm().CloseAll().Tick();
+
+        // A child due in two months, born in the first month of the new reign.
+        JiaZuData.Instance.新增怀孕成员(wife.序号, 2);
+        d.PlayMonths(2);
+        var child = JiaZuData.Instance.家族成员列表.Single(m => m.关系序号 is 5 or 6);
+
+        Assert.Equal(
+            [
+                (EntryKind.Marriage, "家族：您娶" + wifeName + "为妻。"),
+                (EntryKind.Appointment, "北镇抚司：您任命部属赵承监察山东布政使司。"),
+                (EntryKind.Promotion, "南镇抚司：您晋升为" + PlayerData.返回官职名称(2) + "。"),
+                (EntryKind.Reign, "系统：正德一朝已终，改元嘉靖，是年为嘉靖1年。"),
+                (EntryKind.Birth, "家族：" + (child.关系序号 == 5 ? "子" : "女") + child.姓氏 + child.名称 + "诞生。"),
+            ],
+            entries());
+        Assert.All(entries(), e => Assert.DoesNotContain(d.LogLines(), l => RichText.Plain(l) == e.Item2));
+
+        // They are the life's events, and the chronicle shows them; a save and a load keep them.
+        d.Click("编年").Choose("编年_要事选择框", 1).Choose("编年_顺序选择框", 1);
+        Assert.Contains("改元<color=blue>嘉靖</color>", Page, StringComparison.Ordinal);
+        d.CloseAll().Click("存档").Click("档位一").Tick();
+        var before = entries();
+        var e = d.Restart();
+        e.Click("读取存档").Click("档位一").Tick();
+        Assert.Equal(before, entries());
+        e.NextMonth();
+        Assert.Equal(before, entries());
+    }
+
+    [Theory]
+    [InlineData(LineSource.钱庄, "钱庄：银钱比例发生变化。", false)]
+    [InlineData(LineSource.粮铺, "粮铺：粮价发生变动。", false)]
+    [InlineData(LineSource.系统, "系统：您的行动点已恢复。", false)]
+    [InlineData(LineSource.北镇抚司, "北镇抚司：您可到北镇抚司接取任务。", false)]
+    [InlineData(LineSource.家族, "家族：已支付管家薪资！", false)]
+    [InlineData(LineSource.家族, "家族：您的子嗣诞生了！", true)]
+    [InlineData(LineSource.家族, "家族：由于无力支付管家薪资，管家已辞职！", true)]
+    [InlineData(LineSource.北镇抚司, "北镇抚司；您成功完成查抄任务，人已关押至诏狱，查抄过程中获得铜钱120文！", true)]
+    [InlineData(LineSource.南镇抚司, "南镇抚司：您在年终比武中落了下风。", true)]
+    [InlineData(LineSource.派系, "派系：文官派系给予您铜钱*200文。", true)]
+    public void Routine_lines_are_told_apart_from_the_life_s_events(LineSource source, string line, bool important) =>
+        Assert.Equal(important, Importance.IsImportant(source, line));
+
+    [Fact]
+    public void The_important_lines_leave_out_the_routine_of_the_months()
+    {
+        using var d = Fixture.NewGame().At(1511, 9);
+        d.AddRelative(3, "林", "婉", life: 1);
+        d.PlayMonths(3);
+        d.Click("编年");
+        var all = Page;
+        Assert.Contains("北镇抚司：您可到北镇抚司接取任务。", all, StringComparison.Ordinal);
+
+        d.Choose("编年_要事选择框", 1);
+        Assert.DoesNotContain("接取任务", Page, StringComparison.Ordinal);
+        Assert.DoesNotContain("钱庄：", Page, StringComparison.Ordinal);
+        Assert.DoesNotContain("粮铺：", Page, StringComparison.Ordinal);
+        Assert.Contains("逝世，终年", Page, StringComparison.Ordinal);
+        Assert.Contains("年终比武", Page, StringComparison.Ordinal);
+
+        // Within one source, and found by a search, the filter still holds.
+        d.Choose("编年_来源选择框", 1 + (int)LineSource.北镇抚司);
+        Assert.Equal("没有相符的记载。", Page);
+        d.Choose("编年_来源选择框", 0);
+        S.编年_搜索输入框.Text = "比武";
+        d.Click("搜索");
+        Assert.Contains("年终比武", Page, StringComparison.Ordinal);
+        Assert.DoesNotContain("家族：", Page, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_chronicle_keeps_what_the_January_clearing_takes_from_the_log_and_a_save_keeps_it_too()
     {
         using var d = Fixture.NewGame();

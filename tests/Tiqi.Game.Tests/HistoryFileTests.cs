@@ -102,6 +102,94 @@ public class HistoryFileTests
         Assert.Equal("其中1511年1月至1514年4月的记录已损坏缺失，图线在此直接相连。", cut.GapNote());
     }
 
+    [Fact]
+    public void A_loaded_history_keeps_its_older_blocks_packed_and_writes_what_a_whole_one_writes()
+    {
+        var whole = ThreeBlocks();
+        var file = HistoryCodec.Write(whole, new HistoryTag("g", "h"));
+        var read = HistoryCodec.Read(file);
+        Assert.True(read.StillPacked);
+        Assert.Equal((whole.Lines.Count, whole.Samples.Count), (read.LineCount, read.SampleCount));
+
+        // Played on and saved without a look at the older blocks: the same file as the history held whole.
+        foreach (var h in new[] { whole, read })
+        {
+            h.Add(new ChronicleLine(History.MonthOf(1515, 1), LineSource.家族, "家族：后来的事"));
+            h.PutSample(new MonthSample { Month = History.MonthOf(1511, 1) + 39, Era = "正德", EraYear = 9, Copper = -1 });
+            h.PutSample(new MonthSample { Month = History.MonthOf(1511, 1) + 40, Era = "正德", EraYear = 9 });
+        }
+
+        Assert.True(read.StillPacked);
+        Assert.Equal(HistoryCodec.Write(whole, new HistoryTag("g", "h2")), HistoryCodec.Write(read, new HistoryTag("g", "h2")));
+        Assert.Equal(whole.Lines.Select(l => (l.Month, l.Text)), read.Lines.Select(l => (l.Month, l.Text)));
+        Assert.False(read.StillPacked);
+        Assert.False(read.Damaged);
+    }
+
+    /// <summary>
+    /// A game's file whose second block of lines has sound checksums but bytes that do not read (crafted, or
+    /// written wrong): the load leaves it packed, and when the chronicle unpacks it, it is dealt with as a
+    /// damaged block found at the load, before a save or after one that copied it.
+    /// </summary>
+    [Fact]
+    public void A_packed_block_that_does_not_read_when_it_is_unpacked_is_a_gap_set_aside_and_told()
+    {
+        using var d = Fixture.NewGame();
+        d.Click("存档").Click("档位一");
+        var own = HistoryCodec.Read(File.ReadAllBytes(Files.PathOf(1)));
+        var month = HistoryRecorder.CurrentMonth();
+        for (var n = 0; n < (B * 2) + 100; n++)
+        {
+            own.Add(new ChronicleLine(month, LineSource.北镇抚司, "北镇抚司：第" + n + "条"));
+        }
+
+        var sound = HistoryCodec.Write(own, own.Tag);
+        var at = Blocks(sound);
+        var (first, last) = (BinaryPrimitives.ReadInt32LittleEndian(sound.AsSpan(at[2] + 9)), BinaryPrimitives.ReadInt32LittleEndian(sound.AsSpan(at[2] + 13)));
+        var unreadable = Block(2, B, first, last, 64, Gzip(z => z.Write(Enumerable.Repeat((byte)0xFF, 64).ToArray())));
+        byte[] file = [.. sound[..at[2]], .. unreadable, .. sound[at[3]..]];
+        var before = own.LineCount - B;
+
+        foreach (var savedFirst in new[] { false, true })
+        {
+            var e = d.Restart();
+            File.WriteAllBytes(Files.PathOf(1), file);
+            SafeFile.TryDelete(Files.BackupPathOf(1));
+            e.Click("读取存档").Click("档位一");
+            Assert.Equal("存档读取成功！", e.LastToast);
+            Assert.True(H.StillPacked);
+            Assert.False(H.Damaged);
+            if (savedFirst)
+            {
+                e.Click("存档").Click("档位一");
+                Assert.True(H.StillPacked);
+                Assert.True(File.ReadAllBytes(Files.PathOf(1)).AsSpan().IndexOf(unreadable) > 0, "the save copies the packed blocks as they lie");
+            }
+
+            var kept = File.ReadAllBytes(Files.PathOf(1));
+            var gap = Assert.Single(H.Lines, l => l.Kind == EntryKind.Gap);
+            Assert.True(H.Damaged);
+            Assert.Equal(B + own.Lines.Count(l => !l.Text.StartsWith("北镇抚司：第", StringComparison.Ordinal)), H.Lines.IndexOf(gap));
+            Assert.True(H.Lines.Count(l => l.Text.StartsWith("北镇抚司：第", StringComparison.Ordinal)) >= before - B, "the blocks that read are kept");
+            Assert.Contains("存档：此档编年记录有损坏", e.Label("游戏界面_日志内容显示"), StringComparison.Ordinal);
+
+            // The file that held the block is kept aside whole; what reads lies in its place, its gap marked.
+            var aside = Assert.Single(Directory.GetFiles(Files.Folder, "save_1.history.damaged-*"));
+            Assert.Equal(kept, File.ReadAllBytes(aside));
+            File.Delete(aside);
+            var back = HistoryCodec.Read(File.ReadAllBytes(Files.PathOf(1)));
+            Assert.False(back.Damaged);
+            Assert.Contains(back.Lines, l => l.Kind == EntryKind.Gap);
+
+            // And the slot loads with it, tagged with the save it lies beside.
+            var f = e.Restart();
+            f.Click("读取存档").Click("档位一");
+            Assert.Equal(back.LineCount, H.LineCount);
+            Assert.Equal(1, H.Lines.Count(l => l.Kind == EntryKind.Gap));
+            Assert.Empty(Directory.GetFiles(Files.Folder, "save_1.history.damaged-*"));
+        }
+    }
+
     /// <summary>A block of this build's form around <paramref name="data"/> (already packed), with sound checksums.</summary>
     private static byte[] Block(byte kind, int items, int first, int last, int unpacked, byte[] data)
     {

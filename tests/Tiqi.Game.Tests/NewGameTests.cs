@@ -37,7 +37,9 @@ public class NewGameTests
         Assert.False(d.IsShown("开始界面"));
         Assert.False(d.IsShown("角色创建界面"));
         Assert.True(d.IsShown("存档界面"));
-        Assert.Equal(["引导", "前言"], d.Prompts.Select(p => p.Title));
+        // The first new game opens with the primer too, under the game's own guide, once only.
+        Assert.Equal(["入门", "引导", "前言"], d.Prompts.Select(p => p.Title));
+        Assert.False(d.Scene.Preferences.PrimerOn);
         Assert.Equal("前言", d.Top.Title);
         Assert.Equal("<color=blue>" + copper + "</color>文", d.Label("游戏界面_铜钱显示"));
         Assert.Equal("<color=blue>沈炼</color>", d.Label("游戏界面_姓名显示"));

@@ -62,6 +62,25 @@ public class PreferenceSettingsTests
         Assert.False(next.Scene.Preferences.KeyHintsOn);
     }
 
+    [Fact]
+    public void The_look_and_the_motion_are_chosen_in_the_settings_and_kept()
+    {
+        using var d = Fixture.NewGame();
+        d.Click("设置").Click("水墨").Click("开");
+        Assert.False(d.Scene.Preferences.PaintedLook);
+        Assert.False(d.Scene.Preferences.MotionOn);
+        Assert.True(d.CanClick("素雅") && d.CanClick("关"));
+
+        using var next = d.Restart();
+        Assert.False(next.Scene.Preferences.PaintedLook);
+        Assert.False(next.Scene.Preferences.MotionOn);
+
+        // A look for one run leaves the kept one alone.
+        next.Scene.Preferences.OverridePaintedLook(true);
+        using var third = next.Restart();
+        Assert.False(third.Scene.Preferences.PaintedLook);
+    }
+
     [Theory]
     [InlineData("{ \"TextScale\": 1.3")]
     [InlineData("{ \"TextScale\": \"big\" }")]
@@ -74,5 +93,32 @@ public class PreferenceSettingsTests
         Assert.InRange(d.Scene.Preferences.TextScale, PlayerPreferences.MinTextScale, PlayerPreferences.MaxTextScale);
         d.Click("新的游戏");
         Assert.Equal("角色创建界面", d.Top.Name);
+    }
+
+    [Fact]
+    public void The_primer_shows_on_the_first_new_game_only_until_turned_on_again_and_is_at_hand_in_the_about_panel()
+    {
+        // The prompts a new game opens with, before the driver closes them.
+        static List<string> Opening(GameDriver g)
+        {
+            g.Click("新的游戏").Type("角色创建_姓氏输入框", "陆").Type("角色创建_名称输入框", "炳").Choose("角色创建_家境选择框", 1).Click("开始").Confirm();
+            return g.Prompts.Select(p => p.Title).ToList();
+        }
+
+        using var d = Fixture.NewGame();
+        using var second = d.Restart();
+        Assert.Equal(["引导", "前言"], Opening(second));
+
+        second.CloseAll().Click("关于").Click("新手入门");
+        Assert.Equal("入门", second.Top.Title);
+        Assert.Contains("「南镇抚司」的「我的官职」晋升", second.Prompts.Single(p => p.Title == "入门").Body, StringComparison.Ordinal);
+
+        // Turned on again, the next new game opens with it, and the choice of stops is kept for the next run too.
+        second.CloseAll().Click("设置").Click("不显示");
+        Assert.True(second.Scene.Preferences.PrimerOn);
+        second.Choose("设置界面_连进停下选择框", 0).Click("停下");
+        using var third = second.Restart();
+        Assert.False(third.Scene.Preferences.StopOn(nameof(Pace.StopKind.Family)));
+        Assert.Equal(["入门", "引导", "前言"], Opening(third));
     }
 }

@@ -24,7 +24,7 @@ public static partial class InkPainter
     /// on the near bank. <paramref name="title"/> is left as plain paper for the title, with the seal under
     /// its end.
     /// </summary>
-    public static Picture StartScreen(int width, int height, int seed, PixelRect title, byte[]? sealCarving = null, int carvingSize = 0)
+    public static Picture StartScreen(int width, int height, int seed, PixelRect title, byte[]? sealCarving = null, int carvingSize = 0, IReadOnlyList<PixelRect>? keepClear = null)
     {
         var c = new Canvas(width, height, Pigment.Paper);
         var rng = new Rng(seed);
@@ -81,7 +81,14 @@ public static partial class InkPainter
         var birds = rng.Fork();
         for (var i = 0; i < 5; i++)
         {
-            Props.Bird(c, new Vector2(W * birds.Range(0.3f, 0.5f), H * birds.Range(0.22f, 0.34f)), birds.Range(3, 5) * u, u, birds);
+            var at = new Vector2(W * birds.Range(0.3f, 0.5f), H * birds.Range(0.22f, 0.34f));
+            var size = birds.Range(3, 5) * u;
+
+            // A bird the kept paper would cut in half is better not painted at all.
+            if (!Near(at, title, 40 * u) && !(keepClear ?? []).Any(r => Near(at, r, 30 * u)))
+            {
+                Props.Bird(c, at, size, u, birds);
+            }
         }
 
         Weather.Ripples(c, 0.2f * W, W, wallGround + (14 * u), H * 0.94f, u, rng.Fork());
@@ -95,8 +102,14 @@ public static partial class InkPainter
         Trees.Branching(c, new Vector2(0.19f * W, near.Top(0.19f * W) + (4 * u)), 120 * u, u, nearRng.Fork(), Foliage.Bare);
 
         Paper.Keep(c, title, 30 * u, seed + 5);
+        foreach (var r in keepClear ?? [])
+        {
+            Paper.Keep(c, r, 18 * u, seed + 6);
+        }
+
         var seal = (int)(46 * u);
-        Seal.Press(c, new PixelRect(Math.Max(0, title.Right - seal - (int)(6 * u)), Math.Min(height - seal - 2, title.Bottom + (int)(8 * u)), seal, seal), seed + 9, sealCarving, carvingSize);
+        // After the inscription's last character, its foot level with the line, as a painter signs.
+        Seal.Press(c, new PixelRect(Math.Min(width - seal - 2, title.Right + (int)(10 * u)), Math.Clamp(title.Bottom - seal - (int)(4 * u), 2, height - seal - 2), seal, seal), seed + 9, sealCarving, carvingSize);
         Paper.Fibres(c, seed + 3, u);
         return c.ToPicture();
     }
@@ -225,10 +238,11 @@ public static partial class InkPainter
             case Season.Autumn:
                 Trees.Branching(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 190 * u, u, treeRng.Fork(), Foliage.Maple);
                 Trees.Branching(c, new Vector2(0.14f * W, nearL.Top(0.14f * W) + (6 * u)), 130 * u, u, treeRng.Fork(), Foliage.Maple);
-                Trees.Pine(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 170 * u, u, treeRng.Fork());
+                // Maples on both banks: on a crowded screen the right one may be the only tree in sight.
+                Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 170 * u, u, treeRng.Fork(), Foliage.Maple);
                 Mountains.Moss(c, nearL, Pigment.Vermilion, 0.7f, u * 1.3f, 60, treeRng.Fork());
                 Mountains.Moss(c, nearR, Pigment.Cinnabar, 0.7f, u * 1.3f, 50, treeRng.Fork());
-                Weather.Geese(c, FreeSpot(keepClear, 120 * u, new(0.82f * W, 0.3f * H), new(0.1f * W, 0.3f * H), new(0.3f * W, 0.2f * H), new(0.85f * W, 0.15f * H)), 9, u, treeRng.Fork());
+                Weather.Geese(c, FreeSpot(keepClear, 120 * u, new(0.82f * W, 0.3f * H), new(0.1f * W, 0.3f * H), new(0.3f * W, 0.2f * H), new(0.85f * W, 0.15f * H), new(0.74f * W, 0.84f * H)), 9, u, treeRng.Fork());
                 break;
             default:
                 Trees.Pine(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 200 * u, u, treeRng.Fork(), 1f);
@@ -242,9 +256,10 @@ public static partial class InkPainter
             Weather.Rain(c, u, rng.Fork());
         }
 
+        // A margin wide enough that no stroke reaches the text, narrow enough that a crowded screen keeps its picture.
         foreach (var r in keepClear)
         {
-            Paper.Keep(c, r, 70 * u, seed + r.X + r.Y);
+            Paper.Keep(c, r, 40 * u, seed + r.X + r.Y);
         }
 
         if (season == Season.Winter)
@@ -286,6 +301,9 @@ public static partial class InkPainter
     }
 
     /// <summary>The first of the places whose surroundings lie outside every rectangle kept for text.</summary>
+    private static bool Near(Vector2 p, PixelRect r, float margin) =>
+        p.X > r.X - margin && p.X < r.Right + margin && p.Y > r.Y - margin && p.Y < r.Bottom + margin;
+
     private static Vector2 FreeSpot(IReadOnlyList<PixelRect> keep, float reach, params Vector2[] candidates)
     {
         foreach (var p in candidates)

@@ -18,6 +18,9 @@ internal static class Palette
     public static readonly Color InkSoft = new(0x5A, 0x4D, 0x40);
     public static readonly Color Vermilion = new(0xB0, 0x3A, 0x2E);
     public static readonly Color VermilionDark = new(0x86, 0x29, 0x20);
+
+    /// <summary>The turned wood of a scroll's rollers: ochre darkened with ink.</summary>
+    public static readonly Color Roller = new(0x6B, 0x4A, 0x2C);
     public static readonly Color VermilionLight = new(0xC9, 0x5A, 0x4A);
 
     /// <summary>A prominent button under the pointer: deeper than its vermilion, so its light caption still reads.</summary>

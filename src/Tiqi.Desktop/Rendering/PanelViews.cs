@@ -20,6 +20,9 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
 {
     private const int DefaultWindowWidth = 720;
 
+    // Low enough that an office's window still shows its buttons on the smallest window.
+    private const int SceneStripHeight = 84;
+
     private Theme Theme => renderer.Theme;
 
     /// <summary>A new node with its view for <paramref name="model"/>; the renderer keeps it.</summary>
@@ -38,15 +41,13 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
             case GamePanel { Kind: PanelKind.Screen }:
                 {
                     n = new Node(model, Kind.Screen);
-                    var screen = new Box(BoxFlow.Column)
-                    {
-                        Fill = Palette.Paper,
-                        Outline = Palette.Vermilion,
-                        OutlineWidth = Math.Max(2, t.Px(4)),
-                        Padding = t.Pad(28, 18),
-                        Spacing = t.Px(12),
-                        Justify = Align.Center,
-                    };
+                    var painted = model.Layout.Scene != SceneKind.None && renderer.Paintings is { Painted: true };
+                    var screen = painted ? new PaintedBox(renderer.Paintings!, model.Layout, Palette.Paper) : new Box(BoxFlow.Column) { Fill = Palette.Paper };
+                    screen.Outline = Palette.Vermilion;
+                    screen.OutlineWidth = Math.Max(2, t.Px(4));
+                    screen.Padding = t.Pad(28, 18);
+                    screen.Spacing = t.Px(12);
+                    screen.Justify = Align.Center;
                     n.View = screen;
                     n.Container = screen;
                     break;
@@ -216,13 +217,14 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         var t = Theme;
         var n = new Node(panel, Kind.Frame);
         var full = panel.Kind == PanelKind.FullScreen;
-        var frame = new Box(BoxFlow.Column)
-        {
-            Fill = full ? Palette.Paper : Palette.PaperLight,
-            Outline = Palette.Vermilion,
-            OutlineWidth = Math.Max(1, t.Px(full ? 4 : 2)),
-            Padding = new Myra.Graphics2D.Thickness(Math.Max(1, t.Px(2))),
-        };
+        var ground = full ? Palette.Paper : Palette.PaperLight;
+        var lineWidth = Math.Max(1, t.Px(full ? 4 : 2));
+        var paper = renderer.Paintings is { Painted: true } && !full;
+        Box frame = paper
+            ? new PaperFrame(renderer.Paintings!, ground, Palette.Vermilion, Math.Max(2, t.Px(3)))
+            : new Box(BoxFlow.Column) { Fill = ground, Outline = Palette.Vermilion, OutlineWidth = lineWidth };
+        // A brush line swells past the plain frame's width: the contents keep clear of its heaviest parts.
+        frame.Padding = new Myra.Graphics2D.Thickness(Math.Max(1, t.Px(paper ? 4 : 2)));
         if (full)
         {
             frame.HorizontalAlignment = HorizontalAlignment.Stretch;
@@ -236,13 +238,24 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
             frame.VerticalAlignment = VerticalAlignment.Center;
         }
 
-        var titleBar = new Box(BoxFlow.Row) { Fill = Palette.Vermilion, Padding = t.Pad(18, 8) };
+        var titleBar = paper
+            ? new ScrollHead(Palette.Vermilion, Palette.VermilionDark, Palette.Roller, Math.Max(1, t.Px(1)))
+            : new Box(BoxFlow.Row) { Fill = Palette.Vermilion };
+        titleBar.Padding = t.Pad(18, 8);
         var title = new TextBlock(t.Face(FaceRole.WindowTitle), TextAlign.Center) { Ink = Palette.PaperLight, SingleInk = true };
         titleBar.Widgets.Add(title);
         titleBar.SetSlot(title, new Slot { Weight = 1 });
 
         var body = new Box(BoxFlow.Column) { Padding = t.Pad(28, 20), Spacing = t.Px(14), Justify = full ? Align.Center : Align.Start };
         frame.Widgets.Add(titleBar);
+        if (panel.Layout.Scene != SceneKind.None && renderer.Paintings is { Painted: true } paintings)
+        {
+            // A low painting under the title names the place the window belongs to.
+            var strip = new SceneStrip(paintings, panel.Layout.Scene, ground);
+            frame.Widgets.Add(strip);
+            frame.SetSlot(strip, new Slot { FixedHeight = t.Px(SceneStripHeight) });
+        }
+
         MyraWidget content = body;
 
         // A whole-window panel keeps its content in the middle of the window; the others grow with it.
@@ -302,6 +315,18 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         {
             view.Border = Theme.Brush(Palette.VermilionDark);
             view.BorderThickness = new Myra.Graphics2D.Thickness(Math.Max(1, t.Px(1.5f)));
+        }
+
+        if (renderer.Paintings is { Painted: true })
+        {
+            // Raised from the paper, and pressed into it while held.
+            var u = Math.Max(1, t.Px(1));
+            var (up, over, down) = prominent
+                ? (Palette.Vermilion, Palette.VermilionHover, Palette.VermilionDark)
+                : (Palette.PaperDark, Palette.PaperShade, Palette.PaperPressed);
+            view.Background = new Relief(up, pressed: false, u);
+            view.OverBackground = new Relief(over, pressed: false, u);
+            view.PressedBackground = new Relief(down, pressed: true, u);
         }
 
         view.Click += (_, _) =>

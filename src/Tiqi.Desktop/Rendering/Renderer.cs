@@ -52,11 +52,12 @@ internal sealed class Renderer
     private readonly PanelViews panels;
 
     /// <summary>Builds the views; they need no graphics device until they are drawn, so this may run while the window opens.</summary>
-    public Renderer(UiRoot root, Theme theme, Point windowSize)
+    public Renderer(UiRoot root, Theme theme, Point windowSize, PaintingLayer? paintings = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(theme);
         this.root = root;
+        Paintings = paintings;
         Theme = theme;
         popup = new OptionPopup(this);
         tips = new TipLayer(this);
@@ -72,6 +73,12 @@ internal sealed class Renderer
     }
 
     public Theme Theme { get; private set; }
+
+    /// <summary>The painted look's pictures; null draws plain paper only.</summary>
+    internal PaintingLayer? Paintings { get; }
+
+    /// <summary>Whether a painting asked for is still being made.</summary>
+    public bool PaintingsBusy => Paintings is { Busy: true };
 
     /// <summary>The window's size the views are laid out for.</summary>
     internal Point WindowSize => windowSize;
@@ -123,7 +130,7 @@ internal sealed class Renderer
     public Rectangle? ToastRect => toasts.Rect;
 
     /// <summary>Whether what is drawn changes with time alone (a toast fading in or out); the caret's blink is the window's to count.</summary>
-    public bool Animating => toasts.Any;
+    public bool Animating => toasts.Any || Paintings is { HasArrivals: true };
 
     internal MyraWidget? PopupView => popup.View;
 
@@ -149,6 +156,9 @@ internal sealed class Renderer
         get => focus.PadInUse;
         set => focus.PadInUse = value;
     }
+
+    /// <summary>Whether changes are shown with movement (the player's 动效): off, a toast is simply there and then gone.</summary>
+    public Func<bool> MotionShown { get; set; } = static () => true;
 
     /// <summary>The field whose whole text Ctrl+A selected: the next typing replaces it.</summary>
     public InputField? SelectedAll => root.Focus.SelectedAll;
@@ -310,6 +320,13 @@ internal sealed class Renderer
     public void Sync()
     {
         Refreshed = 0;
+        if (Paintings is { HasArrivals: true } paintings && paintings.Upload(Myra.MyraEnvironment.GraphicsDevice))
+        {
+            // A painting came in: what lies beneath a window shows it too.
+            stage.Dirty = true;
+            Refreshed++;
+        }
+
         Visit(rootNode);
         var arranged = layersDirty;
         if (layersDirty)

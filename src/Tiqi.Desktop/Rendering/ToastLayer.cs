@@ -62,8 +62,9 @@ internal sealed class ToastLayer(Renderer renderer)
             var text = ToastText(toast);
             var age = now - toast.BornAt;
             var left = toast.Lifetime > 0 ? toast.Lifetime - age : double.PositiveInfinity;
-            var fadeIn = Math.Clamp(age / 0.15, 0, 1);
-            var fadeOut = Math.Clamp(left / 0.45, 0, 1);
+            var motion = renderer.MotionShown();
+            var fadeIn = motion ? Math.Clamp(age / 0.15, 0, 1) : 1;
+            var fadeOut = motion ? Math.Clamp(left / 0.45, 0, 1) : (left > 0 ? 1 : 0);
             if (groups.Count > 0 && groups[^1].Text == text)
             {
                 // The line was in already; it fades out with its newest toast.

@@ -24,6 +24,7 @@ internal enum StepKind
     Pad,
     Hints,
     Where,
+    Painted,
 }
 
 /// <summary>One player step of a script, with the line it came from.</summary>
@@ -157,7 +158,8 @@ internal static class Script
                 "stats" => NoArgument(number, word, rest, StepKind.Stats),
                 "hints" => NoArgument(number, word, rest, StepKind.Hints),
                 "where" => new Step(number, StepKind.Where, Needs(number, word, rest.Trim())),
-                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, pad, wait, screenshot, labels, state, stats, hints, where, expect)"),
+                "painted" => NoArgument(number, word, rest, StepKind.Painted),
+                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, pad, wait, painted, screenshot, labels, state, stats, hints, where, expect)"),
             });
         }
 

@@ -19,6 +19,9 @@ internal sealed class ScriptPlayer
     /// <summary>How long a step waits for what it needs to appear (a window opening, a toast).</summary>
     private const int GraceFrames = 30;
 
+    // A painting takes a fraction of a second; a machine busy with other work may take far longer.
+    private const int PaintingFrames = 900;
+
     private const int SettleFrames = 5;
 
     private readonly IReadOnlyList<Step> steps;
@@ -229,6 +232,19 @@ internal sealed class ScriptPlayer
                     yield return true;
                 }
 
+                break;
+            case StepKind.Painted:
+                // The screen asks for its painting when it is first drawn; then the painter works apart.
+                yield return true;
+                yield return true;
+                for (var i = 0; renderer.PaintingsBusy && i < PaintingFrames; i++)
+                {
+                    yield return true;
+                }
+
+                // One frame puts the picture on the screen, one more draws what lies beneath a window.
+                yield return true;
+                yield return true;
                 break;
             case StepKind.Screenshot:
                 {

@@ -83,7 +83,7 @@ public sealed class AlertBoard
         }
 
         // A cause that is gone takes its alert with it; deaths are not causes that pass.
-        changed |= active.RemoveAll(a => !IsDeath(a.Kind) && !now.ContainsKey((a.Kind, a.Key))) > 0;
+        changed |= active.RemoveAll(a => !IsDeath(a.Kind) && !IsNews(a.Kind) && !now.ContainsKey((a.Kind, a.Key))) > 0;
 
         foreach (var (key, text) in now)
         {
@@ -131,7 +131,31 @@ public sealed class AlertBoard
         }
     }
 
+    /// <summary>Pins good news (no danger, so never on the danger line); one of a kind stands at a time.</summary>
+    public void Announce(AlertKind kind, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (active.Exists(a => a.Kind == kind))
+        {
+            return;
+        }
+
+        RaiseNew(new Alert(kind, string.Empty, text));
+        Changed?.Invoke();
+    }
+
+    /// <summary>Takes down the good news of a kind, once it no longer holds.</summary>
+    public void Withdraw(AlertKind kind)
+    {
+        if (active.RemoveAll(a => a.Kind == kind) > 0)
+        {
+            Changed?.Invoke();
+        }
+    }
+
     private static bool IsDeath(AlertKind kind) => kind is AlertKind.FamilyDeath or AlertKind.SubordinateDeath;
+
+    private static bool IsNews(AlertKind kind) => kind is AlertKind.PromotionReady;
 
     private void AddDeath(AlertKind kind, string who)
     {
@@ -140,7 +164,7 @@ public sealed class AlertBoard
         alert.Names.Add(who.Trim());
         var names = string.Join("、", alert.Names);
         alert.Text = kind == AlertKind.FamilyDeath
-            ? "家族：家中有丧，<color=blue>" + names + "</color>逝世。家人的健康与寿命可在「家族」查看。"
+            ? "家族：家中有丧，<color=blue>" + names + "</color>逝世。家人的年龄与健康值可在「家族」查看。"
             : "南镇抚司：部属<color=blue>" + names + "</color>逝世。可到「南镇抚司」查看部属、招募新人。";
         if (standing == null)
         {

@@ -27,6 +27,7 @@ public sealed class AssistModule : GameModule
     private readonly List<(TextLabel Note, Func<long> Read)> statusNotes = [];
     private long[] lastMonth = [];
     private bool dangersStale;
+    private int promotionToldRank;
     private Panel dangerRow = null!;
 
     /// <summary>The main screen's alerts.</summary>
@@ -49,6 +50,26 @@ public sealed class AssistModule : GameModule
         Alerts.Update(dangers);
         DangerLine.Text = Dangers.Line(dangers);
         dangerRow.SetShown(DangerLine.Text.Length > 0);
+        LookForPromotion();
+    }
+
+    /// <summary>The text pinned when every requirement of the next rank is met.</summary>
+    public const string PromotionReadyText = "南镇抚司：您已满足晋升的全部条件，可到「南镇抚司」的「我的官职」晋升。";
+
+    // Good news, once a rank: pinned the first time the next rank's requirements are all met, taken down when they no longer are.
+    private void LookForPromotion()
+    {
+        var rank = PlayerData.Instance.玩家数据.Count > 0 ? PlayerData.Instance.获取玩家官职序号() : 0;
+        var ready = rank > 0 && Progress.PromotionNeeds() is { Count: > 0 } needs && needs.All(r => r.Met);
+        if (!ready)
+        {
+            Alerts.Withdraw(AlertKind.PromotionReady);
+        }
+        else if (rank != promotionToldRank)
+        {
+            promotionToldRank = rank;
+            Alerts.Announce(AlertKind.PromotionReady, PromotionReadyText);
+        }
     }
 
     public override void Create()
@@ -65,9 +86,17 @@ public sealed class AssistModule : GameModule
             TakeMonthlyNotes(false);
             LookForDangers();
         };
-        GameEvents.GameBegan += _ =>
+        GameEvents.GameBegan += how =>
         {
+            // Raised before the game's own guide is put up, so the primer lies under it and is read after.
+            if (how == GameBeginning.New && Preferences.PrimerOn)
+            {
+                Preferences.SetPrimerOn(false);
+                ShowPrimer();
+            }
+
             Alerts.Clear();
+            promotionToldRank = 0;
             TakeMonthlyNotes(true);
             LookForDangers();
         };
@@ -148,6 +177,8 @@ public sealed class AssistModule : GameModule
         Progressed(bz.查抄任务列表父物体, "查抄任务_期限显示", Progress.SeizureListText);
         Progressed(bz.缉拿详情内容显示, "缉拿详情_期限显示", () => Progress.ArrestDetailText(bz.预操作缉拿号));
         Progressed(bz.查抄详情内容显示, "查抄详情_期限显示", () => Progress.SeizureDetailText(bz.预操作查抄号));
+        Progressed(bz.部属缉捕列表父物体, "部属缉捕_说明显示", Progress.SubordinateArrestText, TextStyle.Small);
+        Progressed(pm.逝世继承列表父物体, "逝世继承_健康显示", Progress.HeirText, TextStyle.Small);
         var px = PaiXiManager.Instance;
         var factionNote = LabelAfter(px.派系列表父物体, "派系_说明显示");
         factionNote.Text = "按“选择”查看该派系的来历与好感的涨落。";
@@ -176,7 +207,30 @@ public sealed class AssistModule : GameModule
         jm.街市酒楼结交列表父物体.HeaderTips = [string.Empty, Explanations.For("结交好感度")];
 
         BuildAlertSetting();
+        BuildPrimer();
     }
+
+    // The primer: a button beside the about panel's close button, and a settings row for whether a new game opens with it.
+    private void BuildPrimer()
+    {
+        var ui = GameUIManager.Instance;
+        ui.关于游戏界面_关闭按钮.InsertBefore(new Button("关于_入门", "新手入门")).OnClick(ShowPrimer);
+        var row = SheZhiManager.Instance.设置界面_按钮行.InsertBefore(new Panel("入门行", PanelKind.Row));
+        row.Label("入门标签", "新手入门");
+        var toggle = row.Button("设置界面_入门开关", PrimerCaption());
+        toggle.OnClick(() =>
+        {
+            Preferences.SetPrimerOn(!Preferences.PrimerOn);
+            toggle.Caption = PrimerCaption();
+        });
+        Preferences.Changed += () => toggle.Caption = PrimerCaption();
+        row.Tip = "开启时，下一次开新游戏会先显示一页新手入门，显示过一次便自动关闭；随时可在「关于」中再看。";
+    }
+
+    private string PrimerCaption() => Preferences.PrimerOn ? "新游戏时显示" : "不显示";
+
+    /// <summary>Shows the primer over everything, as the game's own guide is shown.</summary>
+    public void ShowPrimer() => GameUIManager.Instance.系统提示(Primer.Title, Primer.Text);
 
     private void Progressed(Widget anchor, string name, Func<string> text, TextStyle style = TextStyle.Body)
     {
@@ -201,7 +255,7 @@ public sealed class AssistModule : GameModule
             toggle.Caption = AlertCaption();
             GameUIManager.Instance.弹出提示(Preferences.AlertsOn ? "险情提醒已开启。" : "险情提醒已关闭。");
         });
-        row.Tip = "开启时，断粮、身心欠佳、派系好感过低、任务将逾期或亲人部属离世，主界面日志上方都会出现提醒；提醒不挡操作，可随手关闭。";
+        row.Tip = "开启时，断粮、身心欠佳、家人病重、派系好感过低、任务将逾期或亲人部属离世，以及可以晋升时，主界面日志上方都会出现提醒；提醒不挡操作，可随手关闭。";
     }
 
     private string AlertCaption() => Preferences.AlertsOn ? "已开启" : "已关闭";

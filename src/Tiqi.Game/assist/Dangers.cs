@@ -21,6 +21,9 @@ public enum DangerKind
     /// <summary>The player's mood is below the danger mark.</summary>
     Mood,
 
+    /// <summary>A family member's health is below the family's danger mark.</summary>
+    FamilyHealth,
+
     /// <summary>One or more tasks expire at the next turn.</summary>
     TaskExpiring,
 
@@ -41,6 +44,10 @@ public enum AlertKind
     TaskExpiring,
     FamilyDeath,
     SubordinateDeath,
+    FamilyHealth,
+
+    /// <summary>Good news, not a danger: every requirement of the next rank is met.</summary>
+    PromotionReady,
 }
 
 /// <summary>One thing that threatens the player now, with the short words the danger line shows.</summary>
@@ -69,6 +76,9 @@ public sealed record DangerState
 
     public int 粮价 { get; init; }
 
+    /// <summary>The living family members: number, how the family panel names them (妻林婉), health.</summary>
+    public IReadOnlyList<(int 序号, string 称呼, int 健康值)> 家人 { get; init; } = [];
+
     /// <summary>The four factions: number, name, goodwill.</summary>
     public IReadOnlyList<(int 序号, string 名称, int 好感)> 派系 { get; init; } = [];
 
@@ -92,6 +102,8 @@ public sealed record DangerState
             铜钱 = p.获取玩家铜钱(),
             粮食 = f.获取家族粮食(),
             人口 = 1 + f.家族成员列表.Count(m => m.状态),
+            家人 = f.家族成员列表.Where(m => m.状态)
+                .Select(m => (m.序号, JiaZuData.返回家族成员关系名称(m.关系序号) + f.获取家族成员姓名(m.序号), m.健康值)).ToList(),
             管家 = f.获取家族管家状态(),
             粮价 = p.获取街市粮铺粮食价格(),
             派系 = px.派系列表.Select(r => (r.序号, px.获取派系名称(r.序号), px.获取派系好感(r.序号))).ToList(),
@@ -112,6 +124,9 @@ public static class Dangers
 
     /// <summary>Goodwill at or below this is a danger; at 0 a faction may impeach.</summary>
     public const int 派系危险线 = 10;
+
+    /// <summary>A family member's health below this is a danger: a sickness or a hungry month or two from death.</summary>
+    public const int 家人危险线 = 30;
 
     /// <summary>Grain for this many months or fewer is worth a word.</summary>
     public const int 存粮提醒月数 = 3;
@@ -134,7 +149,7 @@ public static class Dangers
         var months = 存粮月数(s);
         if (months == 0)
         {
-            list.Add(new Danger(DangerKind.GrainOut, string.Empty, 0, "存粮不足一月，下月全家挨饿"));
+            list.Add(new Danger(DangerKind.GrainOut, string.Empty, 0, "存粮不足一月，下月全家挨饿", 挨饿者(s)));
         }
         else if (months <= 存粮提醒月数)
         {
@@ -149,6 +164,11 @@ public static class Dangers
         if (s.心情值 < 身心危险线)
         {
             list.Add(new Danger(DangerKind.Mood, string.Empty, s.心情值, "心情值仅" + s.心情值));
+        }
+
+        foreach (var (序号, 称呼, 健康值) in s.家人.Where(m => m.健康值 < 家人危险线).OrderBy(m => m.健康值).ThenBy(m => m.序号))
+        {
+            list.Add(new Danger(DangerKind.FamilyHealth, Key(序号), 健康值, 称呼 + "健康值仅" + 健康值, 称呼));
         }
 
         var arrests = s.缉拿剩余月份.Count(m => m <= 1);
@@ -170,7 +190,9 @@ public static class Dangers
         DangerKind.FactionLow => new Alert(AlertKind.FactionLow, d.Key,
             "派系：" + d.Subject + "好感仅剩<color=red>" + d.Value.ToString(CultureInfo.InvariantCulture) + "</color>，降至0便可能弹劾您。可到「派系」以情报兑换好感。"),
         DangerKind.GrainOut => new Alert(AlertKind.GrainOut, string.Empty,
-            "家族：<color=red>存粮不足一月</color>，下月起全家挨饿，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。"),
+            "家族：<color=red>存粮不足一月</color>，下月起" + d.Subject + "，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。"),
+        DangerKind.FamilyHealth => new Alert(AlertKind.FamilyHealth, d.Key,
+            "家族：" + d.Subject + "的健康值仅剩<color=red>" + d.Value.ToString(CultureInfo.InvariantCulture) + "</color>，再遇疾病或饥荒恐将不治。请到「家族」为其医治，并备足存粮。"),
         DangerKind.Health => new Alert(AlertKind.Health, string.Empty,
             "提醒：您的健康值仅剩<color=red>" + d.Value.ToString(CultureInfo.InvariantCulture) + "</color>，降至0便会身故。请到「街市」医馆恢复健康。"),
         DangerKind.Mood => new Alert(AlertKind.Mood, string.Empty,
@@ -201,6 +223,18 @@ public static class Dangers
     {
         ArgumentNullException.ThrowIfNull(dangers);
         return dangers.Count == 0 ? string.Empty : "险情：" + string.Join("；", dangers.Select(d => d.Text));
+    }
+
+    // Who goes hungry: the player first, then the family, the weakest named with their health.
+    private static string 挨饿者(DangerState s)
+    {
+        if (s.家人.Count == 0)
+        {
+            return "您将挨饿";
+        }
+
+        var names = s.家人.Select(m => m.健康值 < 家人危险线 ? m.称呼 + "（健康值" + m.健康值 + "）" : m.称呼);
+        return "您与" + string.Join("、", names) + "都将挨饿";
     }
 
     private static string Key(int 序号) => 序号.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tiqi.Game.Factions;
+using Tiqi.Game.Family;
 using Tiqi.Game.Market;
 using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Shell;
@@ -78,9 +79,38 @@ public static class Progress
 
     public static string SeizureListText() => ListText(BeiZhenData.Instance.查抄任务列表.Select(t => (t.名称, t.剩余月份)));
 
-    public static string ArrestDetailText(int serial) => BeiZhenData.Instance.获取缉拿任务存在(serial)
-        ? "期限：" + MonthsLeftText(BeiZhenData.Instance.获取缉拿任务剩余月份(serial)) + "。"
-        : string.Empty;
+    /// <summary>The task's months left, and the target's strength against the player's own skill (a tie goes to the player).</summary>
+    public static string ArrestDetailText(int serial)
+    {
+        var b = BeiZhenData.Instance;
+        if (!b.获取缉拿任务存在(serial))
+        {
+            return string.Empty;
+        }
+
+        var 武力 = b.获取缉拿任务武功值(serial);
+        var 武功 = PlayerData.Instance.获取玩家武功值();
+        var verdict = 武功 >= 武力
+            ? "<color=green>亲自缉捕可以拿下</color>"
+            : "<color=red>尚差" + (武力 - 武功) + "，亲自缉捕必败</color>（健康受损，功勋值-1）";
+        return "期限：" + MonthsLeftText(b.获取缉拿任务剩余月份(serial)) + "。\r\n" +
+            "对方武力值<color=blue>" + 武力 + "</color>，您的武功值<color=blue>" + 武功 + "</color>：" + verdict + "。\r\n" +
+            "命令部属缉捕时，对方的武力值在下令那一刻按所派部属的武功值重新定出，与部属自身相差无几。";
+    }
+
+    /// <summary>Under the list of men to send: the target's strength is drawn again for the man sent.</summary>
+    public static string SubordinateArrestText() =>
+        "对方的武力值在下令时按所派部属的武功值重新定出，未必与详情所示相同；部属武功值不低于对方即可拿下。上表列出各部属的武功值。";
+
+    /// <summary>Under the heir list: each son who may inherit, with his health.</summary>
+    public static string HeirText()
+    {
+        var j = JiaZuData.Instance;
+        var sons = j.家族成员列表.Where(PlayerManager.可继承)
+            .Select(m => m.姓氏 + m.名称 + " " + m.年龄 + "岁，健康值" + (m.健康值 < Dangers.家人危险线 ? "<color=red>" + m.健康值 + "</color>" : "<color=blue>" + m.健康值 + "</color>"))
+            .ToList();
+        return sons.Count == 0 ? string.Empty : "诸子健康：" + string.Join("；", sons) + "。";
+    }
 
     public static string SeizureDetailText(int serial) => BeiZhenData.Instance.获取查抄任务存在(serial)
         ? "期限：" + MonthsLeftText(BeiZhenData.Instance.获取查抄任务剩余月份(serial)) + "。"

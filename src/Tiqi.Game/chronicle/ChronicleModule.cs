@@ -21,6 +21,9 @@ public sealed class ChronicleModule : GameModule
 
     public DropDown 编年_顺序选择框 { get; private set; } = null!;
 
+    /// <summary>Every line, or only the life's events.</summary>
+    public DropDown 编年_要事选择框 { get; private set; } = null!;
+
     public InputField 编年_搜索输入框 { get; private set; } = null!;
 
     public TextLabel 编年_年份显示 { get; private set; } = null!;
@@ -48,7 +51,11 @@ public sealed class ChronicleModule : GameModule
     {
         HistoryRecorder.Instance = new HistoryRecorder(new HistoryFiles(Scene.Services.Shell.DataFolder), () => GameScene.ErrorLog);
         HistoryRecorder.Instance.Attach();
+        Entries = new ChronicleEntries(HistoryRecorder.Instance);
     }
+
+    /// <summary>The chronicle's own entries, written as the records change.</summary>
+    public ChronicleEntries Entries { get; private set; } = null!;
 
     public override void Build()
     {
@@ -57,6 +64,9 @@ public sealed class ChronicleModule : GameModule
         var filters = chronicle.Row("编年_筛选行");
         编年_来源选择框 = filters.DropDown("编年_来源选择框", 来源选项);
         编年_来源选择框.OnChange(() => 刷新编年(keepYear: false));
+        编年_要事选择框 = filters.DropDown("编年_要事选择框", "全部记载", "要事");
+        编年_要事选择框.OnChange(() => 刷新编年(keepYear: true));
+        编年_要事选择框.Tip = "要事：生死婚嫁、官职升迁、任务成败、年终比武、派系与家事；略去可领任务、行动点恢复、钱庄比例、粮价等每月常事。";
         编年_顺序选择框 = filters.DropDown("编年_顺序选择框", "新的在前", "旧的在前");
         编年_顺序选择框.OnChange(() => 刷新编年(keepYear: true));
         编年_搜索输入框 = filters.Input("编年_搜索输入框", "搜索记载中的文字", 0);
@@ -103,8 +113,24 @@ public sealed class ChronicleModule : GameModule
 
     public override void StartUp()
     {
+        GameEvents.GameBegan += _ =>
+        {
+            Entries.Forget();
+            Entries.Look();
+        };
+        GameEvents.MonthEnded += Entries.Look;
+
+        // A button's handlers run after the click is announced: look at the records at the next frame.
+        var clicked = false;
+        Root.Clicked += _ => clicked = true;
         Root.Clock.EveryFrame(() =>
         {
+            if (clicked)
+            {
+                clicked = false;
+                Entries.Look();
+            }
+
             if (PlayerManager.Instance.逝世界面.Shown)
             {
                 刷新逝世生平();
@@ -123,7 +149,7 @@ public sealed class ChronicleModule : GameModule
     {
         var shownYear = chronicleQuery != null && chroniclePage < chronicleQuery.Years.Count ? chronicleQuery.Years[chroniclePage] : (int?)null;
         var source = 编年_来源选择框.Value == 0 ? (LineSource?)null : (LineSource)(编年_来源选择框.Value - 1);
-        chronicleQuery = new ChronicleQuery(HistoryRecorder.Instance.History, source, 编年_搜索输入框.Text.Trim(), 编年_顺序选择框.Value == 0);
+        chronicleQuery = new ChronicleQuery(HistoryRecorder.Instance.History, source, 编年_搜索输入框.Text.Trim(), 编年_顺序选择框.Value == 0, 编年_要事选择框.Value == 1);
         var page = keepYear && shownYear is { } y ? IndexOf(chronicleQuery.Years, y) : -1;
         显示编年页(page >= 0 ? page : 0);
     }

@@ -16,7 +16,12 @@ public sealed class ChronicleQuery
     private readonly List<int> years = [];
     private readonly Dictionary<int, (int Start, int End)> ranges = [];
 
-    public ChronicleQuery(History history, LineSource? source, string search, bool newestFirst)
+    /// <param name="history">The chronicle.</param>
+    /// <param name="source">Only this source's lines, or all.</param>
+    /// <param name="search">Only lines containing this text; empty for all.</param>
+    /// <param name="newestFirst">The order of the pages and of the months in a page.</param>
+    /// <param name="importantOnly">Only the life's events, without the routine of the months (<see cref="Importance"/>).</param>
+    public ChronicleQuery(History history, LineSource? source, string search, bool newestFirst, bool importantOnly = false)
     {
         ArgumentNullException.ThrowIfNull(history);
         ArgumentNullException.ThrowIfNull(search);
@@ -24,6 +29,7 @@ public sealed class ChronicleQuery
         Source = source;
         Search = search;
         NewestFirst = newestFirst;
+        ImportantOnly = importantOnly;
         var lines = history.Lines;
         for (var start = 0; start < lines.Count;)
         {
@@ -53,6 +59,8 @@ public sealed class ChronicleQuery
     public string Search { get; }
 
     public bool NewestFirst { get; }
+
+    public bool ImportantOnly { get; }
 
     /// <summary>The years that have a matching line, in the order the pages go (newest first or oldest first).</summary>
     public IReadOnlyList<int> Years => years;
@@ -127,6 +135,11 @@ public sealed class ChronicleQuery
     private bool Matches(ChronicleLine line)
     {
         if (Source != null && line.Source != Source)
+        {
+            return false;
+        }
+
+        if (ImportantOnly && !Importance.IsImportant(line))
         {
             return false;
         }

@@ -30,6 +30,21 @@ public enum EntryKind : byte
 
     /// <summary>Months whose entries were lost to a damaged file.</summary>
     Gap = 1,
+
+    /// <summary>A wife or a concubine came into the house; the data is her family number.</summary>
+    Marriage = 2,
+
+    /// <summary>The player rose to a rank; the data is the rank's number.</summary>
+    Promotion = 3,
+
+    /// <summary>A subordinate was appointed to supervise a province; the data is "province:subordinate".</summary>
+    Appointment = 4,
+
+    /// <summary>A new reign began; the data is the new era's name.</summary>
+    Reign = 5,
+
+    /// <summary>A child was born and named; the data is the child's family number.</summary>
+    Birth = 6,
 }
 
 /// <summary>One line of the log as it was written, with the month it was written in.</summary>
@@ -170,9 +185,36 @@ public sealed class HeadRecord
 /// </summary>
 public sealed class History
 {
-    public List<ChronicleLine> Lines { get; } = [];
+    private readonly PackedItems<ChronicleLine> lines = new();
+    private readonly PackedItems<MonthSample> samples = new();
 
-    public List<MonthSample> Samples { get; } = [];
+    /// <summary>Every entry of the chronicle; a loaded history's older blocks are unpacked on the first call.</summary>
+    public List<ChronicleLine> Lines
+    {
+        get
+        {
+            if (lines.PackedOnly > 0)
+            {
+                Unpack(lines, HistoryCodec.UnpackLines, (list, b) => HistoryCodec.AddGap(list, b.FirstMonth, b.LastMonth));
+            }
+
+            return lines.Loose;
+        }
+    }
+
+    /// <summary>Every month sample; a loaded history's older blocks are unpacked on the first call.</summary>
+    public List<MonthSample> Samples
+    {
+        get
+        {
+            if (samples.PackedOnly > 0)
+            {
+                Unpack(samples, HistoryCodec.UnpackSamples, (_, b) => Gaps.Add((b.FirstMonth, b.LastMonth)));
+            }
+
+            return samples.Loose;
+        }
+    }
 
     /// <summary>The heads of the family who have died and handed over, oldest first.</summary>
     public List<HeadRecord> Lineage { get; } = [];
@@ -192,15 +234,104 @@ public sealed class History
     /// <summary>Whether a part of the file it was read from was damaged and is missing here.</summary>
     public bool Damaged { get; internal set; }
 
+    /// <summary>How many entries the chronicle holds, without unpacking anything.</summary>
+    public int LineCount => lines.Count;
+
+    /// <summary>How many month samples there are, without unpacking anything.</summary>
+    public int SampleCount => samples.Count;
+
+    /// <summary>Whether blocks read from the file still lie packed, never unpacked since the load.</summary>
+    public bool StillPacked => lines.PackedOnly > 0 || samples.PackedOnly > 0;
+
+    /// <summary>
+    /// Called once when a block whose checksum held at the load turns out not to read when it is first
+    /// unpacked: its months are a gap by then, as they would have been had the load found it.
+    /// </summary>
+    internal Action? DamageFound { get; set; }
+
     /// <summary>
     /// The packed bytes of the full blocks of <see cref="Lines"/> and of <see cref="Samples"/>, oldest first, as
     /// the history file holds them: lines and samples are only ever added (the last sample may be taken
     /// again), so a block once full never changes and a save packs only what came after it.
     /// </summary>
-    internal List<byte[]> PackedLines { get; } = [];
+    internal List<byte[]> PackedLines => lines.Packed;
 
     /// <inheritdoc cref="PackedLines"/>
-    internal List<byte[]> PackedSamples { get; } = [];
+    internal List<byte[]> PackedSamples => samples.Packed;
+
+    /// <summary>How many of <see cref="PackedLines"/>, from the first, exist only packed (their lines are not in memory).</summary>
+    internal int LinesPackedOnly => lines.PackedOnly;
+
+    /// <inheritdoc cref="LinesPackedOnly"/>
+    internal int SamplesPackedOnly => samples.PackedOnly;
+
+    /// <summary>The lines after the blocks that lie packed only; all of them once unpacked.</summary>
+    internal List<ChronicleLine> LooseLines => lines.Loose;
+
+    /// <inheritdoc cref="LooseLines"/>
+    internal List<MonthSample> LooseSamples => samples.Loose;
+
+    /// <summary>Adds an entry at the end of the chronicle; the blocks read from the file stay packed.</summary>
+    public void Add(ChronicleLine line) => lines.Loose.Add(line);
+
+    /// <summary>
+    /// Records a month's sample, or replaces the month's sample when it is taken again (a save after the
+    /// month's actions), so there is one sample per month and the last one wins. Only the newest block is
+    /// looked at: the older ones stay packed.
+    /// </summary>
+    public void PutSample(MonthSample sample)
+    {
+        ArgumentNullException.ThrowIfNull(sample);
+        var loose = samples.Loose.Count == 0 ? Samples : samples.Loose;
+        if (loose.Count > 0 && loose[^1].Month == sample.Month)
+        {
+            loose[^1] = sample;
+        }
+        else
+        {
+            loose.Add(sample);
+        }
+    }
+
+    /// <summary>A load that found the older blocks sound: they stay packed, the items after them are in memory.</summary>
+    internal void KeepPacked(List<byte[]> lineBlocks, List<ChronicleLine> looseLines, List<byte[]> sampleBlocks, List<MonthSample> looseSamples)
+    {
+        lines.Set(lineBlocks, looseLines);
+        samples.Set(sampleBlocks, looseSamples);
+    }
+
+    /// <summary>Unpacks the blocks that lay packed; one that does not read is a gap, as a load would have made it.</summary>
+    private void Unpack<T>(PackedItems<T> items, Func<byte[], List<T>?> unpack, Action<List<T>, HistoryCodec.BlockRange> lost)
+    {
+        var count = items.PackedOnly;
+        var parts = new List<T>?[count];
+        Parallel.For(0, count, i => parts[i] = unpack(items.Packed[i]));
+        var all = new List<T>((count * HistoryCodec.BlockSize) + items.Loose.Count);
+        var damaged = false;
+        for (var i = 0; i < count; i++)
+        {
+            if (parts[i] is { } part)
+            {
+                all.AddRange(part);
+            }
+            else
+            {
+                damaged = true;
+                lost(all, HistoryCodec.RangeOf(items.Packed[i]));
+            }
+        }
+
+        all.AddRange(items.Loose);
+        items.Loose = all;
+        items.PackedOnly = 0;
+        if (damaged)
+        {
+            // The blocks no longer line up with the items: the next save packs them all afresh.
+            items.Packed.Clear();
+            Damaged = true;
+            DamageFound?.Invoke();
+        }
+    }
 
     /// <summary>
     /// Forgets whatever was recorded after <paramref name="month"/>: a history read with an older save must
@@ -291,4 +422,27 @@ public sealed class History
 
     /// <summary>The sources a line can name, in the order of <see cref="LineSource"/>.</summary>
     public static readonly string[] SourceNames = ["系统", "南镇抚司", "北镇抚司", "家族", "派系", "钱庄", "粮铺", "存档"];
+}
+
+/// <summary>
+/// Items kept in blocks: the first <see cref="PackedOnly"/> blocks of <see cref="Packed"/> as the file held
+/// them and nothing else, then the loose items in memory.
+/// </summary>
+internal sealed class PackedItems<T>
+{
+    public List<byte[]> Packed { get; } = [];
+
+    public int PackedOnly { get; set; }
+
+    public List<T> Loose { get; set; } = [];
+
+    public int Count => (PackedOnly * HistoryCodec.BlockSize) + Loose.Count;
+
+    public void Set(List<byte[]> blocks, List<T> loose)
+    {
+        Packed.Clear();
+        Packed.AddRange(blocks);
+        PackedOnly = blocks.Count;
+        Loose = loose;
+    }
 }

@@ -57,8 +57,20 @@ public static class HistoryCodec
     public static byte[] Write(History history, HistoryTag? tag = null)
     {
         ArgumentNullException.ThrowIfNull(history);
-        Seal(history.PackedLines, history.Lines, BlockKind.Lines, WriteLines, l => l.Month);
-        Seal(history.PackedSamples, history.Samples, BlockKind.Samples, WriteSamples, s => s.Month);
+
+        // Blocks never unpacked since the load are copied as they lie; only the newest items are packed.
+        if (history.LinesPackedOnly > 0 && history.LooseLines.Count == 0)
+        {
+            _ = history.Lines;
+        }
+
+        if (history.SamplesPackedOnly > 0 && history.LooseSamples.Count == 0)
+        {
+            _ = history.Samples;
+        }
+
+        Seal(history.PackedLines, history.LinesPackedOnly, history.LooseLines, BlockKind.Lines, WriteLines, l => l.Month);
+        Seal(history.PackedSamples, history.SamplesPackedOnly, history.LooseSamples, BlockKind.Samples, WriteSamples, s => s.Month);
         using var output = new MemoryStream();
         using (var w = new BinaryWriter(output, Encoding.UTF8, leaveOpen: true))
         {
@@ -73,8 +85,8 @@ public static class HistoryCodec
                 }));
             }
 
-            WriteBlocks(w, history.PackedLines, history.Lines, BlockKind.Lines, WriteLines, l => l.Month);
-            WriteBlocks(w, history.PackedSamples, history.Samples, BlockKind.Samples, WriteSamples, s => s.Month);
+            WriteBlocks(w, history.PackedLines, history.LinesPackedOnly, history.LooseLines, BlockKind.Lines, WriteLines, l => l.Month);
+            WriteBlocks(w, history.PackedSamples, history.SamplesPackedOnly, history.LooseSamples, BlockKind.Samples, WriteSamples, s => s.Month);
             var months = history.Calendar.Count == 0 ? (0, 0) : (history.Calendar.Keys.Min(), history.Calendar.Keys.Max());
             w.Write(MakeBlock(BlockKind.Rest, 1, months.Item1, months.Item2, z => WriteRest(z, history)));
         }
@@ -101,26 +113,30 @@ public static class HistoryCodec
         }
     }
 
-    /// <summary>Packs every full block that is not packed yet; the newest item always stays out, in the open block.</summary>
-    private static void Seal<T>(List<byte[]> packed, List<T> items, BlockKind kind, Action<BinaryWriter, List<T>, int, int> write, Func<T, int> month)
+    /// <summary>
+    /// Packs every full block that is not packed yet; the newest item always stays out, in the open block.
+    /// <paramref name="items"/> are the items after the first <paramref name="packedOnly"/> blocks, which lie packed only.
+    /// </summary>
+    private static void Seal<T>(List<byte[]> packed, int packedOnly, List<T> items, BlockKind kind, Action<BinaryWriter, List<T>, int, int> write, Func<T, int> month)
     {
-        if (packed.Count * BlockSize >= items.Count)
+        var skipped = packedOnly * BlockSize;
+        if (packedOnly == 0 && packed.Count * BlockSize >= items.Count)
         {
             // Fewer items than the packed blocks hold: not the list they were packed from.
             packed.Clear();
         }
 
-        while ((packed.Count + 1) * BlockSize < items.Count)
+        while ((packed.Count + 1) * BlockSize < skipped + items.Count)
         {
-            var start = packed.Count * BlockSize;
+            var start = (packed.Count * BlockSize) - skipped;
             var (first, last) = Months(items, start, BlockSize, month);
             packed.Add(MakeBlock(kind, BlockSize, first, last, z => write(z, items, start, BlockSize)));
         }
     }
 
-    private static void WriteBlocks<T>(BinaryWriter w, List<byte[]> packed, List<T> items, BlockKind kind, Action<BinaryWriter, List<T>, int, int> write, Func<T, int> month)
+    private static void WriteBlocks<T>(BinaryWriter w, List<byte[]> packed, int packedOnly, List<T> items, BlockKind kind, Action<BinaryWriter, List<T>, int, int> write, Func<T, int> month)
     {
-        var start = packed.Count * BlockSize;
+        var start = (packed.Count - packedOnly) * BlockSize;
         var open = items.Count - start;
         foreach (var block in packed)
         {
@@ -244,6 +260,9 @@ public static class HistoryCodec
 
         public bool CutShort { get; init; }
 
+        /// <summary>Left packed by this load.</summary>
+        public bool Lazy { get; set; }
+
         public object? Value { get; set; }
     }
 
@@ -296,10 +315,31 @@ public static class HistoryCodec
             }
         }
 
+        // Sound so far: the older full blocks stay packed until the chronicle, a chart or a search needs them.
+        var lazy = MarkPacked(blocks);
+
         // Each block unpacks on its own: a long history's blocks unpack side by side.
+        UnpackAll(bytes, blocks);
+        if (lazy && AssemblePacked(bytes, blocks) is { } packedHistory)
+        {
+            return packedHistory;
+        }
+
+        // Damage somewhere: every block is unpacked, so what reads is kept and what does not is marked.
+        foreach (var b in blocks)
+        {
+            b?.Lazy = false;
+        }
+
+        UnpackAll(bytes, blocks);
+        return Assemble(bytes, blocks);
+    }
+
+    private static void UnpackAll(byte[] bytes, List<Found?> blocks)
+    {
         Parallel.ForEach(blocks, b =>
         {
-            if (b is { Good: true })
+            if (b is { Good: true, Lazy: false, Value: null })
             {
                 try
                 {
@@ -311,8 +351,143 @@ public static class HistoryCodec
                 }
             }
         });
+    }
 
-        return Assemble(bytes, blocks);
+    /// <summary>
+    /// In a file whose every block checked, marks the full blocks of lines and of samples that may stay packed:
+    /// from the first, each in order after the one before by its header's months, the last of each kind excepted
+    /// (it is the block the next save packs again). Returns whether any was marked.
+    /// </summary>
+    private static bool MarkPacked(List<Found?> blocks)
+    {
+        if (blocks.Exists(b => b is not { Good: true }))
+        {
+            return false;
+        }
+
+        var any = false;
+        foreach (var kind in new[] { BlockKind.Lines, BlockKind.Samples })
+        {
+            var ofKind = blocks.Where(b => b!.Kind == kind).ToList();
+            for (var i = 0; i < ofKind.Count - 1; i++)
+            {
+                var b = ofKind[i]!;
+                var inOrder = i == 0 || (kind == BlockKind.Lines ? b.FirstMonth >= ofKind[i - 1]!.LastMonth : b.FirstMonth > ofKind[i - 1]!.LastMonth);
+                if (b.Items != BlockSize || !inOrder)
+                {
+                    break;
+                }
+
+                b.Lazy = true;
+                any = true;
+            }
+        }
+
+        return any;
+    }
+
+    /// <summary>
+    /// A history whose older blocks stay packed, when every block read and the rest lie in order after them;
+    /// null when anything is amiss, so the whole file is unpacked and read the careful way.
+    /// </summary>
+    private static History? AssemblePacked(byte[] bytes, List<Found?> blocks)
+    {
+        if (blocks.Exists(b => b is not { Good: true }) || !blocks.Exists(b => b!.Kind == BlockKind.Rest))
+        {
+            return null;
+        }
+
+        var h = new History();
+        var lineBlocks = new List<byte[]>();
+        var sampleBlocks = new List<byte[]>();
+        var lines = new List<ChronicleLine>();
+        var samples = new List<MonthSample>();
+        int lastLine = -1, lastSample = -1;
+        History? rest = null;
+        foreach (var b in blocks)
+        {
+            if (b!.Lazy)
+            {
+                (b.Kind == BlockKind.Lines ? lineBlocks : sampleBlocks).Add(bytes.AsSpan(b.Offset - HeaderBytes, HeaderBytes + b.Packed).ToArray());
+                if (b.Kind == BlockKind.Lines)
+                {
+                    lastLine = b.LastMonth;
+                }
+                else
+                {
+                    lastSample = b.LastMonth;
+                }
+
+                continue;
+            }
+
+            switch (b.Value)
+            {
+                case HistoryTag tag:
+                    h.Tag ??= tag;
+                    break;
+                case List<ChronicleLine> part:
+                    if (part[0].Month < lastLine)
+                    {
+                        return null;
+                    }
+
+                    lines.AddRange(part);
+                    lastLine = part[^1].Month;
+                    break;
+                case List<MonthSample> part:
+                    if (part[0].Month <= lastSample)
+                    {
+                        return null;
+                    }
+
+                    samples.AddRange(part);
+                    lastSample = part[^1].Month;
+                    break;
+                case History r:
+                    rest ??= r;
+                    break;
+            }
+        }
+
+        foreach (var (month, era) in rest!.Calendar)
+        {
+            h.Calendar[month] = era;
+        }
+
+        h.Lineage.AddRange(rest.Lineage);
+        h.Head = rest.Head;
+        h.Gaps.AddRange(rest.Gaps);
+        h.KeepPacked(lineBlocks, lines, sampleBlocks, samples);
+        return h;
+    }
+
+    /// <summary>The months a block covers, as its header gives them.</summary>
+    internal readonly record struct BlockRange(int FirstMonth, int LastMonth);
+
+    internal static BlockRange RangeOf(byte[] block) => Header(block, 0) is { } b ? new BlockRange(b.FirstMonth, b.LastMonth) : default;
+
+    /// <summary>The lines of a block kept packed since the load, or null when it does not read after all.</summary>
+    internal static List<ChronicleLine>? UnpackLines(byte[] block) => UnpackKept(block, BlockKind.Lines) as List<ChronicleLine>;
+
+    /// <inheritdoc cref="UnpackLines"/>
+    internal static List<MonthSample>? UnpackSamples(byte[] block) => UnpackKept(block, BlockKind.Samples) as List<MonthSample>;
+
+    private static object? UnpackKept(byte[] block, BlockKind kind)
+    {
+        if (Header(block, 0) is not { CutShort: false } b || b.Kind != kind)
+        {
+            return null;
+        }
+
+        try
+        {
+            return Unpack(block, b);
+        }
+        catch (Exception ex) when (ex is EndOfStreamException or IOException or InvalidDataException or ArgumentException or FormatException or OverflowException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The block header at <paramref name="pos"/>, or null when it is damaged or out of bounds.</summary>
@@ -525,12 +700,14 @@ public static class HistoryCodec
         return (from, Math.Max(from, after ?? from));
     }
 
-    private static void AddGap(History h, int from, int to)
+    private static void AddGap(History h, int from, int to) => AddGap(h.Lines, from, to);
+
+    internal static void AddGap(List<ChronicleLine> lines, int from, int to)
     {
         var text = "编年：" + History.YearOf(from) + "年" + History.MonthInYear(from) + "月" +
             (to > from ? "至" + History.YearOf(to) + "年" + History.MonthInYear(to) + "月" : string.Empty) + "的部分记录已损坏，无从查考。";
-        var month = h.Lines.Count > 0 ? Math.Max(from, h.Lines[^1].Month) : from;
-        h.Lines.Add(new ChronicleLine(month, LineSource.其他, text, EntryKind.Gap, from + "-" + to));
+        var month = lines.Count > 0 ? Math.Max(from, lines[^1].Month) : from;
+        lines.Add(new ChronicleLine(month, LineSource.其他, text, EntryKind.Gap, from + "-" + to));
     }
 
     // Version 2 had no checksums of its own: it is read whole or not at all, bounded as this build's files are.

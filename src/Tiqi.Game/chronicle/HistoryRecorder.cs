@@ -25,8 +25,13 @@ public sealed class HistoryRecorder : ISlotCompanion
     private const string 过大 = "存档：此档编年记录过大，未予读取，原文件已另存，编年自此重新记起。";
     private const string 无法读取 = "存档：此档编年记录无法读取，原文件已另存，编年自此重新记起。";
 
+    private const string 有损坏 = "存档：此档编年记录有损坏，已保留可读的部分并标出缺失的月份，原文件已另存。";
+
     private readonly HistoryFiles files;
     private readonly Func<TextWriter> notes;
+
+    // The tag of the newest history packed for a save since the load, or null: where a late-found damage is written back.
+    private HistoryTag? packedTag;
 
     public HistoryRecorder(HistoryFiles files, Func<TextWriter> notes)
     {
@@ -82,7 +87,8 @@ public sealed class HistoryRecorder : ISlotCompanion
         // The save is taken at the end of a month's rules or between turns: the history holds that moment too.
         Sample();
         CurrentHead();
-        return HistoryCodec.Write(History, new HistoryTag(gameId, saveHash));
+        packedTag = new HistoryTag(gameId, saveHash);
+        return HistoryCodec.Write(History, packedTag);
     }
 
     public void SlotDeleted(int slot) => files.Delete(slot);
@@ -104,7 +110,7 @@ public sealed class HistoryRecorder : ISlotCompanion
         var month = CurrentMonth();
         NoteMonth(month);
         var source = IsDateLine(text) ? LineSource.日期 : History.SourceOf(text);
-        History.Lines.Add(new ChronicleLine(month, source, text));
+        History.Add(new ChronicleLine(month, source, text));
         var head = History.Head;
         if (text == 子嗣诞生)
         {
@@ -126,6 +132,20 @@ public sealed class HistoryRecorder : ISlotCompanion
 
     public void MonthEnded() => Sample();
 
+    /// <summary>Writes an entry of the chronicle's own (never a line of the screen's log) in the month shown now.</summary>
+    public void AddEntry(EntryKind kind, LineSource source, string text, string data)
+    {
+        if (TimeData.Instance.日期数据.Count == 0)
+        {
+            return;
+        }
+
+        var month = CurrentMonth();
+        NoteMonth(month);
+        History.Lines.Add(new ChronicleLine(month, source, text, kind, data));
+        Version++;
+    }
+
     /// <summary>The line that opens a month: only a line that begins with the era name is put together to compare.</summary>
     private static bool IsDateLine(string text)
     {
@@ -145,15 +165,7 @@ public sealed class HistoryRecorder : ISlotCompanion
         }
 
         var s = Take();
-        var samples = History.Samples;
-        if (samples.Count > 0 && samples[^1].Month == s.Month)
-        {
-            samples[^1] = s;
-        }
-        else
-        {
-            samples.Add(s);
-        }
+        History.PutSample(s);
 
         var head = History.Head;
         head.HighestRank = Math.Max(head.HighestRank, s.Rank);
@@ -248,7 +260,7 @@ public sealed class HistoryRecorder : ISlotCompanion
                     History = new History();
                 }
 
-                if (History.Samples.Count == 0 && History.Lineage.Count == 0 && History.Head.Name.Length == 0)
+                if (History.SampleCount == 0 && History.Lineage.Count == 0 && History.Head.Name.Length == 0)
                 {
                     // No history came with the save: it starts now.
                     StartHead(CurrentMonth());
@@ -362,11 +374,42 @@ public sealed class HistoryRecorder : ISlotCompanion
                 }
             }
 
-            problem = "存档：此档编年记录有损坏，已保留可读的部分并标出缺失的月份，原文件已另存。";
+            problem = 有损坏;
         }
 
+        packedTag = null;
+        h.DamageFound = () => DamageFoundLate(save.Slot, path, h);
         Tell(problem);
         return h;
+    }
+
+    /// <summary>
+    /// A block left packed at the load did not read when it was unpacked: dealt with as the load would have, the
+    /// file that holds it set aside, what reads written back with its gaps, the player told once.
+    /// </summary>
+    private void DamageFoundLate(int slot, string path, History h)
+    {
+        h.DamageFound = null;
+
+        // Whatever else lies packed is looked at now, so that one write-back and one line cover it all.
+        _ = h.Lines;
+        _ = h.Samples;
+
+        // Since a save the slot's own file holds the same blocks, copied as they lay.
+        var (at, tag) = packedTag != null ? (files.PathOf(slot), packedTag) : (path, h.Tag);
+        if (File.Exists(at) && HistoryFiles.SetAside(at) != null)
+        {
+            try
+            {
+                SafeFile.WriteAtomically(at, HistoryCodec.Write(h, tag));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                notes().WriteLine("history of slot " + slot + " not written back: " + ex.Message);
+            }
+        }
+
+        Tell(有损坏);
     }
 
     // Once, in the log, where the player reads it after the load; it is the first line of the new log.

@@ -35,7 +35,7 @@ public sealed partial class JiaZuManager
     private static GameUIManager Ui => GameUIManager.Instance;
 
     /// <summary>The household's mouths: the player and every living member.</summary>
-    private static int 家族人口数() => 1 + Data.家族成员列表.Count(m => m.状态);
+    public static int 家族人口数() => 1 + Data.家族成员列表.Count(m => m.状态);
 
     public void 控制家族界面显示() => Toggle.List(家族界面, 生成家族成员列表, 销毁家族成员列表);
 

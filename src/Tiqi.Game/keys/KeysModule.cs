@@ -17,7 +17,7 @@ public sealed class KeysModule : GameModule
         "Ctrl+A：全选输入框　Ctrl+V：粘贴\r\n" +
         "手柄　十字键或左摇杆：上下移动焦点，左右调整选项　A：按下　B：取消或关闭\r\n" +
         "Start：下一月　Back：设置　LB／RB、右摇杆：翻动日志与名册\r\n" +
-        "按钮角上的小字即其按键（用手柄时显示手柄的按钮），可在设置中隐藏。";
+        "按钮角上的小字即其按键（用手柄时显示手柄的按钮），可在「设置」中隐藏。";
 
     public override void Build()
     {

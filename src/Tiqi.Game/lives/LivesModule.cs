@@ -15,14 +15,30 @@ namespace Tiqi.Game.Lives;
 public sealed partial class LivesModule : GameModule
 {
     private readonly List<AchievementDefinition> earnedNow = [];
+    private bool begun;
 
     /// <summary>The record of lives and the earned achievements of this installation.</summary>
     public LifeRoll Roll { get; private set; } = null!;
 
     public AchievementTracker Tracker { get; private set; } = null!;
 
-    /// <summary>The chronicle's own entries (marriages, appointments …) the biographies read besides the log; none yet.</summary>
-    public IEnumerable<LifeEvent>? Entries { get; set; }
+    /// <summary>Facts that neither the log nor the chronicle's own entries state (none the game keeps yet; a test may give some).</summary>
+    public IEnumerable<LifeEvent>? Extra { get; set; }
+
+    /// <summary>What the biographies read besides the log: the chronicle's own entries (marriages, promotions, appointments), and any extra facts.</summary>
+    public IEnumerable<LifeEvent> Entries
+    {
+        get
+        {
+            var facts = ChronicleFacts.Of(HistoryRecorder.Instance.History);
+            if (Extra != null)
+            {
+                facts.AddRange(Extra);
+            }
+
+            return facts;
+        }
+    }
 
     public override void Create()
     {
@@ -35,7 +51,16 @@ public sealed partial class LivesModule : GameModule
     {
         // The chronicle listens from its creation, before this module: by the time these handlers run, the
         // history holds what just happened (a load read, the late head moved into the lineage).
-        GameEvents.GameBegan += _ => BeginLife();
+        GameEvents.GameBegan += how =>
+        {
+            // A save's history stays packed until something reads it: the life so far is read at the first
+            // month's end (or at the life's end), and what is heard before then is in the history by then.
+            begun = false;
+            if (how != GameBeginning.Loaded)
+            {
+                BeginLife();
+            }
+        };
         GameEvents.LogAppended += Heard;
         GameEvents.MonthEnded += MonthEnded;
         GameEvents.HeirTakingOver += HeirTakingOver;
@@ -54,11 +79,12 @@ public sealed partial class LivesModule : GameModule
     {
         var rec = HistoryRecorder.Instance;
         Tracker.Begin(GameId, LifeFacts.OfLine(rec.History, GameId, rec.CurrentHead(), Entries)[^1]);
+        begun = true;
     }
 
     private void Heard(string text)
     {
-        if (TimeData.Instance.日期数据.Count == 0 || !PlayerData.Instance.获取玩家状态())
+        if (!begun || TimeData.Instance.日期数据.Count == 0 || !PlayerData.Instance.获取玩家状态())
         {
             return;
         }
@@ -71,6 +97,11 @@ public sealed partial class LivesModule : GameModule
 
     internal void MonthEnded()
     {
+        if (!begun)
+        {
+            BeginLife();
+        }
+
         var p = PlayerData.Instance;
         // The chronicle has just taken the month's sample: what it counted is not counted again.
         var samples = HistoryRecorder.Instance.History.Samples;
@@ -149,6 +180,13 @@ public sealed partial class LivesModule : GameModule
 
     private void EndLife(List<LifeFacts> line)
     {
+        if (!begun)
+        {
+            // Ended before a month was played since the load: what the life did so far is the whole life.
+            Tracker.Begin(GameId, line[^1]);
+            begun = true;
+        }
+
         Roll.Record(LifeEnd.EntryOf(line, DateTime.UtcNow), background: true);
         Announce(Tracker.End(line[^1]));
     }

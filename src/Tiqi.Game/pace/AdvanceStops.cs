@@ -1,9 +1,38 @@
+using Tiqi.Game.Assist;
 using Tiqi.Game.Family;
 using Tiqi.Game.Shell;
 using Tiqi.Game.SouthOffice;
 using Tiqi.Game.UI;
 
 namespace Tiqi.Game.Pace;
+
+/// <summary>The kinds of reason to stop that the player may turn off; what waits on the screen always stops.</summary>
+public enum StopKind
+{
+    /// <summary>A birth or a death in the family.</summary>
+    Family,
+
+    /// <summary>A subordinate died or left.</summary>
+    Subordinates,
+
+    /// <summary>The training ground is open.</summary>
+    TrainingGround,
+
+    /// <summary>The year's tournament was held.</summary>
+    Tournament,
+
+    /// <summary>The year's action points came back.</summary>
+    ActionPoints,
+
+    /// <summary>What the danger line warns of, and the alerts.</summary>
+    Dangers,
+
+    /// <summary>Tasks may be claimed again (only an advance until something happens).</summary>
+    TasksClaimable,
+
+    /// <summary>Every requirement of the next rank is met for the first time (only an advance until something happens).</summary>
+    Promotion,
+}
 
 /// <summary>
 /// Why an advance of several months has to stop: what happened in the month just played (a birth, a
@@ -24,6 +53,38 @@ public sealed class AdvanceStops
         this.mainScreen = mainScreen;
     }
 
+    /// <summary>How the settings name each kind of stop, in the order they list them.</summary>
+    public static readonly IReadOnlyList<(StopKind Kind, string Name)> KindNames =
+    [
+        (StopKind.Family, "添丁与丧事"),
+        (StopKind.Subordinates, "部属离去"),
+        (StopKind.TrainingGround, "校场开放"),
+        (StopKind.Tournament, "年终比武"),
+        (StopKind.ActionPoints, "行动点恢复"),
+        (StopKind.Dangers, "险情与提醒"),
+        (StopKind.TasksClaimable, "可领任务"),
+        (StopKind.Promotion, "可以晋升"),
+    ];
+
+    // The rank whose requirements were last found all met, so that the stop comes the first time only.
+    private int promotionToldRank;
+
+    /// <summary>Which kinds of stop the player wants; all by default.</summary>
+    public Func<StopKind, bool> Applies { get; set; } = _ => true;
+
+    /// <summary>
+    /// True from a new game until its first month is played: the tasks claimable from the start are told
+    /// once then, as those that come back each quarter are.
+    /// </summary>
+    public bool GameJustBegun { get; set; }
+
+    /// <summary>Another game or life takes over: the stops told once are told again for it.</summary>
+    public void Reset(bool newGame)
+    {
+        GameJustBegun = newGame;
+        promotionToldRank = 0;
+    }
+
     /// <summary>Things that threaten the player now, each in the words the player is shown; none by default.</summary>
     public Func<IReadOnlyList<string>> Dangers { get; set; } = () => [];
 
@@ -36,7 +97,13 @@ public sealed class AdvanceStops
         raised.Clear();
         var family = JiaZuData.Instance.家族成员列表.Select(m => (m.序号, m.状态)).ToList();
         var men = NanZhenData.Instance.部属列表.ToList();
-        return new Snapshot(family, men, PlayerData.Instance.获取玩家行动点());
+        var p = PlayerData.Instance;
+        return new Snapshot(family, men, p.获取玩家行动点())
+        {
+            可否领取任务 = p.获取玩家可否领取任务(),
+            GameJustBegun = GameJustBegun,
+            PromotionReady = PromotionReady(),
+        };
     }
 
     /// <summary>What asks for the player before another month may be played, even if the last one changed nothing.</summary>
@@ -55,41 +122,69 @@ public sealed class AdvanceStops
     /// Every reason to stop after the month that began at <paramref name="before"/>, in the order they are
     /// told, besides what waits on the screen (<see cref="Waiting"/>, asked on its own since it costs most).
     /// </summary>
-    public IReadOnlyList<string> After(Snapshot before)
+    /// <param name="before">The records when the month began.</param>
+    /// <param name="untilNeeded">Whether the advance runs until something happens, which also stops for the chances it would pass by.</param>
+    public IReadOnlyList<string> After(Snapshot before, bool untilNeeded = false)
     {
         ArgumentNullException.ThrowIfNull(before);
         var reasons = new List<string>();
-        Family(before, reasons);
-        Subordinates(before, reasons);
+        if (Applies(StopKind.Family))
+        {
+            Family(before, reasons);
+        }
+
+        if (Applies(StopKind.Subordinates))
+        {
+            Subordinates(before, reasons);
+        }
 
         var n = NanZhenData.Instance;
-        if (n.获取校场可否训练状态() && n.获取玩家部属人数() > 0)
+        if (Applies(StopKind.TrainingGround) && n.获取校场可否训练状态() && n.获取玩家部属人数() > 0)
         {
             // Had automatic training been on, the ground would already be closed for the season.
             reasons.Add("校场已开，可训练部属");
         }
 
-        if (TimeData.Instance.获取日期月() == 12)
+        if (Applies(StopKind.Tournament) && TimeData.Instance.获取日期月() == 12)
         {
             reasons.Add("年终比武已毕");
         }
 
         // The points come back in the first month of the year; a year played on unseen would waste them.
-        if (PlayerData.Instance.获取玩家行动点() > before.ActionPoints)
+        if (Applies(StopKind.ActionPoints) && PlayerData.Instance.获取玩家行动点() > before.ActionPoints)
         {
             reasons.Add("新的一年，行动点已恢复");
         }
 
-        foreach (var danger in Dangers())
+        if (untilNeeded && Applies(StopKind.TasksClaimable) && PlayerData.Instance.获取玩家可否领取任务() &&
+            (!before.可否领取任务 || before.GameJustBegun))
         {
-            reasons.Add(danger);
+            reasons.Add("「北镇抚司」有新任务可领取");
         }
 
-        // An alert is raised for a death or a danger, which are told above in fewer words; one raised for
-        // anything else is told as it stands.
-        if (reasons.Count == 0 && raised.Count > 0)
+        var rank = PlayerData.Instance.获取玩家官职序号();
+        if (PromotionReady() && !before.PromotionReady && rank != promotionToldRank)
         {
-            reasons.Add(raised[0]);
+            promotionToldRank = rank;
+            if (untilNeeded && Applies(StopKind.Promotion))
+            {
+                reasons.Add("晋升条件俱已达成");
+            }
+        }
+
+        if (Applies(StopKind.Dangers))
+        {
+            foreach (var danger in Dangers())
+            {
+                reasons.Add(danger);
+            }
+
+            // An alert is raised for a death or a danger, which are told above in fewer words; one raised for
+            // anything else is told as it stands.
+            if (reasons.Count == 0 && raised.Count > 0)
+            {
+                reasons.Add(raised[0]);
+            }
         }
 
         return reasons.Distinct().ToList();
@@ -129,6 +224,15 @@ public sealed class AdvanceStops
         }
     }
 
-    /// <summary>The household and the men in service when a month began.</summary>
-    public sealed record Snapshot(IReadOnlyList<(int 序号, bool Alive)> Family, IReadOnlyList<部属属性> Subordinates, int ActionPoints);
+    private static bool PromotionReady() => Progress.PromotionNeeds() is { Count: > 0 } needs && needs.All(r => r.Met);
+
+    /// <summary>The household and the men in service when a month began, and the chances open then.</summary>
+    public sealed record Snapshot(IReadOnlyList<(int 序号, bool Alive)> Family, IReadOnlyList<部属属性> Subordinates, int ActionPoints)
+    {
+        public bool 可否领取任务 { get; init; }
+
+        public bool GameJustBegun { get; init; }
+
+        public bool PromotionReady { get; init; }
+    }
 }

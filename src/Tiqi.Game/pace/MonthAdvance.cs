@@ -138,7 +138,7 @@ public sealed class MonthAdvance
             return;
         }
 
-        var reasons = stops.After(before);
+        var reasons = stops.After(before, UntilNeeded);
         if (reasons.Count > 0 || Done >= Asked)
         {
             if (stops.Waiting() is { } open)

@@ -1,4 +1,5 @@
 using Tiqi.Game.Assist;
+using Tiqi.Game.Persistence;
 using Tiqi.Game.Scene;
 using Tiqi.Game.Shell;
 using Tiqi.Game.SouthOffice;
@@ -9,7 +10,13 @@ namespace Tiqi.Game.Pace;
 /// <summary>Several months played one after another from the main screen, and an action done several times at once.</summary>
 public sealed class PaceModule : GameModule
 {
+    /// <summary>What the line under the advance buttons says while no advance has anything to tell.</summary>
+    public const string AdvanceHint = "连过数月，有事即停。Shift+回车：直到有事";
+
     private readonly List<Button> advanceButtons = [];
+
+    // Whether the death panel stood at the last frame: once it goes, another life (or the same one revived) takes over.
+    private bool deathShown;
 
     // The pointer press that stopped an advance must not start another when it lands on an advance button.
     private bool pointerStoppedAdvance;
@@ -33,6 +40,7 @@ public sealed class PaceModule : GameModule
         {
             // What the danger line warns of stops an advance too; a few months of grain left is only worth a word.
             Dangers = () => Dangers.Current().Where(d => d.Kind != DangerKind.GrainLow).Select(d => d.Text).ToList(),
+            Applies = kind => Preferences.StopOn(kind.ToString()),
         };
         Advance = new MonthAdvance(Root.Clock, () => TimeManager.Instance.下一月(), Scene.ReportError, () => Scene.Errors.Count, AdvanceStops);
     }
@@ -47,19 +55,74 @@ public sealed class PaceModule : GameModule
         AdvanceButton(pace, "连进_半年", "半年", () => Advance.Start(6));
         AdvanceButton(pace, "连进_一年", "一年", () => Advance.Start(12));
         AdvanceButton(pace, "连进_有事", "直到有事", Advance.StartUntilNeeded);
-        AdvanceLabel = pace.InsertAfter(side.Label("连进_状态", "连过数月，有事即停。Shift+回车：直到有事", TextStyle.Small));
+        AdvanceLabel = pace.InsertAfter(side.Label("连进_状态", AdvanceHint, TextStyle.Small));
         AdvanceLabel.Layout.Lines = 2;
 
         BuildActionCount();
+        BuildStopSetting();
+    }
+
+    // Among the settings' rows: one kind of stop chosen at a time, and whether an advance stops for it.
+    private void BuildStopSetting()
+    {
+        var sz = SheZhiManager.Instance;
+        var row = sz.设置界面_按钮行.InsertBefore(sz.设置界面.Row("连进停下行"));
+        row.Label("连进停下标签", "连进停于");
+        var kinds = row.DropDown("设置界面_连进停下选择框", [.. AdvanceStops.KindNames.Select(k => k.Name)]);
+        var toggle = row.Button("设置界面_连进停下开关", string.Empty);
+        string Kind() => AdvanceStops.KindNames[Math.Clamp(kinds.Value, 0, AdvanceStops.KindNames.Count - 1)].Kind.ToString();
+        void Show() => toggle.Caption = Preferences.StopOn(Kind()) ? "停下" : "不停";
+        kinds.OnChange(Show);
+        toggle.OnClick(() =>
+        {
+            Preferences.SetStopOn(Kind(), !Preferences.StopOn(Kind()));
+            Show();
+        });
+        Show();
+        row.Tip = "选一类事，再按右边的按钮，决定连过数月时是否为它停下。「可领任务」与「可以晋升」只在“直到有事”时停下；" +
+            "有窗口待您处置、本月出错时总会停下。";
     }
 
     public override void StartUp()
     {
         var ui = GameUIManager.Instance;
-        AlertBoard.Instance.Raised += a => AdvanceStops.Raised(RichText.Plain(a.Text));
+        // Good news stops only an advance until something happens, as a stop of its own.
+        AlertBoard.Instance.Raised += a =>
+        {
+            if (a.Kind != AlertKind.PromotionReady)
+            {
+                AdvanceStops.Raised(RichText.Plain(a.Text));
+            }
+        };
         Advance.MonthPlayed += ShowAdvanceProgress;
         Advance.Ended += ShowAdvanceEnd;
         Root.Keys.Bind(GameKey.Enter, KeyMods.Shift, () => Advance.StartUntilNeeded(), on: ui.游戏主界面);
+
+        // The reason an advance stopped is about that advance only: a month played by any other means, or
+        // another game or life, puts the line back to its hint.
+        GameEvents.MonthEnded += () =>
+        {
+            AdvanceStops.GameJustBegun = false;
+            if (!Advance.Running)
+            {
+                ShowAdvanceHint();
+            }
+        };
+        GameEvents.GameBegan += how =>
+        {
+            AdvanceStops.Reset(newGame: how == GameBeginning.New);
+            ShowAdvanceHint();
+        };
+        Root.Clock.EveryFrame(() =>
+        {
+            var shown = PlayerManager.Instance.逝世界面.IsVisible;
+            if (deathShown && !shown)
+            {
+                ShowAdvanceHint();
+            }
+
+            deathShown = shown;
+        });
 
         // While months go by, Esc stops them, and so do the keys that would play another month.
         foreach (var key in new[] { GameKey.Escape, GameKey.Enter, GameKey.Space })
@@ -137,6 +200,12 @@ public sealed class PaceModule : GameModule
             start();
         });
         advanceButtons.Add(button);
+    }
+
+    private void ShowAdvanceHint()
+    {
+        AdvanceLabel.Text = AdvanceHint;
+        AdvanceLabel.Tone = LabelTone.Plain;
     }
 
     private void ShowAdvanceProgress()

@@ -36,6 +36,18 @@ public sealed class PlayerPreferences
     /// <summary>Whether buttons show the key that presses them.</summary>
     public bool KeyHintsOn { get; private set; } = true;
 
+    /// <summary>Whether the next new game opens with the primer; it is shown once, then turns itself off.</summary>
+    public bool PrimerOn { get; private set; } = true;
+
+    /// <summary>The kinds of stop of a several-month advance the player turned off, by name.</summary>
+    public IReadOnlyList<string> StopsOff { get; private set; } = [];
+
+    /// <summary>Whether the window shows the painted look (ink scenes behind the panels) or plain paper.</summary>
+    public bool PaintedLook { get; private set; } = true;
+
+    /// <summary>Whether changes are shown with a short movement (a date's ink spreading, a window unfolding).</summary>
+    public bool MotionOn { get; private set; } = true;
+
     /// <summary>Where notes about an unreadable or unwritable file go.</summary>
     public TextWriter Notes { get; set; } = Console.Error;
 
@@ -78,6 +90,10 @@ public sealed class PlayerPreferences
             TextScale = ClampScale(stored.TextScale);
             AlertsOn = stored.AlertsOn;
             KeyHintsOn = stored.KeyHintsOn;
+            PrimerOn = stored.PrimerOn;
+            StopsOff = stored.StopsOff?.Distinct(StringComparer.Ordinal).ToList() ?? [];
+            PaintedLook = stored.PaintedLook;
+            MotionOn = stored.MotionOn;
         }
         catch (Exception ex) when (ex is InvalidDataException or JsonException)
         {
@@ -95,11 +111,33 @@ public sealed class PlayerPreferences
         Changed?.Invoke();
     }
 
+    /// <summary>Sets the look for this run only (a launch option), without writing the file.</summary>
+    public void OverridePaintedLook(bool painted)
+    {
+        PaintedLook = painted;
+        Changed?.Invoke();
+    }
+
+    public void SetPaintedLook(bool painted) => Set(() => PaintedLook = painted);
+
+    public void SetMotionOn(bool on) => Set(() => MotionOn = on);
+
     public void SetTextScale(double scale) => Set(() => TextScale = ClampScale(scale));
 
     public void SetAlertsOn(bool on) => Set(() => AlertsOn = on);
 
     public void SetKeyHintsOn(bool on) => Set(() => KeyHintsOn = on);
+
+    public void SetPrimerOn(bool on) => Set(() => PrimerOn = on);
+
+    /// <summary>No primer in this run (a preview of the panels), without writing the file.</summary>
+    public void OverridePrimerOff() => PrimerOn = false;
+
+    /// <summary>Whether a several-month advance stops for this kind of reason.</summary>
+    public bool StopOn(string kind) => !StopsOff.Contains(kind);
+
+    public void SetStopOn(string kind, bool on) => Set(() =>
+        StopsOff = on ? StopsOff.Where(k => k != kind).ToList() : [.. StopsOff.Where(k => k != kind), kind]);
 
     private void Set(Action change)
     {
@@ -118,7 +156,7 @@ public sealed class PlayerPreferences
 
         try
         {
-            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn };
+            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn, PrimerOn = PrimerOn, StopsOff = [.. StopsOff], PaintedLook = PaintedLook, MotionOn = MotionOn };
             SafeFile.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(stored, PreferencesJsonContext.Default.StoredPreferences));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -136,6 +174,14 @@ public sealed class StoredPreferences
     public bool AlertsOn { get; set; } = true;
 
     public bool KeyHintsOn { get; set; } = true;
+
+    public bool PrimerOn { get; set; } = true;
+
+    public List<string>? StopsOff { get; set; }
+
+    public bool PaintedLook { get; set; } = true;
+
+    public bool MotionOn { get; set; } = true;
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true)]

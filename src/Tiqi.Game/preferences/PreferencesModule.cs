@@ -39,6 +39,23 @@ public sealed class PreferencesModule : GameModule
             toggle.Caption = HintCaption();
         });
         hints.Tip = "显示时，主界面按钮角上标出对应的按键。";
+
+        var look = buttons.InsertBefore(sz.设置界面.Row("画面行"));
+        look.Label("画面标签", "画面");
+        var lookToggle = look.Button("设置界面_画面切换", LookCaption());
+        lookToggle.OnClick(() => Preferences.SetPaintedLook(!Preferences.PaintedLook));
+        look.Tip = "水墨：界面四周绘有随季节变化的山水；素雅：只留素纸，最为简洁。";
+
+        var motion = buttons.InsertBefore(sz.设置界面.Row("动效行"));
+        motion.Label("动效标签", "动效");
+        var motionToggle = motion.Button("设置界面_动效开关", MotionCaption());
+        motionToggle.OnClick(() => Preferences.SetMotionOn(!Preferences.MotionOn));
+        motion.Tip = "开启时，提示与窗口以短暂的淡入淡出呈现；关闭则即刻显示。";
+        Preferences.Changed += () =>
+        {
+            lookToggle.Caption = LookCaption();
+            motionToggle.Caption = MotionCaption();
+        };
     }
 
     /// <summary>The next size a step up or down from the present one, on the round tens, within the range.</summary>
@@ -68,6 +85,10 @@ public sealed class PreferencesModule : GameModule
 
     private static string Percent(double scale) =>
         ((int)Math.Round(scale * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private string LookCaption() => Preferences.PaintedLook ? "水墨" : "素雅";
+
+    private string MotionCaption() => Preferences.MotionOn ? "开" : "关";
 
     private string HintCaption() => Preferences.KeyHintsOn ? "已显示" : "已隐藏";
 }

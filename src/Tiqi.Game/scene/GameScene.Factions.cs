@@ -10,6 +10,7 @@ public sealed partial class GameScene
         var px = PaiXiManager.Instance;
 
         var factions = Root.Window("派系界面", "朝堂派系", 640);
+        factions.Layout.Scene = SceneKind.CourtHall;
         px.派系界面 = factions;
         factions.Label("派系说明", "四大派系按影响力排列。好感过低者或将弹劾于您；官居千户及以上时，好感九十以上的派系每年正月致送铜钱。", TextStyle.Small);
         px.派系列表父物体 = factions.List("派系列表父物体", [1, 3, 2], "位次", "派系", "好感");

@@ -10,6 +10,7 @@ public sealed partial class GameScene
         var jz = JiaZuManager.Instance;
 
         var family = Root.Window("家族界面", "家族", 880);
+        family.Layout.Scene = SceneKind.Courtyard;
         jz.家族界面 = family;
         jz.家族成员信息条预制体 = Build.RowTemplate("家族成员信息条预制体", 5, "查看");
         jz.家族成员列表父物体 = family.Scroll("家族成员列表滚动").List(

@@ -17,6 +17,7 @@ public sealed partial class GameScene
         gift.DefaultButton = giftButtons.Button("系统礼包_领取", "领取礼包", pm.系统礼包_领取);
 
         var death = Root.FullScreen("逝世界面", "魂归京师");
+        death.Layout.Scene = SceneKind.Mourning;
         pm.逝世界面 = death;
         pm.逝世界面_内容显示 = death.Label("逝世界面_内容显示", string.Empty, TextStyle.Heading);
         pm.逝世界面_原因显示 = death.Label("逝世界面_原因显示", string.Empty, TextStyle.Centered);

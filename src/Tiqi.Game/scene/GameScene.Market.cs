@@ -10,6 +10,7 @@ public sealed partial class GameScene
         var jm = JieShiManager.Instance;
 
         var market = Root.Window("街市界面", "街市", 560);
+        market.Layout.Scene = SceneKind.Street;
         jm.街市界面 = market;
         market.Label("街市说明", "京师街市，店铺林立。您可在此求医问药、存取银钱、采买粮食、饮酒结友。", TextStyle.Centered);
         var shops = market.Grid("街市界面_按钮", 3);
@@ -34,7 +35,7 @@ public sealed partial class GameScene
         jm.街市钱庄界面 = bank;
         jm.街市钱庄界面_内容显示 = bank.Label("街市钱庄界面_内容显示", string.Empty, TextStyle.Centered);
         bank.Label("钱庄说明", "存款满<color=blue>1000</color>文者，每月可得利息千分之五。", TextStyle.Small);
-        jm.街市钱庄界面_数额输入框 = AmountRow(bank, "街市钱庄界面_数额输入框", "铜钱(文)", "请输入铜钱数额");
+        jm.街市钱庄界面_数额输入框 = AmountRow(bank, "街市钱庄界面_数额输入框", "铜钱（文）", "请输入铜钱数额");
         var bankButtons = bank.Row("按钮行");
         bank.DefaultButton = bankButtons.Button("存入", "存入", jm.钱庄界面_存入);
         bankButtons.Button("取出", "取出", jm.钱庄界面_取出);
@@ -44,7 +45,7 @@ public sealed partial class GameScene
         jm.街市钱庄兑换界面 = exchange;
         jm.街市钱庄兑换界面_比例显示 = exchange.Label("街市钱庄兑换界面_比例显示", string.Empty, TextStyle.Centered);
         exchange.Label("兑换说明", "兑换白银或铜钱，钱庄皆收取百分之二的手续费。", TextStyle.Small);
-        jm.街市钱庄界面_兑换输入框 = AmountRow(exchange, "街市钱庄界面_兑换输入框", "白银(两)", "请输入白银数额");
+        jm.街市钱庄界面_兑换输入框 = AmountRow(exchange, "街市钱庄界面_兑换输入框", "白银（两）", "请输入白银数额");
         var exchangeButtons = exchange.Row("按钮行");
         exchangeButtons.Button("兑换白银", "兑换白银", jm.钱庄界面_兑换白银);
         exchangeButtons.Button("兑换铜钱", "兑换铜钱", jm.钱庄界面_兑换铜钱);
@@ -54,7 +55,7 @@ public sealed partial class GameScene
         jm.街市粮铺界面 = grain;
         jm.街市粮铺界面_内容显示 = grain.Label("街市粮铺界面_内容显示", string.Empty, TextStyle.Centered);
         grain.Label("粮铺说明", "所购粮食存入家族粮仓，供家族成员每月食用。", TextStyle.Small);
-        jm.街市粮铺界面_数额输入框 = AmountRow(grain, "街市粮铺界面_数额输入框", "粮食(斤)", "请输入粮食斤数");
+        jm.街市粮铺界面_数额输入框 = AmountRow(grain, "街市粮铺界面_数额输入框", "粮食（斤）", "请输入粮食斤数");
         grain.DefaultButton = grain.Button("购买", "购买", jm.街市粮铺_购买);
         grain.CloseButton(jm.控制街市粮铺界面显示);
 

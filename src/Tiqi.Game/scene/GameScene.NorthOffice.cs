@@ -20,6 +20,7 @@ public sealed partial class GameScene
         var bz = BeiZhenManager.Instance;
 
         var office = Root.Window("北镇抚司界面", "北镇抚司", 560);
+        office.Layout.Scene = SceneKind.PrisonGate;
         bz.北镇抚司界面 = office;
         office.Label("北镇抚司说明", "北镇抚司专理诏狱，缉捕查抄，监察地方。", TextStyle.Centered);
         var officeButtons = office.Grid("北镇抚司_按钮", 3);

@@ -24,6 +24,7 @@ public sealed partial class GameScene
 
         var start = Root.Screen("开始界面");
         ui.开始界面 = start;
+        start.Layout.Scene = SceneKind.Capital;
         start.Label("标题", "缇骑浮生录", TextStyle.Title);
         start.Label("副标题", "正德六年，京师。一名锦衣卫力士的浮沉一生。", TextStyle.Centered);
         StartMenu = start.Grid("开始界面_按钮", 1);
@@ -38,6 +39,8 @@ public sealed partial class GameScene
         var main = Root.Screen("游戏主界面");
         ui.游戏主界面 = main;
         main.Hide();
+        main.Layout.Scene = SceneKind.Seasons;
+        main.Layout.SceneMonth = () => TimeData.Instance.获取日期月();
         var status = main.Row("状态栏");
         status.Layout.Band = true;
         status.Layout.KeepClear = true;
@@ -111,7 +114,11 @@ public sealed partial class GameScene
         var about = Root.Window("关于游戏界面", "关于游戏", 760);
         ui.关于游戏界面 = about;
         ui.关于游戏界面_内容显示 = about.Label("关于内容", 关于文本);
-        about.CloseButton(ui.控制关于游戏界面显示);
+
+        // The close button stands in a row of its own, where a feature may set a button beside it.
+        var aboutButtons = about.Row("关于游戏界面_按钮行");
+        ui.关于游戏界面_关闭按钮 = aboutButtons.Button("关于游戏界面_关闭", "关闭", ui.控制关于游戏界面显示);
+        about.CancelButton = ui.关于游戏界面_关闭按钮;
 
         var group = Root.Window("加群界面", "加入官方群", 560);
         ui.加群界面 = group;

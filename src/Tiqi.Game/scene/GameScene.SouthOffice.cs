@@ -12,6 +12,7 @@ public sealed partial class GameScene
         RewardManager.Instance.校场自动训练权限发放 = nz.校场自动训练权限发放逻辑;
 
         var office = Root.Window("南镇抚司界面", "南镇抚司", 560);
+        office.Layout.Scene = SceneKind.TrainingGround;
         nz.南镇抚司界面 = office;
         office.Label("南镇抚司说明", "南镇抚司掌本卫刑名，兼理军匠。在此查看官职、统领部属、招募新人、校场操练。", TextStyle.Centered);
         var officeButtons = office.Grid("南镇抚司_按钮", 2);

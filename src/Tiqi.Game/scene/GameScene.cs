@@ -1,4 +1,5 @@
 using Tiqi.Game.Assist;
+using Tiqi.Game.Chores;
 using Tiqi.Game.Chronicle;
 using Tiqi.Game.Factions;
 using Tiqi.Game.Family;
@@ -40,6 +41,7 @@ public sealed partial class GameScene
             new PreferencesModule(),
             new AssistModule(),
             new PaceModule(),
+            new ChoresModule(),
             new SoundModule(),
             new LivesModule(),
         ];

@@ -32,6 +32,7 @@ public sealed class GameUIManager
     public Button 游戏主界面_设置按钮 = null!;
     public ScrollView 游戏界面_日志 = null!;
     public TextLabel 关于游戏界面_内容显示 = null!;
+    public Button 关于游戏界面_关闭按钮 = null!;
 
     public string 主界面日志默认内容 = "欢迎您体验《缇骑浮生录》测试版，祝您游戏愉快！";
 

@@ -235,7 +235,7 @@ public sealed partial class PlayerManager
     }
 
     // Only living sons of age may take over the family.
-    private static bool 可继承(家族成员属性 m) => m.关系序号 == 5 && m.年龄 >= 18 && m.状态;
+    internal static bool 可继承(家族成员属性 m) => m.关系序号 == 5 && m.年龄 >= 18 && m.状态;
 
     // Seventy per cent, computed in single precision and truncated toward zero.
     private static int 七成(int value) => (int)(float)(value * 0.7f);

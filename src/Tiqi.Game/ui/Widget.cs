@@ -394,4 +394,32 @@ public sealed class Layout
     /// moves; a longer one is cut, and its whole text is its explanation. 0: as many lines as it needs.
     /// </summary>
     public int Lines { get; set; }
+
+    /// <summary>
+    /// The painting this panel shows in the painted look: behind a screen, around its text; over a window, a
+    /// low strip under its title. <see cref="SceneKind.None"/> keeps plain paper.
+    /// </summary>
+    public SceneKind Scene { get; set; }
+
+    /// <summary>The game's month (1–12) a seasonal scene follows, asked when the scene is drawn; null when it has no season.</summary>
+    public Func<int>? SceneMonth { get; set; }
+}
+
+/// <summary>What a panel's painting shows; the window paints it, the model only names it.</summary>
+public enum SceneKind
+{
+    None,
+
+    /// <summary>The capital beneath the hills, with the title's seal.</summary>
+    Capital,
+
+    /// <summary>Hills and trees at the edges, changing with the season of <see cref="Layout.SceneMonth"/>.</summary>
+    Seasons,
+
+    TrainingGround,
+    PrisonGate,
+    Street,
+    Courtyard,
+    CourtHall,
+    Mourning,
 }

@@ -62,7 +62,9 @@ public class GamePadTests
             pad DOWN
             pad A
             wait 2
-            # the prompt, the preface and the guide take A; B closes the save panel
+            # the prompt, the preface, the guide and the primer take A; B closes the save panel
+            pad A
+            wait 2
             pad A
             wait 2
             pad A

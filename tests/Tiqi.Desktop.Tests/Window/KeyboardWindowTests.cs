@@ -43,7 +43,9 @@ public sealed class KeyboardWindowTests
             state
             key ENTER
             wait 2
-            # the preface, the guide, then the save panel, which Esc closes
+            # the preface, the guide, the primer, then the save panel, which Esc closes
+            key ENTER
+            wait 2
             key ENTER
             wait 2
             key ENTER

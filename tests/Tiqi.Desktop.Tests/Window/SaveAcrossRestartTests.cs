@@ -3,7 +3,8 @@ namespace Tiqi.Desktop.Tests.Window;
 public class SaveAcrossRestartTests
 {
     /// <summary>The steps of a new game for 林冲: the guide and the preface closed, the game saved in a slot.</summary>
-    internal static string NewGameInSlot(string slot) => """
+    /// <summary>A new game begun in a slot; the first in a data folder opens with the primer too, under the preface and the guide.</summary>
+    internal static string NewGameInSlot(string slot, bool first = true) => """
             click 新的游戏
             field 角色创建_姓氏输入框
             type 林
@@ -15,7 +16,7 @@ public class SaveAcrossRestartTests
             key ESC
             key ESC
 
-            """ + "click " + slot + "\n";
+            """ + (first ? "key ESC\n" : string.Empty) + "click " + slot + "\n";
 
     [Fact]
     public void A_game_saved_in_one_run_loads_in_the_next()
@@ -110,7 +111,7 @@ public class SlotSummaryWindowTests
                 steps.Append("click 设置\nclick 我要SL\nclick 确定\nwait 10\n");
             }
 
-            steps.Append(SaveAcrossRestartTests.NewGameInSlot(slot).Replace("type 林\n", "type " + surname + "\n", StringComparison.Ordinal).Replace("type 冲\n", "type " + given + "\n", StringComparison.Ordinal));
+            steps.Append(SaveAcrossRestartTests.NewGameInSlot(slot, first: steps.Length == 0).Replace("type 林\n", "type " + surname + "\n", StringComparison.Ordinal).Replace("type 冲\n", "type " + given + "\n", StringComparison.Ordinal));
             for (var i = 0; i < months; i++)
             {
                 steps.Append("click 下一月\nkey ESC\n");

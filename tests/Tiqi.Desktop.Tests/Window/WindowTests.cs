@@ -31,7 +31,8 @@ public partial class WindowTests
             click 开始
             click 确定
             state
-            # the preface lies on the guide, the guide on the save panel
+            # the preface lies on the guide, the guide on the primer, the primer on the save panel
+            click 关闭
             click 关闭
             click 关闭
             state
@@ -59,7 +60,7 @@ public partial class WindowTests
         Assert.Contains("label: 缇骑浮生录", lines);
         Assert.Equal(
             [
-                "state: top=系统提示框 layers=游戏主界面,存档界面,系统提示框,系统提示框 toasts=0",
+                "state: top=系统提示框 layers=游戏主界面,存档界面,系统提示框,系统提示框,系统提示框 toasts=0",
                 "state: top=存档界面 layers=游戏主界面,存档界面 toasts=0",
                 "state: top=设置界面 layers=游戏主界面,设置界面 toasts=0",
             ],

@@ -53,7 +53,7 @@ public class AlertTests
         Assert.Equal(
             [
                 "派系：宦官派系好感已降至0，每月都可能弹劾您，一经弹劾便是死罪。请速到「派系」以情报兑换好感。",
-                "家族：存粮不足一月，下月起全家挨饿，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。",
+                "家族：存粮不足一月，下月起您与父沈思、母袁诗都将挨饿，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。",
                 "提醒：您的心情值仅剩" + Fixture.Player.心情值 + "，降至0便会郁郁而终。请到「街市」医馆或酒楼排遣。",
                 "北镇抚司：缉捕任务下月逾期，逾期每项功勋值-1。请到「北镇抚司」执行任务。",
                 "派系：文官派系好感仅剩9，降至0便可能弹劾您。可到「派系」以情报兑换好感。",
@@ -73,7 +73,7 @@ public class AlertTests
         d.AddSubordinate("钱通", life: 1);
         d.NextMonth();
 
-        Assert.Equal(["家族：家中有丧，(妻)王静逝世。家人的健康与寿命可在「家族」查看。", "南镇抚司：部属赵承、钱通逝世。可到「南镇抚司」查看部属、招募新人。"], Texts);
+        Assert.Equal(["家族：家中有丧，(妻)王静逝世。家人的年龄与健康值可在「家族」查看。", "南镇抚司：部属赵承、钱通逝世。可到「南镇抚司」查看部属、招募新人。"], Texts);
         Assert.Equal(2, Board.RaisedCount);
 
         // A death while the alert stands joins it; once dismissed, the next death raises a new one.

@@ -31,6 +31,8 @@ public class DangerTests
         { "goodwill 10 is", Calm with { 派系 = [(2, "文官派系", 10)] }, "险情：文官派系好感仅10" },
         { "a task with one month left", Calm with { 缉拿剩余月份 = [2, 1] }, "险情：缉捕任务下月逾期" },
         { "two seizures", Calm with { 查抄剩余月份 = [1, 1, 3] }, "险情：2项查抄任务下月逾期" },
+        { "a member at health 30 is not at risk", Calm with { 家人 = [(1, "妻林婉", 30)] }, string.Empty },
+        { "members below 30, the weakest first", Calm with { 家人 = [(1, "妻林婉", 29), (2, "子沈安", 4), (3, "女沈宁", 80)] }, "险情：子沈安健康值仅4；妻林婉健康值仅29" },
         { "tasks of both kinds", Calm with { 缉拿剩余月份 = [1], 查抄剩余月份 = [1] }, "险情：2项任务下月逾期" },
 
         // Impeachment at 0 comes first, hunger next, then the body, the tasks, the low factions, the store.
@@ -46,5 +48,22 @@ public class DangerTests
     public void The_danger_line_names_what_threatens_now(string why, DangerState state, string line)
     {
         Assert.True(line == Dangers.Line(Dangers.Evaluate(state)), why + ": " + Dangers.Line(Dangers.Evaluate(state)));
+    }
+
+    [Fact]
+    public void A_family_in_danger_is_named_in_the_alerts_with_what_to_do()
+    {
+        var hungry = Calm with { 粮食 = 0, 家人 = [(1, "妻林婉", 12), (2, "子沈安", 90)] };
+        var alerts = Dangers.Evaluate(hungry).Select(Dangers.AlertOf).Select(a => UI.RichText.Plain(a!.Text)).ToList();
+        Assert.Equal(
+            [
+                "家族：存粮不足一月，下月起您与妻林婉（健康值12）、子沈安都将挨饿，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。",
+                "家族：妻林婉的健康值仅剩12，再遇疾病或饥荒恐将不治。请到「家族」为其医治，并备足存粮。",
+            ],
+            alerts);
+
+        // Alone in the house, only the player goes hungry.
+        var alone = Dangers.AlertOf(Dangers.Evaluate(Calm with { 粮食 = 0, 人口 = 1 }).Single())!;
+        Assert.Contains("下月起您将挨饿，", UI.RichText.Plain(alone.Text), StringComparison.Ordinal);
     }
 }

@@ -94,9 +94,19 @@ public class ProgressTests
         d.Click("北镇抚司").Click("缉捕要犯");
         Assert.Equal("期限：1.江湖贼寇 1个月，下月逾期；2.江湖贼寇 3个月", Shown(d, "缉拿任务_期限显示"));
         d.ClickRow("缉拿任务列表父物体", 1);
-        Assert.Equal("期限：剩余3个月。", Shown(d, "缉拿详情_期限显示"));
+        var skill = PlayerData.Instance.获取玩家武功值();
+        Assert.Equal(
+            "期限：剩余3个月。|对方武力值20，您的武功值" + skill + "：尚差" + (20 - skill) + "，亲自缉捕必败（健康受损，功勋值-1）。|" +
+            "命令部属缉捕时，对方的武力值在下令那一刻按所派部属的武功值重新定出，与部属自身相差无几。",
+            Shown(d, "缉拿详情_期限显示"));
         d.Click("关闭").ClickRow("缉拿任务列表父物体", 0);
-        Assert.Equal("期限：剩余1个月，下月结算即逾期（功勋值-1）。", Shown(d, "缉拿详情_期限显示"));
+        Assert.StartsWith("期限：剩余1个月，下月结算即逾期（功勋值-1）。|", Shown(d, "缉拿详情_期限显示"), StringComparison.Ordinal);
+
+        // A tie goes to the player, as the arrest itself judges it.
+        d.Click("关闭").WithSkill(skill: 20).ClickRow("缉拿任务列表父物体", 1);
+        Assert.Contains("对方武力值20，您的武功值20：亲自缉捕可以拿下。", Shown(d, "缉拿详情_期限显示"), StringComparison.Ordinal);
+        d.Click("亲自缉捕").Confirm();
+        Assert.StartsWith("缉捕成功", d.LastToast, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -120,5 +130,23 @@ public class ProgressTests
         d.ClosePrompts();
         Assert.Equal("派系界面", d.Top.Name);
         Assert.Equal(before, d.GameState());
+    }
+
+    [Fact]
+    public void The_heir_list_tells_each_son_s_health_and_the_men_to_send_are_told_the_strength_is_drawn_anew()
+    {
+        using var d = Fixture.NewGame();
+        d.AddRelative(5, "沈", "安", age: 24, health: 25);
+        d.AddRelative(5, "沈", "宁", age: 19, health: 90);
+        d.AddRelative(5, "沈", "幼", age: 12, health: 70);
+        d.Dead().Click("子嗣继承");
+        Assert.Equal("诸子健康：沈安 24岁，健康值25；沈宁 19岁，健康值90。", Shown(d, "逝世继承_健康显示"));
+        Assert.Contains("<color=red>25</color>", d.Label("逝世继承_健康显示"), StringComparison.Ordinal);
+
+        using var e = Fixture.NewGame();
+        e.SteadySubordinate();
+        e.ArrestTask(10);
+        e.Click("北镇抚司").Click("缉捕要犯").ClickRow("缉拿任务列表父物体", 0).Click("部属缉捕");
+        Assert.StartsWith("对方的武力值在下令时按所派部属的武功值重新定出", Shown(e, "部属缉捕_说明显示"), StringComparison.Ordinal);
     }
 }

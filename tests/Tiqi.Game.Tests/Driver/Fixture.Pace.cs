@@ -31,6 +31,14 @@ public static partial class Fixture
         return d.Scene.Module<PaceModule>().Advance;
     }
 
+    /// <summary>The game is past its first month, so the tasks claimable from the start no longer stop an advance.</summary>
+    public static GameDriver UnderWay(this GameDriver d)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        d.Scene.Module<PaceModule>().AdvanceStops.GameJustBegun = false;
+        return d;
+    }
+
     /// <summary>Lets the months of the running advance go by until it ends (or a long while has passed).</summary>
     public static AdvanceResult AdvanceToEnd(this GameDriver d)
     {

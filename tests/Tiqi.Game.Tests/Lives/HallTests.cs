@@ -127,12 +127,25 @@ public class HallTests
             d =>
             {
                 Months(d, 6);
-                d.Scene.Module<LivesModule>().Entries = [new LifeEvent(HistoryRecorder.CurrentMonth(), DeedKind.弹劾, Name: "文官派系")];
+                d.Scene.Module<LivesModule>().Extra = [new LifeEvent(HistoryRecorder.CurrentMonth(), DeedKind.弹劾, Name: "文官派系")];
                 Months(d, 6);
                 Die(d);
                 EndGame(d);
             },
             1, ["文官"], ["文官派系"]
+        },
+        {
+            "the chronicle's own entries: the provinces supervised (no log line names them), a concubine taken",
+            d =>
+            {
+                Months(d, 3);
+                Fixture.AddMember(4, "素", 18);
+                d.Supervising(7, d.SteadySubordinate()).Supervising(8, d.SteadySubordinate("钱英"));
+                Months(d, 4);
+                Die(d);
+                EndGame(d);
+            },
+            1, ["纳林素为妾", "湖广", "浙江"], ["布政使司"]
         },
         {
             "a revival continues the life and records nothing",
