@@ -5,6 +5,8 @@ using Tiqi.Desktop.Diagnostics;
 using Tiqi.Desktop.Fonts;
 using Tiqi.Desktop.Platform;
 using Tiqi.Desktop.Scripting;
+using Tiqi.Desktop.Scrolls;
+using Tiqi.Game.Lives;
 using Tiqi.Game.Platform;
 using Tiqi.Game.Scene;
 using Tiqi.Game.Shell;
@@ -129,6 +131,7 @@ var setUp = Task.Run(() =>
         Login = options.LoginCode is int code ? new LocalStoreLogin(dataDir, code) : null,
         Settings = new BuildSettings { UsesLogin = options.Login },
         DeveloperLog = Console.Error,
+        HandScrolls = new HandScrollPainter(() => fontSearch.IsCompletedSuccessfully ? fontSearch.Result : null),
     };
     var scene = GameScene.SetUp(services);
     if (dataChoice.Temporary)
@@ -213,6 +216,9 @@ catch (ArgumentException ex) when (options.Panel != null)
 try
 {
     window.Run();
+
+    // The record of lives may still be writing a life that just ended.
+    setUp.Result.Module<LivesModule>().Flush();
     return window.ExitCode;
 }
 catch (Exception ex) when (StartupFailure.Classify(ex) is StartupProblem problem)

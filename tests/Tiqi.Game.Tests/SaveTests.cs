@@ -522,7 +522,9 @@ public class SaveTests
         d.Dead().Tick(2.5);
         Slots.存档文件.Deleter = _ => throw new IOException("disk gone");
         d.Click("结束游戏").Confirm();
-        Assert.Equal(["存档删除失败！"], d.Toasts);
+
+        // The life's end may earn achievements, told in toasts of their own.
+        Assert.Equal(["存档删除失败！"], d.Toasts.Where(t => !t.StartsWith("成就：", StringComparison.Ordinal)));
         Assert.True(File.Exists(SlotPath(d, 1)));
         Assert.True(d.IsShown("开始界面"));
     }

@@ -605,7 +605,8 @@ public static class Biography
             if (f.Justice is { } j && f.Guilt is { } g)
             {
                 var d = (long)j - g;
-                clauses.Add(d >= 100 ? Phrases.Get("曰.直", "数", N(d))
+                clauses.Add(j == 0 && g == 0 ? Phrases.Get("曰.无")
+                    : d >= 100 ? Phrases.Get("曰.直", "数", N(d))
                     : d <= -100 ? Phrases.Get("曰.险", "数", N(-d))
                     : d >= 50 ? Phrases.Get("曰.近直", "正", N(j), "罪", N(g))
                     : d <= -50 ? Phrases.Get("曰.近险", "正", N(j), "罪", N(g))

@@ -53,10 +53,13 @@ public static class LifeRollView
         return string.Join(" → ", heads);
     }
 
-    /// <summary>The quiet toast of an achievement just earned.</summary>
+    /// <summary>The vermilion mark an earned achievement carries, on its toast and on the achievements' panel.</summary>
+    public const string Seal = "<color=red>【印】</color>";
+
+    /// <summary>The quiet toast of an achievement just earned, sealed at its end as a page of writing is.</summary>
     public static string Toast(AchievementDefinition a)
     {
         ArgumentNullException.ThrowIfNull(a);
-        return "成就：您达成了「" + a.Name + "」。";
+        return "成就：您达成了「" + a.Name + "」。" + Seal;
     }
 }

@@ -34,6 +34,7 @@ public sealed class SheZhiManager
 
     public void 设置界面_我要SL逻辑()
     {
+        GameEvents.RaiseGameLeft();
         设置界面.Hide();
         GameUIManager.Instance.游戏主界面.Hide();
         GameUIManager.Instance.开始界面.Show();

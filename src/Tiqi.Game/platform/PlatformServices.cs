@@ -194,6 +194,9 @@ public sealed class PlatformServices
     public TextWriter DeveloperLog { get; init; } = Console.Error;
 
     public BuildSettings Settings { get; init; } = new();
+
+    /// <summary>Paints a life as a hand scroll; null where the machine cannot draw (the picture is then refused with a toast).</summary>
+    public IHandScrollPainter? HandScrolls { get; init; }
 }
 
 /// <summary>The standard random source, seedable so a game can be replayed exactly.</summary>

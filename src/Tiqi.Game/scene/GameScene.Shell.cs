@@ -131,7 +131,9 @@ public sealed partial class GameScene
 
         var achievements = Root.Window("成就界面", "成就", 640);
         ChengJiuManager.Instance.成就界面 = achievements;
-        achievements.Label("成就内容", "成就系统正在筹备之中。\r\n\r\n在京师的岁月里，晋升、查案、持家的每一步，日后都将在此留下印记。");
+        var achievementScroll = achievements.Scroll("成就_滚动");
+        achievementScroll.Layout.Height = 460;
+        ChengJiuManager.Instance.成就界面_内容显示 = achievementScroll.Label("成就内容", "成就系统正在筹备之中。\r\n\r\n在京师的岁月里，晋升、查案、持家的每一步，日后都将在此留下印记。");
         achievements.CloseButton(ChengJiuManager.Instance.控制成就界面显示);
     }
 

@@ -4,6 +4,7 @@ using Tiqi.Game.Chronicle;
 using Tiqi.Game.Factions;
 using Tiqi.Game.Family;
 using Tiqi.Game.Keys;
+using Tiqi.Game.Lives;
 using Tiqi.Game.Market;
 using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Pace;
@@ -31,7 +32,8 @@ public sealed partial class GameScene
         Root = new UiRoot();
 
         // Each after what it builds on: the explanations and alerts first, since the advance stops at an
-        // alert; the settings rows in the order they stand on the panel, the alerts' row after the others.
+        // alert; the settings rows in the order they stand on the panel, the alerts' row after the others;
+        // the record of lives after the chronicle, whose history and death-notice lines it reads.
         Modules =
         [
             new ChronicleModule(),
@@ -41,6 +43,7 @@ public sealed partial class GameScene
             new PaceModule(),
             new ChoresModule(),
             new SoundModule(),
+            new LivesModule(),
         ];
         foreach (var module in Modules)
         {

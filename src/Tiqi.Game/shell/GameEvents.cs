@@ -39,6 +39,9 @@ public static class GameEvents
     /// <summary>A slot's save was deleted because its game ended.</summary>
     public static event Action<int>? SlotDeleted;
 
+    /// <summary>The running game is left for the start screen (ended after a death, or left from the settings).</summary>
+    public static event Action? GameLeft;
+
     /// <summary>The death notice was opened: the head of the family lies dead.</summary>
     public static event Action? DeathShown;
 
@@ -57,6 +60,7 @@ public static class GameEvents
         GameBegan = null;
         SlotWritten = null;
         SlotDeleted = null;
+        GameLeft = null;
         DeathShown = null;
         Confirmed = null;
         ErrorHandler = null;
@@ -73,6 +77,8 @@ public static class GameEvents
     internal static void RaiseSlotWritten(int slot) => Raise(SlotWritten, h => h(slot));
 
     internal static void RaiseSlotDeleted(int slot) => Raise(SlotDeleted, h => h(slot));
+
+    internal static void RaiseGameLeft() => Raise(GameLeft, h => h());
 
     internal static void RaiseDeathShown() => Raise(DeathShown, h => h());
 

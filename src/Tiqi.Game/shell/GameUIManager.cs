@@ -155,5 +155,8 @@ public sealed class ChengJiuManager
 
     public Panel 成就界面 = null!;
 
+    /// <summary>What the achievements' panel says; the record of lives fills it.</summary>
+    public TextLabel 成就界面_内容显示 = null!;
+
     public void 控制成就界面显示() => Toggle.Plain(成就界面);
 }

@@ -137,6 +137,7 @@ public sealed partial class PlayerManager
     public void 逝世界面_结束逻辑()
     {
         var ui = GameUIManager.Instance;
+        GameEvents.RaiseGameLeft();
         逝世界面.Hide();
 
         // The ended game's gift offer must not wait over the start screen to pay the next game.

@@ -124,7 +124,7 @@ public partial class WindowTests
     [Theory]
     [InlineData(2, "tiqi: --size wants WIDTHxHEIGHT such as 1280x720, not '99'", "--size", "99")]
     [InlineData(2, "tiqi: --panel: no panel named '无此界面'", "--panel", "无此界面")]
-    [InlineData(4, "script error: line 2: no button '无此按钮' on '开始界面' (there are: 新的游戏, 读取存档, 关于游戏, 加入官方群, 退出游戏)", "--script", "steps")]
+    [InlineData(4, "script error: line 2: no button '无此按钮' on '开始界面' (there are: 新的游戏, 读取存档, 关于游戏, 加入官方群, 退出游戏, 名录)", "--script", "steps")]
     public void A_run_that_cannot_go_on_says_why_and_ends_with_its_code(int code, string message, params string[] args)
     {
         var dir = GameProcess.TempDir();

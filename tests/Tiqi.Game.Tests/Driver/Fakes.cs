@@ -39,3 +39,16 @@ public sealed class ScriptedRandom(int seed) : IRandomSource
         return maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
     }
 }
+
+/// <summary>Stands in for the desktop's scroll painter: keeps what it was asked to paint and writes the text where the picture would go.</summary>
+public sealed class RecordingScrollPainter : IHandScrollPainter
+{
+    public List<(HandScrollText Scroll, string Path)> Painted { get; } = [];
+
+    public void Paint(HandScrollText scroll, string path)
+    {
+        Painted.Add((scroll, path));
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, scroll.Title + "\n" + scroll.Text);
+    }
+}

@@ -1,4 +1,5 @@
 using Tiqi.Game.Headless;
+using Tiqi.Game.Lives;
 using Tiqi.Game.Platform;
 using Tiqi.Game.Scene;
 using Tiqi.Game.UI;
@@ -47,12 +48,16 @@ public sealed class GameDriver : UiDriver<GameDriver>, IDisposable
             DeveloperLog = DeveloperLog,
             Settings = new BuildSettings { UsesLogin = standIns.UsesLogin },
             EnvironmentVariable = name => standIns.Environment.GetValueOrDefault(name),
+            HandScrolls = Scrolls,
         };
         GameScene.ErrorLog = TextWriter.Null;
         Scene = GameScene.SetUp(Services);
     }
 
     public string DataFolder { get; }
+
+    /// <summary>The hand scrolls the game asked to be painted.</summary>
+    public RecordingScrollPainter Scrolls { get; } = new();
 
     public ScriptedRandom Random { get; }
 
@@ -95,7 +100,12 @@ public sealed class GameDriver : UiDriver<GameDriver>, IDisposable
         new(seed, firstAds, secondAds, standIns ?? new StandIns(), null, prepare);
 
     /// <summary>The program started again on the same data folder, as the next launch would be.</summary>
-    public GameDriver Restart() => new(seed, firstAds, secondAds, standIns, DataFolder, null);
+    public GameDriver Restart()
+    {
+        // As the program does before it ends.
+        Scene.Module<LivesModule>().Flush();
+        return new(seed, firstAds, secondAds, standIns, DataFolder, null);
+    }
 
     /// <summary>The house advert on screen, from any of the services, or null.</summary>
     public HouseAdShowing? Advert => AdvertService?.Current;
@@ -120,6 +130,8 @@ public sealed class GameDriver : UiDriver<GameDriver>, IDisposable
 
     public void Dispose()
     {
+        // A life just recorded may still be being written to the folder about to go.
+        Scene.Module<LivesModule>().Flush();
         try
         {
             Directory.Delete(DataFolder, recursive: true);
