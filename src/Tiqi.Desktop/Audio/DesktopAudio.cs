@@ -25,6 +25,9 @@ public sealed class DesktopAudio : IAudio, IDisposable
 {
     public const int SampleRate = 44100;
 
+    // How often a window with nothing to draw looks whether the sounds are ready.
+    private const double PreparingPoll = 0.05;
+
     private static readonly GameSound[] AllEffects = Enum.GetValues<GameSound>();
 
     private readonly VolumeSource music = new();
@@ -124,6 +127,20 @@ public sealed class DesktopAudio : IAudio, IDisposable
         {
             GoSilent(ex);
         }
+    }
+
+    /// <summary>
+    /// Seconds until <see cref="Update"/> is next needed: when the music wants its next block, a few
+    /// times a second while the sounds are still being prepared, never once the sound is off.
+    /// </summary>
+    public double NextUpdateIn()
+    {
+        if (disposed || IsSilent)
+        {
+            return double.PositiveInfinity;
+        }
+
+        return stream?.NextPumpIn ?? (preparing != null ? PreparingPoll : double.PositiveInfinity);
     }
 
     public void Play(GameSound effect)
