@@ -7,15 +7,21 @@ namespace Tiqi.Bench.EmptyWindow;
 
 /// <summary>
 /// A 1280×720 MonoGame window that clears to one colour, draws a few frames (two unless
-/// <c>--frames N</c>), prints the same stats line as the game and exits.
+/// <c>--frames N</c>), prints the same stats line as the game and exits. With <c>--sprite</c> it also draws
+/// one small texture each frame: the first textured draw is what makes the GL driver compile its shaders and
+/// take its memory, which any game that shows a picture pays, so that window is the floor for memory.
 /// </summary>
 internal sealed class EmptyWindow : Game
 {
     private readonly int framesToDraw;
+    private readonly bool sprite;
+    private SpriteBatch? batch;
+    private Texture2D? texture;
 
-    private EmptyWindow(int framesToDraw)
+    private EmptyWindow(int framesToDraw, bool sprite)
     {
         this.framesToDraw = framesToDraw;
+        this.sprite = sprite;
         _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720 };
         InactiveSleepTime = TimeSpan.Zero;
         Window.Title = "empty window";
@@ -27,16 +33,34 @@ internal sealed class EmptyWindow : Game
     {
         var frames = 2;
         var at = Array.IndexOf(args, "--frames");
-        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1))
+        var known = (at >= 0 ? 2 : 0) + (args.Contains("--sprite") ? 1 : 0);
+        if ((at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1))
+            || known != args.Length)
         {
-            Console.Error.WriteLine("usage: EmptyWindow [--frames N]  (N ≥ 1)");
+            Console.Error.WriteLine("usage: EmptyWindow [--frames N] [--sprite]  (N ≥ 1)");
             return 2;
         }
 
-        using var window = new EmptyWindow(frames);
+        using var window = new EmptyWindow(frames, args.Contains("--sprite"));
         window.Run();
         Console.WriteLine(window.Stats.Line());
         return 0;
+    }
+
+    protected override void LoadContent()
+    {
+        if (sprite)
+        {
+            batch = new SpriteBatch(GraphicsDevice);
+            texture = new Texture2D(GraphicsDevice, 2, 2);
+            texture.SetData([Color.White, Color.Gold, Color.Gold, Color.White]);
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        texture?.Dispose();
+        batch?.Dispose();
     }
 
     protected override void Update(GameTime gameTime)
@@ -48,6 +72,13 @@ internal sealed class EmptyWindow : Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(new Color(0x2B, 0x24, 0x1E));
+        if (batch is not null && texture is not null)
+        {
+            batch.Begin();
+            batch.Draw(texture, new Rectangle(40, 40, 64, 64), Color.White);
+            batch.End();
+        }
+
         base.Draw(gameTime);
         Stats.DrawFinished();
         if (Stats.Frames >= framesToDraw)

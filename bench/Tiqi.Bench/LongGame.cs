@@ -44,21 +44,7 @@ internal static class LongGame
                 continue;
             }
 
-            if (p.获取玩家健康值() < 60)
-            {
-                p.设置玩家健康值(95);
-            }
-
-            if (p.获取玩家心情值() < 60)
-            {
-                p.设置玩家心情值(90);
-            }
-
-            if (jz.获取家族粮食() < 400)
-            {
-                jz.增加家族粮食(1200);
-            }
-
+            KeepAlive();
             if (month % 37 == 0 && p.获取玩家铜钱() > 3000)
             {
                 p.扣除玩家铜钱(2000);
@@ -78,6 +64,27 @@ internal static class LongGame
         }
 
         CunDangManager.Instance.保存手动存档(1);
+    }
+
+    /// <summary>What the careful player sees to before each month: his health and mood, and grain for the household.</summary>
+    public static void KeepAlive()
+    {
+        var p = PlayerData.Instance;
+        var jz = JiaZuData.Instance;
+        if (p.获取玩家健康值() < 60)
+        {
+            p.设置玩家健康值(95);
+        }
+
+        if (p.获取玩家心情值() < 60)
+        {
+            p.设置玩家心情值(90);
+        }
+
+        if (jz.获取家族粮食() < 400)
+        {
+            jz.增加家族粮食(1200);
+        }
     }
 
     /// <summary>The head dies; a son of eighteen takes over and marries.</summary>

@@ -10,7 +10,9 @@ namespace Tiqi.Bench;
 /// <summary>
 /// The next-month button: the date moves on and every monthly rule runs. Each measured iteration starts
 /// from a new game and plays ten years of months, so the figure is the cost of one month in a game that
-/// lives and grows as a player's does (rather than of one month repeated on a state that only ages).
+/// lives and grows as a player's does (rather than of one month repeated on a state that only ages). The
+/// head is kept alive as the careful player of <see cref="LongGame"/> keeps him: a month after his death is
+/// one no player waits for, so an iteration in which he died anyway is refused.
 /// </summary>
 /// <remarks>
 /// Each figure has its baseline beside it: the same months with the history's recorder detached, the
@@ -90,7 +92,13 @@ public class MonthTurn
         var time = TimeManager.Instance;
         for (var i = 0; i < Months; i++)
         {
+            LongGame.KeepAlive();
             time.下一月();
+        }
+
+        if (!PlayerData.Instance.获取玩家状态())
+        {
+            throw new InvalidOperationException("the head died during the measured months");
         }
     }
 }

@@ -10,7 +10,8 @@ using Tiqi.Game.Scene;
 using Tiqi.Game.Shell;
 
 // Exit codes: 0 done, 2 bad launch options, 3 no Chinese font, 4 a script step failed, 5 a crash,
-// 6 the game cannot start (no display, no SDL2, no OpenGL, no folder for saves).
+// 6 the game cannot start (no display, no SDL2, no OpenGL, no folder for saves), 7 another running game
+// holds the data folder.
 if (NativeMessageBox.ServeAsHelper() is int shown)
 {
     return shown;
@@ -93,6 +94,20 @@ var dataDir = dataChoice.Path;
 if (StartupChecks.MissingDisplay(DesktopOsInfo.Current, Environment.GetEnvironmentVariable))
 {
     return StartupLog.Tell(StartupFailure.For(StartupProblem.NoDisplay, DesktopOsInfo.Current), dataDir, showBox: false);
+}
+
+using var folderHold = DataFolderLock.TryTake(dataDir);
+if (folderHold == null)
+{
+    Console.Error.WriteLine("tiqi: " + dataDir + ": " + DataFolderLock.HeldMessage);
+
+    // A scripted run is watched by a program, not a player: no box waits for a click there.
+    if (options.Script == null && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? (OperatingSystem.IsLinux() ? null : "desktop")))
+    {
+        NativeMessageBox.Show("缇骑浮生录", DataFolderLock.HeldMessage + "\n\n" + DataFolderLock.HeldMessageEnglish);
+    }
+
+    return 7;
 }
 
 TiqiGame.CrashReports = new CrashReport(dataDir, args, recentLog);

@@ -121,12 +121,13 @@ internal sealed partial class TiqiGame
             next = Math.Min(next, clock.Now + SettleSeconds - shownFor);
         }
 
-        // The clock stood at Now when this frame began. A frame count to reach (the end of a --frames run,
-        // the injected fault of the crash tests) is due like a timer.
-        return Math.Min(frameStartedAt + (next - clock.Now), Math.Min(AtFrame(options.Frames), AtFrame(testFault.StrikesFrom)));
+        // The clock stood at Now when this frame began. A frame count to reach is due like a timer: the end of
+        // a --frames run is the frame that brings the count to it, the injected fault of the crash tests
+        // strikes in the first frame that begins with the count there.
+        return Math.Min(frameStartedAt + (next - clock.Now), Math.Min(AtFrame(options.Frames, 0), AtFrame(testFault.StrikesFrom, 1)));
 
-        double AtFrame(int? frame) =>
-            frame is int f && f > stats.Frames ? frameStartedAt + ((f - stats.Frames) * FrameSeconds) : double.PositiveInfinity;
+        double AtFrame(int? frame, int after) =>
+            frame is int f && f + after > stats.Frames ? frameStartedAt + ((f + after - stats.Frames) * FrameSeconds) : double.PositiveInfinity;
     }
 
     /// <summary>The sixtieths of a second slept through after a frame's pace count as frames, so a --frames run lasts as long asleep as awake.</summary>

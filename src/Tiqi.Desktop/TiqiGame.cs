@@ -36,6 +36,8 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private readonly Func<double> audioDueIn;
     private readonly InputHub input = new();
     private readonly FrameStats stats = new();
+    private readonly GamePadKeys pad = new();
+    private readonly System.Diagnostics.Stopwatch padClock = System.Diagnostics.Stopwatch.StartNew();
     private readonly List<(string Path, Action Done)> screenshots = [];
     private GameScene game = null!;
     private FontSystem fonts = null!;
@@ -44,6 +46,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private Renderer renderer = null!;
     private ScriptPlayer? script;
     private KeyRouter keys = null!;
+    private PadRouter padKeys = null!;
     private bool needsDraw = true;
     private int caretPhase = -1;
     private bool statsPrinted;
@@ -131,6 +134,8 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         MyraEnvironment.DownKeysGetter = down => Array.Clear(down);
         keys = new KeyRouter(game.Root, renderer, Sdl.ClipboardText);
         renderer.KeyHintsShown = () => game.Preferences.KeyHintsOn;
+        padKeys = new PadRouter(game.Root, renderer);
+        renderer.PadInUse = () => pad.InUse;
         input.Watch(Window);
 
         var pp = GraphicsDevice.PresentationParameters;
@@ -295,9 +300,18 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         return changed;
     }
 
-    /// <summary>This frame's keys, in order, to the key router; Myra reads the mouse button from the hub as it draws.</summary>
+    /// <summary>
+    /// This frame's keys, in order, to the key router, then the controller's commands; Myra reads the mouse
+    /// button from the hub as it draws. The key hints follow whichever the player touched last. While a
+    /// script plays, only its own virtual controller counts.
+    /// </summary>
     private void HandleInput()
     {
+        if (input.Active)
+        {
+            pad.InUse = false;
+        }
+
         foreach (var e in input.Events)
         {
             if (e.Kind != InputKind.Button)
@@ -305,6 +319,17 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
                 keys.Handle(e);
             }
         }
+
+        var seconds = padClock.Elapsed.TotalSeconds;
+        padClock.Restart();
+        var commands = pad.Update(GamePadKeys.FirstConnected(script == null ? null : ScriptedPad.Name), seconds);
+        foreach (var e in commands)
+        {
+            padKeys.Handle(e);
+        }
+
+        // A command is input like a key: the frame shows what it did (and a held one goes on repeating).
+        needsDraw |= commands.Count > 0 || pad.Holding;
     }
 
     private Theme NewTheme() => new(fonts, ScaleNow());

@@ -52,7 +52,9 @@ public class CommandLineTests
             "hover 图表_图表 0.62\n" +
             "hover 图表_图表\n" +
             "hover 游戏界面_状态 2\n" +
-            "stats\n");
+            "stats\n" +
+            "pad rstick-down\n" +
+            "hints\n");
 
         Assert.Equal(
             [
@@ -70,12 +72,15 @@ public class CommandLineTests
                 new Step(14, StepKind.Hover, "图表_图表", -1, 0.5f),
                 new Step(15, StepKind.Hover, "游戏界面_状态", 2, 0.5f),
                 new Step(16, StepKind.Stats),
+                new Step(17, StepKind.Pad, "RSTICK-DOWN"),
+                new Step(18, StepKind.Hints),
             ],
             steps);
     }
 
     [Theory]
-    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, stats, expect)")]
+    [InlineData("jump 3", 1, "unknown step 'jump' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, pad, wait, screenshot, labels, state, stats, hints, where, expect)")]
+    [InlineData("pad Z", 1, "'pad' wants a controller button or stick (A, B, X, Y, BACK, START, LB, RB, UP, DOWN, LEFT, RIGHT, STICK-UP, STICK-DOWN, STICK-LEFT, STICK-RIGHT, RSTICK-UP, RSTICK-DOWN), not 'Z'")]
     [InlineData("wait 2\nclick", 2, "'click' needs an argument")]
     [InlineData("\n\nwait soon", 3, "'wait' wants a whole number, not 'soon'")]
     [InlineData("choose 家境", 1, "'choose' needs a drop-down name and an option index")]

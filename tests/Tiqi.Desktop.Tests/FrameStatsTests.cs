@@ -38,7 +38,7 @@ public sealed class FrameStatsTests
         }
 
         Assert.Matches(
-            @"^stats: frames=20 drawn=20 first_frame_ms=\d+\.\d peak_rss_mb=\d+\.\d frame_cpu_ms_avg=\d+\.\d{3} frame_cpu_ms_p95=\d+\.\d{3} skipped_frame_cpu_ms_avg=NaN$",
+            @"^stats: frames=20 drawn=20 first_frame_ms=\d+\.\d peak_rss_mb=\d+\.\d frame_cpu_ms_avg=\d+\.\d{3} frame_cpu_ms_p95=\d+\.\d{3} skipped_frame_cpu_ms_avg=NaN jit_methods=\d+ jit_ms=\d+\.\d$",
             stats.Line());
 
         // Frames that drew nothing count as frames, not as drawn ones, and have their own figure.
@@ -48,7 +48,7 @@ public sealed class FrameStatsTests
             stats.DrawSkipped();
         }
 
-        Assert.Matches(@"^stats: frames=25 drawn=20 .* skipped_frame_cpu_ms_avg=\d+\.\d{3}$", stats.Line());
+        Assert.Matches(@"^stats: frames=25 drawn=20 .* skipped_frame_cpu_ms_avg=\d+\.\d{3} jit_methods=", stats.Line());
         Assert.True(stats.FirstFrameMs > 0);
     }
 }

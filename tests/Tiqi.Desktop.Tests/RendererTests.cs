@@ -240,6 +240,39 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     }
 
     [Fact]
+    public void A_release_clicks_only_the_button_its_press_began_on_and_only_while_that_surface_is_on_top()
+    {
+        StartGame();
+        Frame();
+        var settings = (MyraButton)renderer.ViewOf(Button("设置"))!;
+        var character = (MyraButton)renderer.ViewOf(Button("角色"))!;
+
+        // Pressed and left, then a press elsewhere: Myra would click the first on a later release over it.
+        settings.OnTouchDown();
+        character.OnTouchDown();
+        settings.OnTouchUp();
+        Frame();
+        Assert.Equal("游戏主界面", root.InputLayer()!.Name);
+
+        // A press that closes the top surface: its release reaches nothing that comes to lie beneath it.
+        Press("设置");
+        Frame();
+        var close = (MyraButton)renderer.ViewOf(Button("设置界面_关闭"))!;
+        close.OnTouchDown();
+        close.OnTouchUp();
+        Frame();
+        Assert.Equal("游戏主界面", root.InputLayer()!.Name);
+        character.OnTouchUp();
+        Frame();
+        Assert.Equal("游戏主界面", root.InputLayer()!.Name);
+
+        // A whole click still counts.
+        character.DoClick();
+        Frame();
+        Assert.Equal("角色界面", root.InputLayer()!.Name);
+    }
+
+    [Fact]
     public void Keys_and_typing_reach_only_the_top_surface()
     {
         Scene();
@@ -311,10 +344,7 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     [InlineData(800, 600, 1.6f)]
     public void With_large_text_every_main_screen_button_is_in_sight_or_in_a_column_that_scrolls(int width, int height, float textScale)
     {
-        Scene(width, height);
-        Preview.StartGame(root);
-        MakeRenderer(width, height, textScale);
-        Frame();
+        MainScreen(width, height, textScale);
         Frame();
         var window = new Rectangle(0, 0, width, height);
         var main = Panel("游戏主界面");
@@ -344,10 +374,7 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     [InlineData(800, 600, 1.6f)]
     public void The_status_band_keeps_each_value_on_one_line_and_clear_of_the_next(int width, int height, float textScale)
     {
-        Scene(width, height);
-        Preview.StartGame(root);
-        MakeRenderer(width, height, textScale);
-        Frame();
+        MainScreen(width, height, textScale);
         Frame();
         var band = Panel("游戏主界面").Descendants().OfType<Tiqi.Game.UI.Panel>()
             .First(p => p.Children.Count > 3 && p.Children.All(c => c is TextLabel { Style: TextStyle.Status } || c is Tiqi.Game.UI.Panel { Kind: PanelKind.Row }));
@@ -435,6 +462,20 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         drop.OnChange(() => throw new InvalidOperationException("broken handler"));
         MakeRenderer();
         Frame();
+
+        // Opening and closing the options changes no model widget, yet each is a frame to draw at once.
+        Frame();
+        Assert.Equal(0, renderer.Refreshed);
+        ((MyraButton)renderer.ViewOf(drop)!).DoClick();
+        Frame();
+        Assert.True(renderer.Refreshed > 0, "the open options would wait for the mouse to move");
+        Frame();
+        Assert.Equal(0, renderer.Refreshed);
+        var catcher = renderer.LayerViews[^2];
+        catcher.OnTouchDown();
+        Frame();
+        Assert.False(renderer.PopupOpen);
+        Assert.True(renderer.Refreshed > 0, "the closed options would stay on the screen");
 
         ((MyraButton)renderer.ViewOf(drop)!).DoClick();
         Frame();
@@ -604,16 +645,7 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     public void A_game_loaded_in_danger_shows_its_danger_line_and_alerts_between_the_date_and_the_log()
     {
         // Saved in danger, then loaded from the start screen: the line is shown while the main screen lies hidden.
-        StartGame();
-        Tiqi.Game.Persistence.CunDangManager.Instance.设置档号(1);
-        PlayerData.Instance.设置玩家健康值(10);
-        Tiqi.Game.Persistence.CunDangManager.Instance.保存手动存档(1);
-        Scene();
-        Frame();
-        Press("读取存档");
-        Frame();
-        Press("档位一");
-        Frame();
+        LoadInDanger(1280, 720, 1f);
 
         var band = renderer.ScreenRect(Panel("状态栏"))!.Value;
         var line = renderer.ScreenRect(root.Find<TextLabel>("险情显示")!);
@@ -624,6 +656,98 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         Assert.True(band.Bottom <= date.Top, $"band {band} above the date {date}");
         Assert.True(line.Value.Top >= date.Bottom && line.Value.Bottom <= alert.Top && line.Value.Right <= log.Right, $"danger line {line} under the date {date}, above the alert {alert}, over the log {log}");
         Assert.True(alert.Height > 0 && alert.Bottom <= log.Top, $"alert {alert} above the log {log}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1024, 640, 1.2f)]
+    [InlineData(800, 600, 1f)]
+    public void The_buttons_under_the_advance_line_stay_put_however_long_its_text_and_a_cut_text_is_read_whole_in_its_tip(int width, int height, float textScale)
+    {
+        MainScreen(width, height, textScale);
+        var line = root.Find<TextLabel>("连进_状态")!;
+        var below = new[] { Button("成就"), Button("设置"), Button("编年"), Button("家谱") };
+        var texts = new[]
+        {
+            "连过数月，有事即停。",
+            "已过四个月，至正德10年5月。停下：「系统礼包」待您处置；存粮不足一月，下月全家挨饿。",
+            string.Concat(Enumerable.Repeat("已过四个月，至正德10年5月。停下：存粮不足一月，下月全家挨饿；", 4)),
+        };
+        var places = new List<string>();
+        foreach (var text in texts)
+        {
+            line.Text = text;
+            Frame();
+            Frame();
+            places.Add(string.Join(" ", below.Select(b => renderer.ScreenRect(b)!.Value.ToString())));
+        }
+
+        Assert.Single(places.Distinct());
+
+        // The longest is cut with "…", and the whole of it is the line's explanation.
+        var view = (TextBlock)renderer.ViewOf(line)!;
+        Assert.True(view.IsCut && line.Cut);
+        Assert.EndsWith("…", view.Lines[^1].Text, StringComparison.Ordinal);
+        Assert.Equal(texts[2], Tooltip.TipOf(line));
+        line.Text = texts[0];
+        Frame();
+        Assert.False(line.Cut);
+        Assert.Equal(string.Empty, Tooltip.TipOf(line));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 1.6f)]
+    [InlineData(800, 600, 1f)]
+    public void Long_toasts_over_a_window_wrap_clear_of_the_status_the_date_the_danger_line_and_the_button_used(int width, int height, float textScale)
+    {
+        LoadInDanger(width, height, textScale);
+        ((MyraButton)renderer.ViewOf(Button("街市"))!).DoClick();
+        Frame();
+        Assert.Equal("街市界面", root.InputLayer()!.Name);
+        for (var i = 0; i < 3; i++)
+        {
+            GameUIManager.Instance.弹出提示($"第{i + 1}条：您的铜钱不足，钱庄的存款与白银也不够支付这一笔开销，请先去别处筹措一些。");
+        }
+
+        Frame();
+        Frame();
+
+        var toast = renderer.ToastRect!.Value;
+        Assert.True(toast.Width > 0 && new Rectangle(0, 0, width, height).Contains(toast), $"toast {toast} outside the window");
+        foreach (var kept in new Tiqi.Game.UI.Widget[] { Panel("状态栏"), Panel("日期栏"), Panel("险情栏"), Button("街市") })
+        {
+            var rect = renderer.ScreenRect(kept)!.Value;
+            Assert.True(rect.Height > 0 && !rect.Intersects(toast), $"the toast {toast} covers {kept.Name} at {rect}");
+        }
+
+        // Every line of it is inside its box: a long one wraps rather than running out.
+        Assert.All(renderer.ToastLines, l => Assert.True(l.Lines.All(w => w.Width <= toast.Width), $"'{l.Text}' runs past {toast.Width}"));
+    }
+
+    /// <summary>A game under way on the main screen, drawn for this window and text size.</summary>
+    private void MainScreen(int width, int height, float textScale)
+    {
+        Scene(width, height);
+        Preview.StartGame(root);
+        MakeRenderer(width, height, textScale);
+        Frame();
+    }
+
+    /// <summary>A game saved with the player's health at 10, loaded from the start screen of a fresh scene.</summary>
+    private void LoadInDanger(int width, int height, float textScale)
+    {
+        StartGame();
+        Tiqi.Game.Persistence.CunDangManager.Instance.设置档号(1);
+        PlayerData.Instance.设置玩家健康值(10);
+        Tiqi.Game.Persistence.CunDangManager.Instance.保存手动存档(1);
+        root = Window.HeadlessGame.Start(dataDir, 1).Root;
+        MakeRenderer(width, height, textScale);
+        Frame();
+        Press("读取存档");
+        Frame();
+        Press("档位一");
+        Frame();
     }
 
     private (TextLabel Log, ScrollBar Bar) LogScreen()

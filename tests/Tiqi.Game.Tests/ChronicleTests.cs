@@ -21,7 +21,7 @@ public class ChronicleTests
     public void The_chronicle_keeps_what_the_January_clearing_takes_from_the_log_and_a_save_keeps_it_too()
     {
         using var d = Fixture.NewGame();
-        Months(d, 13);
+        d.PlayMonths(13);
         Assert.Equal((1512, 2), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
         const string march1511 = "正德<color=blue>6</color>年   <color=blue>1511</color>年<color=blue>3</color>月";
         Assert.DoesNotContain(d.LogLines(), l => l.StartsWith(march1511, StringComparison.Ordinal));
@@ -107,7 +107,7 @@ public class ChronicleTests
                 p.设置街市钱庄银钱兑换比例(900);
             }
 
-            Months(d, 1);
+            d.PlayMonths(1);
             expected.Add((History.MonthOf(TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()),
                 p.获取玩家铜钱() + (p.获取玩家白银() * p.获取街市钱庄银钱兑换比例()) + p.获取街市钱庄存款数额(), p.获取街市钱庄存款数额(),
                 p.获取玩家健康值(), JiaZuData.Instance.获取家族粮食(), JiaZuData.Instance.家族成员列表.Count(m => m.状态)));
@@ -128,18 +128,6 @@ public class ChronicleTests
         d.Choose("图表_系列选择框", 5);
         Assert.Equal(["健康值", "心情值"], chart.Lines.Select(l => l.Name));
         Assert.Equal(H.Samples.Select(s => (double)s.Mood), chart.Lines[1].Values);
-    }
-
-    private static void Months(GameDriver d, int months)
-    {
-        for (var i = 0; i < months; i++)
-        {
-            d.NextMonth();
-            if (d.Top.Name == "广告推送界面")
-            {
-                d.Click("关闭");
-            }
-        }
     }
 
     [Theory]
@@ -237,7 +225,7 @@ public class ChronicleTests
     }
 
     [Fact]
-    public void A_save_without_its_history_loads_and_the_history_starts_there_and_a_damaged_one_is_ignored_with_a_note()
+    public void A_save_without_its_history_loads_and_the_history_starts_there_and_a_damaged_one_is_noted()
     {
         using var d = Fixture.NewGame();
         d.NextMonth(3);
@@ -246,12 +234,13 @@ public class ChronicleTests
         Assert.True(File.Exists(files.PathOf(1)));
 
         File.Delete(files.PathOf(1));
+        File.Delete(files.BackupPathOf(1));
         var e = d.Restart();
         e.Click("读取存档").Click("档位一").Tick();
         Assert.Equal("存档读取成功！", e.LastToast);
         Assert.Empty(H.Lines);
         Assert.Equal([History.MonthOf(1511, 4)], H.Samples.Select(s => s.Month));
-        Months(e, 1);
+        e.PlayMonths(1);
         Assert.NotEmpty(H.Lines);
         Assert.All(H.Lines, l => Assert.Equal(History.MonthOf(1511, 5), l.Month));
 
@@ -262,18 +251,21 @@ public class ChronicleTests
             return c;
         }
 
-        // Cut short, every byte after the header turned, one byte turned within the packed lines, empty, not ours.
+        // Cut short, every byte after the header turned, one byte turned within the packed lines, empty, not ours:
+        // the game loads, keeps what reads and says in its log that the chronicle was damaged.
+        var damaged = 0;
         foreach (var damage in new Func<byte[], byte[]>[] { b => b[..(b.Length / 2)], b => [.. b.Take(8), .. b.Skip(8).Select(x => (byte)~x)], b => Flip(b, 24), _ => [], _ => "not a history"u8.ToArray() })
         {
             e.Click("存档").Click("档位一").Tick();
+            var before = H.Lines.Count;
             File.WriteAllBytes(files.PathOf(1), damage(File.ReadAllBytes(files.PathOf(1))));
+            File.Delete(files.BackupPathOf(1));
             var f = e.Restart();
-            var notes = new StringWriter();
-            GameScene.ErrorLog = notes;
             f.Click("读取存档").Click("档位一").Tick();
             Assert.Equal("存档读取成功！", f.LastToast);
-            Assert.Contains("history of slot 1 ignored", notes.ToString(), StringComparison.Ordinal);
-            Assert.Single(H.Samples);
+            Assert.True(f.Label("游戏界面_日志内容显示").Contains("存档：此档编年记录", StringComparison.Ordinal), "damage " + damaged + " was not told");
+            Assert.True(H.Lines.Count(l => l.Kind == EntryKind.Log) <= before);
+            damaged++;
             e = f;
         }
     }

@@ -11,7 +11,8 @@ public class MainScreenKeyTests
     [Theory]
     [InlineData(GameKey.Enter)]
     [InlineData(GameKey.Space)]
-    public void Enter_and_Space_play_the_next_month_on_the_main_screen_only(GameKey key)
+    [InlineData(GameKey.PadStart)]
+    public void Enter_Space_and_a_controllers_Start_play_the_next_month_on_the_main_screen_only(GameKey key)
     {
         using var d = Fixture.NewGame();
         var before = Month();
@@ -33,6 +34,7 @@ public class MainScreenKeyTests
     [InlineData(GameKey.D7, "街市界面")]
     [InlineData(GameKey.D8, "存档界面")]
     [InlineData(GameKey.D0, "设置界面")]
+    [InlineData(GameKey.PadBack, "设置界面")]
     public void The_digits_open_the_menu_panels_in_the_order_of_their_buttons_and_Esc_closes_them(GameKey key, string panel)
     {
         using var d = Fixture.NewGame();
@@ -54,6 +56,10 @@ public class MainScreenKeyTests
         Assert.Equal("0", hints["设置"]);
         Assert.Equal("回车", hints["下一月"]);
         Assert.Equal(10, hints.Count);
+
+        // A controller presses only these two by a button of its own.
+        var padHints = d.Top.Descendants().OfType<Button>().Where(b => b.PadHint.Length > 0).ToDictionary(b => b.Caption, b => b.PadHint);
+        Assert.Equal(new Dictionary<string, string> { ["下一月"] = "Start", ["设置"] = "Back" }, padHints);
 
         var month = Month();
         Assert.False(d.Root.PressKey(GameKey.D9));

@@ -77,6 +77,17 @@ public class SaveTests
         var player = PlayerData.Instance.玩家数据[0];
         (player.健康值, player.心情值, player.官职序号) = (37, 58, 7);
         TimeData.Instance.日期数据[0].日期月 = 9;
+        TimeData.Instance.日期数据[0].日期年 += 1511;
+
+        // Life spans within what the rules give, each its own number below every other field's.
+        var span = 0;
+        foreach (var r in HolderLists().SelectMany(l => l.List.Cast<object>()))
+        {
+            if (r.GetType().GetField("生命值") is { } f)
+            {
+                f.SetValue(r, 100 + span++);
+            }
+        }
         foreach (var counter in HolderLists().SelectMany(l => l.List.Cast<object>()).SelectMany(r => DeclaredFields(r.GetType()).Where(f => f.Name.EndsWith("序号基数", StringComparison.Ordinal)).Select(f => (r, f))))
         {
             counter.f.SetValue(counter.r, 100_000 + (int)counter.f.GetValue(counter.r)!);
@@ -241,6 +252,12 @@ public class SaveTests
         { "a faction's serial twice", "存档格式有误，无法读取！" },
         { "a family member's serial twice", "存档格式有误，无法读取！" },
         { "a serial no counter can pass", "存档格式有误，无法读取！" },
+        { "a year before the game begins", "存档格式有误，无法读取！" },
+        { "a negative age", "存档格式有误，无法读取！" },
+        { "a family member's negative age", "存档格式有误，无法读取！" },
+        { "a life span no rule gives", "存档格式有误，无法读取！" },
+        { "a subordinate's life span no rule gives", "存档格式有误，无法读取！" },
+        { "a key twice", "存档格式有误，无法读取！" },
     };
 
     private static byte[] Damage(string how, byte[] good)
@@ -285,7 +302,29 @@ public class SaveTests
             "a faction's serial twice" => Edited(doc => doc["派系列表"]![3]!["序号"] = 2),
             "a family member's serial twice" => Edited(doc => doc["家族成员列表"]![1]!["序号"] = doc["家族成员列表"]![0]!["序号"]!.GetValue<int>()),
             "a serial no counter can pass" => Edited(doc => doc["家族成员列表"]![0]!["序号"] = int.MaxValue),
+            "a year before the game begins" => Edited(doc => doc["日期数据"]![0]!["日期年"] = SaveCodec.起始年 - 1),
+            "a negative age" => Edited(doc => doc["玩家数据"]![0]!["年龄"] = -1),
+            "a family member's negative age" => Edited(doc => doc["家族成员列表"]![0]!["年龄"] = -1),
+            "a life span no rule gives" => Edited(doc => doc["玩家数据"]![0]!["生命值"] = SaveCodec.最长寿数 + 1),
+            "a subordinate's life span no rule gives" => Edited(doc => doc["部属列表"]!.AsArray().Add(Subordinate(SaveCodec.最长寿数 + 1))),
+            "a key twice" => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(good).Replace("\"心情值\":", "\"心情值\": 50, \"心情值\":", StringComparison.Ordinal)),
             _ => throw new ArgumentOutOfRangeException(nameof(how)),
+        };
+
+        static JsonNode Subordinate(int lifeSpan) => new JsonObject
+        {
+            ["序号"] = 90,
+            ["姓名"] = "沈重",
+            ["年龄"] = 20,
+            ["健康值"] = 60,
+            ["生命值"] = lifeSpan,
+            ["武功值"] = 50,
+            ["房屋等级"] = 1,
+            ["武器等级"] = 1,
+            ["功勋值"] = 0,
+            ["官职等级"] = 1,
+            ["忠诚值"] = 90,
+            ["状态"] = true,
         };
 
         static byte[] RandomBytes()
@@ -330,6 +369,9 @@ public class SaveTests
         (player["健康值"], player["心情值"], player["官职序号"], player["铜钱"], player["白银"]) = (0, 100, 12, -5, -7);
         doc["家族数据"]![0]!["粮食"] = -9;
         doc["日期数据"]![0]!["日期月"] = 12;
+
+        // Play is endless, and the longest life span is one the rules can give.
+        (player["生命值"], player["年龄"], doc["日期数据"]![0]!["日期年"]) = (SaveCodec.最长寿数, 0, 9999);
         doc["部属数据"]![0]!["部属序号基数"] = 1;
         doc["家族数据"]![0]!["家族成员序号基数"] = 0;
         File.WriteAllText(SlotPath(d, 2), doc.ToJsonString());

@@ -1,3 +1,4 @@
+using Tiqi.Game.Chronicle;
 using Tiqi.Game.Persistence;
 using Tiqi.Game.Shell;
 using Tiqi.Game.Tests.Driver;
@@ -187,35 +188,44 @@ public class SlotSummaryTests
 
     /// <summary>
     /// A kill at any step of a save leaves the folder as it was at that step: each such folder, opened by the
-    /// next run, loads the slot or its backup, and the panel's summary names what loads.
+    /// next run, loads the slot or its backup, the panel's summary names what loads, and the chronicle that
+    /// loads with it is that save's own, up to its month, no line lost and none from after it.
     /// </summary>
     [Fact]
-    public void After_a_write_stopped_at_any_step_the_slot_or_its_backup_loads_as_its_summary_says()
+    public void After_a_write_stopped_at_any_step_the_slot_or_its_backup_loads_with_its_own_chronicle()
     {
         var moments = new List<(string Step, string Folder)>();
+        var lines = new Dictionary<int, int>();
         using (var d = Fixture.NewGame())
         {
-            d.NextMonth().Click("存档").Click("档位一").NextMonth();
+            d.NextMonth().Click("存档").Click("档位一");
+            lines[TimeData.Instance.获取日期月()] = HistoryRecorder.Instance.History.Lines.Count;
+            d.NextMonth(2);
+            lines[TimeData.Instance.获取日期月()] = HistoryRecorder.Instance.History.Lines.Count;
             Files.Step = step =>
             {
                 var copy = Directory.CreateTempSubdirectory("tiqi-step-").FullName;
-                CopyFolder(Files.Folder, Path.Combine(copy, "Config"));
+                CopyFolder(d.DataFolder, copy);
                 moments.Add((step, copy));
             };
             d.Click("存档").Click("档位一");
             Files.Step = null;
         }
 
-        Assert.Equal(["written", "backed up", "backup described", "replaced"], moments.Select(m => m.Step));
+        Assert.Equal(["written", "history written", "backed up", "backup described", "history backed up", "history replaced", "replaced"], moments.Select(m => m.Step));
         foreach (var (step, folder) in moments)
         {
-            using var next = GameDriver.Start(prepare: f => CopyFolder(Path.Combine(folder, "Config"), Path.Combine(f, "Config")));
+            using var next = GameDriver.Start(prepare: f => CopyFolder(folder, f));
             next.Click("读取存档");
             var summary = next.Label("读档_概要1");
             next.Click(BackupOffered(next, 1) ? "读取备份" : "档位一");
             Assert.True(next.LastToast is "存档读取成功！" or "备份读取成功！", step + ": " + next.LastToast);
             Assert.Contains("<color=blue>" + PlayerData.Instance.获取玩家姓名() + "</color>", summary, StringComparison.Ordinal);
-            Assert.Contains(Month(1511, TimeData.Instance.获取日期月()), summary, StringComparison.Ordinal);
+            var month = TimeData.Instance.获取日期月();
+            Assert.Contains(Month(1511, month), summary, StringComparison.Ordinal);
+            var history = HistoryRecorder.Instance.History;
+            Assert.True(lines[month] == history.Lines.Count, $"{step}: the save of month {month} loads with {history.Lines.Count} lines, not its {lines[month]}");
+            Assert.Equal(History.MonthOf(1511, month), history.Lines[^1].Month);
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -232,6 +242,84 @@ public class SlotSummaryTests
         {
             CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
         }
+    }
+
+    /// <summary>
+    /// A summary edited by hand still names its save's length and time, but not its own check: it is rebuilt
+    /// from the save, so the panels show what the save holds and the overwrite question goes by the save.
+    /// </summary>
+    [Fact]
+    public void An_edited_summary_is_not_believed_the_panels_and_the_overwrite_question_go_by_the_save()
+    {
+        using var d = GameDriver.Start().NewGame("陆", "炳");
+        d.NextMonth();
+        d.Click("存档").Click("档位一");
+        var path = Files.CompanionPath(1, "summary");
+        var edited = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllBytes(path))!;
+        (edited["姓名"], edited["日期月"], edited["在世"]) = ("沈炼", 13, false);
+        File.WriteAllText(path, edited.ToJsonString());
+
+        d.BackToStart().NewGame("沈", "炼", slot: 0);
+        d.Click("存档");
+        var row = d.Label("写档_概要1");
+        Assert.StartsWith("<color=blue>陆炳</color>", row, StringComparison.Ordinal);
+        Assert.Contains(Month(1511, 2), row, StringComparison.Ordinal);
+        Assert.DoesNotContain("已逝世", row, StringComparison.Ordinal);
+        d.Click("档位一");
+        Assert.Single(d.Dialogs, t => t.StartsWith("档位一中是<color=blue>陆炳</color>的存档", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A step of the save itself failing fails the save, and the slot still loads its old save by itself; a
+    /// failure only beside it (the chronicle, the folder's sync) leaves the save standing and says what failed.
+    /// </summary>
+    [Fact]
+    public void A_failed_step_is_reported_as_what_it_is_and_the_old_save_stays_in_its_slot()
+    {
+        using var d = Fixture.NewGame();
+        d.NextMonth().Click("存档").Click("档位一");
+        var old = File.ReadAllBytes(Files.PathOf(1));
+        d.NextMonth();
+
+        // The rename over the slot fails after the old save was copied to the backup.
+        Files.Mover = (from, to) =>
+        {
+            if (to == Files.PathOf(1))
+            {
+                throw new IOException("rename refused");
+            }
+
+            File.Move(from, to, overwrite: true);
+        };
+        Slots.快速存档();
+        Assert.Equal(CunDangManager.保存失败提示, d.LastToast);
+        Assert.Equal(old, File.ReadAllBytes(Files.PathOf(1)));
+        Assert.False(File.Exists(Files.PathOf(1) + ".tmp"));
+        Assert.StartsWith("<color=blue>沈炼</color>", Files.State(1).Save!.显示文本(), StringComparison.Ordinal);
+        Files.Mover = (from, to) => File.Move(from, to, overwrite: true);
+
+        var cases = new (string What, Action Break, string Toast)[]
+        {
+            ("the chronicle cannot be written", () => Files.CompanionWriter = (_, _) => throw new IOException("disk full"), "存档已保存，但编年记录未能写入。"),
+            ("the folder does not sync", () => Files.FolderSyncer = _ => throw new IOException("EIO"), "存档已写入，但磁盘未确认保存，请检查磁盘后再存一次。"),
+        };
+        foreach (var (what, @break, toast) in cases)
+        {
+            d.NextMonth();
+            var month = TimeData.Instance.获取日期月();
+            @break();
+            Slots.快速存档();
+            Files.CompanionWriter = (stream, bytes) => stream.Write(bytes);
+            Files.FolderSyncer = _ => { };
+            Assert.True(toast == d.LastToast, what + ": " + d.LastToast);
+            Assert.Contains(Month(1511, month), Files.State(1).Save!.显示文本(), StringComparison.Ordinal);
+        }
+
+        // The save whose chronicle was not written loads with the chronicle of the save before, cut to its month.
+        Slots.快速读档();
+        d.Confirm();
+        Assert.Equal("存档读取成功！", d.LastToast);
+        Assert.True(HistoryRecorder.Instance.History.Lines[^1].Month <= HistoryRecorder.CurrentMonth());
     }
 
     [Fact]

@@ -1,14 +1,16 @@
 using Microsoft.Xna.Framework.Audio;
 using Tiqi.Game.Platform;
+using Tiqi.Game.Shell;
 using GameSound = Tiqi.Game.Platform.SoundEffect;
 using XnaSound = Microsoft.Xna.Framework.Audio.SoundEffect;
 
 namespace Tiqi.Desktop.Audio;
 
 /// <summary>
-/// The game's music and sound effects, all synthesised here: a plucked-string melody over a drone for
-/// the music, short struck sounds for the effects. On a machine without a sound device it runs silently
-/// and says so once on stderr; nothing it does ever throws into the game.
+/// The game's music and sound effects, all synthesised here: a plucked zither and a bamboo flute over a
+/// drone for the music, in the mode of the game's season, and short struck or blown sounds for the
+/// effects. On a machine without a sound device it runs silently and says so once on stderr; nothing it
+/// does ever throws into the game.
 /// </summary>
 /// <remarks>
 /// <para>Call <see cref="Create"/> once on the game thread (it needs no window: the Game's constructor,
@@ -20,6 +22,8 @@ namespace Tiqi.Desktop.Audio;
 /// The first <see cref="Update"/> after it has finished starts the music on the game thread: the stream
 /// joins the framework's list of playing instances, which its game loop reads every frame. Effects asked
 /// for before that (the first frames only) are skipped.</para>
+/// <para>The music follows the month of the game: each frame it reads the calendar and, when the
+/// season has turned, the piece moves to that season's at the end of its phrase.</para>
 /// </remarks>
 public sealed class DesktopAudio : IAudio, IDisposable
 {
@@ -28,19 +32,26 @@ public sealed class DesktopAudio : IAudio, IDisposable
     // How often a window with nothing to draw looks whether the sounds are ready.
     private const double PreparingPoll = 0.05;
 
-    private static readonly GameSound[] AllEffects = Enum.GetValues<GameSound>();
+    private static readonly Sound[] AllEffects = Enum.GetValues<Sound>();
 
     private readonly VolumeSource music = new();
     private readonly VolumeSource effects = new();
     private readonly TextWriter log;
+    private readonly Func<int?> month;
+    private MusicGenerator? generator;
     private readonly XnaSound?[] clips = new XnaSound?[AllEffects.Length];
+
+    // The game names its sounds with its own list; each has the sound of the same name here. Made by
+    // the worker, not at start-up: matching names is slow work for the first frame's thread.
+    private Sound[]? soundOf;
     private Task<Prepared>? preparing;
     private MusicStream? stream;
     private bool disposed;
 
-    private DesktopAudio(TextWriter log)
+    private DesktopAudio(TextWriter log, Func<int?> month)
     {
         this.log = log;
+        this.month = month;
     }
 
     public IAudioSource Music => music;
@@ -57,18 +68,18 @@ public sealed class DesktopAudio : IAudio, IDisposable
     internal long MusicSamplesSubmitted => stream?.SubmittedSamples ?? 0;
 
     /// <summary>Starts preparing the sounds for the default sound device; never throws.</summary>
-    public static DesktopAudio Create() => Create(XnaSound.Initialize, Console.Error);
+    public static DesktopAudio Create() => Create(XnaSound.Initialize, Console.Error, GameMonth);
 
-    internal static DesktopAudio Create(Action openDevice, TextWriter log)
+    /// <summary>The season of a month of the game's calendar (1–12); anything else is none.</summary>
+    internal static Season? SeasonOf(int? month) => month is >= 1 and <= 12 ? (Season)((month.Value - 1) / 3) : null;
+
+    /// <param name="month">the game's month now, 1–12, or null while there is no game</param>
+    internal static DesktopAudio Create(Action openDevice, TextWriter log, Func<int?>? month = null)
     {
-        var audio = new DesktopAudio(log);
+        var audio = new DesktopAudio(log, month ?? (() => null));
         audio.preparing = Task.Run(() =>
         {
-            var pcm = new byte[AllEffects.Length][];
-            foreach (var effect in AllEffects)
-            {
-                pcm[(int)effect] = Pcm.ToInt16(EffectSynth.Render(effect, SampleRate));
-            }
+            var pcm = EffectSynth.RenderAllInt16(SampleRate);
 
             var music = new MusicGenerator(SampleRate);
             openDevice();
@@ -95,7 +106,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
                 throw;
             }
 
-            return new Prepared(clips, stream);
+            return new Prepared(clips, stream, music, SoundsByName());
         });
         return audio;
     }
@@ -121,6 +132,11 @@ public sealed class DesktopAudio : IAudio, IDisposable
                 HandOver(done.GetAwaiter().GetResult());
             }
 
+            if (SeasonOf(month()) is { } season)
+            {
+                generator!.Season = season;
+            }
+
             stream!.Pump(music.Volume);
         }
         catch (Exception ex)
@@ -144,6 +160,14 @@ public sealed class DesktopAudio : IAudio, IDisposable
     }
 
     public void Play(GameSound effect)
+    {
+        if (soundOf is { } map && (uint)effect < (uint)map.Length && map[(int)effect] is var sound && sound >= 0)
+        {
+            Play(sound);
+        }
+    }
+
+    public void Play(Sound effect)
     {
         var volume = effects.Volume;
         if (disposed || IsSilent || volume <= 0f || (uint)effect >= (uint)clips.Length)
@@ -196,6 +220,40 @@ public sealed class DesktopAudio : IAudio, IDisposable
     {
         Array.Copy(prepared.Effects, clips, clips.Length);
         stream = prepared.Music;
+        generator = prepared.Generator;
+        soundOf = prepared.SoundOf;
+    }
+
+    /// <summary>For each of the game's sounds in order, the sound of the same name here (or −1 for none).</summary>
+    internal static Sound[] SoundsByName()
+    {
+        var known = Enum.GetValues<GameSound>();
+        var map = new Sound[known.Max(g => (int)g) + 1];
+        Array.Fill(map, (Sound)(-1));
+        foreach (var g in known)
+        {
+            if (Enum.TryParse<Sound>(g.ToString(), out var sound))
+            {
+                map[(int)g] = sound;
+            }
+        }
+
+        return map;
+    }
+
+    /// <summary>The running game's month, read through the calendar; null before a game has begun.</summary>
+    private static int? GameMonth()
+    {
+        try
+        {
+            return TimeData.Instance?.日期数据 is [var date, ..] ? date.日期月 : null;
+        }
+        catch (Exception)
+        {
+            // The calendar is being filled in by a game that is starting; next frame will do. Reading it
+            // must never be what silences the sound.
+            return null;
+        }
     }
 
     private void GoSilent(Exception reason)
@@ -240,5 +298,5 @@ public sealed class DesktopAudio : IAudio, IDisposable
         }
     }
 
-    private sealed record Prepared(XnaSound[] Effects, MusicStream Music);
+    private sealed record Prepared(XnaSound[] Effects, MusicStream Music, MusicGenerator Generator, Sound[] SoundOf);
 }

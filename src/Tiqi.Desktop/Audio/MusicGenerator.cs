@@ -1,10 +1,12 @@
 namespace Tiqi.Desktop.Audio;
 
 /// <summary>
-/// Plays the score as it goes: plucked strings and harmonics over a soft drone, through a small hall.
-/// It renders any number of samples at a time and carries every voice across chunk and loop boundaries,
-/// so the music streams without seams. Nothing is allocated after construction; the same seed gives the
-/// same samples.
+/// Plays the score as it goes: plucked strings, harmonics and a bamboo flute over a soft drone, through
+/// a small hall, then a limiter that keeps the peaks below full scale. It renders any number of samples
+/// at a time and carries every voice across chunk and loop boundaries, so the music streams without
+/// seams. When the season changes, the piece gives way to the new season's at the next phrase's end.
+/// Nothing is allocated after construction; the same seed and the same season changes at the same
+/// samples give the same samples.
 /// </summary>
 internal sealed class MusicGenerator
 {
@@ -13,14 +15,32 @@ internal sealed class MusicGenerator
 
     private const int StringCount = 12;
     private const int HarmonicCount = 4;
-    private const float MasterGain = 0.8f;
+    private const float MasterGain = 1.3f;
     private const float ReverbWet = 0.32f;
     private const float DroneLevel = 0.045f;
     private const double DroneFadeInSeconds = 4;
 
+    /// <summary>The limiter's ceiling: 1 dB below full scale, so even the loudest volume never clips.</summary>
+    private const float Ceiling = 0.89f;
+
+    // The flute against the strings: its held tone would cover the plucks at the same breath level.
+    private const float FluteGain = 0.35f;
+
+    // Air beside the flute's tone: the bright flute of spring and summer, the breathier low one after.
+    private static readonly float[] Breathiness = [0.55f, 0.5f, 0.85f, 1f];
+
+    // Each season's piece brought to about the same loudness (the sparser, slower ones need a little more).
+    private static readonly float[] SeasonGain = [1f, 1.06f, 1.03f, 1.14f];
+
     private readonly int sampleRate;
-    private readonly Score score;
-    private readonly long[] onsets;
+    private readonly Score[] scores;
+    private readonly long[][] onsetsBySeason;
+    private readonly Flute flute;
+    private readonly Limiter limiter;
+    private Score score;
+    private long[] onsets;
+    private long phraseSamples;
+    private volatile int wanted;
     private readonly PluckedString[] strings;
     private readonly Harmonic[] harmonics;
     private readonly Reverb reverb;
@@ -34,13 +54,18 @@ internal sealed class MusicGenerator
     private Oscillator droneFifth;
     private Oscillator droneSwell;
 
-    public MusicGenerator(int sampleRate, ulong seed = DefaultSeed)
+    public MusicGenerator(int sampleRate, ulong seed = DefaultSeed, Season season = Season.Spring)
     {
         this.sampleRate = sampleRate;
-        score = Score.Compose(seed);
+        scores = Enum.GetValues<Season>().Select(s => Score.Compose(seed, s)).ToArray();
+        onsetsBySeason = scores.Select(c => c.Notes.Select(n => (long)Math.Round(n.Beat * c.SecondsPerBeat * sampleRate)).ToArray()).ToArray();
         rng = new Rng(seed ^ 0xA5A5A5A5UL);
-        onsets = score.Notes.Select(n => (long)Math.Round(n.Beat * Score.SecondsPerBeat * sampleRate)).ToArray();
-        LoopSamples = (long)Math.Round(score.LengthSeconds * sampleRate);
+        flute = new Flute(sampleRate, seed ^ 0x5A5A5A5AUL) { Gain = FluteGain };
+        limiter = new Limiter(sampleRate, Ceiling);
+        score = scores[(int)season];
+        onsets = onsetsBySeason[(int)season];
+        wanted = (int)season;
+        UseScore(season);
         strings = new PluckedString[StringCount];
         for (var i = 0; i < strings.Length; i++)
         {
@@ -62,8 +87,21 @@ internal sealed class MusicGenerator
 
     public int SampleRate => sampleRate;
 
-    /// <summary>Length of one pass through the score, in samples.</summary>
-    public long LoopSamples { get; }
+    /// <summary>Length of one pass through the current season's score, in samples.</summary>
+    public long LoopSamples { get; private set; }
+
+    /// <summary>The limiter's smallest gain so far: how far it has had to pull the loudest peaks down.</summary>
+    public float DeepestLimit => limiter.DeepestGain;
+
+    /// <summary>The season whose piece is playing now.</summary>
+    public Season Playing => score.Season;
+
+    /// <summary>The season to play; the piece changes at the end of the phrase that is playing.</summary>
+    public Season Season
+    {
+        get => (Season)wanted;
+        set => wanted = (int)value;
+    }
 
     /// <summary>Writes the next <c>destination.Length</c> samples, roughly within ±1.</summary>
     public void Render(Span<float> destination)
@@ -73,7 +111,7 @@ internal sealed class MusicGenerator
         while (done < destination.Length)
         {
             StartDueNotes();
-            var untilNext = NextOnset() - clock;
+            var untilNext = NextEvent() - clock;
             var n = (int)Math.Min(destination.Length - done, Math.Max(1, untilNext));
             var part = destination.Slice(done, n);
             foreach (var s in strings)
@@ -86,25 +124,64 @@ internal sealed class MusicGenerator
                 h.MixInto(part);
             }
 
+            flute.MixInto(part);
             MixDrone(part);
             clock += n;
             done += n;
         }
 
         reverb.Process(destination, ReverbWet);
+        var gain = MasterGain * SeasonGain[(int)score.Season];
         for (var i = 0; i < destination.Length; i++)
         {
-            destination[i] *= MasterGain;
+            destination[i] *= gain;
         }
+
+        limiter.Process(destination);
     }
 
     private long NextOnset() =>
         nextNote < onsets.Length ? loopStart + onsets[nextNote] : loopStart + LoopSamples;
 
+    private long NextEvent() => wanted == (int)score.Season ? NextOnset() : Math.Min(NextOnset(), NextPhraseEnd());
+
+    /// <summary>Where the phrase that is playing ends: a place the next season's piece may begin.</summary>
+    private long NextPhraseEnd()
+    {
+        var into = clock - loopStart;
+        var phrases = (into + phraseSamples - 1) / phraseSamples;
+
+        // The last phrase runs on into the tail, where its low note rings out.
+        return phrases >= 4 ? loopStart + LoopSamples : loopStart + phrases * phraseSamples;
+    }
+
+    private void UseScore(Season season)
+    {
+        score = scores[(int)season];
+        onsets = onsetsBySeason[(int)season];
+        LoopSamples = (long)Math.Round(score.LengthSeconds * sampleRate);
+        phraseSamples = (long)Math.Round(score.PhraseBeats * score.SecondsPerBeat * sampleRate);
+        flute.Breathiness = Breathiness[(int)season];
+    }
+
     private void StartDueNotes()
     {
-        while (clock >= NextOnset())
+        while (true)
         {
+            var season = wanted;
+            if (season != (int)score.Season && clock >= NextPhraseEnd())
+            {
+                UseScore((Season)season);
+                loopStart = clock;
+                nextNote = 0;
+                continue;
+            }
+
+            if (clock < NextOnset())
+            {
+                return;
+            }
+
             if (nextNote == onsets.Length)
             {
                 loopStart += LoopSamples;
@@ -119,7 +196,13 @@ internal sealed class MusicGenerator
 
     private void Start(Note note)
     {
-        var frequency = Score.Frequency(note.Degree);
+        var frequency = score.Frequency(note.Degree);
+        if (note.Voice == Voice.Flute)
+        {
+            flute.Play(frequency, note.Velocity, note.Seconds, note.Slurred);
+            return;
+        }
+
         if (note.Voice == Voice.Harmonic)
         {
             var free = harmonics[0];
@@ -135,12 +218,12 @@ internal sealed class MusicGenerator
                 }
             }
 
-            free.Strike(frequency, note.Velocity, note.RingSeconds, clock);
+            free.Strike(frequency, note.Velocity, note.Seconds, clock);
             return;
         }
 
         var voice = FreeString();
-        voice.Pluck(frequency, note.Velocity, note.RingSeconds, note.Brightness, ref rng, clock);
+        voice.Pluck(frequency, note.Velocity, note.Seconds, note.Brightness, ref rng, clock);
         if (note.Voice == Voice.Melody)
         {
             // One melody string rings at a time, as under one hand: the previous note is stopped gently.

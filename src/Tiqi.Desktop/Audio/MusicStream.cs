@@ -6,12 +6,16 @@ namespace Tiqi.Desktop.Audio;
 
 /// <summary>
 /// Streams the generator through one dynamic sound instance: a few 50 ms blocks are kept queued, each
-/// rendered just before it is submitted. The block buffers are allocated once and reused in turn.
+/// rendered just before it is submitted. The block buffers are allocated once and reused in turn. The
+/// music is sent as two equal channels, so each speaker plays it at its full level: a single channel
+/// would be spread over the two at a lower level by the sound library.
 /// </summary>
 internal sealed class MusicStream : IDisposable
 {
     /// <summary>50 ms per block; three queued blocks ride out a frame of 100 ms and keep volume changes quick.</summary>
     public const int QueuedBlocks = 3;
+
+    private const int Channels = 2;
 
     private readonly MusicGenerator generator;
     private readonly DynamicSoundEffectInstance instance;
@@ -24,14 +28,14 @@ internal sealed class MusicStream : IDisposable
     public MusicStream(MusicGenerator generator)
     {
         this.generator = generator;
-        instance = new DynamicSoundEffectInstance(generator.SampleRate, AudioChannels.Mono);
+        instance = new DynamicSoundEffectInstance(generator.SampleRate, AudioChannels.Stereo);
         block = new float[generator.SampleRate / 20];
 
         // One more than can be queued, so a buffer is never rewritten while the device may still hold it.
         buffers = new byte[QueuedBlocks + 1][];
         for (var i = 0; i < buffers.Length; i++)
         {
-            buffers[i] = new byte[block.Length * Pcm.BytesPerSample];
+            buffers[i] = new byte[block.Length * Channels * Pcm.BytesPerSample];
         }
     }
 
@@ -72,7 +76,7 @@ internal sealed class MusicStream : IDisposable
         {
             generator.Render(block);
             var buffer = buffers[nextBuffer];
-            Pcm.WriteInt16(block, buffer, gain, volume);
+            Pcm.WriteInt16(block, buffer, gain, volume, Channels);
             gain = volume;
             instance.SubmitBuffer(buffer);
             SubmittedSamples += block.Length;

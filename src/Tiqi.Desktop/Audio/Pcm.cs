@@ -8,11 +8,12 @@ internal static class Pcm
     /// <summary>
     /// Writes <paramref name="source"/> scaled by a gain that moves linearly from
     /// <paramref name="gainFrom"/> to <paramref name="gainTo"/> across the block (so a volume change never
-    /// clicks), clipped to full scale.
+    /// clicks), clipped to full scale, the same sample into each of <paramref name="channels"/> channels.
     /// </summary>
-    public static void WriteInt16(ReadOnlySpan<float> source, Span<byte> destination, float gainFrom, float gainTo)
+    public static void WriteInt16(ReadOnlySpan<float> source, Span<byte> destination, float gainFrom, float gainTo, int channels = 1)
     {
-        if (destination.Length < source.Length * BytesPerSample)
+        var frame = channels * BytesPerSample;
+        if (destination.Length < source.Length * frame)
         {
             throw new ArgumentException("destination too small for the samples", nameof(destination));
         }
@@ -23,8 +24,11 @@ internal static class Pcm
             var gain = gainFrom + step * (i + 1);
             var v = Math.Clamp(source[i] * gain, -1f, 1f);
             var s = (short)MathF.Round(v * short.MaxValue);
-            destination[2 * i] = (byte)s;
-            destination[2 * i + 1] = (byte)(s >> 8);
+            for (var c = 0; c < channels; c++)
+            {
+                destination[i * frame + 2 * c] = (byte)s;
+                destination[i * frame + 2 * c + 1] = (byte)(s >> 8);
+            }
         }
     }
 

@@ -7,6 +7,8 @@ namespace Tiqi.Desktop.Audio;
 /// </summary>
 internal sealed class PluckedString
 {
+    private const float ShapeShare = 0.6f;
+
     private readonly float[] line;
     private readonly int sampleRate;
     private int length;
@@ -56,14 +58,19 @@ internal sealed class PluckedString
         remaining = (int)(ringSeconds * sampleRate);
         StartedAt = now;
 
-        // Excitation: noise through a one-pole low-pass (the brightness), then a comb that mimics a
-        // pluck near the bridge; no DC, scaled to the wanted level.
+        // Excitation: the string's shape when the finger lets go (a triangle, its apex where it was
+        // plucked) roughened by noise through a one-pole low-pass (the brightness), then a comb that
+        // mimics a pluck near the bridge; no DC, scaled to the wanted level. The shape carries most of
+        // the energy with a far smaller peak than noise alone, so the plucks stand out less from the
+        // rest of the music at the same loudness.
         var pole = 0.1f + 0.85f * (1f - Math.Clamp(brightness, 0f, 1f));
         var state = 0f;
+        var apex = Math.Max(1, (int)(length * 0.3f));
         for (var i = 0; i < length; i++)
         {
             state += (rng.NextSigned() - state) * (1f - pole);
-            line[i] = state;
+            var shape = i < apex ? (float)i / apex : (float)(length - i) / (length - apex);
+            line[i] = ShapeShare * shape + (1f - ShapeShare) * 2f * state;
         }
 
         var offset = Math.Max(1, length / 7);

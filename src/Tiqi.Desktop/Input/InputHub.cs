@@ -6,19 +6,21 @@ using Myra.Graphics2D.UI;
 
 namespace Tiqi.Desktop.Input;
 
-/// <summary>What happened, in the order it happened: a mouse button went down or up, a key went down or up.</summary>
+/// <summary>What happened, in the order it happened: a mouse button went down or up, a key went down or up, a character was typed.</summary>
 internal enum InputKind
 {
     Button,
     KeyDown,
     KeyUp,
+    Text,
 }
 
 /// <summary>
 /// One press or release. A button event carries the whole mouse as it was just after it (position and
-/// buttons); a key event its key, the modifiers held and whether it is the key's own repeat.
+/// buttons); a key event its key, the modifiers held and whether it is the key's own repeat; a text event
+/// the character typed.
 /// </summary>
-internal readonly record struct InputEvent(InputKind Kind, MouseInfo Mouse, Keys Key = Keys.None, bool Shift = false, bool Control = false, bool Alt = false, bool Repeat = false);
+internal readonly record struct InputEvent(InputKind Kind, MouseInfo Mouse, Keys Key = Keys.None, bool Shift = false, bool Control = false, bool Alt = false, bool Repeat = false, char Character = '\0');
 
 /// <summary>
 /// Where the window takes its input: every mouse button and key event from the window system, in order,
@@ -70,9 +72,11 @@ internal sealed class InputHub
     }
 
     /// <summary>
-    /// Gathers this frame's input: the keys, and at most one mouse button event. Myra reads the mouse as a
-    /// state once a drawn frame, so a second press or release waits for the next drawn frame
-    /// (with the keys that came after it, to keep the order): every event is seen, a frame apart at most.
+    /// Gathers this frame's input: the keys and the typed text, and at most one mouse button event. Myra reads
+    /// the mouse as a state once a drawn frame, and a press takes effect (a field takes the focus) only when
+    /// that frame is drawn, so whatever came after a press or release waits for the next frame: the
+    /// characters typed right after the click that focuses a field reach that field, and every event is
+    /// seen in its order, a frame apart at most.
     /// </summary>
     public void Poll()
     {
@@ -82,18 +86,25 @@ internal sealed class InputHub
         MouseInfo? handed = null;
         while (pending.TryPeek(out var e))
         {
+            if (handed != null || (e.Kind == InputKind.Button && awaitingDraw))
+            {
+                break;
+            }
+
             if (e.Kind == InputKind.Button)
             {
-                if (handed != null || awaitingDraw)
-                {
-                    break;
-                }
-
                 handed = e.Mouse;
             }
 
             pending.TryDequeue(out _);
-            frame.Add(e);
+            if (e.Kind == InputKind.Text)
+            {
+                typed.Append(e.Character);
+            }
+            else
+            {
+                frame.Add(e);
+            }
         }
 
         MouseInfo now;
@@ -281,10 +292,11 @@ internal sealed class InputHub
 
     private void Accept(char c)
     {
-        // Control characters (Enter, Tab, Backspace as text) are keys, not text.
+        // Control characters (Enter, Tab, Backspace as text) are keys, not text. The text takes its place
+        // among the presses and keys, so it is never typed before the click that chose its field.
         if (c >= ' ' && c != '\u007f')
         {
-            typed.Append(c);
+            pending.Enqueue(new InputEvent(InputKind.Text, default, Character: c));
         }
     }
 }

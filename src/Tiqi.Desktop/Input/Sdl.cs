@@ -181,26 +181,11 @@ internal static partial class Sdl
 
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
     {
-        if (name != Library)
-        {
-            return IntPtr.Zero;
-        }
-
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        var rid = OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx" : "linux-x64";
-        foreach (var file in names)
-        {
-            var local = Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", file);
-            if (NativeLibrary.TryLoad(local, out var handle) || NativeLibrary.TryLoad(file, out handle))
-            {
-                return handle;
-            }
-        }
-
-        return IntPtr.Zero;
+        return name == Library ? LoadLibrary() : IntPtr.Zero;
     }
+
+    /// <summary>SDL2 as MonoGame ships it beside the game, else the system's; zero when there is none.</summary>
+    internal static IntPtr LoadLibrary() => Platform.NativeMessageBox.LoadSdl();
 
     [LibraryImport(Library)]
     private static partial void SDL_SetTextInputRect(ref Rect rect);

@@ -34,6 +34,15 @@ public sealed class FrameStats
     /// <summary>From process start to the end of the first Draw, in milliseconds; NaN before that.</summary>
     public double FirstFrameMs { get; private set; } = double.NaN;
 
+    /// <summary>
+    /// Methods the JIT had compiled, on every thread, by the end of the first Draw (the runtime's own count,
+    /// the one its <c>methods-jitted-count</c> event counter reports); -1 before that.
+    /// </summary>
+    public long JitMethodsAtFirstFrame { get; private set; } = -1;
+
+    /// <summary>The JIT's time spent compiling them, in milliseconds; NaN before the first Draw.</summary>
+    public double JitMsAtFirstFrame { get; private set; } = double.NaN;
+
     public void UpdateStarting()
     {
         // Several updates may run before one draw when the loop catches up; the frame starts at the first.
@@ -49,6 +58,8 @@ public sealed class FrameStats
         if (Drawn == 0)
         {
             FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            JitMethodsAtFirstFrame = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+            JitMsAtFirstFrame = System.Runtime.JitInfo.GetCompilationTime(currentThread: false).TotalMilliseconds;
         }
 
         Frames++;
@@ -78,8 +89,8 @@ public sealed class FrameStats
     public void Slept(int frames) => Frames += Math.Max(0, frames);
 
     /// <summary>
-    /// <c>stats: frames=N drawn=D first_frame_ms=X peak_rss_mb=Y frame_cpu_ms_avg=Z frame_cpu_ms_p95=W skipped_frame_cpu_ms_avg=V</c>:
-    /// the frame figures are those of the D drawn frames; V is that of the frames that drew nothing (NaN when there were none).
+    /// <c>stats: frames=N drawn=D first_frame_ms=X peak_rss_mb=Y frame_cpu_ms_avg=Z frame_cpu_ms_p95=W skipped_frame_cpu_ms_avg=V jit_methods=J jit_ms=T</c>:
+    /// J and T are the JIT's count and time by the end of the first Draw; the frame figures are those of the D drawn frames; V is that of the frames that drew nothing (NaN when there were none).
     /// </summary>
     public string Line()
     {
@@ -90,7 +101,7 @@ public sealed class FrameStats
         var skippedAvg = skipped.Length == 0 ? double.NaN : skipped.Average();
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"stats: frames={Frames} drawn={Drawn} first_frame_ms={FirstFrameMs:F1} peak_rss_mb={PeakRssMb():F1} frame_cpu_ms_avg={avg:F3} frame_cpu_ms_p95={p95:F3} skipped_frame_cpu_ms_avg={skippedAvg:F3}");
+            $"stats: frames={Frames} drawn={Drawn} first_frame_ms={FirstFrameMs:F1} peak_rss_mb={PeakRssMb():F1} frame_cpu_ms_avg={avg:F3} frame_cpu_ms_p95={p95:F3} skipped_frame_cpu_ms_avg={skippedAvg:F3} jit_methods={JitMethodsAtFirstFrame} jit_ms={JitMsAtFirstFrame:F1}");
     }
 
     private static double[] Steady(List<double> cpuMs)

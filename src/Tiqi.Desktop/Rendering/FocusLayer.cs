@@ -29,7 +29,15 @@ internal sealed class FocusLayer(Renderer renderer)
     /// <summary>Whether buttons show the key that presses them (the player's preference).</summary>
     public Func<bool> KeyHintsShown { get; set; } = () => true;
 
+    /// <summary>Whether a controller is in use: the hints then name its buttons instead of the keys.</summary>
+    public Func<bool> PadInUse { get; set; } = () => false;
+
+    private readonly List<(GameButton Button, string Hint)> hinted = [];
+
     private FocusRing Ring => renderer.Root.Focus;
+
+    /// <summary>The buttons that show a hint now, and their hints.</summary>
+    public IReadOnlyList<(GameButton Button, string Hint)> Hinted => hinted;
 
     /// <summary>
     /// The arrows, Page Up/Down, Home and End move the scroll area under the mouse, or else the tallest
@@ -118,31 +126,43 @@ internal sealed class FocusLayer(Renderer renderer)
         marks.Focus = key == null ? null : renderer.ViewOf(key);
         marks.Part = key is TextLabel or Tiqi.Game.UI.ListView && Ring.Line >= 0 ? renderer.PartRect(key, Ring.Line) : null;
         marks.Hints.Clear();
+        hinted.Clear();
         if (KeyHintsShown() && topLayer != null)
         {
-            CollectHints(topLayer, marks.Hints);
+            CollectHints(topLayer, PadInUse() ? PadHint(topLayer) : b => b.KeyHint, marks.Hints);
         }
 
         marks.Face = renderer.Theme.Face(FaceRole.KeyHint);
     }
 
-    private void CollectHints(GameWidget w, List<(MyraWidget View, string Hint)> into)
+    /// <summary>
+    /// A controller's hints: the button's own (Start, Back), B on the surface's cancel button and A on the
+    /// focused one, for those two are what a controller player reaches for and cannot read off the caption.
+    /// </summary>
+    private Func<GameButton, string> PadHint(GamePanel top) => b =>
+        b.PadHint.Length > 0 ? b.PadHint
+        : ReferenceEquals(b, top.CancelButton) ? "B"
+        : ReferenceEquals(b, Ring.Key) ? "A"
+        : string.Empty;
+
+    private void CollectHints(GameWidget w, Func<GameButton, string> hintOf, List<(MyraWidget View, string Hint)> into)
     {
         if (!w.Shown)
         {
             return;
         }
 
-        if (w is GameButton { KeyHint: { Length: > 0 } hint } b && renderer.ViewOf(b) is MyraWidget view)
+        if (w is GameButton b && hintOf(b) is { Length: > 0 } hint && renderer.ViewOf(b) is MyraWidget view)
         {
             into.Add((view, hint));
+            hinted.Add((b, hint));
         }
 
         foreach (var c in Walked(w))
         {
             if (c is not GamePanel { Blocks: true })
             {
-                CollectHints(c, into);
+                CollectHints(c, hintOf, into);
             }
         }
     }
@@ -209,6 +229,15 @@ internal sealed class FocusMarks : MyraWidget
     public override void InternalRender(RenderContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+
+        // The ring first: a hint on the focused button lies over it, readable.
+        if (Focus != null && Shown(Focus) is Rectangle whole)
+        {
+            var f = Part ?? whole;
+            var ring = new Rectangle(f.X - 3, f.Y - 3, f.Width + 6, f.Height + 6);
+            context.Frame(ring, Palette.Vermilion, 3);
+        }
+
         if (Face != null)
         {
             foreach (var (view, hint) in Hints)
@@ -233,13 +262,6 @@ internal sealed class FocusMarks : MyraWidget
                 context.Frame(box, Palette.InkSoft, 1);
                 context.DrawString(Face.Font, hint, new Vector2(box.X + pad, box.Y + Face.TopPad), Palette.Ink);
             }
-        }
-
-        if (Focus != null && Shown(Focus) is Rectangle whole)
-        {
-            var f = Part ?? whole;
-            var ring = new Rectangle(f.X - 3, f.Y - 3, f.Width + 6, f.Height + 6);
-            context.Frame(ring, Palette.Vermilion, 3);
         }
     }
 

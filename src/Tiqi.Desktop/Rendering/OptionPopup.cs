@@ -57,7 +57,7 @@ internal sealed class OptionPopup(Renderer renderer)
         {
             var index = i;
             var caption = new TextBlock(t.Face(FaceRole.Body)) { Wrap = false, Text = drop.Options[i] };
-            var option = new MyraButton
+            var option = new PressButton(renderer)
             {
                 Content = caption,
                 Padding = t.Pad(12, 6),
@@ -66,7 +66,14 @@ internal sealed class OptionPopup(Renderer renderer)
                 OverBackground = Theme.Brush(Palette.PaperShade),
                 PressedBackground = Theme.Brush(Palette.PaperPressed),
             };
-            option.Click += (_, _) => Chosen(drop, index);
+            option.Click += (_, _) =>
+            {
+                // The list lies over every surface: only where the press began counts.
+                if (renderer.ClickCounts(option, null))
+                {
+                    Chosen(drop, index);
+                }
+            };
             box.Widgets.Add(option);
             options.Add(option);
         }

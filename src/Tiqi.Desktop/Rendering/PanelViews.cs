@@ -281,7 +281,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         var n = new Node(button, Kind.Button);
         var prominent = button.Layout.Prominent;
         var caption = new TextBlock(t.Face(prominent ? FaceRole.ProminentButton : FaceRole.Button), TextAlign.Center) { Wrap = false };
-        var view = new MyraButton
+        var view = new PressButton(renderer)
         {
             Content = caption,
             Padding = t.Pad(18, 8),
@@ -304,7 +304,13 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
             view.BorderThickness = new Myra.Graphics2D.Thickness(Math.Max(1, t.Px(1.5f)));
         }
 
-        view.Click += (_, _) => ButtonClicked(button);
+        view.Click += (_, _) =>
+        {
+            if (renderer.ClickCounts(view, button))
+            {
+                ButtonClicked(button);
+            }
+        };
         n.View = view;
         n.Text = caption;
         return n;
@@ -321,7 +327,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         inside.Widgets.Add(arrow);
         inside.SetSlot(caption, new Slot { Weight = 1, Cross = Align.Center });
         inside.SetSlot(arrow, new Slot { Cross = Align.Center });
-        var view = new MyraButton
+        var view = new PressButton(renderer)
         {
             Content = inside,
             Padding = t.Pad(12, 8),
@@ -333,7 +339,13 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         };
         inside.HorizontalAlignment = HorizontalAlignment.Stretch;
         inside.VerticalAlignment = VerticalAlignment.Stretch;
-        view.Click += (_, _) => renderer.OpenPopup(drop);
+        view.Click += (_, _) =>
+        {
+            if (renderer.ClickCounts(view, drop))
+            {
+                renderer.OpenPopup(drop);
+            }
+        };
         n.View = view;
         n.Text = caption;
         return n;
@@ -382,6 +394,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         {
             case TextLabel label:
                 n.Text!.Text = label.Text;
+                n.Text.MaxLines = label.Layout.Lines;
                 ApplyTone(n.Text, label);
                 break;
             case GameButton button:
@@ -549,6 +562,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
             return;
         }
 
+        renderer.LastUsed = button;
         button.Click();
     }
 
@@ -559,6 +573,8 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
             view.Value = slider.Value;
             return;
         }
+
+        renderer.LastUsed = slider;
 
         // A change handler is game code: its failure is reported like a button's, never thrown at the player.
         try

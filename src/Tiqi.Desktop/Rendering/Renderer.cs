@@ -31,6 +31,13 @@ internal sealed class Renderer
     private readonly Dictionary<GameWidget, Node> nodes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Node> scrollers = [];
     private readonly List<Node> listNodes = [];
+    private readonly List<Node> keptClear = [];
+    private readonly List<Node> fixedLines = [];
+    private MyraButton? pressedView;
+    private GamePanel? pressedOn;
+    private readonly Dictionary<GamePanel, Point> frameOffsets = new(ReferenceEqualityComparer.Instance);
+    private IReadOnlyList<GamePanel> arranged = [];
+    private (GameButton Button, Point At)? keepUnder;
     private readonly List<MyraWidget> layerViews = [];
     private readonly Catcher dim = new();
     private Node rootNode = null!;
@@ -82,7 +89,11 @@ internal sealed class Renderer
     /// <summary>The window's layers must be arranged again (a surface, the popup or the tip came or went).</summary>
     internal void LayersChanged() => layersDirty = true;
 
-    internal void OpenPopup(DropDown drop) => popup.Open(drop);
+    internal void OpenPopup(DropDown drop)
+    {
+        LastUsed = drop;
+        popup.Open(drop);
+    }
 
     /// <summary>How long the pointer must rest before a tip shows.</summary>
     public const double TipDelay = TipLayer.Delay;
@@ -151,6 +162,16 @@ internal sealed class Renderer
         set => focus.KeyHintsShown = value;
     }
 
+    /// <summary>The buttons that show a key hint now, and their hints.</summary>
+    public IReadOnlyList<(GameButton Button, string Hint)> Hints => focus.Hinted;
+
+    /// <summary>Whether a controller is in use, so the hints name its buttons.</summary>
+    public Func<bool> PadInUse
+    {
+        get => focus.PadInUse;
+        set => focus.PadInUse = value;
+    }
+
     /// <summary>The field whose whole text Ctrl+A selected: the next typing replaces it.</summary>
     public InputField? SelectedAll => root.Focus.SelectedAll;
 
@@ -196,12 +217,44 @@ internal sealed class Renderer
 
     internal Node? NodeOf(GameWidget widget) => nodes.TryGetValue(widget, out var n) ? n : null;
 
+    /// <summary>The views of what a passing message must never cover (the model's <see cref="Layout.KeepClear"/>).</summary>
+    internal IReadOnlyList<Node> KeptClear => keptClear;
+
+    /// <summary>
+    /// A press went down on a button's view: the surface on top then is the one the press was meant for.
+    /// </summary>
+    internal void Pressed(MyraButton view)
+    {
+        pressedView = view;
+        pressedOn = root.InputLayer();
+    }
+
+    /// <summary>
+    /// Whether the click of <paramref name="view"/> (on <paramref name="model"/>'s surface) is the release of a
+    /// press that began on it, on the surface that was on top then: a press that closed or changed the top
+    /// surface is never delivered, on its release, to what lies beneath. Each press clicks once at most.
+    /// </summary>
+    internal bool ClickCounts(MyraButton view, GameWidget? model)
+    {
+        var counts = ReferenceEquals(pressedView, view) &&
+            (model == null || ReferenceEquals(UiRoot.LayerOf(model), pressedOn) || UiRoot.LayerOf(model) == null);
+        pressedView = null;
+        return counts;
+    }
+
+    /// <summary>The control the player used last (a button pressed, a drop-down opened, a field chosen, a slider moved).</summary>
+    internal GameWidget? LastUsed { get; set; }
+
     internal MyraWidget? HitTest(Point point) => host.HitTest(point);
 
     /// <summary>The surface that takes input, as of the last sync.</summary>
     public GamePanel? TopLayer => topLayer;
 
-    /// <summary>How many model widgets the last <see cref="Sync"/> found changed; 0 in a frame where nothing changed.</summary>
+    /// <summary>
+    /// How many model widgets the last <see cref="Sync"/> found changed, and one more when the layers were
+    /// arranged again (an option list or a tip opened or closed, a surface came or went): 0 in a frame where
+    /// nothing changed, so the window may leave the last picture standing.
+    /// </summary>
     public int Refreshed { get; private set; }
 
     /// <summary>The window's layers as last arranged, bottom first (the shade, an open option list and the toasts included).</summary>
@@ -240,6 +293,14 @@ internal sealed class Renderer
     public void Rebuild(Theme theme, Point windowSize)
     {
         ArgumentNullException.ThrowIfNull(theme);
+
+        // A new look for the same window (the text size was changed with a button of a window): that button
+        // comes back under the pointer, or the next press of it would hit something else.
+        keepUnder = windowSize == this.windowSize && LastUsed is GameButton { IsDestroyed: false, IsVisible: true } used
+            && UiRoot.LayerOf(used) is { Kind: PanelKind.Window or PanelKind.Dialog or PanelKind.Prompt } && ScreenRect(used) is { } was
+            ? (used, was.Center)
+            : null;
+        frameOffsets.Clear();
         Theme = theme;
         this.windowSize = windowSize;
         Myra.Graphics2D.UI.Styles.Stylesheet.Current = theme.Stylesheet;
@@ -255,6 +316,8 @@ internal sealed class Renderer
         nodes.Clear();
         scrollers.Clear();
         listNodes.Clear();
+        keptClear.Clear();
+        fixedLines.Clear();
         host.Widgets.Clear();
         stage.Widgets.Clear();
         stage.Dirty = true;
@@ -273,7 +336,10 @@ internal sealed class Renderer
         var arranged = layersDirty;
         if (layersDirty)
         {
+            // An option list opened by a click while the last frame was drawn changes no model widget: it
+            // must still be drawn at once, not when the mouse next moves.
             ArrangeLayers();
+            Refreshed++;
         }
 
         // What lies beneath the shade is drawn again only after the model changed.
@@ -287,6 +353,7 @@ internal sealed class Renderer
     /// <summary>Work that needs the new layout: scroll positions the model asked for, and those the player made.</summary>
     public void AfterLayout()
     {
+        PlaceFrames();
         foreach (var n in listNodes)
         {
             if (n.Model.IsVisible)
@@ -296,6 +363,13 @@ internal sealed class Renderer
         }
 
         lists.AlignHeaders(listNodes);
+
+        // A text cut to its lines is read whole in its explanation.
+        foreach (var n in fixedLines)
+        {
+            ((TextLabel)n.Model).ReportCut(n.Text is { IsCut: true });
+        }
+
         toasts.Place();
         tips.Place();
         foreach (var n in scrollers)
@@ -331,6 +405,64 @@ internal sealed class Renderer
                 stage.Dirty = true;
                 bar.ReportPosition(max > 0 ? 1f - (at / (float)max) : 1f);
             }
+        }
+    }
+
+    /// <summary>
+    /// Moves windows off their centred place where they must: a window over a window never clips the title
+    /// bar beneath (it stands below that title, or over it whole when there is no room below), and after a
+    /// new look the window whose button changed it keeps that button under the pointer. Each offset is worked
+    /// out from the centred place, so it never adds up, and takes effect in the layout before drawing.
+    /// </summary>
+    private void PlaceFrames()
+    {
+        var room = new Rectangle(0, 0, windowSize.X, windowSize.Y - (ShownBanner()?.View?.Height ?? 0));
+        Rectangle? below = null;
+        var belowTitle = 0;
+        if (keepUnder is { } k && (k.Button.IsDestroyed || !k.Button.IsVisible))
+        {
+            keepUnder = null;
+        }
+
+        foreach (var layer in arranged)
+        {
+            if (!nodes.TryGetValue(layer, out var n) || n.View is not { } view || n.Kind != Kind.Frame || layer.Kind == PanelKind.FullScreen)
+            {
+                below = null;
+                continue;
+            }
+
+            if (ScreenRect(view) is not { Width: > 0, Height: > 0 } now)
+            {
+                continue;
+            }
+
+            var old = frameOffsets.GetValueOrDefault(layer);
+            var natural = new Rectangle(now.X - old.X, now.Y - old.Y, now.Width, now.Height);
+            var want = Point.Zero;
+            if (keepUnder is { } keep && ReferenceEquals(UiRoot.LayerOf(keep.Button), layer) && ScreenRect(keep.Button) is { } b)
+            {
+                want = new Point(keep.At.X - (b.Center.X - old.X), keep.At.Y - (b.Center.Y - old.Y));
+            }
+            else if (below is { } under && natural.Top > under.Top && natural.Top < under.Top + belowTitle)
+            {
+                var down = under.Top + belowTitle - natural.Top;
+                want = new Point(0, natural.Bottom + down <= room.Bottom ? down : under.Top - natural.Top);
+            }
+
+            // Always whole inside the room.
+            want.X = Math.Clamp(want.X, room.Left - natural.Left, Math.Max(room.Left - natural.Left, room.Right - natural.Right));
+            want.Y = Math.Clamp(want.Y, room.Top - natural.Top, Math.Max(room.Top - natural.Top, room.Bottom - natural.Bottom));
+            if (want != old)
+            {
+                frameOffsets[layer] = want;
+                view.Left = want.X;
+                view.Top = want.Y;
+                stage.Dirty = true;
+            }
+
+            below = new Rectangle(natural.X + want.X, natural.Y + want.Y, natural.Width, natural.Height);
+            belowTitle = n.Header is { Visible: true } header ? header.Bounds.Height : 0;
         }
     }
 
@@ -392,6 +524,7 @@ internal sealed class Renderer
     /// <summary>Gives the typing focus to a field, when it lies on the surface that takes input.</summary>
     public void Focus(InputField field)
     {
+        LastUsed = field;
         root.Focus.FocusField(field);
         focus.Show(topLayer);
     }
@@ -441,6 +574,16 @@ internal sealed class Renderer
         else if (n.Kind == Kind.List)
         {
             listNodes.Add(n);
+        }
+
+        if (model.Layout.KeepClear)
+        {
+            keptClear.Add(n);
+        }
+
+        if (model is TextLabel { Layout.Lines: > 0 })
+        {
+            fixedLines.Add(n);
         }
 
         if (n.Floating)
@@ -575,6 +718,8 @@ internal sealed class Renderer
 
         scrollers.Remove(n);
         listNodes.Remove(n);
+        keptClear.Remove(n);
+        fixedLines.Remove(n);
         (n.View as IDisposable)?.Dispose();
         if (ReferenceEquals(popup.For, n.Model))
         {
@@ -662,13 +807,21 @@ internal sealed class Renderer
             var over = new List<MyraWidget>(views.Count - surfaces.Count + 2) { stage };
             over.AddRange(views.Skip(surfaces.Count));
 
-            // The focus mark and the key hints lie over every layer.
-            over.Add(focus.Marks);
+            // The focus mark and the key hints lie over every layer but the tip, which is read over them.
+            if (tips.Node?.View is { } shownTip && over.Count > 0 && ReferenceEquals(over[^1], shownTip))
+            {
+                over.Insert(over.Count - 1, focus.Marks);
+            }
+            else
+            {
+                over.Add(focus.Marks);
+            }
             Reconcile(stage.Widgets, surfaces);
             Reconcile(host.Widgets, over);
         }
 
         topLayer = top;
+        arranged = layers;
     }
 
     /// <summary>

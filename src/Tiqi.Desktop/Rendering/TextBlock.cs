@@ -22,6 +22,7 @@ internal sealed class TextBlock : Widget
     private SpriteFontBase font;
     private Color ink;
     private TextAlign align;
+    private int maxLines;
 
     public TextBlock(Typeface face, TextAlign align = TextAlign.Left)
     {
@@ -49,6 +50,27 @@ internal sealed class TextBlock : Widget
     }
 
     public bool Wrap { get; set; } = true;
+
+    /// <summary>
+    /// Above 0, the block is always this many lines tall, so what lies below it never moves; a longer text is
+    /// cut, its last line ending in "…".
+    /// </summary>
+    public int MaxLines
+    {
+        get => maxLines;
+        set
+        {
+            if (maxLines != value)
+            {
+                maxLines = value;
+                linesWidth = float.NaN;
+                InvalidateMeasure();
+            }
+        }
+    }
+
+    /// <summary>Whether the text was cut to <see cref="MaxLines"/> at the last wrapping.</summary>
+    public bool IsCut { get; private set; }
 
     public Color Ink
     {
@@ -168,7 +190,7 @@ internal sealed class TextBlock : Widget
             widest = Math.Max(widest, line.Width);
         }
 
-        return new Point((int)MathF.Ceiling(widest), Math.Max(1, lines.Count) * LineHeight);
+        return new Point((int)MathF.Ceiling(widest), (maxLines > 0 ? maxLines : Math.Max(1, lines.Count)) * LineHeight);
     }
 
     protected override void InternalArrange() => Relayout(Wrap ? ActualBounds.Width : float.PositiveInfinity);
@@ -183,7 +205,61 @@ internal sealed class TextBlock : Widget
 
         linesFont = font;
         linesWidth = width;
-        lines = TextWrap.Wrap(parsed, Face.Advance, width, Align == TextAlign.Center ? Balance.Even : Balance.Nudge);
+        var balance = Align == TextAlign.Center ? Balance.Even : Balance.Nudge;
+        lines = TextWrap.Wrap(parsed, Face.Advance, width, balance);
+        IsCut = maxLines > 0 && lines.Count > maxLines;
+        if (!IsCut)
+        {
+            return;
+        }
+
+        // The longest beginning that fits the lines with its "…".
+        var total = parsed.Sum(p => p.Sum(r => r.Text.Length));
+        int fits = 0, over = total;
+        while (over - fits > 1)
+        {
+            var mid = (fits + over) / 2;
+            if (TextWrap.Wrap(Beginning(mid), Face.Advance, width, balance).Count <= maxLines)
+            {
+                fits = mid;
+            }
+            else
+            {
+                over = mid;
+            }
+        }
+
+        lines = TextWrap.Wrap(Beginning(fits), Face.Advance, width, balance);
+    }
+
+    /// <summary>The first <paramref name="count"/> characters of the text, colours kept, then "…".</summary>
+    private List<List<TextRun>> Beginning(int count)
+    {
+        var result = new List<List<TextRun>>();
+        foreach (var paragraph in parsed)
+        {
+            var line = new List<TextRun>();
+            result.Add(line);
+            foreach (var run in paragraph)
+            {
+                if (count <= 0)
+                {
+                    break;
+                }
+
+                var take = Math.Min(count, run.Text.Length);
+                line.Add(run with { Text = run.Text[..take] });
+                count -= take;
+            }
+
+            if (count <= 0)
+            {
+                line.Add(new TextRun("…", null));
+                break;
+            }
+        }
+
+        return result;
     }
 }
 

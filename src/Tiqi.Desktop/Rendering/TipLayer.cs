@@ -21,6 +21,9 @@ internal sealed class TipLayer(Renderer renderer)
     private Point restingAt = new(int.MinValue, int.MinValue);
     private double restedFor;
     private Node? tipNode;
+    private Rectangle placedFor;
+    private Point placedSize;
+    private GameWidget? placedTarget;
 
     // The keyboard's explanation last shown: what the focus rested on (and which of its lines or headings),
     // and whether the tip shown is the keyboard's, which holds until the mouse moves.
@@ -47,7 +50,11 @@ internal sealed class TipLayer(Renderer renderer)
             : double.PositiveInfinity;
 
     /// <summary>Forgets the tip's view (the views are being built again).</summary>
-    public void Reset() => tipNode = null;
+    public void Reset()
+    {
+        tipNode = null;
+        placedTarget = null;
+    }
 
     /// <summary>
     /// Follows the pointer and the keyboard focus: call once a frame after <see cref="Renderer.Sync"/>, with the
@@ -208,7 +215,12 @@ internal sealed class TipLayer(Renderer renderer)
         renderer.LayersChanged();
     }
 
-    /// <summary>Puts the tip under what it explains (above it when there is no room below), inside the window.</summary>
+    /// <summary>
+    /// Puts the tip beside what it explains, inside the window and clear of the top surface's controls: under
+    /// it, else to its right or left, else above it, whichever first covers no button, field, drop-down or
+    /// slider (the control that follows is the one the player reaches for next); where every place covers
+    /// one, the place that covers least. Never over what it explains.
+    /// </summary>
     public void Place()
     {
         if (tipNode?.View is not MyraWidget view || tipNode.Model is not Tooltip { Shown: true, Target: { } target } tip)
@@ -218,19 +230,112 @@ internal sealed class TipLayer(Renderer renderer)
 
         var windowSize = renderer.WindowSize;
         var anchor = PartRect(target, tip.Line) ?? new Rectangle(restingAt.X, restingAt.Y, 1, 1);
-        var size = view.Measure(new Point(windowSize.X, windowSize.Y));
-        var gap = renderer.Theme.Px(6);
-        var x = Math.Clamp(anchor.X, 0, Math.Max(0, windowSize.X - size.X));
-        var y = anchor.Bottom + gap;
-        if (y + size.Y > windowSize.Y)
+
+        // A row explained as a whole is as wide as what is drawn in it: "beside" is beside its last part.
+        if (target is GamePanel { Blocks: false } && tip.Line < 0 && DrawnWithin(target) is { } drawn)
         {
-            y = Math.Max(0, anchor.Y - gap - size.Y);
+            anchor = drawn;
         }
 
-        if (view.Left != x || view.Top != y)
+        var size = view.Measure(new Point(windowSize.X, windowSize.Y));
+        if (anchor == placedFor && size == placedSize && ReferenceEquals(target, placedTarget))
         {
-            view.Left = x;
-            view.Top = y;
+            return;
+        }
+
+        placedFor = anchor;
+        placedSize = size;
+        placedTarget = target;
+        var gap = renderer.Theme.Px(6);
+        var controls = new List<Rectangle>();
+        if (renderer.TopLayer is { } top)
+        {
+            CollectControls(top, target, controls);
+        }
+
+        Point[] places =
+        [
+            new(anchor.X, anchor.Bottom + gap),
+            new(anchor.Right + gap, anchor.Y),
+            new(anchor.X - gap - size.X, anchor.Y),
+            new(anchor.X, anchor.Y - gap - size.Y),
+        ];
+        var best = Point.Zero;
+        var least = long.MaxValue;
+        foreach (var p in places)
+        {
+            // Inside the window, whatever the place.
+            var x = Math.Clamp(p.X, 0, Math.Max(0, windowSize.X - size.X));
+            var y = Math.Clamp(p.Y, 0, Math.Max(0, windowSize.Y - size.Y));
+            var box = new Rectangle(x, y, size.X, size.Y);
+            long cover = box.Intersects(anchor) ? (long)windowSize.X * windowSize.Y : 0;
+            foreach (var c in controls)
+            {
+                if (c.Intersects(box))
+                {
+                    var i = Rectangle.Intersect(c, box);
+                    cover += (long)i.Width * i.Height;
+                }
+            }
+
+            if (cover < least)
+            {
+                least = cover;
+                best = new Point(x, y);
+                if (cover == 0)
+                {
+                    break;
+                }
+            }
+        }
+
+        if (view.Left != best.X || view.Top != best.Y)
+        {
+            view.Left = best.X;
+            view.Top = best.Y;
+        }
+    }
+
+    private Rectangle? DrawnWithin(GameWidget panel)
+    {
+        Rectangle? union = null;
+        foreach (var c in panel.Children)
+        {
+            if (c.IsVisible && renderer.ScreenRect(c) is { Width: > 0, Height: > 0 } r)
+            {
+                if (c is TextLabel && renderer.ViewOf(c) is TextBlock text)
+                {
+                    r = text.InkWithin(r);
+                }
+
+                union = union is { } u ? Rectangle.Union(u, r) : r;
+            }
+        }
+
+        return union;
+    }
+
+    /// <summary>The places of the controls drawn on a surface, but for the one explained (and what holds it).</summary>
+    private void CollectControls(GameWidget w, GameWidget target, List<Rectangle> found)
+    {
+        foreach (var c in w.Children)
+        {
+            if (!c.Shown || ReferenceEquals(c, target) || c is ListView || c is GamePanel { Blocks: true } or GamePanel { Kind: PanelKind.Toast or PanelKind.Canvas })
+            {
+                continue;
+            }
+
+            if (c is Tiqi.Game.UI.Button or InputField or DropDown or Tiqi.Game.UI.Slider)
+            {
+                if (renderer.ScreenRect(c) is { Width: > 0, Height: > 0 } r)
+                {
+                    found.Add(r);
+                }
+
+                continue;
+            }
+
+            CollectControls(c, target, found);
         }
     }
 

@@ -21,6 +21,8 @@ internal sealed class ToastLayer(Renderer renderer)
 
     private readonly List<Node> toasts = [];
     private ToastStack toastStack = null!;
+    private int placedVersion = -1;
+    private List<Rectangle> placedAmong = [];
 
     /// <summary>The view that draws the stack.</summary>
     public ToastStack Stack => toastStack;
@@ -48,6 +50,7 @@ internal sealed class ToastLayer(Renderer renderer)
     {
         toasts.Clear();
         toastStack = new ToastStack(theme);
+        placedVersion = -1;
     }
 
     /// <summary>The model's shown toasts, oldest first, as the layers were arranged.</summary>
@@ -124,9 +127,12 @@ internal sealed class ToastLayer(Renderer renderer)
 
     /// <summary>
     /// Puts the stack where it meets none of the top surface's titles, texts (as far as their ink goes), fields
-    /// and buttons (a window counts whole), nor the banner or an open option list: as near the top centre as it fits.
-    /// When the whole stack fits nowhere, fewer of its newest lines are tried; where not even one fits
-    /// (a tiny window), it goes where it covers least.
+    /// and buttons (a window counts whole), nor the banner, an open option list, what is kept clear beneath
+    /// (the status, the date, the danger line) or the control just used: as near the top centre as it fits.
+    /// Where the stack is too wide for any free place it is tried narrower, its lines wrapping inside the
+    /// place; when it fits nowhere, fewer of its newest lines are tried. A window that leaves no room beside it
+    /// lends its own blank paper; where not even that holds one line (a tiny window, very large text), it goes
+    /// where it covers least, and never over what must stay clear while there is any other place.
     /// </summary>
     public void Place()
     {
@@ -139,20 +145,34 @@ internal sealed class ToastLayer(Renderer renderer)
         var banner = renderer.ShownBanner();
         var windowSize = renderer.WindowSize;
         var area = new Rectangle(0, 0, windowSize.X, windowSize.Y - (banner?.View?.Height ?? 0));
-        var obstacles = Obstacles();
-        // Fold the oldest lines away until the rest fits; if not even one fits, one goes where it covers least.
-        var width = area.Width - (2 * margin);
-        var count = toastStack.Lines.Count;
-        var size = toastStack.SizeFor(width, count);
-        var spot = FreeSpot(area, size, obstacles, margin, out var free);
-        while (!free && count > 1)
+        var hard = KeptClear();
+        var whole = Surface(windowWhole: true);
+
+        // The same messages among the same obstacles go where they went: wrapping them anew costs a frame's work.
+        var key = new List<Rectangle>(hard.Count + whole.Count + 1) { area };
+        key.AddRange(hard);
+        key.AddRange(whole);
+        if (toastStack.Version == placedVersion && key.SequenceEqual(placedAmong))
         {
-            count--;
-            size = toastStack.SizeFor(width, count);
-            spot = FreeSpot(area, size, obstacles, margin, out free);
+            return;
         }
 
-        toastStack.Drawn = count;
+        placedVersion = toastStack.Version;
+        placedAmong = key;
+        var (spot, size, drawn) = Fit(area, hard, whole, margin);
+        if (drawn == 0 && renderer.TopLayer is { Kind: PanelKind.Window or PanelKind.Dialog or PanelKind.Prompt })
+        {
+            (spot, size, drawn) = Fit(area, hard, Surface(windowWhole: false), margin);
+        }
+
+        if (drawn == 0)
+        {
+            drawn = 1;
+            size = toastStack.SizeFor(Widths(area, [.. hard, .. whole], margin)[0], drawn);
+            spot = FreeSpot(area, size, hard, whole, margin, out _);
+        }
+
+        toastStack.Drawn = drawn;
 
         // Placed for the next layout pass (the window lays out again before it draws).
         if (toastStack.Left != spot.X || toastStack.Top != spot.Y || toastStack.Width != size.X || toastStack.Height != size.Y)
@@ -164,7 +184,46 @@ internal sealed class ToastLayer(Renderer renderer)
         }
     }
 
-    private List<Rectangle> Obstacles()
+    /// <summary>The most of the newest lines that fit a free place, at the widest width that does; 0 lines when none fits.</summary>
+    private (Point Spot, Point Size, int Drawn) Fit(Rectangle area, List<Rectangle> hard, List<Rectangle> soft, int margin)
+    {
+        var widths = Widths(area, [.. hard, .. soft], margin);
+        for (var count = toastStack.Lines.Count; count >= 1; count--)
+        {
+            foreach (var width in widths)
+            {
+                var size = toastStack.SizeFor(width, count);
+                var spot = FreeSpot(area, size, hard, soft, margin, out var free);
+                if (free)
+                {
+                    return (spot, size, count);
+                }
+            }
+        }
+
+        return (default, default, 0);
+    }
+
+    /// <summary>
+    /// The widths a stack may take, widest first: the whole window's, the free strips beside each obstacle,
+    /// and a few narrower steps, none so narrow that a message would stand a few characters to a line.
+    /// </summary>
+    private List<int> Widths(Rectangle area, List<Rectangle> obstacles, int margin)
+    {
+        var full = area.Width - (2 * margin);
+        var least = Math.Min(full, renderer.Theme.Px(220));
+        var widths = new SortedSet<int>(Comparer<int>.Create((a, b) => b.CompareTo(a))) { full, full * 3 / 4, full / 2, full * 3 / 8 };
+        foreach (var o in obstacles)
+        {
+            widths.Add(area.Right - margin - (o.Right + margin));
+            widths.Add(o.X - margin - (area.X + margin));
+        }
+
+        return [.. widths.Where(w => w >= least && w <= full)];
+    }
+
+    /// <summary>What a toast must never cover: the banner, an open option list, what is kept clear and the control just used.</summary>
+    private List<Rectangle> KeptClear()
     {
         var found = new List<Rectangle>();
         if (renderer.ShownBanner()?.View is { } strip && renderer.ScreenRect(strip) is Rectangle b)
@@ -177,13 +236,34 @@ internal sealed class ToastLayer(Renderer renderer)
             found.Add(p);
         }
 
+        // What the player reads at a glance stays in sight beneath a window too, and so does what was just used.
+        foreach (var kept in renderer.KeptClear)
+        {
+            if (kept.View != null && kept.Model.IsVisible && renderer.ScreenRect(kept.View) is { Width: > 0, Height: > 0 } k)
+            {
+                found.Add(k);
+            }
+        }
+
+        if (renderer.LastUsed is { IsDestroyed: false, IsVisible: true } used && renderer.ScreenRect(used) is { Width: > 0, Height: > 0 } u)
+        {
+            found.Add(u);
+        }
+
+        return found;
+    }
+
+    /// <summary>What is drawn on the top surface: a window whole, or (<paramref name="windowWhole"/> false) piece by piece, as a screen is.</summary>
+    private List<Rectangle> Surface(bool windowWhole)
+    {
+        var found = new List<Rectangle>();
         var top = renderer.TopLayer;
         if (top == null || renderer.NodeOf(top) is not { View: { } } n)
         {
             return found;
         }
 
-        if (top.Kind is PanelKind.Window or PanelKind.Dialog or PanelKind.Prompt)
+        if (windowWhole && top.Kind is PanelKind.Window or PanelKind.Dialog or PanelKind.Prompt)
         {
             if (renderer.ScreenRect(n.View) is Rectangle frame)
             {
@@ -193,7 +273,7 @@ internal sealed class ToastLayer(Renderer renderer)
             return found;
         }
 
-        // A screen or a whole-window panel: what is drawn on it, piece by piece; its empty paper is free.
+        // Its empty paper is free.
         if (n.Header is { Visible: true } titleBar && renderer.ScreenRect(titleBar) is Rectangle bar)
         {
             found.Add(bar);
@@ -241,12 +321,15 @@ internal sealed class ToastLayer(Renderer renderer)
         }
     }
 
-    /// <summary>The free place nearest the top centre for a box of <paramref name="size"/>, or where it covers least.</summary>
-    private static Point FreeSpot(Rectangle area, Point size, List<Rectangle> obstacles, int margin, out bool free)
+    /// <summary>
+    /// The free place nearest the top centre for a box of <paramref name="size"/>, or else the place that covers
+    /// least, any cover of what must stay clear (<paramref name="hard"/>) counting far more than the rest.
+    /// </summary>
+    private static Point FreeSpot(Rectangle area, Point size, List<Rectangle> hard, List<Rectangle> soft, int margin, out bool free)
     {
         var xs = new List<int> { area.X + ((area.Width - size.X) / 2), area.X + margin, area.Right - margin - size.X };
         var ys = new List<int> { area.Y + margin };
-        foreach (var o in obstacles)
+        foreach (var o in hard.Concat(soft))
         {
             xs.Add(o.Right + margin);
             xs.Add(o.X - margin - size.X);
@@ -275,16 +358,7 @@ internal sealed class ToastLayer(Renderer renderer)
                 }
 
                 var box = new Rectangle(x, y, size.X, size.Y);
-                long cover = 0;
-                foreach (var o in obstacles)
-                {
-                    if (o.Intersects(box))
-                    {
-                        var i = Rectangle.Intersect(o, box);
-                        cover += (long)i.Width * i.Height;
-                    }
-                }
-
+                var cover = (Cover(box, hard) * 1000) + Cover(box, soft);
                 var score = y + (Math.Abs(x + (size.X / 2) - centre) / 2.0);
                 if (cover == 0 && score < bestScore)
                 {
@@ -301,5 +375,20 @@ internal sealed class ToastLayer(Renderer renderer)
         }
 
         return free ? best : fallback;
+    }
+
+    private static long Cover(Rectangle box, List<Rectangle> obstacles)
+    {
+        long cover = 0;
+        foreach (var o in obstacles)
+        {
+            if (o.Intersects(box))
+            {
+                var i = Rectangle.Intersect(o, box);
+                cover += (long)i.Width * i.Height;
+            }
+        }
+
+        return cover;
     }
 }

@@ -109,9 +109,13 @@ internal sealed class ToastStack : Widget
 
         lines = fresh;
         wrappedAt = float.NaN;
+        Version++;
         InvalidateMeasure();
         return true;
     }
+
+    /// <summary>Moves on whenever the messages change (not their fading).</summary>
+    public int Version { get; private set; }
 
     public override bool InputFallsThrough(Point localPos) => true;
 

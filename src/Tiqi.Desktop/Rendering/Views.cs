@@ -26,6 +26,20 @@ internal sealed class FillBrush : IImage
 }
 
 /// <summary>
+/// A button that tells when the pointer goes down on it, so a click is counted only where its press began
+/// (see <see cref="Renderer.Pressed"/>): Myra would also count a release on a button pressed long before and
+/// left, or one that came to lie under the pointer between the press and the release.
+/// </summary>
+internal sealed class PressButton(Renderer renderer) : Button
+{
+    public override void OnTouchDown()
+    {
+        renderer.Pressed(this);
+        base.OnTouchDown();
+    }
+}
+
+/// <summary>
 /// Covers the window beneath the surface that takes input: dims it and swallows the clicks meant for it.
 /// </summary>
 internal sealed class Catcher : Widget

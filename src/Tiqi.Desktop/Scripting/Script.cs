@@ -21,10 +21,14 @@ internal enum StepKind
     Hover,
     Tap,
     Stats,
+    Pad,
+    Hints,
+    Where,
 }
 
 /// <summary>One player step of a script, with the line it came from.</summary>
-internal sealed record Step(int Line, StepKind Kind, string Text = "", int Number = 0, float Value = 0);
+/// <param name="Typed">For a field: what is typed at once, in the frame of the click that focuses it.</param>
+internal sealed record Step(int Line, StepKind Kind, string Text = "", int Number = 0, float Value = 0, string Typed = "");
 
 /// <summary>A step that cannot be read or cannot be done.</summary>
 internal sealed class ScriptException(int line, string message) : Exception(message)
@@ -136,7 +140,7 @@ internal static class Script
             {
                 "click" => new Step(number, StepKind.Click, Needs(number, word, rest.Trim())),
                 "tap" => new Step(number, StepKind.Tap, Needs(number, word, rest.Trim())),
-                "field" => new Step(number, StepKind.Field, Needs(number, word, rest.Trim())),
+                "field" => Field(number, rest.Trim()),
                 "type" => new Step(number, StepKind.Type, Needs(number, word, rest)),
                 "expect" => new Step(number, StepKind.Expect, Needs(number, word, rest.Trim())),
                 "choose" => Choose(number, rest.Trim()),
@@ -145,12 +149,15 @@ internal static class Script
                 "slide" => Slide(number, rest.Trim()),
                 "hover" => Hover(number, rest.Trim()),
                 "key" => Key(number, rest.Trim()),
+                "pad" => Pad(number, rest.Trim()),
                 "wait" => new Step(number, StepKind.Wait, Number: Count(number, word, rest.Trim(), 0)),
                 "screenshot" => new Step(number, StepKind.Screenshot, Needs(number, word, rest.Trim())),
                 "labels" => NoArgument(number, word, rest, StepKind.Labels),
                 "state" => NoArgument(number, word, rest, StepKind.State),
                 "stats" => NoArgument(number, word, rest, StepKind.Stats),
-                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, wait, screenshot, labels, state, stats, expect)"),
+                "hints" => NoArgument(number, word, rest, StepKind.Hints),
+                "where" => new Step(number, StepKind.Where, Needs(number, word, rest.Trim())),
+                _ => throw new ScriptException(number, $"unknown step '{word}' (steps: click, tap, field, type, choose, row, slide, wheel, hover, key, pad, wait, screenshot, labels, state, stats, hints, where, expect)"),
             });
         }
 
@@ -162,6 +169,15 @@ internal static class Script
 
     private static Step NoArgument(int line, string word, string rest, StepKind kind) =>
         rest.Trim().Length == 0 ? new Step(line, kind) : throw new ScriptException(line, $"'{word}' takes no argument");
+
+    // "field NAME" clicks a field; "field NAME TEXT" types TEXT at once, before the click has been drawn.
+    private static Step Field(int line, string rest)
+    {
+        var space = rest.IndexOfAny([' ', '\t']);
+        return space < 0
+            ? new Step(line, StepKind.Field, Needs(line, "field", rest))
+            : new Step(line, StepKind.Field, rest[..space], Typed: rest[(space + 1)..]);
+    }
 
     private static Step Choose(int line, string rest)
     {
@@ -235,6 +251,14 @@ internal static class Script
         return Chord(key) != null
             ? new Step(line, StepKind.Key, key)
             : throw new ScriptException(line, $"'key' wants a key such as ENTER, ESC, BACKSPACE, PASTE, TAB, SHIFT+TAB, SPACE, PAGEDOWN, CTRL+A, F5 or 1, not '{rest}'");
+    }
+
+    private static Step Pad(int line, string rest)
+    {
+        var name = rest.ToUpperInvariant();
+        return ScriptedPad.Known(name)
+            ? new Step(line, StepKind.Pad, name)
+            : throw new ScriptException(line, $"'pad' wants a controller button or stick ({string.Join(", ", ScriptedPad.Names)}), not '{rest}'");
     }
 
     private static int Count(int line, string word, string value, int min) =>

@@ -28,6 +28,7 @@ internal sealed class ScriptPlayer
     private readonly Action<string, Action> screenshot;
     private readonly TextWriter output;
     private readonly IEnumerator<bool> run;
+    private readonly ScriptedPad pad = new();
 
     public ScriptPlayer(IReadOnlyList<Step> steps, UiRoot root, Renderer renderer, InputHub input, Action<string, Action> screenshot, TextWriter output)
     {
@@ -131,7 +132,16 @@ internal sealed class ScriptPlayer
             case StepKind.Field:
                 {
                     InputField? field = null;
-                    foreach (var f in ClickWidget(step, () => field = FindOne<InputField>(step, w => w.Name == step.Text, "field")))
+                    var before = string.Empty;
+                    foreach (var f in ClickView(
+                                 step,
+                                 () =>
+                                 {
+                                     field = FindOne<InputField>(step, w => w.Name == step.Text, "field");
+                                     before = field.Text;
+                                     return renderer.ViewOf(field) ?? throw new ScriptException(step.Line, $"'{step.Text}' is not drawn");
+                                 },
+                                 step.Typed))
                     {
                         yield return f;
                     }
@@ -139,6 +149,12 @@ internal sealed class ScriptPlayer
                     if (!ReferenceEquals(renderer.Focused, field))
                     {
                         throw new ScriptException(step.Line, $"clicking field '{step.Text}' did not give it the focus");
+                    }
+
+                    // Typed with the click: it must all have arrived, after what the field held.
+                    if (step.Typed.Length > 0 && field!.Text != before + step.Typed)
+                    {
+                        throw new ScriptException(step.Line, $"field '{step.Text}' holds '{field.Text}' after '{step.Typed}' was typed with the click");
                     }
 
                     break;
@@ -179,6 +195,13 @@ internal sealed class ScriptPlayer
                     break;
                 }
 
+            case StepKind.Pad:
+                foreach (var f in Pad(step))
+                {
+                    yield return f;
+                }
+
+                break;
             case StepKind.Slide:
                 foreach (var f in Slide(step))
                 {
@@ -237,6 +260,16 @@ internal sealed class ScriptPlayer
             case StepKind.Stats:
                 output.WriteLine(FrameFigures());
                 break;
+            case StepKind.Hints:
+                foreach (var (button, hint) in renderer.Hints)
+                {
+                    output.WriteLine($"hint: {RichText.Plain(button.Caption)}={hint}");
+                }
+
+                break;
+            case StepKind.Where:
+                output.WriteLine($"where: {step.Text} {Where(step)}");
+                break;
             case StepKind.Expect:
                 for (var i = 0; !VisibleLabels(root).Any(t => t.Contains(step.Text, StringComparison.Ordinal)); i++)
                 {
@@ -250,6 +283,61 @@ internal sealed class ScriptPlayer
 
                 break;
         }
+    }
+
+    /// <summary>
+    /// Presses a button (or pushes a stick) of the script's virtual controller for a few frames and lets
+    /// it go. The first such step attaches the controller and waits for the window to see it.
+    /// </summary>
+    private IEnumerable<bool> Pad(Step step)
+    {
+        if (!pad.Attached)
+        {
+            if (!pad.Attach())
+            {
+                throw new ScriptException(step.Line, "SDL could not attach a virtual controller");
+            }
+
+            for (var i = 0; GamePadKeys.FirstConnected(ScriptedPad.Name) == null; i++)
+            {
+                if (i >= 4 * GraceFrames)
+                {
+                    throw new ScriptException(step.Line, "the window never saw the virtual controller");
+                }
+
+                yield return true;
+            }
+        }
+
+        pad.Hold(step.Text);
+        for (var i = 0; i < 3; i++)
+        {
+            yield return true;
+        }
+
+        pad.Hold(null);
+        yield return true;
+        yield return true;
+    }
+
+    /// <summary>
+    /// Where a widget is drawn, as "X Y WIDTH HEIGHT" in window pixels, or "none": a widget of that name on
+    /// any surface shown, the toast stack (<c>toast</c>) or the tip shown (<c>tip</c>).
+    /// </summary>
+    private string Where(Step step)
+    {
+        Rectangle? rect = step.Text switch
+        {
+            "toast" => renderer.ToastRect,
+            "tip" => root.Children.OfType<Tooltip>().FirstOrDefault(t => t.Shown) is { } tip ? renderer.ScreenRect(tip) : null,
+            _ => Shown(root).Where(w => w.Name == step.Text).ToList() switch
+            {
+                [var one] => renderer.ScreenRect(one),
+                [] => throw new ScriptException(step.Line, $"no widget '{step.Text}' is shown"),
+                var many => throw new ScriptException(step.Line, $"{many.Count} widgets '{step.Text}' are shown"),
+            },
+        };
+        return rect is Rectangle r ? $"{r.X} {r.Y} {r.Width} {r.Height}" : "none";
     }
 
     /// <summary>Drags a slider's knob to the place of a value, a few pixels a frame, as a hand would.</summary>
@@ -416,8 +504,11 @@ internal sealed class ScriptPlayer
         }
     }
 
-    /// <summary>Moves the mouse over the view's centre, presses, releases. Waits a little for it to appear first.</summary>
-    private IEnumerable<bool> ClickView(Step step, Func<MyraWidget> find)
+    /// <summary>
+    /// Moves the mouse over the view's centre, presses, releases. Waits a little for it to appear first.
+    /// Text given is typed straight after the press, in the same frame, as a quick typist does.
+    /// </summary>
+    private IEnumerable<bool> ClickView(Step step, Func<MyraWidget> find, string typed = "")
     {
         Point at = default;
         foreach (var f in Locate(step, find, p => at = p))
@@ -428,6 +519,7 @@ internal sealed class ScriptPlayer
         input.InjectMouse(at, leftDown: false);
         yield return true;
         input.InjectMouse(at, leftDown: true);
+        input.InjectText(typed);
         yield return true;
         input.InjectMouse(at, leftDown: false);
         yield return true;

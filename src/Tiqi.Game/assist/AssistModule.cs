@@ -126,6 +126,7 @@ public sealed class AssistModule : GameModule
         column.Layout.Weight = logView.Layout.Weight;
         logView.InsertAfter(column);
         dangerRow = column.Row("险情栏");
+        dangerRow.Layout.KeepClear = true;
         DangerLine = dangerRow.Label("险情显示", string.Empty, TextStyle.Centered);
         DangerLine.Tone = LabelTone.Danger;
         DangerLine.Tip = Explanations.For("险情");

@@ -164,7 +164,7 @@ public sealed class ChronicleModule : GameModule
         图表_说明显示.Text = samples.Length == 0
             ? "尚无月末的记录。"
             : "自" + samples[0].Era + samples[0].EraYear + "年（" + History.YearOf(samples[0].Month) + "年" + History.MonthInYear(samples[0].Month) +
-              "月）起，每月月末记一次，共" + samples.Length + "个月。指针停在图上可看当月的数值。";
+              "月）起，每月月末记一次，共" + samples.Length + "个月。指针停在图上可看当月的数值。" + HistoryRecorder.Instance.History.GapNote();
     }
 
     public void 刷新家谱()

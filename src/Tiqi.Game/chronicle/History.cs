@@ -19,15 +19,40 @@ public enum LineSource : byte
     日期,
 }
 
+/// <summary>
+/// What an entry of the chronicle is. Most are lines of the log; the chronicle's own entries (a marriage, a
+/// promotion, a newborn's name) take the next numbers, and the file keeps any number it does not know.
+/// </summary>
+public enum EntryKind : byte
+{
+    /// <summary>A line of the main screen's log, as it was shown.</summary>
+    Log = 0,
+
+    /// <summary>Months whose entries were lost to a damaged file.</summary>
+    Gap = 1,
+}
+
 /// <summary>One line of the log as it was written, with the month it was written in.</summary>
 public sealed class ChronicleLine
 {
     public ChronicleLine(int month, LineSource source, string text)
+        : this(month, source, text, EntryKind.Log, string.Empty)
+    {
+    }
+
+    public ChronicleLine(int month, LineSource source, string text, EntryKind kind, string data)
     {
         Month = month;
         Source = source;
         Text = text;
+        Kind = kind;
+        Data = data;
     }
+
+    public EntryKind Kind { get; }
+
+    /// <summary>What an entry of the chronicle's own carries beyond its text (empty for a log line).</summary>
+    public string Data { get; }
 
     /// <summary>Months since January of year 0: year × 12 + month − 1.</summary>
     public int Month { get; }
@@ -40,6 +65,9 @@ public sealed class ChronicleLine
     /// <summary>The text without its tags, made when a search first needs it.</summary>
     internal string? Plain { get; set; }
 }
+
+/// <summary>Which game a history belongs to and the hash of the save it was written with.</summary>
+public sealed record HistoryTag(string GameId, string SaveHash);
 
 /// <summary>The state of the household at the end of one month.</summary>
 public sealed class MonthSample
@@ -155,6 +183,15 @@ public sealed class History
     /// <summary>Era name and era year of each month a line was written in (the headings of the chronicle).</summary>
     public Dictionary<int, (string Era, int EraYear)> Calendar { get; } = [];
 
+    /// <summary>Month ranges (first and last, inclusive) whose samples were lost to a damaged file; the charts break there.</summary>
+    public List<(int From, int To)> Gaps { get; } = [];
+
+    /// <summary>The game and the save this history was written with, when the file said so (files of older builds do not).</summary>
+    public HistoryTag? Tag { get; internal set; }
+
+    /// <summary>Whether a part of the file it was read from was damaged and is missing here.</summary>
+    public bool Damaged { get; internal set; }
+
     /// <summary>
     /// The packed bytes of the full blocks of <see cref="Lines"/> and of <see cref="Samples"/>, oldest first, as
     /// the history file holds them: lines and samples are only ever added (the last sample may be taken
@@ -164,6 +201,64 @@ public sealed class History
 
     /// <inheritdoc cref="PackedLines"/>
     internal List<byte[]> PackedSamples { get; } = [];
+
+    /// <summary>
+    /// Forgets whatever was recorded after <paramref name="month"/>: a history read with an older save must
+    /// not hold months that save has not lived.
+    /// </summary>
+    public bool CutAfter(int month)
+    {
+        var lines = Lines.FindIndex(l => l.Month > month);
+        var samples = Samples.FindIndex(s => s.Month > month);
+        var cut = lines >= 0 || samples >= 0 || Gaps.Exists(g => g.To > month) || Calendar.Keys.Any(m => m > month);
+        if (!cut)
+        {
+            return false;
+        }
+
+        if (lines >= 0)
+        {
+            Lines.RemoveRange(lines, Lines.Count - lines);
+        }
+
+        if (samples >= 0)
+        {
+            Samples.RemoveRange(samples, Samples.Count - samples);
+        }
+
+        Gaps.RemoveAll(g => g.From > month);
+        for (var i = 0; i < Gaps.Count; i++)
+        {
+            Gaps[i] = (Gaps[i].From, Math.Min(Gaps[i].To, month));
+        }
+
+        foreach (var m in Calendar.Keys.Where(m => m > month).ToList())
+        {
+            Calendar.Remove(m);
+        }
+
+        // The heads who died after that month had not died yet: the living head is the one of that month.
+        var died = Lineage.FindIndex(h => h.DiedMonth > month);
+        if (died >= 0)
+        {
+            Head = Lineage[died];
+            Head.DiedMonth = -1;
+            Head.DiedEra = string.Empty;
+            Head.DiedEraYear = 0;
+            Head.AgeAtDeath = 0;
+            Head.Cause = string.Empty;
+            Head.Kin = [];
+            Lineage.RemoveRange(died, Lineage.Count - died);
+        }
+
+        PackedLines.Clear();
+        PackedSamples.Clear();
+        return true;
+    }
+
+    /// <summary>What the charts' caption adds when months of samples were lost: the line joins across them.</summary>
+    public string GapNote() => Gaps.Count == 0 ? string.Empty
+        : "其中" + string.Join("、", Gaps.Select(g => YearOf(g.From) + "年" + MonthInYear(g.From) + "月" + (g.To > g.From ? "至" + YearOf(g.To) + "年" + MonthInYear(g.To) + "月" : string.Empty))) + "的记录已损坏缺失，图线在此直接相连。";
 
     public static int MonthOf(int year, int month) => (year * 12) + month - 1;
 

@@ -1,49 +1,93 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.ExceptionServices;
+using System.Security.Cryptography;
 using System.Text;
 
 namespace Tiqi.Game.Chronicle;
 
 /// <summary>
-/// The history file: a short header, then the lines and the month samples in blocks of
-/// <see cref="BlockSize"/>, then the rest (the calendar and the lineage), each block compressed on its
-/// own. Log lines repeat a great deal, so a two-hundred-year game's chronicle packs to a small fraction of
-/// its text. A full block never changes, so a save packs only the newest block again and copies the others
-/// as they were read or last packed, and a load unpacks the blocks side by side. A file that is not whole
-/// or not ours is refused as a whole with <see cref="InvalidDataException"/>.
+/// The history file: a short header, a tag naming the game and the save it was written with, then the lines
+/// and the month samples in blocks of <see cref="BlockSize"/>, then the rest (the calendar and the lineage).
+/// Each block has a header of its own (a marker, its kind, its item count, its month range, its unpacked and
+/// packed sizes, a checksum of its packed bytes and one of the header) and is compressed on its own. So a
+/// load checks and bounds every block before it unpacks it, keeps every block that reads when others are
+/// damaged, and finds the next block past a damaged header by its marker. A full block never changes, so a
+/// save packs only the newest block again and copies the others as they were read or last packed.
 /// </summary>
 public static class HistoryCodec
 {
     /// <summary>Lines or samples in a full block.</summary>
     public const int BlockSize = 1024;
 
+    /// <summary>The most lines a history may hold: a two-hundred-year busy game writes under a tenth of it.</summary>
+    public const int MaxLines = 1 << 20;
+
+    /// <summary>The most month samples: one a month for twenty thousand years.</summary>
+    public const int MaxSamples = 1 << 18;
+
+    /// <summary>The most a block may unpack to; a full block of lines is some tens of kilobytes.</summary>
+    public const int MaxBlockBytes = 4 << 20;
+
+    /// <summary>The most a whole history may unpack to (a two-hundred-year game unpacks to a few megabytes).</summary>
+    public const int MaxUnpackedBytes = 64 << 20;
+
+    /// <summary>The longest text of one line, family member or era name, in UTF-8 bytes; log lines are under a few hundred.</summary>
+    public const int MaxTextBytes = 16 << 10;
+
     private const uint Magic = 0x53485154; // "TQHS"
+    private const uint BlockMarker = 0x4B425154; // "TQBK"
 
-    // Version 1 was the whole history in one compressed stream; such files are still read.
-    private const int FormatVersion = 2;
+    // 1: everything in one compressed stream; 2: blocks with a count and a length; both still read.
+    private const int FormatVersion = 3;
 
-    // Far beyond any real game (a line a day for a thousand years), so a damaged count cannot ask for the moon.
-    private const int MaxItems = 1 << 22;
+    // Marker, kind, items, first and last month, unpacked and packed size, checksum of the data, of the header.
+    private const int HeaderBytes = 4 + 1 + (5 * 4) + 8 + 4;
 
-    public static byte[] Write(History history)
+    private const int LastMonth = 12 * 100_000;
+
+    private enum BlockKind : byte
+    {
+        Tag = 1,
+        Lines = 2,
+        Samples = 3,
+        Rest = 4,
+    }
+
+    public static byte[] Write(History history, HistoryTag? tag = null)
     {
         ArgumentNullException.ThrowIfNull(history);
-        Seal(history.PackedLines, history.Lines, WriteLines);
-        Seal(history.PackedSamples, history.Samples, WriteSamples);
+        Seal(history.PackedLines, history.Lines, BlockKind.Lines, WriteLines, l => l.Month);
+        Seal(history.PackedSamples, history.Samples, BlockKind.Samples, WriteSamples, s => s.Month);
         using var output = new MemoryStream();
         using (var w = new BinaryWriter(output, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
             w.Write(FormatVersion);
-            WriteBlocks(w, history.PackedLines, history.Lines, WriteLines);
-            WriteBlocks(w, history.PackedSamples, history.Samples, WriteSamples);
-            w.Write7BitEncodedInt(1);
-            WriteBlock(w, 1, Pack(z => WriteRest(z, history)));
+            if (tag != null)
+            {
+                w.Write(MakeBlock(BlockKind.Tag, 1, 0, 0, z =>
+                {
+                    z.Write(tag.GameId);
+                    z.Write(tag.SaveHash);
+                }));
+            }
+
+            WriteBlocks(w, history.PackedLines, history.Lines, BlockKind.Lines, WriteLines, l => l.Month);
+            WriteBlocks(w, history.PackedSamples, history.Samples, BlockKind.Samples, WriteSamples, s => s.Month);
+            var months = history.Calendar.Count == 0 ? (0, 0) : (history.Calendar.Keys.Min(), history.Calendar.Keys.Max());
+            w.Write(MakeBlock(BlockKind.Rest, 1, months.Item1, months.Item2, z => WriteRest(z, history)));
         }
 
         return output.ToArray();
     }
 
+    /// <summary>
+    /// Reads a history. A file of this build keeps every block that reads and marks what was lost
+    /// (<see cref="History.Damaged"/>, a gap entry in the lines, a gap in <see cref="History.Gaps"/>); a file that
+    /// is not ours, or one beyond the bounds above, throws <see cref="InvalidDataException"/>
+    /// (<see cref="HistoryTooBigException"/> for the latter), as does a damaged file of an older build.
+    /// </summary>
     public static History Read(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
@@ -51,14 +95,14 @@ public static class HistoryCodec
         {
             return ReadWhole(bytes);
         }
-        catch (Exception ex) when (ex is EndOfStreamException or IOException or ArgumentException or FormatException or OverflowException or InvalidOperationException)
+        catch (Exception ex) when (ex is not HistoryTooBigException && ex is EndOfStreamException or IOException or ArgumentException or FormatException or OverflowException or InvalidOperationException)
         {
             throw new InvalidDataException("the history is damaged: " + ex.Message, ex);
         }
     }
 
     /// <summary>Packs every full block that is not packed yet; the newest item always stays out, in the open block.</summary>
-    private static void Seal<T>(List<byte[]> packed, List<T> items, Action<BinaryWriter, List<T>, int, int> write)
+    private static void Seal<T>(List<byte[]> packed, List<T> items, BlockKind kind, Action<BinaryWriter, List<T>, int, int> write, Func<T, int> month)
     {
         if (packed.Count * BlockSize >= items.Count)
         {
@@ -69,46 +113,77 @@ public static class HistoryCodec
         while ((packed.Count + 1) * BlockSize < items.Count)
         {
             var start = packed.Count * BlockSize;
-            packed.Add(Pack(z => write(z, items, start, BlockSize)));
+            var (first, last) = Months(items, start, BlockSize, month);
+            packed.Add(MakeBlock(kind, BlockSize, first, last, z => write(z, items, start, BlockSize)));
         }
     }
 
-    private static void WriteBlocks<T>(BinaryWriter w, List<byte[]> packed, List<T> items, Action<BinaryWriter, List<T>, int, int> write)
+    private static void WriteBlocks<T>(BinaryWriter w, List<byte[]> packed, List<T> items, BlockKind kind, Action<BinaryWriter, List<T>, int, int> write, Func<T, int> month)
     {
         var start = packed.Count * BlockSize;
         var open = items.Count - start;
-        w.Write7BitEncodedInt(packed.Count + (open > 0 ? 1 : 0));
         foreach (var block in packed)
         {
-            WriteBlock(w, BlockSize, block);
+            w.Write(block);
         }
 
         if (open > 0)
         {
-            WriteBlock(w, open, Pack(z => write(z, items, start, open)));
+            var (first, last) = Months(items, start, open, month);
+            w.Write(MakeBlock(kind, open, first, last, z => write(z, items, start, open)));
         }
     }
 
-    private static void WriteBlock(BinaryWriter w, int items, byte[] block)
+    /// <summary>The earliest and the latest month of a block's items: the range its header gives.</summary>
+    private static (int First, int Last) Months<T>(List<T> items, int start, int count, Func<T, int> month)
     {
-        w.Write7BitEncodedInt(items);
-        w.Write7BitEncodedInt(block.Length);
-        w.Write(block);
-    }
-
-    private static byte[] Pack(Action<BinaryWriter> write)
-    {
-        using var output = new MemoryStream();
-        using (var zip = new GZipStream(output, CompressionLevel.Fastest, leaveOpen: true))
-        using (var buffered = new BufferedStream(zip, 1 << 16))
-        using (var w = new BinaryWriter(buffered, Encoding.UTF8))
+        var (first, last) = (int.MaxValue, int.MinValue);
+        for (var i = start; i < start + count; i++)
         {
-            // The compressor is fed in large pieces: a call into it per number would cost more than the packing.
-            write(w);
+            first = Math.Min(first, month(items[i]));
+            last = Math.Max(last, month(items[i]));
         }
 
-        return output.ToArray();
+        return (first, last);
     }
+
+    /// <summary>A whole block: its header, then its bytes compressed.</summary>
+    private static byte[] MakeBlock(BlockKind kind, int items, int firstMonth, int lastMonth, Action<BinaryWriter> write)
+    {
+        byte[] plain;
+        using (var raw = new MemoryStream())
+        {
+            using (var w = new BinaryWriter(raw, Encoding.UTF8, leaveOpen: true))
+            {
+                write(w);
+            }
+
+            plain = raw.ToArray();
+        }
+
+        using var output = new MemoryStream();
+        output.Position = HeaderBytes;
+        using (var zip = new GZipStream(output, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            zip.Write(plain);
+        }
+
+        var block = output.ToArray();
+        var header = block.AsSpan(0, HeaderBytes);
+        BinaryPrimitives.WriteUInt32LittleEndian(header, BlockMarker);
+        header[4] = (byte)kind;
+        BinaryPrimitives.WriteInt32LittleEndian(header[5..], items);
+        BinaryPrimitives.WriteInt32LittleEndian(header[9..], firstMonth);
+        BinaryPrimitives.WriteInt32LittleEndian(header[13..], lastMonth);
+        BinaryPrimitives.WriteInt32LittleEndian(header[17..], plain.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(header[21..], block.Length - HeaderBytes);
+        Sum(block.AsSpan(HeaderBytes)).CopyTo(header[25..]);
+        Sum(header[..33])[..4].CopyTo(header[33..]);
+        return block;
+    }
+
+    // The first bytes of a SHA-256: fast enough at these sizes, and no checksum table of our own to get wrong.
+    private static byte[] Sum(ReadOnlySpan<byte> bytes) => SHA256.HashData(bytes)[..8];
 
     private static void WriteLines(BinaryWriter w, List<ChronicleLine> lines, int start, int count)
     {
@@ -120,8 +195,10 @@ public static class HistoryCodec
             var line = lines[i];
             w.Write7BitEncodedInt(line.Month - last);
             last = line.Month;
+            w.Write((byte)line.Kind);
             w.Write((byte)line.Source);
             w.Write(line.Text);
+            w.Write(line.Data);
         }
     }
 
@@ -150,9 +227,25 @@ public static class HistoryCodec
         }
 
         WriteHead(w, history.Head);
+        w.Write7BitEncodedInt(history.Gaps.Count);
+        foreach (var (from, to) in history.Gaps)
+        {
+            w.Write7BitEncodedInt(from);
+            w.Write7BitEncodedInt(to);
+        }
     }
 
     private readonly record struct Block(int Items, int Offset, int Length);
+
+    /// <summary>A block of a file of this build as its header describes it; Offset is where its packed bytes begin.</summary>
+    private sealed record Found(BlockKind Kind, int Items, int FirstMonth, int LastMonth, int Unpacked, int Offset, int Packed)
+    {
+        public bool Good { get; set; }
+
+        public bool CutShort { get; init; }
+
+        public object? Value { get; set; }
+    }
 
     private static History ReadWhole(byte[] bytes)
     {
@@ -164,28 +257,302 @@ public static class HistoryCodec
         }
 
         var version = r.ReadInt32();
-        if (version == 1)
+        return version switch
         {
-            return ReadVersion1(bytes);
+            1 => ReadVersion1(bytes),
+            2 => ReadVersion2(bytes, r),
+            FormatVersion => ReadBlocks(bytes),
+            _ => throw new InvalidDataException("a history of another version"),
+        };
+    }
+
+    private static History ReadBlocks(byte[] bytes)
+    {
+        // Every block is found and checked before any is unpacked: the bounds hold for the file as a whole.
+        var blocks = new List<Found?>();
+        var pos = 8;
+        long lines = 0, samples = 0, unpacked = 0;
+        while (pos < bytes.Length)
+        {
+            var found = Header(bytes, pos);
+            if (found == null)
+            {
+                // A damaged header: what lies up to the next marker is lost, and the blocks after it still read.
+                blocks.Add(null);
+                var next = bytes.AsSpan(pos + 1).IndexOf("TQBK"u8);
+                pos = next < 0 ? bytes.Length : pos + 1 + next;
+                continue;
+            }
+
+            pos = found.Offset + found.Packed;
+            found.Good = !found.CutShort && Sum(bytes.AsSpan(found.Offset, found.Packed)).AsSpan().SequenceEqual(bytes.AsSpan(found.Offset - 12, 8));
+            blocks.Add(found);
+            lines += found.Kind == BlockKind.Lines ? found.Items : 0;
+            samples += found.Kind == BlockKind.Samples ? found.Items : 0;
+            unpacked += found.Unpacked;
+            if (lines > MaxLines || samples > MaxSamples || unpacked > MaxUnpackedBytes)
+            {
+                throw new HistoryTooBigException("a history of more than " + MaxLines + " lines, " + MaxSamples + " months or " + (MaxUnpackedBytes >> 20) + " MiB");
+            }
         }
 
-        if (version != FormatVersion)
+        // Each block unpacks on its own: a long history's blocks unpack side by side.
+        Parallel.ForEach(blocks, b =>
         {
-            throw new InvalidDataException("a history of another version");
+            if (b is { Good: true })
+            {
+                try
+                {
+                    b.Value = Unpack(bytes, b);
+                }
+                catch (Exception ex) when (ex is EndOfStreamException or IOException or InvalidDataException or ArgumentException or FormatException or OverflowException or InvalidOperationException)
+                {
+                    b.Good = false;
+                }
+            }
+        });
+
+        return Assemble(bytes, blocks);
+    }
+
+    /// <summary>The block header at <paramref name="pos"/>, or null when it is damaged or out of bounds.</summary>
+    private static Found? Header(byte[] bytes, int pos)
+    {
+        if (bytes.Length - pos < HeaderBytes)
+        {
+            return null;
         }
 
+        var h = bytes.AsSpan(pos, HeaderBytes);
+        if (BinaryPrimitives.ReadUInt32LittleEndian(h) != BlockMarker || !Sum(h[..33]).AsSpan(0, 4).SequenceEqual(h[33..]))
+        {
+            return null;
+        }
+
+        var kind = (BlockKind)h[4];
+        var items = BinaryPrimitives.ReadInt32LittleEndian(h[5..]);
+        var first = BinaryPrimitives.ReadInt32LittleEndian(h[9..]);
+        var last = BinaryPrimitives.ReadInt32LittleEndian(h[13..]);
+        var plain = BinaryPrimitives.ReadInt32LittleEndian(h[17..]);
+        var packed = BinaryPrimitives.ReadInt32LittleEndian(h[21..]);
+        var sane = Enum.IsDefined(kind) && items is >= 1 and <= BlockSize && first is >= 0 and <= LastMonth && last >= first && last <= LastMonth &&
+            plain is >= 0 and <= MaxBlockBytes && packed >= 0;
+        if (!sane)
+        {
+            return null;
+        }
+
+        // A sound header whose bytes run past the end: the file was cut short in this block.
+        var left = bytes.Length - pos - HeaderBytes;
+        return new Found(kind, items, first, last, plain, pos + HeaderBytes, Math.Min(packed, left)) { CutShort = packed > left };
+    }
+
+    /// <summary>Unpacks a checked block into exactly the bytes its header promised, then reads them.</summary>
+    private static object Unpack(byte[] bytes, Found b)
+    {
+        var plain = new byte[b.Unpacked];
+        using (var zip = new GZipStream(new MemoryStream(bytes, b.Offset, b.Packed, writable: false), CompressionMode.Decompress))
+        {
+            zip.ReadExactly(plain);
+
+            // Not a byte more than the header says (a bomb stops here), and reading to the end checks the gzip checksum.
+            if (zip.ReadByte() != -1)
+            {
+                throw new InvalidDataException("a block unpacks to more than it says");
+            }
+        }
+
+        using var r = new BinaryReader(new MemoryStream(plain, writable: false), Strict);
+        object value = b.Kind switch
+        {
+            BlockKind.Tag => new HistoryTag(Text(r), Text(r)),
+            BlockKind.Lines => ReadLines(r, b.Items),
+            BlockKind.Samples => Enumerable.Range(0, b.Items).Select(_ => ReadSample(r)).ToList(),
+            _ => ReadRest(r, new History(), withGaps: true),
+        };
+        if (r.BaseStream.Position != plain.Length)
+        {
+            throw new InvalidDataException("a block runs on past its end");
+        }
+
+        if (value is List<ChronicleLine> l && (l[0].Month != b.FirstMonth || l[^1].Month != b.LastMonth) ||
+            value is List<MonthSample> m && (m.Min(x => x.Month) != b.FirstMonth || m.Max(x => x.Month) != b.LastMonth))
+        {
+            throw new InvalidDataException("a block's months are not what its header says");
+        }
+
+        return value;
+    }
+
+    /// <summary>Puts the blocks that read together, in file order, and marks each stretch that did not.</summary>
+    private static History Assemble(byte[] bytes, List<Found?> blocks)
+    {
+        var h = new History();
+        History? rest = null;
+        var lineParts = new List<(List<ChronicleLine>? Lines, Found? Lost)>();
+        var sampleParts = new List<(List<MonthSample>? Samples, Found? Lost)>();
+        var lastKind = BlockKind.Tag;
+        foreach (var b in blocks)
+        {
+            if (b is { Good: true })
+            {
+                lastKind = b.Kind;
+                switch (b.Value)
+                {
+                    case HistoryTag tag:
+                        h.Tag ??= tag;
+                        break;
+                    case List<ChronicleLine> lines:
+                        lineParts.Add((lines, null));
+                        break;
+                    case List<MonthSample> samples:
+                        sampleParts.Add((samples, null));
+                        break;
+                    case History r:
+                        rest ??= r;
+                        break;
+                }
+
+                continue;
+            }
+
+            h.Damaged = true;
+
+            // A block with a sound header says what it was; one without is taken for the kind of the block before it.
+            var kind = b?.Kind ?? lastKind;
+            if (kind == BlockKind.Lines || (kind == BlockKind.Tag && b == null))
+            {
+                lineParts.Add((null, b));
+            }
+            else if (kind == BlockKind.Samples)
+            {
+                sampleParts.Add((null, b));
+            }
+        }
+
+        for (var i = 0; i < lineParts.Count; i++)
+        {
+            if (lineParts[i].Lines is { } part)
+            {
+                if (h.Lines.Count > 0 && part[0].Month < h.Lines[^1].Month)
+                {
+                    // Out of order: not where it belongs, so it is lost like a damaged block.
+                    h.Damaged = true;
+                    AddGap(h, part[0].Month, part[^1].Month);
+                    continue;
+                }
+
+                h.Lines.AddRange(part);
+                continue;
+            }
+
+            var (from, to) = Range(lineParts[i].Lost, h.Lines.Count > 0 ? h.Lines[^1].Month : -1, lineParts.Skip(i + 1).Select(p => p.Lines?[0].Month ?? p.Lost?.FirstMonth).FirstOrDefault(m => m != null));
+            AddGap(h, from, to);
+        }
+
+        for (var i = 0; i < sampleParts.Count; i++)
+        {
+            if (sampleParts[i].Samples is { } part)
+            {
+                if (h.Samples.Count > 0 && part[0].Month <= h.Samples[^1].Month)
+                {
+                    h.Damaged = true;
+                    h.Gaps.Add((part[0].Month, part[^1].Month));
+                    continue;
+                }
+
+                h.Samples.AddRange(part);
+                continue;
+            }
+
+            var (from, to) = Range(sampleParts[i].Lost, h.Samples.Count > 0 ? h.Samples[^1].Month + 1 : -1, sampleParts.Skip(i + 1).Select(p => p.Samples?[0].Month - 1 ?? p.Lost?.FirstMonth).FirstOrDefault(m => m != null));
+            h.Gaps.Add((from, to));
+        }
+
+        if (rest != null)
+        {
+            foreach (var (month, era) in rest.Calendar)
+            {
+                h.Calendar[month] = era;
+            }
+
+            h.Lineage.AddRange(rest.Lineage);
+            h.Head = rest.Head;
+            h.Gaps.InsertRange(0, rest.Gaps);
+        }
+        else
+        {
+            // The era of each month is in its sample too: the headings come back from there.
+            h.Damaged = true;
+            foreach (var s in h.Samples)
+            {
+                h.Calendar[s.Month] = (s.Era, s.EraYear);
+            }
+        }
+
+        if (!h.Damaged)
+        {
+            // The full blocks as they lie in the file are the blocks the next save would pack again.
+            Keep(h.PackedLines, bytes, blocks, BlockKind.Lines, h.Lines.Count);
+            Keep(h.PackedSamples, bytes, blocks, BlockKind.Samples, h.Samples.Count);
+        }
+
+        return h;
+    }
+
+    private static void Keep(List<byte[]> packed, byte[] bytes, List<Found?> blocks, BlockKind kind, int total)
+    {
+        foreach (var b in blocks.Where(b => b!.Kind == kind))
+        {
+            if (b!.Items != BlockSize || (packed.Count + 1) * BlockSize >= total)
+            {
+                break;
+            }
+
+            packed.Add(bytes.AsSpan(b.Offset - HeaderBytes, HeaderBytes + b.Packed).ToArray());
+        }
+    }
+
+    /// <summary>The months a lost block covered: from its header when that is whole, else between its neighbours.</summary>
+    private static (int From, int To) Range(Found? lost, int before, int? after)
+    {
+        if (lost != null)
+        {
+            return (lost.FirstMonth, lost.LastMonth);
+        }
+
+        var from = Math.Max(before, 0);
+        return (from, Math.Max(from, after ?? from));
+    }
+
+    private static void AddGap(History h, int from, int to)
+    {
+        var text = "编年：" + History.YearOf(from) + "年" + History.MonthInYear(from) + "月" +
+            (to > from ? "至" + History.YearOf(to) + "年" + History.MonthInYear(to) + "月" : string.Empty) + "的部分记录已损坏，无从查考。";
+        var month = h.Lines.Count > 0 ? Math.Max(from, h.Lines[^1].Month) : from;
+        h.Lines.Add(new ChronicleLine(month, LineSource.其他, text, EntryKind.Gap, from + "-" + to));
+    }
+
+    // Version 2 had no checksums of its own: it is read whole or not at all, bounded as this build's files are.
+    private static History ReadVersion2(byte[] bytes, BinaryReader r)
+    {
         var lineBlocks = Blocks(r, bytes.Length);
         var sampleBlocks = Blocks(r, bytes.Length);
         var rest = Blocks(r, bytes.Length);
-        if (rest.Count != 1 || input.Position != bytes.Length)
+        if (rest.Count != 1 || r.BaseStream.Position != bytes.Length)
         {
             throw new InvalidDataException("the history runs on past its end");
         }
 
-        // Each block unpacks on its own: a long history's blocks unpack side by side.
+        if (lineBlocks.Sum(b => (long)b.Items) > MaxLines || sampleBlocks.Sum(b => (long)b.Items) > MaxSamples)
+        {
+            throw new HistoryTooBigException("a history of more than " + MaxLines + " lines or " + MaxSamples + " months");
+        }
+
         var lines = new List<ChronicleLine>[lineBlocks.Count];
         var samples = new List<MonthSample>[sampleBlocks.Count];
         var h = new History();
+        var budget = new Budget(MaxUnpackedBytes);
         var errors = new Exception?[lineBlocks.Count + sampleBlocks.Count + 1];
         Parallel.For(0, errors.Length, i =>
         {
@@ -193,16 +560,16 @@ public static class HistoryCodec
             {
                 if (i < lines.Length)
                 {
-                    lines[i] = Unpack(bytes, lineBlocks[i], z => ReadLines(z, lineBlocks[i].Items));
+                    lines[i] = UnpackStream(bytes, lineBlocks[i], budget, z => ReadLinesVersion2(z, lineBlocks[i].Items));
                 }
                 else if (i < lines.Length + samples.Length)
                 {
                     var b = sampleBlocks[i - lines.Length];
-                    samples[i - lines.Length] = Unpack(bytes, b, z => Enumerable.Range(0, b.Items).Select(_ => ReadSample(z)).ToList());
+                    samples[i - lines.Length] = UnpackStream(bytes, b, budget, z => Enumerable.Range(0, b.Items).Select(_ => ReadSample(z)).ToList());
                 }
                 else
                 {
-                    Unpack(bytes, rest[0], z => ReadRest(z, h));
+                    UnpackStream(bytes, rest[0], budget, z => ReadRest(z, h, withGaps: false));
                 }
             }
             catch (Exception ex)
@@ -210,12 +577,11 @@ public static class HistoryCodec
                 errors[i] = ex;
             }
         });
-        if (errors.FirstOrDefault(e => e != null) is { } error)
+        if ((errors.FirstOrDefault(e => e is HistoryTooBigException) ?? errors.FirstOrDefault(e => e != null)) is { } error)
         {
             ExceptionDispatchInfo.Throw(error);
         }
 
-        h.Lines.Capacity = lineBlocks.Sum(b => b.Items);
         foreach (var part in lines)
         {
             if (h.Lines.Count > 0 && part[0].Month < h.Lines[^1].Month)
@@ -226,15 +592,11 @@ public static class HistoryCodec
             h.Lines.AddRange(part);
         }
 
-        h.Samples.Capacity = sampleBlocks.Sum(b => b.Items);
         foreach (var part in samples)
         {
             h.Samples.AddRange(part);
         }
 
-        // The full blocks as they lie in the file are the blocks the next save would pack again.
-        Keep(h.PackedLines, bytes, lineBlocks, h.Lines.Count);
-        Keep(h.PackedSamples, bytes, sampleBlocks, h.Samples.Count);
         return h;
     }
 
@@ -242,14 +604,12 @@ public static class HistoryCodec
     {
         var count = Count(r);
         var blocks = new List<Block>(Math.Min(count, 4096));
-        var items = 0L;
         for (var i = 0; i < count; i++)
         {
             var n = Count(r);
             var length = Count(r);
             var offset = (int)r.BaseStream.Position;
-            items += n;
-            if (n == 0 || items > MaxItems || length > fileLength - offset)
+            if (n == 0 || length > fileLength - offset)
             {
                 throw new InvalidDataException("a block out of range");
             }
@@ -261,19 +621,71 @@ public static class HistoryCodec
         return blocks;
     }
 
-    private static void Keep(List<byte[]> packed, byte[] bytes, List<Block> blocks, int total)
+    /// <summary>What the unpacked blocks of an older file may add up to together; a bomb runs out of it.</summary>
+    private sealed class Budget(long bytes)
     {
-        for (var i = 0; i < blocks.Count && blocks[i].Items == BlockSize && (i + 1) * BlockSize < total; i++)
+        private long left = bytes;
+
+        public void Take(int n)
         {
-            packed.Add(bytes.AsSpan(blocks[i].Offset, blocks[i].Length).ToArray());
+            if (Interlocked.Add(ref left, -n) < 0)
+            {
+                throw new HistoryTooBigException("a history that unpacks to more than " + (MaxUnpackedBytes >> 20) + " MiB");
+            }
         }
     }
 
-    private static T Unpack<T>(byte[] bytes, Block block, Func<BinaryReader, T> read)
+    /// <summary>A decompressing stream that stops the read once the budget is spent.</summary>
+    private sealed class Bounded(Stream inner, Budget budget) : Stream
+    {
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            var n = inner.Read(buffer);
+            budget.Take(n);
+            return n;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                inner.Dispose();
+            }
+
+            base.Dispose(disposing);
+        }
+    }
+
+    private static readonly UTF8Encoding Strict = new(false, throwOnInvalidBytes: true);
+
+    private static T UnpackStream<T>(byte[] bytes, Block block, Budget budget, Func<BinaryReader, T> read)
     {
         using var zip = new GZipStream(new MemoryStream(bytes, block.Offset, block.Length, writable: false), CompressionMode.Decompress);
-        using var buffered = new BufferedStream(zip, 1 << 16);
-        using var r = new BinaryReader(buffered, new UTF8Encoding(false, throwOnInvalidBytes: true));
+        using var bounded = new Bounded(zip, budget);
+        using var buffered = new BufferedStream(bounded, 1 << 16);
+        using var r = new BinaryReader(buffered, Strict);
         var value = read(r);
 
         // Nothing may follow, and reading to the end checks the block's checksum.
@@ -291,6 +703,22 @@ public static class HistoryCodec
         var last = Month(r.Read7BitEncodedInt());
         for (var i = 0; i < count; i++)
         {
+            var month = Step(r, last);
+            var kind = (EntryKind)r.ReadByte();
+            var source = Source(r);
+            lines.Add(new ChronicleLine(month, source, Text(r), kind, Text(r)));
+            last = month;
+        }
+
+        return lines;
+    }
+
+    private static List<ChronicleLine> ReadLinesVersion2(BinaryReader r, int count)
+    {
+        var lines = new List<ChronicleLine>(count);
+        var last = Month(r.Read7BitEncodedInt());
+        for (var i = 0; i < count; i++)
+        {
             last = NextLine(r, lines, last);
         }
 
@@ -299,24 +727,43 @@ public static class HistoryCodec
 
     private static int NextLine(BinaryReader r, List<ChronicleLine> lines, int last)
     {
+        var month = Step(r, last);
+        var source = Source(r);
+        lines.Add(new ChronicleLine(month, source, Text(r)));
+        return month;
+    }
+
+    private static int Step(BinaryReader r, int last)
+    {
         var step = r.Read7BitEncodedInt();
         if (step < 0)
         {
             throw new InvalidDataException("the chronicle runs backwards");
         }
 
-        var month = Month(checked(last + step));
-        var source = r.ReadByte();
-        if (source > (byte)LineSource.日期)
-        {
-            throw new InvalidDataException("a line of no known source");
-        }
-
-        lines.Add(new ChronicleLine(month, (LineSource)source, r.ReadString()));
-        return month;
+        return Month(checked(last + step));
     }
 
-    private static bool ReadRest(BinaryReader r, History h)
+    private static LineSource Source(BinaryReader r)
+    {
+        var source = r.ReadByte();
+        return source <= (byte)LineSource.日期 ? (LineSource)source : throw new InvalidDataException("a line of no known source");
+    }
+
+    /// <summary>A string whose length is checked before anything is allocated for it.</summary>
+    private static string Text(BinaryReader r)
+    {
+        var length = r.Read7BitEncodedInt();
+        if (length is < 0 or > MaxTextBytes)
+        {
+            throw new HistoryTooBigException("a text of " + length + " bytes");
+        }
+
+        var raw = r.ReadBytes(length);
+        return raw.Length == length ? Strict.GetString(raw) : throw new EndOfStreamException();
+    }
+
+    private static History ReadRest(BinaryReader r, History h, bool withGaps)
     {
         ReadCalendar(r, h);
         var heads = Count(r);
@@ -326,7 +773,17 @@ public static class HistoryCodec
         }
 
         h.Head = ReadHead(r);
-        return true;
+        if (withGaps)
+        {
+            var gaps = Count(r);
+            for (var i = 0; i < gaps; i++)
+            {
+                var from = Month(r.Read7BitEncodedInt());
+                h.Gaps.Add((from, Math.Max(from, Month(r.Read7BitEncodedInt()))));
+            }
+        }
+
+        return h;
     }
 
     private static void ReadCalendar(BinaryReader r, History h)
@@ -335,7 +792,7 @@ public static class HistoryCodec
         for (var i = 0; i < days; i++)
         {
             var month = Month(r.Read7BitEncodedInt());
-            h.Calendar[month] = (r.ReadString(), r.Read7BitEncodedInt());
+            h.Calendar[month] = (Text(r), r.Read7BitEncodedInt());
         }
     }
 
@@ -343,11 +800,16 @@ public static class HistoryCodec
     private static History ReadVersion1(byte[] bytes)
     {
         var whole = new Block(1, 8, bytes.Length - 8);
-        return Unpack(bytes, whole, r =>
+        return UnpackStream(bytes, whole, new Budget(MaxUnpackedBytes), r =>
         {
             var h = new History();
             ReadCalendar(r, h);
             var lines = Count(r);
+            if (lines > MaxLines)
+            {
+                throw new HistoryTooBigException("a history of more than " + MaxLines + " lines");
+            }
+
             var last = 0;
             for (var i = 0; i < lines; i++)
             {
@@ -371,14 +833,15 @@ public static class HistoryCodec
         });
     }
 
+    // Far beyond any real game, so a damaged count cannot ask for the moon.
     private static int Count(BinaryReader r)
     {
         var n = r.Read7BitEncodedInt();
-        return n is >= 0 and <= MaxItems ? n : throw new InvalidDataException("a count out of range");
+        return n is >= 0 and <= MaxLines ? n : throw new HistoryTooBigException("a count of " + n);
     }
 
     private static int Month(int month) =>
-        month is >= 0 and <= 12 * 100_000 ? month : throw new InvalidDataException("a month out of range");
+        month is >= 0 and <= LastMonth ? month : throw new InvalidDataException("a month out of range");
 
     private static void WriteSample(BinaryWriter w, MonthSample s)
     {
@@ -409,7 +872,7 @@ public static class HistoryCodec
     private static MonthSample ReadSample(BinaryReader r) => new()
     {
         Month = Month(r.Read7BitEncodedInt()),
-        Era = r.ReadString(),
+        Era = Text(r),
         EraYear = r.ReadInt32(),
         Copper = r.ReadInt64(),
         Silver = r.ReadInt64(),
@@ -461,14 +924,14 @@ public static class HistoryCodec
     {
         var h = new HeadRecord
         {
-            Name = r.ReadString(),
+            Name = Text(r),
             BornYear = r.ReadInt32(),
             BeganMonth = r.ReadInt32(),
             DiedMonth = r.ReadInt32(),
-            DiedEra = r.ReadString(),
+            DiedEra = Text(r),
             DiedEraYear = r.ReadInt32(),
             AgeAtDeath = r.ReadInt32(),
-            Cause = r.ReadString(),
+            Cause = Text(r),
             HighestRank = r.ReadInt32(),
             PeakWealth = r.ReadInt64(),
             SonsBorn = r.ReadInt32(),
@@ -478,9 +941,27 @@ public static class HistoryCodec
         var kin = Count(r);
         for (var i = 0; i < kin; i++)
         {
-            h.Kin.Add(new Kin { Name = r.ReadString(), Relation = r.ReadInt32(), Age = r.ReadInt32(), Alive = r.ReadBoolean() });
+            h.Kin.Add(new Kin { Name = Text(r), Relation = r.ReadInt32(), Age = r.ReadInt32(), Alive = r.ReadBoolean() });
         }
 
         return h;
+    }
+}
+
+/// <summary>A history beyond what any game writes: refused whole, never loaded.</summary>
+public sealed class HistoryTooBigException : IOException
+{
+    public HistoryTooBigException()
+    {
+    }
+
+    public HistoryTooBigException(string message)
+        : base(message)
+    {
+    }
+
+    public HistoryTooBigException(string message, Exception inner)
+        : base(message, inner)
+    {
     }
 }

@@ -10,16 +10,20 @@ namespace Tiqi.Game.Chronicle;
 
 /// <summary>
 /// Keeps the running game's <see cref="History"/>: it hears the game's events, reads the holders through
-/// their getters, and never touches a rule. The history of a slot lies beside the slot's save and is
-/// written after it, read when the slot is loaded and deleted with it.
+/// their getters, and never touches a rule. The history of a slot lies beside the slot's save: written with
+/// it (tagged with the game and the save's hash), moved to the backup with it, read when the slot is loaded
+/// and deleted with it.
 /// </summary>
-public sealed class HistoryRecorder
+public sealed class HistoryRecorder : ISlotCompanion
 {
     // Lines that mark what a life achieved; the texts are the game's own log lines.
     private const string 子嗣诞生 = "家族：您的子嗣诞生了！";
     private const string 关押诏狱 = "人已关押至诏狱";
     private const string 缉拿成功 = "成功拿下目标";
     private const string 查抄成功 = "成功完成查抄任务";
+
+    private const string 过大 = "存档：此档编年记录过大，未予读取，原文件已另存，编年自此重新记起。";
+    private const string 无法读取 = "存档：此档编年记录无法读取，原文件已另存，编年自此重新记起。";
 
     private readonly HistoryFiles files;
     private readonly Func<TextWriter> notes;
@@ -47,8 +51,11 @@ public sealed class HistoryRecorder
         GameEvents.MonthEnded += MonthEnded;
         GameEvents.HeirTakingOver += HeirTakingOver;
         GameEvents.GameBegan += GameBegan;
-        GameEvents.SlotWritten += SlotWritten;
         GameEvents.SlotDeleted += SlotDeleted;
+        if (CunDangManager.Instance != null)
+        {
+            CunDangManager.Instance.附属文件 = this;
+        }
     }
 
     /// <summary>Stops listening: the game plays on as it would keep no history (what a benchmark compares with).</summary>
@@ -58,8 +65,24 @@ public sealed class HistoryRecorder
         GameEvents.MonthEnded -= MonthEnded;
         GameEvents.HeirTakingOver -= HeirTakingOver;
         GameEvents.GameBegan -= GameBegan;
-        GameEvents.SlotWritten -= SlotWritten;
         GameEvents.SlotDeleted -= SlotDeleted;
+        if (CunDangManager.Instance?.附属文件 == this)
+        {
+            CunDangManager.Instance.附属文件 = null;
+        }
+    }
+
+    string ISlotCompanion.PathOf(int slot) => files.PathOf(slot);
+
+    string ISlotCompanion.BackupPathOf(int slot) => files.BackupPathOf(slot);
+
+    /// <summary>The history as it stands, for the save about to be written; taken at the moment of the save.</summary>
+    public byte[] Pack(int slot, string gameId, string saveHash)
+    {
+        // The save is taken at the end of a month's rules or between turns: the history holds that moment too.
+        Sample();
+        CurrentHead();
+        return HistoryCodec.Write(History, new HistoryTag(gameId, saveHash));
     }
 
     public void SlotDeleted(int slot) => files.Delete(slot);
@@ -213,7 +236,18 @@ public sealed class HistoryRecorder
                 StartHead(CurrentMonth());
                 break;
             case GameBeginning.Loaded:
-                History = Load(CunDangManager.Instance.操作档号) ?? new History();
+                // Whatever goes wrong below, the chronicle is this game's, empty if need be, never the last one's.
+                History = new History();
+                try
+                {
+                    History = Load(CunDangManager.Instance.读入存档) ?? new History();
+                }
+                catch (Exception ex)
+                {
+                    notes().WriteLine("history ignored: " + ex.Message);
+                    History = new History();
+                }
+
                 if (History.Samples.Count == 0 && History.Lineage.Count == 0 && History.Head.Name.Length == 0)
                 {
                     // No history came with the save: it starts now.
@@ -236,38 +270,111 @@ public sealed class HistoryRecorder
         CurrentHead();
     }
 
-    public void SlotWritten(int slot)
+    /// <summary>
+    /// The history that goes with a save just read: of the slot's history and its backup's, the one tagged with
+    /// this save's hash; else one of the same game (or, untagged, of the same character), cut back to the
+    /// save's month, so it never holds months the save has not lived. A file that does not read whole is set
+    /// aside and the player is told once; what of it reads is kept.
+    /// </summary>
+    private History? Load(LoadedSave? save)
     {
-        // The save is taken at the end of a month's rules or between turns: the history holds that moment too.
-        Sample();
-        CurrentHead();
-        try
+        if (save == null || save.Slot < 1)
         {
-            files.Write(slot, HistoryCodec.Write(History));
+            return null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+
+        var paths = save.Backup ? new[] { files.BackupPathOf(save.Slot), files.PathOf(save.Slot) } : [files.PathOf(save.Slot), files.BackupPathOf(save.Slot)];
+        var read = new List<(string Path, History History)>();
+        string? problem = null;
+        foreach (var path in paths)
         {
-            // The save itself is written; only what lies beyond it may be a month behind.
-            notes().WriteLine("history of slot " + slot + " not written: " + ex.Message);
+            try
+            {
+                var bytes = HistoryFiles.ReadAt(path);
+                if (bytes == null)
+                {
+                    continue;
+                }
+
+                var h = HistoryCodec.Read(bytes);
+                if (h.Tag?.SaveHash == save.Hash)
+                {
+                    return Taken(save, path, h, null);
+                }
+
+                read.Add((path, h));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                // Not read at all: only the file the save would have used is this save's, and is kept aside.
+                notes().WriteLine("history of slot " + save.Slot + " ignored: " + ex.Message);
+                if (path == paths[0] && File.Exists(path))
+                {
+                    problem = ex is HistoryTooBigException ? 过大 : 无法读取;
+                    HistoryFiles.SetAside(path);
+                }
+            }
         }
+
+        foreach (var (path, h) in read)
+        {
+            var same = h.Tag != null && save.GameId.Length > 0 ? h.Tag.GameId == save.GameId
+                : h.Head.Name == save.Name || h.Lineage.Exists(l => l.Name == save.Name);
+            if (same)
+            {
+                h.CutAfter(save.Month);
+                return Taken(save, path, h, problem);
+            }
+
+            notes().WriteLine("history at " + path + " is not this save's game: not taken");
+            if (h.Damaged && path == paths[0])
+            {
+                // Too damaged to say whose it is: kept aside all the same, it may be all there is of this game.
+                problem ??= 无法读取;
+                HistoryFiles.SetAside(path);
+            }
+        }
+
+        Tell(problem);
+        return null;
     }
 
-    private History? Load(int slot)
+    private History Taken(LoadedSave save, string path, History h, string? problem)
     {
-        if (slot < 1)
+        if (h.Tag != null && save.GameId.Length == 0)
         {
-            return null;
+            // The save's summary could not say which game it is; the history tagged with its hash can.
+            CunDangManager.Instance.游戏标识 = h.Tag.GameId;
         }
 
-        try
+        if (h.Damaged)
         {
-            var bytes = files.Read(slot);
-            return bytes == null ? null : HistoryCodec.Read(bytes);
+            if (HistoryFiles.SetAside(path) != null)
+            {
+                // What was kept, gaps marked, goes back in its place at once: a load before the next save finds it too.
+                try
+                {
+                    SafeFile.WriteAtomically(path, HistoryCodec.Write(h, h.Tag));
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    notes().WriteLine("history of slot " + save.Slot + " not written back: " + ex.Message);
+                }
+            }
+
+            problem = "存档：此档编年记录有损坏，已保留可读的部分并标出缺失的月份，原文件已另存。";
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+
+        Tell(problem);
+        return h;
+    }
+
+    // Once, in the log, where the player reads it after the load; it is the first line of the new log.
+    private static void Tell(string? problem)
+    {
+        if (problem != null)
         {
-            notes().WriteLine("history of slot " + slot + " ignored: " + ex.Message);
-            return null;
+            GameUIManager.Instance.新增日志(problem);
         }
     }
 

@@ -15,14 +15,19 @@ public sealed class KeysModule : GameModule
         "Tab／Shift+Tab：在按钮与输入框间移动，回车按下　Esc：关闭窗口\r\n" +
         "方向键、PgUp／PgDn、Home／End：翻动日志与名册\r\n" +
         "Ctrl+A：全选输入框　Ctrl+V：粘贴\r\n" +
-        "按钮角上的小字即其按键，可在设置中隐藏。";
+        "手柄　十字键或左摇杆：上下移动焦点，左右调整选项　A：按下　B：取消或关闭\r\n" +
+        "Start：下一月　Back：设置　LB／RB、右摇杆：翻动日志与名册\r\n" +
+        "按钮角上的小字即其按键（用手柄时显示手柄的按钮），可在设置中隐藏。";
 
     public override void Build()
     {
         var ui = GameUIManager.Instance;
         var main = ui.游戏主界面;
-        BindButton(GameKey.Enter, ui.游戏主界面_下一月按钮, main, "回车");
-        BindButton(GameKey.Space, ui.游戏主界面_下一月按钮, main, null);
+        var turn = ui.游戏主界面_下一月按钮;
+        BindButton(GameKey.Enter, turn, main, "回车");
+        BindButton(GameKey.Space, turn, main, null);
+        BindButton(GameKey.PadStart, turn, main, null);
+        turn.PadHint = "Start";
 
         var menu = Scene.MainMenu.Children.OfType<Button>().ToList();
         for (var i = 0; i < menu.Count && i < 8; i++)
@@ -30,7 +35,10 @@ public sealed class KeysModule : GameModule
             BindButton(GameKey.D1 + i, menu[i], main, (i + 1).ToString(CultureInfo.InvariantCulture));
         }
 
-        BindButton(GameKey.D0, ui.游戏主界面_设置按钮, main, "0");
+        var settings = ui.游戏主界面_设置按钮;
+        BindButton(GameKey.D0, settings, main, "0");
+        BindButton(GameKey.PadBack, settings, main, null);
+        settings.PadHint = "Back";
 
         // Under the about text, above the panel's close button.
         ui.关于游戏界面_内容显示.InsertAfter(ui.关于游戏界面.Label("关于键盘", KeysHelp, TextStyle.Small));

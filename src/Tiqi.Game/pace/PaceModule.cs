@@ -48,6 +48,7 @@ public sealed class PaceModule : GameModule
         AdvanceButton(pace, "连进_一年", "一年", () => Advance.Start(12));
         AdvanceButton(pace, "连进_有事", "直到有事", Advance.StartUntilNeeded);
         AdvanceLabel = pace.InsertAfter(side.Label("连进_状态", "连过数月，有事即停。Shift+回车：直到有事", TextStyle.Small));
+        AdvanceLabel.Layout.Lines = 2;
 
         BuildActionCount();
     }

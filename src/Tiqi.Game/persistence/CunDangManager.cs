@@ -44,6 +44,15 @@ public sealed class CunDangManager
     /// <summary>The running game, from its first character through his heirs; kept in the slots' summaries.</summary>
     public string 游戏标识 = string.Empty;
 
+    /// <summary>What lies beside each save and is written, rotated and deleted with it (the chronicle).</summary>
+    public ISlotCompanion? 附属文件;
+
+    /// <summary>The save the running game was last read from: what its companion must agree with.</summary>
+    public LoadedSave? 读入存档 { get; private set; }
+
+    // Whether the last write already told the player what could not be written beside the save.
+    private bool 已提示附注;
+
     /// <summary>Whether a slot has been chosen or loaded for the running game; slot 0 means none and is never written.</summary>
     public bool 已选档位 => 操作档号 is >= 1 and <= 档位数;
 
@@ -225,7 +234,7 @@ public sealed class CunDangManager
 
         if (写入存档(操作档号))
         {
-            GameUIManager.Instance.弹出提示("存档保存成功！");
+            提示保存成功();
             GameUIManager.Instance.新增日志("存档：存档后请缓数秒再退出游戏，防止数据写入中断，导致存档损坏。");
         }
     }
@@ -242,6 +251,15 @@ public sealed class CunDangManager
         }
 
         if (写入存档(操作档号))
+        {
+            提示保存成功();
+        }
+    }
+
+    // Success is said only when everything was written; otherwise the player has already read what was not.
+    private void 提示保存成功()
+    {
+        if (!已提示附注)
         {
             GameUIManager.Instance.弹出提示("存档保存成功！");
         }
@@ -362,8 +380,13 @@ public sealed class CunDangManager
             return;
         }
 
+        var hash = SlotSummary.HashOf(bytes);
         var summary = 存档文件.SummaryOf(存档号, bytes, backup);
-        游戏标识 = summary?.游戏标识 is { Length: > 0 } id ? id : Guid.NewGuid().ToString("N");
+        var known = summary?.游戏标识 ?? string.Empty;
+        游戏标识 = known.Length > 0 ? known : Guid.NewGuid().ToString("N");
+        var p = save.玩家数据[0];
+        var d = save.日期数据[0];
+        读入存档 = new LoadedSave(存档号, backup, hash, known, d.日期年 * 12 + d.日期月 - 1, p.姓氏 + p.名称);
         操作档号 = 存档号;
         ui.重置日志内容();
         ui.游戏主界面.Show();
@@ -394,24 +417,59 @@ public sealed class CunDangManager
         _ => "存档已损坏，无法读取！",
     };
 
-    /// <summary>Writes the running game to a slot; on failure the slot keeps its old file and the player is told.</summary>
+    /// <summary>
+    /// Writes the running game to a slot; on failure the slot keeps its old file and the player is told. A save
+    /// that stands although its chronicle or summary could not be written says so instead of plain success.
+    /// </summary>
     private bool 写入存档(int 存档号)
     {
         // Only the panels' slots are ever written; a slot 0 file would be one that no panel shows or loads.
         ArgumentOutOfRangeException.ThrowIfLessThan(存档号, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(存档号, 档位数);
+        已提示附注 = false;
+        SlotWrite written;
         try
         {
             var snapshot = 创建存档();
             var bytes = SaveCodec.Write(snapshot);
-            存档文件.Write(存档号, bytes, SlotSummary.Of(snapshot, bytes, 游戏标识, DateTime.UtcNow, hashed: false));
-            GameEvents.RaiseSlotWritten(存档号);
-            return true;
+            written = 存档文件.Write(存档号, bytes, SlotSummary.Of(snapshot, bytes, 游戏标识, DateTime.UtcNow, hashed: false), 附属文件);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            存档文件.Notes?.Invoke("slot " + 存档号 + " not written: " + ex.Message);
             GameUIManager.Instance.弹出提示(保存失败提示);
             return false;
         }
+
+        GameEvents.RaiseSlotWritten(存档号);
+        var missing = new List<string>();
+        if (!written.CompanionWritten)
+        {
+            missing.Add("编年记录");
+        }
+
+        if (!written.SummaryWritten)
+        {
+            missing.Add("档位概要");
+        }
+
+        var note = missing.Count > 0 ? "存档已保存，但" + string.Join("与", missing) + "未能写入。" : string.Empty;
+        if (!written.FolderSynced)
+        {
+            note += "存档已写入，但磁盘未确认保存，请检查磁盘后再存一次。";
+        }
+
+        if (note.Length > 0)
+        {
+            GameUIManager.Instance.弹出提示(note);
+            已提示附注 = true;
+        }
+
+        return true;
     }
 }
+
+/// <summary>A save just read into the running game: where from, its hash, its game when that is known for sure, its month and character.</summary>
+/// <param name="GameId">From a summary whose checks held; empty when unknown.</param>
+/// <param name="Month">Months since January of year 0, as the chronicle counts them.</param>
+public sealed record LoadedSave(int Slot, bool Backup, string Hash, string GameId, int Month, string Name);

@@ -118,3 +118,75 @@ internal static class RegularFileHandle
         internal static extern int fstat(int fd, [Out] byte[] buffer);
     }
 }
+
+/// <summary>
+/// fsync, called directly and checked: a write is trusted only once the disk has said it holds it, and an
+/// error there (EIO, ENOSPC) fails the write. Systems that cannot sync a kind of file say EINVAL or ENOTSUP;
+/// that is not an error of the write.
+/// </summary>
+internal static class DiskSync
+{
+    private const int EINVAL = 22;
+    private const int ENOTSUP = 95;
+    private const int EOPNOTSUPP = 45;
+
+    public static void File(FileStream stream, string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
+        {
+            stream.Flush(flushToDisk: true);
+            return;
+        }
+
+        Check(Libc.fsync(stream.SafeFileHandle.DangerousGetHandle().ToInt32()), path);
+    }
+
+    public static void Folder(string folder)
+    {
+        // Windows makes a rename durable with the file; it has no handle on a folder to sync.
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
+        {
+            return;
+        }
+
+        // O_RDONLY | O_CLOEXEC: a folder is opened to read to be synced.
+        var fd = Libc.open(folder, OperatingSystem.IsLinux() ? 0x80000 : 0x1000000);
+        if (fd < 0)
+        {
+            throw new IOException(folder + " cannot be opened to sync (errno " + Marshal.GetLastPInvokeError() + ")");
+        }
+
+        using var handle = new SafeFileHandle(fd, ownsHandle: true);
+        Check(Libc.fsync(fd), folder);
+    }
+
+    /// <summary>A second name for a file on the same disk, or false where the system or the disk has none.</summary>
+    public static bool TryLink(string from, string to) =>
+        (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()) && Libc.link(from, to) == 0;
+
+    private static void Check(int result, string path)
+    {
+        if (result == 0)
+        {
+            return;
+        }
+
+        var errno = Marshal.GetLastPInvokeError();
+        if (errno is not (EINVAL or ENOTSUP or EOPNOTSUPP))
+        {
+            throw new IOException(path + " did not reach the disk (errno " + errno + ")");
+        }
+    }
+
+    private static class Libc
+    {
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        internal static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+        internal static extern int fsync(int fd);
+
+        [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+        internal static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
+    }
+}

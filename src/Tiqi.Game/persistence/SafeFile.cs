@@ -42,7 +42,11 @@ public static class SafeFile
             File.Delete(temp);
             using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
             (writer ?? DefaultWriter)(stream, bytes);
-            stream.Flush(flushToDisk: durable);
+            stream.Flush(flushToDisk: false);
+            if (durable)
+            {
+                DiskSync.File(stream, temp);
+            }
         }
         catch
         {
@@ -87,6 +91,39 @@ public static class SafeFile
 
         return bytes;
     }
+
+    /// <summary>
+    /// Puts the file at <paramref name="from"/> at <paramref name="to"/> as well, replacing it in one step, and
+    /// leaves <paramref name="from"/> where it is. A second name for the same bytes costs nothing (the file is
+    /// already on the disk); where a disk has no such names, the bytes are copied and synced. Throws and leaves
+    /// <paramref name="to"/> as it was when neither can be done.
+    /// </summary>
+    public static void LinkOrCopyAtomically(string from, string to, int maxBytes, Action<Stream, byte[]>? writer = null)
+    {
+        var temp = to + ".tmp";
+        File.Delete(temp);
+        if (!DiskSync.TryLink(from, temp))
+        {
+            var bytes = ReadRegular(from, maxBytes) ?? throw new IOException(from + " went away");
+            WriteTemporary(temp, bytes, writer);
+        }
+
+        try
+        {
+            File.Move(temp, to, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Makes the renames and deletions done in <paramref name="folder"/> reach the disk: until then a power
+    /// cut can bring back the folder as it was, whatever the files themselves hold. Throws on an I/O error.
+    /// </summary>
+    public static void SyncFolder(string folder) => DiskSync.Folder(folder);
 
     /// <summary>Deletes a file if it is there; a failure is ignored (the caller has nothing better to do).</summary>
     public static void TryDelete(string path)

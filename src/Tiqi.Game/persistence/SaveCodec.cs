@@ -45,8 +45,10 @@ public static class SaveCodec
         // The file is never embedded in a web page: names stay readable instead of \u-escaped.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
 
-        // A null where a list or a string must be, a member we do not know, or a member left out is not our file.
+        // A null where a list or a string must be, a member we do not know, a member left out, or one named
+        // twice (which of the two would be meant?) is not our file.
         RespectNullableAnnotations = true,
+        AllowDuplicateProperties = false,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         TypeInfoResolver = SaveJsonContext.Default.WithAddedModifier(RequireEveryMember),
     };
@@ -101,8 +103,25 @@ public static class SaveCodec
         var p = s.玩家数据[0];
         return p.健康值 is >= 0 and <= 100 && p.心情值 is >= 0 and <= 100 &&
             p.官职序号 is >= 1 and <= 12 && s.日期数据[0].日期月 is >= 1 and <= 12 &&
+            s.日期数据[0].日期年 >= 起始年 &&
+            Lives(s).All(l => l.年龄 >= 0 && l.生命值 <= 最长寿数) &&
             Serials(s).All(l => l.Serials.Distinct().Count() == l.Serials.Count && (l.Counter == null || l.Serials.All(n => n < int.MaxValue)));
     }
+
+    /// <summary>The year every game begins in; the calendar only moves on from there.</summary>
+    public const int 起始年 = 1511;
+
+    /// <summary>
+    /// The longest life span, in months, any rule hands out: a son is born with at most 1079, an heir takes
+    /// his own, and the wife an heir marries gets at most his plus 9; nothing ever adds to a life span.
+    /// </summary>
+    public const int 最长寿数 = 1079 + 9;
+
+    // Everyone who has an age and a life span: the player, the family, the subordinates.
+    private static IEnumerable<(int 年龄, int 生命值)> Lives(SaveManager s) =>
+        s.玩家数据.Select(p => (p.年龄, p.生命值))
+            .Concat(s.家族成员列表.Select(m => (m.年龄, m.生命值)))
+            .Concat(s.部属列表.Select(m => (m.年龄, m.生命值)));
 
     /// <summary>
     /// A counter hands out its value and then moves on, so it must stand past every serial of its list;

@@ -2,6 +2,23 @@ using System.Globalization;
 
 namespace Tiqi.Game.Persistence;
 
+/// <summary>What a save that stood wrote beside it: false for what could not be written.</summary>
+public sealed record SlotWrite(bool CompanionWritten, bool SummaryWritten, bool FolderSynced);
+
+/// <summary>
+/// A file that belongs with each save of a slot (the chronicle): written with the save, tagged with the
+/// hash of the save it goes with, moved to the backup with the save it stood beside, deleted with the slot.
+/// </summary>
+public interface ISlotCompanion
+{
+    string PathOf(int slot);
+
+    string BackupPathOf(int slot);
+
+    /// <summary>The companion's bytes for the save of <paramref name="gameId"/> about to be written, whose hash is <paramref name="saveHash"/>.</summary>
+    byte[] Pack(int slot, string gameId, string saveHash);
+}
+
 /// <summary>What the panels say of one slot: its save, whether a file there could not be read, its backup.</summary>
 public sealed record SlotState(SlotSummary? Save, bool Damaged, SlotSummary? Backup)
 {
@@ -47,6 +64,18 @@ public sealed class SlotFiles
     /// <summary>Writes the bytes into the open temporary file; tests put a failing writer here.</summary>
     internal Action<Stream, byte[]> Writer { get; set; } = static (stream, bytes) => stream.Write(bytes);
 
+    /// <summary>Writes the companion's bytes; tests put a failing writer here.</summary>
+    internal Action<Stream, byte[]> CompanionWriter { get; set; } = static (stream, bytes) => stream.Write(bytes);
+
+    /// <summary>How a file is renamed over another; tests replace it to make a rename fail.</summary>
+    internal Action<string, string> Mover { get; set; } = static (from, to) => File.Move(from, to, overwrite: true);
+
+    /// <summary>How a folder is synced; tests replace it to make the sync fail.</summary>
+    internal Action<string> FolderSyncer { get; set; } = SafeFile.SyncFolder;
+
+    /// <summary>Where what went wrong beside the save is noted for the developer (stderr in the game).</summary>
+    public Action<string>? Notes { get; set; }
+
     /// <summary>How a file is deleted; tests replace it to make a deletion fail.</summary>
     internal Action<string> Deleter { get; set; } = File.Delete;
 
@@ -71,47 +100,126 @@ public sealed class SlotFiles
 
     /// <summary>
     /// Replaces the slot's file with <paramref name="bytes"/> (described by <paramref name="summary"/>), keeping
-    /// the file it replaces as the backup when that was a good save; or throws and leaves the slot as it was.
+    /// the file it replaces as the backup when that was a good save, and writes the companion's file (the
+    /// chronicle) with it; or throws and leaves the slot's save as it was. The save's own steps decide
+    /// whether the write succeeded; what the result says was not written is only beside it.
     /// </summary>
-    public void Write(int slot, byte[] bytes, SlotSummary summary)
+    /// <remarks>
+    /// The order makes a kill at any step leave a save and a companion that agree once read: the companion is
+    /// tagged with the save's hash and lies in place before the save that goes with it, and the companion of
+    /// the backup moves with the backup; a load takes the companion whose tag names the save it read.
+    /// </remarks>
+    public SlotWrite Write(int slot, byte[] bytes, SlotSummary summary, ISlotCompanion? companion = null)
     {
         ArgumentNullException.ThrowIfNull(summary);
-
+        ArgumentNullException.ThrowIfNull(bytes);
         // A save of some megabytes takes a while to hash; that is done on another core while it is written.
-        var hashing = summary.存档哈希.Length == 0 ? Task.Run(() => SlotSummary.HashOf(bytes)) : null;
+        var hashing = Task.Run(() => SlotSummary.HashOf(bytes));
         var temp = TempPathOf(slot);
-        SafeFile.WriteTemporary(temp, bytes, Writer);
+        try
+        {
+            SafeFile.WriteTemporary(temp, bytes, Writer);
+        }
+        finally
+        {
+            summary.存档哈希 = hashing.GetAwaiter().GetResult();
+        }
+
         var written = new FileInfo(temp);
         summary.存档长度 = written.Length;
         summary.存档修改时刻 = written.LastWriteTimeUtc.Ticks;
         Step?.Invoke("written");
+
+        var companionWritten = false;
+        string? companionTemp = null;
+        if (companion != null)
+        {
+            companionTemp = companion.PathOf(slot) + ".tmp";
+            try
+            {
+                SafeFile.WriteTemporary(companionTemp, companion.Pack(slot, summary.游戏标识, summary.存档哈希), CompanionWriter);
+                companionWritten = true;
+                Step?.Invoke("history written");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Notes?.Invoke("history of slot " + slot + " not written: " + ex.Message);
+            }
+        }
 
         var save = PathOf(slot);
         try
         {
             if (Describe(save, SummaryPathOf(slot), out _) != null)
             {
+                // The backup is a second name for the old save, not the save moved away: the slot keeps its good
+                // save until the new one replaces it in one rename.
                 Directory.CreateDirectory(CompanionFolder);
-                File.Move(save, BackupPathOf(slot), overwrite: true);
+                SafeFile.LinkOrCopyAtomically(save, BackupPathOf(slot), MaxBytes, Writer);
                 Step?.Invoke("backed up");
-                MoveOrDelete(SummaryPathOf(slot), BackupSummaryPathOf(slot));
+                CopyOrDelete(SummaryPathOf(slot), BackupSummaryPathOf(slot));
                 Step?.Invoke("backup described");
+                if (companion != null)
+                {
+                    Rotate(companion.PathOf(slot), companion.BackupPathOf(slot));
+                    Step?.Invoke("history backed up");
+                }
             }
 
-            File.Move(temp, save, overwrite: true);
+            if (companionWritten)
+            {
+                try
+                {
+                    Mover(companionTemp!, companion!.PathOf(slot));
+                    Step?.Invoke("history replaced");
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    companionWritten = false;
+                    Notes?.Invoke("history of slot " + slot + " not put in place: " + ex.Message);
+                }
+            }
+
+            Mover(temp, save);
         }
         catch
         {
             SafeFile.TryDelete(temp);
+            if (companionTemp != null)
+            {
+                SafeFile.TryDelete(companionTemp);
+            }
+
             throw;
         }
 
         Step?.Invoke("replaced");
-        if (hashing != null)
+        if (companionTemp != null && !companionWritten)
         {
-            summary.存档哈希 = hashing.Result;
+            SafeFile.TryDelete(companionTemp);
         }
 
+        var synced = true;
+        try
+        {
+            FolderSyncer(Folder);
+            if (Directory.Exists(CompanionFolder))
+            {
+                FolderSyncer(CompanionFolder);
+            }
+
+            if (companion != null && Path.GetDirectoryName(companion.PathOf(slot)) is { } folder && Directory.Exists(folder))
+            {
+                FolderSyncer(folder);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            synced = false;
+            Notes?.Invoke("the folders of slot " + slot + " did not reach the disk: " + ex.Message);
+        }
+
+        var described = true;
         try
         {
             SafeFile.WriteAtomically(SummaryPathOf(slot), summary.ToBytes(), durable: false);
@@ -119,6 +227,31 @@ public sealed class SlotFiles
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The save is whole; its summary is rebuilt from it the next time a panel asks.
+            described = false;
+        }
+
+        return new SlotWrite(companion == null || companionWritten, described, synced);
+    }
+
+    /// <summary>The companion that stood beside the old save goes with it to the backup.</summary>
+    private void Rotate(string current, string backup)
+    {
+        try
+        {
+            if (File.Exists(current))
+            {
+                Mover(current, backup);
+            }
+            else
+            {
+                SafeFile.TryDelete(backup);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The new save still gets its own beside it; the backup's is then an older one, which a load of the
+            // backup tells by its tag and cuts back to the backup's month.
+            Notes?.Invoke("history of the backup not kept: " + ex.Message);
         }
     }
 
@@ -244,14 +377,22 @@ public sealed class SlotFiles
         }
     }
 
-    private static void MoveOrDelete(string from, string to)
+    private static void CopyOrDelete(string from, string to)
     {
-        if (File.Exists(from))
+        try
         {
-            File.Move(from, to, overwrite: true);
+            if (File.Exists(from))
+            {
+                File.Copy(from, to, overwrite: true);
+            }
+            else
+            {
+                SafeFile.TryDelete(to);
+            }
         }
-        else
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // A summary is rebuilt from its save when it does not match.
             SafeFile.TryDelete(to);
         }
     }

@@ -46,6 +46,12 @@ public sealed class SlotSummary
     public string 存档哈希 { get; set; } = string.Empty;
 
     /// <summary>
+    /// A hash of everything above, so a summary spoilt on the disk or edited by hand is not believed: it is
+    /// rebuilt from its save, whose own hash the summary holds.
+    /// </summary>
+    public string 概要校验 { get; set; } = string.Empty;
+
+    /// <summary>
     /// The summary of a snapshot about to be written as <paramref name="bytes"/>; without <paramref name="hashed"/>
     /// its hash is left for the writer, which works it out while the bytes go to the disk.
     /// </summary>
@@ -97,8 +103,13 @@ public sealed class SlotSummary
     public string 存档时间文本() =>
         存档时间.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 
-    internal byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this, SummaryJsonContext.Default.SlotSummary);
+    internal byte[] ToBytes()
+    {
+        概要校验 = 校验();
+        return JsonSerializer.SerializeToUtf8Bytes(this, SummaryJsonContext.Default.SlotSummary);
+    }
 
+    /// <summary>The summary in <paramref name="bytes"/>, or null when there is none or its check fails.</summary>
     internal static SlotSummary? FromBytes(byte[]? bytes)
     {
         if (bytes == null)
@@ -108,12 +119,23 @@ public sealed class SlotSummary
 
         try
         {
-            return JsonSerializer.Deserialize(bytes, SummaryJsonContext.Default.SlotSummary);
+            var summary = JsonSerializer.Deserialize(bytes, SummaryJsonContext.Default.SlotSummary);
+            return summary != null && summary.概要校验.Length > 0 && summary.概要校验 == summary.校验() ? summary : null;
         }
         catch (JsonException)
         {
             return null;
         }
+    }
+
+    // The hash of the summary's content as written without its check.
+    private string 校验()
+    {
+        var check = 概要校验;
+        概要校验 = string.Empty;
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(this, SummaryJsonContext.Default.SlotSummary);
+        概要校验 = check;
+        return HashOf(bytes);
     }
 }
 

@@ -33,6 +33,10 @@ public enum SoundEffect
     Confirm,
     Coin,
     Bell,
+    MonthTurn,
+    Seal,
+    Refusal,
+    Death,
 }
 
 /// <summary>The music source and the effect source.</summary>

@@ -40,6 +40,7 @@ public sealed partial class GameScene
         main.Hide();
         var status = main.Row("状态栏");
         status.Layout.Band = true;
+        status.Layout.KeepClear = true;
         pm.游戏界面_姓名显示 = status.Label("游戏界面_姓名显示", string.Empty, TextStyle.Status);
         pm.游戏界面_年龄显示 = status.Label("游戏界面_年龄显示", string.Empty, TextStyle.Status);
         pm.游戏界面_官职显示 = status.Label("游戏界面_官职显示", string.Empty, TextStyle.Status);
@@ -48,6 +49,7 @@ public sealed partial class GameScene
         pm.游戏界面_健康显示 = status.Label("游戏界面_健康显示", string.Empty, TextStyle.Status);
         pm.游戏界面_心情显示 = status.Label("游戏界面_心情显示", string.Empty, TextStyle.Status);
         var date = main.Row("日期栏");
+        date.Layout.KeepClear = true;
         pm.游戏界面_日期显示 = date.Label("游戏界面_日期显示", string.Empty, TextStyle.Heading);
         var body = main.Row("主体", weight: 1);
         body.Layout.StacksWhenTall = true;

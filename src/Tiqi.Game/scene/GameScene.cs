@@ -10,6 +10,7 @@ using Tiqi.Game.Persistence;
 using Tiqi.Game.Platform;
 using Tiqi.Game.Preferences;
 using Tiqi.Game.Shell;
+using Tiqi.Game.Sound;
 using Tiqi.Game.SouthOffice;
 using Tiqi.Game.UI;
 
@@ -37,6 +38,7 @@ public sealed partial class GameScene
             new PreferencesModule(),
             new AssistModule(),
             new PaceModule(),
+            new SoundModule(),
         ];
         foreach (var module in Modules)
         {

@@ -39,6 +39,12 @@ public static class GameEvents
     /// <summary>A slot's save was deleted because its game ended.</summary>
     public static event Action<int>? SlotDeleted;
 
+    /// <summary>The death notice was opened: the head of the family lies dead.</summary>
+    public static event Action? DeathShown;
+
+    /// <summary>The player accepted a confirmation (its 确定 was pressed).</summary>
+    public static event Action? Confirmed;
+
     /// <summary>Where a handler's error goes; the scene sets it to its UI boundary.</summary>
     public static Action<Exception>? ErrorHandler { get; set; }
 
@@ -51,6 +57,8 @@ public static class GameEvents
         GameBegan = null;
         SlotWritten = null;
         SlotDeleted = null;
+        DeathShown = null;
+        Confirmed = null;
         ErrorHandler = null;
     }
 
@@ -65,6 +73,10 @@ public static class GameEvents
     internal static void RaiseSlotWritten(int slot) => Raise(SlotWritten, h => h(slot));
 
     internal static void RaiseSlotDeleted(int slot) => Raise(SlotDeleted, h => h(slot));
+
+    internal static void RaiseDeathShown() => Raise(DeathShown, h => h());
+
+    internal static void RaiseConfirmed() => Raise(Confirmed, h => h());
 
     // Each handler on its own, so one feature's fault neither stops the others nor the game's own turn.
     private static void Raise<T>(T? handlers, Action<T> call)

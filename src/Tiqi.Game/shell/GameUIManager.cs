@@ -129,6 +129,7 @@ public sealed class TiShiManager
         var confirm = dialog.Find<Button>("确定")!;
         cancel.OnClick(close.关闭提示);
         confirm.OnClick(close.关闭提示);
+        confirm.OnClick(GameEvents.RaiseConfirmed);
         confirm.OnClick(action);
         return dialog;
     }

@@ -91,6 +91,7 @@ public sealed partial class PlayerManager
     {
         刷新逝世界面UI显示();
         逝世界面.Show();
+        GameEvents.RaiseDeathShown();
     }
 
     public void 刷新逝世界面UI显示()

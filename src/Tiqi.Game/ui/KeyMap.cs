@@ -1,6 +1,9 @@
 namespace Tiqi.Game.UI;
 
-/// <summary>The keys the game gives a meaning to; the window maps its own key codes onto these.</summary>
+/// <summary>
+/// The keys the game gives a meaning to; the window maps its own key codes onto these. A controller's
+/// Start and Back are keys of their own, for the game to bind; its other buttons do what a key does.
+/// </summary>
 public enum GameKey
 {
     Enter,
@@ -40,6 +43,8 @@ public enum GameKey
     A,
     C,
     V,
+    PadStart,
+    PadBack,
 }
 
 [Flags]

@@ -37,6 +37,12 @@ public sealed class Tooltip : Widget
             return line < list.HeaderTips.Count ? list.HeaderTips[line] : string.Empty;
         }
 
+        // A text cut short in the window is read whole here, before what explains it.
+        if (widget is TextLabel { Cut: true } cut)
+        {
+            return cut.Tip.Length == 0 ? cut.Text : cut.Text + "\r\n" + cut.Tip;
+        }
+
         return widget.Tip;
     }
 

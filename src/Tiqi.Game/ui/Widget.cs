@@ -382,4 +382,16 @@ public sealed class Layout
 
     /// <summary>A column that scrolls when what it holds is taller than its room (large text on a small window).</summary>
     public bool Scrolls { get; set; }
+
+    /// <summary>
+    /// What the player reads at a glance (the status, the date, the danger): a passing message never covers it,
+    /// even while a window lies over its surface.
+    /// </summary>
+    public bool KeepClear { get; set; }
+
+    /// <summary>
+    /// A text that always takes the room of this many lines, whatever its length, so what stands below never
+    /// moves; a longer one is cut, and its whole text is its explanation. 0: as many lines as it needs.
+    /// </summary>
+    public int Lines { get; set; }
 }

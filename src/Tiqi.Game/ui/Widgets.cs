@@ -124,6 +124,15 @@ public sealed class TextLabel : Widget
 
     public TextStyle Style { get; }
 
+    /// <summary>
+    /// Whether the window had to cut the text to the lines its <see cref="Layout.Lines"/> allows: then the
+    /// whole text is its explanation.
+    /// </summary>
+    public bool Cut { get; private set; }
+
+    /// <summary>The window says whether it cut the text (it changes nothing that is drawn).</summary>
+    public void ReportCut(bool cut) => Cut = cut;
+
     /// <summary>Draws the label in a warning or danger ink, its text unchanged.</summary>
     public LabelTone Tone
     {
@@ -188,6 +197,9 @@ public sealed class Button : Widget
 
     /// <summary>The key that presses this button, shown small beside its caption ("1", "空格"); empty for none.</summary>
     public string KeyHint { get; set; } = string.Empty;
+
+    /// <summary>The controller's button that presses this button ("Start"), shown instead while a controller is in use.</summary>
+    public string PadHint { get; set; } = string.Empty;
 
     public Button OnClick(Action handler)
     {

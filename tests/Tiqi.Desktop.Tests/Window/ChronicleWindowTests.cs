@@ -84,7 +84,7 @@ public class ChronicleWindowTests
         var p = PlayerData.Instance;
         var jz = JiaZuData.Instance;
         jz.设置家族管家状态(true);
-        p.设置玩家生命值(2000);
+        p.设置玩家生命值(SaveCodec.最长寿数);
         for (var month = 0; month < 30 * 12; month++)
         {
             if (month == 20 * 12)
@@ -97,7 +97,7 @@ public class ChronicleWindowTests
                 GameUIManager.Instance.统一序号 = heir;
                 PlayerManager.Instance.逝世继承_继承();
                 root.InputLayer()!.DefaultButton!.Click();
-                p.设置玩家生命值(2000);
+                p.设置玩家生命值(SaveCodec.最长寿数);
                 continue;
             }
 

@@ -23,9 +23,10 @@ public static class GameProcess
     public static readonly string Artifacts = Directory.CreateDirectory(Path.Combine(RepoRoot, "tests", "artifacts")).FullName;
 
     /// <param name="dll">Another copy of the game to start than the one built beside the tests.</param>
-    public static GameRun Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 90, string? dll = null)
+    /// <param name="under">A program the game runs under (strace and its options), before "dotnet".</param>
+    public static GameRun Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 90, IEnumerable<string>? under = null, string? dll = null)
     {
-        using var process = Start(args, environment, dll);
+        using var process = Start(args, environment, under, dll);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutSeconds * 1000))
@@ -46,7 +47,7 @@ public static class GameProcess
     public static bool RunAndKill(IEnumerable<string> args, Func<bool> ready, TimeSpan after)
     {
         ArgumentNullException.ThrowIfNull(ready);
-        using var process = Start(args, null);
+        using var process = Start(args, null, null);
         _ = process.StandardOutput.ReadToEndAsync();
         _ = process.StandardError.ReadToEndAsync();
         var deadline = DateTime.UtcNow.AddMinutes(1);
@@ -65,12 +66,26 @@ public static class GameProcess
         return running;
     }
 
+    private static readonly string[] XvfbArguments = ["-a", "-s", "-screen 0 1920x1080x24"];
+
+    /// <summary>Starts the game and leaves it running; the caller ends it.</summary>
+    public static Process StartRunning(IEnumerable<string> args)
+    {
+        var process = Start(args, null, null);
+        _ = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        return process;
+    }
+
     /// <summary>Starts the game with its output redirected; the caller reads it and waits.</summary>
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment, string? dll = null)
+    /// <param name="under">A program the game runs under (strace and its options), before "dotnet".</param>
+    /// <param name="dll">Another copy of the game to start than the one built beside the tests.</param>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment, IEnumerable<string>? under = null, string? dll = null)
     {
         dll ??= GameDll();
         var useXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && File.Exists("/usr/bin/xvfb-run");
-        var info = new ProcessStartInfo(useXvfb ? "/usr/bin/xvfb-run" : "dotnet")
+        var wrapper = under?.ToList() ?? [];
+        var info = new ProcessStartInfo(useXvfb ? "/usr/bin/xvfb-run" : wrapper.Count > 0 ? wrapper[0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -78,7 +93,14 @@ public static class GameProcess
         };
         if (useXvfb)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" })
+            foreach (var a in XvfbArguments.Concat(wrapper).Append("dotnet"))
+            {
+                info.ArgumentList.Add(a);
+            }
+        }
+        else if (wrapper.Count > 0)
+        {
+            foreach (var a in wrapper.Skip(1).Append("dotnet"))
             {
                 info.ArgumentList.Add(a);
             }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Tiqi.Desktop.Input;
 
@@ -8,15 +7,17 @@ namespace Tiqi.Desktop.Tests.Window;
 /// <summary>
 /// A controller that exists only in SDL (SDL_JoystickAttachVirtualEx), pressed button by button in a
 /// child process that runs a MonoGame window, read back through MonoGame's own GamePad and turned into
-/// keys by <see cref="GamePadKeys"/>. The child writes the keys it got, one a line.
+/// commands by <see cref="GamePadKeys"/>. The child writes the commands it got, one a line.
 /// </summary>
 internal static class VirtualPad
 {
     public const string ReportVariable = "TIQI_VIRTUAL_PAD_REPORT";
 
+    private const string Name = "Tiqi virtual pad";
+
     // SDL's game-controller button and axis numbers, which a virtual controller's mapping follows.
     public const int A = 0, B = 1, Back = 4, Start = 6, LeftShoulder = 9, RightShoulder = 10, DPadUp = 11, DPadDown = 12, DPadLeft = 13, DPadRight = 14;
-    public const int LeftY = 1, RightY = 3;
+    public const int LeftX = 0, LeftY = 1, RightY = 3;
 
     /// <summary>Runs the child and returns the lines it wrote, or the reason it could not.</summary>
     public static (string[]? Lines, string Why) Play(IReadOnlyList<(int[] Buttons, (int Axis, short Value)[] Axes, int Frames)> steps)
@@ -59,14 +60,13 @@ internal static class VirtualPad
         return 1;
     }
 
-    private sealed unsafe class Probe : Microsoft.Xna.Framework.Game
+    private sealed class Probe : Microsoft.Xna.Framework.Game
     {
         private readonly GraphicsDeviceManager graphics;
         private readonly List<(int[] Buttons, (int Axis, short Value)[] Axes, int Frames)> steps;
         private readonly string report;
         private readonly GamePadKeys pad = new();
         private readonly List<string> lines = [];
-        private IntPtr sdl;
         private IntPtr joystick;
         private int step = -1;
         private int frame;
@@ -88,7 +88,7 @@ internal static class VirtualPad
 
         protected override void Update(GameTime gameTime)
         {
-            if (sdl == IntPtr.Zero && !Attach())
+            if (joystick == IntPtr.Zero && !Attach())
             {
                 Exit();
                 return;
@@ -97,7 +97,8 @@ internal static class VirtualPad
             // MonoGame learns of the controller from SDL's events, which it reads between frames.
             if (step < 0)
             {
-                if (GamePadKeys.FirstConnected() == null)
+                // By its name, as the window picks the script's own controller out of any others.
+                if (GamePadKeys.FirstConnected(Name) == null)
                 {
                     if (++waited > 120)
                     {
@@ -112,9 +113,9 @@ internal static class VirtualPad
                 Begin(0);
             }
 
-            foreach (var e in pad.Update(GamePadKeys.FirstConnected(), 1 / 60.0, default))
+            foreach (var e in pad.Update(GamePadKeys.FirstConnected(Name), 1 / 60.0))
             {
-                lines.Add($"{(e.Kind == Tiqi.Desktop.Input.InputKind.KeyUp ? "up" : e.Repeat ? "repeat" : "down")} {(e.Shift ? "Shift+" : "")}{e.Key}");
+                lines.Add($"{(!e.Down ? "up" : e.Repeat ? "repeat" : "down")} {e.Command}");
             }
 
             if (++frame >= steps[step].Frames)
@@ -143,58 +144,25 @@ internal static class VirtualPad
             var (buttons, axes, _) = steps[step];
             for (var b = 0; b < 15; b++)
             {
-                Call("SDL_JoystickSetVirtualButton", b, buttons.Contains(b) ? 1 : 0);
+                Sdl.SetVirtualButton(joystick, b, buttons.Contains(b));
             }
 
             for (var a = 0; a < 6; a++)
             {
-                Call("SDL_JoystickSetVirtualAxis", a, axes.FirstOrDefault(x => x.Axis == a).Value);
+                Sdl.SetVirtualAxis(joystick, a, axes.FirstOrDefault(x => x.Axis == a).Value);
             }
         }
 
         private bool Attach()
         {
-            var path = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0");
-            if (!NativeLibrary.TryLoad(path, out sdl))
-            {
-                Failure = "cannot load " + path;
-                return false;
-            }
-
-            // SDL_VirtualJoystickDesc, version 1: a game controller of 6 axes and 15 buttons, no callbacks.
-            var desc = stackalloc byte[88];
-            new Span<byte>(desc, 88).Clear();
-            var words = (ushort*)desc;
-            words[0] = 1;
-            words[1] = 1;
-            words[2] = 6;
-            words[3] = 15;
-            var name = Marshal.StringToCoTaskMemUTF8("Tiqi virtual pad");
-            *(IntPtr*)(desc + 24) = name;
-            var attach = (delegate* unmanaged[Cdecl]<byte*, int>)NativeLibrary.GetExport(sdl, "SDL_JoystickAttachVirtualEx");
-            var index = attach(desc);
-            if (index < 0)
-            {
-                Failure = "SDL_JoystickAttachVirtualEx failed";
-                return false;
-            }
-
-            joystick = ((delegate* unmanaged[Cdecl]<int, IntPtr>)NativeLibrary.GetExport(sdl, "SDL_JoystickOpen"))(index);
+            joystick = Sdl.AttachVirtualPad(Name);
             if (joystick == IntPtr.Zero)
             {
-                Failure = "SDL_JoystickOpen failed";
+                Failure = "SDL could not attach a virtual controller";
                 return false;
             }
 
             return true;
-        }
-
-        private void Call(string function, int which, int value)
-        {
-            var f = NativeLibrary.GetExport(sdl, function);
-            _ = function.EndsWith("Axis", StringComparison.Ordinal)
-                ? ((delegate* unmanaged[Cdecl]<IntPtr, int, short, int>)f)(joystick, which, (short)value)
-                : ((delegate* unmanaged[Cdecl]<IntPtr, int, byte, int>)f)(joystick, which, (byte)value);
         }
     }
 }

@@ -154,6 +154,6 @@ public partial class WindowTests
         Assert.DoesNotContain("stats:", run.Output, StringComparison.Ordinal);
     }
 
-    [GeneratedRegex(@"^stats: frames=40 drawn=(\d+) first_frame_ms=\d+\.\d peak_rss_mb=\d+\.\d frame_cpu_ms_avg=\d+\.\d{3} frame_cpu_ms_p95=\d+\.\d{3} skipped_frame_cpu_ms_avg=\d+\.\d{3}$")]
+    [GeneratedRegex(@"^stats: frames=40 drawn=(\d+) first_frame_ms=\d+\.\d peak_rss_mb=\d+\.\d frame_cpu_ms_avg=\d+\.\d{3} frame_cpu_ms_p95=\d+\.\d{3} skipped_frame_cpu_ms_avg=\d+\.\d{3} jit_methods=\d+ jit_ms=\d+\.\d$")]
     private static partial Regex StatsLine();
 }

@@ -26,6 +26,21 @@ public static partial class Fixture
         return d;
     }
 
+    /// <summary>Plays on month by month, closing the advert a month may bring.</summary>
+    public static GameDriver PlayMonths(this GameDriver d, int months)
+    {
+        for (var i = 0; i < months; i++)
+        {
+            d.NextMonth();
+            if (d.Top.Name == "广告推送界面")
+            {
+                d.Click("关闭");
+            }
+        }
+
+        return d;
+    }
+
     /// <summary>Leaves the running game the way the settings panel's SL does, for the start screen.</summary>
     public static GameDriver BackToStart(this GameDriver d) => d.Click("设置").Click("我要SL").Confirm().Tick();
 }

@@ -1,0 +1,360 @@
+using System.Numerics;
+
+namespace Tiqi.Desktop.Painting;
+
+/// <summary>The small paintings over an office's panels and the death panel.</summary>
+public enum HeaderScene
+{
+    SouthOffice,
+    NorthOffice,
+    Market,
+    Family,
+    Faction,
+    Death,
+}
+
+/// <summary>
+/// The game's paintings, made in code from a seed: the same seed and size always give the same pixels.
+/// Nothing here touches the graphics device, so a painting can be made on any thread.
+/// </summary>
+public static partial class InkPainter
+{
+    /// <summary>
+    /// The start screen: the capital's wall and gate tower beneath layered hills, a river before it, pines
+    /// on the near bank. <paramref name="title"/> is left as plain paper for the title, with the seal under
+    /// its end.
+    /// </summary>
+    public static Picture StartScreen(int width, int height, int seed, PixelRect title, byte[]? sealCarving = null, int carvingSize = 0)
+    {
+        var c = new Canvas(width, height, Pigment.Paper);
+        var rng = new Rng(seed);
+        var u = Unit(width, height);
+        float W = width, H = height;
+
+        var far = new Range(width, H * 0.56f, Mountains.Spread(rng.Fork(), -0.05f * W, 1.05f * W, 7, H * 0.2f, 0.72f, W * 0.09f), 0.25f, rng.Int(0, 1 << 20));
+        Mountains.Wash(c, far, Pigment.Mix(Pigment.Azurite, Pigment.Ink, 0.35f), 0.2f, H * 0.12f, Distance.Far, rng.Int(0, 1 << 20));
+        Mountains.Mist(c, H * 0.5f, H * 0.6f, 0.45f, rng.Int(0, 1 << 20));
+
+        var midRng = rng.Fork();
+        var mid = new Range(width, H * 0.71f, Mountains.Spread(midRng, -0.1f * W, 0.62f * W, 5, H * 0.3f, 0.3f, W * 0.085f), 0.35f, rng.Int(0, 1 << 20));
+        MiddleRange(c, mid, u, midRng, 0f);
+        Buildings.Pagoda(c, new Vector2(mid.Peaks[2].X, mid.Top(mid.Peaks[2].X) + (3 * u)), 16 * u, 58 * u, 5, rng.Fork());
+
+        // The capital: roofs crowd behind the wall, the palace roofs rising in the middle.
+        var wallGround = H * 0.8f;
+        var wallH = H * 0.085f;
+        var cityRng = rng.Fork();
+        for (var i = 0; i < 26; i++)
+        {
+            var x = cityRng.Range(0.3f, 0.98f) * W;
+            var y = wallGround - wallH - cityRng.Range(0.5f, 5f) * u;
+            Buildings.House(c, new Vector2(x, y), cityRng.Range(22, 40) * u, cityRng.Range(12, 20) * u, cityRng);
+        }
+
+        Buildings.Hall(c, new Vector2(0.78f * W, wallGround - wallH - (4 * u)), 90 * u, 70 * u, 2, Pigment.Vermilion, Pigment.Mix(Pigment.Gamboge, Pigment.Ochre, 0.5f), cityRng.Fork());
+        Mountains.Mist(c, wallGround - wallH - (22 * u), wallGround - wallH + (6 * u), 0.35f, rng.Int(0, 1 << 20));
+        Buildings.CityWall(c, 0.26f * W, 1.02f * W, wallGround, wallH, 0.56f * W, u, rng.Fork());
+        // A corner tower where the wall turns away out of sight.
+        Buildings.Hall(c, new Vector2((0.26f * W) + (18 * u), wallGround - wallH), 44 * u, 40 * u, 1, Pigment.Vermilion, Pigment.Mix(Pigment.Ink, Pigment.InkBlue, 0.4f), rng.Fork(), 0f, terrace: false);
+
+        // Trees along the moat break the long line of the wall.
+        var moat = rng.Fork();
+        for (var x = 0.3f * W; x < W; x += moat.Range(30, 110) * u)
+        {
+            var n = moat.Int(1, 4);
+            for (var k = 0; k < n; k++)
+            {
+                var p = new Vector2(x + (k * moat.Range(6, 12) * u), wallGround + moat.Range(2, 8) * u);
+                if (moat.Chance(0.5f))
+                {
+                    Trees.Branching(c, p, moat.Range(24, 40) * u, u, moat, Foliage.Leaves, 0f, 0.45f);
+                }
+                else
+                {
+                    Trees.Willow(c, p, moat.Range(32, 50) * u, u, moat, 0.6f);
+                }
+            }
+        }
+
+        Props.Boat(c, new Vector2(0.46f * W, H * 0.9f), 60 * u, u, rng.Fork());
+        Props.Boat(c, new Vector2(0.8f * W, H * 0.85f), 40 * u, u, rng.Fork());
+        var birds = rng.Fork();
+        for (var i = 0; i < 5; i++)
+        {
+            Props.Bird(c, new Vector2(W * birds.Range(0.3f, 0.5f), H * birds.Range(0.22f, 0.34f)), birds.Range(3, 5) * u, u, birds);
+        }
+
+        Weather.Ripples(c, 0.2f * W, W, wallGround + (14 * u), H * 0.94f, u, rng.Fork());
+
+        // The near bank: rocks under pines at the lower left, a bare tree leaning over the water.
+        var nearRng = rng.Fork();
+        var near = new Range(width, H * 1.02f, [new Peak(0.02f * W, H * 0.36f, W * 0.14f, 0.2f), new Peak(0.2f * W, H * 0.17f, W * 0.1f, -0.2f)], 0.4f, nearRng.Int(0, 1 << 20));
+        NearRange(c, near, u, nearRng, 0f);
+        Trees.Pine(c, new Vector2(0.07f * W, near.Top(0.07f * W) + (6 * u)), 200 * u, u, nearRng.Fork());
+        Trees.Pine(c, new Vector2(0.13f * W, near.Top(0.13f * W) + (6 * u)), 150 * u, u, nearRng.Fork());
+        Trees.Branching(c, new Vector2(0.19f * W, near.Top(0.19f * W) + (4 * u)), 120 * u, u, nearRng.Fork(), Foliage.Bare);
+
+        Paper.Keep(c, title, 30 * u, seed + 5);
+        var seal = (int)(46 * u);
+        Seal.Press(c, new PixelRect(Math.Max(0, title.Right - seal - (int)(6 * u)), Math.Min(height - seal - 2, title.Bottom + (int)(8 * u)), seal, seal), seed + 9, sealCarving, carvingSize);
+        Paper.Fibres(c, seed + 3, u);
+        return c.ToPicture();
+    }
+
+    /// <summary>
+    /// The main screen's painting for a season: hills and trees at the edges and along the foot, plain paper
+    /// inside each rectangle of <paramref name="keepClear"/> (where the panels and text go).
+    /// </summary>
+    public static Picture MainScreen(int width, int height, int seed, Season season, IReadOnlyList<PixelRect> keepClear)
+    {
+        ArgumentNullException.ThrowIfNull(keepClear);
+        var c = new Canvas(width, height, Pigment.Paper);
+        var rng = new Rng(seed + ((int)season * 7919));
+        var u = Unit(width, height);
+        float W = width, H = height;
+        var snow = season == Season.Winter ? 1f : 0f;
+        var (hill, hillTone) = season switch
+        {
+            Season.Spring => (Pigment.Mix(Pigment.Malachite, Pigment.Ink, 0.45f), 0.3f),
+            Season.Summer => (Pigment.Mix(Pigment.Malachite, Pigment.Ink, 0.6f), 0.32f),
+            Season.Autumn => (Pigment.Mix(Pigment.Ochre, Pigment.Ink, 0.45f), 0.3f),
+            _ => (Pigment.Mix(Pigment.InkBlue, Pigment.Ink, 0.45f), 0.34f),
+        };
+
+        var (openL, openR) = Opening(keepClear, W, H);
+        if (season == Season.Winter)
+        {
+            // A snow sky: the painter washes the air behind the hills grey so that the snow on them reads
+            // white. The wash lies at the sides, where the hills are, and fades before the open middle.
+            var reach = 0.12f * W;
+            for (var y = (int)(H * 0.25f); y < height; y++)
+            {
+                var t = Math.Clamp((y - (H * 0.25f)) / (H * 0.3f), 0, 1);
+                var a = 0.2f * t * t * (3 - (2 * t));
+                for (var x = 0; x < width; x++)
+                {
+                    var side = MathF.Max(Math.Clamp((openL - reach - x) / reach, 0, 1), Math.Clamp((x - openR - reach) / reach, 0, 1));
+                    c.Glaze(x, y, Pigment.Mix(Pigment.InkBlue, Pigment.Ink, 0.2f), a * side);
+                }
+            }
+        }
+
+        var far = new Range(width, H * 0.62f, Mountains.Spread(rng.Fork(), -0.05f * W, 1.05f * W, 8, H * 0.22f, 0.5f, W * 0.08f), 0.25f, rng.Int(0, 1 << 20));
+        Mountains.Wash(c, far, Pigment.Mix(Pigment.Azurite, Pigment.Ink, 0.35f), season == Season.Summer ? 0.14f : 0.2f, H * 0.14f, Distance.Far, rng.Int(0, 1 << 20), snow);
+        if (snow > 0)
+        {
+            Mountains.SnowCap(c, far, 0.4f, rng.Int(0, 1 << 20));
+        }
+
+        var mistSeed = rng.Int(0, 1 << 20);
+        if (snow == 0)
+        {
+            // Snowy air is clear; in the other seasons a band of mist lies over the far range.
+            Mountains.Mist(c, H * 0.56f, H * 0.68f, 0.5f, mistSeed);
+        }
+
+        // Two middle ranges stand at the sides, leaving the middle open.
+        var leftRng = rng.Fork();
+        var leftSpan = MathF.Max(0.14f * W, openL + (0.04f * W));
+        var left = new Range(width, H * 0.8f, Mountains.Spread(leftRng, -0.08f * W, leftSpan, 3, H * 0.42f, 0.1f, MathF.Min(W * 0.08f, leftSpan * 0.3f)), 0.35f, rng.Int(0, 1 << 20));
+        MiddleRange(c, left, u, leftRng, snow, hill, hillTone, season == Season.Summer);
+        var rightRng = rng.Fork();
+        var rightSpan = MathF.Min(0.86f * W, openR - (0.04f * W));
+        var right = new Range(width, H * 0.78f, Mountains.Spread(rightRng, rightSpan, 1.08f * W, 3, H * 0.36f, 0.85f, MathF.Min(W * 0.08f, (W - rightSpan) * 0.3f)), 0.35f, rng.Int(0, 1 << 20));
+        MiddleRange(c, right, u, rightRng, snow, hill, hillTone, season == Season.Summer);
+
+        // A village at the foot of the right hills and a path of water across the middle.
+        var village = rng.Fork();
+        for (var i = 0; i < 5; i++)
+        {
+            Buildings.House(c, new Vector2(village.Range(MathF.Max(rightSpan, 0.7f * W), 0.95f * W), H * village.Range(0.8f, 0.83f)), village.Range(24, 36) * u, village.Range(13, 18) * u, village, snow);
+        }
+
+        mistSeed = rng.Int(0, 1 << 20);
+        if (snow == 0)
+        {
+            Mountains.Mist(c, H * 0.8f, H * 0.86f, 0.4f, mistSeed);
+        }
+        Weather.Ripples(c, 0.25f * W, 0.75f * W, H * 0.86f, H * 0.97f, u, rng.Fork());
+
+        var nearRng = rng.Fork();
+        var nearL = new Range(width, H * 1.03f, [new Peak(0.0f, H * 0.3f, W * 0.13f, 0.25f), new Peak(0.15f * W, H * 0.14f, W * 0.09f, -0.1f)], 0.4f, nearRng.Int(0, 1 << 20));
+        NearRange(c, nearL, u, nearRng, snow);
+        var nearR = new Range(width, H * 1.03f, [new Peak(W, H * 0.24f, W * 0.12f, -0.25f), new Peak(0.88f * W, H * 0.12f, W * 0.08f, 0.1f)], 0.4f, nearRng.Int(0, 1 << 20));
+        NearRange(c, nearR, u, nearRng, snow);
+        if (season != Season.Winter)
+        {
+            // The season's colour on the near banks: fresh green, deep green, or the ochre of dry grass.
+            var (green, tone) = season switch
+            {
+                Season.Spring => (Pigment.Mix(Pigment.Malachite, Pigment.Gamboge, 0.25f), 0.2f),
+                Season.Summer => (Pigment.Malachite, 0.22f),
+                _ => (Pigment.Mix(Pigment.Ochre, Pigment.Vermilion, 0.2f), 0.2f),
+            };
+            Mountains.Wash(c, nearL, green, tone, H * 0.05f, Distance.Near, nearRng.Int(0, 1 << 20));
+            Mountains.Wash(c, nearR, green, tone, H * 0.05f, Distance.Near, nearRng.Int(0, 1 << 20));
+        }
+
+        var treeRng = rng.Fork();
+        var lx = 0.06f * W;
+        var rx = 0.95f * W;
+        switch (season)
+        {
+            case Season.Spring:
+                Trees.Branching(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 190 * u, u, treeRng.Fork(), Foliage.Blossom);
+                Trees.Willow(c, new Vector2(0.15f * W, nearL.Top(0.15f * W) + (5 * u)), 170 * u, u, treeRng.Fork());
+                Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 150 * u, u, treeRng.Fork(), Foliage.Blossom);
+
+                // Swallows back for the spring.
+                var swallows = FreeSpot(keepClear, 80 * u, new(0.86f * W, 0.32f * H), new(0.08f * W, 0.3f * H), new(0.5f * W, 0.2f * H));
+                for (var i = 0; i < 3; i++)
+                {
+                    Props.Bird(c, swallows + new Vector2(treeRng.Range(-40, 40) * u, treeRng.Range(-20, 20) * u), treeRng.Range(4, 6) * u, u, treeRng);
+                }
+
+                break;
+            case Season.Summer:
+                Trees.Pine(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 200 * u, u, treeRng.Fork());
+                Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 160 * u, u, treeRng.Fork(), Foliage.Leaves);
+                Weather.Lotus(c, 0.3f * W, 0.7f * W, H * 0.99f, u, treeRng.Fork(), 6);
+
+                // Lotus crowds the shallows by the banks too, where no panel stands.
+                Weather.Lotus(c, 0.1f * W, MathF.Max(0.2f * W, openL), H * 0.99f, u, treeRng.Fork(), 5);
+                Weather.Lotus(c, MathF.Min(0.8f * W, openR), 0.9f * W, H * 0.99f, u, treeRng.Fork(), 5);
+                break;
+            case Season.Autumn:
+                Trees.Branching(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 190 * u, u, treeRng.Fork(), Foliage.Maple);
+                Trees.Branching(c, new Vector2(0.14f * W, nearL.Top(0.14f * W) + (6 * u)), 130 * u, u, treeRng.Fork(), Foliage.Maple);
+                Trees.Pine(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 170 * u, u, treeRng.Fork());
+                Mountains.Moss(c, nearL, Pigment.Vermilion, 0.7f, u * 1.3f, 60, treeRng.Fork());
+                Mountains.Moss(c, nearR, Pigment.Cinnabar, 0.7f, u * 1.3f, 50, treeRng.Fork());
+                Weather.Geese(c, FreeSpot(keepClear, 120 * u, new(0.82f * W, 0.3f * H), new(0.1f * W, 0.3f * H), new(0.3f * W, 0.2f * H), new(0.85f * W, 0.15f * H)), 9, u, treeRng.Fork());
+                break;
+            default:
+                Trees.Pine(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 200 * u, u, treeRng.Fork(), 1f);
+                Trees.Branching(c, new Vector2(0.15f * W, nearL.Top(0.15f * W) + (6 * u)), 140 * u, u, treeRng.Fork(), Foliage.Bare, 1f);
+                Trees.Pine(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 160 * u, u, treeRng.Fork(), 1f);
+                break;
+        }
+
+        if (season == Season.Summer)
+        {
+            Weather.Rain(c, u, rng.Fork());
+        }
+
+        foreach (var r in keepClear)
+        {
+            Paper.Keep(c, r, 70 * u, seed + r.X + r.Y);
+        }
+
+        if (season == Season.Winter)
+        {
+            Weather.Snowfall(c, u, rng.Fork());
+            foreach (var r in keepClear)
+            {
+                // The flakes stay off the text as well.
+                Paper.Keep(c, r, 4 * u, seed + 1 + r.X);
+            }
+        }
+
+        Paper.Fibres(c, seed + 3, u);
+        return c.ToPicture();
+    }
+
+    /// <summary>
+    /// The columns taken by the tall rectangles kept for text (those that stand over the middle of the
+    /// picture): the side ranges are composed to stand left and right of them, not to be cut by them.
+    /// </summary>
+    private static (float Left, float Right) Opening(IReadOnlyList<PixelRect> keep, float w, float h)
+    {
+        var left = w * 0.3f;
+        var right = w * 0.7f;
+        var any = false;
+        foreach (var r in keep)
+        {
+            if (r.Height < h * 0.3f || r.Width > w * 0.9f)
+            {
+                continue;
+            }
+
+            left = any ? MathF.Min(left, r.X) : r.X;
+            right = any ? MathF.Max(right, r.Right) : r.Right;
+            any = true;
+        }
+
+        return (left, right);
+    }
+
+    /// <summary>The first of the places whose surroundings lie outside every rectangle kept for text.</summary>
+    private static Vector2 FreeSpot(IReadOnlyList<PixelRect> keep, float reach, params Vector2[] candidates)
+    {
+        foreach (var p in candidates)
+        {
+            var free = true;
+            foreach (var r in keep)
+            {
+                if (p.X + reach > r.X && p.X - (reach * 0.2f) < r.Right && p.Y + (reach * 0.5f) > r.Y && p.Y - (reach * 0.5f) < r.Bottom)
+                {
+                    free = false;
+                }
+            }
+
+            if (free)
+            {
+                return p;
+            }
+        }
+
+        return candidates[0];
+    }
+
+    /// <summary>The painting's unit of length: one at 720 pixels high, so a scene looks alike at every size.</summary>
+    private static float Unit(int width, int height) => MathF.Max(0.5f, MathF.Min(height / 720f, width / 1280f));
+
+    private static void MiddleRange(Canvas c, Range r, float u, Rng rng, float snow, Pigment? tint = null, float tintTone = 0.3f, bool wet = false)
+    {
+        var mist = (r.BaseY - r.Peaks.Min(p => r.BaseY - p.Height)) * 0.45f;
+        Mountains.Wash(c, r, Pigment.Mix(Pigment.Ink, Pigment.InkBlue, 0.5f), 0.38f, mist, Distance.Middle, rng.Int(0, 1 << 20), snow);
+        if (tint is { } t)
+        {
+            Mountains.Wash(c, r, t, tintTone * 0.8f, mist * 0.8f, Distance.Middle, rng.Int(0, 1 << 20), snow);
+        }
+
+        if (snow > 0)
+        {
+            Mountains.SnowCap(c, r, 0.35f, rng.Int(0, 1 << 20));
+        }
+
+        if (wet)
+        {
+            // In the rain the hills lose their lines and become dots of wet ink.
+            Mountains.WetDots(c, r, Pigment.Mix(Pigment.Ink, Pigment.Malachite, 0.2f), 0.3f, u, 1f, mist, rng, snow);
+            Mountains.Outline(c, r, Pigment.Ink, 0.3f, 1.4f * u, mist, rng);
+            Mountains.FootWoods(c, r, r.BaseY - (mist * 0.35f), u, 14, Pigment.Mix(Pigment.Malachite, Pigment.Ink, 0.5f), rng);
+            return;
+        }
+
+        Mountains.Rub(c, r, Pigment.Ink, 0.14f, u, 1f, mist, rng, snow);
+        Mountains.WetDots(c, r, Pigment.Ink, 0.16f, u, 0.2f, mist, rng, snow);
+        Mountains.Texture(c, r, Pigment.Ink, 0.5f, u, 0.6f, mist, rng, snow);
+        Mountains.Outline(c, r, Pigment.Ink, 0.6f, 1.8f * u, mist, rng);
+        Mountains.RidgeTrees(c, r, Pigment.Ink, 0.55f, u, 18, rng);
+        Mountains.FootWoods(c, r, r.BaseY - (mist * 0.35f), u, 14, snow > 0 ? Pigment.InkBlue : Pigment.Mix(Pigment.Malachite, Pigment.Ink, 0.5f), rng);
+    }
+
+    private static void NearRange(Canvas c, Range r, float u, Rng rng, float snow)
+    {
+        var mist = (r.BaseY - r.Peaks.Min(p => r.BaseY - p.Height)) * 0.25f;
+        Mountains.Wash(c, r, Pigment.Ink, 0.42f, mist, Distance.Near, rng.Int(0, 1 << 20), snow);
+        Mountains.Wash(c, r, Pigment.Ochre, 0.18f, mist, Distance.Near, rng.Int(0, 1 << 20), snow);
+        if (snow > 0)
+        {
+            Mountains.SnowCap(c, r, 0.3f, rng.Int(0, 1 << 20));
+        }
+
+        Mountains.Rub(c, r, Pigment.Ink, 0.2f, u, 1f, mist, rng, snow);
+        Mountains.Texture(c, r, Pigment.Ink, 0.7f, u, 0.9f, mist, rng, snow);
+        Mountains.Outline(c, r, Pigment.Ink, 0.9f, 2.8f * u, mist, rng);
+        Mountains.Moss(c, r, Pigment.Ink, 0.85f, u, 40, rng);
+    }
+}
