@@ -26,6 +26,7 @@ internal sealed partial class TiqiGame
 
     private readonly Stopwatch loopClock = Stopwatch.StartNew();
     private double frameStartedAt = double.NaN;
+    private double frameSlot = double.NaN;
     private double sleptFraction;
     private bool followUp = true;
     private bool leaving;
@@ -48,7 +49,7 @@ internal sealed partial class TiqiGame
     }
 
     /// <summary>
-    /// Waits for the next frame: at least until a sixtieth of a second after this one began, and then, when
+    /// Waits for the next frame: at least until a sixtieth of a second after this one was due, and then, when
     /// nothing is due, until an event comes or the next thing falls due.
     /// </summary>
     private void Rest()
@@ -58,7 +59,9 @@ internal sealed partial class TiqiGame
             return;
         }
 
-        var paceUntil = frameStartedAt + FrameSeconds;
+        // Frames that follow each other keep to the sixtieths of a second counted from the first of them, so a
+        // sleep's lateness does not add up; a frame that began late is not made up for by a hurried one.
+        var paceUntil = double.IsNaN(frameSlot) ? frameStartedAt + FrameSeconds : Math.Max(frameSlot + FrameSeconds, frameStartedAt);
         var due = Math.Max(paceUntil, crash != null ? frameStartedAt + CrashedWait : FrameDue());
         var idle = false;
         while (true)
@@ -99,10 +102,13 @@ internal sealed partial class TiqiGame
             }
         }
 
+        frameSlot = paceUntil;
         if (idle)
         {
+            var now = loopClock.Elapsed.TotalSeconds;
+            frameSlot = now;
             Sdl.ForgetPollMark();
-            CountSleptFrames(loopClock.Elapsed.TotalSeconds - paceUntil);
+            CountSleptFrames(now - paceUntil);
         }
     }
 
