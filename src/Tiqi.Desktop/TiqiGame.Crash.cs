@@ -45,6 +45,7 @@ internal sealed partial class TiqiGame
     {
         if (crash != null)
         {
+            StartFrameClock();
             UpdateCrashed();
             return;
         }
@@ -113,7 +114,7 @@ internal sealed partial class TiqiGame
         if (crash != null)
         {
             // The crash screen itself failed: nothing more can be shown.
-            Exit();
+            Leave();
             return;
         }
 
@@ -121,7 +122,7 @@ internal sealed partial class TiqiGame
         var where = ReportCrash(ex);
         if (fonts == null)
         {
-            Exit();
+            Leave();
             return;
         }
 
@@ -133,7 +134,7 @@ internal sealed partial class TiqiGame
         // Under a script or a frame count nobody is there to read it: one frame shows it, then the game leaves.
         if (crash!.PlayerDone() || (crash.Drawn && (options.Frames != null || options.Script != null || options.Screenshot != null)))
         {
-            Exit();
+            Leave();
         }
     }
 
@@ -152,7 +153,7 @@ internal sealed partial class TiqiGame
         catch (Exception ex)
         {
             Console.Error.WriteLine("the crash message cannot be drawn: " + ex.Message);
-            Exit();
+            Leave();
         }
     }
 

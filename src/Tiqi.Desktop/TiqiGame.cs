@@ -18,7 +18,8 @@ namespace Tiqi.Desktop;
 /// <summary>
 /// The window: takes every press and release in order, runs the UI clock and brings the views up to date
 /// once a frame, and draws a frame only when something on the screen may have changed (input, the model,
-/// a toast fading, a caret blinking, a resize, the window exposed), so an idle window costs almost nothing.
+/// a toast fading, a caret blinking, a resize, the window exposed). Between frames it sleeps until the next
+/// one is due (<c>TiqiGame.Frames.cs</c>), so an idle window costs almost nothing.
 /// The game itself was set up before and only reached through its widget model.
 /// </summary>
 internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
@@ -32,6 +33,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private readonly Task<WindowContent?> content;
     private readonly IReadOnlyList<Step>? steps;
     private readonly Action update;
+    private readonly Func<double> audioDueIn;
     private readonly InputHub input = new();
     private readonly FrameStats stats = new();
     private readonly GamePadKeys pad = new();
@@ -60,13 +62,15 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private bool settled;
 
     /// <param name="content">The scene and its views, made ready while the window opens.</param>
-    /// <param name="update">Called once a frame (the audio's pump).</param>
-    public TiqiGame(LaunchOptions options, Task<WindowContent?> content, IReadOnlyList<Step>? steps, Action update)
+    /// <param name="update">Called once a frame (the audio's pump), and while the window sleeps when it falls due.</param>
+    /// <param name="updateDueIn">Seconds until <paramref name="update"/> must run again.</param>
+    public TiqiGame(LaunchOptions options, Task<WindowContent?> content, IReadOnlyList<Step>? steps, Action update, Func<double> updateDueIn)
     {
         this.options = options;
         this.content = content;
         this.steps = steps;
         this.update = update;
+        audioDueIn = updateDueIn;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -74,9 +78,9 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
         };
 
-        // Frames are paced by the game's own clock: vsync does nothing on a virtual display.
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1 / 60.0);
+        // Frames are paced and waited for by the game itself (TiqiGame.Frames.cs): MonoGame's fixed step
+        // would wake the loop sixty times a second and spin out the rest of each frame on the clock.
+        IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -165,6 +169,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         }
 
         stats.UpdateStarting();
+        var seconds = StartFrameClock();
         var ran = false;
         try
         {
@@ -175,7 +180,8 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
                 needsDraw = true;
             }
 
-            var seconds = gameTime.ElapsedGameTime.TotalSeconds;
+            // The clock stands at the frame's time before the input comes in; its timers run below.
+            game.Root.Clock.Advance(seconds);
             AdvanceScript();
             input.Poll();
             if (input.LeftPressed)
@@ -190,7 +196,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
                 renderer.TypeText(text);
             }
 
-            game.Root.Clock.Tick(seconds);
+            game.Root.Clock.Tick(0);
 
             // The injected fault of the crash test strikes where a real one in the frame would.
             testFault.InUpdate(stats.Frames);
@@ -223,7 +229,15 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         }
 
         base.Update(gameTime);
-        if (!needsDraw)
+
+        // A frame that drew or took input is followed by one more: what it set off (a click runs while the
+        // frame is drawn, a tip shows after the views were synced) shows in that one.
+        followUp = needsDraw || input.Active;
+        if (needsDraw)
+        {
+            NoteForTrace();
+        }
+        else
         {
             // Nothing on the screen changed: the last frame still stands, and drawing it again costs the
             // whole of a frame's work for nothing.
@@ -234,7 +248,16 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
                 PrintStats();
                 RequestExit();
             }
+
+            Rest();
         }
+    }
+
+    /// <summary>The frame is on the screen: the loop waits for the next one here, before MonoGame pumps the events.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        Rest();
     }
 
     /// <summary>
@@ -341,6 +364,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
 
         input.Drawn();
         stats.DrawFinished();
+        TraceDrawn();
         if (stats.Drawn == 1)
         {
             StartupTrace.Mark($"first frame drawn (compiling took {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F0} ms of this thread)");
@@ -368,7 +392,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
             }
 
             Console.Out.Flush();
-            Exit();
+            Leave();
         }
 
         base.Draw(gameTime);

@@ -526,6 +526,66 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     }
 
     [Fact]
+    public void A_window_that_sleeps_until_the_next_change_draws_a_toast_only_while_it_fades_and_once_as_it_settles()
+    {
+        StartGame();
+        Frame(1.0);
+        GameUIManager.Instance.弹出提示("存档保存成功！");
+
+        // The window's loop: a frame at most every sixtieth of a second, and none before something is due;
+        // a frame is drawn when the views changed or the toast faded.
+        var drawn = new List<(double At, float Alpha)>();
+        var frames = 0;
+        var born = root.Clock.Now;
+        while (frames < 1000 && (frames == 0 || root.Toasts().Any()))
+        {
+            // The toast came in a frame of its own (a press), which the next frame follows at once.
+            var due = frames == 0 ? root.Clock.Now : Math.Min(root.Clock.NextDue, renderer.NextChange);
+            Frame(Math.Max(1 / 60.0, due - root.Clock.Now));
+            frames++;
+            if (renderer.Refreshed > 0 || renderer.Animating)
+            {
+                drawn.Add((root.Clock.Now - born, renderer.ToastLines.Count == 0 ? 0 : renderer.ToastLines[0].Alpha));
+            }
+        }
+
+        Assert.Empty(root.Toasts());
+
+        // Fading in (0.15 s) and out (0.45 s) it draws each frame; between, it stands and draws nothing.
+        var fadeFrames = (ToastLayer.FadeIn + ToastLayer.FadeOut) * 60;
+        Assert.InRange(drawn.Count, fadeFrames - 4, fadeFrames + 4);
+        Assert.InRange(frames, drawn.Count, drawn.Count + 2);
+        var settled = drawn.FindIndex(d => d.Alpha == 1f);
+        Assert.True(settled > 0, string.Join(" ", drawn));
+        Assert.InRange(drawn[settled].At, ToastLayer.FadeIn - 1e-6, ToastLayer.FadeIn + (1.5 / 60));
+        Assert.InRange(drawn[settled + 1].At, GameUIManager.弹出提示时长 - ToastLayer.FadeOut, GameUIManager.弹出提示时长 - ToastLayer.FadeOut + (1.5 / 60));
+        Assert.True(drawn[settled + 1].Alpha < 1f);
+    }
+
+    [Fact]
+    public void A_resting_pointer_asks_for_a_frame_when_it_has_rested_long_enough_for_its_tip()
+    {
+        StartGame();
+        var point = new Point(100, 40);
+        renderer.Hover(Point.Zero, 1 / 60.0);
+        Frame();
+
+        // Come to rest, the pointer wants a frame when the tip's delay is over, counted from where it stopped.
+        renderer.Hover(point, 1 / 60.0);
+        Assert.Equal(root.Clock.Now + Renderer.TipDelay, renderer.NextChange, 6);
+        Frame(0.1);
+        renderer.Hover(point, 0.1);
+        Assert.Equal(root.Clock.Now + Renderer.TipDelay - 0.1, renderer.NextChange, 6);
+
+        // Moved on, it starts again; rested long enough, nothing more waits for it.
+        renderer.Hover(point + new Point(5, 0), 1 / 60.0);
+        Assert.Equal(root.Clock.Now + Renderer.TipDelay, renderer.NextChange, 6);
+        Frame(Renderer.TipDelay);
+        renderer.Hover(point + new Point(5, 0), Renderer.TipDelay);
+        Assert.Equal(double.PositiveInfinity, renderer.NextChange);
+    }
+
+    [Fact]
     public void A_lists_headings_stand_over_its_columns_and_an_empty_list_says_so_without_taking_the_room()
     {
         root = new UiRoot();

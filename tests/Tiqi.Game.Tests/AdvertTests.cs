@@ -68,6 +68,37 @@ public class AdvertTests
     }
 
     [Fact]
+    public void A_window_that_sleeps_until_the_clock_is_due_sees_every_second_of_an_adverts_countdown_and_no_more()
+    {
+        using var d = GameDriver.Start(standIns: InterstitialsReady);
+        Play(d, "我要SL");
+        d.Tick();
+        var clock = d.Root.Clock;
+        string Shown() => d.Label("广告_倒计时") + "|" + d.Root.Find<Button>("广告_关闭")!.Caption;
+
+        // Every frame is one the clock asked for (the advert's, or another timer's), until nothing is left to count.
+        var seen = new List<string> { Shown() };
+        var wakes = 0;
+        while (clock.NextDue < double.PositiveInfinity && wakes < 100)
+        {
+            d.Tick(clock.NextDue - clock.Now);
+            wakes++;
+            if (Shown() != seen[^1])
+            {
+                seen.Add(Shown());
+            }
+        }
+
+        var length = (int)d.Interstitials.Settings.LengthSeconds;
+        Assert.True(seen.Count == length + 1, string.Join("\n", seen));
+        Assert.InRange(wakes, length, length + 3);
+        Assert.StartsWith($"广告剩余 <color=blue>{length}</color> 秒|5 秒后可关闭", seen[0], StringComparison.Ordinal);
+        Assert.StartsWith("广告剩余 <color=blue>1</color> 秒|" + HouseAdShowing.关闭按钮文字, seen[^2], StringComparison.Ordinal);
+        Assert.True(d.CanClick(HouseAdShowing.关闭按钮文字));
+        Assert.True(d.Interstitials.IsReady(InterstitialPlacement));
+    }
+
+    [Fact]
     public void An_interstitial_played_to_its_end_has_the_next_one_loading_before_it_is_closed()
     {
         using var d = GameDriver.Start(standIns: InterstitialsReady);

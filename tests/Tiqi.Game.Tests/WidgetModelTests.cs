@@ -126,6 +126,36 @@ public class WidgetModelTests
     }
 
     [Fact]
+    public void The_clock_says_when_it_next_needs_a_frame_and_a_frame_callbacks_wish_lasts_one_tick()
+    {
+        var clock = new UiClock();
+        Assert.Equal(double.PositiveInfinity, clock.NextDue);
+
+        clock.After(3, () => { });
+        clock.After(1, () => { });
+        Assert.Equal(1, clock.NextDue);
+
+        // A callback asks for a frame sooner than any timer; forgotten at the next tick unless asked again.
+        var ask = true;
+        clock.EveryFrame(() =>
+        {
+            if (ask)
+            {
+                clock.WakeAt(clock.Now + 0.25);
+            }
+        });
+        clock.Tick(0.5);
+        Assert.Equal(0.75, clock.NextDue, 9);
+        ask = false;
+        clock.Tick(0.25);
+        Assert.Equal(1, clock.NextDue);
+        clock.Tick(0.5);
+        Assert.Equal(3, clock.NextDue);
+        clock.Tick(2);
+        Assert.Equal(double.PositiveInfinity, clock.NextDue);
+    }
+
+    [Fact]
     public void Handlers_of_every_kind_fail_behind_the_boundary()
     {
         var root = new UiRoot();

@@ -29,6 +29,9 @@ public sealed class DesktopAudio : IAudio, IDisposable
 {
     public const int SampleRate = 44100;
 
+    // How often a window with nothing to draw looks whether the sounds are ready.
+    private const double PreparingPoll = 0.05;
+
     private static readonly Sound[] AllEffects = Enum.GetValues<Sound>();
 
     private readonly VolumeSource music = new();
@@ -140,6 +143,20 @@ public sealed class DesktopAudio : IAudio, IDisposable
         {
             GoSilent(ex);
         }
+    }
+
+    /// <summary>
+    /// Seconds until <see cref="Update"/> is next needed: when the music wants its next block, a few
+    /// times a second while the sounds are still being prepared, never once the sound is off.
+    /// </summary>
+    public double NextUpdateIn()
+    {
+        if (disposed || IsSilent)
+        {
+            return double.PositiveInfinity;
+        }
+
+        return stream?.NextPumpIn ?? (preparing != null ? PreparingPoll : double.PositiveInfinity);
     }
 
     public void Play(GameSound effect)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Audio;
 
@@ -22,6 +23,7 @@ internal sealed class MusicStream : IDisposable
     private readonly byte[][] buffers;
     private int nextBuffer;
     private float gain;
+    private long toppedUpAt;
 
     public MusicStream(MusicGenerator generator)
     {
@@ -39,6 +41,12 @@ internal sealed class MusicStream : IDisposable
 
     public int BlockSamples => block.Length;
 
+    /// <summary>
+    /// Seconds until the queue wants its next block: a block's length after it was last topped up, when the
+    /// oldest queued block has played at the latest. A window that sleeps wakes for it.
+    /// </summary>
+    public double NextPumpIn => Math.Max(0, ((double)block.Length / generator.SampleRate) - Stopwatch.GetElapsedTime(toppedUpAt).TotalSeconds);
+
     /// <summary>Samples handed to the device so far.</summary>
     public long SubmittedSamples { get; private set; }
 
@@ -49,6 +57,7 @@ internal sealed class MusicStream : IDisposable
         // here as well keeps the stream running where there is no game loop (tests, tools).
         FrameworkDispatcher.Update();
         TopUp(volume);
+        toppedUpAt = Stopwatch.GetTimestamp();
         if (instance.State != SoundState.Playing)
         {
             instance.Play();

@@ -43,6 +43,9 @@ internal sealed class TestFault
         return new TestFault(null, 0);
     }
 
+    /// <summary>The frame from which the fault strikes, so that a window asleep wakes for it; null when none is asked for.</summary>
+    public int? StrikesFrom => where == null ? null : afterFrames;
+
     public void InUpdate(int framesDrawn) => Strike("update", framesDrawn);
 
     public void InClockCallback(int framesDrawn) => Strike("clock", framesDrawn);

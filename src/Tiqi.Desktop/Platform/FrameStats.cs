@@ -12,8 +12,10 @@ namespace Tiqi.Desktop.Platform;
 /// <remarks>
 /// Call <see cref="UpdateStarting"/> at the top of the Game's Update and <see cref="DrawFinished"/> at the
 /// end of its Draw, or <see cref="DrawSkipped"/> at the end of an Update after which nothing needs drawing,
-/// then print <see cref="Line"/> when the run is over. A frame is one pass of the loop, drawn or not; the
-/// per-frame CPU figures are those of the drawn frames, and the frames that drew nothing have their own.
+/// and <see cref="Slept"/> for the frames a window with nothing to do slept through, then print
+/// <see cref="Line"/> when the run is over. A frame is one pass of the loop, drawn or not, or a sixtieth of
+/// a second slept through; the per-frame CPU figures are those of the drawn frames, and the passes that
+/// drew nothing have their own.
 /// The first tenth of each (at least one) is warm-up: JIT and first-use work, left out of the figures.
 /// </remarks>
 public sealed class FrameStats
@@ -23,7 +25,7 @@ public sealed class FrameStats
     private double frameStartCpuMs = double.NaN;
     private int intervalStart;
 
-    /// <summary>Passes of the loop so far, drawn or not.</summary>
+    /// <summary>Frames so far: passes of the loop, drawn or not, and sixtieths of a second slept through.</summary>
     public int Frames { get; private set; }
 
     /// <summary>The frames that were drawn.</summary>
@@ -82,6 +84,9 @@ public sealed class FrameStats
 
         frameStartCpuMs = double.NaN;
     }
+
+    /// <summary>Frames the loop slept through (nothing was due): they count as frames, with no figures of their own.</summary>
+    public void Slept(int frames) => Frames += Math.Max(0, frames);
 
     /// <summary>
     /// <c>stats: frames=N drawn=D first_frame_ms=X peak_rss_mb=Y frame_cpu_ms_avg=Z frame_cpu_ms_p95=W skipped_frame_cpu_ms_avg=V jit_methods=J jit_ms=T</c>:

@@ -129,8 +129,36 @@ internal sealed class Renderer
     /// <summary>Where the toast stack is drawn, or null when there is none.</summary>
     public Rectangle? ToastRect => toasts.Rect;
 
-    /// <summary>Whether what is drawn changes with time alone (a toast fading in or out); the caret's blink is the window's to count.</summary>
-    public bool Animating => toasts.Any || Paintings is { HasArrivals: true };
+    /// <summary>
+    /// Whether the last <see cref="Sync"/> changed what is drawn with time alone: a toast faded in or out,
+    /// or just came to rest, or a painting arrived from its worker. The caret's blink is the window's to count.
+    /// </summary>
+    public bool Animating => toasts.Changed || Paintings is { HasArrivals: true };
+
+    /// <summary>
+    /// When on the UI clock what is drawn next changes with time alone (a fade, a resting pointer's tip, the
+    /// caret's blink); the clock's present time while something moves every frame, +∞ when nothing will.
+    /// </summary>
+    public double NextChange
+    {
+        get
+        {
+            var next = Math.Min(toasts.NextChange, tips.NextChange);
+            if (PaintingsBusy)
+            {
+                // A painting made on its worker wakes nobody: look for it a few times a second until it is in.
+                next = Math.Min(next, root.Clock.Now + 0.1);
+            }
+
+            if (Focused != null)
+            {
+                // The caret blinks twice a second.
+                next = Math.Min(next, (Math.Floor(root.Clock.Now * 2) + 1) / 2);
+            }
+
+            return next;
+        }
+    }
 
     internal MyraWidget? PopupView => popup.View;
 

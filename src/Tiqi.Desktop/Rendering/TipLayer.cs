@@ -40,6 +40,15 @@ internal sealed class TipLayer(Renderer renderer)
     /// <summary>The tip's node, when the model has a tip.</summary>
     public Node? Node => tipNode;
 
+    /// <summary>
+    /// When on the UI clock the tip may next show by itself: the moment the resting pointer has rested
+    /// long enough; +∞ when nothing waits for the pointer.
+    /// </summary>
+    public double NextChange =>
+        restingAt.X != int.MinValue && restedFor < Delay && !tipFromKeys && !renderer.PopupOpen && TipModel() != null
+            ? Root.Clock.Now + (Delay - restedFor)
+            : double.PositiveInfinity;
+
     /// <summary>Forgets the tip's view (the views are being built again).</summary>
     public void Reset()
     {

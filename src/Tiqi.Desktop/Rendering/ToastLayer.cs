@@ -14,6 +14,11 @@ internal sealed class ToastLayer(Renderer renderer)
     /// <summary>Lines of the stack at most; the oldest fold away first.</summary>
     public const int MostLines = 4;
 
+    /// <summary>Seconds a toast takes to fade in, and to fade out at the end of its life.</summary>
+    public const double FadeIn = 0.15;
+
+    public const double FadeOut = 0.45;
+
     private readonly List<Node> toasts = [];
     private ToastStack toastStack = null!;
     private int placedVersion = -1;
@@ -30,6 +35,15 @@ internal sealed class ToastLayer(Renderer renderer)
 
     /// <summary>Whether any toast shows.</summary>
     public bool Any => toasts.Count > 0;
+
+    /// <summary>Whether the last <see cref="Update"/> changed what the stack draws: a line came or went, or one faded.</summary>
+    public bool Changed { get; private set; }
+
+    /// <summary>
+    /// When on the UI clock the stack next changes by itself: the clock's present time while a toast fades
+    /// (every frame draws), the start of the next fade-out while all stand still, +∞ with no toast.
+    /// </summary>
+    public double NextChange { get; private set; } = double.PositiveInfinity;
 
     /// <summary>A fresh stack for a new look.</summary>
     public void Reset(Theme theme)
@@ -49,6 +63,8 @@ internal sealed class ToastLayer(Renderer renderer)
     /// <summary>The toasts' text and fade, grouped: identical messages in a row are one line with a count.</summary>
     public void Update()
     {
+        Changed = false;
+        NextChange = double.PositiveInfinity;
         if (toasts.Count == 0)
         {
             return;
@@ -63,8 +79,19 @@ internal sealed class ToastLayer(Renderer renderer)
             var age = now - toast.BornAt;
             var left = toast.Lifetime > 0 ? toast.Lifetime - age : double.PositiveInfinity;
             var motion = renderer.MotionShown();
-            var fadeIn = motion ? Math.Clamp(age / 0.15, 0, 1) : 1;
-            var fadeOut = motion ? Math.Clamp(left / 0.45, 0, 1) : (left > 0 ? 1 : 0);
+            var fadeIn = motion ? Math.Clamp(age / FadeIn, 0, 1) : 1;
+            var fadeOut = motion ? Math.Clamp(left / FadeOut, 0, 1) : (left > 0 ? 1 : 0);
+
+            // Fading, it changes every frame; standing, when its fade-out begins. Its end is the model's timer.
+            if (motion && (age < FadeIn || (left > 0 && left <= FadeOut)))
+            {
+                NextChange = now;
+            }
+            else if (motion && left > FadeOut)
+            {
+                NextChange = Math.Min(NextChange, now + left - FadeOut);
+            }
+
             if (groups.Count > 0 && groups[^1].Text == text)
             {
                 // The line was in already; it fades out with its newest toast.
@@ -82,7 +109,7 @@ internal sealed class ToastLayer(Renderer renderer)
             lines.Add(new ToastLine(groups[i].Text, groups[i].Count, (float)groups[i].Alpha));
         }
 
-        toastStack.SetLines(lines);
+        Changed = toastStack.SetLines(lines);
     }
 
     private static string ToastText(GameWidget toast)

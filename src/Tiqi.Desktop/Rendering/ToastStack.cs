@@ -82,8 +82,11 @@ internal sealed class ToastStack : Widget
     /// <summary>The count drawn beside a repeated message.</summary>
     public static string CountText(int count) => count > 1 ? "×" + count : string.Empty;
 
-    /// <summary>Takes the lines to draw; the layout is done again only when the messages changed.</summary>
-    public void SetLines(List<ToastLine> fresh)
+    /// <summary>
+    /// Takes the lines to draw; the layout is done again only when the messages changed. Returns whether
+    /// anything drawn differs from before (a message, a count, a fade).
+    /// </summary>
+    public bool SetLines(List<ToastLine> fresh)
     {
         ArgumentNullException.ThrowIfNull(fresh);
         var same = fresh.Count == lines.Count;
@@ -94,18 +97,21 @@ internal sealed class ToastStack : Widget
 
         if (same)
         {
+            var faded = false;
             for (var i = 0; i < fresh.Count; i++)
             {
+                faded |= lines[i].Alpha != fresh[i].Alpha;
                 lines[i].Alpha = fresh[i].Alpha;
             }
 
-            return;
+            return faded;
         }
 
         lines = fresh;
         wrappedAt = float.NaN;
         Version++;
         InvalidateMeasure();
+        return true;
     }
 
     /// <summary>Moves on whenever the messages change (not their fading).</summary>

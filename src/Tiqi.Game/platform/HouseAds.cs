@@ -81,6 +81,7 @@ public sealed class HouseAdShowing
     private readonly Action finished;
     private readonly Action<bool> closed;
     private readonly double startedAt;
+    private double lastUpdate;
     private readonly TextLabel countdown;
     private readonly TextLabel closeHint;
     private readonly Button close;
@@ -117,6 +118,7 @@ public sealed class HouseAdShowing
             return;
         }
 
+        lastUpdate = now;
         var elapsed = now - startedAt;
         if (!WatchedToEnd && elapsed >= settings.LengthSeconds)
         {
@@ -137,6 +139,24 @@ public sealed class HouseAdShowing
         {
             // Until then the button only says how long to wait, and pressing it does nothing.
             close.Caption = (int)Math.Ceiling(settings.CloseAfterSeconds - elapsed) + " 秒后可关闭";
+        }
+    }
+
+    /// <summary>When on the clock the countdown's or the close button's text next changes; +∞ once neither will.</summary>
+    internal double NextChange()
+    {
+        if (IsOver)
+        {
+            return double.PositiveInfinity;
+        }
+
+        return Math.Min(NextWhole(settings.LengthSeconds), NextWhole(settings.CloseAfterSeconds));
+
+        // Both texts show the whole seconds left, rounded up: each changes when what is left reaches a whole number.
+        double NextWhole(double end)
+        {
+            var left = end - (lastUpdate - startedAt);
+            return left > 0 ? startedAt + end - (Math.Ceiling(left) - 1) + UiClock.Slack : double.PositiveInfinity;
         }
     }
 
@@ -236,7 +256,12 @@ public abstract class HouseAdService : IDrawnService
     {
         if (clock != null)
         {
-            Current?.Update(clock.Now);
+            if (Current is { } ad)
+            {
+                ad.Update(clock.Now);
+                clock.WakeAt(ad.NextChange());
+            }
+
             OnFrame();
         }
     }

@@ -226,14 +226,49 @@ public sealed class UiRoot : Widget
     }
 }
 
-/// <summary>The UI toolkit's clock: delayed actions (the toast's removal) and the per-frame callbacks.</summary>
+/// <summary>
+/// The UI toolkit's clock: delayed actions (the toast's removal) and the per-frame callbacks. It also says
+/// when it next needs a frame (<see cref="NextDue"/>), so that a window with nothing to do can sleep until then.
+/// </summary>
 public sealed class UiClock
 {
     private readonly List<(double Due, long Order, Action Action)> timers = [];
     private readonly List<Action> everyFrame = [];
     private long order;
+    private double wake = double.PositiveInfinity;
+
+    /// <summary>
+    /// Seconds by which a frame woken for a time may fall short of it, the frames' seconds added up having
+    /// rounded: a timer due within this runs, and a frame callback asks for a frame this much later.
+    /// </summary>
+    public const double Slack = 1e-9;
 
     public double Now { get; private set; }
+
+    /// <summary>
+    /// The earliest time on this clock at which a timer falls due or a frame callback asked to run again
+    /// (<see cref="WakeAt"/>); +∞ when nothing waits. Frame callbacks that only follow the game's state
+    /// need no frame of their own: the state changes only in a frame that input or a timer brought.
+    /// </summary>
+    public double NextDue
+    {
+        get
+        {
+            var due = wake;
+            foreach (var t in timers)
+            {
+                due = Math.Min(due, t.Due);
+            }
+
+            return due;
+        }
+    }
+
+    /// <summary>
+    /// A frame callback whose output changes with time alone (a countdown) asks for a frame at
+    /// <paramref name="at"/>. The wish holds until the next tick: the callback asks again every frame it runs.
+    /// </summary>
+    public void WakeAt(double at) => wake = Math.Min(wake, at);
 
     /// <summary>Receives what a timer or a frame callback throws; the other callbacks still run.</summary>
     public Action<Exception>? ErrorHandler { get; set; }
@@ -244,10 +279,18 @@ public sealed class UiClock
 
     public int PendingTimers => timers.Count;
 
+    /// <summary>
+    /// Moves the clock on without running anything. A window that slept calls it before it hands the frame its
+    /// input, so that what the input sets off (a toast, a timer) starts from the present time; the frame's
+    /// <see cref="Tick"/> then runs what fell due.
+    /// </summary>
+    public void Advance(double seconds) => Now += Math.Max(0, seconds);
+
     /// <summary>Advances the clock, runs the timers that fell due in the order they fall due, then the frame callbacks.</summary>
     public void Tick(double seconds)
     {
         Now += Math.Max(0, seconds);
+        wake = double.PositiveInfinity;
         // A plain scan, not a query: it runs every frame, and a sorting query over these tuples costs the
         // first frame a hundred generic methods to compile.
         while (true)
@@ -256,7 +299,7 @@ public sealed class UiClock
             for (var i = 0; i < timers.Count; i++)
             {
                 var t = timers[i];
-                if (t.Due <= Now && (next < 0 || t.Due < timers[next].Due || (t.Due == timers[next].Due && t.Order < timers[next].Order)))
+                if (t.Due <= Now + Slack && (next < 0 || t.Due < timers[next].Due || (t.Due == timers[next].Due && t.Order < timers[next].Order)))
                 {
                     next = i;
                 }
