@@ -43,7 +43,9 @@ public class MusicWindowTests(ITestOutputHelper output)
         var loudness = LoudnessMeter.Integrated(left.AsSpan(onset, left.Length - onset - rate), rate) + 10 * Math.Log10(2);
         Assert.InRange(loudness, -20, -16);
         var peak = left.AsSpan(onset).ToArray().Max(Math.Abs);
-        Assert.True(peak < 0.6f, $"at the default volume the music should peak well below full scale, not at {peak:F3}");
+        // The clicks of the new game's presses land on the music now and then, so the recording's peak is the
+        // pair's, not the music's alone (that one the limiter holds): both together still stay clear of full scale.
+        Assert.True(peak < 0.8f, $"at the default volume the music and the clicks should peak well below full scale, not at {peak:F3}");
 
         // Spring's gong mode has F♯ and no G; summer's zhi mode the other way round.
         var end = left.AsSpan(left.Length - 22 * rate, 21 * rate).ToArray();
