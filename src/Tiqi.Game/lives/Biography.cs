@@ -545,7 +545,7 @@ public static class Biography
             }
 
             var death = Phrases.Get(key, "纪年", date, "月", month, "岁", N(f.AgeAtDeath), "名", name, "派", Faction(Impeacher ?? string.Empty));
-            var heir = f.Successor.Length > 0 ? Phrases.Get("嗣", "人", f.Successor) : f.LineEnded ? Phrases.Get("绝") : null;
+            var heir = f.Successor.Length > 0 ? Phrases.Get("嗣", "人", f.Successor) : f.LineEnded ? Phrases.Get(f.SonsBorn > 0 ? "绝.有子" : "绝") : null;
             Clause(heir == null ? death : death + "，" + heir);
         }
 
@@ -647,7 +647,7 @@ public static class Biography
             }
             else if (f.LineEnded)
             {
-                end = Phrases.Get("曰.绝", "代", N(f.Generation));
+                end = Phrases.Get(f.SonsBorn > 0 ? "曰.绝.有子" : "曰.绝", "代", N(f.Generation));
             }
             else if (f.Cause == "郁郁而终")
             {

@@ -16,6 +16,10 @@ public class BiographyTests
         t["短命"] = new LineBuilder("沈青", 1490, 1511, 3).Pass(20).Line("北镇抚司：您的缉捕任务已逾期，功勋值-1！").Pass(5)
             .Die("健康过低", 23, []).Lives(justice: 2, guilt: 1, lineEnded: true);
 
+        // A son born, too young to take over when his father dies: the line ends though a son lives.
+        t["子幼"] = new LineBuilder("沈白", 1490, 1511, 3).Pass(8).Line("家族：您的子嗣诞生了！").Pass(6)
+            .Die("郁郁而终", 22, [new Kin { Name = "沈小", Relation = 5, Age = 1, Alive = true }]).Lives(justice: 3, guilt: 3, lineEnded: true);
+
         // Forty years from 力士 to 指挥使: arrests and raids, tournaments, a wife and sons, old age.
         var top = new LineBuilder("陆昭", 1495, 1513, 1, copper: 5000);
         top.Arrests(6, 4).Promote(2).Pass(10).Raid(3400).Arrests(4, 5).Promote(3).Pass(30).Tournament(true).Pass(12).Tournament(true)
@@ -87,6 +91,7 @@ public class BiographyTests
     public static TheoryData<string, string[], string[]> Facts => new()
     {
         { "短命", ["沈青，正德六年补锦衣卫力士，时年二十一。", "以疾卒于官，年二十三", "以差事逾期不办", "无子可嗣，家遂绝", "沈青终身未娶"], ["迁", "娶王", "子沈", "寿终", "劾", "之子也", "籍没"] },
+        { "子幼", ["其子无堪承嗣者，家遂绝"], ["无子可嗣"] },
         { "显达", ["擢指挥使，为卫官之首", "以功迁", "籍没三家", "娶王氏", "生子二，曰陆安、陆平", "陆平先陆昭而卒", "女一人", "以寿终", "年七十三", "正义之心过其罪恶者一百四十", "累迁至", "年七十三以寿终，宜哉"], ["劾", "粮", "嗣绝", "之子也", "郁郁"] },
         { "三代#0", ["周文，正德六年补锦衣卫力士", "自嘉靖元年至四年，遣部属分察浙江、福建，所得侦报计三百六十", "以寿终于京师，年六十四，子周武嗣", "传之于周武", "得以寿终"], ["之子也", "绝", "宜哉", "清贫"] },
         { "三代#1", ["周武，周文之子也。嘉靖四年，周文卒，周武代为锦衣卫校尉", "嘉靖六年，娶赵氏", "严嵩、夏言、杨继盛皆受其惠", "郁郁不乐"], ["娶李", "寿终"] },
