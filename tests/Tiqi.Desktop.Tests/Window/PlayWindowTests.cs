@@ -11,13 +11,14 @@ public class PlayWindowTests
         var dir = GameProcess.TempDir();
         var art = Directory.CreateDirectory(Path.Combine(GameProcess.Artifacts, "play")).FullName;
         var steps = new System.Text.StringBuilder(SaveAcrossRestartTests.NewGameInSlot("档位一"));
-        for (var year = 1; year <= 8; year++)
+        for (var year = 1; year <= 10; year++)
         {
             steps.AppendLine("where 成就");
             steps.AppendLine("click 街市");
             steps.AppendLine("click 粮铺");
             steps.AppendLine("click 尽数");
             steps.AppendLine("click 购买");
+            steps.AppendLine("click 确定");
             steps.AppendLine($"screenshot {art}/year{year}-grain.png");
             steps.AppendLine("key ESC");
             steps.AppendLine("key ESC");
@@ -43,8 +44,8 @@ public class PlayWindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
         File.WriteAllText(Path.Combine(art, "run.txt"), run.ToString());
         var places = run.Lines.Where(l => l.StartsWith("where: 成就", StringComparison.Ordinal)).ToList();
-        Assert.Equal(16, places.Count);
+        Assert.Equal(20, places.Count);
         Assert.All(places, p => Assert.Equal(places[0], p));
-        Assert.Contains(run.Lines, l => l.StartsWith("label: ", StringComparison.Ordinal) && System.Text.RegularExpressions.Regex.IsMatch(l, "15(1[3-9]|[2-9][0-9])年"));
+        Assert.Contains(run.Lines, l => l.StartsWith("label: ", StringComparison.Ordinal) && System.Text.RegularExpressions.Regex.IsMatch(l, "15(1[6-9]|[2-9][0-9])年"));
     }
 }
