@@ -13,6 +13,7 @@ public sealed class PaiXiManager
 
     public const int 致送官职 = 8;
 
+    /// <summary>The new year's gift; the log line that announces it writes the same figure out.</summary>
     public const long 致送铜钱 = 1000;
 
     /// <summary>A faction with no goodwill left impeaches the player one month in this many.</summary>
@@ -135,7 +136,7 @@ public sealed class PaiXiManager
             if (f.好感值 >= 致送好感)
             {
                 PlayerData.Instance.增加玩家铜钱(致送铜钱);
-                GameUIManager.Instance.新增日志("派系：<color=blue>" + f.名称 + "</color>给予您铜钱*" + 致送铜钱 + "文。");
+                GameUIManager.Instance.新增日志("派系：<color=blue>" + f.名称 + "</color>给予您铜钱*1000文。");
             }
         }
     }

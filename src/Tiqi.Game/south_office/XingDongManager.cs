@@ -13,17 +13,18 @@ public sealed class 行动属性
 }
 
 /// <summary>
-/// What one press of an action did: done, with the figure it raised and by how much, or refused, with the
-/// reason the player is told. A repeat adds up the figures instead of reading them back from the toasts.
+/// What one press of an action did: done, with the figure it raised, by how much and the toast of that one
+/// press, or refused, with the reason the player is told. A repeat adds up the figures instead of reading
+/// them back from the toasts.
 /// </summary>
-public sealed record 行动结果(bool 完成, string 项目, long 数额, string 原因)
+public sealed record 行动结果(bool 完成, string 项目, long 数额, string 提示)
 {
-    public static 行动结果 成(string 项目, long 数额) => new(true, 项目, 数额, string.Empty);
+    public static 行动结果 成(string 项目, long 数额, string 提示) => new(true, 项目, 数额, 提示);
 
     public static 行动结果 未成(string 原因) => new(false, string.Empty, 0, 原因);
 
-    /// <summary>The toast of a single press: "执行完成！钱+140", or the reason it was refused.</summary>
-    public string 提示 => 完成 ? "执行完成！" + 项目 + "+" + 数额.ToString(System.Globalization.CultureInfo.InvariantCulture) : 原因;
+    /// <summary>Why the press was refused; empty when it was done.</summary>
+    public string 原因 => 完成 ? string.Empty : 提示;
 }
 
 /// <summary>The six personal actions and the yearly budget of action points that pays for them.</summary>
@@ -162,7 +163,7 @@ public sealed class XingDongManager
         }
 
         PlayerData.Instance.增加玩家铜钱(n);
-        return 行动结果.成("钱", n);
+        return 行动结果.成("钱", n, "执行完成！钱+" + n);
     }
 
     private static 行动结果 练武习技()
@@ -170,33 +171,33 @@ public sealed class XingDongManager
         var p = PlayerData.Instance;
         var n = Randomness.Range(练武下限, 练武上限);
         p.设置玩家武功值(Sums.Add(p.获取玩家武功值(), n));
-        return 行动结果.成("武功值", n);
+        return 行动结果.成("武功值", n, "执行完成！武功值+" + n);
     }
 
     private static 行动结果 强身健体()
     {
         PlayerData.Instance.增加玩家健康值(1);
-        return 行动结果.成("健康值", 1);
+        return 行动结果.成("健康值", 1, "执行完成！健康值+1");
     }
 
     private static 行动结果 修身养性()
     {
         PlayerData.Instance.增加玩家心情值(1);
-        return 行动结果.成("心情值", 1);
+        return 行动结果.成("心情值", 1, "执行完成！心情值+1");
     }
 
     private static 行动结果 行侠仗义()
     {
         var p = PlayerData.Instance;
         p.设置玩家正义感(Sums.Add(p.获取玩家正义感(), 1));
-        return 行动结果.成("正义感", 1);
+        return 行动结果.成("正义感", 1, "执行完成！正义感+1");
     }
 
     private static 行动结果 坐视不顾()
     {
         var p = PlayerData.Instance;
         p.设置玩家罪恶感(Sums.Add(p.获取玩家罪恶感(), 1));
-        return 行动结果.成("罪恶感", 1);
+        return 行动结果.成("罪恶感", 1, "执行完成！罪恶感+1");
     }
 
     private const string 行动点不足提示 = "行动点不足！";
