@@ -321,11 +321,8 @@ internal static class Mountains
         }
     }
 
-    /// <summary>
-    /// The rubbed texture (擦) over a flank: broad dry strokes laid along the slope, light and broken, that
-    /// give the wash the grain of rock; and the valley lines where two crowns meet, which set them apart.
-    /// </summary>
-    public static void Rub(Canvas c, Range r, Pigment ink, float alpha, float unit, float density, float mist, Rng rng, float snow = 0f)
+    /// <summary>The painted area of a range, in square pixels: how many strokes a flank wants.</summary>
+    private static float Area(Range r)
     {
         var area = 0f;
         for (var x = 0; x < r.Width; x++)
@@ -334,6 +331,16 @@ internal static class Mountains
             area += float.IsNaN(top) ? 0 : r.BaseY - top;
         }
 
+        return area;
+    }
+
+    /// <summary>
+    /// The rubbed texture (擦) over a flank: broad dry strokes laid along the slope, light and broken, that
+    /// give the wash the grain of rock; and the valley lines where two crowns meet, which set them apart.
+    /// </summary>
+    public static void Rub(Canvas c, Range r, Pigment ink, float alpha, float unit, float density, float mist, Rng rng, float snow = 0f)
+    {
+        var area = Area(r);
         var count = (int)(area / (unit * unit * 260) * density);
         for (var i = 0; i < count; i++)
         {
@@ -398,13 +405,7 @@ internal static class Mountains
     /// </summary>
     public static void WetDots(Canvas c, Range r, Pigment ink, float alpha, float unit, float density, float mist, Rng rng, float snow = 0f)
     {
-        var area = 0f;
-        for (var x = 0; x < r.Width; x++)
-        {
-            var top = r.Top(x);
-            area += float.IsNaN(top) ? 0 : r.BaseY - top;
-        }
-
+        var area = Area(r);
         var count = (int)(area / (unit * unit * 14) * density);
         for (var i = 0; i < count; i++)
         {
