@@ -120,6 +120,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                         text.Ink = Palette.VermilionDark;
                     }
 
+                    InlineMarks.Give(text, label, renderer.Paintings);
                     n.View = text;
                     n.Text = text;
                     break;
@@ -421,6 +422,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 n.Text!.Text = label.Text;
                 n.Text.MaxLines = label.Layout.Lines;
                 ApplyTone(n.Text, label);
+                InlineMarks.Update(n.Text, label);
                 break;
             case GameButton button:
                 n.Text!.Text = button.Caption;

@@ -3,6 +3,7 @@ using Tiqi.Game.Chores;
 using Tiqi.Game.Chronicle;
 using Tiqi.Game.Factions;
 using Tiqi.Game.Family;
+using Tiqi.Game.Insignia;
 using Tiqi.Game.Keys;
 using Tiqi.Game.Lives;
 using Tiqi.Game.Market;
@@ -44,6 +45,7 @@ public sealed partial class GameScene
             new ChoresModule(),
             new SoundModule(),
             new LivesModule(),
+            new InsigniaModule(),
         ];
         foreach (var module in Modules)
         {
