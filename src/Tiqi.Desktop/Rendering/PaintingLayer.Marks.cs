@@ -28,6 +28,12 @@ internal sealed partial class PaintingLayer
     // A painting at least this many bytes is worth a collection once it is a texture.
     private const int LargePicture = 1 << 20;
 
+    // The map of the provinces: a place of its own beside the windows' paper.
+    private const SceneKind MapScene = (SceneKind)(-2);
+
+    /// <summary>The map of the provinces at this size, asked for at its first use; null until it is painted.</summary>
+    public Texture2D? Map(int width, int height) => Show(MapScene, 0, width, height, static () => []);
+
     /// <summary>The picture of a mark <paramref name="size"/> pixels square, asked for at its first use; null until it is painted.</summary>
     public Texture2D? Mark(MarkKind kind, int variant, int size)
     {

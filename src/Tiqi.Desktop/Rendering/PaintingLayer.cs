@@ -234,6 +234,8 @@ internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? seal
                 return InkPainter.MainScreen(w, h, Seed, (Season)Math.Clamp(season, 0, 3), keepClear);
             case SheetScene:
                 return PaperSheet(w, h);
+            case MapScene:
+                return ProvinceMap.Paint(w, h, Seed);
             case var mark when (int)mark <= MarkBase:
                 return PaintMark(scene, carving, carvingSize);
             default:

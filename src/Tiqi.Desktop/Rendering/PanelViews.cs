@@ -161,6 +161,12 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
             case ListView list:
                 n = lists.Create(list);
                 break;
+            case PlaceMap map:
+                n = MapViews.CreateMap(map, renderer.Paintings, Theme);
+                break;
+            case MapPlace place:
+                n = MapViews.CreatePlace(place, Theme);
+                break;
             case Chart chart:
                 n = ChartView.Create(chart, Theme);
                 break;

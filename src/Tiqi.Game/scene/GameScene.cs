@@ -1,4 +1,5 @@
 using Tiqi.Game.Assist;
+using Tiqi.Game.Atlas;
 using Tiqi.Game.Chores;
 using Tiqi.Game.Chronicle;
 using Tiqi.Game.Factions;
@@ -46,6 +47,7 @@ public sealed partial class GameScene
             new SoundModule(),
             new LivesModule(),
             new InsigniaModule(),
+            new AtlasModule(),
         ];
         foreach (var module in Modules)
         {
