@@ -71,10 +71,16 @@ internal static class MapViews
         return null;
     }
 
+    /// <summary>How far from its seat a plate may stand, in gaps: the first that leaves it clear is taken.</summary>
+    private static readonly float[] Reaches = [1f, 2.5f, 4f, 6f, 9f];
+
+    /// <summary>A plate this many gaps or more from its seat is joined to it by a fine line.</summary>
+    public const float LeaderFrom = 1.6f;
+
     public static PlateSide SideOf(string place) => Sides.GetValueOrDefault(place, PlateSide.Right);
 
     /// <summary>Where a plate of <paramref name="size"/> stands beside a seat at <paramref name="seat"/>, kept inside <paramref name="bounds"/>.</summary>
-    public static Rectangle PlateAt(Vector2 seat, Point size, PlateSide side, int gap, Rectangle bounds)
+    public static Rectangle PlateAt(Vector2 seat, Point size, PlateSide side, float gap, Rectangle bounds)
     {
         var x = side switch
         {
@@ -98,53 +104,78 @@ internal static class MapViews
     }
 
     /// <summary>
-    /// Stands each plate beside its seat: on its own side if that is free, else on the first side that
-    /// covers no plate already placed and no other seat, else where it covers least. The places are taken
-    /// in the map's order, so the same map at the same size always reads the same.
+    /// Stands each plate beside its seat: each starts on its own side, close by; then, a few times over, each
+    /// moves to the place that covers the least of the other plates and of the other seats, preferring its
+    /// own side and the places nearest the seat. The same map at the same size always reads the same.
     /// </summary>
     public static List<Rectangle> Arrange(IReadOnlyList<(string Place, Vector2 Seat, Point Size)> places, IReadOnlyList<Vector2> seats, int gap, int seatRadius, Rectangle bounds)
     {
         ArgumentNullException.ThrowIfNull(places);
         ArgumentNullException.ThrowIfNull(seats);
-        var placed = new List<Rectangle>(places.Count);
+        var choices = new List<List<(Rectangle Rect, double Bias)>>(places.Count);
         foreach (var (place, seat, size) in places)
         {
             var own = SideOf(place);
-            var best = Rectangle.Empty;
-            var bestCost = long.MaxValue;
-            foreach (var side in Enum.GetValues<PlateSide>().OrderBy(s => s == own ? 0 : 1 + (int)s))
+            var list = new List<(Rectangle, double)>();
+            for (var k = 0; k < Reaches.Length; k++)
             {
-                var r = PlateAt(seat, size, side, gap, bounds);
-                long cost = 0;
-                foreach (var other in placed)
+                foreach (var side in Enum.GetValues<PlateSide>())
                 {
-                    var o = Rectangle.Intersect(r, other);
-                    cost += (long)o.Width * o.Height;
-                }
-
-                foreach (var s in seats)
-                {
-                    if (s != seat && r.Intersects(new Rectangle((int)s.X - seatRadius, (int)s.Y - seatRadius, 2 * seatRadius, 2 * seatRadius)))
+                    var r = PlateAt(seat, size, side, gap * Reaches[k], bounds);
+                    var bias = (k * 40.0) + (side == own ? 0 : 10 + (int)side);
+                    foreach (var other in seats)
                     {
-                        cost += seatRadius * seatRadius;
+                        if (other != seat && r.Intersects(new Rectangle((int)other.X - seatRadius, (int)other.Y - seatRadius, 2 * seatRadius, 2 * seatRadius)))
+                        {
+                            bias += 60;
+                        }
                     }
-                }
 
-                if (cost < bestCost)
-                {
-                    (best, bestCost) = (r, cost);
-                }
-
-                if (cost == 0)
-                {
-                    break;
+                    list.Add((r, bias));
                 }
             }
 
-            placed.Add(best);
+            choices.Add([.. list.OrderBy(c => c.Item2)]);
         }
 
-        return placed;
+        var chosen = choices.Select(c => c.FindIndex(x => x.Rect == PlateAt(places[choices.IndexOf(c)].Seat, places[choices.IndexOf(c)].Size, SideOf(places[choices.IndexOf(c)].Place), gap, bounds))).Select(i => Math.Max(0, i)).ToArray();
+        for (var pass = 0; pass < 24; pass++)
+        {
+            var moved = false;
+            for (var i = 0; i < places.Count; i++)
+            {
+                var best = chosen[i];
+                var bestCost = double.MaxValue;
+                for (var c = 0; c < choices[i].Count; c++)
+                {
+                    var (r, bias) = choices[i][c];
+                    var cost = bias;
+                    for (var j = 0; j < places.Count; j++)
+                    {
+                        if (j != i)
+                        {
+                            var o = Rectangle.Intersect(r, choices[j][chosen[j]].Rect);
+                            cost += 10.0 * o.Width * o.Height;
+                        }
+                    }
+
+                    if (cost < bestCost)
+                    {
+                        (best, bestCost) = (c, cost);
+                    }
+                }
+
+                moved |= best != chosen[i];
+                chosen[i] = best;
+            }
+
+            if (!moved)
+            {
+                break;
+            }
+        }
+
+        return [.. chosen.Select((c, i) => choices[i][c].Rect)];
     }
 
     /// <summary>The model place a plate's view draws.</summary>
@@ -154,6 +185,9 @@ internal static class MapViews
 /// <summary>The painted map, its plates standing at their seats.</summary>
 internal sealed class MapCanvas(MapKind map, PaintingLayer? paintings, Theme theme) : Box(BoxFlow.Column)
 {
+    // Where each plate was last put, in the map's own pixels.
+    private readonly Dictionary<Widget, Rectangle> plates = [];
+
     public MapKind Map { get; } = map;
 
     public override void InternalRender(RenderContext context)
@@ -198,12 +232,42 @@ internal sealed class MapCanvas(MapKind map, PaintingLayer? paintings, Theme the
             }
         }
 
+        // A plate set off from its seat is joined to it by a fine line of ink.
+        var gap = theme.Px(8);
+        foreach (var w in Widgets)
+        {
+            if (w.Visible && MapViews.PlaceOf(w) is { } place && MapViews.SeatOf(place.Place) is { } seat)
+            {
+                var p = ProvinceMap.SeatPosition(seat.Number, b.Width, b.Height);
+                if (!plates.TryGetValue(w, out var r))
+                {
+                    continue;
+                }
+
+                var near = new Vector2(Math.Clamp(p.X, r.Left, r.Right), Math.Clamp(p.Y, r.Top, r.Bottom));
+                if (Vector2.Distance(near, p) >= gap * MapViews.LeaderFrom)
+                {
+                    Leader(context, p, near, Math.Max(1, theme.Px(1)));
+                }
+            }
+        }
+
         foreach (var w in Widgets)
         {
             if (w.Visible)
             {
                 w.Render(context);
             }
+        }
+    }
+
+    private static void Leader(RenderContext context, Vector2 from, Vector2 to, int width)
+    {
+        var steps = (int)MathF.Ceiling(Vector2.Distance(from, to));
+        for (var i = 2; i <= steps; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)steps);
+            context.Fill(new Rectangle((int)p.X, (int)p.Y, width, width), Palette.InkSoft);
         }
     }
 
@@ -237,9 +301,11 @@ internal sealed class MapCanvas(MapKind map, PaintingLayer? paintings, Theme the
 
         var seats = ProvinceMap.Seats.Select(s => ProvinceMap.SeatPosition(s.Number, area.Width, area.Height) + origin).ToList();
         var rects = MapViews.Arrange(places, seats, theme.Px(8), Math.Max(3, theme.Px(6)), area);
+        plates.Clear();
         for (var i = 0; i < views.Count; i++)
         {
             views[i].Arrange(rects[i]);
+            plates[views[i]] = new Rectangle(rects[i].X - area.X, rects[i].Y - area.Y, rects[i].Width, rects[i].Height);
         }
     }
 }

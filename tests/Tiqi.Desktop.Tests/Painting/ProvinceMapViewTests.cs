@@ -16,13 +16,16 @@ namespace Tiqi.Desktop.Tests.Painting;
 public sealed class ProvinceMapViewTests(SystemFont system) : IClassFixture<SystemFont>
 {
     [Theory]
-    [InlineData(1280, 720, true)]
-    [InlineData(1920, 1080, true)]
-    [InlineData(1280, 720, false)]
-    [InlineData(1024, 768, true)]
-    public void Each_plate_stands_by_its_seat_apart_from_the_others(int width, int height, bool painted)
+    [InlineData(1280, 720, true, false)]
+    [InlineData(1920, 1080, true, false)]
+    [InlineData(1280, 720, false, false)]
+    [InlineData(1024, 768, true, false)]
+    [InlineData(1280, 720, true, true)]
+    [InlineData(1920, 1080, false, true)]
+    public void Each_plate_stands_by_its_seat_apart_from_the_others(int width, int height, bool painted, bool banner)
     {
-        var scene = Window.HeadlessGame.Start(Window.GameProcess.TempDir(), 1);
+        // A banner at the bottom leaves the window less height, and the map is drawn smaller, its plates not.
+        var scene = Window.HeadlessGame.Start(Window.GameProcess.TempDir(), 1, banner ? Tiqi.Game.Platform.AdReadiness.Always : Tiqi.Game.Platform.AdReadiness.Never);
         var root = scene.Root;
         Preview.StartGame(root);
         new UiDriver(root).CloseAll().Click("北镇抚司").Click("地方监察").Click(AtlasModule.查看地图);
@@ -43,9 +46,9 @@ public sealed class ProvinceMapViewTests(SystemFont system) : IClassFixture<Syst
             var plate = renderer.ScreenRect(place)!.Value;
             var seat = ProvinceMap.SeatPosition(MapViews.SeatOf(place.Place)!.Value.Number, canvas.Width, canvas.Height) + new Vector2(canvas.X, canvas.Y);
 
-            // Beside its seat: the nearest point of the plate is within a few pixels of the gap, and the seat itself is left uncovered.
+            // Beside its seat, leaving the seat uncovered: close by, or where the map is crowded a few gaps off (a line joins them).
             var nearest = new Vector2(Math.Clamp(seat.X, plate.Left, plate.Right), Math.Clamp(seat.Y, plate.Top, plate.Bottom));
-            Assert.InRange(Vector2.Distance(nearest, seat), theme.Px(4), theme.Px(14));
+            Assert.InRange(Vector2.Distance(nearest, seat), theme.Px(4), theme.Px(8 * 9) + 2);
             Assert.True(canvas.Contains(plate), $"{place.Place}'s plate {plate} leaves the map {canvas}");
 
             var button = renderer.ScreenRect(place.Button)!.Value;
