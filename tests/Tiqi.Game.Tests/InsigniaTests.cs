@@ -41,4 +41,18 @@ public class InsigniaTests
         d.CloseAll().WithPlayer(rank: 12);
         Assert.Equal(3, band.Layout.Emblem!());
     }
+
+    [Fact]
+    public void A_confirmation_is_sealed_when_accepted_and_not_when_refused()
+    {
+        using var d = Fixture.NewGame();
+        var sealedCount = 0;
+        d.Root.Sealed += () => sealedCount++;
+        d.Click("北镇抚司").Click("地方监察").ClickRow("地方监察列表父物体", 0).Click("撤销");
+        d.Cancel();
+        Assert.Equal(0, sealedCount);
+        d.Click("撤销").Confirm();
+        Assert.Equal(1, sealedCount);
+        Assert.Equal("撤销完成！", d.LastToast);
+    }
 }

@@ -5,7 +5,8 @@ namespace Tiqi.Game.Insignia;
 
 /// <summary>
 /// The marks of office the window may draw beside the words: the emblem of the player's rank tier where
-/// his rank is named (the status band and 「人物属性」). The words themselves stay as they are.
+/// his rank is named (the status band and 「人物属性」), and the seal on a confirmation accepted. The words
+/// themselves stay as they are.
 /// </summary>
 public sealed class InsigniaModule : GameModule
 {
@@ -20,4 +21,7 @@ public sealed class InsigniaModule : GameModule
         pm.角色界面_内容显示.Layout.Emblem = Tier;
         pm.角色界面_内容显示.Layout.EmblemLine = 角色官职行;
     }
+
+    /// <summary>A confirmation accepted is sealed as it closes.</summary>
+    public override void StartUp() => GameEvents.Confirmed += Root.Seal;
 }
