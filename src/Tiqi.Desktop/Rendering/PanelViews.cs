@@ -120,6 +120,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                         text.Ink = Palette.VermilionDark;
                     }
 
+                    InlineMarks.Give(text, label, renderer.Paintings);
                     n.View = text;
                     n.Text = text;
                     break;
@@ -159,6 +160,12 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 break;
             case ListView list:
                 n = lists.Create(list);
+                break;
+            case PlaceMap map:
+                n = MapViews.CreateMap(map, renderer.Paintings, Theme);
+                break;
+            case MapPlace place:
+                n = MapViews.CreatePlace(place, Theme);
                 break;
             case Chart chart:
                 n = ChartView.Create(chart, Theme);
@@ -421,6 +428,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 n.Text!.Text = label.Text;
                 n.Text.MaxLines = label.Layout.Lines;
                 ApplyTone(n.Text, label);
+                InlineMarks.Update(n.Text, label);
                 break;
             case GameButton button:
                 n.Text!.Text = button.Caption;

@@ -48,6 +48,7 @@ internal sealed class Renderer
     private readonly TipLayer tips;
     private readonly ToastLayer toasts;
     private readonly FocusLayer focus;
+    private readonly StampLayer stamps;
     private readonly ListViews lists;
     private readonly PanelViews panels;
 
@@ -63,6 +64,7 @@ internal sealed class Renderer
         tips = new TipLayer(this);
         toasts = new ToastLayer(this);
         focus = new FocusLayer(this);
+        stamps = new StampLayer(this);
         lists = new ListViews(this);
         panels = new PanelViews(this, lists, tips);
 
@@ -133,7 +135,10 @@ internal sealed class Renderer
     /// Whether the last <see cref="Sync"/> changed what is drawn with time alone: a toast faded in or out,
     /// or just came to rest, or a painting arrived from its worker. The caret's blink is the window's to count.
     /// </summary>
-    public bool Animating => toasts.Changed || Paintings is { HasArrivals: true };
+    public bool Animating => toasts.Changed || Paintings is { HasArrivals: true } || stamps.Active;
+
+    /// <summary>Confirmations stamped with the seal as they closed, in this run.</summary>
+    public int Stamped => stamps.Stamped;
 
     /// <summary>
     /// When on the UI clock what is drawn next changes with time alone (a fade, a resting pointer's tip, the
@@ -143,7 +148,7 @@ internal sealed class Renderer
     {
         get
         {
-            var next = Math.Min(toasts.NextChange, tips.NextChange);
+            var next = Math.Min(Math.Min(toasts.NextChange, tips.NextChange), stamps.NextChange);
             if (PaintingsBusy)
             {
                 // A painting made on its worker wakes nobody: look for it a few times a second until it is in.
@@ -356,6 +361,7 @@ internal sealed class Renderer
         }
 
         Visit(rootNode);
+        stamps.Update();
         var arranged = layersDirty;
         if (layersDirty)
         {
@@ -791,6 +797,12 @@ internal sealed class Renderer
         }
 
         views.AddRange(surfaces);
+        if (stamps.View is { } stamp)
+        {
+            // The dialog just accepted, sealed, over what it leaves behind.
+            views.Add(stamp);
+        }
+
         if (banner?.View != null)
         {
             views.Add(banner.View);

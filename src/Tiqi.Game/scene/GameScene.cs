@@ -1,8 +1,10 @@
 using Tiqi.Game.Assist;
+using Tiqi.Game.Atlas;
 using Tiqi.Game.Chores;
 using Tiqi.Game.Chronicle;
 using Tiqi.Game.Factions;
 using Tiqi.Game.Family;
+using Tiqi.Game.Insignia;
 using Tiqi.Game.Keys;
 using Tiqi.Game.Lives;
 using Tiqi.Game.Market;
@@ -44,6 +46,8 @@ public sealed partial class GameScene
             new ChoresModule(),
             new SoundModule(),
             new LivesModule(),
+            new InsigniaModule(),
+            new AtlasModule(),
         ];
         foreach (var module in Modules)
         {
