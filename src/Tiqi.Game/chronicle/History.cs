@@ -177,6 +177,13 @@ public sealed class HeadRecord
 
     /// <summary>Wives, concubines, sons and daughters as they were when he died (empty while he lives).</summary>
     public List<Kin> Kin = [];
+
+    /// <summary>
+    /// Running counts another feature keeps of the living head's life, by name, saved with him: a load takes
+    /// them up where they stood instead of reading his whole life again. Empty for a history cut back to an
+    /// earlier month and for files that did not keep them; only the living head's are written.
+    /// </summary>
+    public Dictionary<string, long> Tallies = new(StringComparer.Ordinal);
 }
 
 /// <summary>
@@ -201,6 +208,9 @@ public sealed class History
             return lines.Loose;
         }
     }
+
+    /// <summary>The newest month sample, or null; nothing is unpacked (the newest block is always in memory).</summary>
+    public MonthSample? LatestSample => samples.Loose.Count > 0 ? samples.Loose[^1] : samples.PackedOnly > 0 ? Samples[^1] : null;
 
     /// <summary>Every month sample; a loaded history's older blocks are unpacked on the first call.</summary>
     public List<MonthSample> Samples
@@ -368,6 +378,9 @@ public sealed class History
             Calendar.Remove(m);
         }
 
+        // Counts kept to a later month say more than that month's life did: they are read again from its lines.
+        Head.Tallies.Clear();
+
         // The heads who died after that month had not died yet: the living head is the one of that month.
         var died = Lineage.FindIndex(h => h.DiedMonth > month);
         if (died >= 0)
@@ -379,6 +392,7 @@ public sealed class History
             Head.AgeAtDeath = 0;
             Head.Cause = string.Empty;
             Head.Kin = [];
+            Head.Tallies.Clear();
             Lineage.RemoveRange(died, Lineage.Count - died);
         }
 

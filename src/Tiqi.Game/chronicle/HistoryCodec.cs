@@ -249,6 +249,15 @@ public static class HistoryCodec
             w.Write7BitEncodedInt(from);
             w.Write7BitEncodedInt(to);
         }
+
+        // Last, so that a rest block without them (written before they were kept) still reads.
+        var tallies = history.Head.Tallies;
+        w.Write7BitEncodedInt(tallies.Count);
+        foreach (var key in tallies.Keys.Order(StringComparer.Ordinal))
+        {
+            w.Write(key);
+            w.Write(tallies[key]);
+        }
     }
 
     private readonly record struct Block(int Items, int Offset, int Length);
@@ -991,6 +1000,15 @@ public static class HistoryCodec
             {
                 var from = Month(r.Read7BitEncodedInt());
                 h.Gaps.Add((from, Math.Max(from, Month(r.Read7BitEncodedInt()))));
+            }
+
+            if (r.BaseStream.Position < r.BaseStream.Length)
+            {
+                var tallies = Count(r);
+                for (var i = 0; i < tallies; i++)
+                {
+                    h.Head.Tallies[Text(r)] = r.ReadInt64();
+                }
             }
         }
 
