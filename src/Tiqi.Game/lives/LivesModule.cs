@@ -25,18 +25,26 @@ public sealed partial class LivesModule : GameModule
     /// <summary>Facts that neither the log nor the chronicle's own entries state (none the game keeps yet; a test may give some).</summary>
     public IEnumerable<LifeEvent>? Extra { get; set; }
 
-    /// <summary>What the biographies read besides the log: the chronicle's own entries (marriages, promotions, appointments), and any extra facts.</summary>
+    /// <summary>
+    /// What the biographies read besides the log: the chronicle's own entries (marriages, promotions,
+    /// appointments), and any extra facts; read from the whole history only when a biography is composed.
+    /// </summary>
     public IEnumerable<LifeEvent> Entries
     {
         get
         {
-            var facts = ChronicleFacts.Of(HistoryRecorder.Instance.History);
-            if (Extra != null)
+            foreach (var e in ChronicleFacts.Of(HistoryRecorder.Instance.History))
             {
-                facts.AddRange(Extra);
+                yield return e;
             }
 
-            return facts;
+            if (Extra != null)
+            {
+                foreach (var e in Extra)
+                {
+                    yield return e;
+                }
+            }
         }
     }
 
