@@ -249,6 +249,15 @@ public static class HistoryCodec
             w.Write7BitEncodedInt(from);
             w.Write7BitEncodedInt(to);
         }
+
+        // Last, so that a rest block without them (written before they were kept) still reads.
+        var tallies = history.Head.Tallies;
+        w.Write7BitEncodedInt(tallies.Count);
+        foreach (var key in tallies.Keys.Order(StringComparer.Ordinal))
+        {
+            w.Write(key);
+            w.Write(tallies[key]);
+        }
     }
 
     private readonly record struct Block(int Items, int Offset, int Length);
@@ -337,20 +346,42 @@ public static class HistoryCodec
 
     private static void UnpackAll(byte[] bytes, List<Found?> blocks)
     {
-        Parallel.ForEach(blocks, b =>
+        var due = new List<Found>();
+        foreach (var b in blocks)
         {
             if (b is { Good: true, Lazy: false, Value: null })
             {
-                try
-                {
-                    b.Value = Unpack(bytes, b);
-                }
-                catch (Exception ex) when (ex is EndOfStreamException or IOException or InvalidDataException or ArgumentException or FormatException or OverflowException or InvalidOperationException)
-                {
-                    b.Good = false;
-                }
+                due.Add(b);
             }
-        });
+        }
+
+        // The few blocks a sound file's load unpacks take less than waking the thread pool would.
+        if (due.Count <= SerialBlocks)
+        {
+            foreach (var b in due)
+            {
+                UnpackInto(bytes, b);
+            }
+
+            return;
+        }
+
+        Parallel.For(0, due.Count, i => UnpackInto(bytes, due[i]));
+    }
+
+    // A sound file's load unpacks its tag, its open blocks and the rest; more than this and they unpack side by side.
+    private const int SerialBlocks = 8;
+
+    private static void UnpackInto(byte[] bytes, Found b)
+    {
+        try
+        {
+            b.Value = Unpack(bytes, b);
+        }
+        catch (Exception ex) when (ex is EndOfStreamException or IOException or InvalidDataException or ArgumentException or FormatException or OverflowException or InvalidOperationException)
+        {
+            b.Good = false;
+        }
     }
 
     /// <summary>
@@ -397,13 +428,13 @@ public static class HistoryCodec
             return null;
         }
 
-        var h = new History();
+        // The rest block's history holds the calendar, the lineage and the gaps: the others are put into it.
+        var h = blocks.Find(b => b!.Kind == BlockKind.Rest)!.Value as History ?? new History();
         var lineBlocks = new List<byte[]>();
         var sampleBlocks = new List<byte[]>();
         var lines = new List<ChronicleLine>();
         var samples = new List<MonthSample>();
         int lastLine = -1, lastSample = -1;
-        History? rest = null;
         foreach (var b in blocks)
         {
             if (b!.Lazy)
@@ -444,20 +475,9 @@ public static class HistoryCodec
                     samples.AddRange(part);
                     lastSample = part[^1].Month;
                     break;
-                case History r:
-                    rest ??= r;
-                    break;
             }
         }
 
-        foreach (var (month, era) in rest!.Calendar)
-        {
-            h.Calendar[month] = era;
-        }
-
-        h.Lineage.AddRange(rest.Lineage);
-        h.Head = rest.Head;
-        h.Gaps.AddRange(rest.Gaps);
         h.KeepPacked(lineBlocks, lines, sampleBlocks, samples);
         return h;
     }
@@ -510,7 +530,7 @@ public static class HistoryCodec
         var last = BinaryPrimitives.ReadInt32LittleEndian(h[13..]);
         var plain = BinaryPrimitives.ReadInt32LittleEndian(h[17..]);
         var packed = BinaryPrimitives.ReadInt32LittleEndian(h[21..]);
-        var sane = Enum.IsDefined(kind) && items is >= 1 and <= BlockSize && first is >= 0 and <= LastMonth && last >= first && last <= LastMonth &&
+        var sane = kind is >= BlockKind.Tag and <= BlockKind.Rest && items is >= 1 and <= BlockSize && first is >= 0 and <= LastMonth && last >= first && last <= LastMonth &&
             plain is >= 0 and <= MaxBlockBytes && packed >= 0;
         if (!sane)
         {
@@ -542,7 +562,7 @@ public static class HistoryCodec
         {
             BlockKind.Tag => new HistoryTag(Text(r), Text(r)),
             BlockKind.Lines => ReadLines(r, b.Items),
-            BlockKind.Samples => Enumerable.Range(0, b.Items).Select(_ => ReadSample(r)).ToList(),
+            BlockKind.Samples => ReadSamples(r, b.Items),
             _ => ReadRest(r, new History(), withGaps: true),
         };
         if (r.BaseStream.Position != plain.Length)
@@ -551,7 +571,7 @@ public static class HistoryCodec
         }
 
         if (value is List<ChronicleLine> l && (l[0].Month != b.FirstMonth || l[^1].Month != b.LastMonth) ||
-            value is List<MonthSample> m && (m.Min(x => x.Month) != b.FirstMonth || m.Max(x => x.Month) != b.LastMonth))
+            value is List<MonthSample> m && SampleMonths(m) != (b.FirstMonth, b.LastMonth))
         {
             throw new InvalidDataException("a block's months are not what its header says");
         }
@@ -874,6 +894,29 @@ public static class HistoryCodec
         return value;
     }
 
+    private static List<MonthSample> ReadSamples(BinaryReader r, int count)
+    {
+        var samples = new List<MonthSample>(count);
+        for (var i = 0; i < count; i++)
+        {
+            samples.Add(ReadSample(r));
+        }
+
+        return samples;
+    }
+
+    private static (int First, int Last) SampleMonths(List<MonthSample> samples)
+    {
+        var (first, last) = (int.MaxValue, int.MinValue);
+        foreach (var s in samples)
+        {
+            first = Math.Min(first, s.Month);
+            last = Math.Max(last, s.Month);
+        }
+
+        return (first, last);
+    }
+
     private static List<ChronicleLine> ReadLines(BinaryReader r, int count)
     {
         var lines = new List<ChronicleLine>(count);
@@ -957,6 +1000,15 @@ public static class HistoryCodec
             {
                 var from = Month(r.Read7BitEncodedInt());
                 h.Gaps.Add((from, Math.Max(from, Month(r.Read7BitEncodedInt()))));
+            }
+
+            if (r.BaseStream.Position < r.BaseStream.Length)
+            {
+                var tallies = Count(r);
+                for (var i = 0; i < tallies; i++)
+                {
+                    h.Head.Tallies[Text(r)] = r.ReadInt64();
+                }
             }
         }
 
