@@ -60,6 +60,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private int errors;
     private double shownFor;
     private bool settled;
+    private bool firstFrameTold;
 
     /// <param name="content">The scene and its views, made ready while the window opens.</param>
     /// <param name="update">Called once a frame (the audio's pump), and while the window sleeps when it falls due.</param>
@@ -86,6 +87,9 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "缇骑浮生录";
     }
+
+    /// <summary>Called once, when the first frame has been presented: work that need not delay it starts here.</summary>
+    public Action? FirstFrameShown { get; init; }
 
     /// <summary>0 when the game ended normally, 4 when a script step failed.</summary>
     public int ExitCode { get; private set; }
@@ -257,15 +261,19 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (stats.Drawn == 1 && !firstFrameTold)
+        {
+            firstFrameTold = true;
+            FirstFrameShown?.Invoke();
+        }
+
         Rest();
     }
 
     /// <summary>
     /// Half a second after the window first shows, while the player takes in the screen, the start-up's
     /// leftovers are put away: the heap's start-up objects (the loaded game among them) are collected and
-    /// compacted once, so the first collection during play does not copy them all, and the picture that
-    /// stands in for the surfaces under a window is drawn once, so the first window opened does not wait
-    /// for the device's first use of it.
+    /// compacted once, so the first collection during play does not copy them all.
     /// </summary>
     private void Settle(double seconds)
     {
@@ -279,8 +287,6 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         {
             settled = true;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            renderer.WarmPicture();
-            needsDraw = true;
         }
     }
 
@@ -343,7 +349,8 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         if (!statsPrinted)
         {
             statsPrinted = true;
-            Console.Out.WriteLine(stats.Line());
+            StartupTrace.Mark("stats");
+            Console.Out.WriteLine(stats.Line() + $" paintings={renderer.Paintings?.Made ?? 0}");
             stats.WriteLogIfAsked();
         }
     }
@@ -378,7 +385,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         }
 
         screenshots.Clear();
-        if (options.Frames is int limit && stats.Frames >= limit)
+        if ((options.Frames is int limit && stats.Frames >= limit) || (options.UntilPainted && !renderer.PaintingsBusy))
         {
             PrintStats();
             exitRequested = true;

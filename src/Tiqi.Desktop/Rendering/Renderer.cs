@@ -287,9 +287,6 @@ internal sealed class Renderer
     /// <summary>The text field that typing goes to, if any (the model's focus ring holds it).</summary>
     public InputField? Focused => root.Focus.Field;
 
-    /// <summary>At the next frame, also draws the surfaces into the picture that stands for them under a window, so the first window opened does not pay the device's first use of it.</summary>
-    public void WarmPicture() => stage.Warm = true;
-
     /// <summary>Puts the views on a Myra desktop.</summary>
     public void Attach(MyraDesktop fresh)
     {
