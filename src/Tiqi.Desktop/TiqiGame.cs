@@ -85,6 +85,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "缇骑浮生录";
+        surfaceAsked = HighDpiWindow.Ask(DesktopOsInfo.Current);
     }
 
     /// <summary>0 when the game ended normally, 4 when a script step failed.</summary>
@@ -166,6 +167,12 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         {
             Open();
             opened = true;
+        }
+
+        if (surfaceAsked)
+        {
+            // Moved to a display of another density, the window keeps its points and its surface changes.
+            Resize();
         }
 
         stats.UpdateStarting();
@@ -336,7 +343,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private Theme NewTheme() => new(fonts, ScaleNow());
 
     /// <summary>The window's own scale times the player's text size.</summary>
-    private float ScaleNow() => Theme.ScaleFor(size.X, size.Y) * (float)game.Preferences.TextScale;
+    private float ScaleNow() => LayoutScale(size, pixelRatio) * (float)game.Preferences.TextScale;
 
     private void PrintStats()
     {
@@ -448,8 +455,9 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         }
 
         imeRect = rect;
-        if (rect is Rectangle r)
+        if (rect is Rectangle pixels)
         {
+            var r = pixelRatio.ToPoints(pixels);
             Sdl.SetTextInputRect(r.X, r.Y, r.Width, r.Height);
         }
     }
@@ -462,7 +470,8 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         }
 
         var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0 || (bounds.Width == size.X && bounds.Height == size.Y))
+        var surface = MeasureSurface(new Point(bounds.Width, bounds.Height));
+        if (surface.Points.X <= 0 || surface.Points.Y <= 0 || (surface.Pixels == size && surface.Ratio == pixelRatio && BackBufferFits(surface)))
         {
             return;
         }
@@ -470,10 +479,24 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         resizing = true;
         try
         {
-            graphics.PreferredBackBufferWidth = bounds.Width;
-            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.PreferredBackBufferWidth = surface.Points.X;
+            graphics.PreferredBackBufferHeight = surface.Points.Y;
             graphics.ApplyChanges();
-            size = new Point(bounds.Width, bounds.Height);
+            UseSurface(surface);
+            if (surface.Pixels == size && surface.Ratio == pixelRatio)
+            {
+                // Only MonoGame's own resize put the back buffer back at the window's points.
+                needsDraw = true;
+                return;
+            }
+
+            size = surface.Pixels;
+            if (surface.Ratio != pixelRatio)
+            {
+                pixelRatio = surface.Ratio;
+                input.PixelRatio = pixelRatio;
+                imeRect = null;
+            }
 
             // Glyphs are rasterised again at the new size: sharp text, not a stretched picture of it.
             fonts.Reset();
