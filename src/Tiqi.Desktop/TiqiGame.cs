@@ -86,6 +86,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "缇骑浮生录";
+        surfaceAsked = HighDpiWindow.Ask(DesktopOsInfo.Current);
     }
 
     /// <summary>Called once, when the first frame has been presented: work that need not delay it starts here.</summary>
@@ -170,6 +171,12 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         {
             Open();
             opened = true;
+        }
+
+        if (surfaceAsked)
+        {
+            // Moved to a display of another density, the window keeps its points and its surface changes.
+            Resize();
         }
 
         stats.UpdateStarting();
@@ -342,7 +349,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private Theme NewTheme() => new(fonts, ScaleNow());
 
     /// <summary>The window's own scale times the player's text size.</summary>
-    private float ScaleNow() => Theme.ScaleFor(size.X, size.Y) * (float)game.Preferences.TextScale;
+    private float ScaleNow() => LayoutScale(size, pixelRatio) * (float)game.Preferences.TextScale;
 
     private void PrintStats()
     {
@@ -455,8 +462,9 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         }
 
         imeRect = rect;
-        if (rect is Rectangle r)
+        if (rect is Rectangle pixels)
         {
+            var r = pixelRatio.ToPoints(pixels);
             Sdl.SetTextInputRect(r.X, r.Y, r.Width, r.Height);
         }
     }
@@ -469,7 +477,8 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         }
 
         var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0 || (bounds.Width == size.X && bounds.Height == size.Y))
+        var surface = MeasureSurface(new Point(bounds.Width, bounds.Height));
+        if (surface.Points.X <= 0 || surface.Points.Y <= 0 || (surface.Pixels == size && surface.Ratio == pixelRatio && BackBufferFits(surface)))
         {
             return;
         }
@@ -477,10 +486,24 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         resizing = true;
         try
         {
-            graphics.PreferredBackBufferWidth = bounds.Width;
-            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.PreferredBackBufferWidth = surface.Points.X;
+            graphics.PreferredBackBufferHeight = surface.Points.Y;
             graphics.ApplyChanges();
-            size = new Point(bounds.Width, bounds.Height);
+            UseSurface(surface);
+            if (surface.Pixels == size && surface.Ratio == pixelRatio)
+            {
+                // Only MonoGame's own resize put the back buffer back at the window's points.
+                needsDraw = true;
+                return;
+            }
+
+            size = surface.Pixels;
+            if (surface.Ratio != pixelRatio)
+            {
+                pixelRatio = surface.Ratio;
+                input.PixelRatio = pixelRatio;
+                imeRect = null;
+            }
 
             // Glyphs are rasterised again at the new size: sharp text, not a stretched picture of it.
             fonts.Reset();
