@@ -12,6 +12,7 @@ using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Pace;
 using Tiqi.Game.Persistence;
 using Tiqi.Game.Platform;
+using Tiqi.Game.Portraits;
 using Tiqi.Game.Preferences;
 using Tiqi.Game.Shell;
 using Tiqi.Game.Sound;
@@ -35,7 +36,8 @@ public sealed partial class GameScene
 
         // Each after what it builds on: the explanations and alerts first, since the advance stops at an
         // alert; the settings rows in the order they stand on the panel, the alerts' row after the others;
-        // the record of lives after the chronicle, whose history and death-notice lines it reads.
+        // the record of lives after the chronicle, whose history and death-notice lines it reads; the portraits
+        // after the chronicle too, whose lineage the family tree finds its late heads in.
         Modules =
         [
             new ChronicleModule(),
@@ -48,6 +50,7 @@ public sealed partial class GameScene
             new LivesModule(),
             new InsigniaModule(),
             new AtlasModule(),
+            new PortraitsModule(),
         ];
         foreach (var module in Modules)
         {
