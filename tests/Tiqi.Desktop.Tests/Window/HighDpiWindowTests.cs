@@ -98,15 +98,14 @@ public class HighDpiWindowTests
         return (GameProcess.ReadPng(shot), run);
     }
 
-    /// <summary>The child's side: <paramref name="asked"/> is the report's path, with "|wrap" to install the wrap first.</summary>
+    /// <summary>The child's side: <paramref name="asked"/> is the report's path, with "|wrap" to install the wrap.</summary>
     public static int Run(string asked)
     {
         var wrap = asked.EndsWith("|wrap", StringComparison.Ordinal);
         var report = wrap ? asked[..^"|wrap".Length] : asked;
-        var installed = wrap && HighDpiWindow.Install(Console.Error);
-        using var game = new Probe();
+        using var game = new Probe(wrap);
         game.Run();
-        File.WriteAllLines(report, [$"installed={installed}", .. game.Lines]);
+        File.WriteAllLines(report, [$"installed={game.Installed}", .. game.Lines]);
         return game.Lines.Count > 0 ? 0 : 1;
     }
 
@@ -114,11 +113,17 @@ public class HighDpiWindowTests
     {
         private int frames;
 
-        public Probe()
+        public Probe(bool wrap)
         {
             _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 320, PreferredBackBufferHeight = 240 };
             InactiveSleepTime = TimeSpan.Zero;
+
+            // Where the game's window puts it in: once MonoGame has made its game and its device manager,
+            // before Run creates the window that is shown.
+            Installed = wrap && HighDpiWindow.Install(Console.Error);
         }
+
+        public bool Installed { get; }
 
         public List<string> Lines { get; } = [];
 
