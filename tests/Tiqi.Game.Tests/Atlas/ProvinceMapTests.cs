@@ -37,6 +37,23 @@ public class ProvinceMapTests
     }
 
     [Fact]
+    public void The_next_run_opens_the_provinces_the_way_they_were_last_looked_at()
+    {
+        using var first = Fixture.NewGame();
+        OpenSupervision(first).Click(AtlasModule.查看地图);
+        using var second = first.Restart().NewGame();
+        OpenSupervision(second);
+        Assert.True(Atlas(second).地方监察地图.IsVisible);
+        Assert.False(BeiZhenManager.Instance.地方监察列表父物体.IsVisible);
+        second.Click(AtlasModule.查看列表);
+
+        using var third = second.Restart().NewGame();
+        OpenSupervision(third);
+        Assert.True(BeiZhenManager.Instance.地方监察列表父物体.IsVisible);
+        Assert.Equal(AtlasModule.查看地图, Atlas(third).地方监察_视图切换.Caption);
+    }
+
+    [Fact]
     public void Pressing_each_province_on_the_map_does_what_pressing_its_row_does()
     {
         using var d = Fixture.NewGame();
