@@ -22,6 +22,9 @@ public class DetailsWindowTests
                 "click 湖广", "expect 地方名称：湖广布政使司", "click 关闭",
                 "click 云南", "expect 地方名称：云南布政使司", "key ESC",
 
+                // The keys reach the provinces too: past the button to the rows, 山东, 山西, then 河南.
+                "key TAB", "key TAB", "key TAB", "key TAB", "key ENTER", "expect 地方名称：河南布政使司", "key ESC",
+
                 // Back to the rows: the first row is 山东's, as before.
                 "click 查看列表", "row 地方监察列表父物体 0", "expect 地方名称：山东布政使司",
             ]);
