@@ -92,7 +92,11 @@ public sealed class AtlasModule : GameModule
         {
             var 治所 = 治所表[i++].治所;
             var record = provinces.Find(p => 简称(p.名称) == place.Place);
-            place.SetShown(record != null);
+            if (place.Shown != (record != null))
+            {
+                place.SetShown(record != null);
+            }
+
             if (record == null)
             {
                 continue;
