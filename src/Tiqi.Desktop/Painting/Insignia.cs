@@ -16,7 +16,7 @@ internal static class Insignia
     ];
 
     /// <summary>
-    /// A waist tablet, arched at the top and hung from a cord, <paramref name="size"/> pixels square: its
+    /// A waist tablet, arched at the top and hung from its cord, <paramref name="size"/> pixels square: its
     /// pigment and the number of bars cut across it (one to four) both tell the tier, so it reads without colour.
     /// </summary>
     public static Picture Emblem(int tier, int size)
@@ -27,7 +27,7 @@ internal static class Insignia
         var s = (float)size;
         var body = TierPigments[tier];
         var rim = tier == 3 ? Pigment.Mix(Pigment.Gamboge, Pigment.Umber, 0.2f) : Pigment.Ink;
-        var line = MathF.Max(1f, s * 0.07f);
+        var line = MathF.Max(1f, s * 0.055f);
 
         // The tablet: centred, a little below the middle to leave room for the cord.
         var cx = s / 2;
@@ -76,12 +76,6 @@ internal static class Insignia
                         }
                     }
 
-                    // A knot in the middle of the arch where the cord is tied.
-                    var kd = MathF.Sqrt(((px - cx) * (px - cx)) + ((py - (top + (arch * 0.55f))) * (py - (top + (arch * 0.55f)))));
-                    if (kd < s * 0.07f)
-                    {
-                        colour = rim;
-                    }
                 }
                 else
                 {

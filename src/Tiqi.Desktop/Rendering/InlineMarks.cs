@@ -8,7 +8,7 @@ namespace Tiqi.Desktop.Rendering;
 internal interface IInlineMark
 {
     /// <summary>Draws the mark in <paramref name="place"/>; false when its picture is not painted yet (the caller may draw the words instead).</summary>
-    bool Draw(RenderContext context, Rectangle place);
+    bool Draw(RenderContext context, Rectangle place, float alpha = 1f);
 }
 
 /// <summary>A painted mark: the picture of one kind and variant, at the size of the place it is drawn in.</summary>
@@ -16,7 +16,7 @@ internal sealed class PaintedMark(PaintingLayer paintings, MarkKind kind) : IInl
 {
     public int Variant { get; set; }
 
-    public bool Draw(RenderContext context, Rectangle place)
+    public bool Draw(RenderContext context, Rectangle place, float alpha = 1f)
     {
         ArgumentNullException.ThrowIfNull(context);
         var side = Math.Min(place.Width, place.Height);
@@ -32,7 +32,7 @@ internal sealed class PaintedMark(PaintingLayer paintings, MarkKind kind) : IInl
         }
 
         var at = new Rectangle(place.X + ((place.Width - side) / 2), place.Y + ((place.Height - side) / 2), side, side);
-        context.Draw(picture, at, Color.White);
+        context.Draw(picture, at, Color.White * alpha);
         return true;
     }
 }
@@ -58,6 +58,62 @@ internal static class InlineMarks
             text.Trail = new PaintedMark(paintings, MarkKind.Emblem);
             text.TrailLine = label.Layout.EmblemLine;
         }
+    }
+
+    /// <summary>
+    /// Draws one piece of a wrapped line at <paramref name="x"/>: as words, or with the seal in the place of
+    /// the model's seal text when <paramref name="seal"/> is given, at the width the words would take.
+    /// <paramref name="color"/> is the words' colour, fading included; the seal fades with its alpha.
+    /// </summary>
+    public static void DrawPiece(RenderContext context, Typeface face, IInlineMark? seal, string text, float x, int baseline, int lineTop, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(face);
+        ArgumentNullException.ThrowIfNull(text);
+        if (seal == null || !text.Contains(InlineMark.Seal, StringComparison.Ordinal))
+        {
+            context.DrawString(face.Font, text, new Vector2(MathF.Round(x), baseline), color);
+            return;
+        }
+
+        var rest = text.AsSpan();
+        while (rest.Length > 0)
+        {
+            var k = rest.IndexOf(InlineMark.Seal, StringComparison.Ordinal);
+            var words = k < 0 ? rest : rest[..k];
+            if (words.Length > 0)
+            {
+                var s = words.ToString();
+                context.DrawString(face.Font, s, new Vector2(MathF.Round(x), baseline), color);
+                x += Measure(face, s);
+            }
+
+            if (k < 0)
+            {
+                break;
+            }
+
+            var room = Measure(face, InlineMark.Seal);
+            var place = new Rectangle((int)MathF.Round(x), lineTop, (int)MathF.Round(room), face.LineHeight);
+            if (!seal.Draw(context, place, color.A / 255f))
+            {
+                context.DrawString(face.Font, InlineMark.Seal, new Vector2(MathF.Round(x), baseline), color);
+            }
+
+            x += room;
+            rest = rest[(k + InlineMark.Seal.Length)..];
+        }
+    }
+
+    private static float Measure(Typeface face, string s)
+    {
+        var w = 0f;
+        foreach (var r in s.EnumerateRunes())
+        {
+            w += face.Advance(r.Value);
+        }
+
+        return w;
     }
 
     /// <summary>The emblem follows the rank the label names now.</summary>

@@ -106,7 +106,8 @@ internal sealed class StampLayer
             var side = Math.Min((int)(rect.Height * 0.5f), owner.renderer.Theme.Px(104));
             var down = moving ? Math.Clamp(age / Down, 0, 1) : 1;
             var size = (int)(side * (1 + (0.5 * (1 - down))));
-            var centre = new Point(rect.X + (int)(rect.Width * 0.74f), rect.Y + (int)(rect.Height * 0.56f));
+            // In the blank paper right of the question and its buttons, as a seal is set beside the writing.
+            var centre = new Point(rect.X + (int)(rect.Width * 0.86f), rect.Y + (int)(rect.Height * 0.6f));
             var seal = paintings.Mark(MarkKind.Seal, 1, side);
             if (seal != null)
             {

@@ -187,13 +187,7 @@ internal sealed class TextBlock : Widget
             foreach (var piece in line.Pieces)
             {
                 var color = SingleInk || piece.Color == null ? ink : Palette.Named(piece.Color);
-                if (SealMark != null && piece.Text.Contains(InlineMark.Seal, StringComparison.Ordinal))
-                {
-                    DrawSealed(context, piece, x, y, ActualBounds.Y + (i * lh), color);
-                    continue;
-                }
-
-                context.DrawString(font, piece.Text, new Vector2(MathF.Round(x + piece.X), y), color);
+                InlineMarks.DrawPiece(context, Face, SealMark, piece.Text, x + piece.X, y, ActualBounds.Y + (i * lh), color);
             }
 
             if (i == trailAt && Trail != null)
@@ -201,50 +195,6 @@ internal sealed class TextBlock : Widget
                 Trail.Draw(context, new Rectangle((int)MathF.Round(x + line.Width) + TrailGap, ActualBounds.Y + (i * lh), lh, lh));
             }
         }
-    }
-
-    /// <summary>A piece holding the seal text: the words around it as usual, the seal in its place.</summary>
-    private void DrawSealed(RenderContext context, Piece piece, float x, int y, int lineTop, Color color)
-    {
-        var at = x + piece.X;
-        var rest = piece.Text.AsSpan();
-        while (rest.Length > 0)
-        {
-            var k = rest.IndexOf(InlineMark.Seal, StringComparison.Ordinal);
-            var words = k < 0 ? rest : rest[..k];
-            if (words.Length > 0)
-            {
-                var s = words.ToString();
-                context.DrawString(font, s, new Vector2(MathF.Round(at), y), color);
-                at += Measure(s);
-            }
-
-            if (k < 0)
-            {
-                break;
-            }
-
-            var room = Measure(InlineMark.Seal);
-            var place = new Rectangle((int)MathF.Round(at), lineTop, (int)MathF.Round(room), LineHeight);
-            if (!SealMark!.Draw(context, place))
-            {
-                context.DrawString(font, InlineMark.Seal, new Vector2(MathF.Round(at), y), color);
-            }
-
-            at += room;
-            rest = rest[(k + InlineMark.Seal.Length)..];
-        }
-    }
-
-    private float Measure(string s)
-    {
-        var w = 0f;
-        foreach (var r in s.EnumerateRunes())
-        {
-            w += Face.Advance(r.Value);
-        }
-
-        return w;
     }
 
     private float Widest()

@@ -49,7 +49,10 @@ internal sealed class ToastLayer(Renderer renderer)
     public void Reset(Theme theme)
     {
         toasts.Clear();
-        toastStack = new ToastStack(theme);
+        toastStack = new ToastStack(theme)
+        {
+            SealMark = renderer.Paintings is { Painted: true } paintings ? new PaintedMark(paintings, MarkKind.Seal) : null,
+        };
         placedVersion = -1;
     }
 

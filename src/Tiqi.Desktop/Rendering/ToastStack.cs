@@ -59,6 +59,9 @@ internal sealed class ToastStack : Widget
         VerticalAlignment = VerticalAlignment.Top;
     }
 
+    /// <summary>Drawn in the place of the seal text of a message (an achievement's), in the painted look.</summary>
+    public IInlineMark? SealMark { get; set; }
+
     /// <summary>Every line it was given, oldest first.</summary>
     public IReadOnlyList<ToastLine> Lines => lines;
 
@@ -145,7 +148,7 @@ internal sealed class ToastStack : Widget
                 foreach (var piece in l.Pieces)
                 {
                     var color = piece.Color == null ? Palette.Ink : Palette.Named(piece.Color);
-                    context.DrawString(face.Font, piece.Text, new Vector2(MathF.Round(x + piece.X), ty), color * a);
+                    InlineMarks.DrawPiece(context, face, SealMark, piece.Text, x + piece.X, ty, ty - face.TopPad, color * a);
                 }
             }
 

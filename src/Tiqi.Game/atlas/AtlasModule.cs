@@ -51,7 +51,10 @@ public sealed class AtlasModule : GameModule
             serials[place] = item;
         }
 
-        map.Hide();
+        // The way the player last looked at the provinces, kept across runs.
+        地方监察_视图切换.Caption = Preferences.SupervisionMap ? 查看列表 : 查看地图;
+        list.SetShown(!Preferences.SupervisionMap);
+        map.SetShown(Preferences.SupervisionMap);
     }
 
     public override void StartUp() => Root.Clock.EveryFrame(() =>
@@ -72,6 +75,7 @@ public sealed class AtlasModule : GameModule
         list.SetShown(!toMap);
         地方监察地图.SetShown(toMap);
         地方监察_视图切换.Caption = toMap ? 查看列表 : 查看地图;
+        Preferences.SetSupervisionMap(toMap);
         if (toMap)
         {
             刷新地图();
@@ -88,7 +92,11 @@ public sealed class AtlasModule : GameModule
         {
             var 治所 = 治所表[i++].治所;
             var record = provinces.Find(p => 简称(p.名称) == place.Place);
-            place.SetShown(record != null);
+            if (place.Shown != (record != null))
+            {
+                place.SetShown(record != null);
+            }
+
             if (record == null)
             {
                 continue;

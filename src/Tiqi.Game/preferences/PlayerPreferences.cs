@@ -48,6 +48,9 @@ public sealed class PlayerPreferences
     /// <summary>Whether changes are shown with a short movement (a date's ink spreading, a window unfolding).</summary>
     public bool MotionOn { get; private set; } = true;
 
+    /// <summary>「地方监察」 opens on its map rather than its rows.</summary>
+    public bool SupervisionMap { get; private set; }
+
     /// <summary>Where notes about an unreadable or unwritable file go.</summary>
     public TextWriter Notes { get; set; } = Console.Error;
 
@@ -94,6 +97,7 @@ public sealed class PlayerPreferences
             StopsOff = stored.StopsOff?.Distinct(StringComparer.Ordinal).ToList() ?? [];
             PaintedLook = stored.PaintedLook;
             MotionOn = stored.MotionOn;
+            SupervisionMap = stored.SupervisionMap;
         }
         catch (Exception ex) when (ex is InvalidDataException or JsonException)
         {
@@ -121,6 +125,13 @@ public sealed class PlayerPreferences
     public void SetPaintedLook(bool painted) => Set(() => PaintedLook = painted);
 
     public void SetMotionOn(bool on) => Set(() => MotionOn = on);
+
+    /// <summary>Kept for the next run; the window's look is not changed by it, so nothing is told.</summary>
+    public void SetSupervisionMap(bool on)
+    {
+        SupervisionMap = on;
+        Write();
+    }
 
     public void SetTextScale(double scale) => Set(() => TextScale = ClampScale(scale));
 
@@ -156,7 +167,7 @@ public sealed class PlayerPreferences
 
         try
         {
-            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn, PrimerOn = PrimerOn, StopsOff = [.. StopsOff], PaintedLook = PaintedLook, MotionOn = MotionOn };
+            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn, PrimerOn = PrimerOn, StopsOff = [.. StopsOff], PaintedLook = PaintedLook, MotionOn = MotionOn, SupervisionMap = SupervisionMap };
             SafeFile.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(stored, PreferencesJsonContext.Default.StoredPreferences));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -182,6 +193,8 @@ public sealed class StoredPreferences
     public bool PaintedLook { get; set; } = true;
 
     public bool MotionOn { get; set; } = true;
+
+    public bool SupervisionMap { get; set; }
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true)]

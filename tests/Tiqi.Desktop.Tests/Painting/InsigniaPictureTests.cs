@@ -34,5 +34,43 @@ public sealed class InsigniaPictureTests
         }
     }
 
+    [Fact]
+    public void The_marks_are_written_on_paper_for_the_review_sheet()
+    {
+        // The four tablets and the seal at the sizes the window draws them and at twice that, on the windows' paper.
+        var marks = Enumerable.Range(0, 4).Select(t => Insignia.Emblem(t, 30)).Append(Insignia.Seal(30, 1, null, 0))
+            .Concat(Enumerable.Range(0, 4).Select(t => Insignia.Emblem(t, 96)).Append(Insignia.Seal(96, 1, null, 0))).ToList();
+        const int cell = 112;
+        var rgba = new byte[cell * 5 * cell * 2 * 4];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (0xFA, 0xF3, 0xE2, 255);
+        }
+
+        for (var m = 0; m < marks.Count; m++)
+        {
+            var p = marks[m];
+            var ox = ((m % 5) * cell) + ((cell - p.Width) / 2);
+            var oy = ((m / 5) * cell) + ((cell - p.Height) / 2);
+            for (var y = 0; y < p.Height; y++)
+            {
+                for (var x = 0; x < p.Width; x++)
+                {
+                    var s = ((y * p.Width) + x) * 4;
+                    var d = ((((oy + y) * cell * 5) + ox + x) * 4);
+                    var a = p.Rgba[s + 3] / 255f;
+                    for (var c = 0; c < 3; c++)
+                    {
+                        rgba[d + c] = (byte)Math.Clamp(p.Rgba[s + c] + (rgba[d + c] * (1 - a)), 0, 255);
+                    }
+                }
+            }
+        }
+
+        var path = Path.Combine(Directory.CreateDirectory(Path.Combine(Window.GameProcess.Artifacts, "look")).FullName, "marks.png");
+        PngWriter.Save(new Picture(cell * 5, cell * 2, rgba), path);
+        Assert.True(new FileInfo(path).Length > 0);
+    }
+
     private static int Alpha(Picture p, int x, int y) => p.Rgba[(((y * p.Width) + x) * 4) + 3];
 }

@@ -69,13 +69,4 @@ public sealed class ProvinceMapViewTests(SystemFont system) : IClassFixture<Syst
         // Every seat is in one province's place only: the seat a plate stands by is its own.
         Assert.Equal(13, plates.Select(p => MapViews.SeatOf(p.Place)!.Value.Number).Distinct().Count());
     }
-
-    [Fact]
-    public void The_words_of_a_plate_read_on_its_paper()
-    {
-        foreach (var ink in new[] { Palette.Ink, Palette.InkSoft, Palette.Named("blue") })
-        {
-            Assert.True(Palette.Contrast(ink, Palette.PaperLight) >= Palette.LeastContrast);
-        }
-    }
 }

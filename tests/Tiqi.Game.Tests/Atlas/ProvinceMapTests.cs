@@ -9,6 +9,17 @@ public class ProvinceMapTests
 {
     private static AtlasModule Atlas(GameDriver d) => d.Scene.Module<AtlasModule>();
 
+    private static List<(int, long)> Versions(Widget w)
+    {
+        var all = new List<(int, long)> { (w.Version, w.ShownOrder) };
+        foreach (var c in w.Children)
+        {
+            all.AddRange(Versions(c));
+        }
+
+        return all;
+    }
+
     private static GameDriver OpenSupervision(GameDriver d) => d.Click("北镇抚司").Click("地方监察");
 
     [Fact]
@@ -34,6 +45,23 @@ public class ProvinceMapTests
         Assert.True(list.IsVisible);
         Assert.False(map.IsVisible);
         Assert.Equal(13, d.Rows("地方监察列表父物体").Count);
+    }
+
+    [Fact]
+    public void The_next_run_opens_the_provinces_the_way_they_were_last_looked_at()
+    {
+        using var first = Fixture.NewGame();
+        OpenSupervision(first).Click(AtlasModule.查看地图);
+        using var second = first.Restart().NewGame();
+        OpenSupervision(second);
+        Assert.True(Atlas(second).地方监察地图.IsVisible);
+        Assert.False(BeiZhenManager.Instance.地方监察列表父物体.IsVisible);
+        second.Click(AtlasModule.查看列表);
+
+        using var third = second.Restart().NewGame();
+        OpenSupervision(third);
+        Assert.True(BeiZhenManager.Instance.地方监察列表父物体.IsVisible);
+        Assert.Equal(AtlasModule.查看地图, Atlas(third).地方监察_视图切换.Caption);
     }
 
     [Fact]
@@ -81,6 +109,11 @@ public class ProvinceMapTests
         Assert.True(places[8].Marked);
         Assert.Equal("济南·无", places[0].Note.Text);
         Assert.Equal(12, places.Count(p => !p.Marked));
+
+        // While nothing changes, a frame changes nothing the window would have to draw again.
+        var versions = Versions(Atlas(d).地方监察地图);
+        d.Tick().Tick();
+        Assert.Equal(versions, Versions(Atlas(d).地方监察地图));
 
         // A supervisor removed while the map is open is gone from it at the next frame.
         BeiZhenData.Instance.设置地方监察部属序号(9, 0);
