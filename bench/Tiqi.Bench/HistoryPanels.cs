@@ -11,6 +11,7 @@ namespace Tiqi.Bench;
 /// slot saved and loaded as the player does it, history included, and the game's side of opening the
 /// chronicle, the charts and the family tree (the window's side is measured by bench/history).
 /// </summary>
+[MedianColumn]
 public class HistoryPanels
 {
     private string dataFolder = "";

@@ -16,6 +16,7 @@ namespace Tiqi.Bench;
 /// the history's objects. The blocks are found by their gzip headers, so the floor does not follow the
 /// history's layout and holds whatever it becomes.
 /// </remarks>
+[MedianColumn]
 public class LoadByYears
 {
     private string dataFolder = "";

@@ -20,6 +20,7 @@ namespace Tiqi.Bench;
 /// two-hundred-year game loaded from its slot (<see cref="LongGame"/>), history and all.
 /// </remarks>
 [MemoryDiagnoser]
+[MedianColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class MonthTurn

@@ -1,3 +1,5 @@
+using System.Text;
+using System.Text.Json;
 using Tiqi.Game.Chronicle;
 using Tiqi.Game.Persistence;
 using Tiqi.Game.Shell;
@@ -250,6 +252,32 @@ public class SlotSummaryTests
     /// A summary edited by hand still names its save's length and time, but not its own check: it is rebuilt
     /// from the save, so the panels show what the save holds and the overwrite question goes by the save.
     /// </summary>
+    /// <summary>The check written field by field must be the one the serializer's bytes give, or every summary written before is disbelieved.</summary>
+    [Fact]
+    public void The_summary_check_is_worked_out_from_the_bytes_the_serializer_writes()
+    {
+        SlotSummary[] summaries =
+        [
+            new(),
+            new()
+            {
+                游戏标识 = "0f3a", 姓名 = "沈\"炼\"<&>\u2028", 年龄 = 18, 官职序号 = 12, 纪年年号 = "正德", 纪年年份 = -3, 日期年 = 1711, 日期月 = 12,
+                铜钱 = long.MinValue, 白银 = long.MaxValue, 在世 = true, 存档时间 = new DateTime(2026, 12, 31, 23, 59, 59, DateTimeKind.Utc).AddTicks(1234567),
+                存档长度 = 8017, 存档修改时刻 = 639_000_000_000_000_000, 存档哈希 = new string('A', 64), 概要校验 = "要被略去",
+            },
+            new() { 姓名 = "Ada Lovelace\r\n\t", 存档时间 = new DateTime(1999, 1, 2, 3, 4, 5, DateTimeKind.Local) },
+        ];
+        foreach (var summary in summaries)
+        {
+            var check = summary.概要校验;
+            summary.概要校验 = string.Empty;
+            var serialized = JsonSerializer.SerializeToUtf8Bytes(summary, SummaryJsonContext.Default.SlotSummary);
+            summary.概要校验 = check;
+            Assert.Equal(Encoding.UTF8.GetString(serialized), Encoding.UTF8.GetString(summary.WrittenWithoutCheck()));
+            Assert.Equal(check, summary.概要校验);
+        }
+    }
+
     [Fact]
     public void An_edited_summary_is_not_believed_the_panels_and_the_overwrite_question_go_by_the_save()
     {

@@ -137,6 +137,13 @@ public sealed class AlertBoard
     public void OnLogLine(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
+
+        // Tags are only taken out of a line, never put in: a line without the character is no death, and most are not.
+        if (line.IndexOf('终') < 0)
+        {
+            return;
+        }
+
         var plain = RichText.Plain(line);
         var end = plain.IndexOf("逝世，终年", StringComparison.Ordinal);
         if (end < 0)

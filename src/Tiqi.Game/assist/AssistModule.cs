@@ -61,7 +61,7 @@ public sealed class AssistModule : GameModule
     private void LookForPromotion()
     {
         var rank = PlayerData.Instance.玩家数据.Count > 0 ? PlayerData.Instance.获取玩家官职序号() : 0;
-        var ready = rank > 0 && Progress.PromotionNeeds() is { Count: > 0 } needs && needs.All(r => r.Met);
+        var ready = rank > 0 && Progress.PromotionReady();
         if (!ready)
         {
             Alerts.Withdraw(AlertKind.PromotionReady);

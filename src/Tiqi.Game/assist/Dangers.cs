@@ -91,7 +91,8 @@ public sealed record DangerState
     /// <summary>Reads the running game.</summary>
     public static DangerState FromGame()
     {
-        // Plain loops: this runs at every month's end and click, and at a load before anything is warm.
+        // Plain loops over the records themselves: this runs at every month's end and click, and at a load
+        // before anything is warm.
         var p = PlayerData.Instance;
         var f = JiaZuData.Instance;
         var px = PaiXiData.Instance;
@@ -101,26 +102,26 @@ public sealed record DangerState
         {
             if (m.状态)
             {
-                family.Add((m.序号, JiaZuData.返回家族成员关系名称(m.关系序号) + f.获取家族成员姓名(m.序号), m.健康值));
+                family.Add((m.序号, JiaZuData.返回家族成员关系名称(m.关系序号) + m.姓氏 + m.名称, m.健康值));
             }
         }
 
         var factions = new List<(int, string, int)>(px.派系列表.Count);
         foreach (var r in px.派系列表)
         {
-            factions.Add((r.序号, px.获取派系名称(r.序号), px.获取派系好感(r.序号)));
+            factions.Add((r.序号, r.名称, r.好感值));
         }
 
         var arrests = new List<int>(b.缉拿任务列表.Count);
         foreach (var t in b.缉拿任务列表)
         {
-            arrests.Add(b.获取缉拿任务剩余月份(t.序号));
+            arrests.Add(t.剩余月份);
         }
 
         var seizures = new List<int>(b.查抄任务列表.Count);
         foreach (var t in b.查抄任务列表)
         {
-            seizures.Add(b.获取查抄任务剩余月份(t.序号));
+            seizures.Add(t.剩余月份);
         }
 
         return new DangerState

@@ -36,6 +36,21 @@ public static class Progress
         return PromotionNeeds(p.获取玩家官职序号(), p.获取玩家功勋值(), p.获取玩家武功值(), NanZhenData.Instance.获取玩家部属人数(), p.获取玩家白银());
     }
 
+    /// <summary>
+    /// Whether every requirement of <see cref="PromotionNeeds()"/> is met, judged at each month's end: the
+    /// subordinates, the one figure that takes a count, are counted only when the others are met.
+    /// </summary>
+    public static bool PromotionReady()
+    {
+        var p = PlayerData.Instance;
+        var rank = p.获取玩家官职序号();
+        return rank >= 1 && rank < PlayerData.官职数 &&
+            p.获取玩家功勋值() >= PlayerData.获取玩家晋升功勋值(rank) &&
+            p.获取玩家武功值() >= PlayerData.获取玩家晋升武功值(rank) &&
+            p.获取玩家白银() >= PlayerData.获取官职晋升白银数(rank + 1) &&
+            NanZhenData.Instance.获取玩家部属人数() >= PlayerData.获取官职晋升部属数(rank + 1);
+    }
+
     public static string PromotionText()
     {
         var rank = PlayerData.Instance.获取玩家官职序号();

@@ -15,8 +15,9 @@ namespace Tiqi.Game.Chronicle;
 public sealed class ChronicleEntries
 {
     private readonly HistoryRecorder recorder;
-    private HashSet<int> family = [];
-    private Dictionary<int, int> provinces = [];
+    // What the records held at the last look; kept and refilled, so a look allocates nothing when nothing changed.
+    private readonly HashSet<int> family = [];
+    private readonly Dictionary<int, int> provinces = [];
     private int rank;
     private string era = string.Empty;
     private bool seen;
@@ -55,8 +56,13 @@ public sealed class ChronicleEntries
                     "南镇抚司：您晋升为<color=blue>" + PlayerData.返回官职名称(nowRank) + "</color>。", Number(nowRank));
             }
 
-            foreach (var m in j.家族成员列表.Where(m => m.状态 && !family.Contains(m.序号)))
+            foreach (var m in j.家族成员列表)
             {
+                if (!m.状态 || family.Contains(m.序号))
+                {
+                    continue;
+                }
+
                 var name = m.姓氏 + m.名称;
                 switch (m.关系序号)
                 {
@@ -88,8 +94,17 @@ public sealed class ChronicleEntries
         seen = true;
         rank = nowRank;
         era = nowEra;
-        family = [.. j.家族成员列表.Select(m => m.序号)];
-        provinces = b.监察地方列表.ToDictionary(p => p.序号, p => p.监察部署序号);
+        family.Clear();
+        foreach (var m in j.家族成员列表)
+        {
+            family.Add(m.序号);
+        }
+
+        provinces.Clear();
+        foreach (var p in b.监察地方列表)
+        {
+            provinces[p.序号] = p.监察部署序号;
+        }
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -399,7 +399,19 @@ public sealed class History
         var count = items.PackedOnly;
         var parts = new List<T>?[count];
         var done = items.Parts;
-        Parallel.For(0, count, i => parts[i] = done[i] ?? unpack(items.Packed[i]));
+        if (count <= HistoryCodec.SerialBlocks)
+        {
+            // A few blocks (the samples of centuries) unpack sooner than the thread pool wakes.
+            for (var i = 0; i < count; i++)
+            {
+                parts[i] = done[i] ?? unpack(items.Packed[i]);
+            }
+        }
+        else
+        {
+            Parallel.For(0, count, i => parts[i] = done[i] ?? unpack(items.Packed[i]));
+        }
+
         var all = new List<T>((count * HistoryCodec.BlockSize) + items.Loose.Count);
         var damaged = false;
         for (var i = 0; i < count; i++)

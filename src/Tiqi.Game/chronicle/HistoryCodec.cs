@@ -369,8 +369,8 @@ public static class HistoryCodec
         Parallel.For(0, due.Count, i => UnpackInto(bytes, due[i]));
     }
 
-    // A sound file's load unpacks its tag, its open blocks and the rest; more than this and they unpack side by side.
-    private const int SerialBlocks = 8;
+    /// <summary>Blocks that unpack one after the other; more than this unpack side by side (a sound file's load unpacks four).</summary>
+    internal const int SerialBlocks = 8;
 
     private static void UnpackInto(byte[] bytes, Found b)
     {

@@ -12,8 +12,9 @@ public static class LineFacts
     public static LifeEvent? Read(int month, string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        if (text.Length < 4)
+        if (text.Length < 4 || (text[0] != '<' && text[0] is not ('北' or '南' or '家' or '派')))
         {
+            // A line that begins with no tag begins its plain text with the same character.
             return null;
         }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
@@ -129,13 +130,39 @@ public sealed class SlotSummary
     }
 
     // The hash of the summary's content as written without its check.
-    private string 校验()
+    private string 校验() => HashOf(WrittenWithoutCheck());
+
+    /// <summary>
+    /// The bytes the serializer writes for this summary with an empty check, written field by field: the
+    /// load panel checks four summaries when it opens, and the serializer's first write costs the JIT some
+    /// milliseconds that the writer's own methods, compiled ahead of time, do not.
+    /// </summary>
+    internal byte[] WrittenWithoutCheck()
     {
-        var check = 概要校验;
-        概要校验 = string.Empty;
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(this, SummaryJsonContext.Default.SlotSummary);
-        概要校验 = check;
-        return HashOf(bytes);
+        var buffer = new ArrayBufferWriter<byte>(512);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString(nameof(游戏标识), 游戏标识);
+            w.WriteString(nameof(姓名), 姓名);
+            w.WriteNumber(nameof(年龄), 年龄);
+            w.WriteNumber(nameof(官职序号), 官职序号);
+            w.WriteString(nameof(纪年年号), 纪年年号);
+            w.WriteNumber(nameof(纪年年份), 纪年年份);
+            w.WriteNumber(nameof(日期年), 日期年);
+            w.WriteNumber(nameof(日期月), 日期月);
+            w.WriteNumber(nameof(铜钱), 铜钱);
+            w.WriteNumber(nameof(白银), 白银);
+            w.WriteBoolean(nameof(在世), 在世);
+            w.WriteString(nameof(存档时间), 存档时间);
+            w.WriteNumber(nameof(存档长度), 存档长度);
+            w.WriteNumber(nameof(存档修改时刻), 存档修改时刻);
+            w.WriteString(nameof(存档哈希), 存档哈希);
+            w.WriteString(nameof(概要校验), string.Empty);
+            w.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
     }
 }
 

@@ -43,6 +43,7 @@ public class ProgressTests
                 Assert.True(text.StartsWith("晋升" + PlayerData.返回官职名称(rank + 1) + "所需：", StringComparison.Ordinal), why);
                 Assert.True((shortOf < 0) == text.Contains("条件俱已达成", StringComparison.Ordinal), why);
                 Assert.Equal(shortOf < 0 ? 0 : 1, text.Split('|').Count(l => l.StartsWith('×')));
+                Assert.True((shortOf < 0) == Progress.PromotionReady(), why + ": the month's end judges otherwise");
 
                 d.Click("晋升").Confirm();
                 Assert.True((shortOf < 0 ? rank + 1 : rank) == PlayerData.Instance.获取玩家官职序号(), why + " / " + d.LastToast);
