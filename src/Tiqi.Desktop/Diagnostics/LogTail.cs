@@ -6,7 +6,7 @@ namespace Tiqi.Desktop.Diagnostics;
 /// The last lines of the game's log and of the developer's (stderr), kept for a crash report. Lines come
 /// from the game's thread and from the start-up tasks alike.
 /// </summary>
-internal sealed partial class LogTail
+internal sealed class LogTail
 {
     public const int Capacity = 200;
 
@@ -30,8 +30,37 @@ internal sealed partial class LogTail
         }
     }
 
-    /// <summary>A log line as the player reads it: the colour tags taken out.</summary>
-    public static string WithoutTags(string line) => Tags().Replace(line, string.Empty);
+    /// <summary>A log line as the player reads it: the colour tags (<c>&lt;color…&gt;</c>, <c>&lt;/color…&gt;</c>) taken out.</summary>
+    /// <remarks>Scanned by hand: a regular expression would load its whole library at start-up for this alone.</remarks>
+    public static string WithoutTags(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        var at = line.IndexOf('<', StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return line;
+        }
+
+        var kept = new StringBuilder(line.Length);
+        var from = 0;
+        while (at >= 0)
+        {
+            var name = at + 1 < line.Length && line[at + 1] == '/' ? at + 2 : at + 1;
+            var end = line.AsSpan(name).StartsWith("color", StringComparison.Ordinal) ? line.IndexOf('>', name) : -1;
+            if (end < 0)
+            {
+                // Not a tag: the '<' stays as text.
+                at = line.IndexOf('<', at + 1);
+                continue;
+            }
+
+            kept.Append(line, from, at - from);
+            from = end + 1;
+            at = line.IndexOf('<', from);
+        }
+
+        return kept.Append(line, from, line.Length - from).ToString();
+    }
 
     public IReadOnlyList<string> Lines()
     {
@@ -40,9 +69,6 @@ internal sealed partial class LogTail
             return [.. lines];
         }
     }
-
-    [System.Text.RegularExpressions.GeneratedRegex("</?color[^>]*>")]
-    private static partial System.Text.RegularExpressions.Regex Tags();
 
     /// <summary>A writer that passes everything on to <paramref name="inner"/> and keeps each finished line here.</summary>
     public TextWriter Tee(TextWriter inner, string source) => TextWriter.Synchronized(new TeeWriter(inner, this, source));

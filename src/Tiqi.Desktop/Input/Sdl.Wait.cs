@@ -53,8 +53,43 @@ internal static partial class Sdl
         }
     }
 
+    /// <summary>SDL_USEREVENT: an event of the game's own, which nothing but the wait takes notice of.</summary>
+    private const uint UserEvent = 0x8000;
+
+    /// <summary>
+    /// Ends a wait from another thread (a painting that is ready) with an event of the game's own, which the
+    /// pump that follows drops. Safe from any thread; does nothing where SDL cannot be reached.
+    /// </summary>
+    public static void Wake()
+    {
+        if (!Available())
+        {
+            return;
+        }
+
+        try
+        {
+            var e = new UserEventRecord { Type = UserEvent };
+            _ = SDL_PushEvent(ref e);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            available = false;
+        }
+    }
+
     [LibraryImport(Library)]
     private static partial int SDL_WaitEventTimeout(IntPtr sdlEvent, int timeout);
+
+    [LibraryImport(Library, EntryPoint = "SDL_PushEvent")]
+    private static partial int SDL_PushEvent(ref UserEventRecord e);
+
+    /// <summary>SDL_UserEvent, padded to the size of SDL_Event.</summary>
+    [StructLayout(LayoutKind.Sequential, Size = 56)]
+    private struct UserEventRecord
+    {
+        public uint Type;
+    }
 
     [LibraryImport(Library)]
     private static partial void SDL_FlushEvent(uint type);

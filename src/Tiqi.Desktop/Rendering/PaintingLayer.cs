@@ -41,6 +41,9 @@ internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? seal
     /// <summary>Whether the painted look is on now (the player's choice, or this run's launch option).</summary>
     public bool Painted => painted();
 
+    /// <summary>Called on the painter's thread when a picture is ready, to wake a window that waits for events.</summary>
+    public Action? Arrived { get; set; }
+
     /// <summary>A painted picture is waiting to be put on the screen: the next frame must be drawn.</summary>
     public bool HasArrivals => hasArrivals;
 
@@ -209,6 +212,8 @@ internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? seal
                 arrived.Add((job.Slot, job.Key, picture));
                 hasArrivals = true;
             }
+
+            Arrived?.Invoke();
         }
     }
 
