@@ -169,7 +169,7 @@ public sealed partial class GameScene
     {
         Errors.Add(ex);
         ErrorLog.WriteLine("error in a button handler: " + ex);
-        GameUIManager.Instance.弹出提示("出现意外错误，此操作未完成。");
+        GameUIManager.Instance.拒绝提示("出现意外错误，此操作未完成。");
     }
 
     partial void BuildPersistence();
