@@ -48,6 +48,7 @@ internal sealed class Renderer
     private readonly TipLayer tips;
     private readonly ToastLayer toasts;
     private readonly FocusLayer focus;
+    private readonly MotionLayer motions;
     private readonly ListViews lists;
     private readonly PanelViews panels;
 
@@ -63,6 +64,7 @@ internal sealed class Renderer
         tips = new TipLayer(this);
         toasts = new ToastLayer(this);
         focus = new FocusLayer(this);
+        motions = new MotionLayer(this);
         lists = new ListViews(this);
         panels = new PanelViews(this, lists, tips);
 
@@ -133,7 +135,19 @@ internal sealed class Renderer
     /// Whether the last <see cref="Sync"/> changed what is drawn with time alone: a toast faded in or out,
     /// or just came to rest, or a painting arrived from its worker. The caret's blink is the window's to count.
     /// </summary>
-    public bool Animating => toasts.Changed || Paintings is { HasArrivals: true };
+    public bool Animating => Faded || motions.Changed;
+
+    /// <summary>Whether a toast faded or came to rest, or a painting arrived, in the last <see cref="Sync"/>.</summary>
+    public bool Faded => toasts.Changed || Paintings is { HasArrivals: true };
+
+    /// <summary>Whether a movement (a date's ink, a window unrolling) was drawn or came to rest in the last <see cref="Sync"/>.</summary>
+    public bool Moving => motions.Changed;
+
+    /// <summary>The window unrolling now and how far (0–1), or null.</summary>
+    internal (MyraWidget View, float Done)? Unrolling => motions.Unfolding;
+
+    /// <summary>The player pressed a key or the pointer: a movement under way shows its end at once.</summary>
+    public void Interrupt() => motions.Interrupt();
 
     /// <summary>
     /// When on the UI clock what is drawn next changes with time alone (a fade, a resting pointer's tip, the
@@ -143,7 +157,7 @@ internal sealed class Renderer
     {
         get
         {
-            var next = Math.Min(toasts.NextChange, tips.NextChange);
+            var next = Math.Min(Math.Min(toasts.NextChange, tips.NextChange), motions.NextChange);
             if (PaintingsBusy)
             {
                 // A painting made on its worker wakes nobody: look for it a few times a second until it is in.
@@ -340,6 +354,7 @@ internal sealed class Renderer
         layerViews.Clear();
         toasts.Reset(theme);
         tips.Reset();
+        motions.Reset();
         rootNode = CreateNode(root);
         layersDirty = true;
     }
@@ -369,6 +384,13 @@ internal sealed class Renderer
         stage.Shade = dim;
         stage.Dirty |= arranged || Refreshed > 0;
         toasts.Update();
+        motions.Update();
+        stage.Unrolling = motions.Unfolding is { } u && topLayer != null && NodeOf(topLayer) is { Header: var header }
+            ? (u.View, header is { Visible: true } ? header.Bounds.Height : 0, u.Done)
+            : null;
+
+        // A text moving on a surface beneath a window shows through the picture of that surface.
+        stage.Dirty |= motions.TextsMoving;
         root.Focus.Settle(topLayer);
         focus.Show(topLayer);
     }
@@ -651,6 +673,7 @@ internal sealed class Renderer
     {
         Refreshed++;
         var m = n.Model;
+        var first = n.Version == int.MinValue;
         n.Version = m.Version;
         if (n.Shown != m.Shown)
         {
@@ -672,6 +695,11 @@ internal sealed class Renderer
         }
 
         panels.UpdateView(n);
+        if (m is TextLabel label && n.Text != null)
+        {
+            motions.Refreshed(label, n.Text, first);
+        }
+
         if (n.Kind == Kind.List)
         {
             lists.ShowRowsInView(n, now: false);
@@ -841,6 +869,12 @@ internal sealed class Renderer
             }
             Reconcile(stage.Widgets, surfaces);
             Reconcile(host.Widgets, over);
+        }
+
+        // A window opened over what was on the screen unrolls; one the window opens with stands as it is.
+        if (top is { Kind: PanelKind.Window } && arranged.Count > 0 && !ReferenceEquals(top, topLayer) && !arranged.Contains(top) && nodes.TryGetValue(top, out var opened) && opened.View != null)
+        {
+            motions.Opened(top, opened.View);
         }
 
         topLayer = top;

@@ -6,6 +6,7 @@ using Tiqi.Game.Family;
 using Tiqi.Game.Keys;
 using Tiqi.Game.Lives;
 using Tiqi.Game.Market;
+using Tiqi.Game.Motion;
 using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Pace;
 using Tiqi.Game.Persistence;
@@ -43,6 +44,7 @@ public sealed partial class GameScene
             new PaceModule(),
             new ChoresModule(),
             new SoundModule(),
+            new MotionModule(),
             new LivesModule(),
         ];
         foreach (var module in Modules)

@@ -13,6 +13,9 @@ public partial class IdleWindowTests
 {
     private const int FramesPerSecond = 60;
 
+    // The longest a month's date may take to settle.
+    private const double MotionSeconds = 0.4;
+
     [Fact]
     public void A_quiet_window_draws_nothing_a_key_is_answered_in_the_next_frame_and_a_toast_draws_only_while_it_fades()
     {
@@ -26,7 +29,7 @@ public partial class IdleWindowTests
             if (e.Data != null && DrawnLine().Match(e.Data) is { Success: true } m)
             {
                 int At(int i) => int.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
-                drawn.Enqueue(new Drawn(At(1), At(2), At(3), At(4) == 1));
+                drawn.Enqueue(new Drawn(At(1), At(2), At(3), At(4) == 1, At(5) == 1));
             }
         };
         game.ErrorDataReceived += (_, _) => { };
@@ -78,6 +81,15 @@ public partial class IdleWindowTests
             Assert.Contains(toast, f => f.Faded);
             var standing = toast.Zip(toast.Skip(1), (a, b) => b.Frame - a.Frame).Max();
             Assert.True(standing >= FramesPerSecond, string.Join("\n", toast));
+            Assert.DoesNotContain(toast, f => f.Moved);
+
+            // The month's date spreads like ink for at most 0.4 s from the frame that took the key, drawing every
+            // frame while it does; then the window rests again (a toast the month brought may still fade).
+            var spread = month.Where(f => f.Moved).ToList();
+            var most = MotionSeconds * FramesPerSecond;
+            Assert.True(spread.Count >= 3, string.Join("\n", month));
+            Assert.True(spread[^1].Frame - month[0].Frame <= most + 3, string.Join("\n", month));
+            Assert.True(month.Count(f => !f.Faded) <= most + 6, string.Join("\n", month));
         }
         finally
         {
@@ -90,8 +102,8 @@ public partial class IdleWindowTests
         }
     }
 
-    private sealed record Drawn(int Frame, int Keys, int Views, bool Faded);
+    private sealed record Drawn(int Frame, int Keys, int Views, bool Faded, bool Moved);
 
-    [GeneratedRegex(@"^drawn: frame=(\d+) keys=(\d+) views=(\d+) faded=(\d)$")]
+    [GeneratedRegex(@"^drawn: frame=(\d+) keys=(\d+) views=(\d+) faded=(\d) moved=(\d)$")]
     private static partial Regex DrawnLine();
 }
