@@ -42,7 +42,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 {
                     n = new Node(model, Kind.Screen);
                     var painted = model.Layout.Scene != SceneKind.None && renderer.Paintings is { Painted: true };
-                    var screen = painted ? new PaintedBox(renderer.Paintings!, model.Layout, Palette.Paper) : new Box(BoxFlow.Column) { Fill = Palette.Paper };
+                    var screen = painted ? new PaintedBox(renderer.Paintings!, model.Layout, Palette.Paper, () => renderer.ToastPlaceOn((GamePanel)model)) : new Box(BoxFlow.Column) { Fill = Palette.Paper };
                     screen.Outline = Palette.Vermilion;
                     screen.OutlineWidth = Math.Max(2, t.Px(4));
                     screen.Padding = t.Pad(28, 18);

@@ -131,6 +131,9 @@ internal sealed class Renderer
     /// <summary>Where the toast stack is drawn, or null when there is none.</summary>
     public Rectangle? ToastRect => toasts.Rect;
 
+    /// <summary>Where toasts will stand on a painted screen as laid out now, for its painting to leave as paper.</summary>
+    internal Rectangle? ToastPlaceOn(GamePanel screen) => toasts.ReserveOn(screen);
+
     /// <summary>
     /// Whether the last <see cref="Sync"/> changed what is drawn with time alone: a toast faded in or out,
     /// or just came to rest, or a painting arrived from its worker. The caret's blink is the window's to count.
