@@ -340,7 +340,13 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     /// </summary>
     private void InterruptMotion()
     {
-        if (input.LeftPressed || input.Events.Any(e => e.Kind is InputKind.KeyDown or InputKind.Text))
+        var pressed = input.LeftPressed;
+        foreach (var e in input.Events)
+        {
+            pressed |= e.Kind is InputKind.KeyDown or InputKind.Text;
+        }
+
+        if (pressed)
         {
             renderer.Interrupt();
         }

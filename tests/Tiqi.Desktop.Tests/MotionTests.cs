@@ -46,7 +46,7 @@ public sealed class MotionTests : IClassFixture<SystemFont>, IDisposable
         Assert.Equal(root.Clock.Now, renderer.NextChange);
 
         Frame(seconds * 0.6);
-        Assert.InRange(Date.Motion!.Value.Done, 0.5f, 0.8f);
+        Assert.InRange(Date.Motion!.Done, 0.5f, 0.8f);
 
         // It comes to rest within its time: one frame draws the still date, then the window may sleep.
         Frame(seconds * 0.5);
@@ -123,10 +123,10 @@ public sealed class MotionTests : IClassFixture<SystemFont>, IDisposable
         var close = window.Descendants().OfType<GameButton>().Single(b => b.IsVisible && b.Caption == "关闭");
         var during = renderer.ScreenRect(close);
         Assert.Equal(renderer.ViewOf(window), renderer.Unrolling?.View);
-        Assert.InRange(renderer.Unrolling!.Value.Done, 0f, 0.2f);
+        Assert.InRange(renderer.Unrolling!.Done, 0f, 0.2f);
 
         Frame(MotionLayer.UnfoldSeconds * 0.5);
-        Assert.InRange(renderer.Unrolling!.Value.Done, 0.4f, 0.7f);
+        Assert.InRange(renderer.Unrolling!.Done, 0.4f, 0.7f);
         Assert.Equal(during, renderer.ScreenRect(close));
 
         // The press goes to the button under it, where it stands in the finished window.

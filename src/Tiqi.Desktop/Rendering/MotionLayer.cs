@@ -24,9 +24,11 @@ internal sealed class MotionLayer(Renderer renderer)
     /// <summary>Seconds a window takes to unroll.</summary>
     public const double UnfoldSeconds = 0.25;
 
-    private readonly Dictionary<TextBlock, (TextLabel Label, ChangeMark Mark)> texts = new(ReferenceEqualityComparer.Instance);
+    // Reference types only: the first frame runs all of this, and collections over our own structs would be
+    // compiled for it at start.
+    private readonly Dictionary<TextBlock, TextLabel> texts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<TextLabel, ChangeMark> seen = new(ReferenceEqualityComparer.Instance);
-    private (GamePanel Panel, MyraWidget View, double From)? unfolding;
+    private Opening? unfolding;
     private bool moved;
 
     /// <summary>Whether the last <see cref="Update"/> found something moving, or just come to rest: the frame must be drawn.</summary>
@@ -35,8 +37,8 @@ internal sealed class MotionLayer(Renderer renderer)
     /// <summary>Whether a text moves now (what lies beneath a window must then be drawn again too).</summary>
     public bool TextsMoving => texts.Count > 0;
 
-    /// <summary>The window being unrolled and how far (0–1), or null.</summary>
-    public (MyraWidget View, float Done)? Unfolding { get; private set; }
+    /// <summary>The window being unrolled and how far, or null.</summary>
+    public Unrolling? Unfolding { get; private set; }
 
     /// <summary>The clock's present time while anything moves (every frame draws), +∞ otherwise.</summary>
     public double NextChange => texts.Count > 0 || unfolding != null ? renderer.Root.Clock.Now : double.PositiveInfinity;
@@ -60,7 +62,7 @@ internal sealed class MotionLayer(Renderer renderer)
     /// </summary>
     public void Refreshed(TextLabel label, TextBlock view, bool first)
     {
-        if (label.Change is not { } mark || (seen.TryGetValue(label, out var was) && was == mark))
+        if (label.Change is not { } mark || (seen.TryGetValue(label, out var was) && ReferenceEquals(was, mark)))
         {
             return;
         }
@@ -74,7 +76,7 @@ internal sealed class MotionLayer(Renderer renderer)
         var seconds = Seconds(mark.Motion);
         if (renderer.MotionShown() && seconds > 0 && renderer.Root.Clock.Now - mark.At < seconds)
         {
-            texts[view] = (label, mark);
+            texts[view] = label;
             view.Motion = new TextMotion(mark.Motion, 0);
         }
     }
@@ -84,7 +86,7 @@ internal sealed class MotionLayer(Renderer renderer)
     {
         if (renderer.MotionShown())
         {
-            unfolding = (window, view, renderer.Root.Clock.Now);
+            unfolding = new Opening(window, view, renderer.Root.Clock.Now);
         }
     }
 
@@ -109,8 +111,9 @@ internal sealed class MotionLayer(Renderer renderer)
         Changed = moved;
         moved = false;
         List<TextBlock>? ended = null;
-        foreach (var (view, (label, mark)) in texts)
+        foreach (var (view, label) in texts)
         {
+            var mark = label.Change!;
             var done = (now - mark.At) / Seconds(mark.Motion);
             if (!motion || done >= 1 || !label.IsVisible || label.IsDestroyed)
             {
@@ -140,7 +143,7 @@ internal sealed class MotionLayer(Renderer renderer)
             }
             else
             {
-                Unfolding = (u.View, (float)Math.Max(0, done));
+                Unfolding = new Unrolling(u.View, (float)Math.Max(0, done));
             }
 
             Changed = true;
@@ -200,4 +203,10 @@ internal sealed class MotionLayer(Renderer renderer)
 }
 
 /// <summary>A text's movement as drawn in this frame: which one and how far it has come (0–1).</summary>
-internal readonly record struct TextMotion(ChangeMotion Motion, float Done);
+internal sealed record TextMotion(ChangeMotion Motion, float Done);
+
+/// <summary>A window unrolling: its view, how far it has come (0–1), and the height of its title, shown whole from the start.</summary>
+internal sealed record Unrolling(MyraWidget View, float Done, int Head = 0);
+
+/// <summary>A window that began to unroll at a time on the UI clock.</summary>
+internal sealed record Opening(GamePanel Panel, MyraWidget View, double From);

@@ -146,8 +146,8 @@ internal sealed class Renderer
     /// <summary>Whether a movement (a date's ink, a window unrolling) was drawn or came to rest in the last <see cref="Sync"/>.</summary>
     public bool Moving => motions.Changed;
 
-    /// <summary>The window unrolling now and how far (0–1), or null.</summary>
-    internal (MyraWidget View, float Done)? Unrolling => motions.Unfolding;
+    /// <summary>The window unrolling now and how far, or null.</summary>
+    internal Unrolling? Unrolling => motions.Unfolding;
 
     /// <summary>The player pressed a key or the pointer: a movement under way shows its end at once.</summary>
     public void Interrupt() => motions.Interrupt();
@@ -389,7 +389,7 @@ internal sealed class Renderer
         toasts.Update();
         motions.Update();
         stage.Unrolling = motions.Unfolding is { } u && topLayer != null && NodeOf(topLayer) is { Header: var header }
-            ? (u.View, header is { Visible: true } ? header.Bounds.Height : 0, u.Done)
+            ? u with { Head = header is { Visible: true } ? header.Bounds.Height : 0 }
             : null;
 
         // A text moving on a surface beneath a window shows through the picture of that surface.

@@ -21,8 +21,8 @@ internal sealed class Stage : MyraPanel
     /// <summary>The shade; the surfaces before it are the ones kept as a picture.</summary>
     public MyraWidget? Shade { get; set; }
 
-    /// <summary>The top window while it unrolls: its view, its title's height and how far it has come (0–1).</summary>
-    public (MyraWidget View, int Head, float Done)? Unrolling { get; set; }
+    /// <summary>The top window while it unrolls, or null.</summary>
+    public Unrolling? Unrolling { get; set; }
 
     /// <summary>Set when anything may have changed; the picture is drawn again at the next frame.</summary>
     public bool Dirty { get; set; } = true;

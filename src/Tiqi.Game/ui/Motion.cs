@@ -13,4 +13,4 @@ public enum ChangeMotion
 }
 
 /// <summary>A change worth showing with a movement: how, and when on the UI clock it happened.</summary>
-public readonly record struct ChangeMark(ChangeMotion Motion, double At);
+public sealed record ChangeMark(ChangeMotion Motion, double At);
