@@ -24,7 +24,7 @@ internal sealed class ToastLayer(Renderer renderer)
     private const int ReservedWidth = 380;
 
     private readonly List<Node> toasts = [];
-    private readonly Dictionary<GamePanel, (Point Size, Rectangle Place)> reserved = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GamePanel, Reserved> reserved = new(ReferenceEqualityComparer.Instance);
     private ToastStack toastStack = null!;
     private int placedVersion = -1;
     private List<Rectangle> placedAmong = [];
@@ -91,7 +91,7 @@ internal sealed class ToastLayer(Renderer renderer)
             if (free)
             {
                 var place = new Rectangle(spot.X, spot.Y, size.X, size.Y);
-                reserved[screen] = (windowSize, place);
+                reserved[screen] = new Reserved(windowSize, place);
                 placedVersion = -1;
                 return place;
             }
@@ -243,7 +243,7 @@ internal sealed class ToastLayer(Renderer renderer)
     /// </summary>
     private (Point Spot, Point Size, int Drawn) InReserved(List<Rectangle> hard)
     {
-        if (renderer.TopLayer is not { Kind: PanelKind.Screen } screen || !reserved.TryGetValue(screen, out var r) || r.Size != renderer.WindowSize)
+        if (renderer.TopLayer is not { Kind: PanelKind.Screen } screen || !reserved.TryGetValue(screen, out var r) || r.WindowSize != renderer.WindowSize)
         {
             return (default, default, 0);
         }
@@ -469,4 +469,7 @@ internal sealed class ToastLayer(Renderer renderer)
 
         return cover;
     }
+
+    /// <summary>The paper a painted screen left for its toasts, and the window size it was worked out for.</summary>
+    private sealed record Reserved(Point WindowSize, Rectangle Place);
 }
