@@ -30,7 +30,7 @@ internal sealed partial class TiqiGame
     private double sleptFraction;
     private bool followUp = true;
     private bool leaving;
-    private (int Keys, int Views, bool Faded) traced;
+    private (int Keys, int Views, bool Faded, bool Moved) traced;
 
     /// <summary>Seconds since the last frame began, and the new frame's beginning noted (0 for the first frame).</summary>
     private double StartFrameClock()
@@ -157,19 +157,20 @@ internal sealed partial class TiqiGame
     {
         if (TraceFrames)
         {
-            traced = (input.Events.Count(e => e.Kind != InputKind.Button), renderer.Refreshed, renderer.Animating);
+            traced = (input.Events.Count(e => e.Kind != InputKind.Button), renderer.Refreshed, renderer.Faded, renderer.Moving);
         }
     }
 
     /// <summary>
     /// With TIQI_FRAME_TRACE set, one line a drawn frame on stdout: its number, the keys it took, how many
-    /// views the model changed and whether a toast faded in it.
+    /// views the model changed, whether a toast faded in it and whether a movement (a date's ink, a window
+    /// unrolling) was drawn.
     /// </summary>
     private void TraceDrawn()
     {
         if (TraceFrames)
         {
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drawn: frame={stats.Frames} keys={traced.Keys} views={traced.Views} faded={(traced.Faded ? 1 : 0)}"));
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drawn: frame={stats.Frames} keys={traced.Keys} views={traced.Views} faded={(traced.Faded ? 1 : 0)} moved={(traced.Moved ? 1 : 0)}"));
             traced = default;
         }
     }

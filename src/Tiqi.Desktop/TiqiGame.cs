@@ -200,6 +200,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
                 game.Root.PressPointer();
             }
 
+            InterruptMotion();
             HandleInput();
             var text = input.TakeText();
             if (text.Length > 0)
@@ -344,6 +345,24 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
 
         // A command is input like a key: the frame shows what it did (and a held one goes on repeating).
         needsDraw |= commands.Count > 0 || pad.Holding;
+    }
+
+    /// <summary>
+    /// A key or a press ends a movement under way (a date's ink, a window unrolling) before the input is
+    /// handled, so the player sees the end at once; one that this input sets off starts after it.
+    /// </summary>
+    private void InterruptMotion()
+    {
+        var pressed = input.LeftPressed;
+        foreach (var e in input.Events)
+        {
+            pressed |= e.Kind is InputKind.KeyDown or InputKind.Text;
+        }
+
+        if (pressed)
+        {
+            renderer.Interrupt();
+        }
     }
 
     private Theme NewTheme() => new(fonts, ScaleNow());

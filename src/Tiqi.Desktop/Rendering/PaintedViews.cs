@@ -13,14 +13,14 @@ namespace Tiqi.Desktop.Rendering;
 /// A screen on a painting: the scene the model names lies behind its children, and the painter is told to
 /// leave plain paper wherever a child puts text, a button or a frame, so nothing is ever read over ink.
 /// </summary>
-internal sealed class PaintedBox(PaintingLayer paintings, GameLayout layout, Color paper) : Box(BoxFlow.Column)
+internal sealed class PaintedBox(PaintingLayer paintings, GameLayout layout, Color paper, Func<Rectangle?>? toastPlace = null) : Box(BoxFlow.Column)
 {
     public override void InternalRender(RenderContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         var b = new Rectangle(0, 0, Bounds.Width, Bounds.Height);
         var season = layout.SceneMonth is { } month ? PaintingLayer.SeasonOf(month()) : 0;
-        var picture = paintings.Show(layout.Scene, season, b.Width, b.Height, () => KeepClear(this));
+        var picture = paintings.Show(layout.Scene, season, b.Width, b.Height, () => KeepClear(this, toastPlace?.Invoke()));
         if (picture != null)
         {
             context.Draw(picture, b, Color.White);
@@ -33,8 +33,8 @@ internal sealed class PaintedBox(PaintingLayer paintings, GameLayout layout, Col
         base.InternalRender(context);
     }
 
-    /// <summary>Where the painting must leave the paper alone: every drawn thing on the screen.</summary>
-    internal static List<PixelRect> KeepClear(Widget screen)
+    /// <summary>Where the painting must leave the paper alone: every drawn thing on the screen, and where its toasts will stand.</summary>
+    internal static List<PixelRect> KeepClear(Widget screen, Rectangle? toasts = null)
     {
         var found = new List<PixelRect>();
         foreach (var (w, rect) in OnPainting(screen))
@@ -44,6 +44,13 @@ internal sealed class PaintedBox(PaintingLayer paintings, GameLayout layout, Col
             {
                 found.Add(new PixelRect(r.X, r.Y, r.Width, r.Height));
             }
+        }
+
+        if (toasts is { } t)
+        {
+            // A toast comes and goes over the screen: it fades in and out on paper, never over the ink.
+            var origin = screen.ToGlobal(Point.Zero);
+            found.Add(new PixelRect(t.X - origin.X, t.Y - origin.Y, t.Width, t.Height));
         }
 
         return found;

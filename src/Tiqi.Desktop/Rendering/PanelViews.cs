@@ -42,7 +42,11 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 {
                     n = new Node(model, Kind.Screen);
                     var painted = model.Layout.Scene != SceneKind.None && renderer.Paintings is { Painted: true };
-                    var screen = painted ? new PaintedBox(renderer.Paintings!, model.Layout, Palette.Paper) : new Box(BoxFlow.Column) { Fill = Palette.Paper };
+
+                    // The screen a game is played on reports nearly every press with a toast: its painting
+                    // leaves them paper. The start screen shows hardly any, and its painting is asked for at start.
+                    Func<Rectangle?>? toastPlace = model.Layout.SceneMonth != null ? () => renderer.ToastPlaceOn((GamePanel)model) : null;
+                    var screen = painted ? new PaintedBox(renderer.Paintings!, model.Layout, Palette.Paper, toastPlace) : new Box(BoxFlow.Column) { Fill = Palette.Paper };
                     screen.Outline = Palette.Vermilion;
                     screen.OutlineWidth = Math.Max(2, t.Px(4));
                     screen.Padding = t.Pad(28, 18);

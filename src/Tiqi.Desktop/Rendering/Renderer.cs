@@ -49,6 +49,7 @@ internal sealed class Renderer
     private readonly ToastLayer toasts;
     private readonly FocusLayer focus;
     private readonly StampLayer stamps;
+    private readonly MotionLayer motions;
     private readonly ListViews lists;
     private readonly PanelViews panels;
 
@@ -65,6 +66,7 @@ internal sealed class Renderer
         toasts = new ToastLayer(this);
         focus = new FocusLayer(this);
         stamps = new StampLayer(this);
+        motions = new MotionLayer(this);
         lists = new ListViews(this);
         panels = new PanelViews(this, lists, tips);
 
@@ -131,14 +133,29 @@ internal sealed class Renderer
     /// <summary>Where the toast stack is drawn, or null when there is none.</summary>
     public Rectangle? ToastRect => toasts.Rect;
 
+    /// <summary>Where toasts will stand on a painted screen as laid out now, for its painting to leave as paper.</summary>
+    internal Rectangle? ToastPlaceOn(GamePanel screen) => toasts.ReserveOn(screen);
+
     /// <summary>
     /// Whether the last <see cref="Sync"/> changed what is drawn with time alone: a toast faded in or out,
     /// or just came to rest, or a painting arrived from its worker. The caret's blink is the window's to count.
     /// </summary>
-    public bool Animating => toasts.Changed || Paintings is { HasArrivals: true } || stamps.Active;
+    public bool Animating => Faded || motions.Changed || stamps.Active;
 
     /// <summary>Confirmations stamped with the seal as they closed, in this run.</summary>
     public int Stamped => stamps.Stamped;
+
+    /// <summary>Whether a toast faded or came to rest, or a painting arrived, in the last <see cref="Sync"/>.</summary>
+    public bool Faded => toasts.Changed || Paintings is { HasArrivals: true };
+
+    /// <summary>Whether a movement (a date's ink, a window unrolling) was drawn or came to rest in the last <see cref="Sync"/>.</summary>
+    public bool Moving => motions.Changed;
+
+    /// <summary>The window unrolling now and how far, or null.</summary>
+    internal Unrolling? Unrolling => motions.Unfolding;
+
+    /// <summary>The player pressed a key or the pointer: a movement under way shows its end at once.</summary>
+    public void Interrupt() => motions.Interrupt();
 
     /// <summary>
     /// When on the UI clock what is drawn next changes with time alone (a fade, a resting pointer's tip, the
@@ -148,7 +165,7 @@ internal sealed class Renderer
     {
         get
         {
-            var next = Math.Min(Math.Min(toasts.NextChange, tips.NextChange), stamps.NextChange);
+            var next = Math.Min(Math.Min(Math.Min(toasts.NextChange, tips.NextChange), stamps.NextChange), motions.NextChange);
             if (PaintingsBusy)
             {
                 // A painting made on its worker wakes nobody: look for it a few times a second until it is in.
@@ -342,6 +359,7 @@ internal sealed class Renderer
         layerViews.Clear();
         toasts.Reset(theme);
         tips.Reset();
+        motions.Reset();
         rootNode = CreateNode(root);
         layersDirty = true;
     }
@@ -372,6 +390,13 @@ internal sealed class Renderer
         stage.Shade = dim;
         stage.Dirty |= arranged || Refreshed > 0;
         toasts.Update();
+        motions.Update();
+        stage.Unrolling = motions.Unfolding is { } u && topLayer != null && NodeOf(topLayer) is { Header: var header }
+            ? u with { Head = header is { Visible: true } ? header.Bounds.Height : 0 }
+            : null;
+
+        // A text moving on a surface beneath a window shows through the picture of that surface.
+        stage.Dirty |= motions.TextsMoving;
         root.Focus.Settle(topLayer);
         focus.Show(topLayer);
     }
@@ -654,6 +679,7 @@ internal sealed class Renderer
     {
         Refreshed++;
         var m = n.Model;
+        var first = n.Version == int.MinValue;
         n.Version = m.Version;
         if (n.Shown != m.Shown)
         {
@@ -675,6 +701,11 @@ internal sealed class Renderer
         }
 
         panels.UpdateView(n);
+        if (m is TextLabel label && n.Text != null)
+        {
+            motions.Refreshed(label, n.Text, first);
+        }
+
         if (n.Kind == Kind.List)
         {
             lists.ShowRowsInView(n, now: false);
@@ -850,6 +881,12 @@ internal sealed class Renderer
             }
             Reconcile(stage.Widgets, surfaces);
             Reconcile(host.Widgets, over);
+        }
+
+        // A window opened over what was on the screen unrolls; one the window opens with stands as it is.
+        if (top is { Kind: PanelKind.Window } && arranged.Count > 0 && !ReferenceEquals(top, topLayer) && !arranged.Contains(top) && nodes.TryGetValue(top, out var opened) && opened.View != null)
+        {
+            motions.Opened(top, opened.View);
         }
 
         topLayer = top;

@@ -22,6 +22,9 @@ internal sealed class Stage : MyraPanel
     /// <summary>The shade; the surfaces before it are the ones kept as a picture.</summary>
     public MyraWidget? Shade { get; set; }
 
+    /// <summary>The top window while it unrolls, or null.</summary>
+    public Unrolling? Unrolling { get; set; }
+
     /// <summary>Set when anything may have changed; the picture is drawn again at the next frame.</summary>
     public bool Dirty { get; set; } = true;
 
@@ -45,6 +48,12 @@ internal sealed class Stage : MyraPanel
         context.Draw(beneath!, new Rectangle(0, 0, beneath!.Width, beneath.Height), Color.White);
         for (var i = split; i < Widgets.Count; i++)
         {
+            if (Unrolling is { } u && ReferenceEquals(u.View, Widgets[i]))
+            {
+                MotionLayer.RenderUnrolling(context, u.View, u.Head, u.Done, Palette.Roller);
+                continue;
+            }
+
             Widgets[i].Render(context);
         }
     }

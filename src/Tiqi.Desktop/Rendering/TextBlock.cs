@@ -81,6 +81,9 @@ internal sealed class TextBlock : Widget
     /// <summary>When set, colour names are ignored and everything is drawn in <see cref="Ink"/> (text on vermilion).</summary>
     public bool SingleInk { get; set; }
 
+    /// <summary>A movement the text is in the middle of (its ink spreading), or null: drawn still.</summary>
+    public TextMotion? Motion { get; set; }
+
     /// <summary>When set, the mouse reaches whatever lies beneath the text (a tip drawn over what it explains).</summary>
     public bool PassesInput { get; set; }
 
@@ -187,7 +190,14 @@ internal sealed class TextBlock : Widget
             foreach (var piece in line.Pieces)
             {
                 var color = SingleInk || piece.Color == null ? ink : Palette.Named(piece.Color);
-                InlineMarks.DrawPiece(context, Face, SealMark, piece.Text, x + piece.X, y, ActualBounds.Y + (i * lh), color);
+                if (Motion is { } motion)
+                {
+                    MotionLayer.DrawText(context, font, piece.Text, new Vector2(MathF.Round(x + piece.X), y), color, motion, lh);
+                }
+                else
+                {
+                    InlineMarks.DrawPiece(context, Face, SealMark, piece.Text, x + piece.X, y, ActualBounds.Y + (i * lh), color);
+                }
             }
 
             if (i == trailAt && Trail != null)

@@ -19,7 +19,12 @@ internal sealed class ToastLayer(Renderer renderer)
 
     public const double FadeOut = 0.45;
 
+    // A painted screen keeps paper for a stack of this many lines of an everyday length, at most this wide.
+    private const int ReservedLines = 2;
+    private const int ReservedWidth = 380;
+
     private readonly List<Node> toasts = [];
+    private readonly Dictionary<GamePanel, Reserved> reserved = new(ReferenceEqualityComparer.Instance);
     private ToastStack toastStack = null!;
     private int placedVersion = -1;
     private List<Rectangle> placedAmong = [];
@@ -54,6 +59,48 @@ internal sealed class ToastLayer(Renderer renderer)
             SealMark = renderer.Paintings is { Painted: true } paintings ? new PaintedMark(paintings, MarkKind.Seal) : null,
         };
         placedVersion = -1;
+        reserved.Clear();
+    }
+
+    /// <summary>
+    /// Where toasts will stand on <paramref name="screen"/> as it is laid out now, for its painting to leave as
+    /// paper: the free place nearest the top centre for a stack of a couple of everyday lines, clear of all it
+    /// draws and keeps clear. Remembered for this window size, so the toasts that come later stand on that
+    /// paper rather than over the ink; null where no such place is free.
+    /// </summary>
+    public Rectangle? ReserveOn(GamePanel screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        reserved.Remove(screen);
+        var margin = Math.Max(2, renderer.Theme.Px(10));
+        var windowSize = renderer.WindowSize;
+        var area = new Rectangle(0, 0, windowSize.X, windowSize.Y - (renderer.ShownBanner()?.View?.Height ?? 0));
+        var hard = new List<Rectangle>();
+        foreach (var kept in renderer.KeptClear)
+        {
+            if (kept.View != null && kept.Model.IsVisible && UiRoot.LayerOf(kept.Model) == screen && renderer.ScreenRect(kept.View) is { Width: > 0, Height: > 0 } k)
+            {
+                hard.Add(k);
+            }
+        }
+
+        var drawn = new List<Rectangle>();
+        CollectDrawn(screen, drawn);
+        var height = toastStack.HeightFor(ReservedLines);
+        foreach (var width in Widths(area, [.. hard, .. drawn], margin))
+        {
+            var size = new Point(Math.Min(width, renderer.Theme.Px(ReservedWidth)), height);
+            var spot = FreeSpot(area, size, hard, drawn, margin, out var free);
+            if (free)
+            {
+                var place = new Rectangle(spot.X, spot.Y, size.X, size.Y);
+                reserved[screen] = new Reserved(windowSize, place);
+                placedVersion = -1;
+                return place;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The model's shown toasts, oldest first, as the layers were arranged.</summary>
@@ -163,7 +210,12 @@ internal sealed class ToastLayer(Renderer renderer)
 
         placedVersion = toastStack.Version;
         placedAmong = key;
-        var (spot, size, drawn) = Fit(area, hard, whole, margin);
+        var (spot, size, drawn) = InReserved(hard);
+        if (drawn == 0)
+        {
+            (spot, size, drawn) = Fit(area, hard, whole, margin);
+        }
+
         if (drawn == 0 && renderer.TopLayer is { Kind: PanelKind.Window or PanelKind.Dialog or PanelKind.Prompt })
         {
             (spot, size, drawn) = Fit(area, hard, Surface(windowWhole: false), margin);
@@ -186,6 +238,31 @@ internal sealed class ToastLayer(Renderer renderer)
             toastStack.Width = size.X;
             toastStack.Height = size.Y;
         }
+    }
+
+    /// <summary>
+    /// On a screen whose painting left paper for the toasts, the most of the newest lines that fit that paper
+    /// without covering what must stay clear; 0 lines elsewhere, or when not even one fits.
+    /// </summary>
+    private (Point Spot, Point Size, int Drawn) InReserved(List<Rectangle> hard)
+    {
+        if (renderer.TopLayer is not { Kind: PanelKind.Screen } screen || !reserved.TryGetValue(screen, out var r) || r.WindowSize != renderer.WindowSize)
+        {
+            return (default, default, 0);
+        }
+
+        var place = r.Place;
+        for (var count = toastStack.Lines.Count; count >= 1; count--)
+        {
+            var size = toastStack.SizeFor(place.Width, count);
+            var spot = new Point(place.X + ((place.Width - size.X) / 2), place.Y);
+            if (size.Y <= place.Height && Cover(new Rectangle(spot.X, spot.Y, size.X, size.Y), hard) == 0)
+            {
+                return (spot, size, count);
+            }
+        }
+
+        return (default, default, 0);
     }
 
     /// <summary>The most of the newest lines that fit a free place, at the widest width that does; 0 lines when none fits.</summary>
@@ -395,4 +472,7 @@ internal sealed class ToastLayer(Renderer renderer)
 
         return cover;
     }
+
+    /// <summary>The paper a painted screen left for its toasts, and the window size it was worked out for.</summary>
+    private sealed record Reserved(Point WindowSize, Rectangle Place);
 }

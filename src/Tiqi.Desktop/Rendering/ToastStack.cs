@@ -122,6 +122,9 @@ internal sealed class ToastStack : Widget
 
     public override bool InputFallsThrough(Point localPos) => true;
 
+    /// <summary>How tall a stack of <paramref name="count"/> one-line messages stands.</summary>
+    public int HeightFor(int count) => Math.Max(0, (count * (face.LineHeight + (2 * padY) + gap)) - gap);
+
     /// <summary>The size of the stack when it is at most <paramref name="width"/> wide.</summary>
     public Point SizeFor(int width, int count) => Wrap(Math.Min(width, maxWidth), count);
 

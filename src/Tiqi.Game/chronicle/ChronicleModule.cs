@@ -166,7 +166,7 @@ public sealed class ChronicleModule : GameModule
         var page = chroniclePage + step;
         if (!chronicleQuery.HasPage(page))
         {
-            GameUIManager.Instance.弹出提示(older ? "已是最早的记载！" : "已是最近的记载！");
+            GameUIManager.Instance.拒绝提示(older ? "已是最早的记载！" : "已是最近的记载！");
             return;
         }
 

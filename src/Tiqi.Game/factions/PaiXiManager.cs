@@ -98,7 +98,7 @@ public sealed class PaiXiManager
                 情报兑换_白银();
                 break;
             default:
-                GameUIManager.Instance.弹出提示("请选择兑换项！");
+                GameUIManager.Instance.拒绝提示("请选择兑换项！");
                 break;
         }
     }
@@ -170,7 +170,7 @@ public sealed class PaiXiManager
         var b = BeiZhenData.Instance;
         if (b.获取情报值() < 消耗)
         {
-            GameUIManager.Instance.弹出提示("您的情报值不足！");
+            GameUIManager.Instance.拒绝提示("您的情报值不足！");
             return;
         }
 

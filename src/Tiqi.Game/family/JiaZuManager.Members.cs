@@ -28,13 +28,13 @@ public sealed partial class JiaZuManager
     {
         if (家族成员更名输入框.Text.Length == 0)
         {
-            Ui.弹出提示("请输入名称！");
+            Ui.拒绝提示("请输入名称！");
             return;
         }
 
         if (!在家族中(预操作家族成员号))
         {
-            Ui.弹出提示(成员不在提示);
+            Ui.拒绝提示(成员不在提示);
             return;
         }
 
@@ -46,13 +46,13 @@ public sealed partial class JiaZuManager
         var n = 预操作家族成员号;
         if (!在家族中(n))
         {
-            Ui.弹出提示(成员不在提示);
+            Ui.拒绝提示(成员不在提示);
             return;
         }
 
         if (Player.获取玩家白银() < 1)
         {
-            Ui.弹出提示("您的白银不足！");
+            Ui.拒绝提示("您的白银不足！");
             return;
         }
 
@@ -68,14 +68,14 @@ public sealed partial class JiaZuManager
         var n = 预操作家族成员号;
         if (!在家族中(n))
         {
-            Ui.弹出提示(成员不在提示);
+            Ui.拒绝提示(成员不在提示);
             return;
         }
 
         var cost = 医治费用(n);
         if (cost <= 0)
         {
-            Ui.弹出提示("健康良好，无需医治！");
+            Ui.拒绝提示("健康良好，无需医治！");
             return;
         }
 
@@ -87,14 +87,14 @@ public sealed partial class JiaZuManager
         var n = 预操作家族成员号;
         if (!在家族中(n))
         {
-            Ui.弹出提示(成员不在提示);
+            Ui.拒绝提示(成员不在提示);
             return;
         }
 
         var cost = Math.Max(0, 医治费用(n));
         if (Player.获取玩家铜钱() < cost)
         {
-            Ui.弹出提示("您的铜钱不足！");
+            Ui.拒绝提示("您的铜钱不足！");
             return;
         }
 
@@ -111,7 +111,7 @@ public sealed partial class JiaZuManager
         var at = Data.家族成员列表.FindIndex(m => m.序号 == 预操作家族成员号);
         if (at < 0)
         {
-            Ui.弹出提示(成员不在提示);
+            Ui.拒绝提示(成员不在提示);
             return;
         }
 
@@ -127,13 +127,13 @@ public sealed partial class JiaZuManager
         var at = Data.家族成员列表.FindIndex(m => m.序号 == 预操作家族成员号);
         if (at < 0)
         {
-            Ui.弹出提示(成员不在提示);
+            Ui.拒绝提示(成员不在提示);
             return;
         }
 
         if (Data.家族成员列表[at].关系序号 == 3)
         {
-            Ui.弹出提示("不可驱逐妻室！");
+            Ui.拒绝提示("不可驱逐妻室！");
             return;
         }
 
@@ -148,13 +148,13 @@ public sealed partial class JiaZuManager
         var n = 预操作家族成员号;
         if (Data.怀孕列表.Exists(p => p.怀孕者序号 == n))
         {
-            Ui.弹出提示("其已怀孕，不可传承！");
+            Ui.拒绝提示("其已怀孕，不可传承！");
             return;
         }
 
         if (Player.获取玩家健康值() < 20)
         {
-            Ui.弹出提示("您的健康值过低！");
+            Ui.拒绝提示("您的健康值过低！");
             return;
         }
 
@@ -166,7 +166,7 @@ public sealed partial class JiaZuManager
         var n = 预操作家族成员号;
         if (!在家族中(n))
         {
-            Ui.弹出提示(成员不在提示);
+            Ui.拒绝提示(成员不在提示);
             return;
         }
 

@@ -73,7 +73,7 @@ public sealed partial class JiaZuManager
 
         if (Data.获取家族成员生命值(预操作家族成员号) <= 0)
         {
-            Ui.弹出提示("其已逝世，无法查看！");
+            Ui.拒绝提示("其已逝世，无法查看！");
             return;
         }
 
@@ -129,7 +129,7 @@ public sealed partial class JiaZuManager
         var cost = 全家医治费用();
         if (cost == 0)
         {
-            Ui.弹出提示("家族成员健康状况良好！");
+            Ui.拒绝提示("家族成员健康状况良好！");
             return;
         }
 
@@ -142,7 +142,7 @@ public sealed partial class JiaZuManager
         var cost = 全家医治费用();
         if (Player.获取玩家铜钱() < cost)
         {
-            Ui.弹出提示("您的铜钱不足！");
+            Ui.拒绝提示("您的铜钱不足！");
             return;
         }
 
@@ -159,7 +159,7 @@ public sealed partial class JiaZuManager
     {
         if (有妻室())
         {
-            Ui.弹出提示("您已经有妻室了！");
+            Ui.拒绝提示("您已经有妻室了！");
             return;
         }
 
@@ -171,13 +171,13 @@ public sealed partial class JiaZuManager
         // Asked again here: a second open question must not bring a second living wife into the house.
         if (有妻室())
         {
-            Ui.弹出提示("您已经有妻室了！");
+            Ui.拒绝提示("您已经有妻室了！");
             return;
         }
 
         if (Player.获取玩家铜钱() < 娶妻聘礼)
         {
-            Ui.弹出提示("您的铜钱不足！");
+            Ui.拒绝提示("您的铜钱不足！");
             return;
         }
 
@@ -197,7 +197,7 @@ public sealed partial class JiaZuManager
     {
         if (!有妻室())
         {
-            Ui.弹出提示("您还没有妻室！");
+            Ui.拒绝提示("您还没有妻室！");
             return;
         }
 
@@ -208,7 +208,7 @@ public sealed partial class JiaZuManager
     {
         if (Player.获取玩家铜钱() < 纳妾费用)
         {
-            Ui.弹出提示("您的铜钱不足！");
+            Ui.拒绝提示("您的铜钱不足！");
             return;
         }
 
@@ -221,7 +221,7 @@ public sealed partial class JiaZuManager
     {
         if (Data.获取家族管家状态())
         {
-            Ui.弹出提示("您已经雇佣管家了！");
+            Ui.拒绝提示("您已经雇佣管家了！");
             return;
         }
 
@@ -234,13 +234,13 @@ public sealed partial class JiaZuManager
     {
         if (Data.获取家族管家状态())
         {
-            Ui.弹出提示("您已经雇佣管家了！");
+            Ui.拒绝提示("您已经雇佣管家了！");
             return;
         }
 
         if (Player.获取玩家铜钱() < 管家薪资)
         {
-            Ui.弹出提示("您的铜钱不足！");
+            Ui.拒绝提示("您的铜钱不足！");
             return;
         }
 
@@ -254,7 +254,7 @@ public sealed partial class JiaZuManager
     {
         if (!Data.获取家族管家状态())
         {
-            Ui.弹出提示("您还没有雇佣管家！");
+            Ui.拒绝提示("您还没有雇佣管家！");
             return;
         }
 
@@ -265,7 +265,7 @@ public sealed partial class JiaZuManager
     {
         if (!Data.获取家族管家状态())
         {
-            Ui.弹出提示("您还没有雇佣管家！");
+            Ui.拒绝提示("您还没有雇佣管家！");
             return;
         }
 

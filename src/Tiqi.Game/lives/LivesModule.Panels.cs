@@ -278,7 +278,7 @@ public sealed partial class LivesModule
         var painter = Scene.Services.HandScrolls;
         if (painter == null)
         {
-            ui.弹出提示("此处无法绘制画卷！");
+            ui.拒绝提示("此处无法绘制画卷！");
             return;
         }
 
@@ -289,7 +289,7 @@ public sealed partial class LivesModule
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            ui.弹出提示("画卷保存失败！");
+            ui.拒绝提示("画卷保存失败！");
             GameScene.ErrorLog.WriteLine("hand scroll not written: " + ex.Message);
             return;
         }

@@ -221,7 +221,7 @@ public sealed class JieShiManager
         var deposit = P.获取街市钱庄存款数额();
         if (deposit < a)
         {
-            UI.弹出提示("您的存款不足！");
+            UI.拒绝提示("您的存款不足！");
             return;
         }
 
@@ -275,7 +275,7 @@ public sealed class JieShiManager
 
         if (P.获取玩家白银() < s)
         {
-            UI.弹出提示("您的白银不足！");
+            UI.拒绝提示("您的白银不足！");
             return;
         }
 
@@ -322,7 +322,7 @@ public sealed class JieShiManager
     {
         if (P.获取街市酒馆次数() <= 0)
         {
-            UI.弹出提示("每年仅限两次！");
+            UI.拒绝提示("每年仅限两次！");
             return;
         }
 
@@ -334,7 +334,7 @@ public sealed class JieShiManager
         // The count was tested when the question was asked.
         if (P.获取玩家铜钱() < 饮酒花费)
         {
-            UI.弹出提示("您的铜钱不足！");
+            UI.拒绝提示("您的铜钱不足！");
             return;
         }
 
@@ -364,7 +364,7 @@ public sealed class JieShiManager
         var nz = NanZhenData.Instance;
         if (nz.获取结交好感度(预操作结识号) < 结交满好感)
         {
-            UI.弹出提示("好感度未达到100！");
+            UI.拒绝提示("好感度未达到100！");
             return;
         }
 
@@ -374,7 +374,7 @@ public sealed class JieShiManager
         }
         else
         {
-            UI.弹出提示("您的部属已达上限！");
+            UI.拒绝提示("您的部属已达上限！");
         }
     }
 
@@ -486,7 +486,7 @@ public sealed class JieShiManager
         if (text.Length == 0)
         {
             数额 = 0;
-            UI.弹出提示(提示);
+            UI.拒绝提示(提示);
             return false;
         }
 
@@ -497,7 +497,7 @@ public sealed class JieShiManager
 
         if (数额 <= 0)
         {
-            UI.弹出提示(提示);
+            UI.拒绝提示(提示);
             return false;
         }
 
@@ -511,7 +511,7 @@ public sealed class JieShiManager
         if (wide > long.MaxValue || wide < long.MinValue)
         {
             积 = 0;
-            UI.弹出提示(数额过大提示);
+            UI.拒绝提示(数额过大提示);
             return false;
         }
 
@@ -543,7 +543,7 @@ public sealed class JieShiManager
 
         if (本 > long.MaxValue - fee)
         {
-            UI.弹出提示(数额过大提示);
+            UI.拒绝提示(数额过大提示);
             return false;
         }
 
@@ -577,7 +577,7 @@ public sealed class JieShiManager
             return true;
         }
 
-        UI.弹出提示("您的铜钱不足！");
+        UI.拒绝提示("您的铜钱不足！");
         return false;
     }
 
@@ -591,7 +591,7 @@ public sealed class JieShiManager
     {
         if (NanZhenData.Instance.获取结交好感度(预操作结识号) >= 结交满好感)
         {
-            UI.弹出提示("好感度已达上限！");
+            UI.拒绝提示("好感度已达上限！");
             return;
         }
 
@@ -604,13 +604,13 @@ public sealed class JieShiManager
         var n = 预操作结识号;
         if (P.获取玩家白银() < 白银)
         {
-            UI.弹出提示("您的白银不足！");
+            UI.拒绝提示("您的白银不足！");
             return;
         }
 
         if (!nz.结交列表.Exists(r => r.序号 == n))
         {
-            UI.弹出提示(结交不在提示);
+            UI.拒绝提示(结交不在提示);
             return;
         }
 

@@ -170,7 +170,7 @@ public sealed class BeiZhenManager
     {
         if (!P.获取玩家可否领取任务())
         {
-            UI.弹出提示("请过些日子在来吧！");
+            UI.拒绝提示("请过些日子在来吧！");
             return;
         }
 
@@ -425,7 +425,7 @@ public sealed class BeiZhenManager
 
         if (P.获取玩家铜钱() < 200)
         {
-            UI.弹出提示("您的铜钱不足！");
+            UI.拒绝提示("您的铜钱不足！");
             return;
         }
 
@@ -547,7 +547,7 @@ public sealed class BeiZhenManager
         var 他处 = B.监察地方列表.Exists(p => p.监察部署序号 == s && p.序号 != 地方);
         if (!N.获取部属状态(s) || 他处 || B.获取地方监察名称(地方).Length == 0)
         {
-            UI.弹出提示("此部属已无法任命！");
+            UI.拒绝提示("此部属已无法任命！");
             if (地方监察详情任命界面.Shown)
             {
                 生成地方监察详情任命列表();
@@ -623,7 +623,7 @@ public sealed class BeiZhenManager
             return true;
         }
 
-        UI.弹出提示("此人已不在诏狱之中！");
+        UI.拒绝提示("此人已不在诏狱之中！");
         return false;
     }
 
@@ -636,7 +636,7 @@ public sealed class BeiZhenManager
             return true;
         }
 
-        UI.弹出提示(NanZhenManager.部属已离开提示);
+        UI.拒绝提示(NanZhenManager.部属已离开提示);
         重建列表();
         return false;
     }

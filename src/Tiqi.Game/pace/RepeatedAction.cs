@@ -33,7 +33,15 @@ public static class RepeatedAction
             done.Add(result);
         }
 
-        GameUIManager.Instance.弹出提示(Summary(name, done, refusal));
+        // Refused at the first press, nothing was done: heard as a refusal. Any press done makes it a success.
+        if (done.Count == 0 && refusal != null)
+        {
+            GameUIManager.Instance.拒绝提示(Summary(name, done, refusal));
+        }
+        else
+        {
+            GameUIManager.Instance.弹出提示(Summary(name, done, refusal));
+        }
     }
 
     /// <summary>"执行完成！贴补用度三次，钱+452", and the refusal that stopped it, if one did.</summary>

@@ -226,7 +226,7 @@ public sealed class CunDangManager
         if (!已选档位)
         {
             // No slot holds this game yet: let the player choose one instead of writing one no panel shows.
-            GameUIManager.Instance.弹出提示("尚未选择存档位，请选择一个档位存档！");
+            GameUIManager.Instance.拒绝提示("尚未选择存档位，请选择一个档位存档！");
             刷新全部存档状态();
             存档界面.Show();
             return;
@@ -244,7 +244,7 @@ public sealed class CunDangManager
     {
         if (!已选档位)
         {
-            GameUIManager.Instance.弹出提示("尚未选择存档位，请选择一个档位存档！");
+            GameUIManager.Instance.拒绝提示("尚未选择存档位，请选择一个档位存档！");
             刷新全部存档状态();
             存档界面.Show();
             return;
@@ -270,7 +270,7 @@ public sealed class CunDangManager
     {
         if (!已选档位)
         {
-            GameUIManager.Instance.弹出提示("尚未选择存档位，无法快速读档！");
+            GameUIManager.Instance.拒绝提示("尚未选择存档位，无法快速读档！");
             return;
         }
 
@@ -312,7 +312,7 @@ public sealed class CunDangManager
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            GameUIManager.Instance.弹出提示("存档删除失败！");
+            GameUIManager.Instance.拒绝提示("存档删除失败！");
             return false;
         }
     }
@@ -358,7 +358,7 @@ public sealed class CunDangManager
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            ui.弹出提示("存档文件无法打开，无法读取！");
+            ui.拒绝提示("存档文件无法打开，无法读取！");
             return;
         }
 
@@ -369,7 +369,7 @@ public sealed class CunDangManager
                 操作档号 = 存档号;
             }
 
-            ui.弹出提示(backup ? "该档位没有备份！" : "该档位没有存档！");
+            ui.拒绝提示(backup ? "该档位没有备份！" : "该档位没有存档！");
             return;
         }
 
@@ -407,7 +407,7 @@ public sealed class CunDangManager
     {
         存档文件.FoundDamaged(存档号, backup);
         刷新全部存档状态();
-        GameUIManager.Instance.弹出提示(读档失败提示(problem));
+        GameUIManager.Instance.拒绝提示(读档失败提示(problem));
     }
 
     // "甲与乙", "甲、乙与丙".
@@ -441,7 +441,7 @@ public sealed class CunDangManager
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             存档文件.Notes?.Invoke("slot " + 存档号 + " not written: " + ex.Message);
-            GameUIManager.Instance.弹出提示(保存失败提示);
+            GameUIManager.Instance.拒绝提示(保存失败提示);
             return false;
         }
 

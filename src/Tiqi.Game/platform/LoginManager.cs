@@ -160,7 +160,7 @@ public sealed class LoginManager
             _ =>
             {
                 打开登录界面未登录框();
-                GameUIManager.Instance.弹出提示(请重新登录);
+                GameUIManager.Instance.拒绝提示(请重新登录);
             });
     }
 
@@ -247,13 +247,13 @@ public sealed class LoginManager
             case 1200:
                 Service.Logout();
                 打开登录界面未登录框();
-                ui.弹出提示(请重新登录);
+                ui.拒绝提示(请重新登录);
                 break;
             case 1001:
             case 9002:
                 Service.Logout();
                 打开登录界面未登录框();
-                ui.弹出提示(关闭界面请重新登录);
+                ui.拒绝提示(关闭界面请重新登录);
                 break;
             case 1100:
                 Service.Logout();

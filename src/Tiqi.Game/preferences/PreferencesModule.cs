@@ -78,7 +78,7 @@ public sealed class PreferencesModule : GameModule
         var next = NextTextScalePercent(Preferences.TextScale, direction);
         if (next == now)
         {
-            GameUIManager.Instance.弹出提示(direction < 0 ? "字号已是最小。" : "字号已是最大。");
+            GameUIManager.Instance.拒绝提示(direction < 0 ? "字号已是最小。" : "字号已是最大。");
             return;
         }
 

@@ -8,6 +8,7 @@ using Tiqi.Game.Insignia;
 using Tiqi.Game.Keys;
 using Tiqi.Game.Lives;
 using Tiqi.Game.Market;
+using Tiqi.Game.Motion;
 using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Pace;
 using Tiqi.Game.Persistence;
@@ -47,6 +48,7 @@ public sealed partial class GameScene
             new PaceModule(),
             new ChoresModule(),
             new SoundModule(),
+            new MotionModule(),
             new LivesModule(),
             new InsigniaModule(),
             new AtlasModule(),
@@ -176,7 +178,7 @@ public sealed partial class GameScene
     {
         Errors.Add(ex);
         ErrorLog.WriteLine("error in a button handler: " + ex);
-        GameUIManager.Instance.弹出提示("出现意外错误，此操作未完成。");
+        GameUIManager.Instance.拒绝提示("出现意外错误，此操作未完成。");
     }
 
     partial void BuildPersistence();

@@ -48,6 +48,9 @@ public static class GameEvents
     /// <summary>The player accepted a confirmation (its 确定 was pressed).</summary>
     public static event Action? Confirmed;
 
+    /// <summary>A press was refused with its toast (<see cref="GameUIManager.拒绝提示"/>): nothing was done.</summary>
+    public static event Action? Refused;
+
     /// <summary>Where a handler's error goes; the scene sets it to its UI boundary.</summary>
     public static Action<Exception>? ErrorHandler { get; set; }
 
@@ -63,6 +66,7 @@ public static class GameEvents
         GameLeft = null;
         DeathShown = null;
         Confirmed = null;
+        Refused = null;
         ErrorHandler = null;
     }
 
@@ -83,6 +87,8 @@ public static class GameEvents
     internal static void RaiseDeathShown() => Raise(DeathShown, h => h());
 
     internal static void RaiseConfirmed() => Raise(Confirmed, h => h());
+
+    internal static void RaiseRefused() => Raise(Refused, h => h());
 
     // Each handler on its own, so one feature's fault neither stops the others nor the game's own turn.
     private static void Raise<T>(T? handlers, Action<T> call)

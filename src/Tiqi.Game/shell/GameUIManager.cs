@@ -57,6 +57,16 @@ public sealed class GameUIManager
         toast.Destroy(弹出提示时长, Clock);
     }
 
+    /// <summary>
+    /// The toast of a press the game would not carry out (a check failed, nothing changed): shown exactly as
+    /// every toast, its text untouched, and heard as a refusal rather than the click alone.
+    /// </summary>
+    public void 拒绝提示(string txt)
+    {
+        弹出提示(txt);
+        GameEvents.RaiseRefused();
+    }
+
     public void 新增日志(string txt)
     {
         游戏界面_日志内容显示.Text = 游戏界面_日志内容显示.Text + "\r\n" + txt;
@@ -100,7 +110,7 @@ public sealed class GameUIManager
         var choice = 加群界面选择框.Value;
         if (choice is < 1 or > 4)
         {
-            弹出提示("请选择欲加入的官方群！");
+            拒绝提示("请选择欲加入的官方群！");
             return;
         }
 

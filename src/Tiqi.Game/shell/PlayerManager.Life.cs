@@ -123,7 +123,7 @@ public sealed partial class PlayerManager
     {
         if (PlayerData.Instance.获取玩家生命值() <= 0)
         {
-            GameUIManager.Instance.弹出提示("寿命已达到上限！");
+            GameUIManager.Instance.拒绝提示("寿命已达到上限！");
             return;
         }
 
@@ -179,7 +179,7 @@ public sealed partial class PlayerManager
         // Taking over an heir who is not there would make a nameless player with nothing left to live.
         if (heir == null || !可继承(heir))
         {
-            GameUIManager.Instance.弹出提示("该子嗣无法继承！");
+            GameUIManager.Instance.拒绝提示("该子嗣无法继承！");
             return;
         }
 

@@ -45,19 +45,19 @@ public sealed partial class PlayerManager
         var given = 角色创建_名称输入框.Text;
         if (surname.Length == 0)
         {
-            ui.弹出提示("请输入姓氏！");
+            ui.拒绝提示("请输入姓氏！");
             return;
         }
 
         if (given.Length == 0)
         {
-            ui.弹出提示("请输入名称！");
+            ui.拒绝提示("请输入名称！");
             return;
         }
 
         if (MinganciManager.Instance.是否为敏感词(surname + given))
         {
-            ui.弹出提示("包含敏感词！");
+            ui.拒绝提示("包含敏感词！");
             return;
         }
 
@@ -70,7 +70,7 @@ public sealed partial class PlayerManager
                 TiShiManager.Instance.打开提示("您选择了【富裕】家境，您将在观看一段广告后开始游戏！\r\n【广告5s即可手动关闭】", 角色创建_开始逻辑);
                 break;
             default:
-                ui.弹出提示("请选择家境！");
+                ui.拒绝提示("请选择家境！");
                 break;
         }
     }

@@ -35,7 +35,7 @@ public static class Sums
             return true;
         }
 
-        GameUIManager.Instance.弹出提示(数额过大提示);
+        GameUIManager.Instance.拒绝提示(数额过大提示);
         return false;
     }
 

@@ -6,8 +6,8 @@ using Tiqi.Game.Shell;
 namespace Tiqi.Game.Sound;
 
 /// <summary>
-/// The sounds of the game's moments: a month turning, a confirmation sealed, the death of the head of the
-/// family. Every press already clicks through the widget root; these mark what the press brought about.
+/// The sounds of the game's moments: a month turning, a confirmation sealed, a press refused, the death of
+/// the head of the family. Every press already clicks through the widget root; these mark what the press brought about.
 /// </summary>
 public sealed class SoundModule : GameModule
 {
@@ -26,5 +26,6 @@ public sealed class SoundModule : GameModule
         };
         GameEvents.Confirmed += () => audio.Play(SoundEffect.Seal);
         GameEvents.DeathShown += () => audio.Play(SoundEffect.Death);
+        GameEvents.Refused += () => audio.Play(SoundEffect.Refusal);
     }
 }

@@ -65,7 +65,7 @@ public sealed partial class NanZhenManager
         var index = N.部属列表.FindIndex(r => r.序号 == 预操作部属号);
         if (index < 0)
         {
-            UI.弹出提示(部属已离开提示);
+            UI.拒绝提示(部属已离开提示);
             return;
         }
 
@@ -88,7 +88,7 @@ public sealed partial class NanZhenManager
 
         if (P.获取玩家铜钱() < 医治价格)
         {
-            UI.弹出提示("您的铜钱不足！");
+            UI.拒绝提示("您的铜钱不足！");
             return;
         }
 
@@ -104,7 +104,7 @@ public sealed partial class NanZhenManager
         var l = N.获取部属官职等级(s);
         if (l > 10)
         {
-            UI.弹出提示("部属官职已达上限！");
+            UI.拒绝提示("部属官职已达上限！");
             return;
         }
 
@@ -132,7 +132,7 @@ public sealed partial class NanZhenManager
             null;
         if (refusal != null)
         {
-            UI.弹出提示(refusal);
+            UI.拒绝提示(refusal);
             return;
         }
 
@@ -154,7 +154,7 @@ public sealed partial class NanZhenManager
 
         if (P.获取玩家白银() < 赠礼价格)
         {
-            UI.弹出提示("您的白银不足！");
+            UI.拒绝提示("您的白银不足！");
             return;
         }
 
@@ -208,7 +208,7 @@ public sealed partial class NanZhenManager
             return true;
         }
 
-        UI.弹出提示(部属已离开提示);
+        UI.拒绝提示(部属已离开提示);
         return false;
     }
 
@@ -216,7 +216,7 @@ public sealed partial class NanZhenManager
     {
         if (level >= 赠送最高等级)
         {
-            UI.弹出提示(上限提示);
+            UI.拒绝提示(上限提示);
             return;
         }
 
@@ -236,13 +236,13 @@ public sealed partial class NanZhenManager
         // Asked again here: two questions confirmed one after the other must not lift a level past 4.
         if (获取等级(s) >= 赠送最高等级)
         {
-            UI.弹出提示(上限提示);
+            UI.拒绝提示(上限提示);
             return;
         }
 
         if (P.获取玩家白银() < 赠送价格)
         {
-            UI.弹出提示("您的白银不足！");
+            UI.拒绝提示("您的白银不足！");
             return;
         }
 
@@ -257,13 +257,13 @@ public sealed partial class NanZhenManager
     {
         if (N.获取部属招募次数() <= 0)
         {
-            UI.弹出提示("每年仅可招募3次！");
+            UI.拒绝提示("每年仅可招募3次！");
             return false;
         }
 
         if (PlayerData.获取官职部属上限(P.获取玩家官职序号()) < N.获取玩家部属人数() + 1)
         {
-            UI.弹出提示("部属已达到上限！");
+            UI.拒绝提示("部属已达到上限！");
             return false;
         }
 
@@ -281,7 +281,7 @@ public sealed partial class NanZhenManager
 
         if (P.获取玩家白银() < 价格)
         {
-            UI.弹出提示("您的白银不足！");
+            UI.拒绝提示("您的白银不足！");
             return;
         }
 

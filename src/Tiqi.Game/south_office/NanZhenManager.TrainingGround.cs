@@ -37,7 +37,7 @@ public sealed partial class NanZhenManager
     {
         if (!N.获取校场可否训练状态())
         {
-            UI.弹出提示("请在规定时间前来训练！");
+            UI.拒绝提示("请在规定时间前来训练！");
             return;
         }
 
@@ -48,13 +48,13 @@ public sealed partial class NanZhenManager
     {
         if (!N.获取校场可否训练状态())
         {
-            UI.弹出提示("请在规定时间前来训练！");
+            UI.拒绝提示("请在规定时间前来训练！");
             return;
         }
 
         if (P.获取玩家铜钱() < 训练价格)
         {
-            UI.弹出提示("您的铜钱不足！");
+            UI.拒绝提示("您的铜钱不足！");
             return;
         }
 
@@ -69,7 +69,7 @@ public sealed partial class NanZhenManager
     {
         if (N.获取校场自动训练权限())
         {
-            UI.弹出提示("您已经拥有此权限！");
+            UI.拒绝提示("您已经拥有此权限！");
             return;
         }
 
@@ -91,13 +91,13 @@ public sealed partial class NanZhenManager
     {
         if (!N.获取校场自动训练权限())
         {
-            UI.弹出提示("您未获取自动训练权限！");
+            UI.拒绝提示("您未获取自动训练权限！");
             return;
         }
 
         if (N.获取校场自动训练状态())
         {
-            UI.弹出提示("不可重复开启！");
+            UI.拒绝提示("不可重复开启！");
             return;
         }
 
@@ -110,13 +110,13 @@ public sealed partial class NanZhenManager
     {
         if (!N.获取校场自动训练权限())
         {
-            UI.弹出提示("您未获取自动训练权限！");
+            UI.拒绝提示("您未获取自动训练权限！");
             return;
         }
 
         if (!N.获取校场自动训练状态())
         {
-            UI.弹出提示("您没有开启自动训练！");
+            UI.拒绝提示("您没有开启自动训练！");
             return;
         }
 

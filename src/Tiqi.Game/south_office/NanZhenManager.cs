@@ -56,7 +56,7 @@ public sealed partial class NanZhenManager
         var r = P.获取玩家官职序号();
         if (r >= 12)
         {
-            UI.弹出提示("您已官至顶级！");
+            UI.拒绝提示("您已官至顶级！");
             return;
         }
 
@@ -83,7 +83,7 @@ public sealed partial class NanZhenManager
             null;
         if (refusal != null)
         {
-            UI.弹出提示(refusal);
+            UI.拒绝提示(refusal);
             return;
         }
 

@@ -209,7 +209,7 @@ public sealed class XingDongManager
     {
         if (行动点不足())
         {
-            GameUIManager.Instance.弹出提示(行动点不足提示);
+            GameUIManager.Instance.拒绝提示(行动点不足提示);
             return;
         }
 

@@ -153,6 +153,16 @@ public sealed class TextLabel : Widget
     /// </summary>
     public IReadOnlyList<string> LineTips { get; set; } = [];
 
+    /// <summary>The last change the window may show moving (a date's turn); null while there was none.</summary>
+    public ChangeMark? Change { get; private set; }
+
+    /// <summary>Marks a change of this label to be shown with <paramref name="motion"/>, as happened at <paramref name="at"/>.</summary>
+    public void MarkChange(ChangeMotion motion, double at)
+    {
+        Change = new ChangeMark(motion, at);
+        Touch();
+    }
+
     /// <summary>Rich text: &lt;color=NAME&gt;…&lt;/color&gt; and "\r\n" line breaks.</summary>
     public string Text
     {

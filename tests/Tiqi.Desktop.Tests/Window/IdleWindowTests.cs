@@ -6,15 +6,22 @@ namespace Tiqi.Desktop.Tests.Window;
 
 /// <summary>
 /// The window as a player leaves it: it sleeps while nothing changes, a real key wakes it and is answered
-/// in the frame that follows, and a toast is drawn only while it fades. The game says which frames it drew
+/// in the frame that follows, and a toast, a month's date and an opening window are drawn only while they
+/// fade, spread or unroll. The game says which frames it drew
 /// (TIQI_FRAME_TRACE); the keys come from the X server, as a keyboard's do.
 /// </summary>
 public partial class IdleWindowTests
 {
     private const int FramesPerSecond = 60;
 
+    // The longest a month's date may take to settle.
+    private const double MotionSeconds = 0.4;
+
+    // The longest a window may take to unroll.
+    private const double UnrollSeconds = 0.25;
+
     [Fact]
-    public void A_quiet_window_draws_nothing_a_key_is_answered_in_the_next_frame_and_a_toast_draws_only_while_it_fades()
+    public void A_quiet_window_draws_nothing_a_key_is_answered_in_the_next_frame_and_a_toast_a_month_and_a_window_draw_only_while_they_move()
     {
         var dir = GameProcess.TempDir();
         using var game = GameProcess.Start(
@@ -26,7 +33,7 @@ public partial class IdleWindowTests
             if (e.Data != null && DrawnLine().Match(e.Data) is { Success: true } m)
             {
                 int At(int i) => int.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
-                drawn.Enqueue(new Drawn(At(1), At(2), At(3), At(4) == 1));
+                drawn.Enqueue(new Drawn(At(1), At(2), At(3), At(4) == 1, At(5) == 1));
             }
         };
         game.ErrorDataReceived += (_, _) => { };
@@ -60,9 +67,16 @@ public partial class IdleWindowTests
             var after = Path.Combine(GameProcess.Artifacts, "idle-after-key.png");
             XDisplay.SavePicture(id, width, height, after);
 
+            // 3 opens 家族, once what the month set off has faded.
+            Thread.Sleep(2500);
+            var monthEnded = drawn.Count;
+            XDisplay.Press(id, "3");
+            Thread.Sleep(1000);
+
             var frames = drawn.ToList();
             var toast = frames[started..toasted];
-            var month = frames[toasted..];
+            var month = frames[toasted..monthEnded];
+            var window = frames[monthEnded..];
 
             // Each key is answered in the first frame drawn after it, the one that takes it in, straight out
             // of a sleep of seconds (the frame count goes on while the game sleeps).
@@ -78,6 +92,21 @@ public partial class IdleWindowTests
             Assert.Contains(toast, f => f.Faded);
             var standing = toast.Zip(toast.Skip(1), (a, b) => b.Frame - a.Frame).Max();
             Assert.True(standing >= FramesPerSecond, string.Join("\n", toast));
+            Assert.DoesNotContain(toast, f => f.Moved);
+
+            // The month's date spreads like ink for at most 0.4 s from the frame that took the key, drawing every
+            // frame while it does; then the window rests again (a toast the month brought may still fade).
+            var spread = month.Where(f => f.Moved).ToList();
+            var most = MotionSeconds * FramesPerSecond;
+            Assert.True(spread.Count >= 3, string.Join("\n", month));
+            Assert.True(spread[^1].Frame - month[0].Frame <= most + 3, string.Join("\n", month));
+            Assert.True(month.Count(f => !f.Faded) <= most + 6, string.Join("\n", month));
+
+            // The window unrolls for at most a quarter of a second, and then the window rests.
+            var unrolling = window.Where(f => f.Moved).ToList();
+            Assert.True(window.Count > 0 && window[0].Keys > 0, string.Join("\n", window));
+            Assert.True(unrolling.Count >= 3 && unrolling[^1].Frame - window[0].Frame <= (UnrollSeconds * FramesPerSecond) + 3, string.Join("\n", window));
+            Assert.True(window.Count(f => !f.Faded) <= (UnrollSeconds * FramesPerSecond) + 6, string.Join("\n", window));
         }
         finally
         {
@@ -90,8 +119,8 @@ public partial class IdleWindowTests
         }
     }
 
-    private sealed record Drawn(int Frame, int Keys, int Views, bool Faded);
+    private sealed record Drawn(int Frame, int Keys, int Views, bool Faded, bool Moved);
 
-    [GeneratedRegex(@"^drawn: frame=(\d+) keys=(\d+) views=(\d+) faded=(\d)$")]
+    [GeneratedRegex(@"^drawn: frame=(\d+) keys=(\d+) views=(\d+) faded=(\d) moved=(\d)$")]
     private static partial Regex DrawnLine();
 }
