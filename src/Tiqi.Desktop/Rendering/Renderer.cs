@@ -77,8 +77,11 @@ internal sealed class Renderer
     /// <summary>The painted look's pictures; null draws plain paper only.</summary>
     internal PaintingLayer? Paintings { get; }
 
-    /// <summary>Whether a painting asked for is still being made.</summary>
-    public bool PaintingsBusy => Paintings is { Busy: true };
+    /// <summary>The faces of the portraits, in both looks: a face is content, not decoration.</summary>
+    internal PortraitLayer Portraits { get; } = new();
+
+    /// <summary>Whether a painting or a face asked for is still being made.</summary>
+    public bool PaintingsBusy => Paintings is { Busy: true } || Portraits.Busy;
 
     /// <summary>The window's size the views are laid out for.</summary>
     internal Point WindowSize => windowSize;
@@ -133,7 +136,7 @@ internal sealed class Renderer
     /// Whether the last <see cref="Sync"/> changed what is drawn with time alone: a toast faded in or out,
     /// or just came to rest, or a painting arrived from its worker. The caret's blink is the window's to count.
     /// </summary>
-    public bool Animating => toasts.Changed || Paintings is { HasArrivals: true };
+    public bool Animating => toasts.Changed || Paintings is { HasArrivals: true } || Portraits.HasArrivals;
 
     /// <summary>
     /// When on the UI clock what is drawn next changes with time alone (a fade, a resting pointer's tip, the
@@ -351,6 +354,13 @@ internal sealed class Renderer
         if (Paintings is { HasArrivals: true } paintings && paintings.Upload(Myra.MyraEnvironment.GraphicsDevice))
         {
             // A painting came in: what lies beneath a window shows it too.
+            stage.Dirty = true;
+            Refreshed++;
+        }
+
+        Portraits.NextFrame();
+        if (Portraits.HasArrivals && Portraits.Upload(Myra.MyraEnvironment.GraphicsDevice))
+        {
             stage.Dirty = true;
             Refreshed++;
         }
