@@ -52,6 +52,22 @@ public class PortraitSeedTests
         Assert.Equal(faces, Faces(next));
     }
 
+    [Fact]
+    public void The_book_is_written_with_each_save_goes_to_the_backup_with_it_and_is_deleted_with_the_slot()
+    {
+        using var d = Fixture.NewGame();
+        var keeper = Module(d).Keeper;
+        d.Click("存档").Click("档位一");
+        var first = File.ReadAllBytes(keeper.PathOf(1));
+        d.PlayMonths(1).Click("存档").Click("档位一");
+        Assert.Equal(first, File.ReadAllBytes(keeper.BackupPathOf(1)));
+        Assert.Equal(SeedBookFile.Read(File.ReadAllBytes(keeper.PathOf(1))).SaveHash, CunDangManager.Instance.存档文件.State(1).Save!.存档哈希);
+
+        d.Dead().Tick(2.5).Click("结束游戏").Confirm();
+        Assert.False(File.Exists(keeper.PathOf(1)));
+        Assert.False(File.Exists(keeper.BackupPathOf(1)));
+    }
+
     /// <summary>A book is not needed to load: without one everybody gets a face again (drawn from the game, so often the same).</summary>
     [Fact]
     public void A_save_without_its_book_or_with_a_spoilt_one_loads_and_its_people_get_faces_again()
