@@ -29,7 +29,36 @@ public static class PortraitMaker
         Features(c, sitter, face, k);
         HairAndHat(c, sitter, face, k, rng);
         Paper.Fibres(c, (int)(sitter.Seed & 0x7FFFFFFF) + 3, k);
-        return c.ToPicture();
+        var picture = c.ToPicture();
+        if (sitter.Faded)
+        {
+            Fade(picture);
+        }
+
+        return picture;
+    }
+
+    /// <summary>
+    /// The dead in paler ink: colour drained to a trace and every tone drawn halfway to the paper, so the lines
+    /// still read and the face is still his.
+    /// </summary>
+    private static void Fade(Picture picture)
+    {
+        const float Keep = 0.55f;
+        const float Colour = 0.3f;
+        var paper = (R: Pigment.Paper.R * 255f, G: Pigment.Paper.G * 255f, B: Pigment.Paper.B * 255f);
+        var px = picture.Rgba;
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            float r = px[i], g = px[i + 1], b = px[i + 2];
+            var grey = (0.3f * r) + (0.59f * g) + (0.11f * b);
+            r = grey + ((r - grey) * Colour);
+            g = grey + ((g - grey) * Colour);
+            b = grey + ((b - grey) * Colour);
+            px[i] = (byte)MathF.Round(paper.R + ((r - paper.R) * Keep));
+            px[i + 1] = (byte)MathF.Round(paper.G + ((g - paper.G) * Keep));
+            px[i + 2] = (byte)MathF.Round(paper.B + ((b - paper.B) * Keep));
+        }
     }
 
     private static Pigment InkOf(float a) => Pigment.Mix(Pigment.Paper, Pigment.Ink, a);

@@ -174,6 +174,9 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
             case Chart chart:
                 n = ChartView.Create(chart, Theme);
                 break;
+            case Portrait portrait:
+                n = PortraitView.Create(portrait, Theme, renderer.Portraits);
+                break;
             case Tooltip tip:
                 n = tips.Create(tip);
                 break;

@@ -81,8 +81,11 @@ internal sealed class Renderer
     /// <summary>The painted look's pictures; null draws plain paper only.</summary>
     internal PaintingLayer? Paintings { get; }
 
-    /// <summary>Whether a painting asked for is still being made.</summary>
-    public bool PaintingsBusy => Paintings is { Busy: true };
+    /// <summary>The faces of the portraits, in both looks: a face is content, not decoration.</summary>
+    internal PortraitLayer Portraits { get; } = new();
+
+    /// <summary>Whether a painting or a face asked for is still being made.</summary>
+    public bool PaintingsBusy => Paintings is { Busy: true } || Portraits.Busy;
 
     /// <summary>The window's size the views are laid out for.</summary>
     internal Point WindowSize => windowSize;
@@ -146,7 +149,7 @@ internal sealed class Renderer
     public int Stamped => stamps.Stamped;
 
     /// <summary>Whether a toast faded or came to rest, or a painting arrived, in the last <see cref="Sync"/>.</summary>
-    public bool Faded => toasts.Changed || Paintings is { HasArrivals: true };
+    public bool Faded => toasts.Changed || Paintings is { HasArrivals: true } || Portraits.HasArrivals;
 
     /// <summary>Whether a movement (a date's ink, a window unrolling) was drawn or came to rest in the last <see cref="Sync"/>.</summary>
     public bool Moving => motions.Changed;
@@ -371,6 +374,13 @@ internal sealed class Renderer
         if (Paintings is { HasArrivals: true } paintings && paintings.Upload(Myra.MyraEnvironment.GraphicsDevice))
         {
             // A painting came in: what lies beneath a window shows it too.
+            stage.Dirty = true;
+            Refreshed++;
+        }
+
+        Portraits.NextFrame();
+        if (Portraits.HasArrivals && Portraits.Upload(Myra.MyraEnvironment.GraphicsDevice))
+        {
             stage.Dirty = true;
             Refreshed++;
         }

@@ -156,4 +156,36 @@ public sealed class PaintingTests
         // A prisoner wears the same plain clothes whatever he was.
         Assert.Equal(PortraitMaker.Paint(man with { Role = PortraitRole.Prisoner, RankTier = 0 }, 96).Hash(), PortraitMaker.Paint(man with { Role = PortraitRole.Prisoner, RankTier = 3 }, 96).Hash());
     }
+
+    [Fact]
+    public void A_faded_portrait_is_the_same_face_in_paler_ink()
+    {
+        var man = new Sitter(42, PortraitRole.Guard, 2, 50);
+        var live = PortraitMaker.Paint(man, 128);
+        var faded = PortraitMaker.Paint(man with { Faded = true }, 128);
+        Assert.NotEqual(live.Hash(), faded.Hash());
+        Assert.Equal(faded.Hash(), PortraitMaker.Paint(man with { Faded = true }, 128).Hash());
+
+        // Nearer the paper everywhere the ink was, and still a drawing: its darkest line stands clear of the paper.
+        var (liveInk, liveDark) = Ink(live);
+        var (fadedInk, fadedDark) = Ink(faded);
+        Assert.InRange(fadedInk, liveInk * 0.4, liveInk * 0.7);
+        Assert.True(fadedDark > liveDark + 40, $"the darkest line went from {liveDark} to {fadedDark}");
+        Assert.True(fadedDark < 190, $"the faded face's darkest line is {fadedDark}, too pale to read");
+    }
+
+    /// <summary>How far the picture lies from its paper on average, and its darkest pixel's lightness.</summary>
+    private static (double Ink, int Darkest) Ink(Picture p)
+    {
+        var paper = (R: 0xF2, G: 0xE6, B: 0xCC);
+        double sum = 0;
+        var darkest = 255;
+        for (var i = 0; i < p.Rgba.Length; i += 4)
+        {
+            sum += Math.Abs(p.Rgba[i] - paper.R) + Math.Abs(p.Rgba[i + 1] - paper.G) + Math.Abs(p.Rgba[i + 2] - paper.B);
+            darkest = Math.Min(darkest, (p.Rgba[i] + p.Rgba[i + 1] + p.Rgba[i + 2]) / 3);
+        }
+
+        return (sum / (p.Rgba.Length / 4), darkest);
+    }
 }

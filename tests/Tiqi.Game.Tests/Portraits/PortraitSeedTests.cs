@@ -52,6 +52,22 @@ public class PortraitSeedTests
         Assert.Equal(faces, Faces(next));
     }
 
+    [Fact]
+    public void The_book_is_written_with_each_save_goes_to_the_backup_with_it_and_is_deleted_with_the_slot()
+    {
+        using var d = Fixture.NewGame();
+        var keeper = Module(d).Keeper;
+        d.Click("存档").Click("档位一");
+        var first = File.ReadAllBytes(keeper.PathOf(1));
+        d.PlayMonths(1).Click("存档").Click("档位一");
+        Assert.Equal(first, File.ReadAllBytes(keeper.BackupPathOf(1)));
+        Assert.Equal(SeedBookFile.Read(File.ReadAllBytes(keeper.PathOf(1))).SaveHash, CunDangManager.Instance.存档文件.State(1).Save!.存档哈希);
+
+        d.Dead().Tick(2.5).Click("结束游戏").Confirm();
+        Assert.False(File.Exists(keeper.PathOf(1)));
+        Assert.False(File.Exists(keeper.BackupPathOf(1)));
+    }
+
     /// <summary>A book is not needed to load: without one everybody gets a face again (drawn from the game, so often the same).</summary>
     [Fact]
     public void A_save_without_its_book_or_with_a_spoilt_one_loads_and_its_people_get_faces_again()
@@ -201,7 +217,37 @@ public class PortraitSeedTests
         d.Click("存档").Click("档位一");
         d.BackToStart().Click("读取存档").Click("档位一");
         Assert.Equal(after, Faces(d));
-        Assert.Equal(kin, Enumerable.Range(0, lineage.Count > 0 ? HistoryRecorder.Instance.History.Lineage[0].Kin.Count : 0).Select(i => Book(d).SeedOfLine(0, i)!.Value));
+        Assert.Equal(kin, Enumerable.Range(0, HistoryRecorder.Instance.History.Lineage[0].Kin.Count).Select(i => Book(d).SeedOfLine(0, i)!.Value));
+    }
+
+    [Fact]
+    public void Down_the_generations_each_late_head_is_the_father_of_the_next()
+    {
+        using var d = Fixture.NewGame();
+        var heads = new List<long>();
+        for (var generation = 0; generation < 3; generation++)
+        {
+            heads.Add(Book(d).PlayerSeed);
+            Fixture.Player.年龄 = 45;
+            Fixture.AddMember(3, "婉", 40);
+            Fixture.AddMember(5, "继" + generation, 20);
+            d.Dead().Click("子嗣继承").ClickRow("逝世继承列表父物体", 0).Confirm().Tick();
+            Assert.Equal("继承完成！", d.LastToast);
+        }
+
+        var lineage = HistoryRecorder.Instance.History.Lineage;
+        Assert.Equal(3, lineage.Count);
+        Assert.Equal(heads, Enumerable.Range(0, 3).Select(g => Book(d).SeedOfLine(g)!.Value));
+        for (var g = 1; g < 3; g++)
+        {
+            // His father is the head before him; the son who took over is the head after him.
+            Assert.Equal(heads[g - 1], Book(d).SeedOfLine(g, SeedBook.Father));
+            var heir = lineage[g - 1].Kin.FindIndex(k => k.Relation == 5);
+            Assert.Equal(heads[g], Book(d).SeedOfLine(g - 1, heir));
+            Assert.Equal(PortraitDress.Guard, Module(d).OfLine(g, SeedBook.Father)?.Dress);
+        }
+
+        Assert.Equal(PortraitDress.Commoner, Module(d).OfLine(0, SeedBook.Father)?.Dress);
     }
 
     [Fact]

@@ -1,0 +1,205 @@
+using Microsoft.Xna.Framework.Graphics;
+using Tiqi.Desktop.Painting;
+using Tiqi.Desktop.Portraits;
+using Tiqi.Game.UI;
+
+namespace Tiqi.Desktop.Rendering;
+
+/// <summary>
+/// The faces the panels show: each (person, size) is painted once on a worker thread and kept as a texture
+/// in a small cache that lets go of the faces least lately drawn. Until a face is painted its place shows
+/// plain paper; a face that arrives asks for one frame, and nothing is drawn for it otherwise.
+/// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The textures live as long as the graphics device, which releases them.")]
+internal sealed class PortraitLayer
+{
+    /// <summary>Faces kept at most: a family tree's screenful and the panels', some megabytes at the largest size.</summary>
+    public const int MostKept = 48;
+
+    private readonly object gate = new();
+    private readonly RecentlyDrawn<Key, Texture2D> kept = new(MostKept, static t => t.Dispose());
+    private readonly Queue<Key> queue = new();
+    private readonly HashSet<Key> asked = [];
+    private readonly List<(Key Key, Picture Picture)> arrived = [];
+    private bool working;
+    private volatile bool hasArrivals;
+    private long frame;
+
+    /// <summary>A face is waiting to be put on the screen: the next frame must be drawn.</summary>
+    public bool HasArrivals => hasArrivals;
+
+    /// <summary>Faces painted in this run (a figure for tests and measurements).</summary>
+    public int Made { get; private set; }
+
+    /// <summary>Faces held as textures now.</summary>
+    public int Kept => kept.Count;
+
+    public bool Busy
+    {
+        get
+        {
+            lock (gate)
+            {
+                return working || queue.Count > 0 || arrived.Count > 0;
+            }
+        }
+    }
+
+    /// <summary>The sitter the maker paints for what the model names: a record without an age gets one of the seed's, which stays.</summary>
+    public static Sitter SitterOf(PortraitSpec spec) => new(
+        spec.Seed,
+        (PortraitRole)(int)spec.Dress,
+        spec.RankTier,
+        spec.Age > 0 ? spec.Age : 24 + (int)((ulong)spec.Seed % 28),
+        spec.Female,
+        spec.Faded);
+
+    /// <summary>The face of <paramref name="spec"/> at <paramref name="size"/> pixels, or null while it is painted (it is asked for then).</summary>
+    public Texture2D? Show(PortraitSpec spec, int size)
+    {
+        if (size < 32)
+        {
+            return null;
+        }
+
+        var key = new Key(spec, size);
+        if (kept.Get(key, frame) is { } texture)
+        {
+            return texture;
+        }
+
+        lock (gate)
+        {
+            if (asked.Add(key))
+            {
+                queue.Enqueue(key);
+                if (!working)
+                {
+                    working = true;
+
+                    // Below the game thread, so a face never costs the player a frame on a busy machine.
+                    new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "portraits" }.Start();
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Counts a frame: the faces drawn in it and the one before are never let go.</summary>
+    public void NextFrame() => frame++;
+
+    /// <summary>Puts the faces painted since the last frame into textures. Call on the game thread, with the device.</summary>
+    public bool Upload(GraphicsDevice? device)
+    {
+        if (!hasArrivals || device == null)
+        {
+            return false;
+        }
+
+        List<(Key Key, Picture Picture)> ready;
+        lock (gate)
+        {
+            ready = [.. arrived];
+            arrived.Clear();
+            hasArrivals = false;
+            foreach (var (key, _) in ready)
+            {
+                asked.Remove(key);
+            }
+        }
+
+        foreach (var (key, picture) in ready)
+        {
+            var texture = new Texture2D(device, picture.Width, picture.Height);
+            texture.SetData(picture.Rgba);
+            kept.Put(key, texture, frame);
+            Made++;
+        }
+
+        return ready.Count > 0;
+    }
+
+    private void Work()
+    {
+        while (true)
+        {
+            Key key;
+            lock (gate)
+            {
+                if (queue.Count == 0)
+                {
+                    working = false;
+                    return;
+                }
+
+                key = queue.Dequeue();
+            }
+
+            Picture picture;
+            try
+            {
+                picture = PortraitMaker.Paint(SitterOf(key.Spec), key.Size);
+            }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+            {
+                // A face that fails leaves its paper; the game goes on.
+                Console.Error.WriteLine("portrait failed: " + ex.Message);
+                continue;
+            }
+
+            lock (gate)
+            {
+                arrived.Add((key, picture));
+                hasArrivals = true;
+            }
+        }
+    }
+
+    private readonly record struct Key(PortraitSpec Spec, int Size);
+}
+
+/// <summary>
+/// A bounded cache of things drawn frame by frame: beyond its bound the ones least lately drawn are let go,
+/// but never one drawn in this frame or the one before, which may still be on the screen.
+/// </summary>
+internal sealed class RecentlyDrawn<TKey, TValue>(int most, Action<TValue> release)
+    where TKey : notnull
+    where TValue : class
+{
+    private readonly Dictionary<TKey, (TValue Value, long Drawn)> held = [];
+
+    public int Count => held.Count;
+
+    /// <summary>The value kept for <paramref name="key"/>, marked as drawn in <paramref name="frame"/>; null when none is kept.</summary>
+    public TValue? Get(TKey key, long frame)
+    {
+        if (!held.TryGetValue(key, out var entry))
+        {
+            return null;
+        }
+
+        held[key] = (entry.Value, frame);
+        return entry.Value;
+    }
+
+    public void Put(TKey key, TValue value, long frame)
+    {
+        if (held.Remove(key, out var old) && !ReferenceEquals(old.Value, value))
+        {
+            release(old.Value);
+        }
+
+        held[key] = (value, frame);
+        if (held.Count <= most)
+        {
+            return;
+        }
+
+        foreach (var (gone, entry) in held.Where(e => e.Value.Drawn < frame - 1).OrderBy(e => e.Value.Drawn).Take(held.Count - most).ToList())
+        {
+            release(entry.Value);
+            held.Remove(gone);
+        }
+    }
+}
