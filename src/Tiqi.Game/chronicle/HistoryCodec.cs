@@ -38,8 +38,12 @@ public static class HistoryCodec
     private const uint Magic = 0x53485154; // "TQHS"
     private const uint BlockMarker = 0x4B425154; // "TQBK"
 
-    // 1: everything in one compressed stream; 2: blocks with a count and a length; both still read.
-    private const int FormatVersion = 3;
+    // 1: everything in one compressed stream; 2: blocks with a count and a length; 3: blocks with checksums,
+    // the form of this one but for the years of the line's people at the end of the rest; all still read.
+    private const int FormatVersion = 4;
+
+    // The first form with blocks and checksums.
+    private const int ChecksumVersion = 3;
 
     // Marker, kind, items, first and last month, unpacked and packed size, checksum of the data, of the header.
     private const int HeaderBytes = 4 + 1 + (5 * 4) + 8 + 4;
@@ -249,7 +253,51 @@ public static class HistoryCodec
             w.Write7BitEncodedInt(from);
             w.Write7BitEncodedInt(to);
         }
+
+        // After everything a file of the form before holds: who took over, and the years of the line's people.
+        foreach (var head in history.Lineage.Append(history.Head))
+        {
+            w.Write7BitEncodedInt(Math.Max(0, head.Heir));
+            foreach (var k in head.Kin)
+            {
+                WriteYears(w, k);
+            }
+
+            w.Write7BitEncodedInt(head.Household.Count);
+            foreach (var k in head.Household)
+            {
+                WriteKin(w, k);
+                WriteYears(w, k);
+            }
+        }
     }
+
+    private static void WriteYears(BinaryWriter w, Kin k)
+    {
+        w.Write7BitEncodedInt(Math.Max(0, k.Serial));
+        w.Write7BitEncodedInt(Math.Max(0, k.BornYear));
+        w.Write7BitEncodedInt(Math.Max(0, k.DiedYear));
+    }
+
+    private static void ReadYears(BinaryReader r, Kin k)
+    {
+        k.Serial = Count(r);
+        k.BornYear = Year(r.Read7BitEncodedInt());
+        k.DiedYear = Year(r.Read7BitEncodedInt());
+    }
+
+    private static int Year(int year) =>
+        year is >= 0 and <= LastMonth / 12 ? year : throw new InvalidDataException("a year out of range");
+
+    private static void WriteKin(BinaryWriter w, Kin k)
+    {
+        w.Write(k.Name);
+        w.Write(k.Relation);
+        w.Write(k.Age);
+        w.Write(k.Alive);
+    }
+
+    private static Kin ReadKin(BinaryReader r) => new() { Name = Text(r), Relation = r.ReadInt32(), Age = r.ReadInt32(), Alive = r.ReadBoolean() };
 
     private readonly record struct Block(int Items, int Offset, int Length);
 
@@ -280,12 +328,12 @@ public static class HistoryCodec
         {
             1 => ReadVersion1(bytes),
             2 => ReadVersion2(bytes, r),
-            FormatVersion => ReadBlocks(bytes),
+            ChecksumVersion or FormatVersion => ReadBlocks(bytes, version),
             _ => throw new InvalidDataException("a history of another version"),
         };
     }
 
-    private static History ReadBlocks(byte[] bytes)
+    private static History ReadBlocks(byte[] bytes, int version)
     {
         // Every block is found and checked before any is unpacked: the bounds hold for the file as a whole.
         var blocks = new List<Found?>();
@@ -319,7 +367,7 @@ public static class HistoryCodec
         var lazy = MarkPacked(blocks);
 
         // Each block unpacks on its own: a long history's blocks unpack side by side.
-        UnpackAll(bytes, blocks);
+        UnpackAll(bytes, blocks, version);
         if (lazy && AssemblePacked(bytes, blocks) is { } packedHistory)
         {
             return packedHistory;
@@ -331,11 +379,11 @@ public static class HistoryCodec
             b?.Lazy = false;
         }
 
-        UnpackAll(bytes, blocks);
+        UnpackAll(bytes, blocks, version);
         return Assemble(bytes, blocks);
     }
 
-    private static void UnpackAll(byte[] bytes, List<Found?> blocks)
+    private static void UnpackAll(byte[] bytes, List<Found?> blocks, int version)
     {
         Parallel.ForEach(blocks, b =>
         {
@@ -343,7 +391,7 @@ public static class HistoryCodec
             {
                 try
                 {
-                    b.Value = Unpack(bytes, b);
+                    b.Value = Unpack(bytes, b, version);
                 }
                 catch (Exception ex) when (ex is EndOfStreamException or IOException or InvalidDataException or ArgumentException or FormatException or OverflowException or InvalidOperationException)
                 {
@@ -523,7 +571,7 @@ public static class HistoryCodec
     }
 
     /// <summary>Unpacks a checked block into exactly the bytes its header promised, then reads them.</summary>
-    private static object Unpack(byte[] bytes, Found b)
+    private static object Unpack(byte[] bytes, Found b, int version = FormatVersion)
     {
         var plain = new byte[b.Unpacked];
         using (var zip = new GZipStream(new MemoryStream(bytes, b.Offset, b.Packed, writable: false), CompressionMode.Decompress))
@@ -543,7 +591,7 @@ public static class HistoryCodec
             BlockKind.Tag => new HistoryTag(Text(r), Text(r)),
             BlockKind.Lines => ReadLines(r, b.Items),
             BlockKind.Samples => Enumerable.Range(0, b.Items).Select(_ => ReadSample(r)).ToList(),
-            _ => ReadRest(r, new History(), withGaps: true),
+            _ => ReadRest(r, new History(), withGaps: true, withYears: version >= FormatVersion),
         };
         if (r.BaseStream.Position != plain.Length)
         {
@@ -940,7 +988,7 @@ public static class HistoryCodec
         return raw.Length == length ? Strict.GetString(raw) : throw new EndOfStreamException();
     }
 
-    private static History ReadRest(BinaryReader r, History h, bool withGaps)
+    private static History ReadRest(BinaryReader r, History h, bool withGaps, bool withYears = false)
     {
         ReadCalendar(r, h);
         var heads = Count(r);
@@ -957,6 +1005,26 @@ public static class HistoryCodec
             {
                 var from = Month(r.Read7BitEncodedInt());
                 h.Gaps.Add((from, Math.Max(from, Month(r.Read7BitEncodedInt()))));
+            }
+        }
+
+        if (withYears)
+        {
+            foreach (var head in h.Lineage.Append(h.Head))
+            {
+                head.Heir = Count(r);
+                foreach (var k in head.Kin)
+                {
+                    ReadYears(r, k);
+                }
+
+                var household = Count(r);
+                for (var i = 0; i < household; i++)
+                {
+                    var k = ReadKin(r);
+                    ReadYears(r, k);
+                    head.Household.Add(k);
+                }
             }
         }
 
@@ -1090,10 +1158,7 @@ public static class HistoryCodec
         w.Write7BitEncodedInt(h.Kin.Count);
         foreach (var k in h.Kin)
         {
-            w.Write(k.Name);
-            w.Write(k.Relation);
-            w.Write(k.Age);
-            w.Write(k.Alive);
+            WriteKin(w, k);
         }
     }
 
@@ -1118,7 +1183,7 @@ public static class HistoryCodec
         var kin = Count(r);
         for (var i = 0; i < kin; i++)
         {
-            h.Kin.Add(new Kin { Name = Text(r), Relation = r.ReadInt32(), Age = r.ReadInt32(), Alive = r.ReadBoolean() });
+            h.Kin.Add(ReadKin(r));
         }
 
         return h;
