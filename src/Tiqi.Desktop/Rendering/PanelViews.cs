@@ -16,7 +16,7 @@ namespace Tiqi.Desktop.Rendering;
 /// labels, buttons, fields, drop-downs, sliders, scroll areas), where it sits in its parent, and how its
 /// view follows the model; lists, charts and the tip are made by their own archetypes.
 /// </summary>
-internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer tips)
+internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer tips, TreeViews trees)
 {
     private const int DefaultWindowWidth = 720;
 
@@ -125,6 +125,9 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                     break;
                 }
 
+            case GameButton button when button.Parent is FamilyTree:
+                n = trees.CreateCard(button);
+                break;
             case GameButton button:
                 n = CreateButton(button);
                 break;
@@ -162,6 +165,9 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 break;
             case Chart chart:
                 n = ChartView.Create(chart, Theme);
+                break;
+            case FamilyTree tree:
+                n = trees.Create(tree);
                 break;
             case Tooltip tip:
                 n = tips.Create(tip);
@@ -422,8 +428,8 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 n.Text.MaxLines = label.Layout.Lines;
                 ApplyTone(n.Text, label);
                 break;
-            case GameButton button:
-                n.Text!.Text = button.Caption;
+            case GameButton button when n.Text != null:
+                n.Text.Text = button.Caption;
                 break;
             case InputField field when n.View is FieldView view:
                 view.Value = field.Text;

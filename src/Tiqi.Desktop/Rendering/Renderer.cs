@@ -49,6 +49,8 @@ internal sealed class Renderer
     private readonly ToastLayer toasts;
     private readonly FocusLayer focus;
     private readonly ListViews lists;
+    private readonly TreeViews trees;
+    private readonly List<Node> treeNodes = [];
     private readonly PanelViews panels;
 
     /// <summary>Builds the views; they need no graphics device until they are drawn, so this may run while the window opens.</summary>
@@ -64,7 +66,8 @@ internal sealed class Renderer
         toasts = new ToastLayer(this);
         focus = new FocusLayer(this);
         lists = new ListViews(this);
-        panels = new PanelViews(this, lists, tips);
+        trees = new TreeViews(this);
+        panels = new PanelViews(this, lists, tips, trees);
 
         // The ring is the model's; in the window it stops only at what is drawn.
         root.Focus.InSight = w => ViewOf(w) != null && ScreenRect(w) != null;
@@ -77,8 +80,11 @@ internal sealed class Renderer
     /// <summary>The painted look's pictures; null draws plain paper only.</summary>
     internal PaintingLayer? Paintings { get; }
 
-    /// <summary>Whether a painting asked for is still being made.</summary>
-    public bool PaintingsBusy => Paintings is { Busy: true };
+    /// <summary>The faces the panels show, painted as they are first asked for.</summary>
+    internal PortraitShelf Faces { get; } = new();
+
+    /// <summary>Whether a painting or a face asked for is still being made.</summary>
+    public bool PaintingsBusy => Paintings is { Busy: true } || Faces.Busy;
 
     /// <summary>The window's size the views are laid out for.</summary>
     internal Point WindowSize => windowSize;
@@ -133,7 +139,7 @@ internal sealed class Renderer
     /// Whether the last <see cref="Sync"/> changed what is drawn with time alone: a toast faded in or out,
     /// or just came to rest, or a painting arrived from its worker. The caret's blink is the window's to count.
     /// </summary>
-    public bool Animating => toasts.Changed || Paintings is { HasArrivals: true };
+    public bool Animating => toasts.Changed || Paintings is { HasArrivals: true } || Faces.HasArrivals;
 
     /// <summary>
     /// When on the UI clock what is drawn next changes with time alone (a fade, a resting pointer's tip, the
@@ -332,6 +338,7 @@ internal sealed class Renderer
         nodes.Clear();
         scrollers.Clear();
         listNodes.Clear();
+        treeNodes.Clear();
         keptClear.Clear();
         fixedLines.Clear();
         host.Widgets.Clear();
@@ -351,6 +358,12 @@ internal sealed class Renderer
         if (Paintings is { HasArrivals: true } paintings && paintings.Upload(Myra.MyraEnvironment.GraphicsDevice))
         {
             // A painting came in: what lies beneath a window shows it too.
+            stage.Dirty = true;
+            Refreshed++;
+        }
+
+        if (Faces.HasArrivals && Faces.Upload(Myra.MyraEnvironment.GraphicsDevice))
+        {
             stage.Dirty = true;
             Refreshed++;
         }
@@ -386,6 +399,13 @@ internal sealed class Renderer
         }
 
         lists.AlignHeaders(listNodes);
+        foreach (var n in treeNodes)
+        {
+            if (n.Model.IsVisible)
+            {
+                trees.ShowInView(n, now: false);
+            }
+        }
 
         // A text cut to its lines is read whole in its explanation.
         foreach (var n in fixedLines)
@@ -598,6 +618,10 @@ internal sealed class Renderer
         {
             listNodes.Add(n);
         }
+        else if (n.Kind == Kind.Tree)
+        {
+            treeNodes.Add(n);
+        }
 
         if (model.Layout.KeepClear)
         {
@@ -676,6 +700,10 @@ internal sealed class Renderer
         {
             lists.ShowRowsInView(n, now: false);
         }
+        else if (n.Kind == Kind.Tree)
+        {
+            trees.ShowInView(n, now: false);
+        }
         else if (!ChildrenMatch(n))
         {
             RebuildChildren(n);
@@ -741,6 +769,7 @@ internal sealed class Renderer
 
         scrollers.Remove(n);
         listNodes.Remove(n);
+        treeNodes.Remove(n);
         keptClear.Remove(n);
         fixedLines.Remove(n);
         (n.View as IDisposable)?.Dispose();
