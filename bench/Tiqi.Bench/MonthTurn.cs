@@ -54,7 +54,7 @@ public class MonthTurn
     {
         Quiet.SetUp(longFolder);
         CunDangManager.Instance.读取存档(1);
-        if (HistoryRecorder.Instance.History.Samples.Count < 200 * 12)
+        if (HistoryRecorder.Instance.History.SampleCount < 200 * 12)
         {
             throw new InvalidOperationException("the long game came without its history");
         }

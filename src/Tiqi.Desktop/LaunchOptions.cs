@@ -17,6 +17,7 @@ internal sealed record LaunchOptions
         "  --size WxH          window size in pixels (default 1280x720)\n" +
         "  --frames N          exit after N frames and print the frame statistics (and how many were drawn)\n" +
         "  --draw-every-frame  draw every frame, even when nothing changed (to measure a frame's drawing)\n" +
+        "  --until-painted     exit once the paintings asked for are on the screen and print the frame statistics\n" +
         "  --scale PERCENT     text and widget size, 80 to 160, for this run (the settings panel keeps one)\n" +
         "  --look painted|plain  ink scenes or plain paper, for this run (the settings panel keeps one)\n" +
         "  --screenshot FILE   save the last frame before exit as a PNG\n" +
@@ -60,6 +61,9 @@ internal sealed record LaunchOptions
     public bool Help { get; init; }
 
     public bool DrawEveryFrame { get; init; }
+
+    /// <summary>Ends the run at the first drawn frame after which no painting is being made or waits to be shown.</summary>
+    public bool UntilPainted { get; init; }
 
     /// <summary>Text size for this run, 0.8–1.6; null keeps the player's own preference.</summary>
     public double? TextScale { get; init; }
@@ -113,7 +117,7 @@ internal sealed record LaunchOptions
                 throw new LaunchOptionsException($"{name} is given twice");
             }
 
-            if (name is "--login" or "--eu" or "--draw-every-frame")
+            if (name is "--login" or "--eu" or "--draw-every-frame" or "--until-painted")
             {
                 if (value != null)
                 {
@@ -124,6 +128,7 @@ internal sealed record LaunchOptions
                 {
                     "--login" => o with { Login = true },
                     "--eu" => o with { InEuropeanUnion = true },
+                    "--until-painted" => o with { UntilPainted = true },
                     _ => o with { DrawEveryFrame = true },
                 };
                 continue;
@@ -173,7 +178,7 @@ internal sealed record LaunchOptions
 
     private static bool Known(string name) =>
         name is "--data-dir" or "--seed" or "--font" or "--size" or "--frames" or "--household" or "--generations" or "--screenshot" or "--script" or "--panel"
-            or "--ads" or "--login" or "--login-code" or "--eu" or "--scale" or "--look" or "--draw-every-frame";
+            or "--ads" or "--login" or "--login-code" or "--eu" or "--scale" or "--look" or "--draw-every-frame" or "--until-painted";
 
     private static double Percent(string value)
     {

@@ -60,6 +60,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private int errors;
     private double shownFor;
     private bool settled;
+    private bool firstFrameTold;
 
     /// <param name="content">The scene and its views, made ready while the window opens.</param>
     /// <param name="update">Called once a frame (the audio's pump), and while the window sleeps when it falls due.</param>
@@ -85,7 +86,11 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "缇骑浮生录";
+        surfaceAsked = HighDpiWindow.Ask(DesktopOsInfo.Current);
     }
+
+    /// <summary>Called once, when the first frame has been presented: work that need not delay it starts here.</summary>
+    public Action? FirstFrameShown { get; init; }
 
     /// <summary>0 when the game ended normally, 4 when a script step failed.</summary>
     public int ExitCode { get; private set; }
@@ -166,6 +171,12 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         {
             Open();
             opened = true;
+        }
+
+        if (surfaceAsked)
+        {
+            // Moved to a display of another density, the window keeps its points and its surface changes.
+            Resize();
         }
 
         stats.UpdateStarting();
@@ -257,15 +268,19 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (stats.Drawn == 1 && !firstFrameTold)
+        {
+            firstFrameTold = true;
+            FirstFrameShown?.Invoke();
+        }
+
         Rest();
     }
 
     /// <summary>
     /// Half a second after the window first shows, while the player takes in the screen, the start-up's
     /// leftovers are put away: the heap's start-up objects (the loaded game among them) are collected and
-    /// compacted once, so the first collection during play does not copy them all, and the picture that
-    /// stands in for the surfaces under a window is drawn once, so the first window opened does not wait
-    /// for the device's first use of it.
+    /// compacted once, so the first collection during play does not copy them all.
     /// </summary>
     private void Settle(double seconds)
     {
@@ -279,8 +294,6 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         {
             settled = true;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            renderer.WarmPicture();
-            needsDraw = true;
         }
     }
 
@@ -336,14 +349,15 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private Theme NewTheme() => new(fonts, ScaleNow());
 
     /// <summary>The window's own scale times the player's text size.</summary>
-    private float ScaleNow() => Theme.ScaleFor(size.X, size.Y) * (float)game.Preferences.TextScale;
+    private float ScaleNow() => LayoutScale(size, pixelRatio) * (float)game.Preferences.TextScale;
 
     private void PrintStats()
     {
         if (!statsPrinted)
         {
             statsPrinted = true;
-            Console.Out.WriteLine(stats.Line());
+            StartupTrace.Mark("stats");
+            Console.Out.WriteLine(stats.Line() + $" paintings={renderer.Paintings?.Made ?? 0}");
             stats.WriteLogIfAsked();
         }
     }
@@ -378,7 +392,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         }
 
         screenshots.Clear();
-        if (options.Frames is int limit && stats.Frames >= limit)
+        if ((options.Frames is int limit && stats.Frames >= limit) || (options.UntilPainted && !renderer.PaintingsBusy))
         {
             PrintStats();
             exitRequested = true;
@@ -448,8 +462,9 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         }
 
         imeRect = rect;
-        if (rect is Rectangle r)
+        if (rect is Rectangle pixels)
         {
+            var r = pixelRatio.ToPoints(pixels);
             Sdl.SetTextInputRect(r.X, r.Y, r.Width, r.Height);
         }
     }
@@ -462,7 +477,8 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         }
 
         var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0 || (bounds.Width == size.X && bounds.Height == size.Y))
+        var surface = MeasureSurface(new Point(bounds.Width, bounds.Height));
+        if (surface.Points.X <= 0 || surface.Points.Y <= 0 || (surface.Pixels == size && surface.Ratio == pixelRatio && BackBufferFits(surface)))
         {
             return;
         }
@@ -470,10 +486,24 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         resizing = true;
         try
         {
-            graphics.PreferredBackBufferWidth = bounds.Width;
-            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.PreferredBackBufferWidth = surface.Points.X;
+            graphics.PreferredBackBufferHeight = surface.Points.Y;
             graphics.ApplyChanges();
-            size = new Point(bounds.Width, bounds.Height);
+            UseSurface(surface);
+            if (surface.Pixels == size && surface.Ratio == pixelRatio)
+            {
+                // Only MonoGame's own resize put the back buffer back at the window's points.
+                needsDraw = true;
+                return;
+            }
+
+            size = surface.Pixels;
+            if (surface.Ratio != pixelRatio)
+            {
+                pixelRatio = surface.Ratio;
+                input.PixelRatio = pixelRatio;
+                imeRect = null;
+            }
 
             // Glyphs are rasterised again at the new size: sharp text, not a stretched picture of it.
             fonts.Reset();

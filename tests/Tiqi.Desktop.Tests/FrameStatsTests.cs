@@ -38,7 +38,7 @@ public sealed class FrameStatsTests
         }
 
         Assert.Matches(
-            @"^stats: frames=20 drawn=20 first_frame_ms=\d+\.\d peak_rss_mb=\d+\.\d frame_cpu_ms_avg=\d+\.\d{3} frame_cpu_ms_p95=\d+\.\d{3} skipped_frame_cpu_ms_avg=NaN jit_methods=\d+ jit_ms=\d+\.\d$",
+            @"^stats: frames=20 drawn=20 first_frame_ms=\d+\.\d peak_rss_mb=\d+\.\d frame_cpu_ms_avg=\d+\.\d{3} frame_cpu_ms_p95=\d+\.\d{3} skipped_frame_cpu_ms_avg=NaN jit_methods=\d+ jit_ms=\d+\.\d last_drawn_ms=\d+\.\d$",
             stats.Line());
 
         // Frames that drew nothing count as frames, not as drawn ones, and have their own figure.

@@ -2,7 +2,7 @@
 /// Runs when this test assembly is started as a program with DOTNET_STARTUP_HOOKS pointing at itself:
 /// that is how <see cref="Tiqi.Desktop.Tests.AudioRecording"/> gets a fresh process whose sound device
 /// is OpenAL's wave writer, whatever the test process has already done with audio, and how the virtual
-/// controller gets a window of its own. In a normal test run
+/// controller and the high-density window get windows of their own. In a normal test run
 /// nothing calls it.
 /// </summary>
 internal static class StartupHook
@@ -17,6 +17,11 @@ internal static class StartupHook
         if (Environment.GetEnvironmentVariable(Tiqi.Desktop.Tests.Window.VirtualPad.ReportVariable) is { Length: > 0 } keys)
         {
             Environment.Exit(Tiqi.Desktop.Tests.Window.VirtualPad.Run(keys));
+        }
+
+        if (Environment.GetEnvironmentVariable(Tiqi.Desktop.Tests.Window.HighDpiWindowTests.ReportVariable) is { Length: > 0 } window)
+        {
+            Environment.Exit(Tiqi.Desktop.Tests.Window.HighDpiWindowTests.Run(window));
         }
     }
 }

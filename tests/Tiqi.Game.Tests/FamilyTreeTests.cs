@@ -176,6 +176,7 @@ public class FamilyTreeTests
         Assert.Equal("沈父", H.Lineage.Single().Name);
         Assert.All(H.Lineage[0].Kin, k => Assert.Equal((0, 0, 0), (k.Serial, k.BornYear, k.DiedYear)));
 
+        e.AddRelative(3, "林", "婉", 30);
         e.Click("家谱");
         var g0 = Tree.Generations[0];
         Assert.Equal("沈父/1470—1514", g0.Head.Name + "/" + g0.Head.Years);
@@ -186,10 +187,12 @@ public class FamilyTreeTests
         Assert.Equal(0, g0.HeirAt);
         Assert.Equal("沈炼", Tree.Generations[1].Head.Name);
 
-        // Saved again, the file is of this build and keeps what the tree knew.
+        // Saved again, the file keeps the old lineage as it was and what the living head's house has shown since.
         e.Click("关闭").Click("存档").Click("档位一").Tick();
-        Assert.Equal(4, BitConverter.ToInt32(File.ReadAllBytes(path), 4));
-        Assert.Equal("周氏", HistoryCodec.Read(File.ReadAllBytes(path)).Lineage[0].Kin[0].Name);
+        var again = HistoryCodec.Read(File.ReadAllBytes(path));
+        Assert.Equal(["周氏", "沈炼", "沈夭"], again.Lineage[0].Kin.Select(k => k.Name));
+        Assert.Equal(("林婉", 1485), (again.Head.Household.Single().Name, again.Head.Household.Single().BornYear));
+        Assert.True(again.Head.Household[0].Serial > 0);
     }
 
     /// <summary>The rest of a history as the build before wrote it: no heir, no serials, no years.</summary>
@@ -229,6 +232,23 @@ public class FamilyTreeTests
         }
 
         return raw.ToArray();
+    }
+
+    [Fact]
+    public void The_faces_of_the_tree_are_those_the_seed_book_keeps_for_the_line()
+    {
+        using var d = FourGenerations();
+        d.Click("家谱");
+        var book = GameScene.Current.Module<Game.Portraits.PortraitsModule>();
+        var gens = Tree.Generations;
+        Assert.Equal(book.OfLine(0)!.Value.Seed, gens[0].Head.Portrait.Seed);
+        Assert.Equal(book.OfLine(0, 0)!.Value.Seed, gens[0].Spouses[0].Portrait.Seed);
+        Assert.Equal(book.OfLine(2)!.Value.Seed, gens[2].Head.Portrait.Seed);
+
+        // The living head is the player; his daughter is in the records.
+        Assert.Equal(book.OfPlayer()!.Value.Seed, gens[3].Head.Portrait.Seed);
+        var daughter = JiaZuData.Instance.家族成员列表.Single(m => m.名称 == "芸");
+        Assert.Equal(book.OfMember(daughter.序号)!.Value.Seed, gens[3].Children[0].Portrait.Seed);
     }
 
     [Fact]

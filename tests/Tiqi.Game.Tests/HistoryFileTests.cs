@@ -127,6 +127,96 @@ public class HistoryFileTests
     }
 
     /// <summary>
+    /// Three blocks of lines over some twenty years (none in 1520), of two sources, each month opened by its
+    /// date line: enough for the chronicle's filters and pages to differ.
+    /// </summary>
+    private static History Years()
+    {
+        var h = new History();
+        var month = History.MonthOf(1511, 1) - 1;
+        for (var n = 0; n < (B * 2) + 100; n++)
+        {
+            if (n % 9 == 0)
+            {
+                month += History.MonthInYear(month) == 12 && History.YearOf(month) == 1519 ? 13 : 1;
+                h.Lines.Add(new ChronicleLine(month, LineSource.日期, "正德" + History.YearOf(month) + "年" + History.MonthInYear(month) + "月"));
+                h.Calendar[month] = ("正德", History.YearOf(month) - 1505);
+            }
+
+            h.Lines.Add(n % 4 == 0
+                ? new ChronicleLine(month, LineSource.家族, "家族：第" + n + "件家事")
+                : new ChronicleLine(month, LineSource.北镇抚司, "北镇抚司：第" + n + "条"));
+        }
+
+        h.Samples.Add(new MonthSample { Month = month, Era = "正德", EraYear = 6 });
+        h.Head = new HeadRecord { Name = "沈炼" };
+        return h;
+    }
+
+    [Fact]
+    public void A_loaded_chronicle_unpacks_only_the_years_a_page_shows_and_reads_as_the_whole_one_does()
+    {
+        var whole = Years();
+        var file = HistoryCodec.Write(whole, new HistoryTag("g", "h"));
+        (LineSource? Source, string Search, bool NewestFirst, bool Important, int Unpacked)[] queries =
+        [
+            (null, string.Empty, true, false, 0),
+            (null, string.Empty, false, false, 1),
+            (LineSource.家族, string.Empty, true, false, 0),
+            (null, "第1", true, false, 0),
+            (null, "正德1514年", false, false, 1),
+            (null, "没有的字", true, false, 2),
+            (LineSource.钱庄, string.Empty, false, false, 2),
+        ];
+        foreach (var q in queries)
+        {
+            var read = HistoryCodec.Read(file);
+            var lazy = new ChronicleQuery(read, q.Source, q.Search, q.NewestFirst, q.Important);
+            var full = new ChronicleQuery(whole, q.Source, q.Search, q.NewestFirst, q.Important);
+            var why = q.Source + " '" + q.Search + "' " + (q.NewestFirst ? "newest" : "oldest") + " first";
+            Assert.True((full.Heading(0), full.PageText(0)) == (lazy.Heading(0), lazy.PageText(0)), why);
+            Assert.True(read.StillPacked && q.Unpacked == read.LineBlocksUnpacked, why + ": the first page unpacked " + read.LineBlocksUnpacked + " blocks");
+            Assert.Equal(full.AllYears(), lazy.AllYears());
+            Assert.DoesNotContain(1520, lazy.AllYears());
+            for (var page = 0; page < full.AllYears().Count; page++)
+            {
+                Assert.Equal(full.PageText(page), lazy.PageText(page));
+                Assert.Equal(full.Heading(page), lazy.Heading(page));
+            }
+
+            // The last page is found by its year as well, and a year without lines has none.
+            var turned = new ChronicleQuery(HistoryCodec.Read(file), q.Source, q.Search, q.NewestFirst, q.Important);
+            Assert.Equal(full.AllYears().Count - 1, full.AllYears().Count == 0 ? -1 : turned.PageOf(full.AllYears()[^1]));
+            Assert.Equal(-1, turned.PageOf(1520));
+            Assert.False(read.Damaged);
+        }
+    }
+
+    [Fact]
+    public void A_packed_block_that_does_not_read_is_found_when_a_page_reaches_its_years()
+    {
+        var file = HistoryCodec.Write(Years(), new HistoryTag("g", "h"));
+        var at = Blocks(file);
+        var (first, last) = (BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at[1] + 9)), BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at[1] + 13)));
+        var unreadable = Block(2, B, first, last, 64, Gzip(z => z.Write(Enumerable.Repeat((byte)0xFF, 64).ToArray())));
+        var read = HistoryCodec.Read([.. file[..at[1]], .. unreadable, .. file[at[2]..]]);
+        var told = 0;
+        read.DamageFound = () => told++;
+
+        var newest = new ChronicleQuery(read, null, string.Empty, newestFirst: true);
+        Assert.DoesNotContain("损坏", newest.PageText(0), StringComparison.Ordinal);
+        Assert.False(read.Damaged);
+
+        var oldest = new ChronicleQuery(read, null, string.Empty, newestFirst: false);
+        Assert.Contains("1511年1月至" + History.YearOf(last) + "年" + History.MonthInYear(last) + "月的部分记录已损坏，无从查考。", oldest.PageText(0), StringComparison.Ordinal);
+        Assert.True(read.Damaged);
+        Assert.Equal(1, told);
+        var gap = Assert.Single(read.Lines, l => l.Kind == EntryKind.Gap);
+        Assert.Equal(0, read.Lines.IndexOf(gap));
+        Assert.Equal(Years().Lines.Skip(B).Select(l => l.Text), read.Lines.Skip(1).Select(l => l.Text));
+    }
+
+    /// <summary>
     /// A game's file whose second block of lines has sound checksums but bytes that do not read (crafted, or
     /// written wrong): the load leaves it packed, and when the chronicle unpacks it, it is dealt with as a
     /// damaged block found at the load, before a save or after one that copied it.

@@ -212,7 +212,9 @@ public class SlotSummaryTests
             Files.Step = null;
         }
 
-        Assert.Equal(["written", "history written", "backed up", "backup described", "history backed up", "history replaced", "replaced"], moments.Select(m => m.Step));
+        Assert.Equal(
+            ["written", "history written", "seeds written", "backed up", "backup described", "history backed up", "seeds backed up", "history replaced", "seeds replaced", "replaced"],
+            moments.Select(m => m.Step));
         foreach (var (step, folder) in moments)
         {
             using var next = GameDriver.Start(prepare: f => CopyFolder(folder, f));
@@ -300,12 +302,14 @@ public class SlotSummaryTests
 
         var cases = new (string What, Action Break, string Toast)[]
         {
-            ("the chronicle cannot be written", () => Files.CompanionWriter = (_, _) => throw new IOException("disk full"), "存档已保存，但编年记录未能写入。"),
+            ("the chronicle cannot be written", () => Files.CompanionWriter = FailingFor(".history.tmp"), "存档已保存，但编年记录未能写入。"),
+            ("the portraits' seeds cannot be written", () => Files.CompanionWriter = FailingFor(".seeds.tmp"), "存档已保存，但肖像记录未能写入。"),
+            ("neither can", () => Files.CompanionWriter = FailingFor(".tmp"), "存档已保存，但编年记录与肖像记录未能写入。"),
             ("the folder does not sync", () => Files.FolderSyncer = _ => throw new IOException("EIO"), "存档已写入，但磁盘未确认保存，请检查磁盘后再存一次。"),
         };
         foreach (var (what, @break, toast) in cases)
         {
-            d.NextMonth();
+            d.PlayMonths(1);
             var month = TimeData.Instance.获取日期月();
             @break();
             Slots.快速存档();
@@ -321,6 +325,17 @@ public class SlotSummaryTests
         Assert.Equal("存档读取成功！", d.LastToast);
         Assert.True(HistoryRecorder.Instance.History.Lines[^1].Month <= HistoryRecorder.CurrentMonth());
     }
+
+    /// <summary>A companion's writer that fails for the files whose names end so, as a full disk would.</summary>
+    private static Action<Stream, byte[]> FailingFor(string ending) => (stream, bytes) =>
+    {
+        if (((FileStream)stream).Name.EndsWith(ending, StringComparison.Ordinal))
+        {
+            throw new IOException("disk full");
+        }
+
+        stream.Write(bytes);
+    };
 
     [Fact]
     public void Writing_over_another_characters_game_asks_first_naming_him_and_his_date()

@@ -18,7 +18,8 @@ namespace Tiqi.Desktop.Audio;
 /// <see cref="Dispose"/> before the Game itself is disposed, since the Game closes the sound device.</para>
 /// <para>Rendering the effects, composing the music and opening the device take a few tens of
 /// milliseconds (the sound library starts, its bindings are made, each effect becomes a buffer on the
-/// device, the first blocks of music are queued), so a worker does all of that while the window opens.
+/// device, the first blocks of music are queued), so a worker does all of that, beside the window's start
+/// (<see cref="Create()"/>) or once the first frame is shown (<see cref="CreateDeferred"/>).
 /// The first <see cref="Update"/> after it has finished starts the music on the game thread: the stream
 /// joins the framework's list of playing instances, which its game loop reads every frame. Effects asked
 /// for before that (the first frames only) are skipped.</para>
@@ -45,6 +46,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
     // the worker, not at start-up: matching names is slow work for the first frame's thread.
     private Sound[]? soundOf;
     private Task<Prepared>? preparing;
+    private Func<Task<Prepared>>? starter;
     private MusicStream? stream;
     private bool disposed;
 
@@ -70,14 +72,31 @@ public sealed class DesktopAudio : IAudio, IDisposable
     /// <summary>Starts preparing the sounds for the default sound device; never throws.</summary>
     public static DesktopAudio Create() => Create(XnaSound.Initialize, Console.Error, GameMonth);
 
+    /// <summary>
+    /// The sounds for the default sound device, prepared only from <see cref="Start"/>: the window calls it
+    /// once its first frame is on the screen, so the sound library's start and its voices are no part of
+    /// the wait for the first picture. Never throws.
+    /// </summary>
+    public static DesktopAudio CreateDeferred() => Create(XnaSound.Initialize, Console.Error, GameMonth, startNow: false);
+
+    /// <summary>Begins preparing the sounds, if that has not begun; never throws.</summary>
+    public void Start()
+    {
+        if (starter is { } start && !disposed)
+        {
+            starter = null;
+            preparing = start();
+        }
+    }
+
     /// <summary>The season of a month of the game's calendar (1–12); anything else is none.</summary>
     internal static Season? SeasonOf(int? month) => month is >= 1 and <= 12 ? (Season)((month.Value - 1) / 3) : null;
 
     /// <param name="month">the game's month now, 1–12, or null while there is no game</param>
-    internal static DesktopAudio Create(Action openDevice, TextWriter log, Func<int?>? month = null)
+    internal static DesktopAudio Create(Action openDevice, TextWriter log, Func<int?>? month = null, bool startNow = true)
     {
         var audio = new DesktopAudio(log, month ?? (() => null));
-        audio.preparing = Task.Run(() =>
+        audio.starter = () => Task.Run(() =>
         {
             var pcm = EffectSynth.RenderAllInt16(SampleRate);
 
@@ -108,6 +127,11 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
             return new Prepared(clips, stream, music, SoundsByName());
         });
+        if (startNow)
+        {
+            audio.Start();
+        }
+
         return audio;
     }
 

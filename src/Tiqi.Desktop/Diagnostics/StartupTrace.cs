@@ -4,7 +4,8 @@ namespace Tiqi.Desktop.Diagnostics;
 
 /// <summary>
 /// With TIQI_TRACE set, prints how long after the process started each step of the start-up ended, and
-/// the resident memory then (where the system reports it), so a step that costs time or memory shows.
+/// the resident memory then (where the system reports it) with the managed objects' share of it, and the
+/// time the JIT has spent on the marking thread so far, so a step that costs time or memory shows.
 /// </summary>
 internal static class StartupTrace
 {
@@ -15,7 +16,7 @@ internal static class StartupTrace
     {
         if (Enabled)
         {
-            Console.Error.WriteLine($"trace: {(DateTime.Now - Start).TotalMilliseconds,7:F1} ms {ResidentMb(),6:F1} MB  {step}  (thread {Environment.CurrentManagedThreadId})");
+            Console.Error.WriteLine($"trace: {(DateTime.Now - Start).TotalMilliseconds,7:F1} ms {ResidentMb(),6:F1} MB (objects {GC.GetTotalMemory(false) / 1048576.0,5:F1} MB)  {step}  (thread {Environment.CurrentManagedThreadId}, JIT {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F1} ms)");
         }
     }
 

@@ -3,6 +3,7 @@ using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D.UI;
+using Tiqi.Desktop.Platform;
 
 namespace Tiqi.Desktop.Input;
 
@@ -43,6 +44,12 @@ internal sealed class InputHub
 
     /// <summary>When set, real input is ignored and only what is injected counts.</summary>
     public bool Synthetic { get; set; }
+
+    /// <summary>
+    /// The window's pixels to a point: the window system places the real mouse in points, the game in the
+    /// surface's pixels. What a script injects or pushes is in pixels already.
+    /// </summary>
+    public PixelRatio PixelRatio { get; set; } = PixelRatio.One;
 
     /// <summary>The mouse as Myra sees it: the state after the last event handed out, or this frame's at rest.</summary>
     public MouseInfo Mouse { get; private set; }
@@ -117,7 +124,7 @@ internal sealed class InputHub
             var m = Microsoft.Xna.Framework.Input.Mouse.GetState();
             now = new MouseInfo
             {
-                Position = new Point(m.X, m.Y),
+                Position = PixelRatio.ToPixels(m.X, m.Y),
                 IsLeftButtonDown = m.LeftButton == ButtonState.Pressed,
                 IsMiddleButtonDown = m.MiddleButton == ButtonState.Pressed,
                 IsRightButtonDown = m.RightButton == ButtonState.Pressed,
@@ -235,7 +242,7 @@ internal sealed class InputHub
         }
     }
 
-    private void OnRaw(RawEvent e)
+    internal void OnRaw(RawEvent e)
     {
         switch (e.Type)
         {
@@ -251,7 +258,7 @@ internal sealed class InputHub
                     }
 
                     var m = pendingButtons;
-                    m.Position = new Point(e.X, e.Y);
+                    m.Position = Synthetic ? new Point(e.X, e.Y) : PixelRatio.ToPixels(e.X, e.Y);
                     switch (e.Button)
                     {
                         case 1:

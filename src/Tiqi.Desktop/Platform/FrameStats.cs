@@ -24,6 +24,7 @@ public sealed class FrameStats
     private readonly List<double> skippedCpuMs = [];
     private double frameStartCpuMs = double.NaN;
     private int intervalStart;
+    private DateTime processStart;
 
     /// <summary>Frames so far: passes of the loop, drawn or not, and sixtieths of a second slept through.</summary>
     public int Frames { get; private set; }
@@ -52,14 +53,23 @@ public sealed class FrameStats
         }
     }
 
+    /// <summary>From process start to the end of the last Draw so far, in milliseconds; NaN before the first.</summary>
+    public double LastDrawnMs { get; private set; } = double.NaN;
+
     public void DrawFinished()
     {
         var now = ThreadCpuMs();
         if (Drawn == 0)
         {
-            FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            FirstFrameMs = (DateTime.UtcNow - processStart).TotalMilliseconds;
+            LastDrawnMs = FirstFrameMs;
             JitMethodsAtFirstFrame = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
             JitMsAtFirstFrame = System.Runtime.JitInfo.GetCompilationTime(currentThread: false).TotalMilliseconds;
+        }
+        else
+        {
+            LastDrawnMs = (DateTime.UtcNow - processStart).TotalMilliseconds;
         }
 
         Frames++;
@@ -89,8 +99,8 @@ public sealed class FrameStats
     public void Slept(int frames) => Frames += Math.Max(0, frames);
 
     /// <summary>
-    /// <c>stats: frames=N drawn=D first_frame_ms=X peak_rss_mb=Y frame_cpu_ms_avg=Z frame_cpu_ms_p95=W skipped_frame_cpu_ms_avg=V jit_methods=J jit_ms=T</c>:
-    /// J and T are the JIT's count and time by the end of the first Draw; the frame figures are those of the D drawn frames; V is that of the frames that drew nothing (NaN when there were none).
+    /// <c>stats: frames=N drawn=D first_frame_ms=X peak_rss_mb=Y frame_cpu_ms_avg=Z frame_cpu_ms_p95=W skipped_frame_cpu_ms_avg=V jit_methods=J jit_ms=T last_drawn_ms=L</c>:
+    /// J and T are the JIT's count and time by the end of the first Draw; the frame figures are those of the D drawn frames; V is that of the frames that drew nothing (NaN when there were none); L is when the last Draw ended, from process start.
     /// </summary>
     public string Line()
     {
@@ -101,7 +111,7 @@ public sealed class FrameStats
         var skippedAvg = skipped.Length == 0 ? double.NaN : skipped.Average();
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"stats: frames={Frames} drawn={Drawn} first_frame_ms={FirstFrameMs:F1} peak_rss_mb={PeakRssMb():F1} frame_cpu_ms_avg={avg:F3} frame_cpu_ms_p95={p95:F3} skipped_frame_cpu_ms_avg={skippedAvg:F3} jit_methods={JitMethodsAtFirstFrame} jit_ms={JitMsAtFirstFrame:F1}");
+            $"stats: frames={Frames} drawn={Drawn} first_frame_ms={FirstFrameMs:F1} peak_rss_mb={PeakRssMb():F1} frame_cpu_ms_avg={avg:F3} frame_cpu_ms_p95={p95:F3} skipped_frame_cpu_ms_avg={skippedAvg:F3} jit_methods={JitMethodsAtFirstFrame} jit_ms={JitMsAtFirstFrame:F1} last_drawn_ms={LastDrawnMs:F1}");
     }
 
     private static double[] Steady(List<double> cpuMs)

@@ -13,7 +13,7 @@ namespace Tiqi.Desktop.Rendering;
 /// never waits for the painter. Nothing here draws by itself: a picture that arrives asks for one frame.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The textures live as long as the graphics device, which releases them.")]
-internal sealed class PaintingLayer(Func<bool> painted, MappedFont? sealFont)
+internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? sealFont)
 {
     // The same landscape every run: the capital does not move between sessions.
     private const int Seed = 1511;
@@ -144,11 +144,17 @@ internal sealed class PaintingLayer(Func<bool> painted, MappedFont? sealFont)
             any = true;
         }
 
+        var large = ready.Exists(r => r.Picture.Rgba.Length >= LargePicture);
         ready.Clear();
 
         // The painter's sheets are large objects: give their room back now rather than at some later collection.
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // A small mark's few kilobytes are not worth a collection.
+        if (large)
+        {
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+
         return any;
     }
 
@@ -208,7 +214,7 @@ internal sealed class PaintingLayer(Func<bool> painted, MappedFont? sealFont)
 
     private Picture Paint(Job job)
     {
-        var (mask, size) = job.Slot.Scene == SceneKind.Capital ? Carving() : (null, 0);
+        var (mask, size) = job.Slot.Scene == SceneKind.Capital || IsSeal(job.Slot.Scene) ? Carving() : (null, 0);
         return PaintScene(job.Slot.Scene, job.Key.Season, job.Key.Width, job.Key.Height, job.KeepClear, mask, size);
     }
 
@@ -228,6 +234,10 @@ internal sealed class PaintingLayer(Func<bool> painted, MappedFont? sealFont)
                 return InkPainter.MainScreen(w, h, Seed, (Season)Math.Clamp(season, 0, 3), keepClear);
             case SheetScene:
                 return PaperSheet(w, h);
+            case MapScene:
+                return ProvinceMap.Paint(w, h, Seed);
+            case var mark when (int)mark <= MarkBase:
+                return PaintMark(scene, carving, carvingSize);
             default:
                 return InkPainter.Header(HeaderOf(scene), w, h, Seed);
         }

@@ -120,6 +120,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                         text.Ink = Palette.VermilionDark;
                     }
 
+                    InlineMarks.Give(text, label, renderer.Paintings);
                     n.View = text;
                     n.Text = text;
                     break;
@@ -162,6 +163,12 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 break;
             case ListView list:
                 n = lists.Create(list);
+                break;
+            case PlaceMap map:
+                n = MapViews.CreateMap(map, renderer.Paintings, Theme);
+                break;
+            case MapPlace place:
+                n = MapViews.CreatePlace(place, Theme);
                 break;
             case Chart chart:
                 n = ChartView.Create(chart, Theme);
@@ -427,6 +434,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 n.Text!.Text = label.Text;
                 n.Text.MaxLines = label.Layout.Lines;
                 ApplyTone(n.Text, label);
+                InlineMarks.Update(n.Text, label);
                 break;
             case GameButton button when n.Text != null:
                 n.Text.Text = button.Caption;

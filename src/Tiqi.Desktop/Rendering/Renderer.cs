@@ -48,6 +48,7 @@ internal sealed class Renderer
     private readonly TipLayer tips;
     private readonly ToastLayer toasts;
     private readonly FocusLayer focus;
+    private readonly StampLayer stamps;
     private readonly ListViews lists;
     private readonly TreeViews trees;
     private readonly List<Node> treeNodes = [];
@@ -65,6 +66,7 @@ internal sealed class Renderer
         tips = new TipLayer(this);
         toasts = new ToastLayer(this);
         focus = new FocusLayer(this);
+        stamps = new StampLayer(this);
         lists = new ListViews(this);
         trees = new TreeViews(this);
         panels = new PanelViews(this, lists, tips, trees);
@@ -139,7 +141,10 @@ internal sealed class Renderer
     /// Whether the last <see cref="Sync"/> changed what is drawn with time alone: a toast faded in or out,
     /// or just came to rest, or a painting arrived from its worker. The caret's blink is the window's to count.
     /// </summary>
-    public bool Animating => toasts.Changed || Paintings is { HasArrivals: true } || Faces.HasArrivals;
+    public bool Animating => toasts.Changed || Paintings is { HasArrivals: true } || Faces.HasArrivals || stamps.Active;
+
+    /// <summary>Confirmations stamped with the seal as they closed, in this run.</summary>
+    public int Stamped => stamps.Stamped;
 
     /// <summary>
     /// When on the UI clock what is drawn next changes with time alone (a fade, a resting pointer's tip, the
@@ -149,7 +154,7 @@ internal sealed class Renderer
     {
         get
         {
-            var next = Math.Min(toasts.NextChange, tips.NextChange);
+            var next = Math.Min(Math.Min(toasts.NextChange, tips.NextChange), stamps.NextChange);
             if (PaintingsBusy)
             {
                 // A painting made on its worker wakes nobody: look for it a few times a second until it is in.
@@ -288,9 +293,6 @@ internal sealed class Renderer
     /// <summary>The text field that typing goes to, if any (the model's focus ring holds it).</summary>
     public InputField? Focused => root.Focus.Field;
 
-    /// <summary>At the next frame, also draws the surfaces into the picture that stands for them under a window, so the first window opened does not pay the device's first use of it.</summary>
-    public void WarmPicture() => stage.Warm = true;
-
     /// <summary>Puts the views on a Myra desktop.</summary>
     public void Attach(MyraDesktop fresh)
     {
@@ -369,6 +371,7 @@ internal sealed class Renderer
         }
 
         Visit(rootNode);
+        stamps.Update();
         var arranged = layersDirty;
         if (layersDirty)
         {
@@ -820,6 +823,12 @@ internal sealed class Renderer
         }
 
         views.AddRange(surfaces);
+        if (stamps.View is { } stamp)
+        {
+            // The dialog just accepted, sealed, over what it leaves behind.
+            views.Add(stamp);
+        }
+
         if (banner?.View != null)
         {
             views.Add(banner.View);

@@ -14,18 +14,16 @@ namespace Tiqi.Desktop.Rendering;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The picture lives as long as the graphics device, which releases it.")]
 internal sealed class Stage : MyraPanel
 {
-    // Lives as long as the window and its device; a new size makes a new one.
+    // Made when a window first opens over the others, not before: a player who never opens one never
+    // pays for a picture the size of the window. Lives as long as the window and its device; a new size
+    // makes a new one.
     private RenderTarget2D? beneath;
-    private int drawn;
 
     /// <summary>The shade; the surfaces before it are the ones kept as a picture.</summary>
     public MyraWidget? Shade { get; set; }
 
     /// <summary>Set when anything may have changed; the picture is drawn again at the next frame.</summary>
     public bool Dirty { get; set; } = true;
-
-    /// <summary>Set to draw the picture once ahead while no window is open, then cleared.</summary>
-    public bool Warm { get; set; }
 
     public override void InternalRender(RenderContext context)
     {
@@ -34,18 +32,6 @@ internal sealed class Stage : MyraPanel
         var split = Shade == null ? -1 : Widgets.IndexOf(Shade);
         if (device == null || split <= 0)
         {
-            // Made ahead, after the first frame: a window opening should not wait for it.
-            if (device != null && ++drawn > 1)
-            {
-                Prepare(device);
-                if (Warm)
-                {
-                    Warm = false;
-                    DrawPicture(context, device, Widgets.Count);
-                    device.Clear(Palette.Paper);
-                }
-            }
-
             base.InternalRender(context);
             return;
         }
@@ -68,7 +54,7 @@ internal sealed class Stage : MyraPanel
     {
         // The stage is the first thing drawn in a frame, so nothing is lost when the back buffer is
         // taken back (it may come back cleared): the picture covers all of it.
-        Dirty = count == Widgets.Count;
+        Dirty = false;
         context.End();
         device.SetRenderTarget(beneath);
         device.Clear(Palette.Paper);

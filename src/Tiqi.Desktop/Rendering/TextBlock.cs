@@ -106,6 +106,22 @@ internal sealed class TextBlock : Widget
 
     public int LineHeight => Face.LineHeight;
 
+    /// <summary>A mark drawn after the end of line <see cref="TrailLine"/> (a rank's emblem), in a square of the line's height.</summary>
+    public IInlineMark? Trail { get; set; }
+
+    /// <summary>The line of the text (between "\r\n" breaks) whose last wrapped line the trail follows.</summary>
+    public int TrailLine { get; set; }
+
+    /// <summary>Drawn in the place of the model's seal text, which keeps its width, so the wrapping is the same either way.</summary>
+    public IInlineMark? SealMark { get; set; }
+
+    /// <summary>The wrapped line the trail follows, or -1.</summary>
+    private int trailAt = -1;
+
+    private int TrailRoom => Trail == null || trailAt < 0 ? 0 : TrailGap + LineHeight;
+
+    private int TrailGap => Math.Max(2, LineHeight / 6);
+
     /// <summary>The lines as last wrapped (for tests and the script's label dump).</summary>
     public IReadOnlyList<WrappedLine> Lines => lines;
 
@@ -120,13 +136,7 @@ internal sealed class TextBlock : Widget
             return Rectangle.Empty;
         }
 
-        var widest = 0f;
-        foreach (var line in lines)
-        {
-            widest = Math.Max(widest, line.Width);
-        }
-
-        var w = Math.Min(rect.Width, (int)MathF.Ceiling(widest));
+        var w = Math.Min(rect.Width, (int)MathF.Ceiling(Widest()));
         var x = rect.X + Align switch
         {
             TextAlign.Center => Math.Max(0, (rect.Width - w) / 2),
@@ -166,31 +176,92 @@ internal sealed class TextBlock : Widget
         for (var i = first; i <= last; i++)
         {
             var line = lines[i];
+            var lineWidth = line.Width + (i == trailAt ? TrailRoom : 0);
             var x = ActualBounds.X + Align switch
             {
-                TextAlign.Center => Math.Max(0, (width - line.Width) / 2),
-                TextAlign.Right => Math.Max(0, width - line.Width),
+                TextAlign.Center => Math.Max(0, (width - lineWidth) / 2),
+                TextAlign.Right => Math.Max(0, width - lineWidth),
                 _ => 0,
             };
             var y = baseline + (i * lh);
             foreach (var piece in line.Pieces)
             {
                 var color = SingleInk || piece.Color == null ? ink : Palette.Named(piece.Color);
+                if (SealMark != null && piece.Text.Contains(InlineMark.Seal, StringComparison.Ordinal))
+                {
+                    DrawSealed(context, piece, x, y, ActualBounds.Y + (i * lh), color);
+                    continue;
+                }
+
                 context.DrawString(font, piece.Text, new Vector2(MathF.Round(x + piece.X), y), color);
             }
+
+            if (i == trailAt && Trail != null)
+            {
+                Trail.Draw(context, new Rectangle((int)MathF.Round(x + line.Width) + TrailGap, ActualBounds.Y + (i * lh), lh, lh));
+            }
         }
+    }
+
+    /// <summary>A piece holding the seal text: the words around it as usual, the seal in its place.</summary>
+    private void DrawSealed(RenderContext context, Piece piece, float x, int y, int lineTop, Color color)
+    {
+        var at = x + piece.X;
+        var rest = piece.Text.AsSpan();
+        while (rest.Length > 0)
+        {
+            var k = rest.IndexOf(InlineMark.Seal, StringComparison.Ordinal);
+            var words = k < 0 ? rest : rest[..k];
+            if (words.Length > 0)
+            {
+                var s = words.ToString();
+                context.DrawString(font, s, new Vector2(MathF.Round(at), y), color);
+                at += Measure(s);
+            }
+
+            if (k < 0)
+            {
+                break;
+            }
+
+            var room = Measure(InlineMark.Seal);
+            var place = new Rectangle((int)MathF.Round(at), lineTop, (int)MathF.Round(room), LineHeight);
+            if (!SealMark!.Draw(context, place))
+            {
+                context.DrawString(font, InlineMark.Seal, new Vector2(MathF.Round(at), y), color);
+            }
+
+            at += room;
+            rest = rest[(k + InlineMark.Seal.Length)..];
+        }
+    }
+
+    private float Measure(string s)
+    {
+        var w = 0f;
+        foreach (var r in s.EnumerateRunes())
+        {
+            w += Face.Advance(r.Value);
+        }
+
+        return w;
+    }
+
+    private float Widest()
+    {
+        var widest = 0f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            widest = Math.Max(widest, lines[i].Width + (i == trailAt ? TrailRoom : 0));
+        }
+
+        return widest;
     }
 
     protected override Point InternalMeasure(Point availableSize)
     {
         Relayout(Wrap ? availableSize.X : float.PositiveInfinity);
-        var widest = 0f;
-        foreach (var line in lines)
-        {
-            widest = Math.Max(widest, line.Width);
-        }
-
-        return new Point((int)MathF.Ceiling(widest), (maxLines > 0 ? maxLines : Math.Max(1, lines.Count)) * LineHeight);
+        return new Point((int)MathF.Ceiling(Widest()), (maxLines > 0 ? maxLines : Math.Max(1, lines.Count)) * LineHeight);
     }
 
     protected override void InternalArrange() => Relayout(Wrap ? ActualBounds.Width : float.PositiveInfinity);
@@ -208,6 +279,7 @@ internal sealed class TextBlock : Widget
         var balance = Align == TextAlign.Center ? Balance.Even : Balance.Nudge;
         lines = TextWrap.Wrap(parsed, Face.Advance, width, balance);
         IsCut = maxLines > 0 && lines.Count > maxLines;
+        trailAt = lines.FindLastIndex(l => l.Source == TrailLine);
         if (!IsCut)
         {
             return;
@@ -230,6 +302,7 @@ internal sealed class TextBlock : Widget
         }
 
         lines = TextWrap.Wrap(Beginning(fits), Face.Advance, width, balance);
+        trailAt = lines.FindLastIndex(l => l.Source == TrailLine);
     }
 
     /// <summary>The first <paramref name="count"/> characters of the text, colours kept, then "…".</summary>

@@ -35,8 +35,8 @@ public sealed class AlertBoard
 {
     private readonly List<Alert> active = [];
 
-    // Dangers present at the last look, so a lasting danger is raised only once.
-    private HashSet<(AlertKind, string)> present = [];
+    // Dangers present at the last look (their alerts as they would read), so a lasting danger is raised only once.
+    private List<Alert> present = [];
 
     public static AlertBoard Instance { get; internal set; } = new();
 
@@ -73,41 +73,64 @@ public sealed class AlertBoard
     {
         ArgumentNullException.ThrowIfNull(dangers);
         var changed = false;
-        var now = new Dictionary<(AlertKind, string), string>();
+
+        // A handful of alerts at most: lists looked through are all it takes.
+        var now = new List<Alert>();
         foreach (var d in dangers)
         {
-            if (Dangers.AlertOf(d) is { } a && !now.ContainsKey((a.Kind, a.Key)))
+            if (Dangers.AlertOf(d) is { } a && IndexOf(now, a.Kind, a.Key) < 0)
             {
-                now[(a.Kind, a.Key)] = a.Text;
+                now.Add(a);
             }
         }
 
         // A cause that is gone takes its alert with it; deaths are not causes that pass.
-        changed |= active.RemoveAll(a => !IsDeath(a.Kind) && !IsNews(a.Kind) && !now.ContainsKey((a.Kind, a.Key))) > 0;
-
-        foreach (var (key, text) in now)
+        for (var i = active.Count - 1; i >= 0; i--)
         {
-            var standing = active.Find(a => (a.Kind, a.Key) == key);
-            if (standing != null)
+            var a = active[i];
+            if (!IsDeath(a.Kind) && !IsNews(a.Kind) && IndexOf(now, a.Kind, a.Key) < 0)
             {
-                if (standing.Text != text)
-                {
-                    standing.Text = text;
-                    changed = true;
-                }
-            }
-            else if (!present.Contains(key))
-            {
+                active.RemoveAt(i);
                 changed = true;
-                RaiseNew(new Alert(key.Item1, key.Item2, text));
             }
         }
 
-        present = [.. now.Keys];
+        foreach (var a in now)
+        {
+            var standing = IndexOf(active, a.Kind, a.Key);
+            if (standing >= 0)
+            {
+                if (active[standing].Text != a.Text)
+                {
+                    active[standing].Text = a.Text;
+                    changed = true;
+                }
+            }
+            else if (IndexOf(present, a.Kind, a.Key) < 0)
+            {
+                changed = true;
+                RaiseNew(a);
+            }
+        }
+
+        present = now;
         if (changed)
         {
             Changed?.Invoke();
         }
+    }
+
+    private static int IndexOf(List<Alert> alerts, AlertKind kind, string key)
+    {
+        for (var i = 0; i < alerts.Count; i++)
+        {
+            if (alerts[i].Kind == kind && alerts[i].Key == key)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>Reads a log line as it is appended: a death in the family or among the subordinates.</summary>

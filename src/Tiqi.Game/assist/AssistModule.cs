@@ -298,7 +298,12 @@ public sealed class AssistModule : GameModule
     // Monthly notes: the change of each band value over the month that just ended.
     private void TakeMonthlyNotes(bool fresh)
     {
-        var now = statusNotes.Select(n => n.Read()).ToArray();
+        var now = new long[statusNotes.Count];
+        for (var i = 0; i < now.Length; i++)
+        {
+            now[i] = statusNotes[i].Read();
+        }
+
         for (var i = 0; i < statusNotes.Count; i++)
         {
             var change = fresh || lastMonth.Length != now.Length ? 0 : now[i] - lastMonth[i];

@@ -91,24 +91,51 @@ public sealed record DangerState
     /// <summary>Reads the running game.</summary>
     public static DangerState FromGame()
     {
+        // Plain loops: this runs at every month's end and click, and at a load before anything is warm.
         var p = PlayerData.Instance;
         var f = JiaZuData.Instance;
         var px = PaiXiData.Instance;
         var b = BeiZhenData.Instance;
+        var family = new List<(int, string, int)>();
+        foreach (var m in f.家族成员列表)
+        {
+            if (m.状态)
+            {
+                family.Add((m.序号, JiaZuData.返回家族成员关系名称(m.关系序号) + f.获取家族成员姓名(m.序号), m.健康值));
+            }
+        }
+
+        var factions = new List<(int, string, int)>(px.派系列表.Count);
+        foreach (var r in px.派系列表)
+        {
+            factions.Add((r.序号, px.获取派系名称(r.序号), px.获取派系好感(r.序号)));
+        }
+
+        var arrests = new List<int>(b.缉拿任务列表.Count);
+        foreach (var t in b.缉拿任务列表)
+        {
+            arrests.Add(b.获取缉拿任务剩余月份(t.序号));
+        }
+
+        var seizures = new List<int>(b.查抄任务列表.Count);
+        foreach (var t in b.查抄任务列表)
+        {
+            seizures.Add(b.获取查抄任务剩余月份(t.序号));
+        }
+
         return new DangerState
         {
             健康值 = p.获取玩家健康值(),
             心情值 = p.获取玩家心情值(),
             铜钱 = p.获取玩家铜钱(),
             粮食 = f.获取家族粮食(),
-            人口 = 1 + f.家族成员列表.Count(m => m.状态),
-            家人 = f.家族成员列表.Where(m => m.状态)
-                .Select(m => (m.序号, JiaZuData.返回家族成员关系名称(m.关系序号) + f.获取家族成员姓名(m.序号), m.健康值)).ToList(),
+            人口 = 1 + family.Count,
+            家人 = family,
             管家 = f.获取家族管家状态(),
             粮价 = p.获取街市粮铺粮食价格(),
-            派系 = px.派系列表.Select(r => (r.序号, px.获取派系名称(r.序号), px.获取派系好感(r.序号))).ToList(),
-            缉拿剩余月份 = b.缉拿任务列表.Select(t => b.获取缉拿任务剩余月份(t.序号)).ToList(),
-            查抄剩余月份 = b.查抄任务列表.Select(t => b.获取查抄任务剩余月份(t.序号)).ToList(),
+            派系 = factions,
+            缉拿剩余月份 = arrests,
+            查抄剩余月份 = seizures,
         };
     }
 }
@@ -139,7 +166,8 @@ public static class Dangers
         ArgumentNullException.ThrowIfNull(s);
         var list = new List<Danger>();
 
-        foreach (var (序号, 名称, 好感) in s.派系.Where(x => x.好感 <= 派系危险线).OrderBy(x => x.好感).ThenBy(x => x.序号))
+        // The lowest goodwill first, then by number.
+        foreach (var (序号, 名称, 好感) in Lowest(s.派系, 派系危险线 + 1))
         {
             list.Add(好感 <= 0
                 ? new Danger(DangerKind.FactionHostile, Key(序号), 好感, 名称 + "好感为0，随时可能弹劾您", 名称)
@@ -166,20 +194,69 @@ public static class Dangers
             list.Add(new Danger(DangerKind.Mood, string.Empty, s.心情值, "心情值仅" + s.心情值));
         }
 
-        foreach (var (序号, 称呼, 健康值) in s.家人.Where(m => m.健康值 < 家人危险线).OrderBy(m => m.健康值).ThenBy(m => m.序号))
+        foreach (var (序号, 称呼, 健康值) in Lowest(s.家人, 家人危险线))
         {
             list.Add(new Danger(DangerKind.FamilyHealth, Key(序号), 健康值, 称呼 + "健康值仅" + 健康值, 称呼));
         }
 
-        var arrests = s.缉拿剩余月份.Count(m => m <= 1);
-        var seizures = s.查抄剩余月份.Count(m => m <= 1);
+        var arrests = Due(s.缉拿剩余月份);
+        var seizures = Due(s.查抄剩余月份);
         if (arrests + seizures > 0)
         {
             list.Add(new Danger(DangerKind.TaskExpiring, string.Empty, arrests + seizures, 任务文本(arrests, seizures)));
         }
 
         // Stable: within a kind the order above holds (the lowest goodwill first).
-        return list.OrderBy(d => d.Kind).ToList();
+        for (var i = 1; i < list.Count; i++)
+        {
+            var d = list[i];
+            var j = i - 1;
+            for (; j >= 0 && list[j].Kind > d.Kind; j--)
+            {
+                list[j + 1] = list[j];
+            }
+
+            list[j + 1] = d;
+        }
+
+        return list;
+    }
+
+    /// <summary>The entries whose figure is below <paramref name="below"/>, the lowest first, then by number.</summary>
+    private static List<(int 序号, string 名称, int 值)> Lowest(IReadOnlyList<(int 序号, string 名称, int 值)> all, int below)
+    {
+        var low = new List<(int 序号, string 名称, int 值)>();
+        for (var i = 0; i < all.Count; i++)
+        {
+            var e = all[i];
+            if (e.值 >= below)
+            {
+                continue;
+            }
+
+            var j = low.Count;
+            low.Add(e);
+            for (; j > 0 && (low[j - 1].值 > e.值 || (low[j - 1].值 == e.值 && low[j - 1].序号 > e.序号)); j--)
+            {
+                low[j] = low[j - 1];
+            }
+
+            low[j] = e;
+        }
+
+        return low;
+    }
+
+    /// <summary>The tasks that expire at the next turn.</summary>
+    private static int Due(IReadOnlyList<int> monthsLeft)
+    {
+        var n = 0;
+        for (var i = 0; i < monthsLeft.Count; i++)
+        {
+            n += monthsLeft[i] <= 1 ? 1 : 0;
+        }
+
+        return n;
     }
 
     /// <summary>The alert a danger raises, in the words the main screen pins above the log; null for none.</summary>
@@ -222,7 +299,18 @@ public static class Dangers
     public static string Line(IReadOnlyList<Danger> dangers)
     {
         ArgumentNullException.ThrowIfNull(dangers);
-        return dangers.Count == 0 ? string.Empty : "险情：" + string.Join("；", dangers.Select(d => d.Text));
+        if (dangers.Count == 0)
+        {
+            return string.Empty;
+        }
+
+        var texts = new string[dangers.Count];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = dangers[i].Text;
+        }
+
+        return "险情：" + string.Join("；", texts);
     }
 
     // Who goes hungry: the player first, then the family, the weakest named with their health.

@@ -187,10 +187,10 @@ public sealed class ChronicleModule : GameModule
     /// <summary>Runs the query again; the page stays on the year it showed when that year still has lines.</summary>
     public void 刷新编年(bool keepYear)
     {
-        var shownYear = chronicleQuery != null && chroniclePage < chronicleQuery.Years.Count ? chronicleQuery.Years[chroniclePage] : (int?)null;
+        var shownYear = chronicleQuery?.YearOf(chroniclePage);
         var source = 编年_来源选择框.Value == 0 ? (LineSource?)null : (LineSource)(编年_来源选择框.Value - 1);
         chronicleQuery = new ChronicleQuery(HistoryRecorder.Instance.History, source, 编年_搜索输入框.Text.Trim(), 编年_顺序选择框.Value == 0, 编年_要事选择框.Value == 1);
-        var page = keepYear && shownYear is { } y ? IndexOf(chronicleQuery.Years, y) : -1;
+        var page = keepYear && shownYear is { } y ? chronicleQuery.PageOf(y) : -1;
         显示编年页(page >= 0 ? page : 0);
     }
 
@@ -204,7 +204,7 @@ public sealed class ChronicleModule : GameModule
 
         var step = older == chronicleQuery.NewestFirst ? 1 : -1;
         var page = chroniclePage + step;
-        if (page < 0 || page >= chronicleQuery.Years.Count)
+        if (!chronicleQuery.HasPage(page))
         {
             GameUIManager.Instance.弹出提示(older ? "已是最早的记载！" : "已是最近的记载！");
             return;
@@ -296,18 +296,5 @@ public sealed class ChronicleModule : GameModule
 
         summaryVersion = rec.Version;
         逝世界面_生平显示.Text = LifeText.Summary(rec.CurrentHead(), PlayerData.Instance.获取玩家年龄(), HistoryRecorder.CurrentMonth());
-    }
-
-    private static int IndexOf(IReadOnlyList<int> list, int value)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] == value)
-            {
-                return i;
-            }
-        }
-
-        return -1;
     }
 }

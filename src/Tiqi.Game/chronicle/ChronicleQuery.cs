@@ -5,16 +5,21 @@ namespace Tiqi.Game.Chronicle;
 
 /// <summary>
 /// What the chronicle shows: the lines of one source (or all), those containing a search text, one year at
-/// a time, grouped by month, newest or oldest first. The chronicle is in the order it was written, so each
-/// year's lines lie together: the query finds where each year begins by halving and looks into a year only
-/// as far as its first matching line, then lays out one year when it is shown. A two-hundred-year chronicle
-/// opens as fast as a young one.
+/// a time, grouped by month, newest or oldest first. The pages are found as they are turned to: from the
+/// first page's end of the chronicle, year by year, a year looked into only as far as its first matching
+/// line, so opening a two-hundred-year chronicle reads its last year (or its first), not every line. A
+/// loaded history's older blocks are unpacked only when a page reaches their years.
 /// </summary>
 public sealed class ChronicleQuery
 {
     private readonly History history;
     private readonly List<int> years = [];
-    private readonly Dictionary<int, (int Start, int End)> ranges = [];
+    private readonly Dictionary<int, List<ChronicleLine>> found = [];
+    private readonly int lastYear;
+    private readonly int firstYear;
+
+    // The next year to look into, in the order the pages go; past the end when every page is known.
+    private int next;
 
     /// <param name="history">The chronicle.</param>
     /// <param name="source">Only this source's lines, or all.</param>
@@ -30,28 +35,16 @@ public sealed class ChronicleQuery
         Search = search;
         NewestFirst = newestFirst;
         ImportantOnly = importantOnly;
-        var lines = history.Lines;
-        for (var start = 0; start < lines.Count;)
+        if (history.LineMonths is { } months)
         {
-            var year = History.YearOf(lines[start].Month);
-            var end = FirstOf(year + 1, start);
-            for (var i = start; i < end; i++)
-            {
-                if (Matches(lines[i]))
-                {
-                    years.Add(year);
-                    ranges[year] = (start, end);
-                    break;
-                }
-            }
-
-            start = end;
+            (firstYear, lastYear) = (History.YearOf(months.First), History.YearOf(months.Last));
+        }
+        else
+        {
+            (firstYear, lastYear) = (0, -1);
         }
 
-        if (newestFirst)
-        {
-            years.Reverse();
-        }
+        next = newestFirst ? lastYear : firstYear;
     }
 
     public LineSource? Source { get; }
@@ -62,13 +55,45 @@ public sealed class ChronicleQuery
 
     public bool ImportantOnly { get; }
 
-    /// <summary>The years that have a matching line, in the order the pages go (newest first or oldest first).</summary>
-    public IReadOnlyList<int> Years => years;
+    /// <summary>Whether there is a page <paramref name="page"/> (0 is the first in the order the pages go).</summary>
+    public bool HasPage(int page) => page >= 0 && Find(page);
+
+    /// <summary>The year of a page, or null when there is none.</summary>
+    public int? YearOf(int page) => HasPage(page) ? years[page] : null;
+
+    /// <summary>The page of a year, or −1 when the year has no matching line.</summary>
+    public int PageOf(int year)
+    {
+        for (var page = 0; Find(page); page++)
+        {
+            if (years[page] == year)
+            {
+                return page;
+            }
+
+            if (NewestFirst ? years[page] < year : years[page] > year)
+            {
+                break;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Every year that has a matching line, in the order the pages go; finding them all reads every line.</summary>
+    public IReadOnlyList<int> AllYears()
+    {
+        while (Find(years.Count))
+        {
+        }
+
+        return years;
+    }
 
     /// <summary>A page's heading: the era year and the year, with its count of lines.</summary>
     public string Heading(int page)
     {
-        if (page < 0 || page >= years.Count)
+        if (!HasPage(page))
         {
             return "（没有相符的记载）";
         }
@@ -82,9 +107,9 @@ public sealed class ChronicleQuery
     /// <summary>The page's text: each month's heading, then its lines in the order they were written.</summary>
     public string PageText(int page)
     {
-        if (page < 0 || page >= years.Count)
+        if (!HasPage(page))
         {
-            return years.Count == 0 && history.Lines.Count > 0 ? "没有相符的记载。" : "尚无记载。";
+            return years.Count == 0 && history.LineCount > 0 ? "没有相符的记载。" : "尚无记载。";
         }
 
         var year = years[page];
@@ -117,19 +142,40 @@ public sealed class ChronicleQuery
     /// <summary>The lines of one year that match, oldest first.</summary>
     public IEnumerable<ChronicleLine> LinesOf(int year)
     {
-        if (!ranges.TryGetValue(year, out var range))
+        if (!found.TryGetValue(year, out var lines))
         {
             yield break;
         }
 
-        for (var i = range.Start; i < range.End; i++)
+        foreach (var line in lines)
         {
-            var line = history.Lines[i];
             if (Matches(line))
             {
                 yield return line;
             }
         }
+    }
+
+    /// <summary>Looks into the years not yet looked into until page <paramref name="page"/> is found or none is left.</summary>
+    private bool Find(int page)
+    {
+        while (years.Count <= page && next >= firstYear && next <= lastYear)
+        {
+            var year = next;
+            next += NewestFirst ? -1 : 1;
+            var lines = history.LinesBetween(History.MonthOf(year, 1), History.MonthOf(year, 12));
+            foreach (var line in lines)
+            {
+                if (Matches(line))
+                {
+                    years.Add(year);
+                    found[year] = lines;
+                    break;
+                }
+            }
+        }
+
+        return years.Count > page;
     }
 
     private bool Matches(ChronicleLine line)
@@ -151,28 +197,6 @@ public sealed class ChronicleQuery
         }
 
         return PlainOf(line).Contains(Search, StringComparison.OrdinalIgnoreCase);
-    }
-
-    /// <summary>The index of the first line of <paramref name="year"/> or later, at or after <paramref name="from"/>.</summary>
-    private int FirstOf(int year, int from)
-    {
-        var lines = history.Lines;
-        var lo = from;
-        var hi = lines.Count;
-        while (lo < hi)
-        {
-            var mid = lo + ((hi - lo) / 2);
-            if (History.YearOf(lines[mid].Month) < year)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        return lo;
     }
 
     /// <summary>The era of a year as the chronicle wrote it (its latest month), or the calendar's reckoning.</summary>

@@ -196,6 +196,13 @@ public sealed class HeadRecord
     /// <see cref="Kin"/> when he dies.
     /// </summary>
     public List<Kin> Household = [];
+
+    /// <summary>
+    /// Running counts another feature keeps of the living head's life, by name, saved with him: a load takes
+    /// them up where they stood instead of reading his whole life again. Empty for a history cut back to an
+    /// earlier month and for files that did not keep them; only the living head's are written.
+    /// </summary>
+    public Dictionary<string, long> Tallies = new(StringComparer.Ordinal);
 }
 
 /// <summary>
@@ -220,6 +227,9 @@ public sealed class History
             return lines.Loose;
         }
     }
+
+    /// <summary>The newest month sample, or null; nothing is unpacked (the newest block is always in memory).</summary>
+    public MonthSample? LatestSample => samples.Loose.Count > 0 ? samples.Loose[^1] : samples.PackedOnly > 0 ? Samples[^1] : null;
 
     /// <summary>Every month sample; a loaded history's older blocks are unpacked on the first call.</summary>
     public List<MonthSample> Samples
@@ -278,6 +288,9 @@ public sealed class History
     /// <inheritdoc cref="PackedLines"/>
     internal List<byte[]> PackedSamples => samples.Packed;
 
+    /// <summary>How many of the blocks of lines that lie packed only have been unpacked one at a time for a page.</summary>
+    internal int LineBlocksUnpacked => lines.Parts.Count(p => p != null);
+
     /// <summary>How many of <see cref="PackedLines"/>, from the first, exist only packed (their lines are not in memory).</summary>
     internal int LinesPackedOnly => lines.PackedOnly;
 
@@ -289,6 +302,86 @@ public sealed class History
 
     /// <inheritdoc cref="LooseLines"/>
     internal List<MonthSample> LooseSamples => samples.Loose;
+
+    /// <summary>The months of the first and the last entry, or null for an empty chronicle; nothing is unpacked.</summary>
+    public (int First, int Last)? LineMonths
+    {
+        get
+        {
+            if (lines.PackedOnly > 0)
+            {
+                var last = lines.Loose.Count > 0 ? lines.Loose[^1].Month : lines.RangeOf(lines.PackedOnly - 1).LastMonth;
+                return (lines.RangeOf(0).FirstMonth, last);
+            }
+
+            return lines.Loose.Count > 0 ? (lines.Loose[0].Month, lines.Loose[^1].Month) : null;
+        }
+    }
+
+    /// <summary>
+    /// The entries written from month <paramref name="first"/> to <paramref name="last"/>, in the order they
+    /// were written. Of a loaded history's older blocks only those that hold such months are unpacked (the
+    /// chronicle shows a year at a time); one that does not read is dealt with as <see cref="Lines"/> deals
+    /// with it, and the entries come from there.
+    /// </summary>
+    public List<ChronicleLine> LinesBetween(int first, int last)
+    {
+        var found = new List<ChronicleLine>();
+        var parts = lines.Parts;
+        for (var b = 0; b < lines.PackedOnly; b++)
+        {
+            var range = lines.RangeOf(b);
+            if (range.LastMonth < first)
+            {
+                continue;
+            }
+
+            if (range.FirstMonth > last)
+            {
+                break;
+            }
+
+            var part = parts[b] ??= HistoryCodec.UnpackLines(lines.Packed[b]);
+            if (part == null)
+            {
+                found.Clear();
+                _ = Lines;
+                break;
+            }
+
+            foreach (var line in part)
+            {
+                if (line.Month >= first && line.Month <= last)
+                {
+                    found.Add(line);
+                }
+            }
+        }
+
+        // The loose entries lie in month order after the blocks: halving finds where the months begin.
+        var loose = lines.Loose;
+        var lo = 0;
+        var hi = loose.Count;
+        while (lo < hi)
+        {
+            var mid = lo + ((hi - lo) / 2);
+            if (loose[mid].Month < first)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        for (var i = lo; i < loose.Count && loose[i].Month <= last; i++)
+        {
+            found.Add(loose[i]);
+        }
+
+        return found;
+    }
 
     /// <summary>Adds an entry at the end of the chronicle; the blocks read from the file stay packed.</summary>
     public void Add(ChronicleLine line) => lines.Loose.Add(line);
@@ -324,7 +417,8 @@ public sealed class History
     {
         var count = items.PackedOnly;
         var parts = new List<T>?[count];
-        Parallel.For(0, count, i => parts[i] = unpack(items.Packed[i]));
+        var done = items.Parts;
+        Parallel.For(0, count, i => parts[i] = done[i] ?? unpack(items.Packed[i]));
         var all = new List<T>((count * HistoryCodec.BlockSize) + items.Loose.Count);
         var damaged = false;
         for (var i = 0; i < count; i++)
@@ -341,8 +435,7 @@ public sealed class History
         }
 
         all.AddRange(items.Loose);
-        items.Loose = all;
-        items.PackedOnly = 0;
+        items.Unpacked(all);
         if (damaged)
         {
             // The blocks no longer line up with the items: the next save packs them all afresh.
@@ -387,6 +480,9 @@ public sealed class History
             Calendar.Remove(m);
         }
 
+        // Counts kept to a later month say more than that month's life did: they are read again from its lines.
+        Head.Tallies.Clear();
+
         // The heads who died after that month had not died yet: the living head is the one of that month.
         var died = Lineage.FindIndex(h => h.DiedMonth > month);
         if (died >= 0)
@@ -400,6 +496,7 @@ public sealed class History
             Head.Kin = [];
             Head.Heir = 0;
             Head.Household = [];
+            Head.Tallies.Clear();
             Lineage.RemoveRange(died, Lineage.Count - died);
         }
 
@@ -451,11 +548,16 @@ public sealed class History
 /// </summary>
 internal sealed class PackedItems<T>
 {
+    private HistoryCodec.BlockRange[]? ranges;
+
     public List<byte[]> Packed { get; } = [];
 
-    public int PackedOnly { get; set; }
+    public int PackedOnly { get; private set; }
 
-    public List<T> Loose { get; set; } = [];
+    public List<T> Loose { get; private set; } = [];
+
+    /// <summary>Blocks of the first <see cref="PackedOnly"/> unpacked one at a time as they were asked for (null: not yet).</summary>
+    public List<T>?[] Parts { get; private set; } = [];
 
     public int Count => (PackedOnly * HistoryCodec.BlockSize) + Loose.Count;
 
@@ -465,5 +567,31 @@ internal sealed class PackedItems<T>
         Packed.AddRange(blocks);
         PackedOnly = blocks.Count;
         Loose = loose;
+        Parts = new List<T>?[blocks.Count];
+        ranges = null;
+    }
+
+    /// <summary>Every item is in <see cref="Loose"/> now.</summary>
+    public void Unpacked(List<T> all)
+    {
+        Loose = all;
+        PackedOnly = 0;
+        Parts = [];
+        ranges = null;
+    }
+
+    /// <summary>The months a packed-only block holds, from its header (checked at the load).</summary>
+    public HistoryCodec.BlockRange RangeOf(int block)
+    {
+        if (ranges == null)
+        {
+            ranges = new HistoryCodec.BlockRange[PackedOnly];
+            for (var i = 0; i < ranges.Length; i++)
+            {
+                ranges[i] = HistoryCodec.RangeOf(Packed[i]);
+            }
+        }
+
+        return ranges[block];
     }
 }

@@ -38,12 +38,8 @@ public static class HistoryCodec
     private const uint Magic = 0x53485154; // "TQHS"
     private const uint BlockMarker = 0x4B425154; // "TQBK"
 
-    // 1: everything in one compressed stream; 2: blocks with a count and a length; 3: blocks with checksums,
-    // the form of this one but for the years of the line's people at the end of the rest; all still read.
-    private const int FormatVersion = 4;
-
-    // The first form with blocks and checksums.
-    private const int ChecksumVersion = 3;
+    // 1: everything in one compressed stream; 2: blocks with a count and a length; both still read.
+    private const int FormatVersion = 3;
 
     // Marker, kind, items, first and last month, unpacked and packed size, checksum of the data, of the header.
     private const int HeaderBytes = 4 + 1 + (5 * 4) + 8 + 4;
@@ -254,7 +250,16 @@ public static class HistoryCodec
             w.Write7BitEncodedInt(to);
         }
 
-        // After everything a file of the form before holds: who took over, and the years of the line's people.
+        // After the gaps, so that a rest block without them (written before they were kept) still reads.
+        var tallies = history.Head.Tallies;
+        w.Write7BitEncodedInt(tallies.Count);
+        foreach (var key in tallies.Keys.Order(StringComparer.Ordinal))
+        {
+            w.Write(key);
+            w.Write(tallies[key]);
+        }
+
+        // After the tallies, so that a rest block without them still reads: who took over, and the years of the line's people.
         foreach (var head in history.Lineage.Append(history.Head))
         {
             w.Write7BitEncodedInt(Math.Max(0, head.Heir));
@@ -328,12 +333,12 @@ public static class HistoryCodec
         {
             1 => ReadVersion1(bytes),
             2 => ReadVersion2(bytes, r),
-            ChecksumVersion or FormatVersion => ReadBlocks(bytes, version),
+            FormatVersion => ReadBlocks(bytes),
             _ => throw new InvalidDataException("a history of another version"),
         };
     }
 
-    private static History ReadBlocks(byte[] bytes, int version)
+    private static History ReadBlocks(byte[] bytes)
     {
         // Every block is found and checked before any is unpacked: the bounds hold for the file as a whole.
         var blocks = new List<Found?>();
@@ -367,7 +372,7 @@ public static class HistoryCodec
         var lazy = MarkPacked(blocks);
 
         // Each block unpacks on its own: a long history's blocks unpack side by side.
-        UnpackAll(bytes, blocks, version);
+        UnpackAll(bytes, blocks);
         if (lazy && AssemblePacked(bytes, blocks) is { } packedHistory)
         {
             return packedHistory;
@@ -379,26 +384,48 @@ public static class HistoryCodec
             b?.Lazy = false;
         }
 
-        UnpackAll(bytes, blocks, version);
+        UnpackAll(bytes, blocks);
         return Assemble(bytes, blocks);
     }
 
-    private static void UnpackAll(byte[] bytes, List<Found?> blocks, int version)
+    private static void UnpackAll(byte[] bytes, List<Found?> blocks)
     {
-        Parallel.ForEach(blocks, b =>
+        var due = new List<Found>();
+        foreach (var b in blocks)
         {
             if (b is { Good: true, Lazy: false, Value: null })
             {
-                try
-                {
-                    b.Value = Unpack(bytes, b, version);
-                }
-                catch (Exception ex) when (ex is EndOfStreamException or IOException or InvalidDataException or ArgumentException or FormatException or OverflowException or InvalidOperationException)
-                {
-                    b.Good = false;
-                }
+                due.Add(b);
             }
-        });
+        }
+
+        // The few blocks a sound file's load unpacks take less than waking the thread pool would.
+        if (due.Count <= SerialBlocks)
+        {
+            foreach (var b in due)
+            {
+                UnpackInto(bytes, b);
+            }
+
+            return;
+        }
+
+        Parallel.For(0, due.Count, i => UnpackInto(bytes, due[i]));
+    }
+
+    // A sound file's load unpacks its tag, its open blocks and the rest; more than this and they unpack side by side.
+    private const int SerialBlocks = 8;
+
+    private static void UnpackInto(byte[] bytes, Found b)
+    {
+        try
+        {
+            b.Value = Unpack(bytes, b);
+        }
+        catch (Exception ex) when (ex is EndOfStreamException or IOException or InvalidDataException or ArgumentException or FormatException or OverflowException or InvalidOperationException)
+        {
+            b.Good = false;
+        }
     }
 
     /// <summary>
@@ -445,13 +472,13 @@ public static class HistoryCodec
             return null;
         }
 
-        var h = new History();
+        // The rest block's history holds the calendar, the lineage and the gaps: the others are put into it.
+        var h = blocks.Find(b => b!.Kind == BlockKind.Rest)!.Value as History ?? new History();
         var lineBlocks = new List<byte[]>();
         var sampleBlocks = new List<byte[]>();
         var lines = new List<ChronicleLine>();
         var samples = new List<MonthSample>();
         int lastLine = -1, lastSample = -1;
-        History? rest = null;
         foreach (var b in blocks)
         {
             if (b!.Lazy)
@@ -492,20 +519,9 @@ public static class HistoryCodec
                     samples.AddRange(part);
                     lastSample = part[^1].Month;
                     break;
-                case History r:
-                    rest ??= r;
-                    break;
             }
         }
 
-        foreach (var (month, era) in rest!.Calendar)
-        {
-            h.Calendar[month] = era;
-        }
-
-        h.Lineage.AddRange(rest.Lineage);
-        h.Head = rest.Head;
-        h.Gaps.AddRange(rest.Gaps);
         h.KeepPacked(lineBlocks, lines, sampleBlocks, samples);
         return h;
     }
@@ -558,7 +574,7 @@ public static class HistoryCodec
         var last = BinaryPrimitives.ReadInt32LittleEndian(h[13..]);
         var plain = BinaryPrimitives.ReadInt32LittleEndian(h[17..]);
         var packed = BinaryPrimitives.ReadInt32LittleEndian(h[21..]);
-        var sane = Enum.IsDefined(kind) && items is >= 1 and <= BlockSize && first is >= 0 and <= LastMonth && last >= first && last <= LastMonth &&
+        var sane = kind is >= BlockKind.Tag and <= BlockKind.Rest && items is >= 1 and <= BlockSize && first is >= 0 and <= LastMonth && last >= first && last <= LastMonth &&
             plain is >= 0 and <= MaxBlockBytes && packed >= 0;
         if (!sane)
         {
@@ -571,7 +587,7 @@ public static class HistoryCodec
     }
 
     /// <summary>Unpacks a checked block into exactly the bytes its header promised, then reads them.</summary>
-    private static object Unpack(byte[] bytes, Found b, int version = FormatVersion)
+    private static object Unpack(byte[] bytes, Found b)
     {
         var plain = new byte[b.Unpacked];
         using (var zip = new GZipStream(new MemoryStream(bytes, b.Offset, b.Packed, writable: false), CompressionMode.Decompress))
@@ -590,8 +606,8 @@ public static class HistoryCodec
         {
             BlockKind.Tag => new HistoryTag(Text(r), Text(r)),
             BlockKind.Lines => ReadLines(r, b.Items),
-            BlockKind.Samples => Enumerable.Range(0, b.Items).Select(_ => ReadSample(r)).ToList(),
-            _ => ReadRest(r, new History(), withGaps: true, withYears: version >= FormatVersion),
+            BlockKind.Samples => ReadSamples(r, b.Items),
+            _ => ReadRest(r, new History(), withGaps: true),
         };
         if (r.BaseStream.Position != plain.Length)
         {
@@ -599,7 +615,7 @@ public static class HistoryCodec
         }
 
         if (value is List<ChronicleLine> l && (l[0].Month != b.FirstMonth || l[^1].Month != b.LastMonth) ||
-            value is List<MonthSample> m && (m.Min(x => x.Month) != b.FirstMonth || m.Max(x => x.Month) != b.LastMonth))
+            value is List<MonthSample> m && SampleMonths(m) != (b.FirstMonth, b.LastMonth))
         {
             throw new InvalidDataException("a block's months are not what its header says");
         }
@@ -922,6 +938,29 @@ public static class HistoryCodec
         return value;
     }
 
+    private static List<MonthSample> ReadSamples(BinaryReader r, int count)
+    {
+        var samples = new List<MonthSample>(count);
+        for (var i = 0; i < count; i++)
+        {
+            samples.Add(ReadSample(r));
+        }
+
+        return samples;
+    }
+
+    private static (int First, int Last) SampleMonths(List<MonthSample> samples)
+    {
+        var (first, last) = (int.MaxValue, int.MinValue);
+        foreach (var s in samples)
+        {
+            first = Math.Min(first, s.Month);
+            last = Math.Max(last, s.Month);
+        }
+
+        return (first, last);
+    }
+
     private static List<ChronicleLine> ReadLines(BinaryReader r, int count)
     {
         var lines = new List<ChronicleLine>(count);
@@ -988,7 +1027,7 @@ public static class HistoryCodec
         return raw.Length == length ? Strict.GetString(raw) : throw new EndOfStreamException();
     }
 
-    private static History ReadRest(BinaryReader r, History h, bool withGaps, bool withYears = false)
+    private static History ReadRest(BinaryReader r, History h, bool withGaps)
     {
         ReadCalendar(r, h);
         var heads = Count(r);
@@ -1006,9 +1045,19 @@ public static class HistoryCodec
                 var from = Month(r.Read7BitEncodedInt());
                 h.Gaps.Add((from, Math.Max(from, Month(r.Read7BitEncodedInt()))));
             }
+
+            if (r.BaseStream.Position < r.BaseStream.Length)
+            {
+                var tallies = Count(r);
+                for (var i = 0; i < tallies; i++)
+                {
+                    h.Head.Tallies[Text(r)] = r.ReadInt64();
+                }
+            }
         }
 
-        if (withYears)
+        // Files written before the lineage kept years end before them: their people's years are unknown.
+        if (withGaps && r.BaseStream.Position < r.BaseStream.Length)
         {
             foreach (var head in h.Lineage.Append(h.Head))
             {

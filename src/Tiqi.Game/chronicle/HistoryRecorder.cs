@@ -57,9 +57,10 @@ public sealed class HistoryRecorder : ISlotCompanion
         GameEvents.HeirTakingOver += HeirTakingOver;
         GameEvents.GameBegan += GameBegan;
         GameEvents.SlotDeleted += SlotDeleted;
-        if (CunDangManager.Instance != null)
+        if (CunDangManager.Instance != null && !CunDangManager.Instance.附属文件.Contains(this))
         {
-            CunDangManager.Instance.附属文件 = this;
+            // The chronicle first: the other companions are written after it.
+            CunDangManager.Instance.附属文件.Insert(0, this);
         }
     }
 
@@ -71,11 +72,10 @@ public sealed class HistoryRecorder : ISlotCompanion
         GameEvents.HeirTakingOver -= HeirTakingOver;
         GameEvents.GameBegan -= GameBegan;
         GameEvents.SlotDeleted -= SlotDeleted;
-        if (CunDangManager.Instance?.附属文件 == this)
-        {
-            CunDangManager.Instance.附属文件 = null;
-        }
+        CunDangManager.Instance?.附属文件.Remove(this);
     }
+
+    string ISlotCompanion.Title => "编年记录";
 
     string ISlotCompanion.PathOf(int slot) => files.PathOf(slot);
 

@@ -32,6 +32,10 @@ public sealed class AchievementTracker
     private readonly AchievementDefinition[] waiting;
     private readonly List<AchievementDefinition> justEarned = [];
     private int waitingCount;
+
+    // The head's tallies, kept up to date as the counts change so that a save holds them; null when not kept.
+    private Dictionary<string, long>? kept;
+    private bool streakMoved;
     private string gameId = string.Empty;
     private string head = string.Empty;
     private int began;
@@ -46,11 +50,30 @@ public sealed class AchievementTracker
 
     public long Value(Measure m) => values[(int)m];
 
+    // What a life's deeds add up to, which only its lines can tell again; every other measure is read each month.
+    private static readonly Measure[] Counted = [Measure.亲自缉捕, Measure.亲自查抄, Measure.部属办差, Measure.办差总数, Measure.比武胜场, Measure.善待, Measure.派系久好];
+    private static readonly string[] CountedKeys = KeysOf(Counted);
+    private static readonly string[] StreakKeys = ["派系连月1", "派系连月2", "派系连月3", "派系连月4"];
+
+    private static string[] KeysOf(Measure[] measures)
+    {
+        var keys = new string[measures.Length];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            keys[i] = "成就." + measures[i];
+        }
+
+        return keys;
+    }
+
     /// <summary>
     /// A game starts, is loaded, or passes to an heir: the numbers are those of the life so far (the facts
     /// the history holds of it), so a reload neither loses nor doubles what was done before.
     /// </summary>
-    public void Begin(string game, LifeFacts soFar)
+    /// <param name="game">The game's identity.</param>
+    /// <param name="soFar">The life so far.</param>
+    /// <param name="keep">The head's tallies, where the counts are kept for <see cref="Resume"/> after a load; null for none.</param>
+    public void Begin(string game, LifeFacts soFar, Dictionary<string, long>? keep = null)
     {
         ArgumentNullException.ThrowIfNull(soFar);
         gameId = game;
@@ -71,7 +94,70 @@ public sealed class AchievementTracker
             values[(int)Measure.派系久好] = Math.Max(values[(int)Measure.派系久好], Math.Max(streak[i], soFar.GoodwillLongestRun[i]));
         }
 
+        kept = keep;
+        Keep();
         Refill();
+    }
+
+    /// <summary>
+    /// A loaded game takes its life up where the head's tallies left it, as <see cref="Begin"/> would have
+    /// read it from his lines; false (and nothing changed) when the tallies are not all there.
+    /// </summary>
+    public bool Resume(string game, string name, int beganMonth, int generation, Dictionary<string, long> tallies)
+    {
+        ArgumentNullException.ThrowIfNull(tallies);
+        foreach (var key in CountedKeys)
+        {
+            if (!tallies.ContainsKey(key))
+            {
+                return false;
+            }
+        }
+
+        foreach (var key in StreakKeys)
+        {
+            if (!tallies.ContainsKey(key))
+            {
+                return false;
+            }
+        }
+
+        gameId = game;
+        head = name;
+        began = beganMonth;
+        Array.Clear(values);
+        values[(int)Measure.代数] = generation;
+        for (var i = 0; i < Counted.Length; i++)
+        {
+            values[(int)Counted[i]] = Math.Max(0, tallies[CountedKeys[i]]);
+        }
+
+        for (var i = 0; i < streak.Length; i++)
+        {
+            streak[i] = (int)Math.Clamp(tallies[StreakKeys[i]], 0, int.MaxValue);
+        }
+
+        kept = tallies;
+        Refill();
+        return true;
+    }
+
+    private void Keep()
+    {
+        if (kept == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < Counted.Length; i++)
+        {
+            kept[CountedKeys[i]] = values[(int)Counted[i]];
+        }
+
+        for (var i = 0; i < streak.Length; i++)
+        {
+            kept[StreakKeys[i]] = streak[i];
+        }
     }
 
     /// <summary>A fact the chronicle just heard (a log line read by <see cref="LineFacts"/>, or one of its own entries).</summary>
@@ -97,7 +183,11 @@ public sealed class AchievementTracker
             case DeedKind.善待:
                 values[(int)Measure.善待]++;
                 break;
+            default:
+                return;
         }
+
+        Keep();
     }
 
     /// <summary>The month's end: the state read, the achievements it reaches earned. The list is reused; copy it to keep it.</summary>
@@ -117,6 +207,12 @@ public sealed class AchievementTracker
         var high = Faction(0, r.Goodwill1) + Faction(1, r.Goodwill2) + Faction(2, r.Goodwill3) + Faction(3, r.Goodwill4);
         values[(int)Measure.派系同好] = high;
         values[(int)Measure.少年极品] = r.Rank >= 12 && r.Age <= 40 ? 41 - r.Age : values[(int)Measure.少年极品];
+        if (streakMoved)
+        {
+            streakMoved = false;
+            Keep();
+        }
+
         return Check(atEnd: false);
     }
 
@@ -124,6 +220,7 @@ public sealed class AchievementTracker
     {
         if (goodwill >= 90)
         {
+            streakMoved = true;
             streak[i]++;
             if (streak[i] > values[(int)Measure.派系久好])
             {
@@ -133,6 +230,7 @@ public sealed class AchievementTracker
             return 1;
         }
 
+        streakMoved |= streak[i] != 0;
         streak[i] = 0;
         return 0;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tiqi.Game.Shell;
+using Tiqi.Game.UI;
 
 namespace Tiqi.Game.Lives;
 
@@ -54,7 +55,7 @@ public static class LifeRollView
     }
 
     /// <summary>The vermilion mark an earned achievement carries, on its toast and on the achievements' panel.</summary>
-    public const string Seal = "<color=red>【印】</color>";
+    public const string Seal = "<color=red>" + InlineMark.Seal + "</color>";
 
     /// <summary>The quiet toast of an achievement just earned, sealed at its end as a page of writing is.</summary>
     public static string Toast(AchievementDefinition a)

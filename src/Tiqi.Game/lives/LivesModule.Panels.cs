@@ -186,23 +186,36 @@ public sealed partial class LivesModule
     /// </summary>
     public static string 家谱列传(History history, string gameId, IEnumerable<LifeEvent>? entries, LifeRoll? roll = null)
     {
-        var lives = LifeFacts.OfLine(history, gameId, null, entries);
-        if (lives.Count == 0)
+        ArgumentNullException.ThrowIfNull(history);
+        var heads = history.Lineage;
+        if (heads.Count == 0)
         {
             return string.Empty;
         }
 
-        var sb = new StringBuilder("\r\n<color=blue>列传</color>");
-        foreach (var f in lives)
+        // When every head's life was recorded as it ended, the tree reads the record and not the whole history.
+        var recorded = new LifeEntry?[heads.Count];
+        var all = true;
+        for (var i = 0; i < heads.Count; i++)
         {
-            // The same life, ended in the same month: not an entry left by another branch of the game.
-            var recorded = roll?.Lives.FirstOrDefault(e => e.游戏标识 == gameId && e.代数 == f.Generation && e.卒月 == f.DiedMonth);
-            var text = recorded?.列传 ?? Biography.Compose(f);
-            sb.Append("\r\n\r\n<color=blue>").Append(RichText.Escape(f.Name)).Append("传</color>\r\n").Append(RichText.Escape(text));
+            recorded[i] = Recorded(roll, gameId, i + 1, heads[i].DiedMonth);
+            all &= recorded[i] != null;
+        }
+
+        var lives = all ? null : LifeFacts.OfLine(history, gameId, null, entries);
+        var sb = new StringBuilder("\r\n<color=blue>列传</color>");
+        for (var i = 0; i < heads.Count; i++)
+        {
+            var text = recorded[i]?.列传 ?? Biography.Compose(lives![i]);
+            sb.Append("\r\n\r\n<color=blue>").Append(RichText.Escape(heads[i].Name)).Append("传</color>\r\n").Append(RichText.Escape(text));
         }
 
         return sb.ToString();
     }
+
+    // The same life, ended in the same month: not an entry left by another branch of the game.
+    private static LifeEntry? Recorded(LifeRoll? roll, string gameId, int generation, int diedMonth) =>
+        roll?.Lives.FirstOrDefault(e => e.游戏标识 == gameId && e.代数 == generation && e.卒月 == diedMonth);
 
     /// <summary>The achievements' panel: how many are earned, then each earned one, each locked one, each hidden one.</summary>
     public void 刷新成就()

@@ -25,18 +25,26 @@ public sealed partial class LivesModule : GameModule
     /// <summary>Facts that neither the log nor the chronicle's own entries state (none the game keeps yet; a test may give some).</summary>
     public IEnumerable<LifeEvent>? Extra { get; set; }
 
-    /// <summary>What the biographies read besides the log: the chronicle's own entries (marriages, promotions, appointments), and any extra facts.</summary>
+    /// <summary>
+    /// What the biographies read besides the log: the chronicle's own entries (marriages, promotions,
+    /// appointments), and any extra facts; read from the whole history only when a biography is composed.
+    /// </summary>
     public IEnumerable<LifeEvent> Entries
     {
         get
         {
-            var facts = ChronicleFacts.Of(HistoryRecorder.Instance.History);
-            if (Extra != null)
+            foreach (var e in ChronicleFacts.Of(HistoryRecorder.Instance.History))
             {
-                facts.AddRange(Extra);
+                yield return e;
             }
 
-            return facts;
+            if (Extra != null)
+            {
+                foreach (var e in Extra)
+                {
+                    yield return e;
+                }
+            }
         }
     }
 
@@ -53,12 +61,25 @@ public sealed partial class LivesModule : GameModule
         // history holds what just happened (a load read, the late head moved into the lineage).
         GameEvents.GameBegan += how =>
         {
-            // A save's history stays packed until something reads it: the life so far is read at the first
-            // month's end (or at the life's end), and what is heard before then is in the history by then.
             begun = false;
-            if (how != GameBeginning.Loaded)
+            switch (how)
             {
-                BeginLife();
+                case GameBeginning.New:
+                    BeginLife();
+                    break;
+                case GameBeginning.Heir:
+                    // The month of the succession is his father's: the heir has done nothing yet.
+                    var rec = HistoryRecorder.Instance;
+                    var heir = rec.CurrentHead();
+                    Tracker.Begin(GameId, new LifeFacts { Name = heir.Name, BeganMonth = heir.BeganMonth, Generation = rec.History.Lineage.Count + 1 }, heir.Tallies);
+                    begun = true;
+                    break;
+                case GameBeginning.Loaded:
+                    // The save's tallies say where the life stood. A history without them (an older file, one cut
+                    // back) stays packed until something reads it: the life so far is read at the first month's
+                    // end (or at the life's end), and what is heard before then is in the history by then.
+                    Resume();
+                    break;
             }
         };
         GameEvents.LogAppended += Heard;
@@ -75,11 +96,36 @@ public sealed partial class LivesModule : GameModule
 
     private static string GameId => CunDangManager.Instance.游戏标识;
 
-    private void BeginLife()
+    private void BeginLife(bool atMonthEnd = false)
     {
         var rec = HistoryRecorder.Instance;
-        Tracker.Begin(GameId, LifeFacts.OfLine(rec.History, GameId, rec.CurrentHead(), Entries)[^1]);
+        var head = rec.CurrentHead();
+        var soFar = LifeFacts.OfLine(rec.History, GameId, head, Entries)[^1];
+        if (atMonthEnd)
+        {
+            // The month just sampled is counted by the month's check that follows: not twice.
+            for (var i = 0; i < soFar.GoodwillRunAtEnd.Length; i++)
+            {
+                if (soFar.GoodwillEnd[i] >= 90 && soFar.GoodwillRunAtEnd[i] > 0)
+                {
+                    soFar.GoodwillRunAtEnd[i]--;
+                }
+            }
+        }
+
+        Tracker.Begin(GameId, soFar, head.Tallies);
         begun = true;
+    }
+
+    private void Resume()
+    {
+        var rec = HistoryRecorder.Instance;
+        var head = rec.History.Head;
+        if (head.Tallies.Count > 0)
+        {
+            head = rec.CurrentHead();
+            begun = Tracker.Resume(GameId, head.Name, head.BeganMonth, rec.History.Lineage.Count + 1, head.Tallies);
+        }
     }
 
     private void Heard(string text)
@@ -99,13 +145,12 @@ public sealed partial class LivesModule : GameModule
     {
         if (!begun)
         {
-            BeginLife();
+            BeginLife(atMonthEnd: true);
         }
 
         var p = PlayerData.Instance;
         // The chronicle has just taken the month's sample: what it counted is not counted again.
-        var samples = HistoryRecorder.Instance.History.Samples;
-        var s = samples.Count > 0 ? samples[^1] : HistoryRecorder.Take();
+        var s = HistoryRecorder.Instance.History.LatestSample ?? HistoryRecorder.Take();
         var sons = 0;
         foreach (var m in JiaZuData.Instance.家族成员列表)
         {

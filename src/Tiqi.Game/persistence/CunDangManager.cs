@@ -44,8 +44,8 @@ public sealed class CunDangManager
     /// <summary>The running game, from its first character through his heirs; kept in the slots' summaries.</summary>
     public string 游戏标识 = string.Empty;
 
-    /// <summary>What lies beside each save and is written, rotated and deleted with it (the chronicle).</summary>
-    public ISlotCompanion? 附属文件;
+    /// <summary>What lies beside each save and is written, rotated and deleted with it (the chronicle, the portraits' seeds).</summary>
+    public List<ISlotCompanion> 附属文件 = [];
 
     /// <summary>The save the running game was last read from: what its companion must agree with.</summary>
     public LoadedSave? 读入存档 { get; private set; }
@@ -410,6 +410,10 @@ public sealed class CunDangManager
         GameUIManager.Instance.弹出提示(读档失败提示(problem));
     }
 
+    // "甲与乙", "甲、乙与丙".
+    private static string 并列(List<string> items) =>
+        items.Count == 1 ? items[0] : string.Join("、", items.Take(items.Count - 1)) + "与" + items[^1];
+
     private static string 读档失败提示(SaveProblem problem) => problem switch
     {
         SaveProblem.Incomplete => "存档不完整，无法读取！",
@@ -442,18 +446,13 @@ public sealed class CunDangManager
         }
 
         GameEvents.RaiseSlotWritten(存档号);
-        var missing = new List<string>();
-        if (!written.CompanionWritten)
-        {
-            missing.Add("编年记录");
-        }
-
+        var missing = new List<string>(written.Unwritten);
         if (!written.SummaryWritten)
         {
             missing.Add("档位概要");
         }
 
-        var note = missing.Count > 0 ? "存档已保存，但" + string.Join("与", missing) + "未能写入。" : string.Empty;
+        var note = missing.Count > 0 ? "存档已保存，但" + 并列(missing) + "未能写入。" : string.Empty;
         if (!written.FolderSynced)
         {
             note += "存档已写入，但磁盘未确认保存，请检查磁盘后再存一次。";

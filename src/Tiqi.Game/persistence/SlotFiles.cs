@@ -2,15 +2,22 @@ using System.Globalization;
 
 namespace Tiqi.Game.Persistence;
 
-/// <summary>What a save that stood wrote beside it: false for what could not be written.</summary>
-public sealed record SlotWrite(bool CompanionWritten, bool SummaryWritten, bool FolderSynced);
+/// <summary>What a save that stood wrote beside it: the companions it could not write (by their titles), false for the rest.</summary>
+public sealed record SlotWrite(IReadOnlyList<string> Unwritten, bool SummaryWritten, bool FolderSynced)
+{
+    public bool CompanionWritten => Unwritten.Count == 0;
+}
 
 /// <summary>
-/// A file that belongs with each save of a slot (the chronicle): written with the save, tagged with the
-/// hash of the save it goes with, moved to the backup with the save it stood beside, deleted with the slot.
+/// A file that belongs with each save of a slot (the chronicle, the portraits' seeds): written with the save,
+/// tagged with the hash of the save it goes with, moved to the backup with the save it stood beside, deleted
+/// with the slot.
 /// </summary>
 public interface ISlotCompanion
 {
+    /// <summary>What the player is told could not be written beside the save ("编年记录").</summary>
+    string Title { get; }
+
     string PathOf(int slot);
 
     string BackupPathOf(int slot);
@@ -109,10 +116,12 @@ public sealed class SlotFiles
     /// tagged with the save's hash and lies in place before the save that goes with it, and the companion of
     /// the backup moves with the backup; a load takes the companion whose tag names the save it read.
     /// </remarks>
-    public SlotWrite Write(int slot, byte[] bytes, SlotSummary summary, ISlotCompanion? companion = null)
+    public SlotWrite Write(int slot, byte[] bytes, SlotSummary summary, IReadOnlyList<ISlotCompanion>? companions = null)
     {
         ArgumentNullException.ThrowIfNull(summary);
         ArgumentNullException.ThrowIfNull(bytes);
+        companions ??= [];
+
         // A save of some megabytes takes a while to hash; that is done on another core while it is written.
         var hashing = Task.Run(() => SlotSummary.HashOf(bytes));
         var temp = TempPathOf(slot);
@@ -130,20 +139,22 @@ public sealed class SlotFiles
         summary.存档修改时刻 = written.LastWriteTimeUtc.Ticks;
         Step?.Invoke("written");
 
-        var companionWritten = false;
-        string? companionTemp = null;
-        if (companion != null)
+        // Each companion's temporary file, or null where it could not be written; then whether it was put in place.
+        var companionTemps = new string?[companions.Count];
+        var placed = new bool[companions.Count];
+        for (var i = 0; i < companions.Count; i++)
         {
-            companionTemp = companion.PathOf(slot) + ".tmp";
+            var companion = companions[i];
+            var companionTemp = companion.PathOf(slot) + ".tmp";
             try
             {
                 SafeFile.WriteTemporary(companionTemp, companion.Pack(slot, summary.游戏标识, summary.存档哈希), CompanionWriter);
-                companionWritten = true;
-                Step?.Invoke("history written");
+                companionTemps[i] = companionTemp;
+                Step?.Invoke(StepOf(companion, slot) + " written");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Notes?.Invoke("history of slot " + slot + " not written: " + ex.Message);
+                Notes?.Invoke(companion.Title + " of slot " + slot + " not written: " + ex.Message);
             }
         }
 
@@ -159,24 +170,32 @@ public sealed class SlotFiles
                 Step?.Invoke("backed up");
                 CopyOrDelete(SummaryPathOf(slot), BackupSummaryPathOf(slot));
                 Step?.Invoke("backup described");
-                if (companion != null)
+                for (var i = 0; i < companions.Count; i++)
                 {
-                    Rotate(companion.PathOf(slot), companion.BackupPathOf(slot));
-                    Step?.Invoke("history backed up");
+                    Rotate(companions[i].PathOf(slot), companions[i].BackupPathOf(slot));
+                    Step?.Invoke(StepOf(companions[i], slot) + " backed up");
                 }
             }
 
-            if (companionWritten)
+            for (var i = 0; i < companions.Count; i++)
             {
+                if (companionTemps[i] is not { } companionTemp)
+                {
+                    continue;
+                }
+
                 try
                 {
-                    Mover(companionTemp!, companion!.PathOf(slot));
-                    Step?.Invoke("history replaced");
+                    Mover(companionTemp, companions[i].PathOf(slot));
+                    companionTemps[i] = null;
+                    placed[i] = true;
+                    Step?.Invoke(StepOf(companions[i], slot) + " replaced");
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    companionWritten = false;
-                    Notes?.Invoke("history of slot " + slot + " not put in place: " + ex.Message);
+                    SafeFile.TryDelete(companionTemp);
+                    companionTemps[i] = null;
+                    Notes?.Invoke(companions[i].Title + " of slot " + slot + " not put in place: " + ex.Message);
                 }
             }
 
@@ -185,18 +204,26 @@ public sealed class SlotFiles
         catch
         {
             SafeFile.TryDelete(temp);
-            if (companionTemp != null)
+            foreach (var companionTemp in companionTemps)
             {
-                SafeFile.TryDelete(companionTemp);
+                if (companionTemp != null)
+                {
+                    SafeFile.TryDelete(companionTemp);
+                }
             }
 
             throw;
         }
 
         Step?.Invoke("replaced");
-        if (companionTemp != null && !companionWritten)
+
+        var unwritten = new List<string>();
+        for (var i = 0; i < companions.Count; i++)
         {
-            SafeFile.TryDelete(companionTemp);
+            if (!placed[i])
+            {
+                unwritten.Add(companions[i].Title);
+            }
         }
 
         var synced = true;
@@ -208,9 +235,12 @@ public sealed class SlotFiles
                 FolderSyncer(CompanionFolder);
             }
 
-            if (companion != null && Path.GetDirectoryName(companion.PathOf(slot)) is { } folder && Directory.Exists(folder))
+            foreach (var folder in companions.Select(c => Path.GetDirectoryName(c.PathOf(slot))).Distinct())
             {
-                FolderSyncer(folder);
+                if (folder != null && Directory.Exists(folder))
+                {
+                    FolderSyncer(folder);
+                }
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -230,8 +260,11 @@ public sealed class SlotFiles
             described = false;
         }
 
-        return new SlotWrite(companion == null || companionWritten, described, synced);
+        return new SlotWrite(unwritten, described, synced);
     }
+
+    /// <summary>A companion's steps are named by its file's kind ("history", "seeds").</summary>
+    private static string StepOf(ISlotCompanion companion, int slot) => Path.GetExtension(companion.PathOf(slot)).TrimStart('.');
 
     /// <summary>The companion that stood beside the old save goes with it to the backup.</summary>
     private void Rotate(string current, string backup)

@@ -1,8 +1,10 @@
 using Tiqi.Game.Assist;
+using Tiqi.Game.Atlas;
 using Tiqi.Game.Chores;
 using Tiqi.Game.Chronicle;
 using Tiqi.Game.Factions;
 using Tiqi.Game.Family;
+using Tiqi.Game.Insignia;
 using Tiqi.Game.Keys;
 using Tiqi.Game.Lives;
 using Tiqi.Game.Market;
@@ -10,6 +12,7 @@ using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Pace;
 using Tiqi.Game.Persistence;
 using Tiqi.Game.Platform;
+using Tiqi.Game.Portraits;
 using Tiqi.Game.Preferences;
 using Tiqi.Game.Shell;
 using Tiqi.Game.Sound;
@@ -33,7 +36,8 @@ public sealed partial class GameScene
 
         // Each after what it builds on: the explanations and alerts first, since the advance stops at an
         // alert; the settings rows in the order they stand on the panel, the alerts' row after the others;
-        // the record of lives after the chronicle, whose history and death-notice lines it reads.
+        // the record of lives after the chronicle, whose history and death-notice lines it reads; the portraits
+        // after the chronicle too, whose lineage the family tree finds its late heads in.
         Modules =
         [
             new ChronicleModule(),
@@ -44,6 +48,9 @@ public sealed partial class GameScene
             new ChoresModule(),
             new SoundModule(),
             new LivesModule(),
+            new InsigniaModule(),
+            new AtlasModule(),
+            new PortraitsModule(),
         ];
         foreach (var module in Modules)
         {

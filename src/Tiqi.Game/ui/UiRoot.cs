@@ -39,6 +39,15 @@ public sealed class UiRoot : Widget
     /// <summary>Raised when the player presses the pointer anywhere in the window, before any widget sees the press.</summary>
     public event Action? PointerPressed;
 
+    /// <summary>
+    /// Raised when the surface that took the press was accepted and closes under a seal (a confirmation's
+    /// 确定): the window may stamp it as it goes. Nothing in the game waits for the stamp.
+    /// </summary>
+    public event Action? Sealed;
+
+    /// <summary>Says that the surface just accepted closes under a seal.</summary>
+    public void Seal() => Sealed?.Invoke();
+
     /// <summary>A pointer press from the window or a test, wherever it lands (behind the UI boundary).</summary>
     public void PressPointer()
     {

@@ -396,6 +396,15 @@ public sealed class Layout
     public int Lines { get; set; }
 
     /// <summary>
+    /// A label that names a rank: the tier (0–3) of the rank it names now, asked when its text changes; the
+    /// window may draw the tier's small emblem after the text of line <see cref="EmblemLine"/>. Null: no emblem.
+    /// </summary>
+    public Func<int>? Emblem { get; set; }
+
+    /// <summary>The line of the text (between "\r\n" breaks, from 0) whose end the emblem follows.</summary>
+    public int EmblemLine { get; set; }
+
+    /// <summary>
     /// The painting this panel shows in the painted look: behind a screen, around its text; over a window, a
     /// low strip under its title. <see cref="SceneKind.None"/> keeps plain paper.
     /// </summary>

@@ -10,7 +10,7 @@ namespace Tiqi.Desktop.Tests.Window;
 /// </summary>
 internal static class HeadlessGame
 {
-    public static GameScene Start(string dataDir, int seed)
+    public static GameScene Start(string dataDir, int seed, AdReadiness banners = AdReadiness.Never)
     {
         GameScene.ErrorLog = TextWriter.Null;
         return GameScene.SetUp(new PlatformServices
@@ -19,7 +19,7 @@ internal static class HeadlessGame
             Shell = new Tiqi.Desktop.Platform.DesktopShell(dataDir, () => { }),
             Audio = new QuietAudio(),
             Interstitials = new HouseInterstitials(AdReadiness.Never),
-            Banners = new HouseBanners(AdReadiness.Never),
+            Banners = new HouseBanners(banners),
         });
     }
 }

@@ -315,8 +315,8 @@ public partial class SaveUnitWindowTests
             var link = call.Name.StartsWith("link", StringComparison.Ordinal);
             var ownStep = !link && (call.Text.Contains("Config/save_1.tmp", StringComparison.Ordinal) || call.Text.Contains("save_1.bak.tmp", StringComparison.Ordinal));
 
-            // Only the backup's chronicle moving aside may fail unsaid: the new save and its own chronicle are whole.
-            var rotation = link || call.Text.Contains(".bak.history", StringComparison.Ordinal);
+            // Only the backup's chronicle (or seeds) moving aside may fail unsaid: the new save and its own are whole.
+            var rotation = link || call.Text.Contains(".bak.history", StringComparison.Ordinal) || call.Text.Contains(".bak.seeds", StringComparison.Ordinal);
             var held = SaveCodec.Read(File.ReadAllBytes(Path.Combine(dir, "Config", "save_1")), out _)?.日期数据[0].日期月;
             if (run.ExitCode != 0)
             {

@@ -122,6 +122,34 @@ public partial class WindowTests
     }
 
     [Theory]
+    [InlineData("painted", 1)]
+    [InlineData("plain", 0)]
+    public void A_run_until_painted_ends_once_the_start_screens_painting_is_drawn(string look, int paintings)
+    {
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(GameProcess.Artifacts, $"until-painted-{look}.png");
+        File.Delete(shot);
+
+        var run = GameProcess.Run(["--data-dir", dir, "--look", look, "--until-painted", "--screenshot", shot]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = Assert.Single(run.Lines, l => l.StartsWith("stats:", StringComparison.Ordinal));
+        Assert.EndsWith($" paintings={paintings}", line, StringComparison.Ordinal);
+        var image = GameProcess.ReadPng(shot);
+        var ink = GameProcess.ShareUnlike(image, Paper);
+        if (paintings > 0)
+        {
+            // The capital is on the screen in the last frame, not plain paper with the title.
+            Assert.Matches(@" drawn=([2-9]|\d\d+) ", line);
+            Assert.InRange(ink, 0.15, 1.0);
+        }
+        else
+        {
+            Assert.Contains(" drawn=1 ", line, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
     [InlineData(2, "tiqi: --size wants WIDTHxHEIGHT such as 1280x720, not '99'", "--size", "99")]
     [InlineData(2, "tiqi: --panel: no panel named '无此界面'", "--panel", "无此界面")]
     [InlineData(4, "script error: line 2: no button '无此按钮' on '开始界面' (there are: 新的游戏, 读取存档, 关于游戏, 加入官方群, 退出游戏, 名录)", "--script", "steps")]
@@ -155,6 +183,6 @@ public partial class WindowTests
         Assert.DoesNotContain("stats:", run.Output, StringComparison.Ordinal);
     }
 
-    [GeneratedRegex(@"^stats: frames=40 drawn=(\d+) first_frame_ms=\d+\.\d peak_rss_mb=\d+\.\d frame_cpu_ms_avg=\d+\.\d{3} frame_cpu_ms_p95=\d+\.\d{3} skipped_frame_cpu_ms_avg=\d+\.\d{3} jit_methods=\d+ jit_ms=\d+\.\d$")]
+    [GeneratedRegex(@"^stats: frames=40 drawn=(\d+) first_frame_ms=\d+\.\d peak_rss_mb=\d+\.\d frame_cpu_ms_avg=\d+\.\d{3} frame_cpu_ms_p95=\d+\.\d{3} skipped_frame_cpu_ms_avg=\d+\.\d{3} jit_methods=\d+ jit_ms=\d+\.\d last_drawn_ms=\d+\.\d paintings=\d+$")]
     private static partial Regex StatsLine();
 }

@@ -1,4 +1,5 @@
 using Tiqi.Game.Chronicle;
+using Tiqi.Game.Factions;
 using Tiqi.Game.Lives;
 using Tiqi.Game.Persistence;
 using Tiqi.Game.Shell;
@@ -241,6 +242,45 @@ public class HallTests
         var again = Assert.Single(Lives(d).Roll.Lives);
         Assert.Equal(first.游戏标识, again.游戏标识);
         Assert.True(again.卒月 > first.卒月, first.卒月 + " then " + again.卒月);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reloaded_life_counts_its_deeds_and_its_run_of_goodwill_as_if_it_had_never_been_left(bool talliesSaved)
+    {
+        using var d = Fixture.NewGame();
+        void Month()
+        {
+            PaiXiData.Instance.设置派系好感(2, 95);
+            GameUIManager.Instance.新增日志("北镇抚司；您武功高强，成功拿下目标，对方最终自尽！");
+            GameUIManager.Instance.新增日志("北镇抚司：您善待了<color=blue>杨涟</color>，<color=blue>文官派系</color>对你的行为表示赞赏，派系好感+1。");
+            Months(d, 1);
+        }
+
+        Measure[] counted = [Measure.亲自缉捕, Measure.办差总数, Measure.善待, Measure.派系久好];
+        long[] Counts() => [.. counted.Select(Lives(d).Tracker.Value)];
+        Month();
+        Month();
+        if (!talliesSaved)
+        {
+            // As a history written before the counts were kept: the life is read again from its lines.
+            HistoryRecorder.Instance.History.Head.Tallies.Clear();
+        }
+
+        d.Click("存档").Click("档位一");
+        var atSave = Counts();
+        Month();
+        var playedOn = Counts();
+        Assert.Equal([3, 3, 3], playedOn[..3]);
+        Assert.True(playedOn[3] >= 3, "three months at 95 and more before");
+
+        d.BackToStart().Click("读取存档").Click("档位一");
+
+        // Kept counts are taken up at the load; without them nothing is read until the month's end.
+        Assert.Equal(talliesSaved ? atSave : playedOn, Counts());
+        Month();
+        Assert.Equal(playedOn, Counts());
     }
 
     [Fact]
