@@ -56,6 +56,7 @@ internal static class Preview
     /// </summary>
     private static void Hand(UiDriver player, int successions)
     {
+        const int MonthsAHead = 6;
         var jz = JiaZuData.Instance;
         var p = PlayerData.Instance;
         for (var g = 0; g < successions; g++)
@@ -75,7 +76,14 @@ internal static class Preview
                 jz.家族成员列表[^1].状态 = false;
             }
 
-            player.Click("下一月").CloseAll();
+            // Half a year of his headship, fed and well, before the month he dies in.
+            jz.增加家族粮食(1000);
+            p.设置玩家健康值(100);
+            for (var m = 0; m < MonthsAHead; m++)
+            {
+                player.Click("下一月").CloseAll();
+            }
+
             p.设置玩家健康值(1);
             p.设置玩家生命值(0);
             player.Click("下一月");

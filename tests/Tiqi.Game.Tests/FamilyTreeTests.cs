@@ -195,6 +195,28 @@ public class FamilyTreeTests
         Assert.True(again.Head.Household[0].Serial > 0);
     }
 
+    [Fact]
+    public void A_backup_that_takes_a_later_history_of_its_game_shows_nobody_born_after_it()
+    {
+        using var d = Fixture.NewGame().At(1512, 1);
+        d.AddRelative(3, "林", "婉", 30);
+        d.NextMonth();
+        d.Click("存档").Click("档位一").Tick();
+
+        // Played on: a son is born and seen, and the game saved again over the slot, the first save its backup.
+        d.AddRelative(5, "沈", "后", 0);
+        d.NextMonth();
+        d.Click("存档").Click("档位一").Tick();
+        File.Delete(HistoryRecorder.Instance.Files.BackupPathOf(1));
+        File.WriteAllText(Persistence.CunDangManager.Instance.存档文件.PathOf(1), "{");
+
+        var e = d.Restart();
+        e.Click("读取存档").Click("读取备份").Tick().Click("家谱");
+        Assert.Equal(["林婉"], H.Head.Household.Select(k => k.Name));
+        Assert.Empty(Tree.Generations.Single().Children);
+        Assert.Equal("林婉/1482年生", Tree.Generations[0].Spouses.Single().Name + "/" + Tree.Generations[0].Spouses[0].Years);
+    }
+
     /// <summary>The rest of a history as the build before wrote it: no heir, no serials, no years.</summary>
     private static byte[] OldRest(HeadRecord late, HeadRecord living)
     {

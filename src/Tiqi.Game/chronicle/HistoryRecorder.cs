@@ -324,6 +324,13 @@ public sealed class HistoryRecorder : ISlotCompanion
                     StartHead(CurrentMonth());
                 }
 
+                // A history of a later moment of this game may have seen people the save never gave a number to.
+                if (JiaZuData.Instance.家族数据.Count > 0)
+                {
+                    var next = JiaZuData.Instance.家族数据[0].家族成员序号基数;
+                    History.Head.Household.RemoveAll(k => k.Serial >= next);
+                }
+
                 break;
             case GameBeginning.Heir:
                 StartHead(CurrentMonth());
