@@ -76,9 +76,11 @@ internal static class Preview
                 jz.家族成员列表[^1].状态 = false;
             }
 
-            // Half a year of his headship, fed and well, before the month he dies in.
+            // Half a year of his headship, fed and well, before the month he dies in; a head dies a man of some forty
+            // years, so that a father is seen born a generation before his sons.
             jz.增加家族粮食(1000);
             p.设置玩家健康值(100);
+            p.设置玩家年龄(38 + (g % 5));
             for (var m = 0; m < MonthsAHead; m++)
             {
                 player.Click("下一月").CloseAll();

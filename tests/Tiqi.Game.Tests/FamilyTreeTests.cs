@@ -66,6 +66,7 @@ public class FamilyTreeTests
         var g0 = gens[0];
         Assert.Equal("林婉、赵翠", Names(g0.Spouses));
         Assert.Equal([TreeRole.Wife, TreeRole.Concubine], g0.Spouses.Select(s => s.Role));
+        Assert.Equal(["", "妻", "妾", "子", "女", "子"], g0.Spouses.Prepend(g0.Head).Concat(g0.Children).Select(p => p.Mark));
 
         // The son who took over is the next head, not one of his brothers; he stood after the first.
         Assert.Equal("沈甲、沈兰、沈殇", Names(g0.Children));

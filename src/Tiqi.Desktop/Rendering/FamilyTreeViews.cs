@@ -312,7 +312,7 @@ internal sealed class FamilyTreeView : Container
             return;
         }
 
-        Brushwork.Rule(context, horizontal ? new Point(from, a.Y) : new Point(a.X, from), length + 1, horizontal, line + 1, Palette.Ink, (a.X * 31) + a.Y);
+        Brushwork.Rule(context, horizontal ? new Point(from, a.Y) : new Point(a.X, from), length + 1, horizontal, line, Palette.Ink, (a.X * 31) + a.Y);
     }
 }
 
@@ -327,6 +327,7 @@ internal sealed class TreeCard : MyraButton
     private readonly int unit;
     private readonly float nameWidth;
     private readonly float yearsWidth;
+    private readonly float markWidth;
 
     public TreeCard(Renderer renderer, TreePerson? person, Typeface body, Typeface small, int portrait, int unit)
     {
@@ -338,6 +339,7 @@ internal sealed class TreeCard : MyraButton
         this.unit = unit;
         nameWidth = body.Font.MeasureString(person?.Name ?? string.Empty).X;
         yearsWidth = small.Font.MeasureString(person?.Years ?? string.Empty).X;
+        markWidth = small.Font.MeasureString(person?.Mark ?? string.Empty).X;
     }
 
     public override void OnTouchDown()
@@ -372,6 +374,15 @@ internal sealed class TreeCard : MyraButton
         }
 
         context.Frame(face, person.Dead ? Palette.PaperDark : Palette.InkSoft * 0.6f, unit);
+        if (person.Mark.Length > 0)
+        {
+            // A small tag over the face's corner: who he or she is to the head.
+            var tag = new Rectangle(unit * 3, unit * 3, (int)markWidth + (unit * 6), small.LineHeight);
+            context.Fill(tag, Palette.PaperLight);
+            context.Frame(tag, Palette.VermilionDark, unit);
+            context.DrawString(small.Font, person.Mark, new Vector2(tag.X + (unit * 3), tag.Y + small.TopPad), Palette.VermilionDark);
+        }
+
         var y = face.Bottom + (unit * 6);
         context.DrawString(body.Font, person.Name, new Vector2(MathF.Round((box.Width - nameWidth) / 2), y + body.TopPad), person.Dead ? Palette.InkSoft : Palette.Ink);
         y += body.LineHeight;

@@ -98,7 +98,7 @@ public static class LineageTree
                 5 => TreeRole.Son,
                 _ => TreeRole.Daughter,
             };
-            var p = Person(person, role, Years(born, died, !k.Alive), !k.Alive, spec);
+            var p = Person(person, role, Years(born, died, !k.Alive), !k.Alive, spec, RelationWord(k.Relation));
             (k.Relation is 3 or 4 ? spouses : children).Add(p);
             entries.Add(new TreeEntry(p, person, k.Name, KinDetails(g, head, k, born, died)));
         }
@@ -114,8 +114,17 @@ public static class LineageTree
         return (new TreeGeneration(headPerson, spouses, children, heirAt), entries);
     }
 
-    private static TreePerson Person(LinePerson who, TreeRole role, string years, bool dead, PortraitSpec spec) =>
-        new(new Button("家谱_" + who.Generation.ToString(CultureInfo.InvariantCulture) + "_" + who.Serial.ToString(CultureInfo.InvariantCulture), who.Name), role, years, dead, spec);
+    private static TreePerson Person(LinePerson who, TreeRole role, string years, bool dead, PortraitSpec spec, string mark = "") =>
+        new(new Button("家谱_" + who.Generation.ToString(CultureInfo.InvariantCulture) + "_" + who.Serial.ToString(CultureInfo.InvariantCulture), who.Name), role, years, dead, spec, mark);
+
+    /// <summary>What a relative is to the head, in the lineage's word.</summary>
+    private static string RelationWord(int relation) => relation switch
+    {
+        3 => "妻",
+        4 => "妾",
+        5 => "子",
+        _ => "女",
+    };
 
     /// <summary>
     /// A relative's years: those seen happen; else, for one who outlived the head, the birth his age at the
@@ -143,15 +152,8 @@ public static class LineageTree
     /// <summary>What pressing a relative tells: the lineage's own line for him or her, whose house, and the years known.</summary>
     private static string KinDetails(int g, HeadRecord head, Kin k, int born, int died)
     {
-        var title = k.Relation switch
-        {
-            3 => "妻",
-            4 => "妾",
-            5 => "子",
-            _ => "女",
-        };
         var sb = new StringBuilder();
-        sb.Append(title).Append('：').Append(LifeText.Relative(k));
+        sb.Append(RelationWord(k.Relation)).Append('：').Append(LifeText.Relative(k));
         sb.Append("\r\n").Append(k.Relation is 3 or 4 ? "夫" : "父").Append("：<color=blue>").Append(head.Name).Append("</color>（").Append(GenerationName(g)).Append('）');
         if (born > 0 || died > 0)
         {

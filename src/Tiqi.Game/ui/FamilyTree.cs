@@ -17,7 +17,7 @@ public enum TreeRole
 /// </summary>
 public sealed class TreePerson
 {
-    public TreePerson(Button button, TreeRole role, string years, bool dead, PortraitSpec portrait)
+    public TreePerson(Button button, TreeRole role, string years, bool dead, PortraitSpec portrait, string mark = "")
     {
         ArgumentNullException.ThrowIfNull(button);
         Button = button;
@@ -25,6 +25,7 @@ public sealed class TreePerson
         Years = years;
         Dead = dead;
         Portrait = portrait;
+        Mark = mark;
     }
 
     /// <summary>Pressed (a click, Enter on the focus ring) it opens what is told of the person.</summary>
@@ -38,6 +39,9 @@ public sealed class TreePerson
     public string Years { get; }
 
     public bool Dead { get; }
+
+    /// <summary>A word in the card's corner that says who he or she is to the head ("妻", "妾", "子", "女"); empty for a head.</summary>
+    public string Mark { get; }
 
     public PortraitSpec Portrait { get; }
 }
