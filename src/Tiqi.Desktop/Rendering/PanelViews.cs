@@ -292,7 +292,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
     {
         foreach (var c in w.Children)
         {
-            if (c is ScrollView or ListView || (c is not GamePanel { Blocks: true } && HasOwnScrolling(c)))
+            if (c is ScrollView or ListView or FamilyTree || (c is not GamePanel { Blocks: true } && HasOwnScrolling(c)))
             {
                 return true;
             }

@@ -120,7 +120,8 @@ public sealed class ChronicleModule : GameModule
         var tree = Root.Window("家谱界面", "家谱", 820);
         家谱界面 = tree;
         家谱_图谱 = tree.Add(new FamilyTree("家谱_图谱"));
-        家谱_图谱.Layout.Height = 460;
+        // As tall as the window has room for: a long line shows as many generations as fit.
+        家谱_图谱.Layout.Weight = 1;
         var treeScroll = tree.Scroll("家谱_滚动");
         treeScroll.Layout.Height = 460;
         treeScroll.Hide();
