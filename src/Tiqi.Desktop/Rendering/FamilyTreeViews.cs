@@ -76,7 +76,14 @@ internal sealed class TreeViews(Renderer renderer)
     {
         var view = (FamilyTreeView)n.Scroller!.Content;
         var viewer = n.Scroller;
-        var layout = view.Layout;
+
+        // A line shown anew (the window opened again) is read from its first generation.
+        if (view.TakeNewLine() && viewer.ScrollPosition.Y != 0)
+        {
+            viewer.ScrollPosition = Point.Zero;
+        }
+
+        var layout = view.Current;
         int first, last;
         if (layout != null && viewer.Bounds.Height > 0)
         {
@@ -91,7 +98,7 @@ internal sealed class TreeViews(Renderer renderer)
 
         first = Math.Max(0, first - RowsBeyond);
         last += RowsBeyond;
-        if (n.RowsFirst == first && n.RowsLast == last && n.RowsVersion == n.Model.Version && view.Layout != null)
+        if (n.RowsFirst == first && n.RowsLast == last && n.RowsVersion == n.Model.Version && view.Current != null)
         {
             return;
         }
@@ -160,6 +167,7 @@ internal sealed class FamilyTreeView : Container
     private readonly Dictionary<GameButton, Rectangle> places = new(ReferenceEqualityComparer.Instance);
     private int laidOutVersion = -1;
     private int laidOutWidth = -1;
+    private int seenVersion = -1;
 
     public FamilyTreeView(FamilyTree model, TreeMetrics metrics, Typeface small, bool painted, int line)
     {
@@ -175,6 +183,17 @@ internal sealed class FamilyTreeView : Container
 
     /// <summary>The layout for the width last measured; null until then.</summary>
     public TreeLayout? Layout { get; private set; }
+
+    /// <summary>Whether the model holds a line not seen by this call before; true once for each.</summary>
+    public bool TakeNewLine()
+    {
+        var fresh = model.LineVersion != seenVersion;
+        seenVersion = model.LineVersion;
+        return fresh;
+    }
+
+    /// <summary>The layout when it is of the line the model holds now; null before the next measure has laid out a new line.</summary>
+    public TreeLayout? Current => laidOutVersion == model.LineVersion ? Layout : null;
 
     /// <summary>Called while drawing when generations in the clip have no cards yet (a fast scroll).</summary>
     public Action? MissingCards { get; set; }

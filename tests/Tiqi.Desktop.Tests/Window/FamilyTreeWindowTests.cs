@@ -36,15 +36,23 @@ public partial class FamilyTreeWindowTests
             wait 3
             state
             screenshot {Path.Combine(Folder, $"family-tree-4-{look}-details.png")}
+            key ESC
+            click 关闭
+            click 家谱
+            wait 3
+            where 家谱_0_0
             """);
         Assert.True(run.ExitCode == 0, run.ToString());
 
         // The first head at the top, then scrolled up and out of the way of the living head, who comes into sight.
         var first = Where(run, "家谱_0_0");
-        Assert.Equal(2, first.Count);
+        Assert.Equal(3, first.Count);
         var before = first[0] ?? throw new InvalidOperationException("the first head is not drawn: " + run);
         Assert.True(first[1] is not { } after || after.Y < before.Y - 100, run.ToString());
         Assert.NotNull(Where(run, "家谱_3_0").Single());
+
+        // Opened again, the tree is read from its first generation, where it was first.
+        Assert.Equal(before, first[2]);
 
         // Tab reaches the first person of the tree and Enter opens him.
         Assert.Contains(run.Lines, l => l.StartsWith("state: top=家谱详情界面 ", StringComparison.Ordinal));
