@@ -503,6 +503,7 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
                 pixelRatio = surface.Ratio;
                 input.PixelRatio = pixelRatio;
                 imeRect = null;
+                Console.Error.WriteLine($"the window of {surface.Points.X}x{surface.Points.Y} points draws with {pixelRatio.Value:0.##} pixels to a point: {size.X}x{size.Y}");
             }
 
             // Glyphs are rasterised again at the new size: sharp text, not a stretched picture of it.

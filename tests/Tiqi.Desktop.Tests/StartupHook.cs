@@ -2,7 +2,8 @@
 /// Runs when this test assembly is started as a program with DOTNET_STARTUP_HOOKS pointing at itself:
 /// that is how <see cref="Tiqi.Desktop.Tests.AudioRecording"/> gets a fresh process whose sound device
 /// is OpenAL's wave writer, whatever the test process has already done with audio, and how the virtual
-/// controller and the high-density window get windows of their own. In a normal test run
+/// controller and the high-density window get windows of their own (and the game its window asking for
+/// the display's own pixels). In a normal test run
 /// nothing calls it.
 /// </summary>
 internal static class StartupHook
@@ -22,6 +23,13 @@ internal static class StartupHook
         if (Environment.GetEnvironmentVariable(Tiqi.Desktop.Tests.Window.HighDpiWindowTests.ReportVariable) is { Length: > 0 } window)
         {
             Environment.Exit(Tiqi.Desktop.Tests.Window.HighDpiWindowTests.Run(window));
+        }
+
+        // The game itself, started with its window asking for the display's own pixels, as on macOS.
+        if (Environment.GetEnvironmentVariable(Tiqi.Desktop.Tests.Window.HighDpiWindowTests.WrapVariable) == "1"
+            && !Tiqi.Desktop.Platform.HighDpiWindow.Install(Console.Error))
+        {
+            Environment.Exit(1);
         }
     }
 }

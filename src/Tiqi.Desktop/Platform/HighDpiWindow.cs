@@ -18,14 +18,21 @@ internal static class HighDpiWindow
 
     private static int installed;
 
-    /// <summary>Whether the window about to be created will have the display's own pixels (macOS only).</summary>
-    public static bool Ask(DesktopOs os) => os == DesktopOs.MacOs && Install(Console.Error);
+    /// <summary>
+    /// Whether the window about to be created will have the display's own pixels: on macOS, and elsewhere
+    /// only where the wrap was put in before the game began (the window tests do so on a Wayland display
+    /// of two pixels to a point, which behaves as a Retina one).
+    /// </summary>
+    public static bool Ask(DesktopOs os) => os == DesktopOs.MacOs ? Install(Console.Error) : Installed;
+
+    /// <summary>Whether MonoGame's window creation is wrapped in this process.</summary>
+    public static bool Installed => Volatile.Read(ref installed) != 0;
 
     /// <summary>Wraps MonoGame's window creation; false, with a note, when MonoGame is not as expected.</summary>
     internal static bool Install(TextWriter notes)
     {
         ArgumentNullException.ThrowIfNull(notes);
-        if (Volatile.Read(ref installed) != 0)
+        if (Installed)
         {
             return true;
         }

@@ -15,6 +15,8 @@ public class HighDpiWindowTests
 {
     public const string ReportVariable = "TIQI_HIGH_DPI_REPORT";
 
+    public const string WrapVariable = "TIQI_HIGH_DPI_WRAP";
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -45,15 +47,65 @@ public class HighDpiWindowTests
         Assert.Equal("FF336699", fields["pixel"]);
     }
 
-    /// <summary>The child's side: <paramref name="asked"/> is the report's path, with "|wrap" to install the wrap first.</summary>
+    /// <summary>
+    /// The game on a display of two pixels to a point (Wayland at a scale of two, which a window that asks
+    /// for them sees as macOS shows a Retina display). Asked, its 1280x720 points are drawn with 2560x1440
+    /// pixels and laid out as a window of 2560x1440 pixels is, so its text is as large to the eye as in a
+    /// point-sized window and drawn with four times the pixels. Not asked, the window is today's. Each plays a
+    /// few steps, through pushed taps and a field typed into.
+    /// </summary>
+    [NeedsWestonFact]
+    public void On_a_display_of_two_pixels_to_a_point_the_game_asked_for_them_draws_with_all_of_them()
+    {
+        using var display = new WaylandDisplay(scale: 2);
+        var (points, pointsRun) = PlayOn(display, wrap: false, "1280x720");
+        var (pixels, pixelsRun) = PlayOn(display, wrap: true, "1280x720");
+        var (large, largeRun) = PlayOn(display, wrap: false, "2560x1440");
+
+        Assert.Equal((1280, 720), (points.Width, points.Height));
+        Assert.DoesNotContain("pixels to a point", pointsRun.Errors, StringComparison.Ordinal);
+
+        Assert.Equal((2560, 1440), (pixels.Width, pixels.Height));
+        Assert.Contains("the window of 1280x720 points draws with 2 pixels to a point: 2560x1440", pixelsRun.Errors, StringComparison.Ordinal);
+        Assert.Equal(Where(largeRun), Where(pixelsRun));
+        Assert.InRange(GameProcess.ShareDifferent(pixels, large, 48), 0, 0.01);
+    }
+
+    private static string Where(GameRun run) => run.Lines.Single(l => l.StartsWith("where: 新的游戏 ", StringComparison.Ordinal));
+
+    private static (StbImageSharp.ImageResult Shot, GameRun Run) PlayOn(WaylandDisplay display, bool wrap, string size)
+    {
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(GameProcess.Artifacts, $"high-dpi-{size}{(wrap ? "-asked" : "")}.png");
+        File.Delete(shot);
+        var script = Path.Combine(dir, "play.txt");
+        File.WriteAllText(script, $"""
+            painted
+            screenshot {shot}
+            where 新的游戏
+            tap 新的游戏
+            field 角色创建_名称输入框 炼
+            """);
+        var environment = display.Environment;
+        if (wrap)
+        {
+            environment["DOTNET_STARTUP_HOOKS"] = typeof(HighDpiWindowTests).Assembly.Location;
+            environment[WrapVariable] = "1";
+        }
+
+        var run = GameProcess.Run(["--data-dir", dir, "--ads", "never", "--seed", "7", "--size", size, "--script", script], environment);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return (GameProcess.ReadPng(shot), run);
+    }
+
+    /// <summary>The child's side: <paramref name="asked"/> is the report's path, with "|wrap" to install the wrap.</summary>
     public static int Run(string asked)
     {
         var wrap = asked.EndsWith("|wrap", StringComparison.Ordinal);
         var report = wrap ? asked[..^"|wrap".Length] : asked;
-        var installed = wrap && HighDpiWindow.Install(Console.Error);
-        using var game = new Probe();
+        using var game = new Probe(wrap);
         game.Run();
-        File.WriteAllLines(report, [$"installed={installed}", .. game.Lines]);
+        File.WriteAllLines(report, [$"installed={game.Installed}", .. game.Lines]);
         return game.Lines.Count > 0 ? 0 : 1;
     }
 
@@ -61,11 +113,17 @@ public class HighDpiWindowTests
     {
         private int frames;
 
-        public Probe()
+        public Probe(bool wrap)
         {
             _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 320, PreferredBackBufferHeight = 240 };
             InactiveSleepTime = TimeSpan.Zero;
+
+            // Where the game's window puts it in: once MonoGame has made its game and its device manager,
+            // before Run creates the window that is shown.
+            Installed = wrap && HighDpiWindow.Install(Console.Error);
         }
+
+        public bool Installed { get; }
 
         public List<string> Lines { get; } = [];
 
