@@ -24,6 +24,7 @@ internal sealed record LaunchOptions
         "  --script FILE       play the player steps in FILE, then exit\n" +
         "  --panel NAME        open one panel at once, on a game already under way\n" +
         "  --household N       with --panel: the household has N members, most of them dead (a long family list)\n" +
+        "  --generations N     with --panel: the line has N generations, each head handing over to a son\n" +
         "  --ads MODE          the house adverts: always ready, never ready, or random (default)\n" +
         "  --login             the store-account login and its minors' check guard the start screen\n" +
         "  --login-code N      the stand-in login answers every compliance check with code N\n" +
@@ -53,6 +54,9 @@ internal sealed record LaunchOptions
 
     /// <summary>How many members the preview's household has; null for its usual few.</summary>
     public int? Household { get; init; }
+
+    /// <summary>How many generations the preview's line has; null for the one head of a new career.</summary>
+    public int? Generations { get; init; }
 
     public bool Help { get; init; }
 
@@ -153,6 +157,7 @@ internal sealed record LaunchOptions
                 "--size" => Size(o, value),
                 "--frames" => o with { Frames = Int(name, value, 1) },
                 "--household" => o with { Household = Int(name, value, 1) },
+                "--generations" => o with { Generations = Int(name, value, 1) },
                 "--screenshot" => o with { Screenshot = value },
                 "--script" => o with { Script = value },
                 "--ads" => o with { Ads = AdMode(value) },
@@ -172,7 +177,7 @@ internal sealed record LaunchOptions
     }
 
     private static bool Known(string name) =>
-        name is "--data-dir" or "--seed" or "--font" or "--size" or "--frames" or "--household" or "--screenshot" or "--script" or "--panel"
+        name is "--data-dir" or "--seed" or "--font" or "--size" or "--frames" or "--household" or "--generations" or "--screenshot" or "--script" or "--panel"
             or "--ads" or "--login" or "--login-code" or "--eu" or "--scale" or "--look" or "--draw-every-frame" or "--until-painted";
 
     private static double Percent(string value)

@@ -23,7 +23,9 @@ internal static class Preview
     /// <exception cref="InvalidOperationException">A button the preview needs is not there.</exception>
     /// <param name="household">Members of the household in all, the few of a new career first; the rest are
     /// relatives who lived and died before (the dead stay in the family list). Null for the few alone.</param>
-    public static void StartGame(UiRoot root, int? household = null)
+    /// <param name="generations">Heads of the line, the living one last: each before him died with a wife, a
+    /// concubine and children, and handed over to a son. Null for the one head of a new career.</param>
+    public static void StartGame(UiRoot root, int? household = null, int? generations = null)
     {
         ArgumentNullException.ThrowIfNull(root);
 
@@ -42,9 +44,64 @@ internal static class Preview
             player.Click("下一月").CloseAll();
         }
 
+        Hand(player, (generations ?? 1) - 1);
         Furnish();
         Extend(household ?? 0);
         player.Tick(0);
+    }
+
+    /// <summary>
+    /// Each head in turn marries, takes a concubine, has sons and a daughter, lives a few months and dies;
+    /// his eldest living son takes over through the death panel's own buttons, as a player does.
+    /// </summary>
+    private static void Hand(UiDriver player, int successions)
+    {
+        const int MonthsAHead = 6;
+        var jz = JiaZuData.Instance;
+        var p = PlayerData.Instance;
+        for (var g = 0; g < successions; g++)
+        {
+            var surname = p.获取玩家姓氏();
+            if (!jz.家族成员列表.Exists(m => m.关系序号 == 3 && m.状态))
+            {
+                jz.新增家族成员(jz.返回随机姓氏(), jz.返回随机女名(), 20 + (g % 5), 600, 3);
+            }
+
+            jz.新增家族成员(jz.返回随机姓氏(), jz.返回随机女名(), 19, 600, 4);
+            jz.新增家族成员(surname, jz.返回随机男名(), 19 + (g % 3), 700, 5);
+            jz.新增家族成员(surname, jz.返回随机女名(), 16, 600, 6);
+            if (g % 2 == 1)
+            {
+                jz.新增家族成员(surname, jz.返回随机男名(), 8, 0, 5);
+                jz.家族成员列表[^1].状态 = false;
+            }
+
+            // Half a year of his headship, fed and well, before the month he dies in; a head dies a man of some forty
+            // years, so that a father is seen born a generation before his sons.
+            jz.增加家族粮食(1000);
+            p.设置玩家健康值(100);
+            p.设置玩家年龄(38 + (g % 5));
+            for (var m = 0; m < MonthsAHead; m++)
+            {
+                player.Click("下一月").CloseAll();
+            }
+
+            p.设置玩家健康值(1);
+            p.设置玩家生命值(0);
+            player.Click("下一月");
+            if (player.Top == CunDangManager.Instance.存档界面)
+            {
+                CunDangManager.Instance.存档界面.CancelButton!.Click();
+            }
+
+            player.Click("子嗣继承").ClickRow("逝世继承列表父物体", 0).Confirm().CloseAll();
+        }
+
+        // The toasts of the handing over have faded by the time the panel is looked at.
+        if (successions > 0)
+        {
+            player.Tick(3);
+        }
     }
 
     /// <summary>

@@ -152,7 +152,7 @@ var setUp = Task.Run(() =>
 
     if (options.Panel != null)
     {
-        Preview.StartGame(scene.Root, options.Household);
+        Preview.StartGame(scene.Root, options.Household, options.Generations);
         Preview.Open(scene.Root, options.Panel);
     }
 

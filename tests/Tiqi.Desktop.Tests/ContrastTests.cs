@@ -40,6 +40,25 @@ public class ContrastTests
         }
     }
 
+    [Theory]
+    [InlineData("at rest")]
+    [InlineData("under the pointer")]
+    [InlineData("pressed")]
+    public void A_family_tree_card_keeps_its_name_and_years_readable(string state)
+    {
+        // The living in ink, the dead and the years in soft ink, the relation in the corner in dark vermilion, on the card's ground as it is now.
+        var ground = state switch
+        {
+            "under the pointer" => Palette.PaperShade,
+            "pressed" => Palette.PaperPressed,
+            _ => Palette.PaperLight,
+        };
+        foreach (var ink in new[] { Palette.Ink, Palette.InkSoft, Palette.VermilionDark })
+        {
+            Assert.True(Palette.Contrast(ink, ground) >= 4.5, $"{ink} on a card {state}: {Palette.Contrast(ink, ground):F2}");
+        }
+    }
+
     [Fact]
     public void A_pressed_button_or_option_keeps_its_caption_readable() =>
         Assert.True(Palette.Contrast(Palette.Ink, Palette.PaperPressed) >= 4.5);

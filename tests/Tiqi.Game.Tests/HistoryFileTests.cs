@@ -281,7 +281,7 @@ public class HistoryFileTests
     }
 
     /// <summary>A block of this build's form around <paramref name="data"/> (already packed), with sound checksums.</summary>
-    private static byte[] Block(byte kind, int items, int first, int last, int unpacked, byte[] data)
+    internal static byte[] Block(byte kind, int items, int first, int last, int unpacked, byte[] data)
     {
         var block = new byte[37 + data.Length];
         var h = block.AsSpan();
@@ -298,7 +298,7 @@ public class HistoryFileTests
         return block;
     }
 
-    private static byte[] Gzip(Action<Stream> write)
+    internal static byte[] Gzip(Action<Stream> write)
     {
         using var output = new MemoryStream();
         using (var zip = new GZipStream(output, CompressionLevel.Fastest, leaveOpen: true))

@@ -83,6 +83,9 @@ internal enum Kind
     Scroll,
     List,
     ListRow,
+
+    /// <summary>A family tree: its people's cards are its children, made for the generations in view.</summary>
+    Tree,
     Tooltip,
     Other,
 }

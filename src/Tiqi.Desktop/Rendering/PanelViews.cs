@@ -16,7 +16,7 @@ namespace Tiqi.Desktop.Rendering;
 /// labels, buttons, fields, drop-downs, sliders, scroll areas), where it sits in its parent, and how its
 /// view follows the model; lists, charts and the tip are made by their own archetypes.
 /// </summary>
-internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer tips)
+internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer tips, TreeViews trees)
 {
     private const int DefaultWindowWidth = 720;
 
@@ -130,6 +130,9 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                     break;
                 }
 
+            case GameButton button when button.Parent is FamilyTree:
+                n = trees.CreateCard(button);
+                break;
             case GameButton button:
                 n = CreateButton(button);
                 break;
@@ -176,6 +179,9 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 break;
             case Portrait portrait:
                 n = PortraitView.Create(portrait, Theme, renderer.Portraits);
+                break;
+            case FamilyTree tree:
+                n = trees.Create(tree);
                 break;
             case Tooltip tip:
                 n = tips.Create(tip);
@@ -293,7 +299,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
     {
         foreach (var c in w.Children)
         {
-            if (c is ScrollView or ListView || (c is not GamePanel { Blocks: true } && HasOwnScrolling(c)))
+            if (c is ScrollView or ListView or FamilyTree || (c is not GamePanel { Blocks: true } && HasOwnScrolling(c)))
             {
                 return true;
             }
@@ -437,8 +443,8 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 ApplyTone(n.Text, label);
                 InlineMarks.Update(n.Text, label);
                 break;
-            case GameButton button:
-                n.Text!.Text = button.Caption;
+            case GameButton button when n.Text != null:
+                n.Text.Text = button.Caption;
                 break;
             case InputField field when n.View is FieldView view:
                 view.Value = field.Text;

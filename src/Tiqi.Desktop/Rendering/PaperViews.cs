@@ -81,6 +81,10 @@ internal static class Brushwork
         }
     }
 
+    /// <summary>A rule of the given weight from <paramref name="at"/>, across or down, drawn as the borders' strokes are.</summary>
+    public static void Rule(RenderContext context, Point at, int length, bool horizontal, int width, Color color, int seed) =>
+        Stroke(context, horizontal ? at.X : at.X + (width / 2), horizontal ? at.Y + (width / 2) : at.Y, length, horizontal, Math.Max(1, width), color, seed == 1 || seed == 3 ? seed + 4 : seed);
+
     /// <summary>A stroke along one edge, lying inside it, in pieces whose weight follows a smooth wave and a little grain.</summary>
     private static void Stroke(RenderContext context, int x, int y, int length, bool horizontal, int w, Color color, int seed)
     {

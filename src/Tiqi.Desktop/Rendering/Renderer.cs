@@ -51,6 +51,8 @@ internal sealed class Renderer
     private readonly StampLayer stamps;
     private readonly MotionLayer motions;
     private readonly ListViews lists;
+    private readonly TreeViews trees;
+    private readonly List<Node> treeNodes = [];
     private readonly PanelViews panels;
 
     /// <summary>Builds the views; they need no graphics device until they are drawn, so this may run while the window opens.</summary>
@@ -68,7 +70,8 @@ internal sealed class Renderer
         stamps = new StampLayer(this);
         motions = new MotionLayer(this);
         lists = new ListViews(this);
-        panels = new PanelViews(this, lists, tips);
+        trees = new TreeViews(this);
+        panels = new PanelViews(this, lists, tips, trees);
 
         // The ring is the model's; in the window it stops only at what is drawn.
         root.Focus.InSight = w => ViewOf(w) != null && ScreenRect(w) != null;
@@ -354,6 +357,7 @@ internal sealed class Renderer
         nodes.Clear();
         scrollers.Clear();
         listNodes.Clear();
+        treeNodes.Clear();
         keptClear.Clear();
         fixedLines.Clear();
         host.Widgets.Clear();
@@ -424,6 +428,13 @@ internal sealed class Renderer
         }
 
         lists.AlignHeaders(listNodes);
+        foreach (var n in treeNodes)
+        {
+            if (n.Model.IsVisible)
+            {
+                trees.ShowInView(n, now: false);
+            }
+        }
 
         // A text cut to its lines is read whole in its explanation.
         foreach (var n in fixedLines)
@@ -636,6 +647,10 @@ internal sealed class Renderer
         {
             listNodes.Add(n);
         }
+        else if (n.Kind == Kind.Tree)
+        {
+            treeNodes.Add(n);
+        }
 
         if (model.Layout.KeepClear)
         {
@@ -720,6 +735,10 @@ internal sealed class Renderer
         {
             lists.ShowRowsInView(n, now: false);
         }
+        else if (n.Kind == Kind.Tree)
+        {
+            trees.ShowInView(n, now: false);
+        }
         else if (!ChildrenMatch(n))
         {
             RebuildChildren(n);
@@ -785,6 +804,7 @@ internal sealed class Renderer
 
         scrollers.Remove(n);
         listNodes.Remove(n);
+        treeNodes.Remove(n);
         keptClear.Remove(n);
         fixedLines.Remove(n);
         (n.View as IDisposable)?.Dispose();

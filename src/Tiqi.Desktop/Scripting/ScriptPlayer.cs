@@ -411,7 +411,8 @@ internal sealed class ScriptPlayer
     /// <summary>Turns the mouse wheel over a scroll view: the mouse goes there, then the wheel moves.</summary>
     private IEnumerable<bool> Wheel(Step step)
     {
-        var scroll = FindOne<ScrollView>(step, s => s.Name == step.Text, "scroll view");
+        // A tree scrolls in its own area, as a scroll view does.
+        var scroll = FindOne<GameWidget>(step, s => s.Name == step.Text && s is ScrollView or FamilyTree, "scroll view");
         var rect = renderer.ScreenRect(scroll) ?? throw new ScriptException(step.Line, $"'{step.Text}' is not on the screen");
         input.InjectMouse(rect.Center, leftDown: false);
         yield return true;

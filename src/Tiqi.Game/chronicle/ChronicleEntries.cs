@@ -38,6 +38,8 @@ public sealed class ChronicleEntries
             return;
         }
 
+        // The years of the household are the lineage's to keep: seen at the same moments as the rest.
+        recorder.SeeHousehold();
         var j = JiaZuData.Instance;
         var b = BeiZhenData.Instance;
         var nowRank = PlayerData.Instance.获取玩家官职序号();

@@ -44,6 +44,30 @@ public sealed class ChronicleModule : GameModule
 
     public TextLabel 家谱_内容显示 { get; private set; } = null!;
 
+    /// <summary>The line drawn as a tree; the text of the lineage is one button away.</summary>
+    public FamilyTree 家谱_图谱 { get; private set; } = null!;
+
+    public ScrollView 家谱_滚动 { get; private set; } = null!;
+
+    /// <summary>Turns between the tree and the text of the lineage.</summary>
+    public Button 家谱_切换 { get; private set; } = null!;
+
+    /// <summary>What the lineage tells of the person pressed in the tree.</summary>
+    public Panel 家谱详情界面 { get; private set; } = null!;
+
+    public Portrait 家谱详情_画像 { get; private set; } = null!;
+
+    public TextLabel 家谱详情_内容显示 { get; private set; } = null!;
+
+    /// <summary>The people of the tree as last drawn, with what each one's button opens.</summary>
+    public IReadOnlyList<TreeEntry> 家谱_人物 { get; private set; } = [];
+
+    /// <summary>
+    /// Where the tree takes a face's seed: whoever keeps the seeds sets it; null (or null for a person)
+    /// falls back to a seed from the person's identity in the line.
+    /// </summary>
+    public Func<LinePerson, long?>? LineSeeds { get; set; }
+
     /// <summary>The few lines of the life under the death notice.</summary>
     public TextLabel 逝世界面_生平显示 { get; private set; } = null!;
 
@@ -95,10 +119,27 @@ public sealed class ChronicleModule : GameModule
 
         var tree = Root.Window("家谱界面", "家谱", 820);
         家谱界面 = tree;
+        家谱_图谱 = tree.Add(new FamilyTree("家谱_图谱"));
+        // As tall as the window has room for: a long line shows as many generations as fit.
+        家谱_图谱.Layout.Weight = 1;
         var treeScroll = tree.Scroll("家谱_滚动");
         treeScroll.Layout.Height = 460;
+        treeScroll.Hide();
+        家谱_滚动 = treeScroll;
         家谱_内容显示 = treeScroll.Label("家谱_内容显示");
-        tree.CloseButton(控制家谱界面显示);
+        var treeButtons = tree.Row("家谱_按钮行");
+        家谱_切换 = treeButtons.Button("家谱_切换", "文字", 切换家谱);
+        treeButtons.Add(tree.CloseButton(控制家谱界面显示));
+
+        var details = Root.Window("家谱详情界面", "家谱", 620);
+        家谱详情界面 = details;
+        var detailRow = details.Row("家谱详情_行");
+        家谱详情_画像 = detailRow.Add(new Portrait("家谱详情_画像"));
+        家谱详情_画像.Layout.Width = 128;
+        家谱详情_画像.Layout.Height = 128;
+        家谱详情_内容显示 = detailRow.Label("家谱详情_内容显示");
+        家谱详情_内容显示.Layout.Weight = 1;
+        details.CloseButton(() => 家谱详情界面.Hide());
 
         var misc = GameUIManager.Instance.游戏主界面_其他按钮;
         misc.Button("编年", "编年", 控制编年界面显示);
@@ -216,6 +257,34 @@ public sealed class ChronicleModule : GameModule
         }
 
         家谱_内容显示.Text = LifeText.Lineage(rec.History, head, JiaZuData.Instance.家族成员列表, p.获取玩家年龄(), died);
+
+        var listed = JiaZuData.Instance.家族成员列表
+            .Where(m => m.关系序号 is 3 or 4 or 5 or 6)
+            .Select(m => new Kin { Name = m.姓氏 + m.名称, Relation = m.关系序号, Age = m.年龄, Alive = m.状态 })
+            .ToList();
+        var living = new LivingLine(head, rec.SeeHousehold(), listed, p.获取玩家年龄(), p.获取玩家官职序号(), TimeData.Instance.获取日期年(), died);
+        var line = LineageTree.Build(rec.History, living, LineSeeds, 打开家谱详情);
+        家谱_人物 = [.. line.SelectMany(l => l.Entries)];
+        家谱_图谱.SetLine([.. line.Select(l => l.Generation)], [.. Enumerable.Range(0, line.Count + 1).Select(LineageTree.GenerationName)]);
+    }
+
+    /// <summary>The tree, or the text of the lineage with the lives beneath it.</summary>
+    public void 切换家谱()
+    {
+        var toText = 家谱_图谱.Shown;
+        家谱_图谱.SetShown(!toText);
+        家谱_滚动.SetShown(toText);
+        家谱_切换.Caption = toText ? "图谱" : "文字";
+    }
+
+    /// <summary>What the lineage tells of one person of the tree, with his face.</summary>
+    public void 打开家谱详情(TreeEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        家谱详情界面.Title = entry.Title;
+        家谱详情_画像.Spec = entry.Person.Portrait;
+        家谱详情_内容显示.Text = entry.Details;
+        家谱详情界面.Show();
     }
 
     private void 刷新逝世生平()

@@ -150,6 +150,15 @@ public sealed class Kin
     public int Relation;
     public int Age;
     public bool Alive;
+
+    /// <summary>The family record's number while the lineage saw him or her; 0 where it was never known.</summary>
+    public int Serial;
+
+    /// <summary>Year of birth, or 0 where the lineage does not know it.</summary>
+    public int BornYear;
+
+    /// <summary>Year of death, or 0 where the lineage does not know it (or he or she still lived).</summary>
+    public int DiedYear;
 }
 
 /// <summary>What one head of the family did in his life; kept for the living head too.</summary>
@@ -177,6 +186,16 @@ public sealed class HeadRecord
 
     /// <summary>Wives, concubines, sons and daughters as they were when he died (empty while he lives).</summary>
     public List<Kin> Kin = [];
+
+    /// <summary>The family number of the son who took over from him; 0 while he lives, or where it was never known.</summary>
+    public int Heir;
+
+    /// <summary>
+    /// While he lives: every wife, concubine, son and daughter seen in his house, with the years seen, those
+    /// the records have since let go included (a late wife makes room for the next). Folded into
+    /// <see cref="Kin"/> when he dies.
+    /// </summary>
+    public List<Kin> Household = [];
 
     /// <summary>
     /// Running counts another feature keeps of the living head's life, by name, saved with him: a load takes
@@ -487,6 +506,8 @@ public sealed class History
             Head.AgeAtDeath = 0;
             Head.Cause = string.Empty;
             Head.Kin = [];
+            Head.Heir = 0;
+            Head.Household = [];
             Head.Tallies.Clear();
             Lineage.RemoveRange(died, Lineage.Count - died);
         }

@@ -250,7 +250,7 @@ public static class HistoryCodec
             w.Write7BitEncodedInt(to);
         }
 
-        // Last, so that a rest block without them (written before they were kept) still reads.
+        // After the gaps, so that a rest block without them (written before they were kept) still reads.
         var tallies = history.Head.Tallies;
         w.Write7BitEncodedInt(tallies.Count);
         foreach (var key in tallies.Keys.Order(StringComparer.Ordinal))
@@ -258,7 +258,51 @@ public static class HistoryCodec
             w.Write(key);
             w.Write(tallies[key]);
         }
+
+        // After the tallies, so that a rest block without them still reads: who took over, and the years of the line's people.
+        foreach (var head in history.Lineage.Append(history.Head))
+        {
+            w.Write7BitEncodedInt(Math.Max(0, head.Heir));
+            foreach (var k in head.Kin)
+            {
+                WriteYears(w, k);
+            }
+
+            w.Write7BitEncodedInt(head.Household.Count);
+            foreach (var k in head.Household)
+            {
+                WriteKin(w, k);
+                WriteYears(w, k);
+            }
+        }
     }
+
+    private static void WriteYears(BinaryWriter w, Kin k)
+    {
+        w.Write7BitEncodedInt(Math.Max(0, k.Serial));
+        w.Write7BitEncodedInt(Math.Max(0, k.BornYear));
+        w.Write7BitEncodedInt(Math.Max(0, k.DiedYear));
+    }
+
+    private static void ReadYears(BinaryReader r, Kin k)
+    {
+        k.Serial = Count(r);
+        k.BornYear = Year(r.Read7BitEncodedInt());
+        k.DiedYear = Year(r.Read7BitEncodedInt());
+    }
+
+    private static int Year(int year) =>
+        year is >= 0 and <= LastMonth / 12 ? year : throw new InvalidDataException("a year out of range");
+
+    private static void WriteKin(BinaryWriter w, Kin k)
+    {
+        w.Write(k.Name);
+        w.Write(k.Relation);
+        w.Write(k.Age);
+        w.Write(k.Alive);
+    }
+
+    private static Kin ReadKin(BinaryReader r) => new() { Name = Text(r), Relation = r.ReadInt32(), Age = r.ReadInt32(), Alive = r.ReadBoolean() };
 
     private readonly record struct Block(int Items, int Offset, int Length);
 
@@ -1012,6 +1056,27 @@ public static class HistoryCodec
             }
         }
 
+        // Files written before the lineage kept years end before them: their people's years are unknown.
+        if (withGaps && r.BaseStream.Position < r.BaseStream.Length)
+        {
+            foreach (var head in h.Lineage.Append(h.Head))
+            {
+                head.Heir = Count(r);
+                foreach (var k in head.Kin)
+                {
+                    ReadYears(r, k);
+                }
+
+                var household = Count(r);
+                for (var i = 0; i < household; i++)
+                {
+                    var k = ReadKin(r);
+                    ReadYears(r, k);
+                    head.Household.Add(k);
+                }
+            }
+        }
+
         return h;
     }
 
@@ -1142,10 +1207,7 @@ public static class HistoryCodec
         w.Write7BitEncodedInt(h.Kin.Count);
         foreach (var k in h.Kin)
         {
-            w.Write(k.Name);
-            w.Write(k.Relation);
-            w.Write(k.Age);
-            w.Write(k.Alive);
+            WriteKin(w, k);
         }
     }
 
@@ -1170,7 +1232,7 @@ public static class HistoryCodec
         var kin = Count(r);
         for (var i = 0; i < kin; i++)
         {
-            h.Kin.Add(new Kin { Name = Text(r), Relation = r.ReadInt32(), Age = r.ReadInt32(), Alive = r.ReadBoolean() });
+            h.Kin.Add(ReadKin(r));
         }
 
         return h;

@@ -225,19 +225,77 @@ public sealed class HistoryRecorder : ISlotCompanion
         var p = PlayerData.Instance;
         var t = TimeData.Instance;
         var head = CurrentHead();
+        var seen = SeeHousehold();
         head.DiedMonth = CurrentMonth();
         head.DiedEra = t.获取纪年年号();
         head.DiedEraYear = t.获取纪年年份();
         head.AgeAtDeath = p.获取玩家年龄();
         head.Cause = p.返回逝世原因名称();
-        head.Kin = JiaZuData.Instance.家族成员列表
-            .Where(m => m.关系序号 is 3 or 4 or 5 or 6)
-            .Select(m => new Kin { Name = m.姓氏 + m.名称, Relation = m.关系序号, Age = m.年龄, Alive = m.状态 })
-            .ToList();
+        var members = JiaZuData.Instance.家族成员列表.Where(m => m.关系序号 is 3 or 4 or 5 or 6).ToList();
+        head.Kin = members.Select(m => seen.Find(k => k.Serial == m.序号) ?? KinOf(m, t.获取日期年())).ToList();
+
+        // Those the records let go in his life (a late wife who made room for the next) stay in his line.
+        head.Kin.AddRange(seen.Where(k => !members.Exists(m => m.序号 == k.Serial)));
+        head.Household = [];
+        head.Heir = PlayerManager.Instance?.预操作继承号 ?? 0;
         History.Lineage.Add(head);
         History.Head = new HeadRecord();
         Version++;
     }
+
+    /// <summary>
+    /// Brings the living head's household up to the records: someone new is written with the year of birth
+    /// his age gives (a newborn's is this year), a death seen happen with this year. Someone first seen
+    /// dead (a game loaded from before the lineage kept years) keeps both years unknown.
+    /// </summary>
+    public List<Kin> SeeHousehold()
+    {
+        var household = History.Head.Household;
+        if (JiaZuData.Instance.家族成员列表.Count == 0 || TimeData.Instance.日期数据.Count == 0)
+        {
+            return household;
+        }
+
+        var year = TimeData.Instance.获取日期年();
+        foreach (var m in JiaZuData.Instance.家族成员列表)
+        {
+            if (m.关系序号 is not (3 or 4 or 5 or 6))
+            {
+                continue;
+            }
+
+            var k = household.Find(x => x.Serial == m.序号);
+            if (k == null)
+            {
+                household.Add(KinOf(m, year));
+                Version++;
+                continue;
+            }
+
+            if (k.Alive && !m.状态)
+            {
+                k.DiedYear = year;
+            }
+
+            if (k.Alive != m.状态 || k.Age != m.年龄 || k.Relation != m.关系序号)
+            {
+                (k.Alive, k.Age, k.Relation, k.Name) = (m.状态, m.年龄, m.关系序号, m.姓氏 + m.名称);
+                Version++;
+            }
+        }
+
+        return household;
+    }
+
+    private static Kin KinOf(家族成员属性 m, int year) => new()
+    {
+        Name = m.姓氏 + m.名称,
+        Relation = m.关系序号,
+        Age = m.年龄,
+        Alive = m.状态,
+        Serial = m.序号,
+        BornYear = m.状态 ? year - m.年龄 : 0,
+    };
 
     public void GameBegan(GameBeginning how)
     {
@@ -264,6 +322,13 @@ public sealed class HistoryRecorder : ISlotCompanion
                 {
                     // No history came with the save: it starts now.
                     StartHead(CurrentMonth());
+                }
+
+                // A history of a later moment of this game may have seen people the save never gave a number to.
+                if (JiaZuData.Instance.家族数据.Count > 0)
+                {
+                    var next = JiaZuData.Instance.家族数据[0].家族成员序号基数;
+                    History.Head.Household.RemoveAll(k => k.Serial >= next);
                 }
 
                 break;

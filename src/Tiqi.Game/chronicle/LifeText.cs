@@ -51,6 +51,28 @@ public static class LifeText
         return sb.ToString();
     }
 
+    /// <summary>What the lineage tells of one head: the same lines as his part of <see cref="Lineage"/>.</summary>
+    public static string Head(int index, HeadRecord head, IReadOnlyList<Kin> kin, bool living, int age)
+    {
+        ArgumentNullException.ThrowIfNull(head);
+        ArgumentNullException.ThrowIfNull(kin);
+        var sb = new StringBuilder();
+        Generation(sb, index, head, kin, living, age);
+        return sb.ToString();
+    }
+
+    /// <summary>One relative as the lineage lists him or her: the name, then the age and whether dead.</summary>
+    public static string Relative(Kin k)
+    {
+        ArgumentNullException.ThrowIfNull(k);
+        var sb = new StringBuilder();
+        Relative(sb, k);
+        return sb.ToString();
+    }
+
+    private static void Relative(StringBuilder sb, Kin k) =>
+        sb.Append("<color=blue>").Append(k.Name).Append("</color>（").Append(k.Age).Append('岁').Append(k.Alive ? string.Empty : "，已故").Append('）');
+
     private static void Generation(StringBuilder sb, int index, HeadRecord head, IReadOnlyList<Kin> kin, bool living, int age)
     {
         if (sb.Length > 0)
@@ -101,7 +123,7 @@ public static class LifeText
                 sb.Append('、');
             }
 
-            sb.Append("<color=blue>").Append(of[i].Name).Append("</color>（").Append(of[i].Age).Append('岁').Append(of[i].Alive ? string.Empty : "，已故").Append('）');
+            Relative(sb, of[i]);
         }
     }
 

@@ -53,6 +53,7 @@ public sealed class PortraitsModule : GameModule
     {
         GameEvents.GameBegan += Keeper.GameBegan;
         GameEvents.MonthEnded += Book_Sweep;
+        Scene.Module<ChronicleModule>().LineSeeds = who => LineSeeds.Of(Book, who);
         GameEvents.SlotDeleted += Keeper.Delete;
         GameEvents.HeirTakingOver += () =>
             Book.CarryThroughSuccession(PlayerManager.Instance.预操作继承号, History.MonthOf(TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));

@@ -44,6 +44,9 @@ public class ChronicleWindowTests
             click 关闭
             click 家谱
             wait 2
+            screenshot {art}/lineage-tree-after-succession.png
+            click 文字
+            wait 2
             expect 【第二代】
             screenshot {art}/lineage-after-succession.png
             click 关闭

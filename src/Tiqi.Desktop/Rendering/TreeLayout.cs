@@ -1,0 +1,207 @@
+using Microsoft.Xna.Framework;
+using Tiqi.Game.UI;
+
+namespace Tiqi.Desktop.Rendering;
+
+/// <summary>The sizes a family tree is laid out with, in window pixels.</summary>
+internal readonly record struct TreeMetrics(int CardWidth, int CardHeight, int GapX, int GapY, int Band);
+
+/// <summary>
+/// Where everyone of a family tree goes, worked out once per line and width: a row for each generation,
+/// its head in one column that runs straight down the whole line, his wives and concubines to his right,
+/// and to his left the brothers and sisters of his generation under the branch from their father. A row
+/// with more people than the width holds goes on in lines beneath. The branches are straight segments:
+/// from each head down to the bar over his children, and from the bar to each child; a line joins a head
+/// to his wives.
+/// </summary>
+internal sealed class TreeLayout
+{
+    private TreeLayout(List<(TreePerson Person, Rectangle Rect, int Row)> cards, List<TreeRow> rows, List<(Point A, Point B)> branches, int height)
+    {
+        Cards = cards;
+        Rows = rows;
+        Branches = branches;
+        Height = height;
+    }
+
+    /// <summary>Each person's card and the row he stands in, row by row.</summary>
+    public IReadOnlyList<(TreePerson Person, Rectangle Rect, int Row)> Cards { get; }
+
+    public IReadOnlyList<TreeRow> Rows { get; }
+
+    /// <summary>The branches, each a horizontal or vertical segment.</summary>
+    public IReadOnlyList<(Point A, Point B)> Branches { get; }
+
+    public int Height { get; }
+
+    /// <summary>Where the first column begins: the generations' ordinals are written there.</summary>
+    public int Left { get; private init; }
+
+    /// <summary>The rows that meet the band from <paramref name="top"/> down <paramref name="height"/> pixels (−1, −2 when none).</summary>
+    public (int First, int Last) RowsIn(int top, int height)
+    {
+        int first = -1, last = -2;
+        for (var i = 0; i < Rows.Count; i++)
+        {
+            if (Rows[i].Bottom >= top && Rows[i].Top <= top + height)
+            {
+                first = first < 0 ? i : first;
+                last = i;
+            }
+        }
+
+        return (first, last);
+    }
+
+    public static TreeLayout Of(IReadOnlyList<TreeGeneration> generations, int width, TreeMetrics m)
+    {
+        // A row: the children of the generation before (but its heir), then this generation's head and his wives.
+        var rowCount = generations.Count + (generations.Count > 0 && generations[^1].Children.Count > 0 ? 1 : 0);
+        var columns = Math.Max(1, (width + m.GapX) / (m.CardWidth + m.GapX));
+        int maxLeft = 0, maxRight = 0;
+        for (var r = 0; r < rowCount; r++)
+        {
+            var hasHead = r < generations.Count;
+            var siblings = r > 0 ? generations[r - 1].Children.Count : 0;
+            maxLeft = Math.Max(maxLeft, hasHead ? siblings : siblings - 1);
+            maxRight = Math.Max(maxRight, hasHead ? generations[r].Spouses.Count : 0);
+        }
+
+        var left = Math.Min(maxLeft, columns - 1);
+        var right = Math.Min(maxRight, columns - 1 - left);
+        if (right == 0 && maxRight > 0 && columns > 1)
+        {
+            // A wife beside her husband matters more than the last brother on the first line.
+            (right, left) = (1, columns - 2);
+        }
+
+        var head = left + ((columns - 1 - left - right) / 2);
+        var leftRoom = head;
+        var rightRoom = columns - 1 - head;
+        var x0 = (width - ((columns * m.CardWidth) + ((columns - 1) * m.GapX))) / 2;
+        int X(int column) => x0 + (column * (m.CardWidth + m.GapX));
+
+        var cards = new List<(TreePerson, Rectangle, int)>();
+        var rows = new List<TreeRow>();
+        var branches = new List<(Point, Point)>();
+        var y = 0;
+        Rectangle? parent = null;
+        for (var r = 0; r < rowCount; r++)
+        {
+            var top = y + m.Band;
+            var hasHead = r < generations.Count;
+            var lines = 1;
+            Rectangle Place(TreePerson p, int column, int line)
+            {
+                lines = Math.Max(lines, line + 1);
+                var rect = new Rectangle(X(column), top + (line * (m.CardHeight + m.GapY)), m.CardWidth, m.CardHeight);
+                cards.Add((p, rect, r));
+                return rect;
+            }
+
+            var children = new List<Rectangle>();
+            if (r > 0)
+            {
+                var before = generations[r - 1];
+                var fill = hasHead ? leftRoom : leftRoom + 1;
+                for (var i = 0; i < before.Children.Count; i++)
+                {
+                    // Outward from the head's column; a single column stacks them under him.
+                    var (column, line) = fill == 0 ? (head, i + 1) : ((hasHead ? head - 1 : head) - (i % fill), i / fill);
+                    children.Add(Place(before.Children[i], column, line));
+                }
+            }
+
+            Rectangle? headRect = null;
+            var spouses = new List<Rectangle>();
+            if (hasHead)
+            {
+                var g = generations[r];
+                headRect = Place(g.Head, head, 0);
+
+                // The line goes on from the son who took over, under his father's column.
+                if (r > 0)
+                {
+                    children.Add(headRect.Value);
+                }
+
+                var below = lines;
+                for (var j = 0; j < g.Spouses.Count; j++)
+                {
+                    var (column, line) = rightRoom == 0 ? (head, below + j) : (head + 1 + (j % rightRoom), j / rightRoom);
+                    spouses.Add(Place(g.Spouses[j], column, line));
+                }
+            }
+
+            var bottom = top + (lines * m.CardHeight) + ((lines - 1) * m.GapY);
+            rows.Add(new TreeRow(y, bottom, top, y + (m.Band / 4)));
+            if (parent is { } p && children.Count > 0)
+            {
+                Branch(branches, p, children, y + (m.Band * 2 / 3), m);
+            }
+
+            if (headRect is { } h && spouses.Count > 0)
+            {
+                Marriage(branches, h, spouses, m);
+            }
+
+            parent = headRect;
+            y = bottom + m.GapY;
+        }
+
+        return new TreeLayout(cards, rows, branches, Math.Max(0, y)) { Left = x0 };
+    }
+
+    /// <summary>From the father down to a bar, and from the bar down to each child (one further down beside his column).</summary>
+    private static void Branch(List<(Point, Point)> into, Rectangle father, List<Rectangle> children, int barY, TreeMetrics m)
+    {
+        var from = new Point(father.Center.X, father.Bottom);
+        into.Add((from, new Point(from.X, barY)));
+        var lo = from.X;
+        var hi = from.X;
+        foreach (var c in children)
+        {
+            var firstLine = c.Top - barY < m.CardHeight;
+            var x = firstLine ? c.Center.X : c.Right + (m.GapX / 2);
+            lo = Math.Min(lo, x);
+            hi = Math.Max(hi, x);
+            if (firstLine)
+            {
+                into.Add((new Point(x, barY), new Point(x, c.Top)));
+            }
+            else
+            {
+                into.Add((new Point(x, barY), new Point(x, c.Center.Y)));
+                into.Add((new Point(c.Right, c.Center.Y), new Point(x, c.Center.Y)));
+            }
+        }
+
+        into.Add((new Point(lo, barY), new Point(hi, barY)));
+    }
+
+    /// <summary>A line from the head's side to his wives on his line, and down the gap to those beneath.</summary>
+    private static void Marriage(List<(Point, Point)> into, Rectangle head, List<Rectangle> spouses, TreeMetrics m)
+    {
+        var y = head.Top + (head.Height / 3);
+        var farthest = head.Right;
+        foreach (var s in spouses)
+        {
+            if (s.Top == head.Top)
+            {
+                farthest = Math.Max(farthest, s.Left);
+            }
+            else
+            {
+                var x = s.Left - (m.GapX / 2);
+                into.Add((new Point(x, y), new Point(x, s.Top + (s.Height / 3))));
+                into.Add((new Point(x, s.Top + (s.Height / 3)), new Point(s.Left, s.Top + (s.Height / 3))));
+                farthest = Math.Max(farthest, x);
+            }
+        }
+
+        into.Add((new Point(head.Right, y), new Point(farthest, y)));
+    }
+}
+
+/// <summary>A row of the tree: its band from the top of the branches over it to its last card, where its cards begin, and where its ordinal is written.</summary>
+internal readonly record struct TreeRow(int Top, int Bottom, int CardsTop, int LabelY);

@@ -1,0 +1,118 @@
+namespace Tiqi.Game.UI;
+
+/// <summary>Where a person stands in a family tree.</summary>
+public enum TreeRole
+{
+    /// <summary>The head of the house in his generation.</summary>
+    Head,
+    Wife,
+    Concubine,
+    Son,
+    Daughter,
+}
+
+/// <summary>
+/// One person of a family tree: what the tree writes of him (name, the years the line knows, whether he
+/// lives), his portrait, and the button that opens what is told of him. The button's caption is his name.
+/// </summary>
+public sealed class TreePerson
+{
+    public TreePerson(Button button, TreeRole role, string years, bool dead, PortraitSpec portrait, string mark = "")
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        Button = button;
+        Role = role;
+        Years = years;
+        Dead = dead;
+        Portrait = portrait;
+        Mark = mark;
+    }
+
+    /// <summary>Pressed (a click, Enter on the focus ring) it opens what is told of the person.</summary>
+    public Button Button { get; }
+
+    public string Name => Button.Caption;
+
+    public TreeRole Role { get; }
+
+    /// <summary>The years beneath the name ("1472—1512", "1490—", "生卒不详").</summary>
+    public string Years { get; }
+
+    public bool Dead { get; }
+
+    /// <summary>A word in the card's corner that says who he or she is to the head ("妻", "妾", "子", "女"); empty for a head.</summary>
+    public string Mark { get; }
+
+    public PortraitSpec Portrait { get; }
+}
+
+/// <summary>
+/// One generation of the line: its head, his wives and concubines beside him, and his sons and daughters,
+/// who stand on the branches below. The son who took over is not among them: he is the head of the next
+/// generation, and <see cref="HeirAt"/> says where among his brothers and sisters he was.
+/// </summary>
+public sealed class TreeGeneration
+{
+    public TreeGeneration(TreePerson head, IReadOnlyList<TreePerson> spouses, IReadOnlyList<TreePerson> children, int heirAt)
+    {
+        Head = head;
+        Spouses = spouses;
+        Children = children;
+        HeirAt = heirAt;
+    }
+
+    public TreePerson Head { get; }
+
+    public IReadOnlyList<TreePerson> Spouses { get; }
+
+    /// <summary>His children but the heir, in the order they came.</summary>
+    public IReadOnlyList<TreePerson> Children { get; }
+
+    /// <summary>Where the heir stood among <see cref="Children"/> (0 before the first); −1 when no son took over.</summary>
+    public int HeirAt { get; }
+}
+
+/// <summary>
+/// A family tree drawn down the generations: each head with his wives and concubines beside him, his
+/// children on branches below, the line going on from the son who took over. The model says who stands
+/// where in the line; the window decides every pixel and draws only the generations in sight. Each
+/// person's button is a child of the tree, so the focus ring and a test reach him as they reach any button.
+/// </summary>
+public sealed class FamilyTree : Widget
+{
+    public FamilyTree(string name)
+        : base(name)
+    {
+    }
+
+    /// <summary>The generations, oldest first.</summary>
+    public IReadOnlyList<TreeGeneration> Generations { get; private set; } = [];
+
+    /// <summary>Everyone in the tree, generation by generation: head, spouses, children.</summary>
+    public IEnumerable<TreePerson> People => Generations.SelectMany(g => g.Spouses.Prepend(g.Head).Concat(g.Children));
+
+    /// <summary>
+    /// What each row of the tree is called ("第一代"), a row a generation and one more for the children of
+    /// the last; a row without one is not named.
+    /// </summary>
+    public IReadOnlyList<string> RowNames { get; private set; } = [];
+
+    /// <summary>Changes with every <see cref="SetLine"/>: what a drawing of the tree may keep.</summary>
+    public int LineVersion { get; private set; }
+
+    /// <summary>Shows another line; the people's buttons become the tree's children, the old ones go.</summary>
+    public void SetLine(IReadOnlyList<TreeGeneration> generations, IReadOnlyList<string>? rowNames = null)
+    {
+        ArgumentNullException.ThrowIfNull(generations);
+        DestroyChildren();
+        Generations = generations;
+        RowNames = rowNames ?? [];
+        foreach (var p in People)
+        {
+            Add(p.Button);
+        }
+
+        LineVersion++;
+        Touch();
+    }
+}
