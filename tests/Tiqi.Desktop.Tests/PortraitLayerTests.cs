@@ -47,9 +47,9 @@ public sealed class PortraitLayerTests
     public void A_face_is_painted_apart_from_the_frame_that_asks_for_it_and_then_asks_for_one_frame()
     {
         var layer = new PortraitLayer();
-        var spec = new PortraitSpec(7, PortraitDress.Guard, 1, 30);
-        Assert.Null(layer.Show(spec, 96));
-        Assert.Null(layer.Show(spec, 96));
+        var face = new PortraitSpec(7, PortraitDress.Guard, 1, 30);
+        Assert.Null(layer.Show(face, 96));
+        Assert.Null(layer.Show(face, 96));
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (!layer.HasArrivals && waited.Elapsed < TimeSpan.FromSeconds(10))
         {
@@ -60,13 +60,13 @@ public sealed class PortraitLayerTests
         Assert.True(layer.Busy);
 
         // Too small to be a face: nothing asked.
-        Assert.Null(new PortraitLayer().Show(spec, 8));
+        Assert.Null(new PortraitLayer().Show(face, 8));
     }
 
     [Fact]
     public void Each_person_is_painted_as_the_model_names_him_and_a_record_without_an_age_keeps_one_age()
     {
-        var cases = new (PortraitSpec Spec, PortraitRole Role, bool Female)[]
+        var cases = new (PortraitSpec Face, PortraitRole Role, bool Female)[]
         {
             (new PortraitSpec(1, PortraitDress.Guard, 3, 40), PortraitRole.Guard, false),
             (new PortraitSpec(1, PortraitDress.Official, 2, 40), PortraitRole.Official, false),
@@ -74,11 +74,11 @@ public sealed class PortraitLayerTests
             (new PortraitSpec(1, PortraitDress.Commoner, 0, 5), PortraitRole.Commoner, false),
             (new PortraitSpec(1, PortraitDress.Prisoner, 0, 0), PortraitRole.Prisoner, false),
         };
-        foreach (var (spec, role, female) in cases)
+        foreach (var (face, role, female) in cases)
         {
-            var s = PortraitLayer.SitterOf(spec);
-            Assert.Equal((spec.Seed, role, spec.RankTier, female), (s.Seed, s.Role, s.RankTier, s.Female));
-            Assert.Equal(spec.Age > 0 ? spec.Age : s.Age, s.Age);
+            var s = PortraitLayer.SitterOf(face);
+            Assert.Equal((face.Seed, role, face.RankTier, female), (s.Seed, s.Role, s.RankTier, s.Female));
+            Assert.Equal(face.Age > 0 ? face.Age : s.Age, s.Age);
         }
 
         // No age in the record: a grown age of the person's own, the same every time, not the same for all.

@@ -46,23 +46,23 @@ internal sealed class PortraitLayer
     }
 
     /// <summary>The sitter the maker paints for what the model names: a record without an age gets one of the seed's, which stays.</summary>
-    public static Sitter SitterOf(PortraitSpec spec) => new(
-        spec.Seed,
-        (PortraitRole)(int)spec.Dress,
-        spec.RankTier,
-        spec.Age > 0 ? spec.Age : 24 + (int)((ulong)spec.Seed % 28),
-        spec.Female,
-        spec.Faded);
+    public static Sitter SitterOf(PortraitSpec who) => new(
+        who.Seed,
+        (PortraitRole)(int)who.Dress,
+        who.RankTier,
+        who.Age > 0 ? who.Age : 24 + (int)((ulong)who.Seed % 28),
+        who.Female,
+        who.Faded);
 
-    /// <summary>The face of <paramref name="spec"/> at <paramref name="size"/> pixels, or null while it is painted (it is asked for then).</summary>
-    public Texture2D? Show(PortraitSpec spec, int size)
+    /// <summary>The face of <paramref name="who"/> at <paramref name="size"/> pixels, or null while it is painted (it is asked for then).</summary>
+    public Texture2D? Show(PortraitSpec who, int size)
     {
         if (size < 32)
         {
             return null;
         }
 
-        var key = new Key(spec, size);
+        var key = new Key(who, size);
         if (kept.Get(key, frame) is { } texture)
         {
             return texture;
@@ -139,7 +139,7 @@ internal sealed class PortraitLayer
             Picture picture;
             try
             {
-                picture = PortraitMaker.Paint(SitterOf(key.Spec), key.Size);
+                picture = PortraitMaker.Paint(SitterOf(key.Person), key.Size);
             }
             catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
             {
@@ -156,7 +156,7 @@ internal sealed class PortraitLayer
         }
     }
 
-    private readonly record struct Key(PortraitSpec Spec, int Size);
+    private readonly record struct Key(PortraitSpec Person, int Size);
 }
 
 /// <summary>

@@ -22,7 +22,7 @@ internal sealed class PortraitView(Portrait model, PortraitLayer faces, Point si
     public override void InternalRender(RenderContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        if (model.Spec is not { } spec)
+        if (model.Spec is not { } who)
         {
             return;
         }
@@ -35,7 +35,7 @@ internal sealed class PortraitView(Portrait model, PortraitLayer faces, Point si
 
         var box = new Rectangle((Bounds.Width - side) / 2, 0, side, side);
         var inner = new Rectangle(box.X + frame, box.Y + frame, box.Width - (2 * frame), box.Height - (2 * frame));
-        var face = faces.Show(spec, inner.Width);
+        var face = faces.Show(who, inner.Width);
         if (face != null)
         {
             context.Draw(face, inner, Color.White);
@@ -45,7 +45,7 @@ internal sealed class PortraitView(Portrait model, PortraitLayer faces, Point si
             context.Fill(inner, Palette.Paper);
         }
 
-        context.Frame(box, spec.Faded ? Palette.InkSoft : Palette.Ink, frame);
+        context.Frame(box, who.Faded ? Palette.InkSoft : Palette.Ink, frame);
     }
 
     protected override Point InternalMeasure(Point availableSize) => new(Math.Min(availableSize.X, size.X), Math.Min(availableSize.Y, size.Y));

@@ -33,6 +33,9 @@ public sealed class Sitting
 
     /// <summary>The rank a father held as head of the family; 0 for a father who held no office.</summary>
     public int Rank { get; set; }
+
+    /// <summary>The last sweep that found his record (not kept in the file).</summary>
+    internal int Seen { get; set; }
 }
 
 /// <summary>A person of a late head's household, in the order of his lineage record's <see cref="HeadRecord.Kin"/>.</summary>
@@ -88,7 +91,10 @@ public sealed class SeedBook
 
     private readonly Dictionary<(Roll Roll, int Serial), Sitting> people = [];
 
-    private ulong basis;
+    private readonly ulong basis;
+
+    // Sweeps made, for marking whom each one found.
+    private int sweeps;
 
     public SeedBook(string gameId)
     {
@@ -132,53 +138,81 @@ public sealed class SeedBook
     /// </summary>
     public void Sweep()
     {
+        // Each sweep marks whom it finds; whoever it did not find has left the records. Nothing is allocated
+        // for a person already known, so a household of thousands costs a walk over its list.
+        var stamp = ++sweeps;
         var year = TimeData.Instance.日期数据.Count > 0 ? TimeData.Instance.获取日期年() : 0;
         if (PlayerData.Instance.玩家数据.Count > 0)
         {
             var p = PlayerData.Instance.玩家数据[0];
             var player = Player ??= new Sitting { Seed = Next() };
-            player.Name = p.姓氏 + p.名称;
+            if (player.Name.Length != p.姓氏.Length + p.名称.Length || !player.Name.StartsWith(p.姓氏, StringComparison.Ordinal) || !player.Name.EndsWith(p.名称, StringComparison.Ordinal))
+            {
+                player.Name = p.姓氏 + p.名称;
+            }
+
             player.Born = year - p.年龄;
         }
 
-        var present = new HashSet<(Roll, int)>();
         foreach (var m in JiaZuData.Instance.家族成员列表)
         {
             var s = Seat(Roll.Family, m.序号);
-            (s.Name, s.Born, s.Relation) = (m.姓氏 + m.名称, year - m.年龄, m.关系序号);
-            present.Add((Roll.Family, m.序号));
+            (s.Born, s.Relation, s.Seen) = (year - m.年龄, m.关系序号, stamp);
         }
 
         foreach (var a in NanZhenData.Instance.结交列表)
         {
-            Seat(Roll.Acquaintance, a.序号).Name = a.姓名;
-            present.Add((Roll.Acquaintance, a.序号));
-        }
-
-        var leftTavern = people.Where(p => p.Key.Roll == Roll.Acquaintance && !present.Contains(p.Key)).Select(p => p.Value).ToList();
-        foreach (var s in NanZhenData.Instance.部属列表)
-        {
-            if (!people.ContainsKey((Roll.Subordinate, s.序号)) && leftTavern.Find(a => a.Name == s.姓名) is { } recruited)
-            {
-                leftTavern.Remove(recruited);
-                people[(Roll.Subordinate, s.序号)] = new Sitting { Seed = recruited.Seed };
-            }
-
-            var seat = Seat(Roll.Subordinate, s.序号);
-            (seat.Name, seat.Born) = (s.姓名, year - s.年龄);
-            present.Add((Roll.Subordinate, s.序号));
+            var s = Seat(Roll.Acquaintance, a.序号);
+            (s.Name, s.Seen) = (a.姓名, stamp);
         }
 
         foreach (var r in BeiZhenData.Instance.诏狱列表)
         {
-            Seat(Roll.Prisoner, r.序号).Name = r.名称;
-            present.Add((Roll.Prisoner, r.序号));
+            var s = Seat(Roll.Prisoner, r.序号);
+            (s.Name, s.Seen) = (r.名称, stamp);
         }
 
-        foreach (var gone in people.Keys.Where(k => !present.Contains(k)).ToList())
+        foreach (var sub in NanZhenData.Instance.部属列表)
         {
-            people.Remove(gone);
+            if (!people.TryGetValue((Roll.Subordinate, sub.序号), out var s))
+            {
+                s = new Sitting { Seed = Recruited(sub.姓名, stamp)?.Seed ?? Next() };
+                people[(Roll.Subordinate, sub.序号)] = s;
+            }
+
+            (s.Name, s.Born, s.Seen) = (sub.姓名, year - sub.年龄, stamp);
         }
+
+        List<(Roll, int)>? gone = null;
+        foreach (var (key, s) in people)
+        {
+            if (s.Seen != stamp)
+            {
+                (gone ??= []).Add(key);
+            }
+        }
+
+        foreach (var key in gone ?? [])
+        {
+            people.Remove(key);
+        }
+    }
+
+    /// <summary>An acquaintance of this name who has just left the tavern's list (so not seen by this sweep), whose face a new subordinate takes.</summary>
+    private Sitting? Recruited(string name, int stamp)
+    {
+        foreach (var (key, s) in people)
+        {
+            if (key.Roll == Roll.Acquaintance && s.Seen != stamp && s.Name == name)
+            {
+                // Taken once: another new man of the same name gets a face of his own.
+                s.Seen = stamp;
+                people.Remove(key);
+                return s;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>

@@ -261,7 +261,7 @@ public class PortraitSeedTests
         var father = JiaZuData.Instance.家族成员列表.First(r => r.关系序号 == 1).序号;
         var wife = JiaZuData.Instance.家族成员列表.First(r => r.关系序号 == 3).序号;
         var sub = NanZhenData.Instance.部属列表[1];
-        var cases = new (string Who, PortraitSpec? Spec, PortraitDress Dress, int Tier, int Age, bool Female, bool Faded)[]
+        var cases = new (string Who, PortraitSpec? Face, PortraitDress Dress, int Tier, int Age, bool Female, bool Faded)[]
         {
             ("the player, rank 10", m.OfPlayer(), PortraitDress.Guard, 3, Fixture.Player.年龄, false, false),
             ("a father without office", m.OfMember(father), PortraitDress.Commoner, 0, Fixture.Member(father).年龄, false, false),
@@ -272,10 +272,10 @@ public class PortraitSeedTests
             ("a prisoner", m.OfPrisoner(BeiZhenData.Instance.诏狱列表[0].序号), PortraitDress.Prisoner, 0, 0, false, false),
             ("an acquaintance", m.OfAcquaintance(NanZhenData.Instance.结交列表[0].序号), PortraitDress.Commoner, 0, 0, false, false),
         };
-        foreach (var (who, spec, dress, tier, age, female, faded) in cases)
+        foreach (var (who, face, dress, tier, age, female, faded) in cases)
         {
-            Assert.True(spec.HasValue, who);
-            Assert.True((dress, tier, age, female, faded) == (spec.Value.Dress, spec.Value.RankTier, spec.Value.Age, spec.Value.Female, spec.Value.Faded), who + ": " + spec);
+            Assert.True(face.HasValue, who);
+            Assert.True((dress, tier, age, female, faded) == (face.Value.Dress, face.Value.RankTier, face.Value.Age, face.Value.Female, face.Value.Faded), who + ": " + face);
         }
 
         Assert.Equal([0, 0, 0, 1, 1, 1, 2, 2, 2, 3, 3, 3], Enumerable.Range(1, 12).Select(PortraitsModule.官阶));
