@@ -338,6 +338,12 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         var seconds = padClock.Elapsed.TotalSeconds;
         padClock.Restart();
         var commands = pad.Update(GamePadKeys.FirstConnected(script == null ? null : ScriptedPad.Name), seconds);
+        if (commands.Count > 0)
+        {
+            // A controller's button is a press like a key's.
+            renderer.Interrupt();
+        }
+
         foreach (var e in commands)
         {
             padKeys.Handle(e);

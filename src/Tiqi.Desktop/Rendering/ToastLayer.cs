@@ -210,7 +210,7 @@ internal sealed class ToastLayer(Renderer renderer)
 
         placedVersion = toastStack.Version;
         placedAmong = key;
-        var (spot, size, drawn) = InReserved(hard);
+        var (spot, size, drawn) = InReserved(hard, whole);
         if (drawn == 0)
         {
             (spot, size, drawn) = Fit(area, hard, whole, margin);
@@ -242,9 +242,10 @@ internal sealed class ToastLayer(Renderer renderer)
 
     /// <summary>
     /// On a screen whose painting left paper for the toasts, the most of the newest lines that fit that paper
-    /// without covering what must stay clear; 0 lines elsewhere, or when not even one fits.
+    /// without covering anything drawn or kept clear (the screen may have changed since it was painted); 0 lines
+    /// elsewhere, or when not even one fits.
     /// </summary>
-    private (Point Spot, Point Size, int Drawn) InReserved(List<Rectangle> hard)
+    private (Point Spot, Point Size, int Drawn) InReserved(List<Rectangle> hard, List<Rectangle> drawnThere)
     {
         if (renderer.TopLayer is not { Kind: PanelKind.Screen } screen || !reserved.TryGetValue(screen, out var r) || r.WindowSize != renderer.WindowSize)
         {
@@ -256,7 +257,8 @@ internal sealed class ToastLayer(Renderer renderer)
         {
             var size = toastStack.SizeFor(place.Width, count);
             var spot = new Point(place.X + ((place.Width - size.X) / 2), place.Y);
-            if (size.Y <= place.Height && Cover(new Rectangle(spot.X, spot.Y, size.X, size.Y), hard) == 0)
+            var box = new Rectangle(spot.X, spot.Y, size.X, size.Y);
+            if (size.Y <= place.Height && Cover(box, hard) == 0 && Cover(box, drawnThere) == 0)
             {
                 return (spot, size, count);
             }
