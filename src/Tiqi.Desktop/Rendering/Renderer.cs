@@ -137,9 +137,6 @@ internal sealed class Renderer
     /// </summary>
     public bool Animating => toasts.Changed || Paintings is { HasArrivals: true } || stamps.Active;
 
-    /// <summary>Confirmations stamped with the seal as they closed, in this run.</summary>
-    public int Stamped => stamps.Stamped;
-
     /// <summary>
     /// When on the UI clock what is drawn next changes with time alone (a fade, a resting pointer's tip, the
     /// caret's blink); the clock's present time while something moves every frame, +∞ when nothing will.
