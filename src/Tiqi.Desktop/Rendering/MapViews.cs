@@ -271,14 +271,23 @@ internal sealed class MapCanvas(MapKind map, PaintingLayer? paintings, Theme the
         }
     }
 
+    /// <summary>The map's height in design pixels while its plates are of the usual size.</summary>
+    private const int DesignHeight = 420;
+
+    /// <summary>Plates' heights the map is at least as tall as, so large text leaves it room between them.</summary>
+    private const int PlatesTall = 9;
+
     protected override Point InternalMeasure(Point availableSize)
     {
+        var plate = 0;
         foreach (var w in Widgets)
         {
-            w.Measure(new Point(theme.Px(240), theme.Px(120)));
+            plate = Math.Max(plate, w.Measure(new Point(theme.Px(240), theme.Px(120))).Y);
         }
 
-        return new Point(availableSize.X, Math.Min(availableSize.Y, theme.Px(460)));
+        // As tall as the plates need, and where they are small the usual height; what it holds scrolls it when taller than its room.
+        var height = Math.Max(theme.Px(DesignHeight), plate * PlatesTall);
+        return new Point(availableSize.X, height);
     }
 
     protected override void InternalArrange()

@@ -51,6 +51,8 @@ internal sealed partial class PaintingLayer
         return ((MarkKind)(rest / MostVariants), rest % MostVariants, size);
     }
 
+    private static bool IsMark(SceneKind scene) => (int)scene <= MarkBase;
+
     private static bool IsSeal(SceneKind scene) => (int)scene <= MarkBase && MarkOf(scene).Kind == MarkKind.Seal;
 
     private static Picture PaintMark(SceneKind scene, byte[]? carving, int carvingSize)

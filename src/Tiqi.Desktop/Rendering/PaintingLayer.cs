@@ -210,7 +210,12 @@ internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? seal
             lock (gate)
             {
                 arrived.Add((job.Slot, job.Key, picture));
-                hasArrivals = true;
+
+                // A small mark asked for in the same frame is painted first, so both come in one drawn frame.
+                if (queue.Count == 0 || !IsMark(queue.Peek().Slot.Scene))
+                {
+                    hasArrivals = true;
+                }
             }
 
             Arrived?.Invoke();

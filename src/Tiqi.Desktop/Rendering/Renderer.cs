@@ -148,9 +148,6 @@ internal sealed class Renderer
     /// </summary>
     public bool Animating => Faded || motions.Changed || stamps.Active;
 
-    /// <summary>Confirmations stamped with the seal as they closed, in this run.</summary>
-    public int Stamped => stamps.Stamped;
-
     /// <summary>Whether a toast faded or came to rest, or a painting arrived, in the last <see cref="Sync"/>.</summary>
     public bool Faded => toasts.Changed || Paintings is { HasArrivals: true } || Portraits.HasArrivals;
 

@@ -34,9 +34,6 @@ internal sealed class StampLayer
 
     public bool Active => !double.IsNaN(began);
 
-    /// <summary>Stamps begun in this run (a figure for tests).</summary>
-    public int Stamped { get; private set; }
-
     private double Age => renderer.Root.Clock.Now - began;
 
     private bool Moving => renderer.MotionShown();
@@ -68,7 +65,6 @@ internal sealed class StampLayer
 
         image.Take(view, rect);
         began = renderer.Root.Clock.Now;
-        Stamped++;
         renderer.LayersChanged();
     }
 

@@ -28,6 +28,9 @@ public sealed class AtlasModule : GameModule
 
     public PlaceMap 地方监察地图 { get; private set; } = null!;
 
+    /// <summary>What holds the map in the window: shown in the rows' place, or hidden.</summary>
+    public ScrollView 地方监察地图滚动 { get; private set; } = null!;
+
     /// <summary>Between the rows and the map; its caption names the view it goes to.</summary>
     public Button 地方监察_视图切换 { get; private set; } = null!;
 
@@ -38,9 +41,10 @@ public sealed class AtlasModule : GameModule
         var bar = list.InsertBefore(bz.监察官员界面.Row("地方监察_视图行"));
         地方监察_视图切换 = bar.Button("地方监察_视图切换", 查看地图, 切换视图);
 
-        var map = list.InsertAfter(bz.监察官员界面.Add(new PlaceMap("地方监察地图", MapKind.Provinces)));
-        // The rows' room: as tall as the window allows, as the list is.
-        map.Layout.Weight = 1;
+        // In the rows' room; where large text leaves the map too little of it, the map scrolls as the rows do.
+        var scroll = list.InsertAfter(bz.监察官员界面.Scroll("地方监察地图滚动"));
+        地方监察地图滚动 = scroll;
+        var map = scroll.Add(new PlaceMap("地方监察地图", MapKind.Provinces));
         地方监察地图 = map;
         foreach (var (地方, 治所) in 治所表)
         {
@@ -54,7 +58,7 @@ public sealed class AtlasModule : GameModule
         // The way the player last looked at the provinces, kept across runs.
         地方监察_视图切换.Caption = Preferences.SupervisionMap ? 查看列表 : 查看地图;
         list.SetShown(!Preferences.SupervisionMap);
-        map.SetShown(Preferences.SupervisionMap);
+        scroll.SetShown(Preferences.SupervisionMap);
     }
 
     public override void StartUp() => Root.Clock.EveryFrame(() =>
@@ -66,18 +70,19 @@ public sealed class AtlasModule : GameModule
     });
 
     /// <summary>Whether the map stands in the rows' place now.</summary>
-    public bool 地图显示 => 地方监察地图.Shown;
+    public bool 地图显示 => 地方监察地图滚动.Shown;
 
     public void 切换视图()
     {
         var list = BeiZhenManager.Instance.地方监察列表父物体;
-        var toMap = !地方监察地图.Shown;
+        var toMap = !地方监察地图滚动.Shown;
         list.SetShown(!toMap);
-        地方监察地图.SetShown(toMap);
+        地方监察地图滚动.SetShown(toMap);
         地方监察_视图切换.Caption = toMap ? 查看列表 : 查看地图;
         Preferences.SetSupervisionMap(toMap);
         if (toMap)
         {
+            地方监察地图滚动.Bar.Value = 1f;
             刷新地图();
         }
     }

@@ -102,8 +102,8 @@ public sealed class PortraitsModule : GameModule
         }
     }
 
-    /// <summary>The rank's tier in the portrait's dress: the twelve ranks in fours of three.</summary>
-    public static int 官阶(int 官职序号) => Math.Clamp((官职序号 - 1) / 3, 0, 3);
+    /// <summary>The rank's tier in the portrait's dress, the same tier its emblem shows.</summary>
+    public static int 官阶(int 官职序号) => RankTier.Of(官职序号);
 
     public PortraitSpec? OfPlayer()
     {

@@ -22,7 +22,8 @@ public sealed class ProvinceMapViewTests(SystemFont system) : IClassFixture<Syst
     [InlineData(1024, 768, true, false)]
     [InlineData(1280, 720, true, true)]
     [InlineData(1920, 1080, false, true)]
-    public void Each_plate_stands_by_its_seat_apart_from_the_others(int width, int height, bool painted, bool banner)
+    [InlineData(1280, 720, true, true, 1.6)]
+    public void Each_plate_stands_by_its_seat_apart_from_the_others(int width, int height, bool painted, bool banner, double textScale = 1.0)
     {
         // A banner at the bottom leaves the window less height, and the map is drawn smaller, its plates not.
         var scene = Window.HeadlessGame.Start(Window.GameProcess.TempDir(), 1, banner ? Tiqi.Game.Platform.AdReadiness.Always : Tiqi.Game.Platform.AdReadiness.Never);
@@ -32,7 +33,7 @@ public sealed class ProvinceMapViewTests(SystemFont system) : IClassFixture<Syst
 
         var fonts = new FontSystem(new FontSystemSettings { FontLoader = new MappedFontSource(system.Font) });
         fonts.AddFont([0]);
-        var theme = new Theme(fonts, Theme.ScaleFor(width, height));
+        var theme = new Theme(fonts, Theme.ScaleFor(width, height) * (float)textScale);
         var renderer = new Renderer(root, theme, new Point(width, height), new PaintingLayer(() => painted, null));
         root.Clock.Tick(1 / 60.0);
         renderer.Sync();
@@ -48,7 +49,7 @@ public sealed class ProvinceMapViewTests(SystemFont system) : IClassFixture<Syst
 
             // Beside its seat, leaving the seat uncovered: close by, or where the map is crowded a few gaps off (a line joins them).
             var nearest = new Vector2(Math.Clamp(seat.X, plate.Left, plate.Right), Math.Clamp(seat.Y, plate.Top, plate.Bottom));
-            Assert.InRange(Vector2.Distance(nearest, seat), theme.Px(4), theme.Px(8 * 9) + 2);
+            Assert.InRange(Vector2.Distance(nearest, seat), theme.Px(4), (theme.Px(8) * 9) + 2);
             Assert.True(canvas.Contains(plate), $"{place.Place}'s plate {plate} leaves the map {canvas}");
 
             var button = renderer.ScreenRect(place.Button)!.Value;

@@ -1,6 +1,4 @@
-using Tiqi.Game.Shell;
-
-namespace Tiqi.Game.Insignia;
+namespace Tiqi.Game.Shell;
 
 /// <summary>
 /// The twelve ranks in four tiers of three, as the guard's own men would count them: the ranks below the
