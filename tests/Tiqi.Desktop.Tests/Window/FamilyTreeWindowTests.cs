@@ -33,7 +33,8 @@ public partial class FamilyTreeWindowTests
             screenshot {scrolled}
             key TAB
             key ENTER
-            wait 3
+            painted
+            wait 40
             state
             screenshot {Path.Combine(Folder, $"family-tree-4-{look}-details.png")}
             key ESC
