@@ -193,6 +193,29 @@ public class HistoryFileTests
     }
 
     [Fact]
+    public void The_charts_of_a_loaded_history_whose_samples_lie_packed_draw_what_the_whole_one_draws()
+    {
+        var whole = Years();
+        whole.Samples.Clear();
+        for (var n = 0; n < (B * 2) + 7; n++)
+        {
+            whole.Samples.Add(new MonthSample { Month = History.MonthOf(1511, 1) + n, Era = "正德", EraYear = 6 + (n / 12), Copper = n * 37 % 1000, Silver = n % 5, Rate = 700 + (n % 9), Health = n % 100, Goodwill2 = n % 91, Rank = 1 + (n / 300) });
+        }
+
+        var read = HistoryCodec.Read(HistoryCodec.Write(whole, new HistoryTag("g", "h")));
+        Assert.Equal(whole.Samples[^1].Month, read.LatestSample!.Month);
+        Assert.Equal(2, read.SamplesPackedOnly);
+        foreach (var group in SeriesTable.Groups)
+        {
+            var expected = SeriesTable.Lines(group, whole.Samples).Select(l => (l.Name, string.Join(",", l.Values)));
+            Assert.Equal(expected, SeriesTable.Lines(group, read.Samples).Select(l => (l.Name, string.Join(",", l.Values))));
+        }
+
+        Assert.Equal(SeriesTable.Ticks(whole.Samples), SeriesTable.Ticks(read.Samples));
+        Assert.False(read.Damaged);
+    }
+
+    [Fact]
     public void A_packed_block_that_does_not_read_is_found_when_a_page_reaches_its_years()
     {
         var file = HistoryCodec.Write(Years(), new HistoryTag("g", "h"));

@@ -248,10 +248,6 @@ public class SlotSummaryTests
         }
     }
 
-    /// <summary>
-    /// A summary edited by hand still names its save's length and time, but not its own check: it is rebuilt
-    /// from the save, so the panels show what the save holds and the overwrite question goes by the save.
-    /// </summary>
     /// <summary>The check written field by field must be the one the serializer's bytes give, or every summary written before is disbelieved.</summary>
     [Fact]
     public void The_summary_check_is_worked_out_from_the_bytes_the_serializer_writes()
@@ -278,6 +274,10 @@ public class SlotSummaryTests
         }
     }
 
+    /// <summary>
+    /// A summary edited by hand still names its save's length and time, but not its own check: it is rebuilt
+    /// from the save, so the panels show what the save holds and the overwrite question goes by the save.
+    /// </summary>
     [Fact]
     public void An_edited_summary_is_not_believed_the_panels_and_the_overwrite_question_go_by_the_save()
     {

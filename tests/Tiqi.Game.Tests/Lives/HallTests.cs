@@ -244,22 +244,26 @@ public class HallTests
         Assert.True(again.卒月 > first.卒月, first.卒月 + " then " + again.卒月);
     }
 
+    // A month of deeds the achievements count, with a faction's goodwill held high.
+    private static void MonthOfDeeds(GameDriver d)
+    {
+        PaiXiData.Instance.设置派系好感(2, 95);
+        GameUIManager.Instance.新增日志("北镇抚司；您武功高强，成功拿下目标，对方最终自尽！");
+        GameUIManager.Instance.新增日志("北镇抚司：您善待了<color=blue>杨涟</color>，<color=blue>文官派系</color>对你的行为表示赞赏，派系好感+1。");
+        Months(d, 1);
+    }
+
+    private static long[] Counts(GameDriver d) =>
+        [.. new[] { Measure.亲自缉捕, Measure.办差总数, Measure.善待, Measure.派系久好 }.Select(Lives(d).Tracker.Value)];
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_reloaded_life_counts_its_deeds_and_its_run_of_goodwill_as_if_it_had_never_been_left(bool talliesSaved)
     {
         using var d = Fixture.NewGame();
-        void Month()
-        {
-            PaiXiData.Instance.设置派系好感(2, 95);
-            GameUIManager.Instance.新增日志("北镇抚司；您武功高强，成功拿下目标，对方最终自尽！");
-            GameUIManager.Instance.新增日志("北镇抚司：您善待了<color=blue>杨涟</color>，<color=blue>文官派系</color>对你的行为表示赞赏，派系好感+1。");
-            Months(d, 1);
-        }
-
-        Measure[] counted = [Measure.亲自缉捕, Measure.办差总数, Measure.善待, Measure.派系久好];
-        long[] Counts() => [.. counted.Select(Lives(d).Tracker.Value)];
+        void Month() => MonthOfDeeds(d);
+        long[] Counts() => HallTests.Counts(d);
         Month();
         Month();
         if (!talliesSaved)
@@ -281,6 +285,34 @@ public class HallTests
         Assert.Equal(talliesSaved ? atSave : playedOn, Counts());
         Month();
         Assert.Equal(playedOn, Counts());
+    }
+
+    [Fact]
+    public void A_history_cut_back_to_an_older_save_forgets_its_later_counts_and_reads_the_life_from_its_lines()
+    {
+        using var d = Fixture.NewGame();
+        MonthOfDeeds(d);
+        MonthOfDeeds(d);
+        d.Click("存档").Click("档位一");
+        var files = CunDangManager.Instance.存档文件;
+        var olderSave = File.ReadAllBytes(files.PathOf(1));
+
+        // A quiet month, then deeds in the next (a cut keeps the whole of the save's own month).
+        Months(d, 1);
+        var oneMonthOn = Counts(d);
+        MonthOfDeeds(d);
+        MonthOfDeeds(d);
+        d.Click("存档").Click("档位一");
+
+        // The older save comes back with no history of its own: the newer one is cut back to its month.
+        File.WriteAllBytes(files.PathOf(1), olderSave);
+        SafeFile.TryDelete(files.BackupPathOf(1));
+        SafeFile.TryDelete(HistoryRecorder.Instance.Files.BackupPathOf(1));
+        d.BackToStart().Click("读取存档").Click("档位一");
+        Assert.Equal(HistoryRecorder.CurrentMonth(), HistoryRecorder.Instance.History.LineMonths!.Value.Last);
+        Assert.Empty(HistoryRecorder.Instance.History.Head.Tallies);
+        Months(d, 1);
+        Assert.Equal(oneMonthOn, Counts(d));
     }
 
     [Fact]
