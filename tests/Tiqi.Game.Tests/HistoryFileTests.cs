@@ -64,8 +64,8 @@ public class HistoryFileTests
         var file = HistoryCodec.Write(ThreeBlocks(), new HistoryTag("g", "h"));
         var blocks = Blocks(file);
 
-        // The tag, three blocks of lines, one of samples, the rest.
-        Assert.Equal(6, blocks.Count);
+        // The tag, three blocks of lines, one of samples, the rest, and the rest's later fields in a tag block.
+        Assert.Equal(7, blocks.Count);
         var second = blocks[2];
         var cases = new (string What, byte[] File, int LostFrom, int LostTo)[]
         {

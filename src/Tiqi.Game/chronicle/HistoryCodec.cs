@@ -88,7 +88,18 @@ public static class HistoryCodec
             WriteBlocks(w, history.PackedLines, history.LinesPackedOnly, history.LooseLines, BlockKind.Lines, WriteLines, l => l.Month);
             WriteBlocks(w, history.PackedSamples, history.SamplesPackedOnly, history.LooseSamples, BlockKind.Samples, WriteSamples, s => s.Month);
             var months = history.Calendar.Count == 0 ? (0, 0) : (history.Calendar.Keys.Min(), history.Calendar.Keys.Max());
-            w.Write(MakeBlock(BlockKind.Rest, 1, months.Item1, months.Item2, z => WriteRest(z, history)));
+            w.Write(MakeBlock(BlockKind.Rest, 1, months.Item1, months.Item2, z =>
+            {
+                WriteRest(z, history);
+                if (tag == null)
+                {
+                    WriteMore(z, history);
+                }
+            }));
+            if (tag != null)
+            {
+                WriteMoreBlocks(w, history);
+            }
         }
 
         return output.ToArray();
@@ -250,7 +261,14 @@ public static class HistoryCodec
             w.Write7BitEncodedInt(to);
         }
 
-        // After the gaps, so that a rest block without them (written before they were kept) still reads.
+    }
+
+    /// <summary>
+    /// What the rest block has gained since the release before: the head's tallies, then who took over and the
+    /// years of the line's people. Written after the gaps, so that a rest block without them still reads.
+    /// </summary>
+    private static void WriteMore(BinaryWriter w, History history)
+    {
         var tallies = history.Head.Tallies;
         w.Write7BitEncodedInt(tallies.Count);
         foreach (var key in tallies.Keys.Order(StringComparer.Ordinal))
@@ -273,6 +291,96 @@ public static class HistoryCodec
             {
                 WriteKin(w, k);
                 WriteYears(w, k);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A file with a tag carries <see cref="WriteMore"/> in tag blocks after the rest, as text: the release before
+    /// takes a rest block that runs on past its gaps for damaged and sets the file aside, but it reads a tag block
+    /// after the first and passes over it.
+    /// </summary>
+    private static void WriteMoreBlocks(BinaryWriter w, History history)
+    {
+        byte[] more;
+        using (var raw = new MemoryStream())
+        {
+            using (var z = new BinaryWriter(raw, Encoding.UTF8, leaveOpen: true))
+            {
+                WriteMore(z, history);
+            }
+
+            more = raw.ToArray();
+        }
+
+        var count = (more.Length + MoreChunkBytes - 1) / MoreChunkBytes;
+        for (var i = 0; i < count; i++)
+        {
+            var chunk = Convert.ToBase64String(more.AsSpan(i * MoreChunkBytes, Math.Min(MoreChunkBytes, more.Length - (i * MoreChunkBytes))));
+            var name = MoreMarker + i + "/" + count;
+            w.Write(MakeBlock(BlockKind.Tag, 1, 0, 0, z =>
+            {
+                z.Write(name);
+                z.Write(chunk);
+            }));
+        }
+    }
+
+    // Never a game id (those are 32 hex digits); followed by the chunk's number and how many there are.
+    private const string MoreMarker = "more:";
+
+    // The raw bytes of one chunk: as base64, exactly the longest text a block may hold.
+    private const int MoreChunkBytes = MaxTextBytes / 4 * 3;
+
+    /// <summary>The chunks of <see cref="WriteMoreBlocks"/> put back into the rest; with one missing or out of place, none.</summary>
+    private static void ReadMoreBlocks(History rest, List<HistoryTag> chunks)
+    {
+        if (chunks.Count == 0)
+        {
+            return;
+        }
+
+        ForgetMore(rest);
+        try
+        {
+            using var raw = new MemoryStream();
+            for (var i = 0; i < chunks.Count; i++)
+            {
+                if (chunks[i].GameId != MoreMarker + i + "/" + chunks.Count)
+                {
+                    throw new InvalidDataException("a chunk of the rest out of place");
+                }
+
+                raw.Write(Convert.FromBase64String(chunks[i].SaveHash));
+            }
+
+            raw.Position = 0;
+            using var r = new BinaryReader(raw, Strict);
+            ReadMore(r, rest);
+            if (raw.Position != raw.Length)
+            {
+                throw new InvalidDataException("the rest runs on past its end");
+            }
+        }
+        catch (Exception ex) when (ex is EndOfStreamException or IOException or InvalidDataException or ArgumentException or FormatException or OverflowException)
+        {
+            // Only a crafted or wrongly written file gets here (every block's checksum held): the line is kept without them.
+            ForgetMore(rest);
+        }
+    }
+
+    private static bool IsMore(HistoryTag tag) => tag.GameId.StartsWith(MoreMarker, StringComparison.Ordinal);
+
+    private static void ForgetMore(History h)
+    {
+        h.Head.Tallies.Clear();
+        foreach (var head in h.Lineage.Append(h.Head))
+        {
+            head.Heir = 0;
+            head.Household.Clear();
+            foreach (var k in head.Kin)
+            {
+                (k.Serial, k.BornYear, k.DiedYear) = (0, 0, 0);
             }
         }
     }
@@ -474,6 +582,7 @@ public static class HistoryCodec
 
         // The rest block's history holds the calendar, the lineage and the gaps: the others are put into it.
         var h = blocks.Find(b => b!.Kind == BlockKind.Rest)!.Value as History ?? new History();
+        var more = new List<HistoryTag>();
         var lineBlocks = new List<byte[]>();
         var sampleBlocks = new List<byte[]>();
         var lines = new List<ChronicleLine>();
@@ -498,6 +607,9 @@ public static class HistoryCodec
 
             switch (b.Value)
             {
+                case HistoryTag tag when IsMore(tag):
+                    more.Add(tag);
+                    break;
                 case HistoryTag tag:
                     h.Tag ??= tag;
                     break;
@@ -522,6 +634,7 @@ public static class HistoryCodec
             }
         }
 
+        ReadMoreBlocks(h, more);
         h.KeepPacked(lineBlocks, lines, sampleBlocks, samples);
         return h;
     }
@@ -628,6 +741,7 @@ public static class HistoryCodec
     {
         var h = new History();
         History? rest = null;
+        var more = new List<HistoryTag>();
         var lineParts = new List<(List<ChronicleLine>? Lines, Found? Lost)>();
         var sampleParts = new List<(List<MonthSample>? Samples, Found? Lost)>();
         var lastKind = BlockKind.Tag;
@@ -638,6 +752,9 @@ public static class HistoryCodec
                 lastKind = b.Kind;
                 switch (b.Value)
                 {
+                    case HistoryTag tag when IsMore(tag):
+                        more.Add(tag);
+                        break;
                     case HistoryTag tag:
                         h.Tag ??= tag;
                         break;
@@ -710,6 +827,7 @@ public static class HistoryCodec
 
         if (rest != null)
         {
+            ReadMoreBlocks(rest, more);
             foreach (var (month, era) in rest.Calendar)
             {
                 h.Calendar[month] = era;
@@ -1046,18 +1164,26 @@ public static class HistoryCodec
                 h.Gaps.Add((from, Math.Max(from, Month(r.Read7BitEncodedInt()))));
             }
 
-            if (r.BaseStream.Position < r.BaseStream.Length)
+            ReadMore(r, h);
+        }
+
+        return h;
+    }
+
+    /// <summary>What <see cref="WriteMore"/> wrote, as far as it goes: files written before the tallies or the years were kept end before them.</summary>
+    private static void ReadMore(BinaryReader r, History h)
+    {
+        if (r.BaseStream.Position < r.BaseStream.Length)
+        {
+            var tallies = Count(r);
+            for (var i = 0; i < tallies; i++)
             {
-                var tallies = Count(r);
-                for (var i = 0; i < tallies; i++)
-                {
-                    h.Head.Tallies[Text(r)] = r.ReadInt64();
-                }
+                h.Head.Tallies[Text(r)] = r.ReadInt64();
             }
         }
 
-        // Files written before the lineage kept years end before them: their people's years are unknown.
-        if (withGaps && r.BaseStream.Position < r.BaseStream.Length)
+        // Without years, the people's years are unknown.
+        if (r.BaseStream.Position < r.BaseStream.Length)
         {
             foreach (var head in h.Lineage.Append(h.Head))
             {
@@ -1076,8 +1202,6 @@ public static class HistoryCodec
                 }
             }
         }
-
-        return h;
     }
 
     private static void ReadCalendar(BinaryReader r, History h)
