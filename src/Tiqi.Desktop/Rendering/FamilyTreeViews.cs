@@ -71,6 +71,43 @@ internal sealed class TreeViews(Renderer renderer)
         return n;
     }
 
+    /// <summary>
+    /// Keeps the person the arrows (or Tab) moved to in sight, with the branch over him: his place is known
+    /// from the layout even before his card is made, so a move into a row beyond the view scrolls to it.
+    /// </summary>
+    private void Follow(FamilyTreeView view, ScrollViewer viewer)
+    {
+        var ring = renderer.Root.Focus;
+        if (ring.Moves == view.FollowedMoves)
+        {
+            return;
+        }
+
+        view.FollowedMoves = ring.Moves;
+        if (ring.Key is not GameButton key || !ReferenceEquals(key.Parent, view.Model) || view.PlaceOf(key) is not { } r)
+        {
+            return;
+        }
+
+        var y = viewer.ScrollPosition.Y;
+        var top = r.Top - view.Metrics.Band;
+        var bottom = r.Bottom + view.Metrics.GapY;
+        if (top < y)
+        {
+            y = top;
+        }
+        else if (bottom > y + viewer.Bounds.Height)
+        {
+            y = bottom - viewer.Bounds.Height;
+        }
+
+        y = Math.Clamp(y, 0, Math.Max(0, view.Layout!.Height - viewer.Bounds.Height));
+        if (y != viewer.ScrollPosition.Y)
+        {
+            viewer.ScrollPosition = new Point(viewer.ScrollPosition.X, y);
+        }
+    }
+
     /// <summary>Gives cards to the people of the generations in view and takes them from those who left it.</summary>
     public void ShowInView(Node n, bool now)
     {
@@ -87,6 +124,7 @@ internal sealed class TreeViews(Renderer renderer)
         int first, last;
         if (layout != null && viewer.Bounds.Height > 0)
         {
+            Follow(view, viewer);
             (first, last) = layout.RowsIn(viewer.ScrollPosition.Y, viewer.Bounds.Height);
         }
         else
@@ -181,6 +219,14 @@ internal sealed class FamilyTreeView : Container
 
     public TreeMetrics Metrics { get; }
 
+    public FamilyTree Model => model;
+
+    /// <summary>The focus ring's moves already followed by scrolling.</summary>
+    public int FollowedMoves { get; set; }
+
+    /// <summary>Where a person's card goes in the tree, in the layout's pixels.</summary>
+    public Rectangle? PlaceOf(GameButton button) => places.TryGetValue(button, out var r) ? r : null;
+
     /// <summary>The layout for the width last measured; null until then.</summary>
     public TreeLayout? Layout { get; private set; }
 
@@ -238,7 +284,10 @@ internal sealed class FamilyTreeView : Container
 
         laidOutVersion = model.LineVersion;
         laidOutWidth = width;
-        Layout = TreeLayout.Of(model.Generations, width, Metrics);
+
+        // The model's grid follows the width, so the arrows walk the cards as they stand.
+        model.Columns = TreeLayout.ColumnsIn(width, Metrics);
+        Layout = TreeLayout.Of(model.Generations, model.Grid, width, Metrics);
         places.Clear();
         foreach (var (p, rect, _) in Layout.Cards)
         {
