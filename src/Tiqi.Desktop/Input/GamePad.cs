@@ -156,7 +156,7 @@ internal sealed class GamePadKeys
 
 /// <summary>
 /// What a controller's command does in the window, through the same model as the keyboard: up and down
-/// move the focus ring (Shift+Tab and Tab); left and right change a drop-down, a slider or a label's
+/// move the focus ring (Shift+Tab and Tab), or to the neighbour above or below in a grid; left and right change a drop-down, a slider or a label's
 /// line, or else move the ring too; A presses the focused button, or the surface's default one, or puts
 /// the ring on the first stop (so A alone never plays a month); B is Esc; Start and Back are the
 /// controller's own keys, which the game binds; the shoulders and the right stick scroll.
@@ -179,9 +179,9 @@ internal sealed class PadRouter(UiRoot root, Renderer renderer)
         switch (e.Command)
         {
             case PadCommand.Up:
-                return root.PressKey(GameKey.Tab, KeyMods.Shift);
+                return root.Focus.Toward(GameKey.Up) || root.PressKey(GameKey.Tab, KeyMods.Shift);
             case PadCommand.Down:
-                return root.PressKey(GameKey.Tab);
+                return root.Focus.Toward(GameKey.Down) || root.PressKey(GameKey.Tab);
             case PadCommand.Left or PadCommand.Right:
                 return root.Focus.Adjust(e.Command == PadCommand.Left ? GameKey.Left : GameKey.Right)
                     || root.PressKey(GameKey.Tab, e.Command == PadCommand.Left ? KeyMods.Shift : KeyMods.None);

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 using Tiqi.Game.UI;
@@ -71,6 +72,43 @@ internal sealed class TreeViews(Renderer renderer)
         return n;
     }
 
+    /// <summary>
+    /// Keeps the person the arrows (or Tab) moved to in sight, with the branch over him: his place is known
+    /// from the layout even before his card is made, so a move into a row beyond the view scrolls to it.
+    /// </summary>
+    private void Follow(FamilyTreeView view, ScrollViewer viewer)
+    {
+        var ring = renderer.Root.Focus;
+        if (ring.Moves == view.FollowedMoves)
+        {
+            return;
+        }
+
+        view.FollowedMoves = ring.Moves;
+        if (ring.Key is not GameButton key || !ReferenceEquals(key.Parent, view.Model) || view.PlaceOf(key) is not { } r)
+        {
+            return;
+        }
+
+        var y = viewer.ScrollPosition.Y;
+        var top = r.Top - view.Metrics.Band;
+        var bottom = r.Bottom + view.Metrics.GapY;
+        if (top < y)
+        {
+            y = top;
+        }
+        else if (bottom > y + viewer.Bounds.Height)
+        {
+            y = bottom - viewer.Bounds.Height;
+        }
+
+        y = Math.Clamp(y, 0, Math.Max(0, view.Layout!.Height - viewer.Bounds.Height));
+        if (y != viewer.ScrollPosition.Y)
+        {
+            viewer.ScrollPosition = new Point(viewer.ScrollPosition.X, y);
+        }
+    }
+
     /// <summary>Gives cards to the people of the generations in view and takes them from those who left it.</summary>
     public void ShowInView(Node n, bool now)
     {
@@ -87,6 +125,7 @@ internal sealed class TreeViews(Renderer renderer)
         int first, last;
         if (layout != null && viewer.Bounds.Height > 0)
         {
+            Follow(view, viewer);
             (first, last) = layout.RowsIn(viewer.ScrollPosition.Y, viewer.Bounds.Height);
         }
         else
@@ -165,6 +204,12 @@ internal sealed class FamilyTreeView : Container
     private readonly int line;
     private readonly List<(GameButton Button, MyraWidget View)> cards = [];
     private readonly Dictionary<GameButton, Rectangle> places = new(ReferenceEqualityComparer.Instance);
+
+    // The branches' brush pieces, worked out with the layout: a frame only fills those in the clip.
+    private readonly List<(Rectangle Piece, Color Color)> pieces = [];
+    private readonly List<(TreeCard Card, Rectangle Box)> shown = [];
+    private readonly HashSet<GameButton> made = new(ReferenceEqualityComparer.Instance);
+    private (int First, int Last, int Cards) coveredFor = (-1, -1, -1);
     private int laidOutVersion = -1;
     private int laidOutWidth = -1;
     private int seenVersion = -1;
@@ -180,6 +225,14 @@ internal sealed class FamilyTreeView : Container
     }
 
     public TreeMetrics Metrics { get; }
+
+    public FamilyTree Model => model;
+
+    /// <summary>The focus ring's moves already followed by scrolling.</summary>
+    public int FollowedMoves { get; set; }
+
+    /// <summary>Where a person's card goes in the tree, in the layout's pixels.</summary>
+    public Rectangle? PlaceOf(GameButton button) => places.TryGetValue(button, out var r) ? r : null;
 
     /// <summary>The layout for the width last measured; null until then.</summary>
     public TreeLayout? Layout { get; private set; }
@@ -213,6 +266,7 @@ internal sealed class FamilyTreeView : Container
 
         cards.Clear();
         cards.AddRange(fresh);
+        coveredFor = (-1, -1, -1);
         Widgets.Clear();
         foreach (var (_, view) in fresh)
         {
@@ -238,7 +292,17 @@ internal sealed class FamilyTreeView : Container
 
         laidOutVersion = model.LineVersion;
         laidOutWidth = width;
-        Layout = TreeLayout.Of(model.Generations, width, Metrics);
+        coveredFor = (-1, -1, -1);
+
+        // The model's grid follows the width, so the arrows walk the cards as they stand.
+        model.Columns = TreeLayout.ColumnsIn(width, Metrics);
+        Layout = TreeLayout.Of(model.Generations, model.Grid, width, Metrics);
+        pieces.Clear();
+        foreach (var (a, z) in Layout.Branches)
+        {
+            Stroke(a, z);
+        }
+
         places.Clear();
         foreach (var (p, rect, _) in Layout.Cards)
         {
@@ -278,15 +342,34 @@ internal sealed class FamilyTreeView : Container
             MissingCards();
         }
 
+        // In passes, so the glyph atlas (fills and words alike) and each face go to the device once each,
+        // not twice a card: the branches and the cards' grounds, then the faces, then what lies over them.
         var b = ActualBounds;
-        foreach (var (a, z) in Layout.Branches)
+        foreach (var (piece, color) in pieces)
         {
-            if (Math.Max(a.Y, z.Y) < top - line || Math.Min(a.Y, z.Y) > top + height + line)
+            if (piece.Bottom >= top && piece.Top <= top + height)
             {
-                continue;
+                context.Fill(new Rectangle(b.X + piece.X, b.Y + piece.Y, piece.Width, piece.Height), color);
             }
+        }
 
-            Stroke(context, new Point(b.X + a.X, b.Y + a.Y), new Point(b.X + z.X, b.Y + z.Y));
+        shown.Clear();
+        foreach (var (button, view) in cards)
+        {
+            if (places.TryGetValue(button, out var r) && r.Bottom >= top && r.Top <= top + height && view is TreeCard card)
+            {
+                shown.Add((card, new Rectangle(b.X + r.X, b.Y + r.Y, r.Width, r.Height)));
+            }
+        }
+
+        foreach (var (card, box) in shown)
+        {
+            card.PaintGround(context, box);
+        }
+
+        foreach (var (card, box) in shown)
+        {
+            card.PaintFace(context, box);
         }
 
         for (var i = Math.Max(0, first); i <= last && i < Layout.Rows.Count && i < model.RowNames.Count; i++)
@@ -294,19 +377,27 @@ internal sealed class FamilyTreeView : Container
             context.DrawString(small.Font, model.RowNames[i], new Vector2(b.X + Layout.Left, b.Y + Layout.Rows[i].LabelY + small.TopPad), Palette.InkSoft);
         }
 
-        foreach (var (button, view) in cards)
+        foreach (var (card, box) in shown)
         {
-            if (places.TryGetValue(button, out var r) && r.Bottom >= top && r.Top <= top + height)
-            {
-                view.Render(context);
-            }
+            card.PaintOver(context, box);
         }
     }
 
     /// <summary>Whether every person of the rows in the clip has his card.</summary>
     private bool Covered(int first, int last)
     {
-        var made = new HashSet<GameButton>(cards.Select(c => c.Button), ReferenceEqualityComparer.Instance);
+        // Asked every frame: the answer for the same rows and the same cards stands until either changes.
+        if ((first, last, cards.Count) == coveredFor)
+        {
+            return true;
+        }
+
+        made.Clear();
+        foreach (var (button, _) in cards)
+        {
+            made.Add(button);
+        }
+
         foreach (var (p, _, row) in Layout!.Cards)
         {
             if (row >= first && row <= last && !made.Contains(p.Button))
@@ -315,11 +406,12 @@ internal sealed class FamilyTreeView : Container
             }
         }
 
+        coveredFor = (first, last, cards.Count);
         return true;
     }
 
     /// <summary>A branch: a brush line whose weight swells and thins along it, or an even line in the plain look.</summary>
-    private void Stroke(RenderContext context, Point a, Point z)
+    private void Stroke(Point a, Point z)
     {
         var horizontal = a.Y == z.Y;
         var from = horizontal ? Math.Min(a.X, z.X) : Math.Min(a.Y, z.Y);
@@ -327,11 +419,11 @@ internal sealed class FamilyTreeView : Container
         if (!painted)
         {
             var w = Math.Max(1, line - 1);
-            context.Fill(horizontal ? new Rectangle(from, a.Y - (w / 2), length + w, w) : new Rectangle(a.X - (w / 2), from, w, length + w), Palette.InkSoft);
+            pieces.Add((horizontal ? new Rectangle(from, a.Y - (w / 2), length + w, w) : new Rectangle(a.X - (w / 2), from, w, length + w), Palette.InkSoft));
             return;
         }
 
-        Brushwork.Rule(context, horizontal ? new Point(from, a.Y) : new Point(a.X, from), length + 1, horizontal, line, Palette.Ink, (a.X * 31) + a.Y);
+        Brushwork.RulePieces(pieces, horizontal ? new Point(from, a.Y) : new Point(a.X, from), length + 1, horizontal, line, Palette.Ink, (a.X * 31) + a.Y);
     }
 }
 
@@ -347,6 +439,9 @@ internal sealed class TreeCard : MyraButton
     private readonly float nameWidth;
     private readonly float yearsWidth;
     private readonly float markWidth;
+
+    // The face found by the ground's pass, drawn by the next.
+    private Texture2D? face;
 
     public TreeCard(Renderer renderer, TreePerson? person, Typeface body, Typeface small, int portrait, int unit)
     {
@@ -367,10 +462,21 @@ internal sealed class TreeCard : MyraButton
         base.OnTouchDown();
     }
 
+    /// <summary>Drawn by the tree, in its passes (see <see cref="FamilyTreeView"/>); alone, in one go.</summary>
     public override void InternalRender(RenderContext context)
     {
-        ArgumentNullException.ThrowIfNull(context);
         var box = new Rectangle(0, 0, Bounds.Width, Bounds.Height);
+        PaintGround(context, box);
+        PaintFace(context, box);
+        PaintOver(context, box);
+    }
+
+    private Rectangle FaceIn(Rectangle box) => new(box.X + ((box.Width - portrait) / 2), box.Y + (unit * 8), portrait, portrait);
+
+    /// <summary>The card's paper, its frame (vermilion for a head), and paper where the face is not painted yet.</summary>
+    public void PaintGround(RenderContext context, Rectangle box)
+    {
+        ArgumentNullException.ThrowIfNull(context);
         var ground = IsPressed ? Palette.PaperPressed : IsMouseInside ? Palette.PaperShade : Palette.PaperLight;
         context.Fill(box, ground);
         if (person == null)
@@ -380,32 +486,47 @@ internal sealed class TreeCard : MyraButton
 
         var head = person.Role == TreeRole.Head;
         context.Frame(box, head ? Palette.Vermilion : Palette.PaperDark, head ? Math.Max(2, unit * 2) : unit);
-
-        var face = new Rectangle((box.Width - portrait) / 2, unit * 8, portrait, portrait);
-        var picture = renderer.Portraits.Show(person.Portrait, portrait);
-        if (picture != null)
+        face = renderer.Portraits.Show(person.Portrait, portrait);
+        if (face == null)
         {
-            context.Draw(picture, face, Color.White);
+            context.Fill(FaceIn(box), Palette.Paper);
         }
-        else
+    }
+
+    /// <summary>The face, once painted.</summary>
+    public void PaintFace(RenderContext context, Rectangle box)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (person != null && face != null)
         {
-            context.Fill(face, Palette.Paper);
+            context.Draw(face, FaceIn(box), Color.White);
+        }
+    }
+
+    /// <summary>The face's frame, the tag in its corner, the name and the years.</summary>
+    public void PaintOver(RenderContext context, Rectangle box)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (person == null)
+        {
+            return;
         }
 
-        context.Frame(face, person.Dead ? Palette.PaperDark : Palette.InkSoft * 0.6f, unit);
+        var at = FaceIn(box);
+        context.Frame(at, person.Dead ? Palette.PaperDark : Palette.InkSoft * 0.6f, unit);
         if (person.Mark.Length > 0)
         {
             // A small tag over the face's corner: who he or she is to the head.
-            var tag = new Rectangle(unit * 3, unit * 3, (int)markWidth + (unit * 6), small.LineHeight);
+            var tag = new Rectangle(box.X + (unit * 3), box.Y + (unit * 3), (int)markWidth + (unit * 6), small.LineHeight);
             context.Fill(tag, Palette.PaperLight);
             context.Frame(tag, Palette.VermilionDark, unit);
             context.DrawString(small.Font, person.Mark, new Vector2(tag.X + (unit * 3), tag.Y + small.TopPad), Palette.VermilionDark);
         }
 
-        var y = face.Bottom + (unit * 6);
-        context.DrawString(body.Font, person.Name, new Vector2(MathF.Round((box.Width - nameWidth) / 2), y + body.TopPad), person.Dead ? Palette.InkSoft : Palette.Ink);
+        var y = at.Bottom + (unit * 6);
+        context.DrawString(body.Font, person.Name, new Vector2(box.X + MathF.Round((box.Width - nameWidth) / 2), y + body.TopPad), person.Dead ? Palette.InkSoft : Palette.Ink);
         y += body.LineHeight;
-        context.DrawString(small.Font, person.Years, new Vector2(MathF.Round((box.Width - yearsWidth) / 2), y + small.TopPad), Palette.InkSoft);
+        context.DrawString(small.Font, person.Years, new Vector2(box.X + MathF.Round((box.Width - yearsWidth) / 2), y + small.TopPad), Palette.InkSoft);
     }
 
     protected override Point InternalMeasure(Point availableSize) => new(portrait, portrait);

@@ -67,10 +67,10 @@ internal static class Brushwork
     public static void Border(RenderContext context, Rectangle r, Color color, int width)
     {
         var w = Math.Max(1, width);
-        Stroke(context, r.X, r.Y, r.Width, horizontal: true, w, color, 1);
-        Stroke(context, r.X, r.Bottom, r.Width, horizontal: true, w, color, 2);
-        Stroke(context, r.X, r.Y, r.Height, horizontal: false, w, color, 3);
-        Stroke(context, r.Right, r.Y, r.Height, horizontal: false, w, color, 4);
+        Stroke(context, null, r.X, r.Y, r.Width, horizontal: true, w, color, 1);
+        Stroke(context, null, r.X, r.Bottom, r.Width, horizontal: true, w, color, 2);
+        Stroke(context, null, r.X, r.Y, r.Height, horizontal: false, w, color, 3);
+        Stroke(context, null, r.Right, r.Y, r.Height, horizontal: false, w, color, 4);
 
         // The inner rule of a mount, faint, a little inside the line.
         var inset = (3 * w) + 2;
@@ -83,10 +83,14 @@ internal static class Brushwork
 
     /// <summary>A rule of the given weight from <paramref name="at"/>, across or down, drawn as the borders' strokes are.</summary>
     public static void Rule(RenderContext context, Point at, int length, bool horizontal, int width, Color color, int seed) =>
-        Stroke(context, horizontal ? at.X : at.X + (width / 2), horizontal ? at.Y + (width / 2) : at.Y, length, horizontal, Math.Max(1, width), color, seed == 1 || seed == 3 ? seed + 4 : seed);
+        Stroke(context, null, horizontal ? at.X : at.X + (width / 2), horizontal ? at.Y + (width / 2) : at.Y, length, horizontal, Math.Max(1, width), color, seed == 1 || seed == 3 ? seed + 4 : seed);
+
+    /// <summary>The pieces <see cref="Rule"/> would fill, kept by a drawing that shows the same rules frame after frame.</summary>
+    public static void RulePieces(List<(Rectangle Piece, Color Color)> into, Point at, int length, bool horizontal, int width, Color color, int seed) =>
+        Stroke(null, into, horizontal ? at.X : at.X + (width / 2), horizontal ? at.Y + (width / 2) : at.Y, length, horizontal, Math.Max(1, width), color, seed == 1 || seed == 3 ? seed + 4 : seed);
 
     /// <summary>A stroke along one edge, lying inside it, in pieces whose weight follows a smooth wave and a little grain.</summary>
-    private static void Stroke(RenderContext context, int x, int y, int length, bool horizontal, int w, Color color, int seed)
+    private static void Stroke(RenderContext? context, List<(Rectangle, Color)>? into, int x, int y, int length, bool horizontal, int w, Color color, int seed)
     {
         var step = Math.Max(4, w * 3);
         for (var at = 0; at < length; at += step)
@@ -110,7 +114,14 @@ internal static class Brushwork
                 piece = new Rectangle(seed == 3 ? x : x - weight, y + at, weight, n);
             }
 
-            context.Fill(piece, Color.Lerp(color, shade, 0.5f));
+            if (into != null)
+            {
+                into.Add((piece, Color.Lerp(color, shade, 0.5f)));
+            }
+            else
+            {
+                context!.Fill(piece, Color.Lerp(color, shade, 0.5f));
+            }
         }
     }
 

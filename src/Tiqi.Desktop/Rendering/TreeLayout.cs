@@ -7,10 +7,9 @@ namespace Tiqi.Desktop.Rendering;
 internal readonly record struct TreeMetrics(int CardWidth, int CardHeight, int GapX, int GapY, int Band);
 
 /// <summary>
-/// Where everyone of a family tree goes, worked out once per line and width: a row for each generation,
-/// its head in one column that runs straight down the whole line, his wives and concubines to his right,
-/// and to his left the brothers and sisters of his generation under the branch from their father. A row
-/// with more people than the width holds goes on in lines beneath. The branches are straight segments:
+/// Where everyone of a family tree goes in pixels, worked out once per line and width from the model's grid
+/// (a row for each generation, the heads in one column, wives to the right, brothers and sisters to the
+/// left, lines beneath when a row overflows). The branches are straight segments:
 /// from each head down to the bar over his children, and from the bar to each child; a line joins a head
 /// to his wives.
 /// </summary>
@@ -53,86 +52,56 @@ internal sealed class TreeLayout
         return (first, last);
     }
 
-    public static TreeLayout Of(IReadOnlyList<TreeGeneration> generations, int width, TreeMetrics m)
+    /// <summary>How many cards side by side a width holds.</summary>
+    public static int ColumnsIn(int width, TreeMetrics m) => Math.Max(1, (width + m.GapX) / (m.CardWidth + m.GapX));
+
+    public static TreeLayout Of(IReadOnlyList<TreeGeneration> generations, int width, TreeMetrics m) =>
+        Of(generations, TreeGrid.Of(generations, ColumnsIn(width, m)), width, m);
+
+    /// <summary>The pixels of <paramref name="grid"/>'s cells, centred in the width.</summary>
+    public static TreeLayout Of(IReadOnlyList<TreeGeneration> generations, TreeGrid grid, int width, TreeMetrics m)
     {
-        // A row: the children of the generation before (but its heir), then this generation's head and his wives.
-        var rowCount = generations.Count + (generations.Count > 0 && generations[^1].Children.Count > 0 ? 1 : 0);
-        var columns = Math.Max(1, (width + m.GapX) / (m.CardWidth + m.GapX));
-        int maxLeft = 0, maxRight = 0;
-        for (var r = 0; r < rowCount; r++)
-        {
-            var hasHead = r < generations.Count;
-            var siblings = r > 0 ? generations[r - 1].Children.Count : 0;
-            maxLeft = Math.Max(maxLeft, hasHead ? siblings : siblings - 1);
-            maxRight = Math.Max(maxRight, hasHead ? generations[r].Spouses.Count : 0);
-        }
-
-        var left = Math.Min(maxLeft, columns - 1);
-        var right = Math.Min(maxRight, columns - 1 - left);
-        if (right == 0 && maxRight > 0 && columns > 1)
-        {
-            // A wife beside her husband matters more than the last brother on the first line.
-            (right, left) = (1, columns - 2);
-        }
-
-        var head = left + ((columns - 1 - left - right) / 2);
-        var leftRoom = head;
-        var rightRoom = columns - 1 - head;
-        var x0 = (width - ((columns * m.CardWidth) + ((columns - 1) * m.GapX))) / 2;
-        int X(int column) => x0 + (column * (m.CardWidth + m.GapX));
-
-        var cards = new List<(TreePerson, Rectangle, int)>();
+        ArgumentNullException.ThrowIfNull(generations);
+        ArgumentNullException.ThrowIfNull(grid);
+        var x0 = (width - ((grid.Columns * m.CardWidth) + ((grid.Columns - 1) * m.GapX))) / 2;
+        var cards = new List<(TreePerson, Rectangle, int)>(grid.Cells.Count);
         var rows = new List<TreeRow>();
         var branches = new List<(Point, Point)>();
         var y = 0;
         Rectangle? parent = null;
-        for (var r = 0; r < rowCount; r++)
+        var at = 0;
+        for (var r = 0; r < grid.Lines.Count; r++)
         {
             var top = y + m.Band;
-            var hasHead = r < generations.Count;
-            var lines = 1;
-            Rectangle Place(TreePerson p, int column, int line)
-            {
-                lines = Math.Max(lines, line + 1);
-                var rect = new Rectangle(X(column), top + (line * (m.CardHeight + m.GapY)), m.CardWidth, m.CardHeight);
-                cards.Add((p, rect, r));
-                return rect;
-            }
-
             var children = new List<Rectangle>();
-            if (r > 0)
-            {
-                var before = generations[r - 1];
-                var fill = hasHead ? leftRoom : leftRoom + 1;
-                for (var i = 0; i < before.Children.Count; i++)
-                {
-                    // Outward from the head's column; a single column stacks them under him.
-                    var (column, line) = fill == 0 ? (head, i + 1) : ((hasHead ? head - 1 : head) - (i % fill), i / fill);
-                    children.Add(Place(before.Children[i], column, line));
-                }
-            }
-
-            Rectangle? headRect = null;
             var spouses = new List<Rectangle>();
-            if (hasHead)
+            Rectangle? headRect = null;
+            for (; at < grid.Cells.Count && grid.Cells[at].Row == r; at++)
             {
-                var g = generations[r];
-                headRect = Place(g.Head, head, 0);
-
-                // The line goes on from the son who took over, under his father's column.
-                if (r > 0)
+                var c = grid.Cells[at];
+                var rect = new Rectangle(x0 + (c.Column * (m.CardWidth + m.GapX)), top + (c.Line * (m.CardHeight + m.GapY)), m.CardWidth, m.CardHeight);
+                cards.Add((c.Person, rect, r));
+                if (r < generations.Count && ReferenceEquals(c.Person, generations[r].Head))
                 {
-                    children.Add(headRect.Value);
+                    headRect = rect;
+
+                    // The line goes on from the son who took over, under his father's column.
+                    if (r > 0)
+                    {
+                        children.Add(rect);
+                    }
                 }
-
-                var below = lines;
-                for (var j = 0; j < g.Spouses.Count; j++)
+                else if (c.Person.Role is TreeRole.Wife or TreeRole.Concubine)
                 {
-                    var (column, line) = rightRoom == 0 ? (head, below + j) : (head + 1 + (j % rightRoom), j / rightRoom);
-                    spouses.Add(Place(g.Spouses[j], column, line));
+                    spouses.Add(rect);
+                }
+                else
+                {
+                    children.Add(rect);
                 }
             }
 
+            var lines = grid.Lines[r];
             var bottom = top + (lines * m.CardHeight) + ((lines - 1) * m.GapY);
             rows.Add(new TreeRow(y, bottom, top, y + (m.Band / 4)));
             if (parent is { } p && children.Count > 0)

@@ -78,8 +78,11 @@ public sealed class TreeGeneration
 /// where in the line; the window decides every pixel and draws only the generations in sight. Each
 /// person's button is a child of the tree, so the focus ring and a test reach him as they reach any button.
 /// </summary>
-public sealed class FamilyTree : Widget
+public sealed class FamilyTree : Widget, IArrowGrid
 {
+    private TreeGrid? grid;
+    private int columns = 7;
+
     public FamilyTree(string name)
         : base(name)
     {
@@ -112,7 +115,33 @@ public sealed class FamilyTree : Widget
             Add(p.Button);
         }
 
+        grid = null;
         LineVersion++;
         Touch();
+    }
+
+    /// <summary>How many cards the window has room for side by side; the grid, and so the arrows, follow it.</summary>
+    public int Columns
+    {
+        get => columns;
+        set
+        {
+            value = Math.Max(1, value);
+            if (value != columns)
+            {
+                columns = value;
+                grid = null;
+            }
+        }
+    }
+
+    /// <summary>The cells everyone stands in at the present <see cref="Columns"/>.</summary>
+    public TreeGrid Grid => grid ??= TreeGrid.Of(Generations, Columns);
+
+    /// <inheritdoc/>
+    public Widget? Toward(Widget from, int dx, int dy)
+    {
+        var person = People.FirstOrDefault(p => ReferenceEquals(p.Button, from));
+        return person == null ? null : Grid.Toward(person, dx, dy)?.Button;
     }
 }

@@ -117,8 +117,9 @@ public sealed class FocusRing
     }
 
     /// <summary>
-    /// The arrows on the focus: a drop-down takes the option before or after, a slider moves a twentieth,
-    /// a label or list goes to its line or heading before or after that explains something.
+    /// The arrows on the focus: a button in a grid goes to its neighbour, a drop-down takes the option before
+    /// or after, a slider moves a twentieth, a label or list goes to its line or heading before or after that
+    /// explains something.
     /// </summary>
     public bool Adjust(GameKey key)
     {
@@ -132,6 +133,11 @@ public sealed class FocusRing
         if (step == 0 || w == null || w.IsDestroyed || !w.IsVisible || !root.TakesInput(w))
         {
             return false;
+        }
+
+        if (Toward(key))
+        {
+            return true;
         }
 
         if (w is TextLabel or ListView)
@@ -156,6 +162,45 @@ public sealed class FocusRing
             // A change handler is game code: its failure is reported like a button's.
             root.ErrorHandler(ex);
             return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// An arrow on a button that stands in a grid (a family tree's person): the focus goes to the neighbour
+    /// that way, as the grid sets them out; false where there is none, so the key does what it does elsewhere.
+    /// </summary>
+    public bool Toward(GameKey key)
+    {
+        var (dx, dy) = key switch
+        {
+            GameKey.Left => (-1, 0),
+            GameKey.Right => (1, 0),
+            GameKey.Up => (0, -1),
+            GameKey.Down => (0, 1),
+            _ => (0, 0),
+        };
+        var w = Key;
+        if ((dx, dy) == (0, 0) || w == null || w.IsDestroyed || !w.IsVisible || !root.TakesInput(w))
+        {
+            return false;
+        }
+
+        for (var p = w.Parent; p != null; p = p.Parent)
+        {
+            if (p is IArrowGrid grid)
+            {
+                var next = grid.Toward(w, dx, dy);
+                if (next == null || next.IsDestroyed || !next.IsVisible || !root.TakesInput(next))
+                {
+                    return false;
+                }
+
+                SetKey(next);
+                Moves++;
+                return true;
+            }
         }
 
         return false;

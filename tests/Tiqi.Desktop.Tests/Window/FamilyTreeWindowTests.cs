@@ -66,6 +66,39 @@ public partial class FamilyTreeWindowTests
     }
 
     [Fact]
+    public void The_arrows_walk_down_the_line_to_the_living_head_and_the_tree_scrolls_to_keep_him_in_sight()
+    {
+        var run = Play(["--generations", "4", "--size", "1280x720"], $"""
+            click 家谱
+            painted
+            wait 5
+            key TAB
+            key RIGHT
+            key LEFT
+            key DOWN
+            key DOWN
+            pad DOWN
+            wait 10
+            where 家谱_0_0
+            where 家谱_3_0
+            screenshot {Path.Combine(Folder, "family-tree-4-arrows.png")}
+            key ENTER
+            painted
+            wait 20
+            labels
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // Three steps down the heads' column, the last on the controller's pad: the first head has gone up out of sight, the living one is whole on the screen.
+        var head = Where(run, "家谱_3_0").Single() ?? throw new InvalidOperationException("the living head is not drawn: " + run);
+        Assert.True(head.Y > 0 && head.Y + head.H <= 720, run.ToString());
+        Assert.True(Where(run, "家谱_0_0").Single() is not { } first || first.Y + first.H < head.Y - 200, run.ToString());
+
+        // Enter opens the one the arrows came to.
+        Assert.Contains(run.Lines, l => l.StartsWith("label: 【第四代】", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_line_of_thirty_generations_opens_with_cards_only_for_the_generations_in_sight()
     {
         var run = Play(["--generations", "30"], $"""
