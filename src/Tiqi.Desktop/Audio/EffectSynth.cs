@@ -36,6 +36,11 @@ internal static class EffectSynth
     // the game's peak memory for nothing.
     private const double LongestSeconds = 4.2;
 
+    // Every sound sits 3 dB under the level it is written at: a sound lands on the music at any moment,
+    // and at the default volumes the loudest (0.70 × 0.71 × 0.8 ≈ 0.40) and the music's limited peak
+    // (about 0.53) together stay under full scale.
+    private const float Headroom = 0.71f;
+
     [ThreadStatic]
     private static float[]? scratch;
 
@@ -300,7 +305,7 @@ internal static class EffectSynth
 
         if (max > 0)
         {
-            var scale = peak / max;
+            var scale = peak * Headroom / max;
             for (var i = 0; i < buffer.Length; i++)
             {
                 buffer[i] *= scale;

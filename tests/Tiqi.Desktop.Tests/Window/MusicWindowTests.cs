@@ -44,9 +44,8 @@ public class MusicWindowTests(ITestOutputHelper output)
         Assert.InRange(loudness, -20, -16);
         var peak = left.AsSpan(onset).ToArray().Max(Math.Abs);
         // The clicks of the new game's presses land on the music now and then, so the recording's peak is the
-        // pair's, not the music's alone (that one the limiter holds at about 0.53 at the default volume; a
-        // click adds up to 0.36, so where one lands on a loud note the pair reaches 0.83 to 0.89): both
-        // together still stay clear of full scale.
+        // pair's, not the music's alone: the limiter holds the music at about 0.53 at the default volume, and
+        // the loudest sound peaks at about 0.40 there, so even a click on the loudest note stays clear of full scale.
         Assert.True(peak < 0.95f, $"at the default volume the music and the clicks should stay clear of full scale, not peak at {peak:F3}");
 
         // Spring's gong mode has F♯ and no G; summer's zhi mode the other way round.
