@@ -60,7 +60,6 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private int errors;
     private double shownFor;
     private bool settled;
-    private bool firstFrameTold;
 
     /// <param name="content">The scene and its views, made ready while the window opens.</param>
     /// <param name="update">Called once a frame (the audio's pump), and while the window sleeps when it falls due.</param>
@@ -87,9 +86,6 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "缇骑浮生录";
     }
-
-    /// <summary>Called once, when the first frame has been presented: work that need not delay it starts here.</summary>
-    public Action? FirstFrameShown { get; init; }
 
     /// <summary>0 when the game ended normally, 4 when a script step failed.</summary>
     public int ExitCode { get; private set; }
@@ -261,12 +257,6 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (stats.Drawn == 1 && !firstFrameTold)
-        {
-            firstFrameTold = true;
-            FirstFrameShown?.Invoke();
-        }
-
         Rest();
     }
 
