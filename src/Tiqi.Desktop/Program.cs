@@ -114,7 +114,7 @@ if (folderHold == null)
 
 TiqiGame.CrashReports = new CrashReport(dataDir, args, recentLog);
 TiqiGame? window = null;
-using var audio = DesktopAudio.CreateDeferred();
+using var audio = DesktopAudio.Create();
 var setUp = Task.Run(() =>
 {
     var (videos, rewardedAds) = HouseAds.Create(options.Ads, options.Seed);
@@ -168,7 +168,7 @@ var content = Task.Run(async () =>
 // MonoGame opens its window hidden; it is shown by Run.
 try
 {
-    window = new TiqiGame(options, content, steps, audio.Update, audio.NextUpdateIn) { FirstFrameShown = audio.Start };
+    window = new TiqiGame(options, content, steps, audio.Update, audio.NextUpdateIn);
 }
 catch (Exception ex) when (StartupFailure.Classify(ex) is StartupProblem problem)
 {

@@ -60,7 +60,6 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     private int errors;
     private double shownFor;
     private bool settled;
-    private bool firstFrameTold;
 
     /// <param name="content">The scene and its views, made ready while the window opens.</param>
     /// <param name="update">Called once a frame (the audio's pump), and while the window sleeps when it falls due.</param>
@@ -88,9 +87,6 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         Window.Title = "缇骑浮生录";
         surfaceAsked = HighDpiWindow.Ask(DesktopOsInfo.Current);
     }
-
-    /// <summary>Called once, when the first frame has been presented: work that need not delay it starts here.</summary>
-    public Action? FirstFrameShown { get; init; }
 
     /// <summary>0 when the game ended normally, 4 when a script step failed.</summary>
     public int ExitCode { get; private set; }
@@ -269,12 +265,6 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (stats.Drawn == 1 && !firstFrameTold)
-        {
-            firstFrameTold = true;
-            FirstFrameShown?.Invoke();
-        }
-
         Rest();
     }
 

@@ -318,29 +318,6 @@ public sealed class AudioTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Deferred_sound_opens_no_device_before_it_is_started_and_once_after()
-    {
-        var opened = 0;
-        using var audio = DesktopAudio.Create(() => { Interlocked.Increment(ref opened); throw new NoAudioHardwareException("none"); }, TextWriter.Null, startNow: false);
-
-        // The window's frames go on meanwhile: they must neither open the device nor wait for it.
-        for (var i = 0; i < 20; i++)
-        {
-            audio.Update();
-            Thread.Sleep(5);
-        }
-
-        Assert.Equal(0, Volatile.Read(ref opened));
-        Assert.Equal(double.PositiveInfinity, audio.NextUpdateIn());
-
-        audio.Start();
-        audio.Start();
-        RunUntil(audio, () => audio.IsSilent);
-        Assert.True(audio.IsSilent);
-        Assert.Equal(1, Volatile.Read(ref opened));
-    }
-
-    [Fact]
     public void Without_a_sound_device_the_game_runs_silently_and_is_told_once()
     {
         var log = new StringWriter();

@@ -18,8 +18,7 @@ namespace Tiqi.Desktop.Audio;
 /// <see cref="Dispose"/> before the Game itself is disposed, since the Game closes the sound device.</para>
 /// <para>Rendering the effects, composing the music and opening the device take a few tens of
 /// milliseconds (the sound library starts, its bindings are made, each effect becomes a buffer on the
-/// device, the first blocks of music are queued), so a worker does all of that, beside the window's start
-/// (<see cref="Create()"/>) or once the first frame is shown (<see cref="CreateDeferred"/>).
+/// device, the first blocks of music are queued), so a worker does all of that while the window opens.
 /// The first <see cref="Update"/> after it has finished starts the music on the game thread: the stream
 /// joins the framework's list of playing instances, which its game loop reads every frame. Effects asked
 /// for before that (the first frames only) are skipped.</para>
@@ -46,7 +45,6 @@ public sealed class DesktopAudio : IAudio, IDisposable
     // the worker, not at start-up: matching names is slow work for the first frame's thread.
     private Sound[]? soundOf;
     private Task<Prepared>? preparing;
-    private Func<Task<Prepared>>? starter;
     private MusicStream? stream;
     private bool disposed;
 
@@ -72,31 +70,14 @@ public sealed class DesktopAudio : IAudio, IDisposable
     /// <summary>Starts preparing the sounds for the default sound device; never throws.</summary>
     public static DesktopAudio Create() => Create(XnaSound.Initialize, Console.Error, GameMonth);
 
-    /// <summary>
-    /// The sounds for the default sound device, prepared only from <see cref="Start"/>: the window calls it
-    /// once its first frame is on the screen, so the sound library's start and its voices are no part of
-    /// the wait for the first picture. Never throws.
-    /// </summary>
-    public static DesktopAudio CreateDeferred() => Create(XnaSound.Initialize, Console.Error, GameMonth, startNow: false);
-
-    /// <summary>Begins preparing the sounds, if that has not begun; never throws.</summary>
-    public void Start()
-    {
-        if (starter is { } start && !disposed)
-        {
-            starter = null;
-            preparing = start();
-        }
-    }
-
     /// <summary>The season of a month of the game's calendar (1–12); anything else is none.</summary>
     internal static Season? SeasonOf(int? month) => month is >= 1 and <= 12 ? (Season)((month.Value - 1) / 3) : null;
 
     /// <param name="month">the game's month now, 1–12, or null while there is no game</param>
-    internal static DesktopAudio Create(Action openDevice, TextWriter log, Func<int?>? month = null, bool startNow = true)
+    internal static DesktopAudio Create(Action openDevice, TextWriter log, Func<int?>? month = null)
     {
         var audio = new DesktopAudio(log, month ?? (() => null));
-        audio.starter = () => Task.Run(() =>
+        audio.preparing = Task.Run(() =>
         {
             var pcm = EffectSynth.RenderAllInt16(SampleRate);
 
@@ -127,11 +108,6 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
             return new Prepared(clips, stream, music, SoundsByName());
         });
-        if (startNow)
-        {
-            audio.Start();
-        }
-
         return audio;
     }
 

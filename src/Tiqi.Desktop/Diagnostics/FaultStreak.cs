@@ -35,8 +35,18 @@ internal sealed class FaultStreak
 
     private static string KeyOf(Exception ex)
     {
-        // The message may name what changes from frame to frame; the kind and the place do not.
-        var site = ex.TargetSite;
-        return ex.GetType().FullName + " at " + (site == null ? "?" : site.DeclaringType?.FullName + "." + site.Name);
+        // The message may name what changes from frame to frame; the kind and the place do not. The place is
+        // read from the stack trace's text, which a trimmed build keeps whole (the method's own metadata it may not).
+        var place = "?";
+        if (ex.StackTrace is { } trace)
+        {
+            var line = trace.AsSpan().TrimStart();
+            var end = line.IndexOfAny('\r', '\n');
+            line = end < 0 ? line : line[..end];
+            var source = line.IndexOf(" in ", StringComparison.Ordinal);
+            place = (source < 0 ? line : line[..source]).ToString();
+        }
+
+        return ex.GetType().FullName + " " + place;
     }
 }

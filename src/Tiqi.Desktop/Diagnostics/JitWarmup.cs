@@ -51,6 +51,10 @@ internal static class JitWarmup
         "StbTrueTypeSharp.StbTrueType",
     ];
 
+    // Reflection is the point here, and only a build that is compiled when it runs does this; the trimmed
+    // packages are compiled ahead of time and leave this class out.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Not in trimmed builds.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Not in trimmed builds.")]
     public static void Run()
     {
         Prepare(typeof(Microsoft.Xna.Framework.Game).Assembly, MonoGameTypes);
@@ -60,6 +64,8 @@ internal static class JitWarmup
         Prepare(typeof(JitWarmup).Assembly, typeof(JitWarmup).Assembly.GetTypes().Select(t => t.FullName!).ToArray());
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Not in trimmed builds.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Not in trimmed builds.")]
     private static void Prepare(Assembly assembly, string[] names)
     {
         foreach (var name in names)
