@@ -260,7 +260,6 @@ public static class HistoryCodec
             w.Write7BitEncodedInt(from);
             w.Write7BitEncodedInt(to);
         }
-
     }
 
     /// <summary>
