@@ -27,9 +27,10 @@ internal sealed record WindowContent(GameScene Scene, FontSystem Fonts, Renderer
 
         // Our loader ignores the bytes: the face is already mapped.
         fonts.AddFont([0]);
-        // A painting that is ready ends the window's wait at once: it shows in the next frame.
+        // A painting or a face that is ready ends the window's wait at once: it shows in the next frame.
         var paintings = new PaintingLayer(() => scene.Preferences.PaintedLook, font) { Arrived = Input.Sdl.Wake };
         var renderer = new Renderer(scene.Root, new Theme(fonts, Theme.ScaleFor(size.X, size.Y)), size, paintings);
+        renderer.Portraits.Arrived = Input.Sdl.Wake;
         renderer.Sync();
         renderer.LayOut();
         StartupTrace.Mark("views ready");

@@ -29,38 +29,32 @@ internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? seal
     // Not a scene a panel can name: the slot of the windows' paper.
     private const SceneKind SheetScene = (SceneKind)(-1);
 
-    private readonly object gate = new();
     private readonly Dictionary<SceneKind, Slot> slots = [];
-    private readonly Queue<Job> queue = new();
-    private readonly List<(Slot Slot, Key Key, Picture Picture)> arrived = [];
-    private bool working;
-    private volatile bool hasArrivals;
+    private PictureWorker<Job>? painter;
     private byte[]? carving;
     private bool carved;
+
+    // Made at its first use: the painter paints with the seal's carving, which is this layer's.
+    private PictureWorker<Job> Worker => painter ??= new("painter", Paint, static job => "painting " + job.Slot.Scene) { ComesWith = static next => IsMark(next.Slot.Scene) };
 
     /// <summary>Whether the painted look is on now (the player's choice, or this run's launch option).</summary>
     public bool Painted => painted();
 
     /// <summary>Called on the painter's thread when a picture is ready, to wake a window that waits for events.</summary>
-    public Action? Arrived { get; set; }
+    public Action? Arrived
+    {
+        get => Worker.Arrived;
+        set => Worker.Arrived = value;
+    }
 
     /// <summary>A painted picture is waiting to be put on the screen: the next frame must be drawn.</summary>
-    public bool HasArrivals => hasArrivals;
+    public bool HasArrivals => Worker.HasArrivals;
 
     /// <summary>Paintings made in this run (a figure for tests and measurements).</summary>
     public int Made { get; private set; }
 
     /// <summary>Whether a painting is being made or waits to be made.</summary>
-    public bool Busy
-    {
-        get
-        {
-            lock (gate)
-            {
-                return working || queue.Count > 0 || arrived.Count > 0;
-            }
-        }
-    }
+    public bool Busy => Worker.Busy;
 
     /// <summary>
     /// The picture to draw for <paramref name="scene"/> in a place of this size now, asking for a new one
@@ -91,7 +85,7 @@ internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? seal
                 clear = clear.Select(r => new PixelRect((int)(r.X * shrink), (int)(r.Y * shrink), (int)MathF.Ceiling(r.Width * shrink), (int)MathF.Ceiling(r.Height * shrink))).ToList();
             }
 
-            Enqueue(new Job(slot, key, clear));
+            Worker.Enqueue(new Job(slot, key, clear));
             if (full)
             {
                 // One full-window picture at a time: the other screen's is painted again if it comes back.
@@ -115,22 +109,16 @@ internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? seal
     /// <summary>Puts the pictures painted since the last frame into textures. Call on the game thread, with the device.</summary>
     public bool Upload(GraphicsDevice? device)
     {
-        if (!hasArrivals || device == null)
+        if (!Worker.HasArrivals || device == null)
         {
             return false;
         }
 
-        List<(Slot Slot, Key Key, Picture Picture)> ready;
-        lock (gate)
-        {
-            ready = [.. arrived];
-            arrived.Clear();
-            hasArrivals = false;
-        }
-
+        var ready = Worker.Take();
         var any = false;
-        foreach (var (slot, key, picture) in ready)
+        foreach (var (job, picture) in ready)
         {
+            var (slot, key) = (job.Slot, job.Key);
             if (slot.Wanted != key)
             {
                 // Overtaken by a newer size or season while it was painted.
@@ -159,67 +147,6 @@ internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? seal
         }
 
         return any;
-    }
-
-    private void Enqueue(Job job)
-    {
-        lock (gate)
-        {
-            queue.Enqueue(job);
-            if (working)
-            {
-                return;
-            }
-
-            working = true;
-        }
-
-        // Below the game thread, so a painting never costs the player a frame on a busy machine.
-        var worker = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "painter" };
-        worker.Start();
-    }
-
-    private void Work()
-    {
-        while (true)
-        {
-            Job job;
-            lock (gate)
-            {
-                if (queue.Count == 0)
-                {
-                    working = false;
-                    return;
-                }
-
-                job = queue.Dequeue();
-            }
-
-            Picture picture;
-            try
-            {
-                picture = Paint(job);
-            }
-            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
-            {
-                // A painting that fails leaves plain paper; the game goes on.
-                Console.Error.WriteLine("painting " + job.Slot.Scene + " failed: " + ex.Message);
-                continue;
-            }
-
-            lock (gate)
-            {
-                arrived.Add((job.Slot, job.Key, picture));
-
-                // A small mark asked for in the same frame is painted first, so both come in one drawn frame.
-                if (queue.Count == 0 || !IsMark(queue.Peek().Slot.Scene))
-                {
-                    hasArrivals = true;
-                }
-            }
-
-            Arrived?.Invoke();
-        }
     }
 
     private Picture Paint(Job job)

@@ -16,17 +16,20 @@ internal sealed class PortraitLayer
     /// <summary>Faces kept at most: a family tree's screenful and the panels', some megabytes at the largest size.</summary>
     public const int MostKept = 48;
 
-    private readonly object gate = new();
     private readonly RecentlyDrawn<Key, Texture2D> kept = new(MostKept, static t => t.Dispose());
-    private readonly Queue<Key> queue = new();
+    private readonly PictureWorker<Key> painter = new("portraits", static key => PortraitMaker.Paint(SitterOf(key.Person), key.Size), static _ => "portrait");
     private readonly HashSet<Key> asked = [];
-    private readonly List<(Key Key, Picture Picture)> arrived = [];
-    private bool working;
-    private volatile bool hasArrivals;
     private long frame;
 
+    /// <summary>Called on the painter's thread when a face is ready, to wake a window that waits for events.</summary>
+    public Action? Arrived
+    {
+        get => painter.Arrived;
+        set => painter.Arrived = value;
+    }
+
     /// <summary>A face is waiting to be put on the screen: the next frame must be drawn.</summary>
-    public bool HasArrivals => hasArrivals;
+    public bool HasArrivals => painter.HasArrivals;
 
     /// <summary>Faces painted in this run (a figure for tests and measurements).</summary>
     public int Made { get; private set; }
@@ -34,16 +37,7 @@ internal sealed class PortraitLayer
     /// <summary>Faces held as textures now.</summary>
     public int Kept => kept.Count;
 
-    public bool Busy
-    {
-        get
-        {
-            lock (gate)
-            {
-                return working || queue.Count > 0 || arrived.Count > 0;
-            }
-        }
-    }
+    public bool Busy => painter.Busy;
 
     /// <summary>The sitter the maker paints for what the model names: a record without an age gets one of the seed's, which stays.</summary>
     public static Sitter SitterOf(PortraitSpec who) => new(
@@ -68,19 +62,9 @@ internal sealed class PortraitLayer
             return texture;
         }
 
-        lock (gate)
+        if (asked.Add(key))
         {
-            if (asked.Add(key))
-            {
-                queue.Enqueue(key);
-                if (!working)
-                {
-                    working = true;
-
-                    // Below the game thread, so a face never costs the player a frame on a busy machine.
-                    new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "portraits" }.Start();
-                }
-            }
+            painter.Enqueue(key);
         }
 
         return null;
@@ -92,25 +76,15 @@ internal sealed class PortraitLayer
     /// <summary>Puts the faces painted since the last frame into textures. Call on the game thread, with the device.</summary>
     public bool Upload(GraphicsDevice? device)
     {
-        if (!hasArrivals || device == null)
+        if (!painter.HasArrivals || device == null)
         {
             return false;
         }
 
-        List<(Key Key, Picture Picture)> ready;
-        lock (gate)
-        {
-            ready = [.. arrived];
-            arrived.Clear();
-            hasArrivals = false;
-            foreach (var (key, _) in ready)
-            {
-                asked.Remove(key);
-            }
-        }
-
+        var ready = painter.Take();
         foreach (var (key, picture) in ready)
         {
+            asked.Remove(key);
             var texture = new Texture2D(device, picture.Width, picture.Height);
             texture.SetData(picture.Rgba);
             kept.Put(key, texture, frame);
@@ -118,42 +92,6 @@ internal sealed class PortraitLayer
         }
 
         return ready.Count > 0;
-    }
-
-    private void Work()
-    {
-        while (true)
-        {
-            Key key;
-            lock (gate)
-            {
-                if (queue.Count == 0)
-                {
-                    working = false;
-                    return;
-                }
-
-                key = queue.Dequeue();
-            }
-
-            Picture picture;
-            try
-            {
-                picture = PortraitMaker.Paint(SitterOf(key.Person), key.Size);
-            }
-            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
-            {
-                // A face that fails leaves its paper; the game goes on.
-                Console.Error.WriteLine("portrait failed: " + ex.Message);
-                continue;
-            }
-
-            lock (gate)
-            {
-                arrived.Add((key, picture));
-                hasArrivals = true;
-            }
-        }
     }
 
     private readonly record struct Key(PortraitSpec Person, int Size);
