@@ -84,7 +84,8 @@ public sealed partial class LivesModule
         // The death notice keeps its texts; the biography follows the chronicle's few lines of the life.
         var chronicle = Scene.Module<ChronicleModule>();
         var deathScroll = chronicle.逝世界面_生平显示.InsertAfter(new ScrollView("逝世界面_列传滚动"));
-        deathScroll.Layout.Height = 300;
+        // It takes the height the notice leaves, so the buttons below stay in sight at every size.
+        deathScroll.Layout.Weight = 1;
         逝世界面_列传显示 = deathScroll.Label("逝世界面_列传显示");
         PlayerManager.Instance.逝世界面_按钮行.Button("逝世界面_导出画卷", "导出画卷", 导出逝世列传);
 
