@@ -140,6 +140,41 @@ public sealed class LayoutTests : IClassFixture<SystemFont>
         }
     }
 
+    [Theory]
+    [InlineData(1.0f, false)]
+    [InlineData(1.6f, true)]
+    public void A_column_of_buttons_too_tall_for_its_screen_scrolls_in_sight_and_keeps_its_place_when_it_fits(float textSize, bool scrolls)
+    {
+        // The start screen: at the largest text size its six buttons are taller than a 1280×720 window.
+        root = new UiRoot();
+        var screen = root.Screen("开始");
+        screen.Label("标题", "缇骑浮生录", TextStyle.Title);
+        screen.Label("副标题", "正德六年，京师。一名锦衣卫力士的浮沉一生。", TextStyle.Centered);
+        var menu = screen.Group("菜单");
+        menu.Layout.Scrolls = true;
+        menu.Layout.Width = 360;
+        var grid = menu.Grid("按钮", 1);
+        foreach (var caption in new[] { "新的游戏", "读取存档", "关于游戏", "加入官方群", "退出游戏", "名录" })
+        {
+            grid.Button(caption, caption);
+        }
+
+        screen.Label("版本", "版本号:0.1.0(测试版)", TextStyle.Small).Layout.AtEnd = true;
+        MakeRenderer(1280, 720, textSize);
+        Frame();
+        Frame();
+
+        var column = renderer.ScreenRect(menu)!.Value;
+        var viewer = Assert.IsAssignableFrom<Myra.Graphics2D.UI.ScrollViewer>(renderer.ViewOf(menu));
+        Assert.True(column.Bottom <= 720, $"the buttons' column at {column} runs off the window");
+        Assert.Equal(scrolls, viewer.ScrollMaximum.Y > 0);
+        if (!scrolls)
+        {
+            // Where it fits, every button is in sight at once.
+            Assert.All(grid.Children, b => Assert.True(column.Contains(renderer.ScreenRect(b)!.Value), $"{((Tiqi.Game.UI.Button)b).Caption} is cut"));
+        }
+    }
+
     [Fact]
     public void A_long_list_makes_views_only_for_the_rows_in_view_and_follows_the_scroll()
     {
@@ -282,11 +317,11 @@ public sealed class LayoutTests : IClassFixture<SystemFont>
         return banner;
     }
 
-    private void MakeRenderer(int width = 1280, int height = 720)
+    private void MakeRenderer(int width = 1280, int height = 720, float textSize = 1f)
     {
         var fonts = new FontSystem(new FontSystemSettings { FontLoader = new MappedFontSource(system.Font) });
         fonts.AddFont([0]);
-        renderer = new Renderer(root, new Theme(fonts, Theme.ScaleFor(width, height)), new Point(width, height));
+        renderer = new Renderer(root, new Theme(fonts, Theme.ScaleFor(width, height) * textSize), new Point(width, height));
     }
 
     private void Frame(double seconds = 1 / 60.0)
