@@ -133,7 +133,7 @@ internal static class Preview
 
         var bz = BeiZhenData.Instance;
         bz.新增诏狱("严世蕃", 64, 2, 2);
-        bz.新增诏狱("仇鸾", 40, 3, 3);
+        bz.新增诏狱("仇鸾", 40, 1, 3);
         bz.新增缉拿任务(95);
         bz.新增查抄任务("钱宁", 2, 4, 3);
         bz.设置情报值(30);

@@ -98,6 +98,83 @@ public sealed class LayoutTests : IClassFixture<SystemFont>
         Assert.Equal(2, lines[^1].Count);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_toast_on_a_whole_window_panel_never_stands_level_with_its_passage(int width, int height)
+    {
+        // The main screen's date is kept clear, but a panel over the whole window hides it; the death panel's
+        // short centred line has paper beside it that a toast would fill as though it were part of the text.
+        root = new UiRoot();
+        var screen = root.Screen("屏");
+        screen.Label("日期", "正德6年   1511年7月(秋)", TextStyle.Centered).Layout.KeepClear = true;
+        var death = root.FullScreen("逝世", "魂归京师");
+        var passage = new[]
+        {
+            death.Label("内容", "【正德6年】1511年7月，沈炼于京师逝世，生前曾任锦衣卫试百户一职，为人为人正直。", TextStyle.Heading),
+            death.Label("原因", "逝世原因：健康过低", TextStyle.Centered),
+            death.Label("生平", "享年18岁，任职6个月，官至锦衣卫试百户。\r\n家财最盛时值铜钱129920文；生子0人，拿获人犯0名，办成差事0件。", TextStyle.Centered),
+        };
+        death.Scroll("列传滚动").Label("列传", "沈炼，正德六年补锦衣卫力士，时年十八。");
+        var buttons = death.Row("按钮");
+        buttons.Button("复活", "起死回生");
+        buttons.Button("继承", "子嗣继承");
+        death.Show();
+        var canvas = root.Add(new GamePanel("画布", PanelKind.Canvas));
+        MakeRenderer(width, height);
+        Frame();
+        Toast(canvas, "成就：您达成了「为人正直」。");
+        Frame();
+        Frame();
+
+        var stack = renderer.ToastRect!.Value;
+        foreach (var line in passage)
+        {
+            var r = renderer.ScreenRect(line)!.Value;
+            Assert.False(stack.Top < r.Bottom && r.Top < stack.Bottom, $"the toast at {stack} stands level with 「{line.Text}」 at {r}");
+        }
+
+        foreach (var button in buttons.Children)
+        {
+            Assert.False(stack.Intersects(renderer.ScreenRect(button)!.Value), $"the toast at {stack} covers a button");
+        }
+    }
+
+    [Theory]
+    [InlineData(1.0f, false)]
+    [InlineData(1.6f, true)]
+    public void A_column_of_buttons_too_tall_for_its_screen_scrolls_in_sight_and_keeps_its_place_when_it_fits(float textSize, bool scrolls)
+    {
+        // The start screen: at the largest text size its six buttons are taller than a 1280×720 window.
+        root = new UiRoot();
+        var screen = root.Screen("开始");
+        screen.Label("标题", "缇骑浮生录", TextStyle.Title);
+        screen.Label("副标题", "正德六年，京师。一名锦衣卫力士的浮沉一生。", TextStyle.Centered);
+        var menu = screen.Group("菜单");
+        menu.Layout.Scrolls = true;
+        menu.Layout.Width = 360;
+        var grid = menu.Grid("按钮", 1);
+        foreach (var caption in new[] { "新的游戏", "读取存档", "关于游戏", "加入官方群", "退出游戏", "名录" })
+        {
+            grid.Button(caption, caption);
+        }
+
+        screen.Label("版本", "版本号:0.1.0(测试版)", TextStyle.Small).Layout.AtEnd = true;
+        MakeRenderer(1280, 720, textSize);
+        Frame();
+        Frame();
+
+        var column = renderer.ScreenRect(menu)!.Value;
+        var viewer = Assert.IsAssignableFrom<Myra.Graphics2D.UI.ScrollViewer>(renderer.ViewOf(menu));
+        Assert.True(column.Bottom <= 720, $"the buttons' column at {column} runs off the window");
+        Assert.Equal(scrolls, viewer.ScrollMaximum.Y > 0);
+        if (!scrolls)
+        {
+            // Where it fits, every button is in sight at once.
+            Assert.All(grid.Children, b => Assert.True(column.Contains(renderer.ScreenRect(b)!.Value), $"{((Tiqi.Game.UI.Button)b).Caption} is cut"));
+        }
+    }
+
     [Fact]
     public void A_long_list_makes_views_only_for_the_rows_in_view_and_follows_the_scroll()
     {
@@ -240,11 +317,11 @@ public sealed class LayoutTests : IClassFixture<SystemFont>
         return banner;
     }
 
-    private void MakeRenderer(int width = 1280, int height = 720)
+    private void MakeRenderer(int width = 1280, int height = 720, float textSize = 1f)
     {
         var fonts = new FontSystem(new FontSystemSettings { FontLoader = new MappedFontSource(system.Font) });
         fonts.AddFont([0]);
-        renderer = new Renderer(root, new Theme(fonts, Theme.ScaleFor(width, height)), new Point(width, height));
+        renderer = new Renderer(root, new Theme(fonts, Theme.ScaleFor(width, height) * textSize), new Point(width, height));
     }
 
     private void Frame(double seconds = 1 / 60.0)

@@ -24,7 +24,7 @@ public static partial class InkPainter
     /// on the near bank. <paramref name="title"/> is left as plain paper for the title, with the seal under
     /// its end.
     /// </summary>
-    public static Picture StartScreen(int width, int height, int seed, PixelRect title, byte[]? sealCarving = null, int carvingSize = 0, IReadOnlyList<PixelRect>? keepClear = null)
+    public static Picture StartScreen(int width, int height, int seed, PixelRect title, byte[]? sealCarving = null, int carvingSize = 0, IReadOnlyList<PixelRect>? keepClear = null, bool pressSeal = true)
     {
         var c = new Canvas(width, height, Pigment.Paper);
         var rng = new Rng(seed);
@@ -107,11 +107,24 @@ public static partial class InkPainter
             Paper.Keep(c, r, 18 * u, seed + 6);
         }
 
-        var seal = (int)(46 * u);
-        // After the inscription's last character, its foot level with the line, as a painter signs.
-        Seal.Press(c, new PixelRect(Math.Min(width - seal - 2, title.Right + (int)(10 * u)), Math.Clamp(title.Bottom - seal - (int)(4 * u), 2, height - seal - 2), seal, seal), seed + 9, sealCarving, carvingSize);
+        if (pressSeal)
+        {
+            Seal.Press(c, TitleSeal(width, height, title), seed + 9, sealCarving, carvingSize);
+        }
+
         Paper.Fibres(c, seed + 3, u);
         return c.ToPicture();
+    }
+
+    /// <summary>
+    /// Where the start screen's seal goes on a sheet of this size: after the inscription's last character,
+    /// its foot level with the line, as a painter signs.
+    /// </summary>
+    public static PixelRect TitleSeal(int width, int height, PixelRect title)
+    {
+        var u = Unit(width, height);
+        var seal = (int)(46 * u);
+        return new PixelRect(Math.Min(width - seal - 2, title.Right + (int)(10 * u)), Math.Clamp(title.Bottom - seal - (int)(4 * u), 2, height - seal - 2), seal, seal);
     }
 
     /// <summary>

@@ -67,10 +67,19 @@ internal static class Seal
         return inLine && !gap ? 1 : 0;
     }
 
+    // Between the carving's texels, so a seal pressed larger or smaller than the carving keeps smooth lines.
     private static float Sample(byte[] mask, int size, float u, float v)
     {
-        var x = Math.Clamp((int)(u * size), 0, size - 1);
-        var y = Math.Clamp((int)(v * size), 0, size - 1);
-        return mask[(y * size) + x] / 255f;
+        var fx = Math.Clamp((u * size) - 0.5f, 0, size - 1);
+        var fy = Math.Clamp((v * size) - 0.5f, 0, size - 1);
+        var x0 = (int)fx;
+        var y0 = (int)fy;
+        var x1 = Math.Min(x0 + 1, size - 1);
+        var y1 = Math.Min(y0 + 1, size - 1);
+        var tx = fx - x0;
+        var ty = fy - y0;
+        var top = (mask[(y0 * size) + x0] * (1 - tx)) + (mask[(y0 * size) + x1] * tx);
+        var bottom = (mask[(y1 * size) + x0] * (1 - tx)) + (mask[(y1 * size) + x1] * tx);
+        return ((top * (1 - ty)) + (bottom * ty)) / 255f;
     }
 }

@@ -41,6 +41,12 @@ internal sealed class Slot
 
     /// <summary>In a row, a weighted child is given at least its natural width while the row has room for every such child's.</summary>
     public bool KeepNatural { get; init; }
+
+    /// <summary>
+    /// In a column, a child of natural height that gives up height when the column runs short, down to this
+    /// many pixels (it scrolls what it holds); 0 keeps its natural height.
+    /// </summary>
+    public int ShrinksTo { get; init; }
 }
 
 /// <summary>
@@ -218,6 +224,19 @@ internal class Box : Container
             if (!s.DockEnd && s.Weight == 0)
             {
                 free -= sizes[i];
+            }
+        }
+
+        // Short of room: a child that scrolls gives up what the column lacks.
+        for (var i = 0; i < visible.Count && free < 0; i++)
+        {
+            var s = SlotOf(visible[i]);
+            if (!s.DockEnd && s.Weight == 0 && s.ShrinksTo > 0)
+            {
+                var cut = Math.Min(-free, Math.Max(0, sizes[i] - s.ShrinksTo));
+                sizes[i] -= cut;
+                natural -= cut;
+                free += cut;
             }
         }
 

@@ -15,15 +15,34 @@ namespace Tiqi.Desktop.Rendering;
 /// </summary>
 internal sealed class PaintedBox(PaintingLayer paintings, GameLayout layout, Color paper, Func<Rectangle?>? toastPlace = null) : Box(BoxFlow.Column)
 {
+    // How the paste lay on the title's seal: one of its own, not the confirmation's or the map's.
+    private const int TitleSealVariant = 2;
+
+    // The title's place as the painting last asked for it: where the scene's seal follows.
+    private Rectangle title;
+
     public override void InternalRender(RenderContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         var b = new Rectangle(0, 0, Bounds.Width, Bounds.Height);
         var season = layout.SceneMonth is { } month ? PaintingLayer.SeasonOf(month()) : 0;
-        var picture = paintings.Show(layout.Scene, season, b.Width, b.Height, () => KeepClear(this, toastPlace?.Invoke()));
+        var picture = paintings.Show(layout.Scene, season, b.Width, b.Height, () =>
+        {
+            var clear = KeepClear(this, toastPlace?.Invoke());
+            title = clear.Count > 0 ? new Rectangle(clear[0].X, clear[0].Y, clear[0].Width, clear[0].Height) : Rectangle.Empty;
+            return clear;
+        });
+
+        // Asked for with the scene, so both are painted in one go; it goes on with its painting, never on bare paper.
+        var sealAt = PaintingLayer.SealOn(layout.Scene, b.Width, b.Height, title);
+        var seal = sealAt is { } place ? paintings.Mark(MarkKind.Seal, TitleSealVariant, place.Width) : null;
         if (picture != null)
         {
             context.Draw(picture, b, Color.White);
+            if (seal != null)
+            {
+                context.Draw(seal, sealAt!.Value, Color.White);
+            }
         }
         else
         {

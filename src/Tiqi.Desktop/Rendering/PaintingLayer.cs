@@ -1,4 +1,5 @@
 using System.Runtime;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Tiqi.Desktop.Fonts;
 using Tiqi.Desktop.Painting;
@@ -103,6 +104,21 @@ internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? seal
         return slot.Texture;
     }
 
+    /// <summary>
+    /// Where a scene's seal stands on a screen of this size, its title at <paramref name="title"/>; null for a
+    /// scene that carries none. Drawn as a mark at the size it is shown, it stays crisp on any window.
+    /// </summary>
+    public static Rectangle? SealOn(SceneKind scene, int width, int height, Rectangle title)
+    {
+        if (scene != SceneKind.Capital || title.IsEmpty)
+        {
+            return null;
+        }
+
+        var r = InkPainter.TitleSeal(width, height, new PixelRect(title.X, title.Y, title.Width, title.Height));
+        return new Rectangle(r.X, r.Y, r.Width, r.Height);
+    }
+
     /// <summary>The sheet of fibred paper windows lie on, asked for at its first use; null until it is painted.</summary>
     public Texture2D? PaperSheet() => Show(SheetScene, 0, SheetWidth, SheetHeight, static () => []);
 
@@ -151,7 +167,7 @@ internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? seal
 
     private Picture Paint(Job job)
     {
-        var (mask, size) = job.Slot.Scene == SceneKind.Capital || IsSeal(job.Slot.Scene) ? Carving() : (null, 0);
+        var (mask, size) = IsSeal(job.Slot.Scene) ? Carving() : (null, 0);
         return PaintScene(job.Slot.Scene, job.Key.Season, job.Key.Width, job.Key.Height, job.KeepClear, mask, size);
     }
 
@@ -162,9 +178,10 @@ internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? seal
         {
             case SceneKind.Capital:
                 {
-                    // The first rectangle is the screen's first text, its title: the seal follows its end.
+                    // The first rectangle is the screen's first text, its title. Its seal is not painted in:
+                    // the scene may be drawn scaled up, and the seal is stamped over it at its drawn size.
                     var title = keepClear.Count > 0 ? keepClear[0] : new PixelRect(w / 3, h / 5, w / 3, h / 8);
-                    return InkPainter.StartScreen(w, h, Seed, title, carving, carvingSize, keepClear.Skip(1).ToList());
+                    return InkPainter.StartScreen(w, h, Seed, title, null, 0, keepClear.Skip(1).ToList(), pressSeal: false);
                 }
 
             case SceneKind.Seasons:

@@ -596,7 +596,15 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                             ? new Slot { Weight = Math.Max(1, layout.Weight), Cross = Align.Stretch }
                             : new Slot { FixedHeight = fixedHeight, Cross = Align.Stretch };
                     default:
-                        return new Slot { Weight = layout.Weight, FixedWidth = fixedWidth, FixedHeight = fixedHeight, Cross = fixedWidth > 0 ? Align.Center : Align.Stretch };
+                        // A column that scrolls keeps its natural height while there is room, and gives it up when there is not.
+                        return new Slot
+                        {
+                            Weight = layout.Weight,
+                            FixedWidth = fixedWidth,
+                            FixedHeight = fixedHeight,
+                            Cross = fixedWidth > 0 ? Align.Center : Align.Stretch,
+                            ShrinksTo = layout.Scrolls && layout.Weight == 0 ? t.Face(FaceRole.Body).LineHeight * 3 : 0,
+                        };
                 }
         }
     }

@@ -319,9 +319,16 @@ internal sealed class ToastLayer(Renderer renderer)
             found.Add(p);
         }
 
-        // What the player reads at a glance stays in sight beneath a window too, and so does what was just used.
+        // What the player reads at a glance stays in sight beneath a window too, and so does what was just used;
+        // beneath a panel that covers the whole window it is out of sight, and its place is free.
+        var covering = renderer.TopLayer is { Kind: PanelKind.FullScreen } full ? full : null;
         foreach (var kept in renderer.KeptClear)
         {
+            if (covering != null && UiRoot.LayerOf(kept.Model) != covering)
+            {
+                continue;
+            }
+
             if (kept.View != null && kept.Model.IsVisible && renderer.ScreenRect(kept.View) is { Width: > 0, Height: > 0 } k)
             {
                 found.Add(k);
@@ -368,6 +375,9 @@ internal sealed class ToastLayer(Renderer renderer)
 
     private void CollectDrawn(GameWidget w, List<Rectangle> found)
     {
+        // Lines of text stacked one under another read as one passage: a toast beside one of them, level with
+        // it, would read as part of that passage. Each line keeps the width of its whole passage.
+        var lines = new List<(int At, Rectangle Ink)>();
         foreach (var c in w.Children)
         {
             if (!c.Shown || c is GamePanel { Blocks: true } or GamePanel { Kind: PanelKind.Toast or PanelKind.Canvas or PanelKind.Banner })
@@ -389,6 +399,10 @@ internal sealed class ToastLayer(Renderer renderer)
                     if (c is TextLabel && renderer.ViewOf(c) is TextBlock text)
                     {
                         r = text.InkWithin(r);
+                        if (!r.IsEmpty)
+                        {
+                            lines.Add((found.Count, r));
+                        }
                     }
 
                     if (!r.IsEmpty)
@@ -402,6 +416,38 @@ internal sealed class ToastLayer(Renderer renderer)
 
             CollectDrawn(c, found);
         }
+
+        for (var start = 0; start < lines.Count;)
+        {
+            var end = start + 1;
+            while (end < lines.Count && Stacked(lines[end - 1].Ink, lines[end].Ink))
+            {
+                end++;
+            }
+
+            var left = lines[start].Ink.X;
+            var right = lines[start].Ink.Right;
+            for (var i = start + 1; i < end; i++)
+            {
+                left = Math.Min(left, lines[i].Ink.X);
+                right = Math.Max(right, lines[i].Ink.Right);
+            }
+
+            for (var i = start; i < end; i++)
+            {
+                var r = lines[i].Ink;
+                found[lines[i].At] = new Rectangle(left, r.Y, right - left, r.Height);
+            }
+
+            start = end;
+        }
+    }
+
+    // One above the other, as close as a passage's lines stand: not side by side in a row, nor far apart.
+    private static bool Stacked(Rectangle a, Rectangle b)
+    {
+        var gap = Math.Max(a.Y, b.Y) - Math.Min(a.Bottom, b.Bottom);
+        return gap >= 0 && gap <= Math.Max(a.Height, b.Height);
     }
 
     /// <summary>

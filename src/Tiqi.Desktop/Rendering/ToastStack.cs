@@ -137,9 +137,12 @@ internal sealed class ToastStack : Widget
             var h = LineHeight(line);
             var w = (int)MathF.Ceiling(line.Width) + (2 * padX);
             var box = new Rectangle((Bounds.Width - w) / 2, y, w, h);
-            var a = Math.Clamp(line.Alpha, 0f, 1f);
-            context.Fill(box, Palette.PaperLight * a);
-            context.Frame(box, Palette.Vermilion * a, outline);
+            // The paper comes before its words and goes after them: fading, the words never mix with what lies beneath.
+            var fade = Math.Clamp(line.Alpha, 0f, 1f);
+            var paper = Math.Min(1f, fade * 2);
+            var a = Math.Max(0f, (fade * 2) - 1);
+            context.Fill(box, Palette.PaperLight * paper);
+            context.Frame(box, Palette.Vermilion * paper, outline);
             var count = CountText(line.Count);
             var countWidth = count.Length > 0 ? countFace.Font.MeasureString(count).X : 0;
             var textWidth = line.Width - (count.Length > 0 ? countWidth + padX / 2 : 0);

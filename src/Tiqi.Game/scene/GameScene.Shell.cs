@@ -27,7 +27,11 @@ public sealed partial class GameScene
         start.Layout.Scene = SceneKind.Capital;
         start.Label("标题", "缇骑浮生录", TextStyle.Title);
         start.Label("副标题", "正德六年，京师。一名锦衣卫力士的浮沉一生。", TextStyle.Centered);
-        StartMenu = start.Grid("开始界面_按钮", 1);
+        // With large text on a small window the buttons scroll rather than run off the screen.
+        var menu = start.Group("开始界面_菜单");
+        menu.Layout.Scrolls = true;
+        menu.Layout.Width = 360;
+        StartMenu = menu.Grid("开始界面_按钮", 1);
         StartMenu.Layout.Width = 360;
         StartMenu.Button("新的游戏", "新的游戏", pm.开始游戏);
         StartMenu.Button("读取存档", "读取存档", CunDangManager.Instance.控制读档界面显示);

@@ -122,7 +122,8 @@ public partial class WindowTests
     }
 
     [Theory]
-    [InlineData("painted", 1)]
+    // Painted: the scene and its title's seal, which is drawn apart at the size it is shown.
+    [InlineData("painted", 2)]
     [InlineData("plain", 0)]
     public void A_run_until_painted_ends_once_the_start_screens_painting_is_drawn(string look, int paintings)
     {
