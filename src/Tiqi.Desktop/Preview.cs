@@ -152,6 +152,7 @@ internal static class Preview
         var surname = PlayerData.Instance.获取玩家姓氏();
         var taken = JiaZuData.Instance.家族成员列表.Select(m => m.姓氏 + m.名称)
             .Concat(HistoryRecorder.Instance.History.Lineage.SelectMany(h => h.Kin.Select(k => k.Name).Append(h.Name)))
+            .Concat(HistoryRecorder.Instance.History.Elders.Select(k => k.Name))
             .Append(surname + PlayerData.Instance.获取玩家名称())
             .ToHashSet();
         var name = draw();

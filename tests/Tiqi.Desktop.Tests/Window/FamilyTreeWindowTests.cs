@@ -25,7 +25,7 @@ public partial class FamilyTreeWindowTests
             wait 10
             where 家谱_0_0
             screenshot {shot}
-            wheel 家谱_图谱 -4
+            wheel 家谱_图谱 -6
             painted
             wait 10
             where 家谱_0_0
@@ -77,6 +77,7 @@ public partial class FamilyTreeWindowTests
             key LEFT
             key DOWN
             key DOWN
+            key DOWN
             pad DOWN
             wait 10
             where 家谱_0_0
@@ -93,7 +94,7 @@ public partial class FamilyTreeWindowTests
             """);
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        // Three steps down the heads' column, the last on the controller's pad: the first head has gone up out of sight, the living one is whole on the screen.
+        // From the first head's father four steps down the heads' column, the last on the controller's pad: the first head has gone up out of sight, the living one is whole on the screen.
         var head = Where(run, "家谱_3_0").Single() ?? throw new InvalidOperationException("the living head is not drawn: " + run);
         Assert.True(head.Y > 0 && head.Y + head.H <= 720, run.ToString());
         Assert.True(Where(run, "家谱_0_0").Single() is not { } first || first.Y + first.H < head.Y - 200, run.ToString());
