@@ -1,3 +1,4 @@
+using Tiqi.Game.Chronicle;
 using Tiqi.Game.Family;
 using Tiqi.Game.Headless;
 using Tiqi.Game.NorthOffice;
@@ -51,12 +52,15 @@ internal static class Preview
     }
 
     /// <summary>
-    /// Each head in turn marries, takes a concubine, has sons and a daughter, lives a few months and dies;
-    /// his eldest living son takes over through the death panel's own buttons, as a player does.
+    /// Each head in turn lives some thirty years at the head of the house, played month by month:
+    /// he marries, his first son is born in his twenties, a daughter and a concubine follow, in every other
+    /// generation a son who dies a child, and a second son in his thirties; when the eldest is a man of twenty
+    /// or so, the head dies and the eldest takes over through the death panel's own buttons, as a player does.
+    /// Births are the game's own (a newborn joins the house as the pregnancy rule adds one); the years pass by
+    /// the game's rules, so father and son are a generation apart in the years the tree shows.
     /// </summary>
     private static void Hand(UiDriver player, int successions)
     {
-        const int MonthsAHead = 6;
         var jz = JiaZuData.Instance;
         var p = PlayerData.Instance;
         for (var g = 0; g < successions; g++)
@@ -64,30 +68,35 @@ internal static class Preview
             var surname = p.获取玩家姓氏();
             if (!jz.家族成员列表.Exists(m => m.关系序号 == 3 && m.状态))
             {
-                jz.新增家族成员(jz.返回随机姓氏(), jz.返回随机女名(), 20 + (g % 5), 600, 3);
+                jz.新增家族成员(jz.返回随机姓氏(), jz.返回随机女名(), Math.Max(16, p.获取玩家年龄() - 2 - (g % 3)), 720, 3);
             }
 
-            jz.新增家族成员(jz.返回随机姓氏(), jz.返回随机女名(), 19, 600, 4);
-            jz.新增家族成员(surname, jz.返回随机男名(), 19 + (g % 3), 700, 5);
-            jz.新增家族成员(surname, jz.返回随机女名(), 16, 600, 6);
+            Live(player, 4 + (g % 3));
+            jz.新增家族成员(surname, Unused(jz.返回随机男名), 0, 960, 5);
+            var eldest = jz.家族成员列表[^1];
+            Live(player, 2);
+            jz.新增家族成员(surname, Unused(jz.返回随机女名), 0, 900, 6);
+            Live(player, 2);
+            jz.新增家族成员(jz.返回随机姓氏(), jz.返回随机女名(), 18, 720, 4);
             if (g % 2 == 1)
             {
-                jz.新增家族成员(surname, jz.返回随机男名(), 8, 0, 5);
-                jz.家族成员列表[^1].状态 = false;
+                // A son who does not live to see his fifth year: his health gives out, and the family's rule takes him.
+                jz.新增家族成员(surname, Unused(jz.返回随机男名), 0, 960, 5);
+                var lost = jz.家族成员列表[^1];
+                Live(player, 3);
+                lost.健康值 = 0;
             }
 
-            // Half a year of his headship, fed and well, before the month he dies in; a head dies a man of some forty
-            // years, so that a father is seen born a generation before his sons.
-            jz.增加家族粮食(1000);
-            p.设置玩家健康值(100);
-            p.设置玩家年龄(38 + (g % 5));
-            for (var m = 0; m < MonthsAHead; m++)
+            Live(player, 2);
+            jz.新增家族成员(surname, Unused(jz.返回随机男名), 0, 960, 5);
+            while (eldest.年龄 < 20 + (g % 4))
             {
-                player.Click("下一月").CloseAll();
+                Live(player, 1);
             }
 
+            // His health gives out within the month, as an illness takes a man in the prime of his years.
+            Feed();
             p.设置玩家健康值(1);
-            p.设置玩家生命值(0);
             player.Click("下一月");
             if (player.Top == CunDangManager.Instance.存档界面)
             {
@@ -102,6 +111,57 @@ internal static class Preview
         {
             player.Tick(3);
         }
+    }
+
+    /// <summary>
+    /// Plays <paramref name="years"/> years a month at a time, the head kept fed, well and in good spirits
+    /// each year (as a player would at the market and the physician's), so he lives to hand over.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The head died before his time.</exception>
+    private static void Live(UiDriver player, int years)
+    {
+        var jz = JiaZuData.Instance;
+        var p = PlayerData.Instance;
+        for (var m = 0; m < years * 12; m++)
+        {
+            if (m % 12 == 0)
+            {
+                Feed();
+                p.设置玩家健康值(100);
+                p.设置玩家心情值(100);
+            }
+
+            player.Click("下一月").CloseAll();
+            if (!p.获取玩家状态())
+            {
+                throw new InvalidOperationException("the preview's head died before his heir was grown");
+            }
+        }
+    }
+
+    /// <summary>A year's grain for the house, and some over for the children born in it.</summary>
+    private static void Feed()
+    {
+        var jz = JiaZuData.Instance;
+        jz.增加家族粮食((jz.家族成员列表.Count(x => x.状态) + 4) * JiaZuManager.家族每人每月食粮 * 12);
+    }
+
+    /// <summary>A given name no one of the line has had: brothers, and a son and his late uncle, are never called alike.</summary>
+    private static string Unused(Func<string> draw)
+    {
+        var surname = PlayerData.Instance.获取玩家姓氏();
+        var taken = JiaZuData.Instance.家族成员列表.Select(m => m.姓氏 + m.名称)
+            .Concat(HistoryRecorder.Instance.History.Lineage.SelectMany(h => h.Kin.Select(k => k.Name).Append(h.Name)))
+            .Concat(HistoryRecorder.Instance.History.Elders.Select(k => k.Name))
+            .Append(surname + PlayerData.Instance.获取玩家名称())
+            .ToHashSet();
+        var name = draw();
+        for (var i = 0; i < 50 && taken.Contains(surname + name); i++)
+        {
+            name = draw();
+        }
+
+        return name;
     }
 
     /// <summary>

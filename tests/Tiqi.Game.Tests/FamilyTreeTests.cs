@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using Tiqi.Game.Chronicle;
 using Tiqi.Game.Family;
 using Tiqi.Game.Scene;
@@ -141,6 +143,61 @@ public class FamilyTreeTests
         Assert.False(d.CanClick("林婉"));
         d.Click("图谱");
         Assert.True(Tree.IsVisible);
+    }
+
+    [Fact]
+    public void The_first_heads_father_and_mother_stand_above_him_and_stay_there_after_the_records_pass_to_his_heir()
+    {
+        using var d = Fixture.NewGame().At(1512, 6);
+        var family = JiaZuData.Instance.家族成员列表;
+        var father = family.Single(m => m.关系序号 == 1);
+        var mother = family.Single(m => m.关系序号 == 2);
+        var (fatherName, motherName) = (father.姓氏 + father.名称, mother.姓氏 + mother.名称);
+        string Elders() => Tree.Elders is not { } elders ? "（无）" : string.Join("，", elders.Spouses.Prepend(elders.Head).Select(p => p.Name + "/" + p.Role + "/" + p.Mark + "/" + p.Years));
+
+        // Born as their ages gave when the house first saw them, in the year the game began or this one.
+        d.Click("家谱");
+        var expected = Elders();
+        var years = Regex.Match(expected, $"^{fatherName}/Father/父/(\\d+)年生，{motherName}/Mother/母/(\\d+)年生$");
+        Assert.True(years.Success, expected);
+        var fatherBorn = int.Parse(years.Groups[1].Value, CultureInfo.InvariantCulture);
+        var faces = (Tree.Elders!.Head.Portrait.Seed, Tree.Elders.Spouses[0].Portrait.Seed);
+        Assert.InRange(fatherBorn, 1511 - father.年龄, 1512 - father.年龄);
+        Assert.InRange(int.Parse(years.Groups[2].Value, CultureInfo.InvariantCulture), 1511 - mother.年龄, 1512 - mother.年龄);
+
+        // They stand in the row above him, the father in the heads' column; Up from the first head goes to him.
+        var grid = Tree.Grid;
+        Assert.Equal(1, grid.Offset);
+        var head = Tree.Generations[0].Head;
+        Assert.Equal((0, grid.HeadColumn), grid.Cells.Where(c => c.Person == Tree.Elders!.Head).Select(c => (c.Row, c.Column)).Single());
+        Assert.Same(Tree.Elders!.Head, grid.Toward(head, 0, -1));
+        d.Click("关闭");
+
+        // The heir takes over: the records now call the late head his father, but the tree keeps the first head's.
+        d.AddRelative(5, "沈", "继", 18, life: 500);
+        d.Dead().Click("子嗣继承").ClickRow("逝世继承列表父物体", 0).Confirm();
+        Assert.NotEqual(fatherName, family.Single(m => m.关系序号 == 1).姓氏 + family.Single(m => m.关系序号 == 1).名称);
+        d.Click("家谱");
+        Assert.Equal(expected, Elders());
+        Assert.Equal(head.Name, Tree.Generations[0].Head.Name);
+
+        // Each keeps the face he or she had in the family's records.
+        Assert.Equal(faces, (Tree.Elders!.Head.Portrait.Seed, Tree.Elders.Spouses[0].Portrait.Seed));
+
+        d.Click(fatherName);
+        Assert.Equal(fatherName, S.家谱详情界面.Title);
+        Assert.StartsWith($"父：<color=blue>{fatherName}</color>（", d.Label("家谱详情_内容显示"), StringComparison.Ordinal);
+        Assert.Contains($"\r\n子：<color=blue>{head.Name}</color>（第一代）\r\n生于<color=blue>{fatherBorn}</color>年", d.Label("家谱详情_内容显示"), StringComparison.Ordinal);
+        d.Click("关闭").Click("关闭");
+
+        // The lineage keeps them with the slot's history: saved, the game closed and loaded again, they are there.
+        d.Click("存档").Click("档位一").Tick();
+        Assert.Equal(2, HistoryCodec.Read(File.ReadAllBytes(HistoryRecorder.Instance.Files.PathOf(1))).Elders.Count);
+        var e = d.Restart();
+        e.Click("读取存档").Click("档位一").Tick();
+        Assert.Equal(2, H.Elders.Count);
+        e.Click("家谱");
+        Assert.Equal(expected, Elders());
     }
 
     [Fact]

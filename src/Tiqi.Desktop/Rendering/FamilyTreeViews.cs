@@ -132,7 +132,8 @@ internal sealed class TreeViews(Renderer renderer)
         {
             // Not laid out yet: the first generations, as many as a window could show, at about the width it will have.
             (first, last) = (0, Math.Max(0, (renderer.WindowSize.Y / Math.Max(1, view.Metrics.CardHeight)) - 1));
-            layout = TreeLayout.Of(((FamilyTree)n.Model).Generations, renderer.WindowSize.X / 2, view.Metrics);
+            var model = (FamilyTree)n.Model;
+            layout = TreeLayout.Of(TreeGrid.Of(model.Generations, TreeLayout.ColumnsIn(renderer.WindowSize.X / 2, view.Metrics), model.Elders), renderer.WindowSize.X / 2, view.Metrics);
         }
 
         first = Math.Max(0, first - RowsBeyond);
@@ -296,7 +297,7 @@ internal sealed class FamilyTreeView : Container
 
         // The model's grid follows the width, so the arrows walk the cards as they stand.
         model.Columns = TreeLayout.ColumnsIn(width, Metrics);
-        Layout = TreeLayout.Of(model.Generations, model.Grid, width, Metrics);
+        Layout = TreeLayout.Of(model.Grid, width, Metrics);
         pieces.Clear();
         foreach (var (a, z) in Layout.Branches)
         {
@@ -372,9 +373,9 @@ internal sealed class FamilyTreeView : Container
             card.PaintFace(context, box);
         }
 
-        for (var i = Math.Max(0, first); i <= last && i < Layout.Rows.Count && i < model.RowNames.Count; i++)
+        for (var i = Math.Max(Layout.Offset, first); i <= last && i < Layout.Rows.Count && i - Layout.Offset < model.RowNames.Count; i++)
         {
-            context.DrawString(small.Font, model.RowNames[i], new Vector2(b.X + Layout.Left, b.Y + Layout.Rows[i].LabelY + small.TopPad), Palette.InkSoft);
+            context.DrawString(small.Font, model.RowNames[i - Layout.Offset], new Vector2(b.X + Layout.Left, b.Y + Layout.Rows[i].LabelY + small.TopPad), Palette.InkSoft);
         }
 
         foreach (var (card, box) in shown)

@@ -33,6 +33,9 @@ internal sealed class TreeLayout
 
     public int Height { get; }
 
+    /// <summary>The row of the first head (1 when his elders stand above him): the ordinals begin there.</summary>
+    public int Offset { get; private init; }
+
     /// <summary>Where the first column begins: the generations' ordinals are written there.</summary>
     public int Left { get; private init; }
 
@@ -56,13 +59,13 @@ internal sealed class TreeLayout
     public static int ColumnsIn(int width, TreeMetrics m) => Math.Max(1, (width + m.GapX) / (m.CardWidth + m.GapX));
 
     public static TreeLayout Of(IReadOnlyList<TreeGeneration> generations, int width, TreeMetrics m) =>
-        Of(generations, TreeGrid.Of(generations, ColumnsIn(width, m)), width, m);
+        Of(TreeGrid.Of(generations, ColumnsIn(width, m)), width, m);
 
     /// <summary>The pixels of <paramref name="grid"/>'s cells, centred in the width.</summary>
-    public static TreeLayout Of(IReadOnlyList<TreeGeneration> generations, TreeGrid grid, int width, TreeMetrics m)
+    public static TreeLayout Of(TreeGrid grid, int width, TreeMetrics m)
     {
-        ArgumentNullException.ThrowIfNull(generations);
         ArgumentNullException.ThrowIfNull(grid);
+        var generations = grid.Generations;
         var x0 = (width - ((grid.Columns * m.CardWidth) + ((grid.Columns - 1) * m.GapX))) / 2;
         var cards = new List<(TreePerson, Rectangle, int)>(grid.Cells.Count);
         var rows = new List<TreeRow>();
@@ -91,7 +94,7 @@ internal sealed class TreeLayout
                         children.Add(rect);
                     }
                 }
-                else if (c.Person.Role is TreeRole.Wife or TreeRole.Concubine)
+                else if (r < generations.Count && generations[r].Spouses.Contains(c.Person))
                 {
                     spouses.Add(rect);
                 }
@@ -118,7 +121,7 @@ internal sealed class TreeLayout
             y = bottom + m.GapY;
         }
 
-        return new TreeLayout(cards, rows, branches, Math.Max(0, y)) { Left = x0 };
+        return new TreeLayout(cards, rows, branches, Math.Max(0, y)) { Left = x0, Offset = grid.Offset };
     }
 
     /// <summary>From the father down to a bar, and from the bar down to each child (one further down beside his column).</summary>

@@ -264,8 +264,9 @@ public sealed class ChronicleModule : GameModule
             .ToList();
         var living = new LivingLine(head, rec.SeeHousehold(), listed, p.获取玩家年龄(), p.获取玩家官职序号(), TimeData.Instance.获取日期年(), died);
         var line = LineageTree.Build(rec.History, living, LineSeeds, 打开家谱详情);
-        家谱_人物 = [.. line.SelectMany(l => l.Entries)];
-        家谱_图谱.SetLine([.. line.Select(l => l.Generation)], [.. Enumerable.Range(0, line.Count + 1).Select(LineageTree.GenerationName)]);
+        var elders = LineageTree.Elders(rec.History, living, LineSeeds, 打开家谱详情);
+        家谱_人物 = [.. (elders?.Entries ?? []).Concat(line.SelectMany(l => l.Entries))];
+        家谱_图谱.SetLine([.. line.Select(l => l.Generation)], [.. Enumerable.Range(0, line.Count + 1).Select(LineageTree.GenerationName)], elders?.Generation);
     }
 
     /// <summary>The tree, or the text of the lineage with the lives beneath it.</summary>

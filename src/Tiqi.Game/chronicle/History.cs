@@ -251,6 +251,13 @@ public sealed class History
     /// <summary>The head who plays now.</summary>
     public HeadRecord Head { get; set; } = new();
 
+    /// <summary>
+    /// The first head's father and mother as his house showed them while he lived, with the years seen; the
+    /// records give their places to the late head and his widow at the first handing over, so only the
+    /// lineage keeps them. Empty where they were never seen (a history of an older build).
+    /// </summary>
+    public List<Kin> Elders { get; } = [];
+
     /// <summary>Era name and era year of each month a line was written in (the headings of the chronicle).</summary>
     public Dictionary<int, (string Era, int EraYear)> Calendar { get; } = [];
 

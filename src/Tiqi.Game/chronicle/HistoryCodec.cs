@@ -292,6 +292,14 @@ public static class HistoryCodec
                 WriteYears(w, k);
             }
         }
+
+        // After the years, so that a rest block without them still reads: the first head's father and mother.
+        w.Write7BitEncodedInt(history.Elders.Count);
+        foreach (var k in history.Elders)
+        {
+            WriteKin(w, k);
+            WriteYears(w, k);
+        }
     }
 
     /// <summary>
@@ -833,6 +841,7 @@ public static class HistoryCodec
             }
 
             h.Lineage.AddRange(rest.Lineage);
+            h.Elders.AddRange(rest.Elders);
             h.Head = rest.Head;
             h.Gaps.InsertRange(0, rest.Gaps);
         }
@@ -1198,6 +1207,22 @@ public static class HistoryCodec
                     var k = ReadKin(r);
                     ReadYears(r, k);
                     head.Household.Add(k);
+                }
+            }
+
+            if (r.BaseStream.Position < r.BaseStream.Length)
+            {
+                var elders = Count(r);
+                if (elders > 2)
+                {
+                    throw new InvalidDataException("more than a father and a mother");
+                }
+
+                for (var i = 0; i < elders; i++)
+                {
+                    var k = ReadKin(r);
+                    ReadYears(r, k);
+                    h.Elders.Add(k);
                 }
             }
         }

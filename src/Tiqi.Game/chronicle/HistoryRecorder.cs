@@ -284,6 +284,32 @@ public sealed class HistoryRecorder : ISlotCompanion
             }
         }
 
+        // The first head's father and mother, while they are his: his heir's records put the late head and his widow in their places.
+        if (History.Lineage.Count == 0)
+        {
+            foreach (var m in JiaZuData.Instance.家族成员列表.Where(m => m.关系序号 is 1 or 2))
+            {
+                var k = History.Elders.Find(x => x.Serial == m.序号);
+                if (k == null)
+                {
+                    History.Elders.Add(KinOf(m, year));
+                    Version++;
+                    continue;
+                }
+
+                if (k.Alive && !m.状态)
+                {
+                    k.DiedYear = year;
+                }
+
+                if (k.Alive != m.状态 || k.Age != m.年龄)
+                {
+                    (k.Alive, k.Age) = (m.状态, m.年龄);
+                    Version++;
+                }
+            }
+        }
+
         return household;
     }
 

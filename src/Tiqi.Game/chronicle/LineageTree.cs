@@ -55,6 +55,60 @@ public static class LineageTree
         return line;
     }
 
+    /// <summary>
+    /// The first head's father and mother, as the lineage saw them while he lived; null where it never saw
+    /// them (a history of an older build).
+    /// </summary>
+    public static (TreeGeneration Generation, List<TreeEntry> Entries)? Elders(History history, LivingLine living, Func<LinePerson, long?>? seeds, Action<TreeEntry> open)
+    {
+        ArgumentNullException.ThrowIfNull(history);
+        ArgumentNullException.ThrowIfNull(living);
+        ArgumentNullException.ThrowIfNull(open);
+        var first = history.Lineage.Count > 0 ? history.Lineage[0] : living.Died ?? living.Head;
+        var kin = history.Elders;
+        var entries = new List<TreeEntry>();
+        foreach (var relation in new[] { 1, 2 })
+        {
+            var i = -1;
+            for (var j = 0; j < kin.Count && i < 0; j++)
+            {
+                i = kin[j].Relation == relation ? j : -1;
+            }
+
+            if (i < 0)
+            {
+                continue;
+            }
+
+            var k = kin[i];
+            var who = new LinePerson(0, k.Serial > 0 ? k.Serial : -(i + 1), k.Name, relation);
+            var (born, died) = YearsOf(k, first);
+            var female = relation == 2;
+            var spec = new PortraitSpec(SeedOf(who, seeds), female ? PortraitDress.Lady : PortraitDress.Commoner, 0, Math.Max(1, k.Age), female, !k.Alive);
+            var word = female ? "母" : "父";
+            var p = Person(who, female ? TreeRole.Mother : TreeRole.Father, Years(born, died, !k.Alive), !k.Alive, spec, word);
+            var details = new StringBuilder(word).Append('：').Append(LifeText.Relative(k))
+                .Append("\r\n子：<color=blue>").Append(first.Name).Append("</color>（").Append(GenerationName(0)).Append('）');
+            Told(details, born, died);
+            entries.Add(new TreeEntry(p, who, k.Name, details.ToString()));
+        }
+
+        if (entries.Count == 0)
+        {
+            return null;
+        }
+
+        foreach (var e in entries)
+        {
+            var entry = e;
+            e.Person.Button.OnClick(() => open(entry));
+        }
+
+        // The father stands in the heads' column over his son, the mother beside him as a wife beside a head.
+        var generation = new TreeGeneration(entries[0].Person, [.. entries.Skip(1).Select(e => e.Person)], [], 0);
+        return (generation, entries);
+    }
+
     private static (TreeGeneration, List<TreeEntry>) Generation(int g, HeadRecord head, IReadOnlyList<Kin> kin, bool dead, bool last, LivingLine living, HeadRecord? next, Func<LinePerson, long?>? seeds, Action<TreeEntry> open)
     {
         var entries = new List<TreeEntry>();
@@ -155,6 +209,13 @@ public static class LineageTree
         var sb = new StringBuilder();
         sb.Append(RelationWord(k.Relation)).Append('：').Append(LifeText.Relative(k));
         sb.Append("\r\n").Append(k.Relation is 3 or 4 ? "夫" : "父").Append("：<color=blue>").Append(head.Name).Append("</color>（").Append(GenerationName(g)).Append('）');
+        Told(sb, born, died);
+        return sb.ToString();
+    }
+
+    /// <summary>The years known, on a line of their own.</summary>
+    private static void Told(StringBuilder sb, int born, int died)
+    {
         if (born > 0 || died > 0)
         {
             sb.Append("\r\n");
@@ -168,8 +229,6 @@ public static class LineageTree
                 sb.Append(born > 0 ? "，" : string.Empty).Append("卒于<color=blue>").Append(died).Append("</color>年");
             }
         }
-
-        return sb.ToString();
     }
 
     /// <summary>"第三十一代": the name of the generation at this index (0 the first), in words up to the ninety-ninth.</summary>

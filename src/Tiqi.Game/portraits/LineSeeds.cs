@@ -15,6 +15,12 @@ public static class LineSeeds
     {
         ArgumentNullException.ThrowIfNull(book);
         var lineage = HistoryRecorder.Instance.History.Lineage;
+        // The first head's father and mother, once the records have passed to his heir: the book kept their faces with him.
+        if (who.Generation == 0 && lineage.Count > 0 && !who.IsHead && who.Relation is 1 or 2)
+        {
+            return book.SeedOfLine(0, who.Relation == 1 ? SeedBook.Father : SeedBook.Mother);
+        }
+
         if (who.Generation < lineage.Count)
         {
             if (who.IsHead)

@@ -9,6 +9,10 @@ public enum TreeRole
     Concubine,
     Son,
     Daughter,
+
+    /// <summary>The first head's father, above the line.</summary>
+    Father,
+    Mother,
 }
 
 /// <summary>
@@ -91,12 +95,16 @@ public sealed class FamilyTree : Widget, IArrowGrid
     /// <summary>The generations, oldest first.</summary>
     public IReadOnlyList<TreeGeneration> Generations { get; private set; } = [];
 
-    /// <summary>Everyone in the tree, generation by generation: head, spouses, children.</summary>
-    public IEnumerable<TreePerson> People => Generations.SelectMany(g => g.Spouses.Prepend(g.Head).Concat(g.Children));
+    /// <summary>The first head's father and mother above him, where the lineage knows them (the father as the row's head); null when it does not.</summary>
+    public TreeGeneration? Elders { get; private set; }
+
+    /// <summary>Everyone in the tree: the elders, then generation by generation head, spouses, children.</summary>
+    public IEnumerable<TreePerson> People =>
+        (Elders == null ? Generations : Generations.Prepend(Elders)).SelectMany(g => g.Spouses.Prepend(g.Head).Concat(g.Children));
 
     /// <summary>
-    /// What each row of the tree is called ("第一代"), a row a generation and one more for the children of
-    /// the last; a row without one is not named.
+    /// What each generation's row of the tree is called ("第一代"), a row a generation and one more for the
+    /// children of the last; a row without one is not named. The elders' row, above, is not counted.
     /// </summary>
     public IReadOnlyList<string> RowNames { get; private set; } = [];
 
@@ -104,11 +112,13 @@ public sealed class FamilyTree : Widget, IArrowGrid
     public int LineVersion { get; private set; }
 
     /// <summary>Shows another line; the people's buttons become the tree's children, the old ones go.</summary>
-    public void SetLine(IReadOnlyList<TreeGeneration> generations, IReadOnlyList<string>? rowNames = null)
+    /// <param name="rowNames">What the generations' rows are called; the elders' row is not named.</param>
+    public void SetLine(IReadOnlyList<TreeGeneration> generations, IReadOnlyList<string>? rowNames = null, TreeGeneration? elders = null)
     {
         ArgumentNullException.ThrowIfNull(generations);
         DestroyChildren();
         Generations = generations;
+        Elders = elders;
         RowNames = rowNames ?? [];
         foreach (var p in People)
         {
@@ -136,7 +146,7 @@ public sealed class FamilyTree : Widget, IArrowGrid
     }
 
     /// <summary>The cells everyone stands in at the present <see cref="Columns"/>.</summary>
-    public TreeGrid Grid => grid ??= TreeGrid.Of(Generations, Columns);
+    public TreeGrid Grid => grid ??= TreeGrid.Of(Generations, Columns, Elders);
 
     /// <inheritdoc/>
     public Widget? Toward(Widget from, int dx, int dy)

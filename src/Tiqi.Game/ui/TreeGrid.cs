@@ -12,13 +12,21 @@ public readonly record struct TreeCell(TreePerson Person, int Row, int Line, int
 /// </summary>
 public sealed class TreeGrid
 {
-    private TreeGrid(List<TreeCell> cells, int[] lines, int columns, int head)
+    private TreeGrid(IReadOnlyList<TreeGeneration> rows, int offset, List<TreeCell> cells, int[] lines, int columns, int head)
     {
+        Generations = rows;
+        Offset = offset;
         Cells = cells;
         Lines = lines;
         Columns = columns;
         HeadColumn = head;
     }
+
+    /// <summary>The generations row by row: the elders first where there are any, then the line.</summary>
+    public IReadOnlyList<TreeGeneration> Generations { get; }
+
+    /// <summary>The row of the first head: 1 with his elders above him, else 0.</summary>
+    public int Offset { get; }
 
     /// <summary>Everyone, row by row; within a row the children of the generation before, then its head and his wives.</summary>
     public IReadOnlyList<TreeCell> Cells { get; }
@@ -31,9 +39,11 @@ public sealed class TreeGrid
     /// <summary>The column of every head.</summary>
     public int HeadColumn { get; }
 
-    public static TreeGrid Of(IReadOnlyList<TreeGeneration> generations, int columns)
+    /// <param name="elders">The first head's father and mother, set out as a generation of their own above him.</param>
+    public static TreeGrid Of(IReadOnlyList<TreeGeneration> heads, int columns, TreeGeneration? elders = null)
     {
-        ArgumentNullException.ThrowIfNull(generations);
+        ArgumentNullException.ThrowIfNull(heads);
+        IReadOnlyList<TreeGeneration> generations = elders == null ? heads : [elders, .. heads];
 
         // A row: the children of the generation before (but its heir), then this generation's head and his wives.
         var rowCount = generations.Count + (generations.Count > 0 && generations[^1].Children.Count > 0 ? 1 : 0);
@@ -95,7 +105,7 @@ public sealed class TreeGrid
             }
         }
 
-        return new TreeGrid(cells, lines, columns, head);
+        return new TreeGrid(generations, elders == null ? 0 : 1, cells, lines, columns, head);
     }
 
     /// <summary>

@@ -25,7 +25,7 @@ public partial class FamilyTreeWindowTests
             wait 10
             where 家谱_0_0
             screenshot {shot}
-            wheel 家谱_图谱 -4
+            wheel 家谱_图谱 -6
             painted
             wait 10
             where 家谱_0_0
@@ -77,6 +77,7 @@ public partial class FamilyTreeWindowTests
             key LEFT
             key DOWN
             key DOWN
+            key DOWN
             pad DOWN
             wait 10
             where 家谱_0_0
@@ -86,17 +87,44 @@ public partial class FamilyTreeWindowTests
             painted
             wait 20
             labels
+            key ESC
+            click 文字
+            wait 3
+            labels
             """);
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        // Three steps down the heads' column, the last on the controller's pad: the first head has gone up out of sight, the living one is whole on the screen.
+        // From the first head's father four steps down the heads' column, the last on the controller's pad: the first head has gone up out of sight, the living one is whole on the screen.
         var head = Where(run, "家谱_3_0").Single() ?? throw new InvalidOperationException("the living head is not drawn: " + run);
         Assert.True(head.Y > 0 && head.Y + head.H <= 720, run.ToString());
         Assert.True(Where(run, "家谱_0_0").Single() is not { } first || first.Y + first.H < head.Y - 200, run.ToString());
 
         // Enter opens the one the arrows came to.
         Assert.Contains(run.Lines, l => l.StartsWith("label: 【第四代】", StringComparison.Ordinal));
+
+        // The preview's line reads like a real one: each head born a generation after his father, who headed the
+        // house for decades and died a grown man; the brothers of a generation are not called alike.
+        var text = run.Lines.Last(l => l.StartsWith("label: 【第一代】", StringComparison.Ordinal));
+        var born = Born().Matches(text).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+        var ages = Died().Matches(text).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(4, born.Count);
+        Assert.Equal(3, ages.Count);
+        Assert.All(born.Zip(born.Skip(1)), p => Assert.InRange(p.Second - p.First, 20, 40));
+        Assert.All(ages, a => Assert.InRange(a, 40, 70));
+        foreach (var sons in Sons().Matches(text).Select(m => Regex.Matches(m.Groups[1].Value, @"(\p{IsCJKUnifiedIdeographs}+)（").Select(n => n.Groups[1].Value).ToList()))
+        {
+            Assert.Equal(sons.Count, sons.Distinct().Count());
+        }
     }
+
+    [GeneratedRegex(@"【第.代】[^\\]*\\n生于(\d+)年")]
+    private static partial Regex Born();
+
+    [GeneratedRegex(@"享年(\d+)岁")]
+    private static partial Regex Died();
+
+    [GeneratedRegex(@"\\n子：([^\\]*)")]
+    private static partial Regex Sons();
 
     [Fact]
     public void A_line_of_thirty_generations_opens_with_cards_only_for_the_generations_in_sight()
