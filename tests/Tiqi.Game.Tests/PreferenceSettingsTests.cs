@@ -81,6 +81,36 @@ public class PreferenceSettingsTests
         Assert.False(third.Scene.Preferences.PaintedLook);
     }
 
+    [Fact]
+    public void What_a_launch_option_sets_for_one_run_is_not_written_with_a_choice_made_in_that_run()
+    {
+        using var d = Fixture.NewGame();
+        var prefs = d.Scene.Preferences;
+        prefs.SetPrimerOn(true);
+        prefs.OverrideTextScale(1.6);
+        prefs.OverridePaintedLook(false);
+        prefs.OverridePrimerOff();
+
+        // Another choice writes the file: the run's own size, look and primer stay out of it.
+        d.Click("设置").Click("已显示");
+        Assert.Equal(1.6, prefs.TextScale, 6);
+        Assert.False(prefs.PaintedLook);
+        using (var next = d.Restart())
+        {
+            Assert.Equal(1.0, next.Scene.Preferences.TextScale, 6);
+            Assert.True(next.Scene.Preferences.PaintedLook);
+            Assert.True(next.Scene.Preferences.PrimerOn);
+            Assert.False(next.Scene.Preferences.KeyHintsOn);
+        }
+
+        // A size the player picks in the settings is his own, and kept.
+        using var again = Fixture.NewGame();
+        again.Scene.Preferences.OverrideTextScale(1.6);
+        again.Click("设置").Click("缩小");
+        using var third = again.Restart();
+        Assert.Equal(1.5, third.Scene.Preferences.TextScale, 6);
+    }
+
     [Theory]
     [InlineData("{ \"TextScale\": 1.3")]
     [InlineData("{ \"TextScale\": \"big\" }")]

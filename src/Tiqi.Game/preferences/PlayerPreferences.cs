@@ -24,6 +24,12 @@ public sealed class PlayerPreferences
 
     private string? path;
 
+    // What the file keeps, apart from what this run shows: a launch option's size, look or missing primer
+    // lasts for the run only, and is never written with a choice made in it.
+    private double keptTextScale = 1.0;
+    private bool keptPaintedLook = true;
+    private bool keptPrimerOn = true;
+
     /// <summary>Raised after a value changed (and was written), so views can follow at once.</summary>
     public event Action? Changed;
 
@@ -90,12 +96,12 @@ public sealed class PlayerPreferences
         {
             var stored = JsonSerializer.Deserialize(bytes, PreferencesJsonContext.Default.StoredPreferences)
                 ?? throw new InvalidDataException("empty");
-            TextScale = ClampScale(stored.TextScale);
+            TextScale = keptTextScale = ClampScale(stored.TextScale);
             AlertsOn = stored.AlertsOn;
             KeyHintsOn = stored.KeyHintsOn;
-            PrimerOn = stored.PrimerOn;
+            PrimerOn = keptPrimerOn = stored.PrimerOn;
             StopsOff = stored.StopsOff?.Distinct(StringComparer.Ordinal).ToList() ?? [];
-            PaintedLook = stored.PaintedLook;
+            PaintedLook = keptPaintedLook = stored.PaintedLook;
             MotionOn = stored.MotionOn;
             SupervisionMap = stored.SupervisionMap;
         }
@@ -122,7 +128,7 @@ public sealed class PlayerPreferences
         Changed?.Invoke();
     }
 
-    public void SetPaintedLook(bool painted) => Set(() => PaintedLook = painted);
+    public void SetPaintedLook(bool painted) => Set(() => PaintedLook = keptPaintedLook = painted);
 
     public void SetMotionOn(bool on) => Set(() => MotionOn = on);
 
@@ -133,13 +139,13 @@ public sealed class PlayerPreferences
         Write();
     }
 
-    public void SetTextScale(double scale) => Set(() => TextScale = ClampScale(scale));
+    public void SetTextScale(double scale) => Set(() => TextScale = keptTextScale = ClampScale(scale));
 
     public void SetAlertsOn(bool on) => Set(() => AlertsOn = on);
 
     public void SetKeyHintsOn(bool on) => Set(() => KeyHintsOn = on);
 
-    public void SetPrimerOn(bool on) => Set(() => PrimerOn = on);
+    public void SetPrimerOn(bool on) => Set(() => PrimerOn = keptPrimerOn = on);
 
     /// <summary>No primer in this run (a preview of the panels), without writing the file.</summary>
     public void OverridePrimerOff() => PrimerOn = false;
@@ -167,7 +173,7 @@ public sealed class PlayerPreferences
 
         try
         {
-            var stored = new StoredPreferences { TextScale = TextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn, PrimerOn = PrimerOn, StopsOff = [.. StopsOff], PaintedLook = PaintedLook, MotionOn = MotionOn, SupervisionMap = SupervisionMap };
+            var stored = new StoredPreferences { TextScale = keptTextScale, AlertsOn = AlertsOn, KeyHintsOn = KeyHintsOn, PrimerOn = keptPrimerOn, StopsOff = [.. StopsOff], PaintedLook = keptPaintedLook, MotionOn = MotionOn, SupervisionMap = SupervisionMap };
             SafeFile.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(stored, PreferencesJsonContext.Default.StoredPreferences));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
