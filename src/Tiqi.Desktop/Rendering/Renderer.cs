@@ -37,6 +37,9 @@ internal sealed class Renderer
     private GamePanel? pressedOn;
     private readonly Dictionary<GamePanel, Point> frameOffsets = new(ReferenceEqualityComparer.Instance);
     private IReadOnlyList<GamePanel> arranged = [];
+
+    /// <summary>The surfaces as last arranged, bottom first.</summary>
+    internal IReadOnlyList<GamePanel> Layers => arranged;
     private (GameButton Button, Point At)? keepUnder;
     private readonly List<MyraWidget> layerViews = [];
     private readonly Catcher dim = new();
@@ -395,6 +398,13 @@ internal sealed class Renderer
             // must still be drawn at once, not when the mouse next moves.
             ArrangeLayers();
             Refreshed++;
+        }
+
+        // A confirmation that opened a window: its seal's afterimage goes at once rather than over the new window.
+        if (stamps.Overtaken(topLayer))
+        {
+            ArrangeLayers();
+            arranged = true;
         }
 
         // What lies beneath the shade is drawn again only after the model changed.

@@ -21,6 +21,7 @@ internal sealed class StampLayer
     private readonly Renderer renderer;
     private readonly Afterimage image;
     private double began = double.NaN;
+    private IReadOnlyList<GamePanel> under = [];
 
     public StampLayer(Renderer renderer)
     {
@@ -49,9 +50,27 @@ internal sealed class StampLayer
         if (Active && Age >= Length)
         {
             began = double.NaN;
+            under = [];
             image.Take(null, Rectangle.Empty);
             renderer.LayersChanged();
         }
+    }
+
+    /// <summary>
+    /// Ends the stamp at once when a surface that was not on the screen with the stamped dialog is now on top
+    /// (the confirmation opened a window): the old question must not lie over the new one. Whether it ended.
+    /// </summary>
+    public bool Overtaken(GamePanel? top)
+    {
+        if (!Active || top == null || under.Contains(top))
+        {
+            return false;
+        }
+
+        began = double.NaN;
+        under = [];
+        image.Take(null, Rectangle.Empty);
+        return true;
     }
 
     private void Begin()
@@ -64,6 +83,7 @@ internal sealed class StampLayer
         }
 
         image.Take(view, rect);
+        under = renderer.Layers;
         began = renderer.Root.Clock.Now;
         renderer.LayersChanged();
     }
