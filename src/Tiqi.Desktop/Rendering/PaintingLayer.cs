@@ -23,6 +23,10 @@ internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? seal
     // enough not to show it, and the painter's sheet stays within a few megabytes.
     private const int MostScreenWidth = 1280;
 
+    // The main screen's seasons are washes and leaves with no seal or title in them, and their picture is
+    // the one the game keeps while it is played: narrower still, which saves the driver 1.6 MB.
+    private const int MostSeasonsWidth = 960;
+
     // The windows' paper: cut to a window's size, scaled only for the largest windows.
     private const int SheetWidth = 720;
     private const int SheetHeight = 480;
@@ -69,7 +73,8 @@ internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? seal
         }
 
         var full = scene is SceneKind.Capital or SceneKind.Seasons;
-        var shrink = full && width > MostScreenWidth ? MostScreenWidth / (float)width : 1f;
+        var most = scene == SceneKind.Seasons ? MostSeasonsWidth : MostScreenWidth;
+        var shrink = full && width > most ? most / (float)width : 1f;
         var key = new Key(season, Math.Max(1, (int)(width * shrink)), Math.Max(1, (int)(height * shrink)));
         if (!slots.TryGetValue(scene, out var slot))
         {
