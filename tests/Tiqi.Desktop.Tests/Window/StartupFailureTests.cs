@@ -25,6 +25,7 @@ public class StartupFailureTests
         var data = Path.Combine(dir, "data");
         var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" };
         string[] args = ["--data-dir", data];
+        string? program = null;
         switch (cause)
         {
             case "SDL_OPENGL_LIBRARY":
@@ -36,13 +37,21 @@ public class StartupFailureTests
                 args = ["--data-dir", data = Path.Combine(dir, "a-file", "saves")];
                 break;
             default:
-                // Fontconfig that knows no font folder, and the build has no font of its own beside it.
+                // Fontconfig that knows no font folder, and a game with no font of its own beside it: the
+                // build has none, a package's copy is run without the one it carries.
                 File.WriteAllText(Path.Combine(dir, "fonts.conf"), "<?xml version=\"1.0\"?><fontconfig><cachedir>" + dir + "</cachedir></fontconfig>");
                 env[cause] = Path.Combine(dir, "fonts.conf");
+                if (Directory.Exists(Path.Combine(GameProcess.GameFolder(), "fonts")))
+                {
+                    CopyFolder(GameProcess.GameFolder(), Path.Combine(dir, "game"));
+                    Directory.Delete(Path.Combine(dir, "game", "fonts"), recursive: true);
+                    program = GameProcess.ProgramIn(Path.Combine(dir, "game"));
+                }
+
                 break;
         }
 
-        using var game = GameProcess.Start(args, env);
+        using var game = GameProcess.Start(args, env, program: program);
         var errors = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
         var box = XDisplay.WaitForWindow("cannot start", TimeSpan.FromSeconds(60), game);
@@ -97,7 +106,7 @@ public class StartupFailureTests
         var run = GameProcess.Run(
             ["--data-dir", Path.Combine(dir, "data")],
             new Dictionary<string, string> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"), ["ALSOFT_DRIVERS"] = "null" },
-            dll: Path.Combine(copy, "Tiqi.Desktop.dll"));
+            program: GameProcess.ProgramIn(copy));
 
         Assert.True(run.ExitCode == 6, run.ToString());
         Assert.Contains("message box: zenity", run.Errors, StringComparison.Ordinal);
