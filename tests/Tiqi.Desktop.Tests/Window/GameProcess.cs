@@ -128,6 +128,35 @@ public static class GameProcess
     /// <summary>The game's program in a folder holding the tested game's files (a copy of <see cref="GameFolder"/>).</summary>
     public static string ProgramIn(string folder) => Path.Combine(folder, Package != null ? "tiqi" : "Tiqi.Desktop.dll");
 
+    /// <summary>
+    /// The tested game with no font of its own beside it, for a run that must find none: null for the build
+    /// (it has none: the tested program itself), or a copy in <paramref name="dir"/> of a package's files
+    /// without the font it carries.
+    /// </summary>
+    public static string? WithoutItsOwnFont(string dir)
+    {
+        if (!Directory.Exists(Path.Combine(GameFolder(), "fonts")))
+        {
+            return null;
+        }
+
+        var copy = Path.Combine(dir, "game-without-font");
+        CopyFolder(GameFolder(), copy);
+        Directory.Delete(Path.Combine(copy, "fonts"), recursive: true);
+        return ProgramIn(copy);
+    }
+
+    /// <summary>Copies a folder's files, their modes with them.</summary>
+    public static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     /// <summary>A fresh folder for one run's saves and scripts.</summary>
     public static string TempDir() => Directory.CreateTempSubdirectory("tiqi-window").FullName;
 

@@ -41,13 +41,7 @@ public class StartupFailureTests
                 // build has none, a package's copy is run without the one it carries.
                 File.WriteAllText(Path.Combine(dir, "fonts.conf"), "<?xml version=\"1.0\"?><fontconfig><cachedir>" + dir + "</cachedir></fontconfig>");
                 env[cause] = Path.Combine(dir, "fonts.conf");
-                if (Directory.Exists(Path.Combine(GameProcess.GameFolder(), "fonts")))
-                {
-                    CopyFolder(GameProcess.GameFolder(), Path.Combine(dir, "game"));
-                    Directory.Delete(Path.Combine(dir, "game", "fonts"), recursive: true);
-                    program = GameProcess.ProgramIn(Path.Combine(dir, "game"));
-                }
-
+                program = GameProcess.WithoutItsOwnFont(dir);
                 break;
         }
 
@@ -89,7 +83,7 @@ public class StartupFailureTests
         // A copy of the built game with SDL2 taken away; zenity stands in on PATH and writes what it was asked.
         var dir = GameProcess.TempDir();
         var copy = Path.Combine(dir, "game");
-        CopyFolder(GameProcess.GameFolder(), copy);
+        GameProcess.CopyFolder(GameProcess.GameFolder(), copy);
         foreach (var sdl in Directory.GetFiles(copy, "libSDL2*", SearchOption.AllDirectories))
         {
             File.Delete(sdl);
@@ -148,15 +142,5 @@ public class StartupFailureTests
         Assert.Contains($"saves go to the temporary folder {folder}", run.Errors, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(folder, "Config", "save_1")), "the game was not saved in the temporary folder");
         Assert.True(File.Exists(shot));
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }
