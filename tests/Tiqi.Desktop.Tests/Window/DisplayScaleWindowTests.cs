@@ -65,9 +65,8 @@ public class DisplayScaleWindowTests
         var dir = GameProcess.TempDir();
         var xrdb = Path.Combine(dir, "resources");
         File.WriteAllText(xrdb, resources + "\n");
-        var game = Path.Combine(GameProcess.GameFolder(), "Tiqi.Desktop.dll");
         var info = new ProcessStartInfo("/usr/bin/xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 3840x2160x24 -noreset", "sh", "-c", "xrdb -nocpp -merge \"$0\" && exec dotnet \"$@\"", xrdb, game, "--data-dir", dir })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 3840x2160x24 -noreset", "sh", "-c", "xrdb -nocpp -merge \"$0\" && exec \"$@\"", xrdb }.Concat(GameProcess.Command()).Concat(["--data-dir", dir]))
         {
             info.ArgumentList.Add(a);
         }

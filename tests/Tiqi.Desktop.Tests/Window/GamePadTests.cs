@@ -2,7 +2,7 @@ namespace Tiqi.Desktop.Tests.Window;
 
 public class GamePadTests
 {
-    [Fact]
+    [NotForPackageFact("the window the controller is read in is a probe of the tests' own, not the game")]
     public void A_virtual_controller_read_through_MonoGame_gives_its_commands()
     {
         (int[], (int, short)[], int) Press(params int[] buttons) => (buttons, [], 3);

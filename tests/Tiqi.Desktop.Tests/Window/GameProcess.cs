@@ -14,19 +14,27 @@ public sealed record GameRun(int ExitCode, string Output, string Errors)
 /// <summary>
 /// Starts the built game as a child process, the way a player starts it, on the test machine's display
 /// (a virtual one: the test script runs under xvfb-run; without a display we start one ourselves).
+/// With <see cref="PackageVariable"/> naming an unpacked Linux package, the game started is that
+/// package's, through its start script, as its player starts it.
 /// </summary>
 public static class GameProcess
 {
     public static readonly string RepoRoot = FindRepoRoot();
 
+    /// <summary>The variable naming an unpacked Linux package's folder (its start script and its lib/).</summary>
+    public const string PackageVariable = "TIQI_TEST_PACKAGE";
+
+    /// <summary>The unpacked package the tests start, or null for the game built beside them.</summary>
+    public static readonly string? Package = FindPackage();
+
     /// <summary>Where the window tests leave their screenshots for a person to look at.</summary>
     public static readonly string Artifacts = Directory.CreateDirectory(Path.Combine(RepoRoot, "tests", "artifacts")).FullName;
 
-    /// <param name="dll">Another copy of the game to start than the one built beside the tests.</param>
-    /// <param name="under">A program the game runs under (strace and its options), before "dotnet".</param>
-    public static GameRun Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 90, IEnumerable<string>? under = null, string? dll = null)
+    /// <param name="program">Another copy of the game to start (<see cref="ProgramIn"/>) than the tested one.</param>
+    /// <param name="under">A program the game runs under (strace and its options), before the game's command.</param>
+    public static GameRun Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 90, IEnumerable<string>? under = null, string? program = null)
     {
-        using var process = Start(args, environment, under, dll);
+        using var process = Start(args, environment, under, program);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutSeconds * 1000))
@@ -47,7 +55,7 @@ public static class GameProcess
     public static bool RunAndKill(IEnumerable<string> args, Func<bool> ready, TimeSpan after)
     {
         ArgumentNullException.ThrowIfNull(ready);
-        using var process = Start(args, null, null);
+        using var process = Start(args, null);
         _ = process.StandardOutput.ReadToEndAsync();
         _ = process.StandardError.ReadToEndAsync();
         var deadline = DateTime.UtcNow.AddMinutes(1);
@@ -71,43 +79,31 @@ public static class GameProcess
     /// <summary>Starts the game and leaves it running; the caller ends it.</summary>
     public static Process StartRunning(IEnumerable<string> args)
     {
-        var process = Start(args, null, null);
+        var process = Start(args, null);
         _ = process.StandardOutput.ReadToEndAsync();
         _ = process.StandardError.ReadToEndAsync();
         return process;
     }
 
     /// <summary>Starts the game with its output redirected; the caller reads it and waits.</summary>
-    /// <param name="under">A program the game runs under (strace and its options), before "dotnet".</param>
-    /// <param name="dll">Another copy of the game to start than the one built beside the tests.</param>
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment, IEnumerable<string>? under = null, string? dll = null)
+    /// <param name="under">A program the game runs under (strace and its options), before the game's command.</param>
+    /// <param name="program">Another copy of the game to start (<see cref="ProgramIn"/>) than the tested one.</param>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment, IEnumerable<string>? under = null, string? program = null)
     {
-        dll ??= GameDll();
         var useXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && File.Exists("/usr/bin/xvfb-run");
-        var wrapper = under?.ToList() ?? [];
-        var info = new ProcessStartInfo(useXvfb ? "/usr/bin/xvfb-run" : wrapper.Count > 0 ? wrapper[0] : "dotnet")
+        string[] xvfb = useXvfb ? ["/usr/bin/xvfb-run", .. XvfbArguments] : [];
+        var command = xvfb
+            .Concat(under ?? [])
+            .Concat(Command(program))
+            .Concat(args)
+            .ToList();
+        var info = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (useXvfb)
-        {
-            foreach (var a in XvfbArguments.Concat(wrapper).Append("dotnet"))
-            {
-                info.ArgumentList.Add(a);
-            }
-        }
-        else if (wrapper.Count > 0)
-        {
-            foreach (var a in wrapper.Skip(1).Append("dotnet"))
-            {
-                info.ArgumentList.Add(a);
-            }
-        }
-
-        info.ArgumentList.Add(dll);
-        foreach (var a in args)
+        foreach (var a in command.Skip(1))
         {
             info.ArgumentList.Add(a);
         }
@@ -118,6 +114,47 @@ public static class GameProcess
         }
 
         return Process.Start(info) ?? throw new InvalidOperationException("cannot start the game");
+    }
+
+    /// <summary>
+    /// What starts the tested game: "dotnet" and the built assembly, or the package's start script.
+    /// </summary>
+    public static IReadOnlyList<string> Command(string? program = null)
+    {
+        program ??= Package != null ? Path.Combine(Package, "tiqi") : ProgramIn(GameFolder());
+        return program.EndsWith(".dll", StringComparison.Ordinal) ? ["dotnet", program] : [program];
+    }
+
+    /// <summary>The game's program in a folder holding the tested game's files (a copy of <see cref="GameFolder"/>).</summary>
+    public static string ProgramIn(string folder) => Path.Combine(folder, Package != null ? "tiqi" : "Tiqi.Desktop.dll");
+
+    /// <summary>
+    /// The tested game with no font of its own beside it, for a run that must find none: null for the build
+    /// (it has none: the tested program itself), or a copy in <paramref name="dir"/> of a package's files
+    /// without the font it carries.
+    /// </summary>
+    public static string? WithoutItsOwnFont(string dir)
+    {
+        if (!Directory.Exists(Path.Combine(GameFolder(), "fonts")))
+        {
+            return null;
+        }
+
+        var copy = Path.Combine(dir, "game-without-font");
+        CopyFolder(GameFolder(), copy);
+        Directory.Delete(Path.Combine(copy, "fonts"), recursive: true);
+        return ProgramIn(copy);
+    }
+
+    /// <summary>Copies a folder's files, their modes with them.</summary>
+    public static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     /// <summary>A fresh folder for one run's saves and scripts.</summary>
@@ -164,8 +201,8 @@ public static class GameProcess
         return different / (double)(a.Data.Length / 3);
     }
 
-    /// <summary>The folder of the game built beside the tests.</summary>
-    public static string GameFolder() => Path.GetDirectoryName(GameDll())!;
+    /// <summary>The folder of the tested game's program and its libraries (a package's lib/).</summary>
+    public static string GameFolder() => Package != null ? Path.Combine(Package, "lib") : Path.GetDirectoryName(GameDll())!;
 
     private static string GameDll()
     {
@@ -174,6 +211,20 @@ public static class GameProcess
         var configuration = here.Contains($"{Path.DirectorySeparatorChar}Debug{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Debug" : "Release";
         var dll = Path.Combine(RepoRoot, "src", "Tiqi.Desktop", "bin", configuration, "net10.0", "Tiqi.Desktop.dll");
         return File.Exists(dll) ? dll : throw new FileNotFoundException($"build the game first: no {dll}");
+    }
+
+    private static string? FindPackage()
+    {
+        var folder = Environment.GetEnvironmentVariable(PackageVariable);
+        if (string.IsNullOrEmpty(folder))
+        {
+            return null;
+        }
+
+        // A wrong folder must fail every test, not let them test the build instead.
+        return File.Exists(Path.Combine(folder, "tiqi")) && File.Exists(Path.Combine(folder, "lib", "tiqi"))
+            ? Path.GetFullPath(folder)
+            : throw new DirectoryNotFoundException($"{PackageVariable}={folder} is no unpacked Linux package (no tiqi, lib/tiqi)");
     }
 
     private static string FindRepoRoot()
@@ -187,5 +238,29 @@ public static class GameProcess
         }
 
         throw new InvalidOperationException("the tests do not run inside the repository");
+    }
+}
+
+/// <summary>A fact about the tests' own code or the build's files that a package cannot show: skipped, saying why, when the tests start a package.</summary>
+public sealed class NotForPackageFactAttribute : FactAttribute
+{
+    public NotForPackageFactAttribute(string why)
+    {
+        if (GameProcess.Package != null)
+        {
+            Skip = $"not run against the package {GameProcess.Package}: {why}";
+        }
+    }
+}
+
+/// <summary>The same for a theory.</summary>
+public sealed class NotForPackageTheoryAttribute : TheoryAttribute
+{
+    public NotForPackageTheoryAttribute(string why)
+    {
+        if (GameProcess.Package != null)
+        {
+            Skip = $"not run against the package {GameProcess.Package}: {why}";
+        }
     }
 }

@@ -17,7 +17,7 @@ public class HighDpiWindowTests
 
     public const string WrapVariable = "TIQI_HIGH_DPI_WRAP";
 
-    [Theory]
+    [NotForPackageTheory("the window it opens is a probe of the tests' own, not the game")]
     [InlineData(true)]
     [InlineData(false)]
     public async Task MonoGame_creates_its_window_with_the_flag_only_once_asked(bool wrap)
@@ -54,7 +54,7 @@ public class HighDpiWindowTests
     /// point-sized window and drawn with four times the pixels. Not asked, the window is today's. Each plays a
     /// few steps, through pushed taps and a field typed into.
     /// </summary>
-    [NeedsWestonFact]
+    [NeedsWestonFact(NotForPackage = "it puts the tests' own code into the game through a start-up hook, which a trimmed program does not run")]
     public void On_a_display_of_two_pixels_to_a_point_the_game_asked_for_them_draws_with_all_of_them()
     {
         using var display = new WaylandDisplay(scale: 2);

@@ -378,7 +378,14 @@ public partial class SaveUnitWindowTests
         // Millions of one-byte lines in the old form, each block declared whole: refused by their count.
         File.WriteAllBytes(history, OldFormLines(4_000_000));
         var script = Script(dir, "load", "click 读取存档\nclick 档位一\nexpect 存档读取成功！\nexpect 编年记录过大\n");
-        using var game = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { GameDll(), "--data-dir", dir, "--seed", "9", "--ads", "never", "--script", script }, RedirectStandardOutput = true, RedirectStandardError = true })!;
+        // Started here, not under xvfb-run, so that the process watched is the game's.
+        var start = new ProcessStartInfo(GameProcess.Command()[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in GameProcess.Command().Skip(1).Concat(["--data-dir", dir, "--seed", "9", "--ads", "never", "--script", script]))
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var game = Process.Start(start)!;
         _ = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
         long peak = 0;
@@ -419,6 +426,4 @@ public partial class SaveUnitWindowTests
             return 0;
         }
     }
-
-    private static string GameDll() => Path.Combine(GameProcess.RepoRoot, "src", "Tiqi.Desktop", "bin", "Release", "net10.0", "Tiqi.Desktop.dll");
 }

@@ -25,6 +25,7 @@ public class StartupFailureTests
         var data = Path.Combine(dir, "data");
         var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" };
         string[] args = ["--data-dir", data];
+        string? program = null;
         switch (cause)
         {
             case "SDL_OPENGL_LIBRARY":
@@ -36,13 +37,15 @@ public class StartupFailureTests
                 args = ["--data-dir", data = Path.Combine(dir, "a-file", "saves")];
                 break;
             default:
-                // Fontconfig that knows no font folder, and the build has no font of its own beside it.
+                // Fontconfig that knows no font folder, and a game with no font of its own beside it: the
+                // build has none, a package's copy is run without the one it carries.
                 File.WriteAllText(Path.Combine(dir, "fonts.conf"), "<?xml version=\"1.0\"?><fontconfig><cachedir>" + dir + "</cachedir></fontconfig>");
                 env[cause] = Path.Combine(dir, "fonts.conf");
+                program = GameProcess.WithoutItsOwnFont(dir);
                 break;
         }
 
-        using var game = GameProcess.Start(args, env);
+        using var game = GameProcess.Start(args, env, program: program);
         var errors = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
         var box = XDisplay.WaitForWindow("cannot start", TimeSpan.FromSeconds(60), game);
@@ -80,7 +83,7 @@ public class StartupFailureTests
         // A copy of the built game with SDL2 taken away; zenity stands in on PATH and writes what it was asked.
         var dir = GameProcess.TempDir();
         var copy = Path.Combine(dir, "game");
-        CopyFolder(GameProcess.GameFolder(), copy);
+        GameProcess.CopyFolder(GameProcess.GameFolder(), copy);
         foreach (var sdl in Directory.GetFiles(copy, "libSDL2*", SearchOption.AllDirectories))
         {
             File.Delete(sdl);
@@ -97,7 +100,7 @@ public class StartupFailureTests
         var run = GameProcess.Run(
             ["--data-dir", Path.Combine(dir, "data")],
             new Dictionary<string, string> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"), ["ALSOFT_DRIVERS"] = "null" },
-            dll: Path.Combine(copy, "Tiqi.Desktop.dll"));
+            program: GameProcess.ProgramIn(copy));
 
         Assert.True(run.ExitCode == 6, run.ToString());
         Assert.Contains("message box: zenity", run.Errors, StringComparison.Ordinal);
@@ -139,15 +142,5 @@ public class StartupFailureTests
         Assert.Contains($"saves go to the temporary folder {folder}", run.Errors, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(folder, "Config", "save_1")), "the game was not saved in the temporary folder");
         Assert.True(File.Exists(shot));
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }

@@ -12,6 +12,22 @@ public sealed class NeedsWestonFactAttribute : FactAttribute
             Skip = "weston is not installed: install the Debian package weston (./test installs it when run as root)";
         }
     }
+
+    /// <summary>Why the fact cannot be shown by a package: it is then skipped, saying so, when the tests start one.</summary>
+    public string? NotForPackage
+    {
+        get => notForPackage;
+        set
+        {
+            notForPackage = value;
+            if (GameProcess.Package != null && value != null)
+            {
+                Skip = $"not run against the package {GameProcess.Package}: {value}";
+            }
+        }
+    }
+
+    private string? notForPackage;
 }
 
 /// <summary>

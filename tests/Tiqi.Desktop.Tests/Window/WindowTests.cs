@@ -176,7 +176,8 @@ public partial class WindowTests
 
         var run = GameProcess.Run(
             ["--data-dir", dir, "--font", "/nonexistent/font.ttf", "--frames", "5"],
-            new Dictionary<string, string> { ["FONTCONFIG_FILE"] = config });
+            new Dictionary<string, string> { ["FONTCONFIG_FILE"] = config },
+            program: GameProcess.WithoutItsOwnFont(dir));
 
         Assert.True(run.ExitCode == 3, run.ToString());
         Assert.Contains("no font file at /nonexistent/font.ttf", run.Errors, StringComparison.Ordinal);
