@@ -121,7 +121,7 @@ public class FamilyTreeTests
         Assert.Equal("家谱详情界面", d.Top.Name);
         Assert.Equal("林婉", S.家谱详情界面.Title);
         Assert.Equal("妻：<color=blue>林婉</color>（38岁）\r\n夫：<color=blue>沈炼</color>（第一代）\r\n生于<color=blue>1474</color>年", d.Label("家谱详情_内容显示"));
-        Assert.Equal(Tree.Generations[0].Spouses[0].Portrait, S.家谱详情_画像.Spec);
+        Assert.Equal(Tree.Generations[0].Spouses[0].Portrait, S.家谱详情_画像.Sitter);
         d.Click("关闭");
         Assert.Equal("家谱界面", d.Top.Name);
 

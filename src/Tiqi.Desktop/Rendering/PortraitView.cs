@@ -22,7 +22,7 @@ internal sealed class PortraitView(Portrait model, PortraitLayer faces, Point si
     public override void InternalRender(RenderContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        if (model.Spec is not { } who)
+        if (model.Sitter is not { } who)
         {
             return;
         }

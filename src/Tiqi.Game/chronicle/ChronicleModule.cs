@@ -283,7 +283,7 @@ public sealed class ChronicleModule : GameModule
     {
         ArgumentNullException.ThrowIfNull(entry);
         家谱详情界面.Title = entry.Title;
-        家谱详情_画像.Spec = entry.Person.Portrait;
+        家谱详情_画像.Sitter = entry.Person.Portrait;
         家谱详情_内容显示.Text = entry.Details;
         家谱详情界面.Show();
     }

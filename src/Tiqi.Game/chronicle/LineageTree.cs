@@ -84,9 +84,9 @@ public static class LineageTree
             var who = new LinePerson(0, k.Serial > 0 ? k.Serial : -(i + 1), k.Name, relation);
             var (born, died) = YearsOf(k, first);
             var female = relation == 2;
-            var spec = new PortraitSpec(SeedOf(who, seeds), female ? PortraitDress.Lady : PortraitDress.Commoner, 0, Math.Max(1, k.Age), female, !k.Alive);
+            var face = new PortraitSpec(SeedOf(who, seeds), female ? PortraitDress.Lady : PortraitDress.Commoner, 0, Math.Max(1, k.Age), female, !k.Alive);
             var word = female ? "母" : "父";
-            var p = Person(who, female ? TreeRole.Mother : TreeRole.Father, Years(born, died, !k.Alive), !k.Alive, spec, word);
+            var p = Person(who, female ? TreeRole.Mother : TreeRole.Father, Years(born, died, !k.Alive), !k.Alive, face, word);
             var details = new StringBuilder(word).Append('：').Append(LifeText.Relative(k))
                 .Append("\r\n子：<color=blue>").Append(first.Name).Append("</color>（").Append(GenerationName(0)).Append('）');
             Told(details, born, died);
@@ -144,7 +144,7 @@ public static class LineageTree
             var person = new LinePerson(g, k.Serial > 0 ? k.Serial : -(i + 1), k.Name, k.Relation);
             var (born, died) = YearsOf(k, head);
             var female = k.Relation != 5;
-            var spec = new PortraitSpec(SeedOf(person, seeds), female ? PortraitDress.Lady : PortraitDress.Commoner, 0, Math.Max(1, k.Age), female, !k.Alive);
+            var face = new PortraitSpec(SeedOf(person, seeds), female ? PortraitDress.Lady : PortraitDress.Commoner, 0, Math.Max(1, k.Age), female, !k.Alive);
             var role = k.Relation switch
             {
                 3 => TreeRole.Wife,
@@ -152,7 +152,7 @@ public static class LineageTree
                 5 => TreeRole.Son,
                 _ => TreeRole.Daughter,
             };
-            var p = Person(person, role, Years(born, died, !k.Alive), !k.Alive, spec, RelationWord(k.Relation));
+            var p = Person(person, role, Years(born, died, !k.Alive), !k.Alive, face, RelationWord(k.Relation));
             (k.Relation is 3 or 4 ? spouses : children).Add(p);
             entries.Add(new TreeEntry(p, person, k.Name, KinDetails(g, head, k, born, died)));
         }
@@ -168,8 +168,8 @@ public static class LineageTree
         return (new TreeGeneration(headPerson, spouses, children, heirAt), entries);
     }
 
-    private static TreePerson Person(LinePerson who, TreeRole role, string years, bool dead, PortraitSpec spec, string mark = "") =>
-        new(new Button("家谱_" + who.Generation.ToString(CultureInfo.InvariantCulture) + "_" + who.Serial.ToString(CultureInfo.InvariantCulture), who.Name), role, years, dead, spec, mark);
+    private static TreePerson Person(LinePerson who, TreeRole role, string years, bool dead, PortraitSpec face, string mark = "") =>
+        new(new Button("家谱_" + who.Generation.ToString(CultureInfo.InvariantCulture) + "_" + who.Serial.ToString(CultureInfo.InvariantCulture), who.Name), role, years, dead, face, mark);
 
     /// <summary>What a relative is to the head, in the lineage's word.</summary>
     private static string RelationWord(int relation) => relation switch

@@ -78,27 +78,27 @@ public sealed class PortraitsModule : GameModule
     {
         if (PlayerManager.Instance.角色界面.Shown)
         {
-            角色_肖像.Spec = OfPlayer();
+            角色_肖像.Sitter = OfPlayer();
         }
 
         if (JiaZuManager.Instance.家族成员详情界面.Shown)
         {
-            家族成员详情_肖像.Spec = OfMember(JiaZuManager.Instance.预操作家族成员号);
+            家族成员详情_肖像.Sitter = OfMember(JiaZuManager.Instance.预操作家族成员号);
         }
 
         if (NanZhenManager.Instance.部属详情界面.Shown)
         {
-            部属详情_肖像.Spec = OfSubordinate(NanZhenManager.Instance.预操作部属号);
+            部属详情_肖像.Sitter = OfSubordinate(NanZhenManager.Instance.预操作部属号);
         }
 
         if (BeiZhenManager.Instance.诏狱详情界面.Shown)
         {
-            诏狱详情_肖像.Spec = OfPrisoner(BeiZhenManager.Instance.预操作诏狱号);
+            诏狱详情_肖像.Sitter = OfPrisoner(BeiZhenManager.Instance.预操作诏狱号);
         }
 
         if (JieShiManager.Instance.街市酒楼结交详情界面.Shown)
         {
-            结交详情_肖像.Spec = OfAcquaintance(JieShiManager.Instance.预操作结识号);
+            结交详情_肖像.Sitter = OfAcquaintance(JieShiManager.Instance.预操作结识号);
         }
     }
 

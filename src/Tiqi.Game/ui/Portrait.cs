@@ -29,7 +29,7 @@ public readonly record struct PortraitSpec(long Seed, PortraitDress Dress, int R
 /// <summary>A person's face in a panel. The model names the person; the window draws him.</summary>
 public sealed class Portrait : Widget
 {
-    private PortraitSpec spec;
+    private PortraitSpec sitter;
 
     public Portrait(string name)
         : base(name)
@@ -37,17 +37,17 @@ public sealed class Portrait : Widget
     }
 
     /// <summary>Null while the panel shows nobody; nothing is drawn then, and the room stays.</summary>
-    public PortraitSpec? Spec
+    public PortraitSpec? Sitter
     {
-        get => HasSitter ? spec : null;
+        get => HasSitter ? sitter : null;
         set
         {
             var has = value.HasValue;
             var next = value.GetValueOrDefault();
-            if (has != HasSitter || !next.Equals(spec))
+            if (has != HasSitter || !next.Equals(sitter))
             {
                 HasSitter = has;
-                spec = next;
+                sitter = next;
                 Touch();
             }
         }

@@ -147,7 +147,7 @@ public class PortraitSeedTests
         var seed = Book(d).SeedOf(Roll.Acquaintance, acquaintance);
 
         d.Click("街市").Click("酒楼").Click("结交").ClickRow("街市酒楼结交列表父物体", 0).Tick();
-        Assert.Equal(seed, Module(d).结交详情_肖像.Spec?.Seed);
+        Assert.Equal(seed, Module(d).结交详情_肖像.Sitter?.Seed);
         d.Click("招募").Confirm().Tick();
         Assert.Equal("招募完成！", d.LastToast);
         var recruit = NanZhenData.Instance.部属列表[^1].序号;
@@ -303,7 +303,7 @@ public class PortraitSeedTests
             var textBefore = text.Text;
             open().Tick();
             Assert.True(portrait.IsVisible, what);
-            Assert.True(seed == portrait.Spec?.Seed, what + ": " + portrait.Spec);
+            Assert.True(seed == portrait.Sitter?.Seed, what + ": " + portrait.Sitter);
 
             // Beside the text, in the same row: the face never stands over the words.
             Assert.Same(portrait.Parent, text.Parent!.Parent);
