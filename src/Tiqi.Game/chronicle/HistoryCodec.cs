@@ -582,68 +582,124 @@ public static class HistoryCodec
     /// </summary>
     private static History? AssemblePacked(byte[] bytes, List<Found?> blocks)
     {
-        if (blocks.Exists(b => b is not { Good: true }) || !blocks.Exists(b => b!.Kind == BlockKind.Rest))
+        var sorted = Sort(blocks);
+        if (sorted.Damaged || sorted.Rest is not { } h)
         {
             return null;
         }
 
-        // The rest block's history holds the calendar, the lineage and the gaps: the others are put into it.
-        var h = blocks.Find(b => b!.Kind == BlockKind.Rest)!.Value as History ?? new History();
-        var more = new List<HistoryTag>();
-        var lineBlocks = new List<byte[]>();
-        var sampleBlocks = new List<byte[]>();
+        // The rest block's history holds the calendar, the lineage and the gaps: the others are put into it,
+        // each kind's loose blocks in order after the packed ones.
         var lines = new List<ChronicleLine>();
+        var lastLine = sorted.PackedLines.Count > 0 ? sorted.PackedLines[^1].LastMonth : -1;
+        foreach (var (part, _) in sorted.LineParts)
+        {
+            if (part![0].Month < lastLine)
+            {
+                return null;
+            }
+
+            lines.AddRange(part);
+            lastLine = part[^1].Month;
+        }
+
         var samples = new List<MonthSample>();
-        int lastLine = -1, lastSample = -1;
+        var lastSample = sorted.PackedSamples.Count > 0 ? sorted.PackedSamples[^1].LastMonth : -1;
+        foreach (var (part, _) in sorted.SampleParts)
+        {
+            if (part![0].Month <= lastSample)
+            {
+                return null;
+            }
+
+            samples.AddRange(part);
+            lastSample = part[^1].Month;
+        }
+
+        h.Tag ??= sorted.Tag;
+        ReadMoreBlocks(h, sorted.More);
+        h.KeepPacked([.. sorted.PackedLines.Select(b => Framed(bytes, b))], lines, [.. sorted.PackedSamples.Select(b => Framed(bytes, b))], samples);
+        return h;
+    }
+
+    /// <summary>A block as it lies in the file, header and all: what a history keeps of a block it leaves packed.</summary>
+    private static byte[] Framed(byte[] bytes, Found b) => bytes.AsSpan(b.Offset - HeaderBytes, HeaderBytes + b.Packed).ToArray();
+
+    /// <summary>What the blocks of a file hold, each kind in file order, the blocks that did not read in their places.</summary>
+    private sealed class Sorted
+    {
+        public HistoryTag? Tag { get; set; }
+
+        public History? Rest { get; set; }
+
+        public List<HistoryTag> More { get; } = [];
+
+        /// <summary>The blocks this load leaves packed.</summary>
+        public List<Found> PackedLines { get; } = [];
+
+        /// <inheritdoc cref="PackedLines"/>
+        public List<Found> PackedSamples { get; } = [];
+
+        public List<(List<ChronicleLine>? Lines, Found? Lost)> LineParts { get; } = [];
+
+        public List<(List<MonthSample>? Samples, Found? Lost)> SampleParts { get; } = [];
+
+        public bool Damaged { get; set; }
+    }
+
+    /// <summary>Sorts the blocks by what they read as; the one place that tells a block's value by its kind.</summary>
+    private static Sorted Sort(List<Found?> blocks)
+    {
+        var sorted = new Sorted();
+        var lastKind = BlockKind.Tag;
         foreach (var b in blocks)
         {
-            if (b!.Lazy)
+            if (b is not { Good: true })
             {
-                (b.Kind == BlockKind.Lines ? lineBlocks : sampleBlocks).Add(bytes.AsSpan(b.Offset - HeaderBytes, HeaderBytes + b.Packed).ToArray());
-                if (b.Kind == BlockKind.Lines)
+                sorted.Damaged = true;
+
+                // A block with a sound header says what it was; one without is taken for the kind of the block before it.
+                var kind = b?.Kind ?? lastKind;
+                if (kind == BlockKind.Lines || (kind == BlockKind.Tag && b == null))
                 {
-                    lastLine = b.LastMonth;
+                    sorted.LineParts.Add((null, b));
                 }
-                else
+                else if (kind == BlockKind.Samples)
                 {
-                    lastSample = b.LastMonth;
+                    sorted.SampleParts.Add((null, b));
                 }
 
+                continue;
+            }
+
+            lastKind = b.Kind;
+            if (b.Lazy)
+            {
+                (b.Kind == BlockKind.Lines ? sorted.PackedLines : sorted.PackedSamples).Add(b);
                 continue;
             }
 
             switch (b.Value)
             {
                 case HistoryTag tag when IsMore(tag):
-                    more.Add(tag);
+                    sorted.More.Add(tag);
                     break;
                 case HistoryTag tag:
-                    h.Tag ??= tag;
+                    sorted.Tag ??= tag;
                     break;
-                case List<ChronicleLine> part:
-                    if (part[0].Month < lastLine)
-                    {
-                        return null;
-                    }
-
-                    lines.AddRange(part);
-                    lastLine = part[^1].Month;
+                case List<ChronicleLine> lines:
+                    sorted.LineParts.Add((lines, null));
                     break;
-                case List<MonthSample> part:
-                    if (part[0].Month <= lastSample)
-                    {
-                        return null;
-                    }
-
-                    samples.AddRange(part);
-                    lastSample = part[^1].Month;
+                case List<MonthSample> samples:
+                    sorted.SampleParts.Add((samples, null));
+                    break;
+                case History rest:
+                    sorted.Rest ??= rest;
                     break;
             }
         }
 
-        ReadMoreBlocks(h, more);
-        h.KeepPacked(lineBlocks, lines, sampleBlocks, samples);
-        return h;
+        return sorted;
     }
 
     /// <summary>The months a block covers, as its header gives them.</summary>
@@ -746,53 +802,11 @@ public static class HistoryCodec
     /// <summary>Puts the blocks that read together, in file order, and marks each stretch that did not.</summary>
     private static History Assemble(byte[] bytes, List<Found?> blocks)
     {
-        var h = new History();
-        History? rest = null;
-        var more = new List<HistoryTag>();
-        var lineParts = new List<(List<ChronicleLine>? Lines, Found? Lost)>();
-        var sampleParts = new List<(List<MonthSample>? Samples, Found? Lost)>();
-        var lastKind = BlockKind.Tag;
-        foreach (var b in blocks)
-        {
-            if (b is { Good: true })
-            {
-                lastKind = b.Kind;
-                switch (b.Value)
-                {
-                    case HistoryTag tag when IsMore(tag):
-                        more.Add(tag);
-                        break;
-                    case HistoryTag tag:
-                        h.Tag ??= tag;
-                        break;
-                    case List<ChronicleLine> lines:
-                        lineParts.Add((lines, null));
-                        break;
-                    case List<MonthSample> samples:
-                        sampleParts.Add((samples, null));
-                        break;
-                    case History r:
-                        rest ??= r;
-                        break;
-                }
-
-                continue;
-            }
-
-            h.Damaged = true;
-
-            // A block with a sound header says what it was; one without is taken for the kind of the block before it.
-            var kind = b?.Kind ?? lastKind;
-            if (kind == BlockKind.Lines || (kind == BlockKind.Tag && b == null))
-            {
-                lineParts.Add((null, b));
-            }
-            else if (kind == BlockKind.Samples)
-            {
-                sampleParts.Add((null, b));
-            }
-        }
-
+        var sorted = Sort(blocks);
+        var h = new History { Damaged = sorted.Damaged, Tag = sorted.Tag };
+        var rest = sorted.Rest;
+        var lineParts = sorted.LineParts;
+        var sampleParts = sorted.SampleParts;
         for (var i = 0; i < lineParts.Count; i++)
         {
             if (lineParts[i].Lines is { } part)
@@ -834,7 +848,7 @@ public static class HistoryCodec
 
         if (rest != null)
         {
-            ReadMoreBlocks(rest, more);
+            ReadMoreBlocks(rest, sorted.More);
             foreach (var (month, era) in rest.Calendar)
             {
                 h.Calendar[month] = era;
@@ -874,7 +888,7 @@ public static class HistoryCodec
                 break;
             }
 
-            packed.Add(bytes.AsSpan(b.Offset - HeaderBytes, HeaderBytes + b.Packed).ToArray());
+            packed.Add(Framed(bytes, b));
         }
     }
 
