@@ -203,6 +203,16 @@ public sealed class HeadRecord
     /// earlier month and for files that did not keep them; only the living head's are written.
     /// </summary>
     public Dictionary<string, long> Tallies = new(StringComparer.Ordinal);
+
+    /// <summary>Every field of the record, its lists new: a copy to read from while the history goes on.</summary>
+    public HeadRecord Copy()
+    {
+        var copy = (HeadRecord)MemberwiseClone();
+        copy.Kin = [.. Kin];
+        copy.Household = [.. Household];
+        copy.Tallies = new(Tallies, StringComparer.Ordinal);
+        return copy;
+    }
 }
 
 /// <summary>

@@ -77,8 +77,8 @@ public sealed class AchievementTracker
     {
         ArgumentNullException.ThrowIfNull(soFar);
         gameId = game;
-        head = soFar.Name;
-        began = soFar.BeganMonth;
+        head = soFar.Head.Name;
+        began = soFar.Head.BeganMonth;
         Array.Clear(values);
         Array.Clear(streak);
         values[(int)Measure.代数] = soFar.Generation;
@@ -239,14 +239,14 @@ public sealed class AchievementTracker
     public IReadOnlyList<AchievementDefinition> End(LifeFacts f)
     {
         ArgumentNullException.ThrowIfNull(f);
-        month = f.DiedMonth;
-        values[(int)Measure.年龄] = Math.Max(values[(int)Measure.年龄], f.AgeAtDeath);
+        month = f.Head.DiedMonth;
+        values[(int)Measure.年龄] = Math.Max(values[(int)Measure.年龄], f.Head.AgeAtDeath);
         values[(int)Measure.绝嗣] = f.LineEnded ? 1 : 0;
         values[(int)Measure.无愧年数] = f.Guilt == 0 ? f.MonthsServed / 12 : 0;
         values[(int)Measure.遭劾] = f.Events.Exists(e => e.Kind == DeedKind.弹劾) ? 1 : 0;
-        values[(int)Measure.饥死] = f.Cause == "健康过低" && f.Events.Exists(e => e.Kind == DeedKind.断粮 && f.DiedMonth - e.Month <= 6) ? 1 : 0;
-        values[(int)Measure.郁终] = f.Cause == "郁郁而终" ? 1 : 0;
-        values[(int)Measure.早逝] = Math.Max(0, 30 - f.AgeAtDeath);
+        values[(int)Measure.饥死] = f.Head.Cause == "健康过低" && f.Events.Exists(e => e.Kind == DeedKind.断粮 && f.Head.DiedMonth - e.Month <= 6) ? 1 : 0;
+        values[(int)Measure.郁终] = f.Head.Cause == "郁郁而终" ? 1 : 0;
+        values[(int)Measure.早逝] = Math.Max(0, 30 - f.Head.AgeAtDeath);
         return Check(atEnd: true);
     }
 

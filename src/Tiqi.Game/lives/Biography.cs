@@ -251,7 +251,7 @@ public static class Biography
         public Writer(LifeFacts f)
         {
             this.f = f;
-            name = f.Name.Length > 0 ? f.Name : "其人";
+            name = f.Head.Name.Length > 0 ? f.Head.Name : "其人";
         }
 
         public override string ToString() => sb.ToString();
@@ -271,7 +271,7 @@ public static class Biography
 
         public void Opening()
         {
-            var begun = Era(f.BeganMonth);
+            var begun = Era(f.Head.BeganMonth);
             // An office from 试百户 up is the house's and inherited; below it a son only serves in his father's place.
             sb.Append(f.Generation > 1 && f.Father.Length > 0
                 ? Phrases.Get(f.FirstRank >= 5 ? "嗣代" : "嗣代.补", "名", name, "父", f.Father, "官", Rank(f.FirstRank), "纪年", begun, "岁", N(f.AgeAtStart))
@@ -281,7 +281,7 @@ public static class Biography
                 sb.Append(Phrases.Get("世代", "名", name, "数", N(f.Generation)));
             }
 
-            lastMonth = f.BeganMonth;
+            lastMonth = f.Head.BeganMonth;
         }
 
         /// <summary>How a thing of <paramref name="month"/> follows what was told last.</summary>
@@ -447,16 +447,16 @@ public static class Biography
         {
             familyTold = true;
             var parts = new List<string>();
-            var wives = f.Kin.Where(k => k.Relation == 3).Select(k => k.Name).ToList();
-            var concubines = f.Kin.Where(k => k.Relation == 4).Select(k => k.Name).ToList();
-            var sons = f.Kin.Where(k => k.Relation == 5).ToList();
-            var daughters = f.Kin.Count(k => k.Relation == 6);
+            var wives = f.Head.Kin.Where(k => k.Relation == 3).Select(k => k.Name).ToList();
+            var concubines = f.Head.Kin.Where(k => k.Relation == 4).Select(k => k.Name).ToList();
+            var sons = f.Head.Kin.Where(k => k.Relation == 5).ToList();
+            var daughters = f.Head.Kin.Count(k => k.Relation == 6);
             var married = f.Events.Exists(e => e.Kind == DeedKind.婚娶);
             if (!married && wives.Count > 0)
             {
                 parts.Add(Phrases.Get("娶", "人", Join(wives)));
             }
-            else if (f.KinKnown && wives.Count == 0 && !married && concubines.Count == 0 && !f.Events.Exists(e => e.Kind == DeedKind.纳妾) && sons.Count == 0 && f.SonsBorn == 0)
+            else if (f.KinKnown && wives.Count == 0 && !married && concubines.Count == 0 && !f.Events.Exists(e => e.Kind == DeedKind.纳妾) && sons.Count == 0 && f.Head.SonsBorn == 0)
             {
                 parts.Add(Phrases.Get("未娶", "名", name));
             }
@@ -466,7 +466,7 @@ public static class Biography
                 parts.Add(Phrases.Get("纳妾", "人", Join(concubines)));
             }
 
-            var sonCount = Math.Max(f.SonsBorn, sons.Count);
+            var sonCount = Math.Max(f.Head.SonsBorn, sons.Count);
             var early = new List<string>();
             if (sons.Count > 0)
             {
@@ -495,18 +495,18 @@ public static class Biography
         {
             var family = familyTold ? string.Empty : Family();
             var wealth = new List<string>();
-            if (f.PeakWealth < 1000)
+            if (f.Head.PeakWealth < 1000)
             {
-                wealth.Add(Phrases.Get("赀.贫", "钱", N(f.PeakWealth)));
+                wealth.Add(Phrases.Get("赀.贫", "钱", N(f.Head.PeakWealth)));
             }
             else
             {
-                wealth.Add(Phrases.Get(f.PeakWealth < 20_000 ? "赀.薄" : "赀.盛", "钱", N(f.PeakWealth)));
-                if (f.DiedMonth >= 0 && f.FinalWealth * 4 < f.PeakWealth)
+                wealth.Add(Phrases.Get(f.Head.PeakWealth < 20_000 ? "赀.薄" : "赀.盛", "钱", N(f.Head.PeakWealth)));
+                if (f.Head.DiedMonth >= 0 && f.FinalWealth * 4 < f.Head.PeakWealth)
                 {
                     wealth.Add(Phrases.Get("赀.衰", "钱", N(Math.Max(0, f.FinalWealth))));
                 }
-                else if (f.DiedMonth >= 0 && f.PeakWealth >= 20_000 && f.FinalWealth * 10 >= f.PeakWealth * 9)
+                else if (f.Head.DiedMonth >= 0 && f.Head.PeakWealth >= 20_000 && f.FinalWealth * 10 >= f.Head.PeakWealth * 9)
                 {
                     wealth.Add(Phrases.Get("赀.守"));
                 }
@@ -521,37 +521,37 @@ public static class Biography
         private string? Impeacher => f.Events.FindLast(e => e.Kind == DeedKind.弹劾).Name is { Length: > 0 } n ? n : null;
 
         /// <summary>The household who died in the two years before his own death by hunger.</summary>
-        private int KinStarved => f.Events.Count(e => e.Kind == DeedKind.家人亡故 && f.DiedMonth - e.Month <= 24);
+        private int KinStarved => f.Events.Count(e => e.Kind == DeedKind.家人亡故 && f.Head.DiedMonth - e.Month <= 24);
 
-        private bool Starved => f.DiedMonth >= 0 && f.Cause == "健康过低" && f.Events.Exists(e => e.Kind == DeedKind.断粮 && f.DiedMonth - e.Month <= 6);
+        private bool Starved => f.Head.DiedMonth >= 0 && f.Head.Cause == "健康过低" && f.Events.Exists(e => e.Kind == DeedKind.断粮 && f.Head.DiedMonth - e.Month <= 6);
 
         public void Death()
         {
-            if (f.DiedMonth < 0)
+            if (f.Head.DiedMonth < 0)
             {
                 Clause(Phrases.Get("在任"));
                 return;
             }
 
-            var date = Numerals.EraYear(f.DiedEra, f.DiedEraYear);
-            var month = Numerals.Month(History.MonthInYear(f.DiedMonth));
+            var date = Numerals.EraYear(f.Head.DiedEra, f.Head.DiedEraYear);
+            var month = Numerals.Month(History.MonthInYear(f.Head.DiedMonth));
             var grudge = Impeacher != null && f.Events.Exists(e => e.Kind is DeedKind.杖打 or DeedKind.处决 && e.Other == Impeacher);
             var key = Impeacher != null ? (grudge ? "卒.劾.前怨" : "卒.劾")
                 : Starved ? "卒.饥"
-                : f.Cause switch { "寿命上限" => "卒.寿", "健康过低" => "卒.疾", "郁郁而终" => "卒.郁", _ => "卒.未详" };
+                : f.Head.Cause switch { "寿命上限" => "卒.寿", "健康过低" => "卒.疾", "郁郁而终" => "卒.郁", _ => "卒.未详" };
             if (key == "卒.饥" && KinStarved > 0)
             {
                 key = "卒.饥.亦";
             }
 
-            var death = Phrases.Get(key, "纪年", date, "月", month, "岁", N(f.AgeAtDeath), "名", name, "派", Faction(Impeacher ?? string.Empty));
-            var heir = f.Successor.Length > 0 ? Phrases.Get("嗣", "人", f.Successor) : f.LineEnded ? Phrases.Get(f.SonsBorn > 0 ? "绝.有子" : "绝") : null;
+            var death = Phrases.Get(key, "纪年", date, "月", month, "岁", N(f.Head.AgeAtDeath), "名", name, "派", Faction(Impeacher ?? string.Empty));
+            var heir = f.Successor.Length > 0 ? Phrases.Get("嗣", "人", f.Successor) : f.LineEnded ? Phrases.Get(f.Head.SonsBorn > 0 ? "绝.有子" : "绝") : null;
             Clause(heir == null ? death : death + "，" + heir);
         }
 
         public void Judgement()
         {
-            if (f.DiedMonth < 0)
+            if (f.Head.DiedMonth < 0)
             {
                 return;
             }
@@ -577,20 +577,20 @@ public static class Biography
                 // An heir who served as his father did is judged against him.
                 var before = Cases(father);
                 var than = cases * 4 >= before * 5 ? "曰.较.过" : cases * 5 >= before * 4 ? "曰.较.等" : "曰.较.逊";
-                clauses.Add(Phrases.Get("曰.功.继", "名", name, "父", father.Name, "数", N(cases), "较", Phrases.Get(than)));
+                clauses.Add(Phrases.Get("曰.功.继", "名", name, "父", father.Head.Name, "数", N(cases), "较", Phrases.Get(than)));
             }
             else if (cases >= 8)
             {
-                clauses.Add(Phrases.Get(f.HighestRank >= 8 && f.HighestRank > f.FirstRank ? "曰.功" : "曰.功.卑", "名", name, "初官", RankName(f.FirstRank, false), "官", RankName(f.HighestRank, false), "数", N(cases)));
+                clauses.Add(Phrases.Get(f.Head.HighestRank >= 8 && f.Head.HighestRank > f.FirstRank ? "曰.功" : "曰.功.卑", "名", name, "初官", RankName(f.FirstRank, false), "官", RankName(f.Head.HighestRank, false), "数", N(cases)));
             }
-            else if (f.HighestRank >= 8)
+            else if (f.Head.HighestRank >= 8)
             {
-                var key = cases == 0 ? "曰.位.无" : f.HighestRank == f.FirstRank ? "曰.位.守" : "曰.位";
-                clauses.Add(Phrases.Get(key, "名", name, "初官", RankName(f.FirstRank, false), "官", RankName(f.HighestRank, false), "数", N(cases), "年", N(years)));
+                var key = cases == 0 ? "曰.位.无" : f.Head.HighestRank == f.FirstRank ? "曰.位.守" : "曰.位";
+                clauses.Add(Phrases.Get(key, "名", name, "初官", RankName(f.FirstRank, false), "官", RankName(f.Head.HighestRank, false), "数", N(cases), "年", N(years)));
             }
             else if (cases > 0)
             {
-                clauses.Add(Phrases.Get("曰.功微", "名", name, "年", N(years), "官", RankName(f.HighestRank, false), "数", N(cases)));
+                clauses.Add(Phrases.Get("曰.功微", "名", name, "年", N(years), "官", RankName(f.Head.HighestRank, false), "数", N(cases)));
             }
             else
             {
@@ -614,17 +614,17 @@ public static class Biography
             }
 
             // His wealth, and what became of it.
-            if (f.PeakWealth >= 100_000)
+            if (f.Head.PeakWealth >= 100_000)
             {
-                clauses.Add(f.FinalWealth * 4 < f.PeakWealth ? Phrases.Get("曰.散", "钱", N(f.PeakWealth)) : Phrases.Get("曰.富", "钱", N(f.PeakWealth)));
+                clauses.Add(f.FinalWealth * 4 < f.Head.PeakWealth ? Phrases.Get("曰.散", "钱", N(f.Head.PeakWealth)) : Phrases.Get("曰.富", "钱", N(f.Head.PeakWealth)));
             }
-            else if (f.PeakWealth < 5000)
+            else if (f.Head.PeakWealth < 5000)
             {
-                clauses.Add(Phrases.Get(wicked ? "曰.贫.险" : upright ? "曰.贫" : "曰.贫.平", "钱", N(f.PeakWealth)));
+                clauses.Add(Phrases.Get(wicked ? "曰.贫.险" : upright ? "曰.贫" : "曰.贫.平", "钱", N(f.Head.PeakWealth)));
             }
 
             // His house.
-            var sons = Math.Max(f.SonsBorn, f.Kin.Count(k => k.Relation == 5));
+            var sons = Math.Max(f.Head.SonsBorn, f.Head.Kin.Count(k => k.Relation == 5));
             if (f.Successor.Length > 0 && sons >= 3)
             {
                 clauses.Add(Phrases.Get("曰.子多", "数", N(sons)));
@@ -647,23 +647,23 @@ public static class Biography
             }
             else if (f.LineEnded)
             {
-                end = Phrases.Get(f.SonsBorn > 0 ? "曰.绝.有子" : "曰.绝", "代", N(f.Generation));
+                end = Phrases.Get(f.Head.SonsBorn > 0 ? "曰.绝.有子" : "曰.绝", "代", N(f.Generation));
             }
-            else if (f.Cause == "郁郁而终")
+            else if (f.Head.Cause == "郁郁而终")
             {
-                end = Phrases.Get("曰.郁", "岁", N(f.AgeAtDeath));
+                end = Phrases.Get("曰.郁", "岁", N(f.Head.AgeAtDeath));
             }
-            else if (f.AgeAtDeath < 40 && !wicked)
+            else if (f.Head.AgeAtDeath < 40 && !wicked)
             {
-                end = Phrases.Get("曰.夭", "岁", N(f.AgeAtDeath));
+                end = Phrases.Get("曰.夭", "岁", N(f.Head.AgeAtDeath));
             }
-            else if (f.Cause == "寿命上限" && f.AgeAtDeath >= 60)
+            else if (f.Head.Cause == "寿命上限" && f.Head.AgeAtDeath >= 60)
             {
-                end = Phrases.Get(wicked ? "曰.寿.险" : upright ? "曰.寿" : "曰.寿.平", "岁", N(f.AgeAtDeath));
+                end = Phrases.Get(wicked ? "曰.寿.险" : upright ? "曰.寿" : "曰.寿.平", "岁", N(f.Head.AgeAtDeath));
             }
             else
             {
-                end = Phrases.Get("曰.终", "岁", N(f.AgeAtDeath));
+                end = Phrases.Get("曰.终", "岁", N(f.Head.AgeAtDeath));
             }
 
             sb.Append("\r\n\r\n").Append(Phrases.Get("曰")).Append(string.Join("；", clauses)).Append('。').Append(end).Append(end[^1] is '哉' or '夫' or '欤' ? "！" : "。");

@@ -49,6 +49,6 @@ public static class LifeEnd
     public static LifeEntry EntryOf(List<LifeFacts> line, DateTime when)
     {
         ArgumentNullException.ThrowIfNull(line);
-        return LifeEntry.Of(line[^1], line.Take(line.Count - 1).Select(f => f.Name), when);
+        return LifeEntry.Of(line[^1], line.Take(line.Count - 1).Select(f => f.Head.Name), when);
     }
 }

@@ -83,27 +83,20 @@ public sealed class LifeFacts
 
     /// <summary>1 for the first head of the line.</summary>
     public int Generation = 1;
-    public string Name = string.Empty;
+
+    /// <summary>
+    /// The lineage's record of him, a copy of it: his name, his years, his death and his family, with the
+    /// highest rank and the peak wealth raised to what the month-end samples saw.
+    /// </summary>
+    public HeadRecord Head = new();
 
     /// <summary>The head before him, whose son he was; empty for the first of the line.</summary>
     public string Father = string.Empty;
-    public int BornYear;
-    public int BeganMonth;
     public string BeganEra = string.Empty;
     public int BeganEraYear;
     public int AgeAtStart;
     public int FirstRank;
-    public int DiedMonth = -1;
-    public string DiedEra = string.Empty;
-    public int DiedEraYear;
-    public int AgeAtDeath;
-    public string Cause = string.Empty;
-    public int HighestRank;
-    public long PeakWealth;
     public long FinalWealth;
-    public int SonsBorn;
-    public int PrisonersTaken;
-    public int TasksDone;
 
     /// <summary>His sense of justice and of guilt at death, when the record of that moment holds them.</summary>
     public int? Justice;
@@ -125,7 +118,6 @@ public sealed class LifeFacts
     /// <summary>Each faction's longest run of months at 90 or more, and the run still going at his last month.</summary>
     public int[] GoodwillLongestRun = new int[4];
     public int[] GoodwillRunAtEnd = new int[4];
-    public List<Kin> Kin = [];
 
     /// <summary>False while the head lives: his family is not yet what his record will keep.</summary>
     public bool KinKnown;
@@ -144,8 +136,8 @@ public sealed class LifeFacts
         }
 
         var best = int.MaxValue;
-        (string Era, int EraYear) found = (DiedEra, DiedEraYear);
-        var foundYear = History.YearOf(Math.Max(0, DiedMonth));
+        (string Era, int EraYear) found = (Head.DiedEra, Head.DiedEraYear);
+        var foundYear = History.YearOf(Math.Max(0, Head.DiedMonth));
         foreach (var (y, e) in Eras)
         {
             if (Math.Abs(y - year) < best)
@@ -159,7 +151,7 @@ public sealed class LifeFacts
         return (found.Era, Math.Max(1, found.EraYear + year - foundYear));
     }
 
-    public int MonthsServed => Math.Max(0, DiedMonth - BeganMonth);
+    public int MonthsServed => Math.Max(0, Head.DiedMonth - Head.BeganMonth);
 
     public int Count(DeedKind kind)
     {
@@ -213,22 +205,9 @@ public sealed class LifeFacts
             {
                 GameId = gameId,
                 Generation = i + 1,
-                Name = h.Name,
+                Head = h.Copy(),
                 Father = i > 0 ? heads[i - 1].Name : string.Empty,
-                BornYear = h.BornYear,
-                BeganMonth = h.BeganMonth,
-                DiedMonth = h.DiedMonth,
-                DiedEra = h.DiedEra,
-                DiedEraYear = h.DiedEraYear,
-                AgeAtDeath = h.AgeAtDeath,
-                Cause = h.Cause,
-                HighestRank = h.HighestRank,
-                PeakWealth = h.PeakWealth,
-                SonsBorn = h.SonsBorn,
-                PrisonersTaken = h.PrisonersTaken,
-                TasksDone = h.TasksDone,
                 Successor = i + 1 < heads.Count ? heads[i + 1].Name : last == null && h.DiedMonth >= 0 ? history.Head.Name : string.Empty,
-                Kin = [.. h.Kin],
                 KinKnown = h.DiedMonth >= 0,
                 Predecessor = i > 0 ? lives[i - 1] : null,
             };
@@ -316,8 +295,8 @@ public sealed class LifeFacts
             previousRank = s.Rank;
             f.Eras.TryAdd(History.YearOf(s.Month), (s.Era, s.EraYear));
             f.FinalWealth = s.Wealth;
-            f.PeakWealth = Math.Max(f.PeakWealth, s.Wealth);
-            f.HighestRank = Math.Max(f.HighestRank, s.Rank);
+            f.Head.PeakWealth = Math.Max(f.Head.PeakWealth, s.Wealth);
+            f.Head.HighestRank = Math.Max(f.Head.HighestRank, s.Rank);
             ReadGoodwill(f, s.Goodwill1, 0);
             ReadGoodwill(f, s.Goodwill2, 1);
             ReadGoodwill(f, s.Goodwill3, 2);

@@ -249,7 +249,7 @@ public sealed partial class LivesModule
         }
 
         var f = deathFacts!;
-        导出画卷(f.Name, f.Generation, deathBiography, f.DiedEra + Numerals.Of(f.DiedEraYear) + "年");
+        导出画卷(f.Head.Name, f.Generation, deathBiography, f.Head.DiedEra + Numerals.Of(f.Head.DiedEraYear) + "年");
     }
 
     private void 导出所开列传()

@@ -71,7 +71,7 @@ public sealed partial class LivesModule : GameModule
                     // The month of the succession is his father's: the heir has done nothing yet.
                     var rec = HistoryRecorder.Instance;
                     var heir = rec.CurrentHead();
-                    Tracker.Begin(GameId, new LifeFacts { Name = heir.Name, BeganMonth = heir.BeganMonth, Generation = rec.History.Lineage.Count + 1 }, heir.Tallies);
+                    Tracker.Begin(GameId, new LifeFacts { Head = new HeadRecord { Name = heir.Name, BeganMonth = heir.BeganMonth }, Generation = rec.History.Lineage.Count + 1 }, heir.Tallies);
                     begun = true;
                     break;
                 case GameBeginning.Loaded:

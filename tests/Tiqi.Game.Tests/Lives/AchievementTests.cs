@@ -36,7 +36,7 @@ public sealed class AchievementTests : IDisposable
     /// <summary>An ordinary month: nothing near any threshold.</summary>
     private static MonthReading Quiet(int month = 0) => new() { Month = Start + month, Rank = 1, Age = 20, Wealth = 100, Goodwill1 = 50, Goodwill2 = 50, Goodwill3 = 50, Goodwill4 = 50 };
 
-    private static LifeFacts Alive(int generation = 1) => new() { Name = "沈青", Generation = generation, BeganMonth = Start };
+    private static LifeFacts Alive(int generation = 1) => new() { Head = new HeadRecord { Name = "沈青", BeganMonth = Start }, Generation = generation };
 
     /// <summary>Plays a life to where measure <paramref name="m"/> stands at <paramref name="v"/>, through the tracker's own inputs, and ends it.</summary>
     private static IEnumerable<string> Reach(AchievementTracker t, Measure m, long v)
@@ -51,7 +51,7 @@ public sealed class AchievementTests : IDisposable
             }
         }
 
-        var end = new LifeFacts { Name = "沈青", BeganMonth = Start, DiedMonth = Start + 12, AgeAtDeath = 45, Cause = "寿命上限", Guilt = 3, Successor = "沈白" };
+        var end = new LifeFacts { Head = new HeadRecord { Name = "沈青", BeganMonth = Start, DiedMonth = Start + 12, AgeAtDeath = 45, Cause = "寿命上限" }, Guilt = 3, Successor = "沈白" };
         t.Begin("g", Alive(m == Measure.代数 ? (int)v : 1));
         var r = Quiet();
         switch (m)
@@ -95,7 +95,7 @@ public sealed class AchievementTests : IDisposable
                 break;
             case Measure.少年极品: r.Rank = 12; r.Age = 41 - (int)v; break;
             case Measure.绝嗣: end.LineEnded = v >= 1; end.Successor = string.Empty; break;
-            case Measure.无愧年数: end.Guilt = 0; end.DiedMonth = Start + (12 * (int)v) + 11; break;
+            case Measure.无愧年数: end.Guilt = 0; end.Head.DiedMonth = Start + (12 * (int)v) + 11; break;
             case Measure.遭劾:
                 if (v >= 1)
                 {
@@ -104,11 +104,11 @@ public sealed class AchievementTests : IDisposable
 
                 break;
             case Measure.饥死:
-                end.Cause = "健康过低";
+                end.Head.Cause = "健康过低";
                 end.Events.Add(new LifeEvent(Start + 12 - (v >= 1 ? 6 : 7), DeedKind.断粮));
                 break;
-            case Measure.郁终: end.Cause = v >= 1 ? "郁郁而终" : "健康过低"; break;
-            case Measure.早逝: end.AgeAtDeath = 30 - (int)v; break;
+            case Measure.郁终: end.Head.Cause = v >= 1 ? "郁郁而终" : "健康过低"; break;
+            case Measure.早逝: end.Head.AgeAtDeath = 30 - (int)v; break;
         }
 
         if (m != Measure.派系久好)
@@ -150,7 +150,7 @@ public sealed class AchievementTests : IDisposable
         roll.Flush();
         var later = Roll();
         var u = new AchievementTracker(later);
-        u.Begin("second", new LifeFacts { Name = "陆昭", BeganMonth = Start });
+        u.Begin("second", new LifeFacts { Head = new HeadRecord { Name = "陆昭", BeganMonth = Start } });
         Assert.Empty(u.Month(Quiet()));
         Assert.DoesNotContain(u.Month(Quiet() with { Rank = 3 }), a => a.Id == "rank3");
         Assert.Equal("沈青", later.Earned.Single(e => e.标识 == "rank3").达成者);

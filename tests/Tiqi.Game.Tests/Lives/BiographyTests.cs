@@ -135,12 +135,12 @@ public class BiographyTests
                 var text = Biography.Compose(f);
                 foreach (var sentence in text.Split(['。', '！', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
                 {
-                    if (seen.TryGetValue(sentence, out var other) && other != f.Name)
+                    if (seen.TryGetValue(sentence, out var other) && other != f.Head.Name)
                     {
-                        Assert.Fail("「" + sentence + "」 is in the lives of " + other + " and " + f.Name);
+                        Assert.Fail("「" + sentence + "」 is in the lives of " + other + " and " + f.Head.Name);
                     }
 
-                    seen[sentence] = f.Name;
+                    seen[sentence] = f.Head.Name;
                 }
             }
         }
@@ -171,8 +171,8 @@ public class BiographyTests
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "artifacts", "lives");
         Directory.CreateDirectory(folder);
-        var all = Table().SelectMany(kv => kv.Value.Select(f => "【" + kv.Key + "·" + f.Name + "】\r\n" + Biography.Compose(f)));
-        var line = LifeFacts.OfLine(BiographyTimingTests.TwoCenturies().History, "g").Select(f => "【二百年·" + f.Name + "】\r\n" + Biography.Compose(f));
+        var all = Table().SelectMany(kv => kv.Value.Select(f => "【" + kv.Key + "·" + f.Head.Name + "】\r\n" + Biography.Compose(f)));
+        var line = LifeFacts.OfLine(BiographyTimingTests.TwoCenturies().History, "g").Select(f => "【二百年·" + f.Head.Name + "】\r\n" + Biography.Compose(f));
         var text = string.Join("\r\n\r\n", all.Concat(line));
         File.WriteAllText(Path.Combine(folder, "biographies.txt"), text);
         Assert.Contains("史臣曰", text, StringComparison.Ordinal);
@@ -244,7 +244,7 @@ public class BiographyTimingTests
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
             var line = LifeFacts.OfLine(history, "g", history.Head);
-            var entry = LifeEntry.Of(line[^1], line.Take(line.Count - 1).Select(f => f.Name), DateTime.UtcNow);
+            var entry = LifeEntry.Of(line[^1], line.Take(line.Count - 1).Select(f => f.Head.Name), DateTime.UtcNow);
             watch.Stop();
             Assert.StartsWith("沈八，沈七之子也", entry.列传, StringComparison.Ordinal);
             ending = Math.Min(ending, watch.Elapsed.TotalMilliseconds);

@@ -62,7 +62,7 @@ public class LifeEndTests
 
         d.Dead();
         var line = LifeEnd.LineWithDeadHead(lineEnded: false);
-        Assert.Equal([father, "沈继"], line.Select(f => f.Name));
+        Assert.Equal([father, "沈继"], line.Select(f => f.Head.Name));
         var first = Biography.Compose(line[0]);
         var second = Biography.Compose(line[1]);
         Assert.Contains("年四十四", first, StringComparison.Ordinal);
