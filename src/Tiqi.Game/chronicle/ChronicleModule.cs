@@ -239,29 +239,13 @@ public sealed class ChronicleModule : GameModule
         var rec = HistoryRecorder.Instance;
         var p = PlayerData.Instance;
         var head = rec.CurrentHead();
-        HeadRecord? died = null;
-        if (!p.获取玩家状态())
-        {
-            // Opened from the death notice: the head is told as he died, before any heir takes over.
-            var t = TimeData.Instance;
-            died = new HeadRecord
-            {
-                Name = head.Name,
-                BornYear = head.BornYear,
-                DiedMonth = HistoryRecorder.CurrentMonth(),
-                DiedEra = t.获取纪年年号(),
-                DiedEraYear = t.获取纪年年份(),
-                Cause = p.返回逝世原因名称(),
-                HighestRank = head.HighestRank,
-            };
-        }
+
+        // Opened from the death notice: the head is told as he died, before any heir takes over.
+        var died = p.获取玩家状态() ? null : rec.DyingHead();
 
         家谱_内容显示.Text = LifeText.Lineage(rec.History, head, JiaZuData.Instance.家族成员列表, p.获取玩家年龄(), died);
 
-        var listed = JiaZuData.Instance.家族成员列表
-            .Where(m => m.关系序号 is 3 or 4 or 5 or 6)
-            .Select(m => new Kin { Name = m.姓氏 + m.名称, Relation = m.关系序号, Age = m.年龄, Alive = m.状态 })
-            .ToList();
+        var listed = LifeText.Listed(JiaZuData.Instance.家族成员列表);
         var living = new LivingLine(head, rec.SeeHousehold(), listed, p.获取玩家年龄(), p.获取玩家官职序号(), TimeData.Instance.获取日期年(), died);
         var line = LineageTree.Build(rec.History, living, LineSeeds, 打开家谱详情);
         var elders = LineageTree.Elders(rec.History, living, LineSeeds, 打开家谱详情);

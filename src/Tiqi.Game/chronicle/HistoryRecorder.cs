@@ -219,18 +219,32 @@ public sealed class HistoryRecorder : ISlotCompanion
         return head;
     }
 
-    /// <summary>The late head, before the succession rewrites the family: the lineage keeps what it drops.</summary>
-    public void HeirTakingOver()
+    /// <summary>The living head as he lies dead now, before an heir takes over: a copy, the history untouched.</summary>
+    public HeadRecord DyingHead()
+    {
+        var head = CurrentHead().Copy();
+        MarkDeath(head);
+        return head;
+    }
+
+    private static void MarkDeath(HeadRecord head)
     {
         var p = PlayerData.Instance;
         var t = TimeData.Instance;
-        var head = CurrentHead();
-        var seen = SeeHousehold();
         head.DiedMonth = CurrentMonth();
         head.DiedEra = t.获取纪年年号();
         head.DiedEraYear = t.获取纪年年份();
         head.AgeAtDeath = p.获取玩家年龄();
         head.Cause = p.返回逝世原因名称();
+    }
+
+    /// <summary>The late head, before the succession rewrites the family: the lineage keeps what it drops.</summary>
+    public void HeirTakingOver()
+    {
+        var t = TimeData.Instance;
+        var head = CurrentHead();
+        var seen = SeeHousehold();
+        MarkDeath(head);
         var members = JiaZuData.Instance.家族成员列表.Where(m => m.关系序号 is 3 or 4 or 5 or 6).ToList();
         head.Kin = members.Select(m => seen.Find(k => k.Serial == m.序号) ?? KinOf(m, t.获取日期年())).ToList();
 

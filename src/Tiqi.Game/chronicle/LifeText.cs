@@ -38,11 +38,7 @@ public static class LifeText
             Generation(sb, generation++, head, head.Kin, false, head.AgeAtDeath);
         }
 
-        var kin = family
-            .Where(m => m.关系序号 is 3 or 4 or 5 or 6)
-            .Select(m => new Kin { Name = m.姓氏 + m.名称, Relation = m.关系序号, Age = m.年龄, Alive = m.状态 })
-            .ToList();
-        Generation(sb, generation, died ?? living, kin, died == null, age);
+        Generation(sb, generation, died ?? living, Listed(family), died == null, age);
         if (history.Lineage.Count == 0)
         {
             sb.Append("\r\n\r\n尚无先人的记载：家主传于子嗣之后，先人的一生留在此处。");
@@ -50,6 +46,10 @@ public static class LifeText
 
         return sb.ToString();
     }
+
+    /// <summary>The head's wives, concubines, sons and daughters as the family list shows them now.</summary>
+    public static List<Kin> Listed(IEnumerable<家族成员属性> family) =>
+        [.. family.Where(m => m.关系序号 is 3 or 4 or 5 or 6).Select(m => new Kin { Name = m.姓氏 + m.名称, Relation = m.关系序号, Age = m.年龄, Alive = m.状态 })];
 
     /// <summary>What the lineage tells of one head: the same lines as his part of <see cref="Lineage"/>.</summary>
     public static string Head(int index, HeadRecord head, IReadOnlyList<Kin> kin, bool living, int age)

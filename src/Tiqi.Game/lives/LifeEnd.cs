@@ -16,27 +16,8 @@ public static class LifeEnd
     {
         var recorder = HistoryRecorder.Instance;
         var p = PlayerData.Instance;
-        var t = TimeData.Instance;
-        var living = recorder.CurrentHead();
-        var dead = new HeadRecord
-        {
-            Name = living.Name,
-            BornYear = living.BornYear,
-            BeganMonth = living.BeganMonth,
-            DiedMonth = HistoryRecorder.CurrentMonth(),
-            DiedEra = t.获取纪年年号(),
-            DiedEraYear = t.获取纪年年份(),
-            AgeAtDeath = p.获取玩家年龄(),
-            Cause = p.返回逝世原因名称(),
-            HighestRank = living.HighestRank,
-            PeakWealth = living.PeakWealth,
-            SonsBorn = living.SonsBorn,
-            PrisonersTaken = living.PrisonersTaken,
-            TasksDone = living.TasksDone,
-            Kin = [.. JiaZuData.Instance.家族成员列表
-                .Where(m => m.关系序号 is 3 or 4 or 5 or 6)
-                .Select(m => new Kin { Name = m.姓氏 + m.名称, Relation = m.关系序号, Age = m.年龄, Alive = m.状态 })],
-        };
+        var dead = recorder.DyingHead();
+        dead.Kin = LifeText.Listed(JiaZuData.Instance.家族成员列表);
         var lives = LifeFacts.OfLine(recorder.History, CunDangManager.Instance.游戏标识, dead, entries);
         var last = lives[^1];
         last.Justice = p.获取玩家正义感();
