@@ -223,37 +223,34 @@ public sealed class CunDangManager
     /// <summary>The save at the player's death and after a revival.</summary>
     public void 游戏中存档()
     {
+        if (存入当前档位())
+        {
+            GameUIManager.Instance.新增日志("存档：存档后请缓数秒再退出游戏，防止数据写入中断，导致存档损坏。");
+        }
+    }
+
+    /// <summary>F5: the running game into its own slot, or the save panel when it has none yet.</summary>
+    public void 快速存档() => 存入当前档位();
+
+    /// <summary>The running game into its own slot, said with a toast; true when it was written.</summary>
+    private bool 存入当前档位()
+    {
         if (!已选档位)
         {
             // No slot holds this game yet: let the player choose one instead of writing one no panel shows.
             GameUIManager.Instance.拒绝提示("尚未选择存档位，请选择一个档位存档！");
             刷新全部存档状态();
             存档界面.Show();
-            return;
+            return false;
         }
 
-        if (写入存档(操作档号))
+        if (!写入存档(操作档号))
         {
-            提示保存成功();
-            GameUIManager.Instance.新增日志("存档：存档后请缓数秒再退出游戏，防止数据写入中断，导致存档损坏。");
-        }
-    }
-
-    /// <summary>F5: the running game into its own slot, or the save panel when it has none yet.</summary>
-    public void 快速存档()
-    {
-        if (!已选档位)
-        {
-            GameUIManager.Instance.拒绝提示("尚未选择存档位，请选择一个档位存档！");
-            刷新全部存档状态();
-            存档界面.Show();
-            return;
+            return false;
         }
 
-        if (写入存档(操作档号))
-        {
-            提示保存成功();
-        }
+        提示保存成功();
+        return true;
     }
 
     // Success is said only when everything was written; otherwise the player has already read what was not.
