@@ -161,17 +161,9 @@ public sealed class ChronicleModule : GameModule
         };
         GameEvents.MonthEnded += Entries.Look;
 
-        // A button's handlers run after the click is announced: look at the records at the next frame.
-        var clicked = false;
-        Root.Clicked += _ => clicked = true;
+        Root.AfterClick(Entries.Look);
         Root.Clock.EveryFrame(() =>
         {
-            if (clicked)
-            {
-                clicked = false;
-                Entries.Look();
-            }
-
             if (PlayerManager.Instance.逝世界面.Shown)
             {
                 刷新逝世生平();

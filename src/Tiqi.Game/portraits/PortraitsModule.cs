@@ -58,19 +58,8 @@ public sealed class PortraitsModule : GameModule
         GameEvents.HeirTakingOver += () =>
             Book.CarryThroughSuccession(PlayerManager.Instance.预操作继承号, History.MonthOf(TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
 
-        // A button's handlers run after the click is announced: the records are looked at in the next frame.
-        var clicked = false;
-        Root.Clicked += _ => clicked = true;
-        Root.Clock.EveryFrame(() =>
-        {
-            if (clicked)
-            {
-                clicked = false;
-                Book_Sweep();
-            }
-
-            Refresh();
-        });
+        Root.AfterClick(Book_Sweep);
+        Root.Clock.EveryFrame(Refresh);
     }
 
     /// <summary>Who each shown panel tells of; a portrait passes a change to the window only when its person or his state moved.</summary>

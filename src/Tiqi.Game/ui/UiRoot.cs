@@ -36,6 +36,24 @@ public sealed class UiRoot : Widget
     /// <summary>Raised before a button's handlers run (the click sound).</summary>
     public event Action<Button>? Clicked;
 
+    /// <summary>
+    /// Runs <paramref name="look"/> once in the frame after any button was clicked: the button's handlers run
+    /// after the click is announced, so what they changed is there to see by then.
+    /// </summary>
+    public void AfterClick(Action look)
+    {
+        var clicked = false;
+        Clicked += _ => clicked = true;
+        Clock.EveryFrame(() =>
+        {
+            if (clicked)
+            {
+                clicked = false;
+                look();
+            }
+        });
+    }
+
     /// <summary>Raised when the player presses the pointer anywhere in the window, before any widget sees the press.</summary>
     public event Action? PointerPressed;
 
