@@ -20,6 +20,24 @@ internal static class FontFace
             ? (int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(data[8..]), int.MaxValue)
             : 1;
 
+    /// <summary>
+    /// How many faces the file at <paramref name="path"/> holds, at most 64; 1 when its header cannot be read
+    /// (opening it again to load it will say what is wrong).
+    /// </summary>
+    public static int CountFaces(string path)
+    {
+        try
+        {
+            using var f = File.OpenRead(path);
+            Span<byte> header = stackalloc byte[12];
+            return f.ReadAtLeast(header, 12, throwOnEndOfStream: false) == 12 ? Math.Clamp(CountFaces(header), 1, 64) : 1;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return 1;
+        }
+    }
+
     /// <summary>Where face <paramref name="index"/>'s table directory starts.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a font, or the face does not exist.</exception>
     public static int FaceOffset(ReadOnlySpan<byte> data, int index)

@@ -132,18 +132,7 @@ internal static class FontLocator
         var faces = Rank(RunFontconfig("fc-query", "-f", "%{file}|%{index}|%{family}|%{style}\n", path)).ToList();
         if (faces.Count == 0)
         {
-            var count = 1;
-            try
-            {
-                using var f = File.OpenRead(path);
-                Span<byte> header = stackalloc byte[12];
-                count = f.ReadAtLeast(header, 12, throwOnEndOfStream: false) == 12 ? Math.Clamp(FontFace.CountFaces(header), 1, 64) : 1;
-            }
-            catch (IOException)
-            {
-            }
-
-            faces = Enumerable.Range(0, count).Select(i => new FontCandidate(path, i, Path.GetFileNameWithoutExtension(path))).ToList();
+            faces = Enumerable.Range(0, FontFace.CountFaces(path)).Select(i => new FontCandidate(path, i, Path.GetFileNameWithoutExtension(path))).ToList();
         }
 
         foreach (var face in faces)

@@ -157,22 +157,7 @@ internal sealed record FontPlaces
     /// <summary>A candidate for every face of the file (a collection holds several; the first that draws Chinese wins).</summary>
     private static IEnumerable<FontCandidate> Faces(string path, string family, bool bundled)
     {
-        var count = 1;
-        try
-        {
-            using var f = File.OpenRead(path);
-            Span<byte> header = stackalloc byte[12];
-            if (f.ReadAtLeast(header, 12, throwOnEndOfStream: false) == 12)
-            {
-                count = Math.Clamp(FontFace.CountFaces(header), 1, 64);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Opening it again to load it will say what is wrong.
-        }
-
-        return Enumerable.Range(0, count).Select(i => new FontCandidate(path, i, family, Bundled: bundled));
+        return Enumerable.Range(0, FontFace.CountFaces(path)).Select(i => new FontCandidate(path, i, family, Bundled: bundled));
     }
 
     private static IEnumerable<string> AssetFolders(string assets)
