@@ -271,17 +271,34 @@ public sealed class HistoryRecorder : ISlotCompanion
         }
 
         var year = TimeData.Instance.获取日期年();
+        Follow(household, static r => r is 3 or 4 or 5 or 6, year, household: true);
+
+        // The first head's father and mother, while they are his: his heir's records put the late head and his widow in their places.
+        if (History.Lineage.Count == 0)
+        {
+            Follow(History.Elders, static r => r is 1 or 2, year, household: false);
+        }
+
+        return household;
+    }
+
+    /// <summary>
+    /// Brings <paramref name="kin"/> up to the family members of the relations it keeps: a change of life or
+    /// age is taken over (in the household, of relation too, and the name with it).
+    /// </summary>
+    private void Follow(List<Kin> kin, Func<int, bool> keeps, int year, bool household)
+    {
         foreach (var m in JiaZuData.Instance.家族成员列表)
         {
-            if (m.关系序号 is not (3 or 4 or 5 or 6))
+            if (!keeps(m.关系序号))
             {
                 continue;
             }
 
-            var k = household.Find(x => x.Serial == m.序号);
+            var k = kin.Find(x => x.Serial == m.序号);
             if (k == null)
             {
-                household.Add(KinOf(m, year));
+                kin.Add(KinOf(m, year));
                 Version++;
                 continue;
             }
@@ -291,40 +308,17 @@ public sealed class HistoryRecorder : ISlotCompanion
                 k.DiedYear = year;
             }
 
-            if (k.Alive != m.状态 || k.Age != m.年龄 || k.Relation != m.关系序号)
+            if (k.Alive != m.状态 || k.Age != m.年龄 || (household && k.Relation != m.关系序号))
             {
-                (k.Alive, k.Age, k.Relation, k.Name) = (m.状态, m.年龄, m.关系序号, m.姓氏 + m.名称);
+                (k.Alive, k.Age) = (m.状态, m.年龄);
+                if (household)
+                {
+                    (k.Relation, k.Name) = (m.关系序号, m.姓氏 + m.名称);
+                }
+
                 Version++;
             }
         }
-
-        // The first head's father and mother, while they are his: his heir's records put the late head and his widow in their places.
-        if (History.Lineage.Count == 0)
-        {
-            foreach (var m in JiaZuData.Instance.家族成员列表.Where(m => m.关系序号 is 1 or 2))
-            {
-                var k = History.Elders.Find(x => x.Serial == m.序号);
-                if (k == null)
-                {
-                    History.Elders.Add(KinOf(m, year));
-                    Version++;
-                    continue;
-                }
-
-                if (k.Alive && !m.状态)
-                {
-                    k.DiedYear = year;
-                }
-
-                if (k.Alive != m.状态 || k.Age != m.年龄)
-                {
-                    (k.Alive, k.Age) = (m.状态, m.年龄);
-                    Version++;
-                }
-            }
-        }
-
-        return household;
     }
 
     private static Kin KinOf(家族成员属性 m, int year) => new()
