@@ -56,7 +56,7 @@ public sealed class PortraitsModule : GameModule
         Scene.Module<ChronicleModule>().LineSeeds = who => LineSeeds.Of(Book, who);
         GameEvents.SlotDeleted += Keeper.Delete;
         GameEvents.HeirTakingOver += () =>
-            Book.CarryThroughSuccession(PlayerManager.Instance.预操作继承号, History.MonthOf(TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
+            Book.CarryThroughSuccession(PlayerManager.Instance.预操作继承号, HistoryRecorder.CurrentMonth());
 
         Root.AfterClick(Book_Sweep);
         Root.Clock.EveryFrame(Refresh);

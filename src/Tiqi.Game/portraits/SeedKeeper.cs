@@ -86,7 +86,7 @@ public sealed class SeedKeeper(string dataFolder, Action<string> notes) : ISlotC
             }
         }
 
-        sameGame?.FitTo(History.MonthOf(TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
+        sameGame?.FitTo(HistoryRecorder.CurrentMonth());
         return sameGame;
     }
 }
