@@ -254,28 +254,10 @@ internal sealed class FamilyTreeView : Container
 
     public void SetCards(List<(GameButton Button, MyraWidget View)> fresh)
     {
-        var same = fresh.Count == cards.Count;
-        for (var i = 0; same && i < fresh.Count; i++)
+        if (HeldViews.Take(this, cards, fresh))
         {
-            same = ReferenceEquals(fresh[i].View, cards[i].View);
+            coveredFor = (-1, -1, -1);
         }
-
-        if (same)
-        {
-            return;
-        }
-
-        cards.Clear();
-        cards.AddRange(fresh);
-        coveredFor = (-1, -1, -1);
-        Widgets.Clear();
-        foreach (var (_, view) in fresh)
-        {
-            view.RemoveFromParent();
-            Widgets.Add(view);
-        }
-
-        InvalidateMeasure();
     }
 
     protected override Point InternalMeasure(Point availableSize)

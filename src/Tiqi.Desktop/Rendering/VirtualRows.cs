@@ -30,28 +30,9 @@ internal sealed class VirtualRows : Container
     public void SetRows(int total, List<(int Index, Widget View)> fresh)
     {
         ArgumentNullException.ThrowIfNull(fresh);
-        var same = total == count && fresh.Count == items.Count;
-        for (var i = 0; same && i < fresh.Count; i++)
-        {
-            same = fresh[i].Index == items[i].Index && ReferenceEquals(fresh[i].View, items[i].View);
-        }
-
-        if (same)
-        {
-            return;
-        }
-
+        var recounted = total != count;
         count = total;
-        items.Clear();
-        items.AddRange(fresh);
-        Widgets.Clear();
-        foreach (var (_, view) in fresh)
-        {
-            view.RemoveFromParent();
-            Widgets.Add(view);
-        }
-
-        InvalidateMeasure();
+        HeldViews.Take(this, items, fresh, anyway: recounted);
     }
 
     /// <summary>The rows, first and last, that meet the band from <paramref name="top"/> down <paramref name="height"/> pixels.</summary>
