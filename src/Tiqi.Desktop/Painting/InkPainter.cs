@@ -40,7 +40,11 @@ public static partial class InkPainter
         MiddleRange(c, mid, u, midRng, 0f);
         Buildings.Pagoda(c, new Vector2(mid.Peaks[2].X, mid.Top(mid.Peaks[2].X) + (3 * u)), 16 * u, 58 * u, 5, rng.Fork());
 
-        // The capital: roofs crowd behind the wall, the palace roofs rising in the middle.
+        // The capital: roofs crowd behind the wall, the palace roofs rising in the middle. What would stand
+        // behind the buttons is not painted at all, so nothing ends in the straight edge of their column.
+        var kept = keepClear ?? [];
+        var room = 24 * u;
+        bool Open(float x0, float y0, float x1, float y1) => !kept.Any(r => x1 > r.X - room && x0 < r.Right + room && y1 > r.Y - room && y0 < r.Bottom + room);
         var wallGround = H * 0.8f;
         var wallH = H * 0.085f;
         var cityRng = rng.Fork();
@@ -48,14 +52,38 @@ public static partial class InkPainter
         {
             var x = cityRng.Range(0.3f, 0.98f) * W;
             var y = wallGround - wallH - cityRng.Range(0.5f, 5f) * u;
-            Buildings.House(c, new Vector2(x, y), cityRng.Range(22, 40) * u, cityRng.Range(12, 20) * u, cityRng);
+            var hw = cityRng.Range(22, 40) * u;
+            var hh = cityRng.Range(12, 20) * u;
+            if (Open(x - (hw / 2), y - hh, x + (hw / 2), y))
+            {
+                Buildings.House(c, new Vector2(x, y), hw, hh, cityRng);
+            }
         }
 
-        Buildings.Hall(c, new Vector2(0.78f * W, wallGround - wallH - (4 * u)), 90 * u, 70 * u, 2, Pigment.Vermilion, Pigment.Mix(Pigment.Gamboge, Pigment.Ochre, 0.5f), cityRng.Fork());
+        // The wall runs on from beside the column, rising out of the haze there; left of the column a
+        // stretch with its corner tower stands where there is room for one.
+        var (wallFrom, leftTo) = WallSpan(kept, 0.26f * W, 1.02f * W, wallGround - wallH - (40 * u), wallGround + (10 * u), 30 * u);
+        var hall = new Vector2(MathF.Max(0.78f * W, wallFrom + (60 * u)), wallGround - wallH - (4 * u));
+        if (Open(hall.X - (45 * u), hall.Y - (70 * u), hall.X + (45 * u), hall.Y))
+        {
+            Buildings.Hall(c, hall, 90 * u, 70 * u, 2, Pigment.Vermilion, Pigment.Mix(Pigment.Gamboge, Pigment.Ochre, 0.5f), cityRng.Fork());
+        }
+
         Mountains.Mist(c, wallGround - wallH - (22 * u), wallGround - wallH + (6 * u), 0.35f, rng.Int(0, 1 << 20));
-        Buildings.CityWall(c, 0.26f * W, 1.02f * W, wallGround, wallH, 0.56f * W, u, rng.Fork());
-        // A corner tower where the wall turns away out of sight.
-        Buildings.Hall(c, new Vector2((0.26f * W) + (18 * u), wallGround - wallH), 44 * u, 40 * u, 1, Pigment.Vermilion, Pigment.Mix(Pigment.Ink, Pigment.InkBlue, 0.4f), rng.Fork(), 0f, terrace: false);
+        // The gate stands apart from the palace: before it where the wall is whole, past it where the column took the wall's start.
+        var gateX = wallFrom <= 0.26f * W ? 0.56f * W : MathF.Min(hall.X + (120 * u), W - (50 * u));
+        Buildings.CityWall(c, wallFrom, 1.02f * W, wallGround, wallH, gateX, u, rng.Fork());
+        var tower = rng.Fork();
+        if (leftTo - (0.26f * W) > 110 * u)
+        {
+            Buildings.CityWall(c, 0.26f * W, leftTo, wallGround, wallH, float.NaN, u, tower.Fork(), fadeEnd: true);
+        }
+
+        if (wallFrom <= 0.26f * W || leftTo - (0.26f * W) > 110 * u)
+        {
+            // A corner tower where the wall turns away out of sight.
+            Buildings.Hall(c, new Vector2((0.26f * W) + (18 * u), wallGround - wallH), 44 * u, 40 * u, 1, Pigment.Vermilion, Pigment.Mix(Pigment.Ink, Pigment.InkBlue, 0.4f), tower, 0f, terrace: false);
+        }
 
         // Trees along the moat break the long line of the wall.
         var moat = rng.Fork();
@@ -65,19 +93,32 @@ public static partial class InkPainter
             for (var k = 0; k < n; k++)
             {
                 var p = new Vector2(x + (k * moat.Range(6, 12) * u), wallGround + moat.Range(2, 8) * u);
-                if (moat.Chance(0.5f))
+                var willow = !moat.Chance(0.5f);
+                var h = willow ? moat.Range(32, 50) * u : moat.Range(24, 40) * u;
+                if (!Open(p.X - (h * 0.5f), p.Y - h, p.X + (h * 0.5f), p.Y))
                 {
-                    Trees.Branching(c, p, moat.Range(24, 40) * u, u, moat, Foliage.Leaves, 0f, 0.45f);
+                    continue;
+                }
+
+                if (!willow)
+                {
+                    Trees.Branching(c, p, h, u, moat, Foliage.Leaves, 0f, 0.45f);
                 }
                 else
                 {
-                    Trees.Willow(c, p, moat.Range(32, 50) * u, u, moat, 0.6f);
+                    Trees.Willow(c, p, h, u, moat, 0.6f);
                 }
             }
         }
 
-        Props.Boat(c, new Vector2(0.46f * W, H * 0.9f), 60 * u, u, rng.Fork());
-        Props.Boat(c, new Vector2(0.8f * W, H * 0.85f), 40 * u, u, rng.Fork());
+        foreach (var (bx, by, length) in new[] { (0.46f * W, H * 0.9f, 60 * u), (0.8f * W, H * 0.85f, 40 * u) })
+        {
+            var boat = rng.Fork();
+            if (Open(bx - (length / 2), by - (length * 0.3f), bx + (length / 2), by + (length * 0.05f)))
+            {
+                Props.Boat(c, new Vector2(bx, by), length, u, boat);
+            }
+        }
         var birds = rng.Fork();
         for (var i = 0; i < 5; i++)
         {
@@ -102,9 +143,10 @@ public static partial class InkPainter
         Trees.Branching(c, new Vector2(0.19f * W, near.Top(0.19f * W) + (4 * u)), 120 * u, u, nearRng.Fork(), Foliage.Bare);
 
         Paper.Keep(c, title, 30 * u, seed + 5);
-        foreach (var r in keepClear ?? [])
+        foreach (var r in kept)
         {
-            Paper.Keep(c, r, 18 * u, seed + 6);
+            // Wide enough that the hills and the water thin into paper before the column, not cut at it.
+            Paper.Keep(c, r, 40 * u, seed + 6);
         }
 
         if (pressSeal)
@@ -311,6 +353,28 @@ public static partial class InkPainter
         }
 
         return (left, right);
+    }
+
+    /// <summary>
+    /// Where the wall of [<paramref name="from"/>, <paramref name="to"/>] may run in the band of rows
+    /// [<paramref name="top"/>, <paramref name="bottom"/>]: from the right of the kept rectangles that cross
+    /// its left part (or from its start, when none does), and how far a stretch left of them may reach.
+    /// </summary>
+    private static (float From, float LeftTo) WallSpan(IReadOnlyList<PixelRect> keep, float from, float to, float top, float bottom, float margin)
+    {
+        float? left = null, right = null;
+        foreach (var r in keep)
+        {
+            if (r.Bottom < top || r.Y > bottom || r.Right + margin <= from || r.X - margin >= to)
+            {
+                continue;
+            }
+
+            left = MathF.Min(left ?? float.MaxValue, r.X - margin);
+            right = MathF.Max(right ?? float.MinValue, r.Right + margin);
+        }
+
+        return right is { } rr && left is { } ll ? (MathF.Max(from, rr), ll) : (from, from);
     }
 
     /// <summary>The first of the places whose surroundings lie outside every rectangle kept for text.</summary>

@@ -38,6 +38,33 @@ public sealed class PaintingTests
         Assert.Equal(alone, together);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void The_start_screens_column_of_buttons_is_framed_by_paper_not_cut_out_of_the_scene(int seed)
+    {
+        // The buttons' column as the window keeps it at 1280×720, down across the wall and the moat.
+        var column = new PixelRect(460, 246, 360, 350);
+        var picture = InkPainter.StartScreen(1280, 720, seed, new PixelRect(465, 100, 350, 80), keepClear: [column]);
+        var paper = (R: 0xF2, G: 0xE6, B: 0xCC);
+
+        // Just outside either side of it, where a stroke running into the column would end in a straight edge.
+        var inked = 0;
+        var looked = 0;
+        for (var y = column.Y; y < column.Bottom; y++)
+        {
+            foreach (var x in Enumerable.Range(column.X - 20, 14).Concat(Enumerable.Range(column.Right + 6, 14)))
+            {
+                var i = ((y * picture.Width) + x) * 4;
+                var d = Math.Max(Math.Abs(picture.Rgba[i] - paper.R), Math.Max(Math.Abs(picture.Rgba[i + 1] - paper.G), Math.Abs(picture.Rgba[i + 2] - paper.B)));
+                inked += d > 30 ? 1 : 0;
+                looked++;
+            }
+        }
+
+        Assert.True(inked < looked / 50, $"{inked} of {looked} pixels beside the column are inked");
+    }
+
     [Fact]
     public void The_seasons_are_four_different_paintings()
     {
