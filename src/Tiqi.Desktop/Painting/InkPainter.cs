@@ -274,10 +274,17 @@ public static partial class InkPainter
                 Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 150 * u, u, treeRng.Fork(), Foliage.Blossom);
 
                 // Swallows back for the spring.
-                var swallows = FreeSpot(keepClear, 80 * u, new(0.86f * W, 0.32f * H), new(0.08f * W, 0.3f * H), new(0.5f * W, 0.2f * H));
+                // Only where the sky is open round them, and never in the band under the date where a danger or a
+                // notice may come after the painting: a swallow half lost in a margin is worse than none.
+                var swallows = Room(keepClear, 100 * u, 50 * u, new Vector2[] { new(0.86f * W, 0.32f * H), new(0.92f * W, 0.7f * H), new(0.06f * W, 0.7f * H) }.Select(p => p + new Vector2(0, 25 * u)), u);
                 for (var i = 0; i < 3; i++)
                 {
-                    Props.Bird(c, swallows + new Vector2(treeRng.Range(-40, 40) * u, treeRng.Range(-20, 20) * u), treeRng.Range(4, 6) * u, u, treeRng);
+                    var at = new Vector2(treeRng.Range(-40, 40) * u, treeRng.Range(-20, 20) * u);
+                    var size = treeRng.Range(4, 6) * u;
+                    if (swallows is { } sw)
+                    {
+                        Props.Bird(c, sw - new Vector2(0, 25 * u) + at, size, u, treeRng);
+                    }
                 }
 
                 break;
@@ -297,7 +304,14 @@ public static partial class InkPainter
                 Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 170 * u, u, treeRng.Fork(), Foliage.Maple);
                 Mountains.Moss(c, nearL, Pigment.Vermilion, 0.7f, u * 1.3f, 60, treeRng.Fork());
                 Mountains.Moss(c, nearR, Pigment.Cinnabar, 0.7f, u * 1.3f, 50, treeRng.Fork());
-                Weather.Geese(c, FreeSpot(keepClear, 120 * u, new(0.82f * W, 0.3f * H), new(0.1f * W, 0.3f * H), new(0.3f * W, 0.2f * H), new(0.85f * W, 0.15f * H), new(0.74f * W, 0.84f * H)), 9, u, treeRng.Fork());
+                // The skein trails behind its leader, four ranks to the right and spread up and down; like the
+                // swallows, it keeps out of the band under the date.
+                var skein = treeRng.Fork();
+                Vector2[] leads = [new(0.82f * W, 0.3f * H), new(0.85f * W, 0.15f * H), new(0.74f * W, 0.84f * H), new(0.84f * W, 0.66f * H)];
+                if (Room(keepClear, 90 * u, 80 * u, leads.Select(p => p + new Vector2(35 * u, 38 * u)), u) is { } geese)
+                {
+                    Weather.Geese(c, geese - new Vector2(35 * u, 38 * u), 9, u, skein);
+                }
                 break;
             default:
                 Trees.Pine(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 200 * u, u, treeRng.Fork(), 1f);
@@ -311,10 +325,13 @@ public static partial class InkPainter
             Weather.Rain(c, u, rng.Fork());
         }
 
-        // A margin wide enough that no stroke reaches the text, narrow enough that a crowded screen keeps its picture.
+        Life(c, season, keepClear, nearL, nearR, u, rng.Fork(), snow);
+
+        // A margin wide enough that no stroke reaches the text, narrow enough that a crowded screen keeps its
+        // picture; what has a ground of its own (a button, the log's frame, a toast) needs less of one.
         foreach (var r in keepClear)
         {
-            Paper.Keep(c, r, 40 * u, seed + r.X + r.Y);
+            Paper.Keep(c, r, KeepMargin(r, u), seed + r.X + r.Y);
         }
 
         if (season == Season.Winter)
@@ -329,6 +346,123 @@ public static partial class InkPainter
 
         Paper.Fibres(c, seed + 3, u);
         return c.ToPicture();
+    }
+
+    private static float KeepMargin(PixelRect r, float u) => (r.Framed ? 16 : 40) * u;
+
+    /// <summary>
+    /// The season's small life, each thing only where the screen leaves it room whole (never to be cut by
+    /// a panel's margin): a boat on the water, a pavilion, a hamlet or a shelter on the near banks.
+    /// </summary>
+    private static void Life(Canvas c, Season season, IReadOnlyList<PixelRect> keep, Range nearL, Range nearR, float u, Rng rng, float snow)
+    {
+        float W = c.Width, H = c.Height;
+
+        // On the water: low along the foot of the screen, where the ripples run.
+        var water = Along(0.22f * W, 0.8f * W, [0.965f * H, 0.95f * H, 0.93f * H], 0.04f * W);
+        var boatLength = (season == Season.Winter ? 46 : 54) * u;
+        if (Room(keep, boatLength, boatLength * 0.42f, water, u) is { } boat)
+        {
+            Props.Boat(c, boat, boatLength, u, rng.Fork());
+        }
+
+        // On the banks: the near hills' tops at either side.
+        var banks = new List<Vector2>();
+        for (var x = 0.97f; x > 0.78f; x -= 0.025f)
+        {
+            banks.Add(new Vector2(x * W, nearR.Top(x * W) + (3 * u)));
+        }
+
+        for (var x = 0.03f; x < 0.22f; x += 0.025f)
+        {
+            banks.Add(new Vector2(x * W, nearL.Top(x * W) + (3 * u)));
+        }
+
+        switch (season)
+        {
+            case Season.Spring or Season.Summer:
+                // A pavilion for looking at the blossom or taking the cool by the water.
+                if (Room(keep, 40 * u, 36 * u, banks, u) is { } pavilion)
+                {
+                    Buildings.Hall(c, pavilion, 34 * u, 30 * u, 1, Pigment.Vermilion, Pigment.Mix(Pigment.Ink, Pigment.InkBlue, 0.3f), rng.Fork(), snow, terrace: false);
+                }
+
+                break;
+            case Season.Autumn:
+                // A hamlet gathering in its harvest.
+                if (Room(keep, 60 * u, 22 * u, banks, u) is { } hamlet)
+                {
+                    Buildings.House(c, hamlet + new Vector2(-14 * u, 0), 26 * u, 15 * u, rng, snow);
+                    Buildings.House(c, hamlet + new Vector2(14 * u, 2 * u), 22 * u, 13 * u, rng, snow);
+                }
+
+                break;
+            default:
+                // A thatched shelter under the snow.
+                if (Room(keep, 40 * u, 30 * u, banks, u) is { } shelter)
+                {
+                    Buildings.House(c, shelter, 30 * u, 18 * u, rng, snow);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Places along rows, from the middle of [x0, x1] outward, a row at a time.</summary>
+    private static List<Vector2> Along(float x0, float x1, float[] rows, float step)
+    {
+        var mid = (x0 + x1) / 2;
+        var found = new List<Vector2>();
+        foreach (var y in rows)
+        {
+            for (var d = 0f; d <= (x1 - x0) / 2; d += step)
+            {
+                found.Add(new Vector2(mid + d, y));
+                if (d > 0)
+                {
+                    found.Add(new Vector2(mid - d, y));
+                }
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// The first foot (the bottom middle of a thing <paramref name="width"/> by <paramref name="height"/>)
+    /// from which the thing lies inside the picture and clear of every kept rectangle and its margin; null
+    /// when the screen leaves it no room.
+    /// </summary>
+    private static Vector2? Room(IReadOnlyList<PixelRect> keep, float width, float height, IEnumerable<Vector2> feet, float u)
+    {
+        foreach (var p in feet)
+        {
+            var x0 = p.X - (width / 2);
+            var x1 = p.X + (width / 2);
+            var y0 = p.Y - height;
+            if (x0 < 0 || y0 < 0)
+            {
+                continue;
+            }
+
+            var free = true;
+            foreach (var r in keep)
+            {
+                var m = KeepMargin(r, u);
+                if (x1 > r.X - m && x0 < r.Right + m && p.Y > r.Y - m && y0 < r.Bottom + m)
+                {
+                    free = false;
+                    break;
+                }
+            }
+
+            if (free)
+            {
+                return p;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>
@@ -377,31 +511,9 @@ public static partial class InkPainter
         return right is { } rr && left is { } ll ? (MathF.Max(from, rr), ll) : (from, from);
     }
 
-    /// <summary>The first of the places whose surroundings lie outside every rectangle kept for text.</summary>
+    /// <summary>Whether a point lies within <paramref name="margin"/> of a rectangle.</summary>
     private static bool Near(Vector2 p, PixelRect r, float margin) =>
         p.X > r.X - margin && p.X < r.Right + margin && p.Y > r.Y - margin && p.Y < r.Bottom + margin;
-
-    private static Vector2 FreeSpot(IReadOnlyList<PixelRect> keep, float reach, params Vector2[] candidates)
-    {
-        foreach (var p in candidates)
-        {
-            var free = true;
-            foreach (var r in keep)
-            {
-                if (p.X + reach > r.X && p.X - (reach * 0.2f) < r.Right && p.Y + (reach * 0.5f) > r.Y && p.Y - (reach * 0.5f) < r.Bottom)
-                {
-                    free = false;
-                }
-            }
-
-            if (free)
-            {
-                return p;
-            }
-        }
-
-        return candidates[0];
-    }
 
     /// <summary>The painting's unit of length: one at 720 pixels high, so a scene looks alike at every size.</summary>
     private static float Unit(int width, int height) => MathF.Max(0.5f, MathF.Min(height / 720f, width / 1280f));

@@ -65,6 +65,44 @@ public sealed class PaintingTests
         Assert.True(inked < looked / 50, $"{inked} of {looked} pixels beside the column are inked");
     }
 
+    [Theory]
+    [InlineData(Season.Spring)]
+    [InlineData(Season.Summer)]
+    [InlineData(Season.Autumn)]
+    [InlineData(Season.Winter)]
+    public void The_scene_comes_closer_to_what_has_a_ground_of_its_own_than_to_bare_words(Season season)
+    {
+        // The main screen at 1280×720: the status words, the log's frame, the side buttons, the toasts' place, the version.
+        PixelRect[] framed =
+        [
+            new(90, 26, 1120, 24), new(28, 130, 727, 535, Framed: true), new(767, 120, 483, 428, Framed: true),
+            new(765, 558, 378, 92, Framed: true), new(1025, 680, 225, 18),
+        ];
+        var bare = framed.Select(r => r with { Framed = false }).ToArray();
+        var near = Inked(InkPainter.MainScreen(1280, 720, 1, season, framed), null);
+        var far = Inked(InkPainter.MainScreen(1280, 720, 1, season, bare), null);
+        Assert.True(near > far * 1.2, $"{near} inked pixels round the framed panels, {far} when all were words");
+    }
+
+    /// <summary>How many pixels (within <paramref name="within"/>, or anywhere) are clearly more than paper.</summary>
+    private static int Inked(Picture picture, PixelRect? within)
+    {
+        var paper = (R: 0xF2, G: 0xE6, B: 0xCC);
+        var r = within ?? new PixelRect(0, 0, picture.Width, picture.Height);
+        var inked = 0;
+        for (var y = Math.Max(0, r.Y); y < Math.Min(picture.Height, r.Bottom); y++)
+        {
+            for (var x = Math.Max(0, r.X); x < Math.Min(picture.Width, r.Right); x++)
+            {
+                var i = ((y * picture.Width) + x) * 4;
+                var d = Math.Max(Math.Abs(picture.Rgba[i] - paper.R), Math.Max(Math.Abs(picture.Rgba[i + 1] - paper.G), Math.Abs(picture.Rgba[i + 2] - paper.B)));
+                inked += d > 40 ? 1 : 0;
+            }
+        }
+
+        return inked;
+    }
+
     [Fact]
     public void The_seasons_are_four_different_paintings()
     {
