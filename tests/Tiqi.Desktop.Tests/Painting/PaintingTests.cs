@@ -46,22 +46,12 @@ public sealed class PaintingTests
         // The buttons' column as the window keeps it at 1280×720, down across the wall and the moat.
         var column = new PixelRect(460, 246, 360, 350);
         var picture = InkPainter.StartScreen(1280, 720, seed, new PixelRect(465, 100, 350, 80), keepClear: [column]);
-        var paper = (R: 0xF2, G: 0xE6, B: 0xCC);
 
         // Just outside either side of it, where a stroke running into the column would end in a straight edge.
-        var inked = 0;
-        var looked = 0;
-        for (var y = column.Y; y < column.Bottom; y++)
-        {
-            foreach (var x in Enumerable.Range(column.X - 20, 14).Concat(Enumerable.Range(column.Right + 6, 14)))
-            {
-                var i = ((y * picture.Width) + x) * 4;
-                var d = Math.Max(Math.Abs(picture.Rgba[i] - paper.R), Math.Max(Math.Abs(picture.Rgba[i + 1] - paper.G), Math.Abs(picture.Rgba[i + 2] - paper.B)));
-                inked += d > 30 ? 1 : 0;
-                looked++;
-            }
-        }
-
+        var left = Inked(picture, new PixelRect(column.X - 20, column.Y, 14, column.Height));
+        var right = Inked(picture, new PixelRect(column.Right + 6, column.Y, 14, column.Height));
+        var looked = 2 * 14 * column.Height;
+        var inked = left + right;
         Assert.True(inked < looked / 50, $"{inked} of {looked} pixels beside the column are inked");
     }
 
@@ -79,13 +69,13 @@ public sealed class PaintingTests
             new(765, 558, 378, 92, Framed: true), new(1025, 680, 225, 18),
         ];
         var bare = framed.Select(r => r with { Framed = false }).ToArray();
-        var near = Inked(InkPainter.MainScreen(1280, 720, 1, season, framed), null);
-        var far = Inked(InkPainter.MainScreen(1280, 720, 1, season, bare), null);
+        var near = Inked(InkPainter.MainScreen(1280, 720, 1, season, framed), null, 40);
+        var far = Inked(InkPainter.MainScreen(1280, 720, 1, season, bare), null, 40);
         Assert.True(near > far * 1.2, $"{near} inked pixels round the framed panels, {far} when all were words");
     }
 
-    /// <summary>How many pixels (within <paramref name="within"/>, or anywhere) are clearly more than paper.</summary>
-    private static int Inked(Picture picture, PixelRect? within)
+    /// <summary>How many pixels (within <paramref name="within"/>, or anywhere) lie more than <paramref name="over"/> levels from paper.</summary>
+    private static int Inked(Picture picture, PixelRect? within, int over = 30)
     {
         var paper = (R: 0xF2, G: 0xE6, B: 0xCC);
         var r = within ?? new PixelRect(0, 0, picture.Width, picture.Height);
@@ -96,7 +86,7 @@ public sealed class PaintingTests
             {
                 var i = ((y * picture.Width) + x) * 4;
                 var d = Math.Max(Math.Abs(picture.Rgba[i] - paper.R), Math.Max(Math.Abs(picture.Rgba[i + 1] - paper.G), Math.Abs(picture.Rgba[i + 2] - paper.B)));
-                inked += d > 40 ? 1 : 0;
+                inked += d > over ? 1 : 0;
             }
         }
 
