@@ -2,6 +2,7 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Tiqi.Desktop.Fonts;
 using Tiqi.Desktop.Rendering;
+using Tiqi.Game.Headless;
 using Tiqi.Game.Platform;
 using Tiqi.Game.Scene;
 using Tiqi.Game.Shell;
@@ -651,6 +652,30 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
         {
             Assert.False(nameRect.Intersects(renderer.ScreenRect(other)!.Value), $"the name at {nameRect} runs into {renderer.ScreenRect(other)}");
         }
+    }
+
+    [Fact]
+    public void The_log_emptied_in_july_shows_the_months_date_on_its_first_line()
+    {
+        StartGame();
+        var driver = new UiDriver(root);
+        while (TimeData.Instance.获取日期月() != 7)
+        {
+            driver.Click("下一月").CloseAll();
+        }
+
+        Frame();
+        var log = GameUIManager.Instance.游戏界面_日志内容显示;
+        Assert.StartsWith("\r\n正德", log.Text, StringComparison.Ordinal);
+        var view = (TextBlock)renderer.ViewOf(log)!;
+        Assert.StartsWith("正德", view.Lines[0].Text, StringComparison.Ordinal);
+        Assert.Equal(1, view.Lines[0].Source);
+
+        // A text that opens with a break but is no log keeps its empty line.
+        GameUIManager.Instance.系统提示("\r\n连过数月。");
+        Frame();
+        var body = (TextBlock)renderer.ViewOf(root.InputLayer()!.Find<TextLabel>("内容")!)!;
+        Assert.Equal(string.Empty, body.Lines[0].Text);
     }
 
     [Fact]

@@ -169,10 +169,13 @@ internal static class Buildings
 
     /// <summary>
     /// The city wall from x0 to x1 standing on <paramref name="groundY"/>: battered faces of grey brick, a
-    /// row of crenels along the top, a gate arch under a two-storey tower at <paramref name="gateX"/>.
+    /// row of crenels along the top, a gate arch under a two-storey tower at <paramref name="gateX"/> (none
+    /// where it is not a number). With <paramref name="fadeEnd"/> the near end is lost in haze as the far one is.
     /// </summary>
-    public static void CityWall(Canvas c, float x0, float x1, float groundY, float height, float gateX, float unit, Rng rng, float snow = 0f)
+    public static void CityWall(Canvas c, float x0, float x1, float groundY, float height, float gateX, float unit, Rng rng, float snow = 0f, bool fadeEnd = false)
     {
+        var hazeLength = height * 2.5f;
+        float Haze(float x) => Math.Clamp((x - x0) / hazeLength, 0, 1) * (fadeEnd ? Math.Clamp((x1 - x) / hazeLength, 0, 1) : 1f);
         var top = groundY - height;
         var noise = new Noise(rng.Int(0, 1 << 20));
         var body = Pigment.Mix(Pigment.InkBlue, Pigment.Umber, 0.3f);
@@ -187,12 +190,12 @@ internal static class Buildings
                 a *= Math.Clamp((groundY - y) / (height * 0.3f), 0, 1);
 
                 // The far end of the wall is lost in the haze rather than cut off.
-                a *= Math.Clamp((x - x0) / (height * 2.5f), 0, 1);
+                a *= Haze(x);
                 c.Glaze(x, y, body, a);
             }
         }
 
-        Brush.Stroke(c, [new Vector2(x0 + (height * 0.8f), top), new Vector2(x1, top)], 1.6f * unit, Pigment.Ink, 0.8f, 0.2f, 0.02f, 0.02f, rng.Int(0, 1 << 20), 0.2f);
+        Brush.Stroke(c, [new Vector2(x0 + (height * 0.8f), top), new Vector2(fadeEnd ? x1 - (height * 0.8f) : x1, top)], 1.6f * unit, Pigment.Ink, 0.8f, 0.2f, 0.02f, 0.02f, rng.Int(0, 1 << 20), 0.2f);
 
         // Brick courses, a few faint lines that break off.
         for (var k = 1; k < 5; k++)
@@ -203,7 +206,7 @@ internal static class Buildings
                 var len = rng.Range(20, 80) * unit;
                 if (rng.Chance(0.55f))
                 {
-                    Brush.Line(c, new Vector2(x, y), new Vector2(MathF.Min(x1, x + len), y + rng.Range(-0.5f, 0.5f)), 0.7f * unit, Pigment.Ink, 0.22f * Math.Clamp((groundY - y) / (height * 0.4f), 0, 1));
+                    Brush.Line(c, new Vector2(x, y), new Vector2(MathF.Min(x1, x + len), y + rng.Range(-0.5f, 0.5f)), 0.7f * unit, Pigment.Ink, 0.22f * Math.Clamp((groundY - y) / (height * 0.4f), 0, 1) * Haze(x + (len / 2)));
                 }
 
                 x += len + rng.Range(10, 40) * unit;
@@ -215,12 +218,23 @@ internal static class Buildings
         var merlonH = 4f * unit;
         for (var x = x0; x + merlonW < x1; x += merlonW * 1.9f)
         {
-            Brush.Fill(c, [new(x, top), new(x + merlonW, top), new(x + merlonW, top - merlonH), new(x, top - merlonH)], body, 0.55f);
-            Brush.Line(c, new Vector2(x, top - merlonH), new Vector2(x + merlonW, top - merlonH), 0.9f * unit, Pigment.Ink, 0.7f);
+            var haze = Haze(x + (merlonW / 2));
+            if (haze <= 0)
+            {
+                continue;
+            }
+
+            Brush.Fill(c, [new(x, top), new(x + merlonW, top), new(x + merlonW, top - merlonH), new(x, top - merlonH)], body, 0.55f * haze);
+            Brush.Line(c, new Vector2(x, top - merlonH), new Vector2(x + merlonW, top - merlonH), 0.9f * unit, Pigment.Ink, 0.7f * haze);
             if (snow > 0)
             {
                 Brush.Line(c, new Vector2(x, top - merlonH - unit), new Vector2(x + merlonW, top - merlonH - unit), 1.6f * unit * snow, Pigment.PaperWhite, 0.9f);
             }
+        }
+
+        if (float.IsNaN(gateX))
+        {
+            return;
         }
 
         // The gate: an arched opening, dark within.

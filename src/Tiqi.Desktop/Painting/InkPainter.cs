@@ -40,7 +40,11 @@ public static partial class InkPainter
         MiddleRange(c, mid, u, midRng, 0f);
         Buildings.Pagoda(c, new Vector2(mid.Peaks[2].X, mid.Top(mid.Peaks[2].X) + (3 * u)), 16 * u, 58 * u, 5, rng.Fork());
 
-        // The capital: roofs crowd behind the wall, the palace roofs rising in the middle.
+        // The capital: roofs crowd behind the wall, the palace roofs rising in the middle. What would stand
+        // behind the buttons is not painted at all, so nothing ends in the straight edge of their column.
+        var kept = keepClear ?? [];
+        var room = 24 * u;
+        bool Open(float x0, float y0, float x1, float y1) => !kept.Any(r => x1 > r.X - room && x0 < r.Right + room && y1 > r.Y - room && y0 < r.Bottom + room);
         var wallGround = H * 0.8f;
         var wallH = H * 0.085f;
         var cityRng = rng.Fork();
@@ -48,14 +52,38 @@ public static partial class InkPainter
         {
             var x = cityRng.Range(0.3f, 0.98f) * W;
             var y = wallGround - wallH - cityRng.Range(0.5f, 5f) * u;
-            Buildings.House(c, new Vector2(x, y), cityRng.Range(22, 40) * u, cityRng.Range(12, 20) * u, cityRng);
+            var hw = cityRng.Range(22, 40) * u;
+            var hh = cityRng.Range(12, 20) * u;
+            if (Open(x - (hw / 2), y - hh, x + (hw / 2), y))
+            {
+                Buildings.House(c, new Vector2(x, y), hw, hh, cityRng);
+            }
         }
 
-        Buildings.Hall(c, new Vector2(0.78f * W, wallGround - wallH - (4 * u)), 90 * u, 70 * u, 2, Pigment.Vermilion, Pigment.Mix(Pigment.Gamboge, Pigment.Ochre, 0.5f), cityRng.Fork());
+        // The wall runs on from beside the column, rising out of the haze there; left of the column a
+        // stretch with its corner tower stands where there is room for one.
+        var (wallFrom, leftTo) = WallSpan(kept, 0.26f * W, 1.02f * W, wallGround - wallH - (40 * u), wallGround + (10 * u), 30 * u);
+        var hall = new Vector2(MathF.Max(0.78f * W, wallFrom + (60 * u)), wallGround - wallH - (4 * u));
+        if (Open(hall.X - (45 * u), hall.Y - (70 * u), hall.X + (45 * u), hall.Y))
+        {
+            Buildings.Hall(c, hall, 90 * u, 70 * u, 2, Pigment.Vermilion, Pigment.Mix(Pigment.Gamboge, Pigment.Ochre, 0.5f), cityRng.Fork());
+        }
+
         Mountains.Mist(c, wallGround - wallH - (22 * u), wallGround - wallH + (6 * u), 0.35f, rng.Int(0, 1 << 20));
-        Buildings.CityWall(c, 0.26f * W, 1.02f * W, wallGround, wallH, 0.56f * W, u, rng.Fork());
-        // A corner tower where the wall turns away out of sight.
-        Buildings.Hall(c, new Vector2((0.26f * W) + (18 * u), wallGround - wallH), 44 * u, 40 * u, 1, Pigment.Vermilion, Pigment.Mix(Pigment.Ink, Pigment.InkBlue, 0.4f), rng.Fork(), 0f, terrace: false);
+        // The gate stands apart from the palace: before it where the wall is whole, past it where the column took the wall's start.
+        var gateX = wallFrom <= 0.26f * W ? 0.56f * W : MathF.Min(hall.X + (120 * u), W - (50 * u));
+        Buildings.CityWall(c, wallFrom, 1.02f * W, wallGround, wallH, gateX, u, rng.Fork());
+        var tower = rng.Fork();
+        if (leftTo - (0.26f * W) > 110 * u)
+        {
+            Buildings.CityWall(c, 0.26f * W, leftTo, wallGround, wallH, float.NaN, u, tower.Fork(), fadeEnd: true);
+        }
+
+        if (wallFrom <= 0.26f * W || leftTo - (0.26f * W) > 110 * u)
+        {
+            // A corner tower where the wall turns away out of sight.
+            Buildings.Hall(c, new Vector2((0.26f * W) + (18 * u), wallGround - wallH), 44 * u, 40 * u, 1, Pigment.Vermilion, Pigment.Mix(Pigment.Ink, Pigment.InkBlue, 0.4f), tower, 0f, terrace: false);
+        }
 
         // Trees along the moat break the long line of the wall.
         var moat = rng.Fork();
@@ -65,19 +93,32 @@ public static partial class InkPainter
             for (var k = 0; k < n; k++)
             {
                 var p = new Vector2(x + (k * moat.Range(6, 12) * u), wallGround + moat.Range(2, 8) * u);
-                if (moat.Chance(0.5f))
+                var willow = !moat.Chance(0.5f);
+                var h = willow ? moat.Range(32, 50) * u : moat.Range(24, 40) * u;
+                if (!Open(p.X - (h * 0.5f), p.Y - h, p.X + (h * 0.5f), p.Y))
                 {
-                    Trees.Branching(c, p, moat.Range(24, 40) * u, u, moat, Foliage.Leaves, 0f, 0.45f);
+                    continue;
+                }
+
+                if (!willow)
+                {
+                    Trees.Branching(c, p, h, u, moat, Foliage.Leaves, 0f, 0.45f);
                 }
                 else
                 {
-                    Trees.Willow(c, p, moat.Range(32, 50) * u, u, moat, 0.6f);
+                    Trees.Willow(c, p, h, u, moat, 0.6f);
                 }
             }
         }
 
-        Props.Boat(c, new Vector2(0.46f * W, H * 0.9f), 60 * u, u, rng.Fork());
-        Props.Boat(c, new Vector2(0.8f * W, H * 0.85f), 40 * u, u, rng.Fork());
+        foreach (var (bx, by, length) in new[] { (0.46f * W, H * 0.9f, 60 * u), (0.8f * W, H * 0.85f, 40 * u) })
+        {
+            var boat = rng.Fork();
+            if (Open(bx - (length / 2), by - (length * 0.3f), bx + (length / 2), by + (length * 0.05f)))
+            {
+                Props.Boat(c, new Vector2(bx, by), length, u, boat);
+            }
+        }
         var birds = rng.Fork();
         for (var i = 0; i < 5; i++)
         {
@@ -102,9 +143,10 @@ public static partial class InkPainter
         Trees.Branching(c, new Vector2(0.19f * W, near.Top(0.19f * W) + (4 * u)), 120 * u, u, nearRng.Fork(), Foliage.Bare);
 
         Paper.Keep(c, title, 30 * u, seed + 5);
-        foreach (var r in keepClear ?? [])
+        foreach (var r in kept)
         {
-            Paper.Keep(c, r, 18 * u, seed + 6);
+            // Wide enough that the hills and the water thin into paper before the column, not cut at it.
+            Paper.Keep(c, r, 40 * u, seed + 6);
         }
 
         if (pressSeal)
@@ -232,10 +274,17 @@ public static partial class InkPainter
                 Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 150 * u, u, treeRng.Fork(), Foliage.Blossom);
 
                 // Swallows back for the spring.
-                var swallows = FreeSpot(keepClear, 80 * u, new(0.86f * W, 0.32f * H), new(0.08f * W, 0.3f * H), new(0.5f * W, 0.2f * H));
+                // Only where the sky is open round them, and never in the band under the date where a danger or a
+                // notice may come after the painting: a swallow half lost in a margin is worse than none.
+                var swallows = Room(keepClear, 100 * u, 50 * u, new Vector2[] { new(0.86f * W, 0.32f * H), new(0.92f * W, 0.7f * H), new(0.06f * W, 0.7f * H) }.Select(p => p + new Vector2(0, 25 * u)), u);
                 for (var i = 0; i < 3; i++)
                 {
-                    Props.Bird(c, swallows + new Vector2(treeRng.Range(-40, 40) * u, treeRng.Range(-20, 20) * u), treeRng.Range(4, 6) * u, u, treeRng);
+                    var at = new Vector2(treeRng.Range(-40, 40) * u, treeRng.Range(-20, 20) * u);
+                    var size = treeRng.Range(4, 6) * u;
+                    if (swallows is { } sw)
+                    {
+                        Props.Bird(c, sw - new Vector2(0, 25 * u) + at, size, u, treeRng);
+                    }
                 }
 
                 break;
@@ -255,7 +304,14 @@ public static partial class InkPainter
                 Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 170 * u, u, treeRng.Fork(), Foliage.Maple);
                 Mountains.Moss(c, nearL, Pigment.Vermilion, 0.7f, u * 1.3f, 60, treeRng.Fork());
                 Mountains.Moss(c, nearR, Pigment.Cinnabar, 0.7f, u * 1.3f, 50, treeRng.Fork());
-                Weather.Geese(c, FreeSpot(keepClear, 120 * u, new(0.82f * W, 0.3f * H), new(0.1f * W, 0.3f * H), new(0.3f * W, 0.2f * H), new(0.85f * W, 0.15f * H), new(0.74f * W, 0.84f * H)), 9, u, treeRng.Fork());
+                // The skein trails behind its leader, four ranks to the right and spread up and down; like the
+                // swallows, it keeps out of the band under the date.
+                var skein = treeRng.Fork();
+                Vector2[] leads = [new(0.82f * W, 0.3f * H), new(0.85f * W, 0.15f * H), new(0.74f * W, 0.84f * H), new(0.84f * W, 0.66f * H)];
+                if (Room(keepClear, 90 * u, 80 * u, leads.Select(p => p + new Vector2(35 * u, 38 * u)), u) is { } geese)
+                {
+                    Weather.Geese(c, geese - new Vector2(35 * u, 38 * u), 9, u, skein);
+                }
                 break;
             default:
                 Trees.Pine(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 200 * u, u, treeRng.Fork(), 1f);
@@ -269,10 +325,13 @@ public static partial class InkPainter
             Weather.Rain(c, u, rng.Fork());
         }
 
-        // A margin wide enough that no stroke reaches the text, narrow enough that a crowded screen keeps its picture.
+        Life(c, season, keepClear, nearL, nearR, u, rng.Fork(), snow);
+
+        // A margin wide enough that no stroke reaches the text, narrow enough that a crowded screen keeps its
+        // picture; what has a ground of its own (a button, the log's frame, a toast) needs less of one.
         foreach (var r in keepClear)
         {
-            Paper.Keep(c, r, 40 * u, seed + r.X + r.Y);
+            Paper.Keep(c, r, KeepMargin(r, u), seed + r.X + r.Y);
         }
 
         if (season == Season.Winter)
@@ -287,6 +346,123 @@ public static partial class InkPainter
 
         Paper.Fibres(c, seed + 3, u);
         return c.ToPicture();
+    }
+
+    private static float KeepMargin(PixelRect r, float u) => (r.Framed ? 16 : 40) * u;
+
+    /// <summary>
+    /// The season's small life, each thing only where the screen leaves it room whole (never to be cut by
+    /// a panel's margin): a boat on the water, a pavilion, a hamlet or a shelter on the near banks.
+    /// </summary>
+    private static void Life(Canvas c, Season season, IReadOnlyList<PixelRect> keep, Range nearL, Range nearR, float u, Rng rng, float snow)
+    {
+        float W = c.Width, H = c.Height;
+
+        // On the water: low along the foot of the screen, where the ripples run.
+        var water = Along(0.22f * W, 0.8f * W, [0.965f * H, 0.95f * H, 0.93f * H], 0.04f * W);
+        var boatLength = (season == Season.Winter ? 46 : 54) * u;
+        if (Room(keep, boatLength, boatLength * 0.42f, water, u) is { } boat)
+        {
+            Props.Boat(c, boat, boatLength, u, rng.Fork());
+        }
+
+        // On the banks: the near hills' tops at either side.
+        var banks = new List<Vector2>();
+        for (var x = 0.97f; x > 0.78f; x -= 0.025f)
+        {
+            banks.Add(new Vector2(x * W, nearR.Top(x * W) + (3 * u)));
+        }
+
+        for (var x = 0.03f; x < 0.22f; x += 0.025f)
+        {
+            banks.Add(new Vector2(x * W, nearL.Top(x * W) + (3 * u)));
+        }
+
+        switch (season)
+        {
+            case Season.Spring or Season.Summer:
+                // A pavilion for looking at the blossom or taking the cool by the water.
+                if (Room(keep, 40 * u, 36 * u, banks, u) is { } pavilion)
+                {
+                    Buildings.Hall(c, pavilion, 34 * u, 30 * u, 1, Pigment.Vermilion, Pigment.Mix(Pigment.Ink, Pigment.InkBlue, 0.3f), rng.Fork(), snow, terrace: false);
+                }
+
+                break;
+            case Season.Autumn:
+                // A hamlet gathering in its harvest.
+                if (Room(keep, 60 * u, 22 * u, banks, u) is { } hamlet)
+                {
+                    Buildings.House(c, hamlet + new Vector2(-14 * u, 0), 26 * u, 15 * u, rng, snow);
+                    Buildings.House(c, hamlet + new Vector2(14 * u, 2 * u), 22 * u, 13 * u, rng, snow);
+                }
+
+                break;
+            default:
+                // A thatched shelter under the snow.
+                if (Room(keep, 40 * u, 30 * u, banks, u) is { } shelter)
+                {
+                    Buildings.House(c, shelter, 30 * u, 18 * u, rng, snow);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Places along rows, from the middle of [x0, x1] outward, a row at a time.</summary>
+    private static List<Vector2> Along(float x0, float x1, float[] rows, float step)
+    {
+        var mid = (x0 + x1) / 2;
+        var found = new List<Vector2>();
+        foreach (var y in rows)
+        {
+            for (var d = 0f; d <= (x1 - x0) / 2; d += step)
+            {
+                found.Add(new Vector2(mid + d, y));
+                if (d > 0)
+                {
+                    found.Add(new Vector2(mid - d, y));
+                }
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// The first foot (the bottom middle of a thing <paramref name="width"/> by <paramref name="height"/>)
+    /// from which the thing lies inside the picture and clear of every kept rectangle and its margin; null
+    /// when the screen leaves it no room.
+    /// </summary>
+    private static Vector2? Room(IReadOnlyList<PixelRect> keep, float width, float height, IEnumerable<Vector2> feet, float u)
+    {
+        foreach (var p in feet)
+        {
+            var x0 = p.X - (width / 2);
+            var x1 = p.X + (width / 2);
+            var y0 = p.Y - height;
+            if (x0 < 0 || y0 < 0)
+            {
+                continue;
+            }
+
+            var free = true;
+            foreach (var r in keep)
+            {
+                var m = KeepMargin(r, u);
+                if (x1 > r.X - m && x0 < r.Right + m && p.Y > r.Y - m && y0 < r.Bottom + m)
+                {
+                    free = false;
+                    break;
+                }
+            }
+
+            if (free)
+            {
+                return p;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>
@@ -313,31 +489,31 @@ public static partial class InkPainter
         return (left, right);
     }
 
-    /// <summary>The first of the places whose surroundings lie outside every rectangle kept for text.</summary>
-    private static bool Near(Vector2 p, PixelRect r, float margin) =>
-        p.X > r.X - margin && p.X < r.Right + margin && p.Y > r.Y - margin && p.Y < r.Bottom + margin;
-
-    private static Vector2 FreeSpot(IReadOnlyList<PixelRect> keep, float reach, params Vector2[] candidates)
+    /// <summary>
+    /// Where the wall of [<paramref name="from"/>, <paramref name="to"/>] may run in the band of rows
+    /// [<paramref name="top"/>, <paramref name="bottom"/>]: from the right of the kept rectangles that cross
+    /// its left part (or from its start, when none does), and how far a stretch left of them may reach.
+    /// </summary>
+    private static (float From, float LeftTo) WallSpan(IReadOnlyList<PixelRect> keep, float from, float to, float top, float bottom, float margin)
     {
-        foreach (var p in candidates)
+        float? left = null, right = null;
+        foreach (var r in keep)
         {
-            var free = true;
-            foreach (var r in keep)
+            if (r.Bottom < top || r.Y > bottom || r.Right + margin <= from || r.X - margin >= to)
             {
-                if (p.X + reach > r.X && p.X - (reach * 0.2f) < r.Right && p.Y + (reach * 0.5f) > r.Y && p.Y - (reach * 0.5f) < r.Bottom)
-                {
-                    free = false;
-                }
+                continue;
             }
 
-            if (free)
-            {
-                return p;
-            }
+            left = MathF.Min(left ?? float.MaxValue, r.X - margin);
+            right = MathF.Max(right ?? float.MinValue, r.Right + margin);
         }
 
-        return candidates[0];
+        return right is { } rr && left is { } ll ? (MathF.Max(from, rr), ll) : (from, from);
     }
+
+    /// <summary>Whether a point lies within <paramref name="margin"/> of a rectangle.</summary>
+    private static bool Near(Vector2 p, PixelRect r, float margin) =>
+        p.X > r.X - margin && p.X < r.Right + margin && p.Y > r.Y - margin && p.Y < r.Bottom + margin;
 
     /// <summary>The painting's unit of length: one at 720 pixels high, so a scene looks alike at every size.</summary>
     private static float Unit(int width, int height) => MathF.Max(0.5f, MathF.Min(height / 720f, width / 1280f));

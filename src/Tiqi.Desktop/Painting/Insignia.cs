@@ -16,8 +16,9 @@ internal static class Insignia
     ];
 
     /// <summary>
-    /// A waist tablet, arched at the top and hung from its cord, <paramref name="size"/> pixels square: its
-    /// pigment and the number of bars cut across it (one to four) both tell the tier, so it reads without colour.
+    /// A waist tablet (牙牌) <paramref name="size"/> pixels square: hung from its cord by a loop through its
+    /// cloud-shaped head, an inscribed panel sunk in its face. Its pigment and the number of bars inscribed in
+    /// the panel (one to four) both tell the tier, so it reads without colour.
     /// </summary>
     public static Picture Emblem(int tier, int size)
     {
@@ -27,62 +28,96 @@ internal static class Insignia
         var s = (float)size;
         var body = TierPigments[tier];
         var rim = tier == 3 ? Pigment.Mix(Pigment.Gamboge, Pigment.Umber, 0.2f) : Pigment.Ink;
+        var cut = Pigment.Mix(Pigment.PaperWhite, Pigment.Gamboge, tier == 3 ? 0.6f : 0.15f);
+        var cordInk = Pigment.Mix(Pigment.Vermilion, Pigment.Umber, 0.35f);
         var line = MathF.Max(1f, s * 0.055f);
 
-        // The tablet: centred, a little below the middle to leave room for the cord.
+        // The tablet stands in the middle of the square, its head a crown between the two lobes of a cloud.
         var cx = s / 2;
-        var halfW = s * 0.3f;
-        var top = s * 0.16f;
-        var bottom = s * 0.96f;
-        var arch = halfW;
-        var barHalf = halfW * 0.62f;
-        var barH = MathF.Max(1f, s * 0.055f);
+        var halfW = s * 0.27f;
+        var shoulders = s * 0.37f;
+        var bottom = s * 0.97f;
+        var crown = halfW * 0.7f;
+        var lobe = halfW * 0.46f;
+        var headTop = shoulders - crown;
+
+        // The loop rides on the crown; the cord rises from it to the top of the square.
+        var loopR = MathF.Max(1.4f, s * 0.075f);
+        var loopY = headTop + (loopR * 0.35f);
+
+        // The sunk panel inside the rim, a paler ground holding the bars, laid on whole pixels so the bars
+        // stay apart even as small as the status band draws them.
+        var panelHalf = halfW - (line * 2f);
+        var panelTop = MathF.Round(shoulders + (line * 0.6f));
+        var panelBottom = MathF.Round(bottom - (line * 2f));
+        var edged = size >= 36;
+        var panelLine = edged ? MathF.Max(1f, MathF.Round(line * 0.7f)) : 0f;
         var bars = tier + 1;
-        var spacing = MathF.Max(barH * 2.2f, (bottom - top - arch - (s * 0.1f)) / (bars + 0.5f));
-        var barsTop = bottom - (s * 0.1f) - (spacing * bars) + (spacing * 0.5f);
+        var barH = MathF.Max(1f, MathF.Round(s * 0.05f));
+        var barHalf = panelHalf - MathF.Max(panelLine + 1f, line);
+        var room = panelBottom - panelTop - (panelLine * 2);
+        var gapH = MathF.Max(1f, MathF.Min(MathF.Floor(((room * 0.8f) - (bars * barH)) / Math.Max(1, bars - 1)), barH * 2));
+        var spacing = barH + gapH;
+        var barsTop = panelTop + panelLine + MathF.Floor((room - (spacing * (bars - 1)) - barH) / 2);
+        var panelGround = Pigment.Mix(body, cut, 0.22f);
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
             {
                 var px = x + 0.5f;
                 var py = y + 0.5f;
+                var dx = px - cx;
 
-                // Distance outside the arched tablet (negative inside).
-                var d = Tablet(px - cx, py, halfW, top, bottom, arch);
+                // Distance outside the tablet (negative inside).
+                var d = Head(dx, py, halfW, shoulders, crown, lobe, bottom);
                 var cover = Math.Clamp(0.5f - d, 0f, 1f);
 
-                // The cord: a short line from the top edge of the square to the arch.
-                var cord = Math.Clamp(0.5f - (MathF.Abs(px - cx) - (line * 0.5f)), 0f, 1f) * (py < top + 1 ? 1f : 0f);
-                if (cover <= 0 && cord <= 0)
+                var ring = MathF.Abs(MathF.Sqrt((dx * dx) + ((py - loopY) * (py - loopY))) - loopR);
+                var loop = Math.Clamp(0.5f - (ring - (line * 0.5f)), 0f, 1f);
+                var cord = Math.Clamp(0.5f - (MathF.Abs(dx) - (line * 0.5f)), 0f, 1f) * Math.Clamp(loopY - loopR + 0.5f - py, 0f, 1f);
+                var strand = Math.Max(loop, cord);
+                if (cover <= 0 && strand <= 0)
                 {
                     continue;
                 }
 
-                Pigment colour;
+                var colour = body;
                 if (cover > 0)
                 {
-                    // The rim inside the edge, the body within, the bars cut to the wood's paler heart.
-                    var inRim = d > -line;
-                    colour = inRim ? rim : body;
-                    if (!inRim && MathF.Abs(px - cx) < barHalf)
+                    if (d > -line)
                     {
-                        for (var b = 0; b < bars; b++)
+                        colour = rim;
+                    }
+                    else if (InBox(dx, py, panelHalf, panelTop, panelBottom))
+                    {
+                        colour = panelGround;
+                        if (edged && !InBox(dx, py, panelHalf - panelLine, panelTop + panelLine, panelBottom - panelLine))
                         {
-                            var by = barsTop + (b * spacing);
-                            if (py >= by && py < by + barH)
+                            // The panel's edge is cut to the paler heart, as the bars are.
+                            colour = Pigment.Mix(body, cut, 0.75f);
+                        }
+                        else if (MathF.Abs(dx) < barHalf)
+                        {
+                            for (var b = 0; b < bars; b++)
                             {
-                                colour = Pigment.Mix(Pigment.PaperWhite, Pigment.Gamboge, tier == 3 ? 0.6f : 0.15f);
+                                var by = barsTop + (b * spacing);
+                                if (py >= by && py < by + barH)
+                                {
+                                    colour = cut;
+                                }
                             }
                         }
                     }
-
                 }
-                else
+
+                // The loop lies over the crown, so it reads as passing through it.
+                var a = cover;
+                if (strand > 0)
                 {
-                    colour = Pigment.Mix(Pigment.Ink, Pigment.Umber, 0.4f);
+                    colour = cover > 0 ? Pigment.Mix(colour, cordInk, strand) : cordInk;
+                    a = Math.Max(cover, strand * 0.9f);
                 }
 
-                var a = Math.Max(cover, cord * 0.85f);
                 Put(rgba, (y * size) + x, colour, a);
             }
         }
@@ -124,19 +159,25 @@ internal static class Insignia
         rgba[(i * 4) + 3] = (byte)MathF.Round(a * 255);
     }
 
-    /// <summary>Signed distance to a tablet with a round arch of radius <paramref name="arch"/> on top and square lower corners.</summary>
-    private static float Tablet(float dx, float y, float halfW, float top, float bottom, float arch)
-    {
-        var archCentre = top + arch;
-        if (y < archCentre)
-        {
-            var r = MathF.Sqrt((dx * dx) + ((y - archCentre) * (y - archCentre)));
-            return r - arch;
-        }
+    private static bool InBox(float dx, float y, float half, float top, float bottom) =>
+        MathF.Abs(dx) < half && y >= top && y < bottom;
 
+    /// <summary>
+    /// Signed distance to the tablet: square lower corners, straight sides up to the shoulders, and a cloud's
+    /// head on them, a crown between two lobes.
+    /// </summary>
+    private static float Head(float dx, float y, float halfW, float shoulders, float crown, float lobe, float bottom)
+    {
         var sideX = MathF.Abs(dx) - halfW;
-        var sideY = y - bottom;
+        var sideY = MathF.Max(y - bottom, shoulders - y);
         var outside = MathF.Sqrt((MathF.Max(sideX, 0) * MathF.Max(sideX, 0)) + (MathF.Max(sideY, 0) * MathF.Max(sideY, 0)));
-        return outside + MathF.Min(MathF.Max(sideX, sideY), 0);
+        var box = outside + MathF.Min(MathF.Max(sideX, sideY), 0);
+        var top = Circle(dx, y - shoulders, crown);
+        // The lobes stand a little out over the sides, so the head reads apart from the body below it.
+        var lobeX = MathF.Abs(dx) - (halfW - (lobe * 0.72f));
+        var shoulder = Circle(lobeX, y - shoulders + (lobe * 0.15f), lobe);
+        return MathF.Min(box, MathF.Min(top, shoulder));
     }
+
+    private static float Circle(float dx, float dy, float r) => MathF.Sqrt((dx * dx) + (dy * dy)) - r;
 }

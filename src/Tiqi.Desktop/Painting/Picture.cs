@@ -21,7 +21,11 @@ public sealed class Picture(int width, int height, byte[] rgba)
 }
 
 /// <summary>A rectangle in pixels, for the places a painting must leave to the text.</summary>
-public readonly record struct PixelRect(int X, int Y, int Width, int Height)
+/// <summary>
+/// A rectangle in pixels. <paramref name="Framed"/> says what is kept there has a ground of its own (a button,
+/// a framed box, a toast's slip): the painting may come closer to it than to bare words.
+/// </summary>
+public readonly record struct PixelRect(int X, int Y, int Width, int Height, bool Framed = false)
 {
     public int Right => X + Width;
     public int Bottom => Y + Height;

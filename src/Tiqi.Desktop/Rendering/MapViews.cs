@@ -275,7 +275,7 @@ internal sealed class MapCanvas(MapKind map, PaintingLayer? paintings, Theme the
     private const int DesignHeight = 420;
 
     /// <summary>Plates' heights the map is at least as tall as, so large text leaves it room between them.</summary>
-    private const int PlatesTall = 9;
+    private const int PlatesTall = 5;
 
     protected override Point InternalMeasure(Point availableSize)
     {
@@ -319,8 +319,11 @@ internal sealed class MapCanvas(MapKind map, PaintingLayer? paintings, Theme the
     }
 }
 
-/// <summary>A place's plate: its button with its note beside it, on a slip of paper with a fine ink edge.</summary>
-internal sealed class PlacePlate(Theme theme) : Box(BoxFlow.Row)
+/// <summary>
+/// A place's plate: its button with its note under it, on a slip of paper with a fine ink edge. Its words are
+/// the small print's size, so thirteen plates leave the map between them to be read, at every text size.
+/// </summary>
+internal sealed class PlacePlate(Theme theme) : Box(BoxFlow.Column)
 {
     private int Pad => Math.Max(1, theme.Px(3));
 
@@ -329,8 +332,16 @@ internal sealed class PlacePlate(Theme theme) : Box(BoxFlow.Row)
         base.OnChildAdded(w);
         if (w is MyraButton button)
         {
-            // A plate is small: the button keeps only a little room round its caption.
-            button.Padding = theme.Pad(7, 1);
+            // A plate is small: the button keeps only a little room round its caption, in the small print.
+            button.Padding = theme.Pad(6, 1);
+            if (button.Content is TextBlock caption)
+            {
+                caption.SetFace(theme.Face(FaceRole.Small));
+            }
+        }
+        else if (w is TextBlock note)
+        {
+            note.Align = TextAlign.Center;
         }
     }
 
@@ -351,25 +362,25 @@ internal sealed class PlacePlate(Theme theme) : Box(BoxFlow.Row)
 
     protected override Point InternalMeasure(Point availableSize)
     {
-        var width = Pad;
-        var height = 0;
+        var width = 0;
+        var height = Pad;
         foreach (var w in Widgets)
         {
             if (w.Visible)
             {
                 var m = w.Measure(availableSize);
-                width += m.X + Pad;
-                height = Math.Max(height, m.Y);
+                width = Math.Max(width, m.X);
+                height += m.Y;
             }
         }
 
-        return new Point(width + Pad, height + (2 * Pad));
+        return new Point(width + (2 * Pad), height + Pad);
     }
 
     protected override void InternalArrange()
     {
         var area = ActualBounds;
-        var x = area.X + Pad;
+        var y = area.Y + Pad;
         foreach (var w in Widgets)
         {
             if (!w.Visible)
@@ -377,10 +388,11 @@ internal sealed class PlacePlate(Theme theme) : Box(BoxFlow.Row)
                 continue;
             }
 
+            // The button spans the plate; the note stands centred under it.
             var m = w.Measure(new Point(area.Width, area.Height));
-            var height = w is MyraButton ? area.Height - (2 * Pad) : m.Y;
-            w.Arrange(new Rectangle(x, area.Y + ((area.Height - height) / 2), m.X, height));
-            x += m.X + Pad;
+            var width = w is MyraButton ? area.Width - (2 * Pad) : Math.Min(m.X, area.Width - (2 * Pad));
+            w.Arrange(new Rectangle(area.X + ((area.Width - width) / 2), y, width, m.Y));
+            y += m.Y;
         }
     }
 }

@@ -61,7 +61,7 @@ internal sealed class PaintedBox(PaintingLayer paintings, GameLayout layout, Col
             var r = w is TextBlock text ? text.InkWithin(rect) : rect;
             if (!r.IsEmpty)
             {
-                found.Add(new PixelRect(r.X, r.Y, r.Width, r.Height));
+                found.Add(new PixelRect(r.X, r.Y, r.Width, r.Height, Framed: w is not TextBlock));
             }
         }
 
@@ -69,7 +69,7 @@ internal sealed class PaintedBox(PaintingLayer paintings, GameLayout layout, Col
         {
             // A toast comes and goes over the screen: it fades in and out on paper, never over the ink.
             var origin = screen.ToGlobal(Point.Zero);
-            found.Add(new PixelRect(t.X - origin.X, t.Y - origin.Y, t.Width, t.Height));
+            found.Add(new PixelRect(t.X - origin.X, t.Y - origin.Y, t.Width, t.Height, Framed: true));
         }
 
         return found;

@@ -88,7 +88,7 @@ internal sealed partial class PaintingLayer(Func<bool> painted, MappedFont? seal
             var clear = keepClear();
             if (shrink < 1f)
             {
-                clear = clear.Select(r => new PixelRect((int)(r.X * shrink), (int)(r.Y * shrink), (int)MathF.Ceiling(r.Width * shrink), (int)MathF.Ceiling(r.Height * shrink))).ToList();
+                clear = clear.Select(r => new PixelRect((int)(r.X * shrink), (int)(r.Y * shrink), (int)MathF.Ceiling(r.Width * shrink), (int)MathF.Ceiling(r.Height * shrink), r.Framed)).ToList();
             }
 
             Worker.Enqueue(new Job(slot, key, clear));

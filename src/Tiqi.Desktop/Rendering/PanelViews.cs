@@ -440,6 +440,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
             case TextLabel label:
                 n.Text!.Text = label.Text;
                 n.Text.MaxLines = label.Layout.Lines;
+                n.Text.SkipsOpeningBreak = label.Layout.SkipsOpeningBreak;
                 ApplyTone(n.Text, label);
                 InlineMarks.Update(n.Text, label);
                 break;

@@ -23,6 +23,7 @@ internal sealed class TextBlock : Widget
     private Color ink;
     private TextAlign align;
     private int maxLines;
+    private bool skipsOpeningBreak;
 
     public TextBlock(Typeface face, TextAlign align = TextAlign.Left)
     {
@@ -63,6 +64,24 @@ internal sealed class TextBlock : Widget
             if (maxLines != value)
             {
                 maxLines = value;
+                linesWidth = float.NaN;
+                InvalidateMeasure();
+            }
+        }
+    }
+
+    /// <summary>
+    /// When set, an empty first line followed by more is not drawn (a log emptied and written again); the
+    /// lines keep their places in the text, so a line's explanation stays its own.
+    /// </summary>
+    public bool SkipsOpeningBreak
+    {
+        get => skipsOpeningBreak;
+        set
+        {
+            if (skipsOpeningBreak != value)
+            {
+                skipsOpeningBreak = value;
                 linesWidth = float.NaN;
                 InvalidateMeasure();
             }
@@ -238,6 +257,11 @@ internal sealed class TextBlock : Widget
         linesWidth = width;
         var balance = Align == TextAlign.Center ? Balance.Even : Balance.Nudge;
         lines = TextWrap.Wrap(parsed, Face.Advance, width, balance);
+        if (skipsOpeningBreak && parsed.Count > 1 && parsed[0].All(r => r.Text.Length == 0) && lines.Count > 1 && lines[0].Source == 0)
+        {
+            lines.RemoveAt(0);
+        }
+
         IsCut = maxLines > 0 && lines.Count > maxLines;
         trailAt = lines.FindLastIndex(l => l.Source == TrailLine);
         if (!IsCut)

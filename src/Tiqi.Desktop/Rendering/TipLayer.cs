@@ -11,7 +11,9 @@ namespace Tiqi.Desktop.Rendering;
 /// <summary>
 /// The tooltip archetype: a small framed note above every layer, beside what it explains, that the mouse
 /// passes through. The pointer resting on a widget (or on one line of a label, or a list heading) that has
-/// an explanation shows it; moving off hides it.
+/// an explanation shows it; moving off hides it. Only a pointer the player moved (or placed) onto what it
+/// explains shows one: when what lies under a resting pointer changes by itself (a window opens under it,
+/// the panel changes), nothing shows until the pointer moves again.
 /// </summary>
 internal sealed class TipLayer(Renderer renderer)
 {
@@ -24,6 +26,11 @@ internal sealed class TipLayer(Renderer renderer)
     private Rectangle placedFor;
     private Point placedSize;
     private GameWidget? placedTarget;
+
+    // What the pointer explained when it last moved, and whether it still explains that: a window that
+    // opens under a resting pointer must not cover its own text with a tip nobody asked for.
+    private (GameWidget? Target, int Part) movedOnto = (null, -1);
+    private bool moveArmed;
 
     // The keyboard's explanation last shown: what the focus rested on (and which of its lines or headings),
     // and whether the tip shown is the keyboard's, which holds until the mouse moves.
@@ -45,7 +52,7 @@ internal sealed class TipLayer(Renderer renderer)
     /// long enough; +∞ when nothing waits for the pointer.
     /// </summary>
     public double NextChange =>
-        restingAt.X != int.MinValue && restedFor < Delay && !tipFromKeys && !renderer.PopupOpen && TipModel() != null
+        restingAt.X != int.MinValue && moveArmed && restedFor < Delay && !tipFromKeys && !renderer.PopupOpen && TipModel() != null
             ? Root.Clock.Now + (Delay - restedFor)
             : double.PositiveInfinity;
 
@@ -78,9 +85,12 @@ internal sealed class TipLayer(Renderer renderer)
 
         if (pointer != restingAt)
         {
+            // The first sight of the pointer is no move: it merely rests where it was when the window came up.
             var moved = restingAt.X != int.MinValue;
             restingAt = pointer;
             restedFor = 0;
+            movedOnto = Explained(pointer);
+            moveArmed = moved;
             if (moved)
             {
                 tipFromKeys = false;
@@ -94,20 +104,37 @@ internal sealed class TipLayer(Renderer renderer)
             return;
         }
 
+        if (!moveArmed)
+        {
+            return;
+        }
+
+        var under = Explained(pointer);
+        if (!ReferenceEquals(under.Target, movedOnto.Target) || under.Part != movedOnto.Part)
+        {
+            // What lies under the resting pointer changed without it: wait for the player to move.
+            moveArmed = false;
+            if (!tipFromKeys && tip.Target != null)
+            {
+                tip.Clear();
+            }
+
+            return;
+        }
+
         restedFor += seconds;
         if (restedFor < Delay || renderer.PopupOpen || tipFromKeys)
         {
             return;
         }
 
-        var (target, part) = Explained(pointer);
-        if (target == null)
+        if (under.Target == null)
         {
             tip.Clear();
             return;
         }
 
-        tip.ShowFor(target, part);
+        tip.ShowFor(under.Target, under.Part);
     }
 
     private void ExplainFocus(Tooltip tip)

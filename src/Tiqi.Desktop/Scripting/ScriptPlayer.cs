@@ -400,7 +400,17 @@ internal sealed class ScriptPlayer
         var rect = (step.Number >= 0 ? renderer.PartRect(target, step.Number) : renderer.ScreenRect(target))
             ?? throw new ScriptException(step.Line, $"'{step.Text}' is not on the screen");
         var x = step.Number >= 0 ? rect.X + Math.Min(rect.Width / 2, 40) : rect.X + (int)MathF.Round(step.Value * (rect.Width - 1));
-        input.InjectMouse(new Point(x, rect.Center.Y), leftDown: false);
+        var at = new Point(x, rect.Center.Y);
+
+        // Resting on the spot already, the mouse is placed there anew, as a hand would: a tip shows only
+        // for a pointer that moved onto what it explains.
+        if (input.Mouse.Position == at)
+        {
+            input.InjectMouse(at + new Point(1, 0), leftDown: false);
+            yield return true;
+        }
+
+        input.InjectMouse(at, leftDown: false);
         var frames = (int)Math.Ceiling(Rendering.Renderer.TipDelay * 60) + 6;
         for (var i = 0; i < frames; i++)
         {

@@ -63,6 +63,7 @@ public sealed partial class GameScene
         var log = body.Scroll("游戏界面_日志", weight: 3);
         ui.游戏界面_日志 = log;
         ui.游戏界面_日志内容显示 = log.Label("游戏界面_日志内容显示");
+        ui.游戏界面_日志内容显示.Layout.SkipsOpeningBreak = true;
         ui.游戏界面_日志滑动条 = log.Bar;
         var side = body.Group("侧栏", weight: 2);
         ui.游戏主界面_侧栏 = side;

@@ -401,6 +401,12 @@ public sealed class Layout
     /// </summary>
     public Func<int>? Emblem { get; set; }
 
+    /// <summary>
+    /// A text each of whose lines brings its own break before it (a log): once emptied, it begins with a
+    /// break, and the window draws it without that opening empty line. The text itself stays as written.
+    /// </summary>
+    public bool SkipsOpeningBreak { get; set; }
+
     /// <summary>The line of the text (between "\r\n" breaks, from 0) whose end the emblem follows.</summary>
     public int EmblemLine { get; set; }
 

@@ -20,6 +20,36 @@ public sealed class InsigniaPictureTests
         }
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(24)]
+    [InlineData(30)]
+    [InlineData(48)]
+    public void A_tablet_has_a_head_wider_than_its_body_and_its_bars_stay_apart_at_the_sizes_the_window_draws(int size)
+    {
+        for (var tier = 0; tier < 4; tier++)
+        {
+            var p = Insignia.Emblem(tier, size);
+
+            // The cloud's lobes stand out over the sides; a plain arch would be narrower than the body.
+            var widest = Enumerable.Range(0, size / 2).Max(y => Solid(p, y));
+            Assert.True(widest > Solid(p, (size * 3) / 4), $"tier {tier} at {size}: the head is no wider than the body");
+
+            // The inscribed bars, counted down the middle: one run of pale cut for each, none merged.
+            var runs = 0;
+            var inCut = false;
+            for (var y = size / 3; y < size; y++)
+            {
+                var i = ((y * size) + (size / 2)) * 4;
+                var pale = p.Rgba[i + 3] == 255 && (p.Rgba[i] + p.Rgba[i + 1] + p.Rgba[i + 2]) / 3 > 160;
+                runs += pale && !inCut ? 1 : 0;
+                inCut = pale;
+            }
+
+            Assert.Equal(tier + 1 + (size >= 36 ? 2 : 0), runs);
+        }
+    }
+
     [Fact]
     public void The_seal_lets_the_ground_show_through_its_cuts_and_stays_vermilion_where_pressed()
     {
@@ -73,4 +103,6 @@ public sealed class InsigniaPictureTests
     }
 
     private static int Alpha(Picture p, int x, int y) => p.Rgba[(((y * p.Width) + x) * 4) + 3];
+
+    private static int Solid(Picture p, int y) => Enumerable.Range(0, p.Width).Count(x => Alpha(p, x, y) > 128);
 }

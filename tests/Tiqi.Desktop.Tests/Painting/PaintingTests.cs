@@ -38,6 +38,61 @@ public sealed class PaintingTests
         Assert.Equal(alone, together);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void The_start_screens_column_of_buttons_is_framed_by_paper_not_cut_out_of_the_scene(int seed)
+    {
+        // The buttons' column as the window keeps it at 1280×720, down across the wall and the moat.
+        var column = new PixelRect(460, 246, 360, 350);
+        var picture = InkPainter.StartScreen(1280, 720, seed, new PixelRect(465, 100, 350, 80), keepClear: [column]);
+
+        // Just outside either side of it, where a stroke running into the column would end in a straight edge.
+        var left = Inked(picture, new PixelRect(column.X - 20, column.Y, 14, column.Height));
+        var right = Inked(picture, new PixelRect(column.Right + 6, column.Y, 14, column.Height));
+        var looked = 2 * 14 * column.Height;
+        var inked = left + right;
+        Assert.True(inked < looked / 50, $"{inked} of {looked} pixels beside the column are inked");
+    }
+
+    [Theory]
+    [InlineData(Season.Spring)]
+    [InlineData(Season.Summer)]
+    [InlineData(Season.Autumn)]
+    [InlineData(Season.Winter)]
+    public void The_scene_comes_closer_to_what_has_a_ground_of_its_own_than_to_bare_words(Season season)
+    {
+        // The main screen at 1280×720: the status words, the log's frame, the side buttons, the toasts' place, the version.
+        PixelRect[] framed =
+        [
+            new(90, 26, 1120, 24), new(28, 130, 727, 535, Framed: true), new(767, 120, 483, 428, Framed: true),
+            new(765, 558, 378, 92, Framed: true), new(1025, 680, 225, 18),
+        ];
+        var bare = framed.Select(r => r with { Framed = false }).ToArray();
+        var near = Inked(InkPainter.MainScreen(1280, 720, 1, season, framed), null, 40);
+        var far = Inked(InkPainter.MainScreen(1280, 720, 1, season, bare), null, 40);
+        Assert.True(near > far * 1.2, $"{near} inked pixels round the framed panels, {far} when all were words");
+    }
+
+    /// <summary>How many pixels (within <paramref name="within"/>, or anywhere) lie more than <paramref name="over"/> levels from paper.</summary>
+    private static int Inked(Picture picture, PixelRect? within, int over = 30)
+    {
+        var paper = (R: 0xF2, G: 0xE6, B: 0xCC);
+        var r = within ?? new PixelRect(0, 0, picture.Width, picture.Height);
+        var inked = 0;
+        for (var y = Math.Max(0, r.Y); y < Math.Min(picture.Height, r.Bottom); y++)
+        {
+            for (var x = Math.Max(0, r.X); x < Math.Min(picture.Width, r.Right); x++)
+            {
+                var i = ((y * picture.Width) + x) * 4;
+                var d = Math.Max(Math.Abs(picture.Rgba[i] - paper.R), Math.Max(Math.Abs(picture.Rgba[i + 1] - paper.G), Math.Abs(picture.Rgba[i + 2] - paper.B)));
+                inked += d > over ? 1 : 0;
+            }
+        }
+
+        return inked;
+    }
+
     [Fact]
     public void The_seasons_are_four_different_paintings()
     {

@@ -23,6 +23,8 @@ public sealed class ProvinceMapViewTests(SystemFont system) : IClassFixture<Syst
     [InlineData(1280, 720, true, true)]
     [InlineData(1920, 1080, false, true)]
     [InlineData(1280, 720, true, true, 1.6)]
+    [InlineData(1280, 720, true, false, 1.3)]
+    [InlineData(1920, 1080, true, false, 1.6)]
     public void Each_plate_stands_by_its_seat_apart_from_the_others(int width, int height, bool painted, bool banner, double textScale = 1.0)
     {
         // A banner at the bottom leaves the window less height, and the map is drawn smaller, its plates not.
@@ -66,6 +68,10 @@ public sealed class ProvinceMapViewTests(SystemFont system) : IClassFixture<Syst
                 Assert.False(plates[i].Rect.Intersects(plates[j].Rect), $"{plates[i].Place} and {plates[j].Place} overlap: " + string.Join("; ", plates));
             }
         }
+
+        // The plates leave most of the map to be read, whatever the text size: their words are the small print's.
+        var share = plates.Sum(p => (double)p.Rect.Width * p.Rect.Height) / ((double)canvas.Width * canvas.Height);
+        Assert.True(share < 0.22, $"the plates cover {share:P0} of the map");
 
         // Every seat is in one province's place only: the seat a plate stands by is its own.
         Assert.Equal(13, plates.Select(p => MapViews.SeatOf(p.Place)!.Value.Number).Distinct().Count());

@@ -13,6 +13,38 @@ namespace Tiqi.Desktop.Tests.Window;
 public class AssistWindowTests
 {
     [Fact]
+    public void A_window_opened_under_a_resting_pointer_shows_no_tip_until_the_pointer_is_placed_again()
+    {
+        var dir = GameProcess.TempDir();
+        var art = Directory.CreateDirectory(Path.Combine(GameProcess.Artifacts, "assist")).FullName;
+        var script = Path.Combine(dir, "rest.txt");
+        File.WriteAllText(script, $"""
+            hover 派系列表父物体 2
+            labels
+            key ESC
+            wait 30
+            key 6
+            wait 40
+            state
+            labels
+            screenshot {art}/window-under-resting-pointer.png
+            hover 派系列表父物体 2
+            labels
+            """);
+        var run = GameProcess.Run(["--data-dir", dir, "--seed", "5", "--ads", "never", "--panel", "派系界面", "--script", script]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // Each run of lines between two "labels" steps ends with the tip then shown, if any.
+        var lines = run.Lines.ToList();
+        var reopened = lines.FindIndex(l => l.StartsWith("state: top=派系界面", StringComparison.Ordinal));
+        Assert.True(reopened > 0, run.ToString());
+        var tips = lines.Select((l, i) => (l, i)).Where(x => x.l.StartsWith("tip: ", StringComparison.Ordinal)).Select(x => x.i).ToList();
+        Assert.Equal(2, tips.Count);
+        Assert.True(tips[0] < reopened && tips[1] > reopened, string.Join("\n", lines));
+        Assert.Contains("派系对您的好感", lines[tips[1]], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_life_in_trouble_shows_its_dangers_its_next_rank_and_what_a_value_means()
     {
         var dir = GameProcess.TempDir();
