@@ -159,7 +159,13 @@ public static class Dangers
     /// <summary>Grain for this many months or fewer is worth a word.</summary>
     public const int 存粮提醒月数 = 3;
 
-    public static IReadOnlyList<Danger> Current() => Evaluate(DangerState.FromGame());
+    /// <summary>The dangers of the game now; none once the player has died: nothing threatens a dead man, and
+    /// "健康值仅0" or next month's hunger beside his death notice only contradicts it.</summary>
+    public static IReadOnlyList<Danger> Current()
+    {
+        var p = PlayerData.Instance;
+        return p.玩家数据.Count > 0 && !p.获取玩家状态() ? [] : Evaluate(DangerState.FromGame());
+    }
 
     /// <summary>The dangers of <paramref name="s"/>, most urgent first.</summary>
     public static IReadOnlyList<Danger> Evaluate(DangerState s)

@@ -1,4 +1,5 @@
 using Tiqi.Game.Assist;
+using Tiqi.Game.Shell;
 using Tiqi.Game.Tests.Driver;
 
 namespace Tiqi.Game.Tests.Assist;
@@ -39,6 +40,22 @@ public class AlertTests
         // Its cause gone, the alert goes by itself.
         d.WithPlayer(health: 90).NextMonth();
         Assert.Empty(Board.Active);
+    }
+
+    [Fact]
+    public void A_dead_man_is_warned_of_nothing_and_his_last_month_stops_for_his_death_alone()
+    {
+        // Hungry and at 1 health: the month kills him, with the grain still short.
+        using var d = Fixture.NewGame().UnderWay().At(1511, 2).WithGrain(0);
+        d.WithPlayer(health: 1).WearDraws(1, 2);
+        d.Click("三个月");
+        var r = d.AdvanceToEnd();
+
+        Assert.False(PlayerData.Instance.获取玩家状态());
+        Assert.Empty(Dangers.Current());
+        Assert.DoesNotContain(Board.Active, a => a.Kind is AlertKind.Health or AlertKind.GrainOut);
+        Assert.Equal("", d.Scene.Module<AssistModule>().DangerLine.Text);
+        Assert.Equal(["「魂归京师」待您处置"], r.Reasons);
     }
 
     [Fact]
