@@ -224,6 +224,22 @@ public class ChronicleTests
         Assert.Equal(H.Samples.Select(s => (double)s.Mood), chart.Lines[1].Values);
     }
 
+    [Fact]
+    public void A_new_games_chart_says_when_its_lines_begin_instead_of_that_nothing_was_recorded()
+    {
+        using var d = Fixture.NewGame();
+        d.Click("图表");
+        var chart = S.图表_图表;
+        Assert.Equal(1, chart.Points);
+        Assert.Contains("共1个月", S.图表_说明显示.Text, StringComparison.Ordinal);
+        Assert.Equal("（只记了开局一个月，过了下一月便可成线）", chart.EmptyText);
+
+        d.Click("关闭");
+        d.PlayMonths(1);
+        d.Click("图表");
+        Assert.Equal(2, chart.Points);
+    }
+
     [Theory]
     [InlineData(10, 2, 1000, 5, 2015)]
     [InlineData(long.MaxValue, 1, 1000, 0, long.MaxValue)] // a sum that would wrap stops at the largest value

@@ -234,7 +234,10 @@ internal sealed class FocusMarks : MyraWidget
         if (Focus != null && Shown(Focus) is Rectangle whole)
         {
             var f = Part ?? whole;
-            var ring = new Rectangle(f.X - 3, f.Y - 3, f.Width + 6, f.Height + 6);
+            // A faint wash over the focused view and a ring standing clear of it: a ring that touched the
+            // button read as its own red border drawn a little thicker, easy to lose among a row of buttons.
+            context.Fill(f, Palette.Vermilion * 0.14f);
+            var ring = new Rectangle(f.X - 5, f.Y - 5, f.Width + 10, f.Height + 10);
             context.Frame(ring, Palette.Vermilion, 3);
         }
 

@@ -159,7 +159,13 @@ public static class Dangers
     /// <summary>Grain for this many months or fewer is worth a word.</summary>
     public const int 存粮提醒月数 = 3;
 
-    public static IReadOnlyList<Danger> Current() => Evaluate(DangerState.FromGame());
+    /// <summary>The dangers of the game now; none once the player has died: nothing threatens a dead man, and
+    /// "健康值仅0" or next month's hunger beside his death notice only contradicts it.</summary>
+    public static IReadOnlyList<Danger> Current()
+    {
+        var p = PlayerData.Instance;
+        return p.玩家数据.Count > 0 && !p.获取玩家状态() ? [] : Evaluate(DangerState.FromGame());
+    }
 
     /// <summary>The dangers of <paramref name="s"/>, most urgent first.</summary>
     public static IReadOnlyList<Danger> Evaluate(DangerState s)
@@ -267,8 +273,9 @@ public static class Dangers
             "派系：<color=red>" + d.Subject + "好感已降至0</color>，每月都可能弹劾您，一经弹劾便是死罪。请速到「派系」以情报兑换好感。"),
         DangerKind.FactionLow => new Alert(AlertKind.FactionLow, d.Key,
             "派系：" + d.Subject + "好感仅剩<color=red>" + d.Value.ToString(CultureInfo.InvariantCulture) + "</color>，降至0便可能弹劾您。可到「派系」以情报兑换好感。"),
+        // "下月", not "下月起": the notice stays up through every hungry month, when the hunger has long begun.
         DangerKind.GrainOut => new Alert(AlertKind.GrainOut, string.Empty,
-            "家族：<color=red>存粮不足一月</color>，下月起" + d.Subject + "，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。"),
+            "家族：<color=red>存粮不足一月</color>，下月" + d.Subject + "，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。"),
         DangerKind.FamilyHealth => new Alert(AlertKind.FamilyHealth, d.Key,
             "家族：" + d.Subject + "的健康值仅剩<color=red>" + d.Value.ToString(CultureInfo.InvariantCulture) + "</color>，再遇疾病或饥荒恐将不治。请到「家族」为其医治，并备足存粮。"),
         DangerKind.Health => new Alert(AlertKind.Health, string.Empty,

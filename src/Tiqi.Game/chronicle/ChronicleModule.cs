@@ -219,6 +219,9 @@ public sealed class ChronicleModule : GameModule
     {
         var group = SeriesTable.Groups[Math.Clamp(图表_系列选择框.Value, 0, SeriesTable.Groups.Count - 1)];
         var samples = HistoryRecorder.Instance.History.Samples.ToArray();
+        // A new game holds only its starting month: say when the lines begin, not that nothing was recorded
+        // beside a caption that counts one month.
+        图表_图表.EmptyText = samples.Length == 1 ? "（只记了开局一个月，过了下一月便可成线）" : "（尚无可画的记录）";
         图表_图表.SetData(SeriesTable.Lines(group, samples), samples.Length, SeriesTable.Ticks(samples), i => SeriesTable.Describe(group, samples[i]));
         图表_说明显示.Text = samples.Length == 0
             ? "尚无月末的记录。"

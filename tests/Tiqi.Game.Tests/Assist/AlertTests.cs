@@ -1,4 +1,5 @@
 using Tiqi.Game.Assist;
+using Tiqi.Game.Shell;
 using Tiqi.Game.Tests.Driver;
 
 namespace Tiqi.Game.Tests.Assist;
@@ -42,6 +43,22 @@ public class AlertTests
     }
 
     [Fact]
+    public void A_dead_man_is_warned_of_nothing_and_his_last_month_stops_for_his_death_alone()
+    {
+        // Hungry and at 1 health: the month kills him, with the grain still short.
+        using var d = Fixture.NewGame().UnderWay().At(1511, 2).WithGrain(0);
+        d.WithPlayer(health: 1).WearDraws(1, 2);
+        d.Click("三个月");
+        var r = d.AdvanceToEnd();
+
+        Assert.False(PlayerData.Instance.获取玩家状态());
+        Assert.Empty(Dangers.Current());
+        Assert.DoesNotContain(Board.Active, a => a.Kind is AlertKind.Health or AlertKind.GrainOut);
+        Assert.Equal("", d.Scene.Module<AssistModule>().DangerLine.Text);
+        Assert.Equal(["「魂归京师」待您处置"], r.Reasons);
+    }
+
+    [Fact]
     public void Several_dangers_stack_and_a_new_game_starts_with_none()
     {
         using var d = Fixture.NewGame();
@@ -53,7 +70,7 @@ public class AlertTests
         Assert.Equal(
             [
                 "派系：宦官派系好感已降至0，每月都可能弹劾您，一经弹劾便是死罪。请速到「派系」以情报兑换好感。",
-                "家族：存粮不足一月，下月起您与父沈思、母袁诗都将挨饿，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。",
+                "家族：存粮不足一月，下月您与父沈思、母袁诗都将挨饿，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。",
                 "提醒：您的心情值仅剩" + Fixture.Player.心情值 + "，降至0便会郁郁而终。请到「街市」医馆或酒楼排遣。",
                 "北镇抚司：缉捕任务下月逾期，逾期每项功勋值-1。请到「北镇抚司」执行任务。",
                 "派系：文官派系好感仅剩9，降至0便可能弹劾您。可到「派系」以情报兑换好感。",

@@ -57,13 +57,13 @@ public class DangerTests
         var alerts = Dangers.Evaluate(hungry).Select(Dangers.AlertOf).Select(a => UI.RichText.Plain(a!.Text)).ToList();
         Assert.Equal(
             [
-                "家族：存粮不足一月，下月起您与妻林婉（健康值12）、子沈安都将挨饿，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。",
+                "家族：存粮不足一月，下月您与妻林婉（健康值12）、子沈安都将挨饿，健康大减。请到「街市」粮铺购粮，或在「家族」雇佣管家。",
                 "家族：妻林婉的健康值仅剩12，再遇疾病或饥荒恐将不治。请到「家族」为其医治，并备足存粮。",
             ],
             alerts);
 
         // Alone in the house, only the player goes hungry.
         var alone = Dangers.AlertOf(Dangers.Evaluate(Calm with { 粮食 = 0, 人口 = 1 }).Single())!;
-        Assert.Contains("下月起您将挨饿，", UI.RichText.Plain(alone.Text), StringComparison.Ordinal);
+        Assert.Contains("下月您将挨饿，", UI.RichText.Plain(alone.Text), StringComparison.Ordinal);
     }
 }
