@@ -20,6 +20,7 @@ if (NativeMessageBox.ServeAsHelper() is int shown)
 }
 
 StartupTrace.Mark("main");
+SdlBindings.BindInBackground();
 
 // The last lines of stderr and of the game's log go into a crash report.
 var recentLog = new LogTail();
