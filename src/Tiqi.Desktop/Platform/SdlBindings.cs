@@ -19,8 +19,9 @@ internal static class SdlBindings
     private static void Bind()
     {
         // Each class is named where it is bound, so that the trimmer sees which are reached; the order is
-        // the one MonoGame needs them in. A name this MonoGame no longer has is passed over (it binds
-        // itself, as it always did).
+        // the one MonoGame needs them in, and only those it binds before the first frame are bound here
+        // (binding a class compiles a call stub for each of its functions). A name this MonoGame no longer
+        // has is passed over (it binds itself, as it always did).
         _ = Run(Type.GetType("Sdl, MonoGame.Framework")) &&
             Run(Type.GetType("Sdl+Window, MonoGame.Framework")) &&
             Run(Type.GetType("Sdl+Display, MonoGame.Framework")) &&
@@ -28,8 +29,7 @@ internal static class SdlBindings
             Run(Type.GetType("Sdl+Mouse, MonoGame.Framework")) &&
             Run(Type.GetType("Sdl+Keyboard, MonoGame.Framework")) &&
             Run(Type.GetType("Sdl+Joystick, MonoGame.Framework")) &&
-            Run(Type.GetType("Sdl+GameController, MonoGame.Framework")) &&
-            Run(Type.GetType("Sdl+Haptic, MonoGame.Framework"));
+            Run(Type.GetType("Sdl+GameController, MonoGame.Framework"));
     }
 
     /// <summary>False when binding failed: the failure is told where MonoGame meets it, on the main thread.</summary>
