@@ -20,6 +20,7 @@ if (NativeMessageBox.ServeAsHelper() is int shown)
 }
 
 StartupTrace.Mark("main");
+SdlBindings.BindInBackground();
 
 // The last lines of stderr and of the game's log go into a crash report.
 var recentLog = new LogTail();
@@ -180,7 +181,7 @@ StartupTrace.Mark("window made");
 if (!options.SizeGiven)
 {
     // SDL's video is running now (MonoGame started it): its display figures can be read.
-    var (displayScale, scaleSource) = DisplayScale.Detect(DesktopOsInfo.Current, Environment.GetEnvironmentVariable, DisplayScale.XResources, DisplayScale.SdlDpi);
+    var (displayScale, scaleSource) = DisplayScale.Detect(DesktopOsInfo.Current, Environment.GetEnvironmentVariable, () => DisplayScale.XResources(window.Window.Handle), DisplayScale.SdlDpi);
     if (displayScale != 1)
     {
         var (w, h) = DisplayScale.Window(options.Width, options.Height, displayScale, DisplayScale.UsableBounds());

@@ -86,6 +86,11 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "缇骑浮生录";
         surfaceAsked = HighDpiWindow.Ask(DesktopOsInfo.Current);
+        if (DesktopOsInfo.Current == DesktopOs.Linux)
+        {
+            // X11 reads every pointer from the theme's files: the ones never shown are never made.
+            LazyCursors.Install(Console.Error);
+        }
     }
 
     /// <summary>0 when the game ended normally, 4 when a script step failed.</summary>

@@ -79,8 +79,12 @@ internal static class DisplayScale
     /// <summary>Quarter steps from 100 % to 400 %: a physical DPI of 93 or 110 is an ordinary monitor, not one to enlarge for.</summary>
     internal static double Clamp(double scale) => Math.Clamp(Math.Round(scale * 4, MidpointRounding.AwayFromZero) / 4, 1, 4);
 
-    /// <summary>The RESOURCE_MANAGER text of the X display (what xrdb sets), or null without X.</summary>
-    public static string? XResources()
+    /// <summary>
+    /// The RESOURCE_MANAGER text of the X display (what xrdb sets), or null without X. Xlib read it when
+    /// SDL connected for <paramref name="sdlWindow"/>, so it is taken from SDL's own connection; only a
+    /// window that is not on X (XWayland, for instance) has a connection of its own opened for it.
+    /// </summary>
+    public static string? XResources(IntPtr sdlWindow)
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !NativeLibrary.TryLoad("libX11.so.6", out var x11))
@@ -90,8 +94,19 @@ internal static class DisplayScale
 
         unsafe
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XResourceManagerString", out var resources)
-                || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            if (!NativeLibrary.TryGetExport(x11, "XResourceManagerString", out var resources))
+            {
+                return null;
+            }
+
+            var read = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)resources;
+            if (SdlX11Display(sdlWindow) is IntPtr shared)
+            {
+                var text = read(shared);
+                return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
+            }
+
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
             {
                 return null;
             }
@@ -104,7 +119,7 @@ internal static class DisplayScale
 
             try
             {
-                var text = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)resources)(display);
+                var text = read(display);
                 return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
             }
             finally
@@ -136,6 +151,29 @@ internal static class DisplayScale
 
         var rect = stackalloc int[4];
         return ((delegate* unmanaged[Cdecl]<int, int*, int>)get)(0, rect) == 0 ? (rect[2], rect[3]) : null;
+    }
+
+    /// <summary>The X display SDL opened for the window, or null when it is not an X11 window.</summary>
+    private static unsafe IntPtr? SdlX11Display(IntPtr window)
+    {
+        if (window == IntPtr.Zero || !SdlExport("SDL_GetWindowWMInfo", out var wmInfo) || !SdlExport("SDL_GetVersion", out var getVersion))
+        {
+            return null;
+        }
+
+        // SDL_SysWMinfo: SDL's version (three bytes) that the caller fills in, the window system at 4, and
+        // at 8 a union of each system's handles (64 bytes at least), X11's display first.
+        var info = stackalloc byte[128];
+        new Span<byte>(info, 128).Clear();
+        ((delegate* unmanaged[Cdecl]<byte*, void>)getVersion)(info);
+        const int SysWmX11 = 2;
+        if (((delegate* unmanaged[Cdecl]<IntPtr, byte*, int>)wmInfo)(window, info) == 0 || *(int*)(info + 4) != SysWmX11)
+        {
+            return null;
+        }
+
+        var display = *(IntPtr*)(info + 8);
+        return display == IntPtr.Zero ? null : display;
     }
 
     private static bool SdlExport(string name, out IntPtr function)
