@@ -392,8 +392,13 @@ public sealed class AudioTests(ITestOutputHelper output)
         var device = new FakeDevice();
         var audio = DesktopAudio.Create(m => device.Open(m), TextWriter.Null);
         audio.Play(GameSound.Coin); // before the device: skipped
-        audio.Update();
-        Thread.Sleep(300);
+        var waited = DateTime.UtcNow.AddMilliseconds(400);
+        while (DateTime.UtcNow < waited)
+        {
+            audio.Update(frameDrawn: false);
+            Thread.Sleep(5);
+        }
+
         Assert.Null(device.Mixer);
 
         RunUntil(audio, () => audio.IsStarted);

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Tiqi.Desktop.Diagnostics;
 using Tiqi.Game.Platform;
 using Tiqi.Game.Shell;
 using GameSound = Tiqi.Game.Platform.SoundEffect;
@@ -16,8 +18,8 @@ namespace Tiqi.Desktop.Audio;
 /// all on that thread: SDL's audio is started and stopped there, and the window's SDL must outlive it.</para>
 /// <para>Rendering the effects and composing the music take a few tens of milliseconds, so a worker does
 /// that while the window opens. The device is opened by the first <see cref="Update"/> after that work
-/// is done and a frame has been drawn, so that the first frame never waits for the sound; effects asked
-/// for before then (the first frames only) are skipped. From then on the device's own thread pulls the
+/// is done and the window has drawn its first frame, so that the first frame never waits for the sound
+/// driver's start; effects asked for before then (the first frames only) are skipped. From then on the device's own thread pulls the
 /// music and the effects from the <see cref="Mixer"/>; the game thread only starts effects and, each
 /// frame, tells the music the month of the game: when the season has turned, the piece moves to that
 /// season's at the end of its phrase.</para>
@@ -45,7 +47,6 @@ public sealed class DesktopAudio : IAudio, IDisposable
     private Sound[]? soundOf;
     private Task<Prepared>? preparing;
     private ISoundOutput? output;
-    private int updates;
     private bool disposed;
 
     private DesktopAudio(TextWriter log, Func<int?> month, Func<Mixer, ISoundOutput> openDevice)
@@ -83,13 +84,16 @@ public sealed class DesktopAudio : IAudio, IDisposable
         {
             var clips = EffectSynth.RenderAllInt16(SampleRate);
             var generator = new MusicGenerator(SampleRate);
-            return new Prepared(new Mixer(SampleRate, generator, audio.music, clips, BufferFrames), generator, SoundsByName());
+            var prepared = new Prepared(new Mixer(SampleRate, generator, audio.music, clips, BufferFrames), generator, SoundsByName());
+            StartupTrace.Mark("sounds prepared");
+            return prepared;
         });
         return audio;
     }
 
     /// <summary>Opens the device once the sounds are ready and tells the music the season; call once per frame on the game thread. Cheap.</summary>
-    public void Update()
+    /// <param name="frameDrawn">whether the window has drawn its first frame: the device waits for it</param>
+    public void Update(bool frameDrawn = true)
     {
         if (disposed || IsSilent)
         {
@@ -98,11 +102,9 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
         try
         {
-            // The first call comes before the first frame is drawn; the device waits for a later one.
-            updates++;
             if (output is null)
             {
-                if (updates < 2 || preparing is not { IsCompleted: true } done)
+                if (!frameDrawn || preparing is not { IsCompleted: true } done)
                 {
                     return;
                 }
@@ -176,8 +178,10 @@ public sealed class DesktopAudio : IAudio, IDisposable
             generator.Season = season;
         }
 
+        var opening = Stopwatch.GetTimestamp();
         output = openDevice(mixer);
         output.Resume();
+        StartupTrace.Mark($"sound device playing (opened in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:F1} ms)");
     }
 
     /// <summary>For each of the game's sounds in order, the sound of the same name here (or −1 for none).</summary>
