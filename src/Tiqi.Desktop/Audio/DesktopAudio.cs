@@ -181,7 +181,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
         var opening = Stopwatch.GetTimestamp();
         output = openDevice(mixer);
         output.Resume();
-        StartupTrace.Mark($"sound device playing (opened in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:F1} ms)");
+        StartupTrace.Mark($"sound device playing ({(output as SdlAudio)?.Driver} driver, opened in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:F1} ms)");
     }
 
     /// <summary>For each of the game's sounds in order, the sound of the same name here (or −1 for none).</summary>

@@ -63,9 +63,6 @@ internal sealed class Mixer
     /// <summary>What broke the mixing, if anything did: the device is given silence from then on.</summary>
     public Exception? Failure => Volatile.Read(ref failure);
 
-    /// <summary>The smallest gain the limiter has applied to the sum.</summary>
-    public float DeepestLimit => limiter.DeepestGain;
-
     /// <summary>Starts an effect at the next buffer; false when too many are already waiting.</summary>
     public bool Play(int clip, float gain)
     {

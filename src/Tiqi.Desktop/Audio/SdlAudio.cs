@@ -26,20 +26,14 @@ internal sealed unsafe class SdlAudio : ISoundOutput
     private GCHandle self;
     private bool disposed;
 
-    private SdlAudio(Mixer mixer, uint device, GCHandle self)
+    private SdlAudio(uint device, GCHandle self)
     {
-        Mixer = mixer;
         this.device = device;
         this.self = self;
     }
 
-    public Mixer Mixer { get; }
-
     /// <summary>The driver SDL chose (pulseaudio, alsa, wasapi, coreaudio, dummy, disk…).</summary>
     public string Driver { get; private init; } = "";
-
-    /// <summary>Frames in each callback: the latency of an effect's start.</summary>
-    public int BufferFrames { get; private init; }
 
     /// <summary>
     /// Starts SDL's audio and opens the default output device, paused; <see cref="Resume"/> lets it
@@ -72,7 +66,7 @@ internal sealed unsafe class SdlAudio : ISoundOutput
             Callback = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, byte*, int, void>)&Pull,
             UserData = GCHandle.ToIntPtr(handle),
         };
-        Spec obtained;
+        Spec obtained = default;
 
         // No changes allowed: SDL converts to the hardware's format, rate and buffer itself, so the
         // callback always gets exactly what was asked for.
@@ -86,10 +80,9 @@ internal sealed unsafe class SdlAudio : ISoundOutput
         }
 
         var name = driver();
-        return new SdlAudio(mixer, id, handle)
+        return new SdlAudio(id, handle)
         {
             Driver = name == null ? "" : Marshal.PtrToStringUTF8((IntPtr)name) ?? "",
-            BufferFrames = obtained.Samples,
         };
     }
 
