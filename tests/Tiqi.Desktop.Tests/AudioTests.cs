@@ -309,17 +309,10 @@ public sealed class AudioTests(ITestOutputHelper output)
         for (var i = frames + delay; i < heard.Length; i++)
         {
             var source = expected[i - delay];
-            var inGlide = i - delay >= 6 * frames && i - delay < 7 * frames;
-            if (inGlide)
-            {
-                var low = Math.Min(before, after) * source;
-                var high = Math.Max(before, after) * source;
-                Assert.InRange(heard[i], Math.Min(low, high) - 1e-5f, Math.Max(low, high) + 1e-5f);
-            }
-            else
-            {
-                Assert.Equal(source * Gain(i - delay), heard[i], 1e-5f);
-            }
+            // In the buffer after the change the gain moves by equal steps from the old volume to the new.
+            var intoGlide = i - delay - 6 * frames;
+            var gain = intoGlide is >= 0 and < frames ? before + (after - before) * (intoGlide + 1) / frames : Gain(i - delay);
+            Assert.Equal(source * gain, heard[i], 1e-5f);
         }
     }
 

@@ -47,6 +47,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
     private Sound[]? soundOf;
     private Task<Prepared>? preparing;
     private ISoundOutput? output;
+    private IDisposable? startedWithoutDevice;
     private bool disposed;
 
     private DesktopAudio(TextWriter log, Func<int?> month, Func<Mixer, ISoundOutput> openDevice)
@@ -166,6 +167,15 @@ public sealed class DesktopAudio : IAudio, IDisposable
         disposed = true;
         preparing = null;
         Release();
+        try
+        {
+            startedWithoutDevice?.Dispose();
+        }
+        catch (Exception)
+        {
+        }
+
+        startedWithoutDevice = null;
     }
 
     private void Start(Prepared prepared)
@@ -179,6 +189,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
         }
 
         var opening = Stopwatch.GetTimestamp();
+        StartupTrace.Mark("sound device opening");
         output = openDevice(mixer);
         output.Resume();
         StartupTrace.Mark($"sound device playing ({(output as SdlAudio)?.Driver} driver, opened in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:F1} ms)");
@@ -226,9 +237,15 @@ public sealed class DesktopAudio : IAudio, IDisposable
         if (!IsSilent)
         {
             log.WriteLine($"audio: sound is off, the game runs silently ({reason.GetType().Name}: {reason.Message})");
+            StartupTrace.Mark("sound off");
         }
 
         IsSilent = true;
+        if (reason is SoundDeviceException { Started: { } started })
+        {
+            startedWithoutDevice = started;
+        }
+
         Release();
     }
 

@@ -5,7 +5,14 @@ using Tiqi.Desktop.Platform;
 namespace Tiqi.Desktop.Audio;
 
 /// <summary>The sound device could not be had: no SDL2, no audio driver, or the device refused to open.</summary>
-internal sealed class SoundDeviceException(string message) : Exception(message);
+internal sealed class SoundDeviceException(string message, IDisposable? started = null) : Exception(message)
+{
+    /// <summary>
+    /// SDL's audio, started though no device opened, to be stopped with the rest at the end on the game
+    /// thread: stopping it waits for ALSA's device watcher, up to a tenth of a second, too long for a frame.
+    /// </summary>
+    public IDisposable? Started { get; } = started;
+}
 
 /// <summary>
 /// One output device of SDL2's audio (the SDL2 that MonoGame loads for the window), pulled by a callback
@@ -48,7 +55,6 @@ internal sealed unsafe class SdlAudio : ISoundOutput
         }
 
         var init = (delegate* unmanaged[Cdecl]<uint, int>)Export(sdl, "SDL_InitSubSystem");
-        var quit = (delegate* unmanaged[Cdecl]<uint, void>)Export(sdl, "SDL_QuitSubSystem");
         var open = (delegate* unmanaged[Cdecl]<byte*, int, Spec*, Spec*, int, uint>)Export(sdl, "SDL_OpenAudioDevice");
         var driver = (delegate* unmanaged[Cdecl]<byte*>)Export(sdl, "SDL_GetCurrentAudioDriver");
         if (init(InitAudio) != 0)
@@ -75,8 +81,7 @@ internal sealed unsafe class SdlAudio : ISoundOutput
         {
             var why = Error(sdl);
             handle.Free();
-            quit(InitAudio);
-            throw new SoundDeviceException("the sound device did not open" + why);
+            throw new SoundDeviceException("the sound device did not open" + why, new Started());
         }
 
         var name = driver();
@@ -108,6 +113,20 @@ internal sealed unsafe class SdlAudio : ISoundOutput
         ((delegate* unmanaged[Cdecl]<uint, void>)Export(library, "SDL_CloseAudioDevice"))(device);
         ((delegate* unmanaged[Cdecl]<uint, void>)Export(library, "SDL_QuitSubSystem"))(InitAudio);
         self.Free();
+    }
+
+    private sealed class Started : IDisposable
+    {
+        private bool stopped;
+
+        public void Dispose()
+        {
+            if (!stopped)
+            {
+                stopped = true;
+                ((delegate* unmanaged[Cdecl]<uint, void>)Export(library, "SDL_QuitSubSystem"))(InitAudio);
+            }
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
