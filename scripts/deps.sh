@@ -36,10 +36,10 @@ tiqi_apt() {
     fi
 }
 
-# What the window needs: OpenGL (Mesa), OpenAL, a CJK font with a Kai face, fontconfig.
+# What the window needs: OpenGL (Mesa), a CJK font with a Kai face, fontconfig (the sound goes through the bundled SDL2).
 tiqi_runtime_deps() {
     command -v dpkg-query >/dev/null 2>&1 || return 0
-    tiqi_apt libgl1 libgl1-mesa-dri libopenal1 fontconfig fonts-lxgw-wenkai fonts-noto-cjk || true
+    tiqi_apt libgl1 libgl1-mesa-dri fontconfig fonts-lxgw-wenkai fonts-noto-cjk || true
 }
 
 # The runtime identifier of this machine, as the .NET SDK names it.

@@ -169,7 +169,7 @@ var content = Task.Run(async () =>
 // MonoGame opens its window hidden; it is shown by Run.
 try
 {
-    window = new TiqiGame(options, content, steps, audio.Update, audio.NextUpdateIn);
+    window = new TiqiGame(options, content, steps, () => audio.Update(window!.HasDrawn), audio.NextUpdateIn);
 }
 catch (Exception ex) when (StartupFailure.Classify(ex) is StartupProblem problem)
 {

@@ -93,6 +93,9 @@ internal sealed partial class TiqiGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>True once the first frame has been drawn.</summary>
+    public bool HasDrawn => stats.Drawn > 0;
+
     /// <summary>0 when the game ended normally, 4 when a script step failed.</summary>
     public int ExitCode { get; private set; }
 

@@ -18,18 +18,17 @@ internal static class AudioRecording
     /// <summary>Records the script into <paramref name="folder"/>; null with the reason when it could not be done.</summary>
     public static (Result? Result, string Why) Record(string folder)
     {
-        var wav = Path.Combine(folder, "heard.wav");
-        var conf = Path.Combine(folder, "alsoft.conf");
+        var raw = Path.Combine(folder, "heard.raw");
         var report = Path.Combine(folder, "report.txt");
-
-        // No dither and no limiter, so silence is exact zeros and levels are exactly what was played.
-        File.WriteAllText(conf, $"[general]\nfrequency=44100\nsample-type=int16\ndither=false\noutput-limiter=false\n[wave]\nfile={wav}\n");
         var self = typeof(AudioRecording).Assembly.Location;
         var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(self);
         start.Environment["DOTNET_STARTUP_HOOKS"] = self;
-        start.Environment["ALSOFT_DRIVERS"] = "wave";
-        start.Environment["ALSOFT_CONF"] = conf;
+        foreach (var (name, value) in DiskDevice(raw))
+        {
+            start.Environment[name] = value;
+        }
+
         start.Environment[ScriptVariable] = report;
 
         using var child = Process.Start(start)!;
@@ -42,14 +41,13 @@ internal static class AudioRecording
         }
 
         var log = stdout.Result + stderr.Result;
-        if (child.ExitCode != 0 || !File.Exists(report) || !File.Exists(wav))
+        if (child.ExitCode != 0 || !File.Exists(report) || !File.Exists(raw))
         {
             return (null, $"the recording child failed (exit {child.ExitCode}): {log}");
         }
 
         var values = File.ReadAllLines(report).Select(l => l.Split('=')).ToDictionary(p => p[0], p => long.Parse(p[1], CultureInfo.InvariantCulture));
-        var (left, rate) = ReadWaveLeft(File.ReadAllBytes(wav));
-        return (new Result(left, rate, values["quiet_from"], values["silent_from"], (int)values["block"], log), "");
+        return (new Result(ReadLeft(File.ReadAllBytes(raw)), DesktopAudio.SampleRate, values["quiet_from"], values["silent_from"], (int)values["block"], log), "");
     }
 
     /// <summary>The child's side: music loud, then quiet, then off; then a coin at full and at half effect volume.</summary>
@@ -101,45 +99,22 @@ internal static class AudioRecording
     }
 
     /// <summary>
-    /// The left channel of a 16-bit wave file. The writer fills in the sizes only when the device is
-    /// closed, so a size left open (or past the end) means "to the end of the file".
+    /// SDL's disk driver: the device writes what it plays to <paramref name="file"/>, in real time, as
+    /// the raw samples the game opened it with (stereo 32-bit float at 44.1 kHz), silence as exact zeros.
     /// </summary>
-    public static (float[] Left, int SampleRate) ReadWaveLeft(byte[] file)
+    public static Dictionary<string, string> DiskDevice(string file) => new() { ["SDL_AUDIODRIVER"] = "disk", ["SDL_DISKAUDIOFILE"] = file };
+
+    /// <summary>The left channel of a recording made by <see cref="DiskDevice"/>.</summary>
+    public static float[] ReadLeft(byte[] file)
     {
-        int channels = 0, rate = 0, bits = 0, pos = 12;
-        while (pos + 8 <= file.Length)
+        var samples = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(file.AsSpan(0, file.Length / 8 * 8));
+        var left = new float[samples.Length / 2];
+        for (var i = 0; i < left.Length; i++)
         {
-            var id = System.Text.Encoding.ASCII.GetString(file, pos, 4);
-            var size = BitConverter.ToUInt32(file, pos + 4);
-            var body = pos + 8;
-            if (id == "fmt ")
-            {
-                channels = BitConverter.ToUInt16(file, body + 2);
-                rate = BitConverter.ToInt32(file, body + 4);
-                bits = BitConverter.ToUInt16(file, body + 14);
-            }
-            else if (id == "data")
-            {
-                if (bits != 16 || channels == 0)
-                {
-                    throw new InvalidDataException($"expected 16-bit samples, got {bits} bits in {channels} channels");
-                }
-
-                var end = size == uint.MaxValue || body + (long)size > file.Length ? file.Length : body + (int)size;
-                var frames = (end - body) / (2 * channels);
-                var left = new float[frames];
-                for (var i = 0; i < frames; i++)
-                {
-                    left[i] = BitConverter.ToInt16(file, body + i * 2 * channels) / 32768f;
-                }
-
-                return (left, rate);
-            }
-
-            pos = body + (int)size + (int)(size & 1);
+            left[i] = samples[2 * i];
         }
 
-        throw new InvalidDataException("no data chunk in the wave file");
+        return left;
     }
 
     private static string DotnetHost()

@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework.Audio;
 using Tiqi.Desktop.Audio;
 using Xunit.Abstractions;
 using GameSound = Tiqi.Game.Platform.SoundEffect;
@@ -246,60 +245,192 @@ public sealed class AudioTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Rendering_the_music_allocates_nothing_once_it_runs()
+    public void Mixing_allocates_nothing_once_it_runs()
     {
-        var generator = new MusicGenerator(Rate);
-        var block = new float[Rate / 20];
-        var bytes = new byte[block.Length * Pcm.BytesPerSample];
+        var volume = new VolumeSource();
+        var mixer = new Mixer(Rate, new MusicGenerator(Rate), volume, EffectSynth.RenderAllInt16(Rate), 1024);
+        var buffer = new float[2 * 1024];
         for (var i = 0; i < 40; i++)
         {
-            generator.Render(block);
-            Pcm.WriteInt16(block, bytes, 1f, 1f);
+            mixer.Play((int)Sound.Click, 1f);
+            mixer.Fill(buffer);
         }
 
+        // Effects starting, overlapping and ending, and the volume moving, as in play.
+        var sounds = Enum.GetValues<Sound>();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 400; i++)
         {
-            generator.Render(block);
-            Pcm.WriteInt16(block, bytes, 0.8f, 0.6f);
+            volume.Volume = i % 7 / 7f;
+            if (i % 5 == 0)
+            {
+                mixer.Play((int)sounds[i / 5 % sounds.Length], 0.7f);
+            }
+
+            mixer.Fill(buffer);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Null(mixer.Failure);
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(0.5f)]
-    [InlineData(1f)]
-    public void A_steady_volume_scales_every_sample(float gain)
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 0.8f)]
+    public void The_music_plays_at_its_volume_on_both_speakers_and_a_change_glides_over_one_buffer(float before, float after)
     {
-        var source = Enumerable.Range(0, 441).Select(i => 0.8f * MathF.Sin(i * 0.1f)).ToArray();
-        var pcm = new byte[source.Length * 2];
-        Pcm.WriteInt16(source, pcm, gain, gain);
-
-        for (var i = 0; i < source.Length; i++)
+        const int frames = 512;
+        var volume = new VolumeSource { Volume = before };
+        var mixer = new Mixer(Rate, new MusicGenerator(Rate), volume, [], frames);
+        var expected = Render(new MusicGenerator(Rate), 12 * frames, frames);
+        var heard = new float[12 * frames];
+        var buffer = new float[2 * frames];
+        for (var b = 0; b < 12; b++)
         {
-            Assert.InRange(Pcm.ReadInt16(pcm, i), source[i] * gain * 32767 - 1, source[i] * gain * 32767 + 1);
+            if (b == 6)
+            {
+                volume.Volume = after;
+            }
+
+            mixer.Fill(buffer);
+            for (var i = 0; i < frames; i++)
+            {
+                Assert.Equal(buffer[2 * i], buffer[2 * i + 1]);
+                heard[b * frames + i] = buffer[2 * i];
+            }
         }
 
-        var peak = Enumerable.Range(0, source.Length).Max(i => Math.Abs((int)Pcm.ReadInt16(pcm, i)));
-        Assert.InRange(peak, 0.8 * 32767 * gain - 2, 0.8 * 32767 * gain + 2);
+        // The limiter delays everything by 2 ms and lets music this quiet through untouched; the first
+        // buffer rises from silence.
+        var delay = Rate / 500;
+        float Gain(int i) => i < 6 * frames ? before : after;
+        for (var i = frames + delay; i < heard.Length; i++)
+        {
+            var source = expected[i - delay];
+            // In the buffer after the change the gain moves by equal steps from the old volume to the new.
+            var intoGlide = i - delay - 6 * frames;
+            var gain = intoGlide is >= 0 and < frames ? before + (after - before) * (intoGlide + 1) / frames : Gain(i - delay);
+            Assert.Equal(source * gain, heard[i], 1e-5f);
+        }
     }
 
     [Fact]
-    public void A_volume_change_glides_across_the_block_and_loud_samples_clip_instead_of_wrapping()
+    public void An_effect_starts_with_the_next_buffer_at_its_own_volume_over_the_music()
     {
-        var ones = Enumerable.Repeat(1f, 100).ToArray();
-        var pcm = new byte[200];
-        Pcm.WriteInt16(ones, pcm, 1f, 0f);
-        var values = Enumerable.Range(0, 100).Select(i => (int)Pcm.ReadInt16(pcm, i)).ToArray();
-        Assert.Equal(values.OrderByDescending(v => v), values);
-        Assert.True(values[0] > 32000);
-        Assert.Equal(0, values[^1]);
+        const int frames = 1024;
+        var clips = EffectSynth.RenderAllInt16(Rate);
+        var coin = clips[(int)Sound.Coin];
+        var withMusic = new Mixer(Rate, new MusicGenerator(Rate), new VolumeSource { Volume = 0.5f }, clips, frames);
+        var musicOnly = new Mixer(Rate, new MusicGenerator(Rate), new VolumeSource { Volume = 0.5f }, clips, frames);
+        var a = new float[2 * frames];
+        var b = new float[2 * frames];
+        withMusic.Fill(a);
+        musicOnly.Fill(b);
+        Assert.True(withMusic.Play((int)Sound.Coin, 0.6f));
+        var delay = Rate / 500;
+        for (var block = 0; block < 4; block++)
+        {
+            withMusic.Fill(a);
+            musicOnly.Fill(b);
+            for (var i = 0; i < frames; i++)
+            {
+                var at = block * frames + i - delay;
+                var effect = at >= 0 && at < coin.Length ? coin[at] * 0.6f / short.MaxValue : 0f;
+                Assert.Equal(b[2 * i] + effect, a[2 * i], 1e-4f);
+            }
+        }
+    }
 
-        Pcm.WriteInt16([1.7f, -2.5f], pcm, 1f, 1f);
-        Assert.Equal(short.MaxValue, Pcm.ReadInt16(pcm, 0));
-        Assert.Equal(-short.MaxValue, Pcm.ReadInt16(pcm, 1));
+    [Fact]
+    public void Effects_beyond_the_voices_are_skipped_and_a_loud_sum_is_held_below_full_scale()
+    {
+        const int frames = 1024;
+        var clips = EffectSynth.RenderAllInt16(Rate);
+        var bell = clips[(int)Sound.Bell];
+        float Loudest(int count, float gain, float music)
+        {
+            var mixer = new Mixer(Rate, music > 0 ? new MusicGenerator(Rate) : null, new VolumeSource { Volume = music }, clips, frames);
+            for (var i = 0; i < count; i++)
+            {
+                mixer.Play((int)Sound.Bell, gain);
+            }
+
+            var buffer = new float[2 * frames];
+            var peak = 0f;
+            for (var block = 0; block < 3 * Rate / frames; block++)
+            {
+                mixer.Fill(buffer);
+                peak = Math.Max(peak, Peak(buffer));
+            }
+
+            return peak;
+        }
+
+        // Quiet enough to leave the limiter alone: the sum grows with each voice up to the last one.
+        var one = Loudest(1, 0.05f, 0f);
+        Assert.InRange(one, 0.9f * bell.Max(v => Math.Abs((int)v)) * 0.05f / short.MaxValue, 0.06f);
+        Assert.Equal(Mixer.Voices * one, Loudest(Mixer.Voices, 0.05f, 0f), 1e-4f);
+        Assert.Equal(Mixer.Voices * one, Loudest(Mixer.Voices + 3, 0.05f, 0f), 1e-4f);
+
+        // Every voice at full volume over the music at full volume: limited, never clipped.
+        var loud = Loudest(Mixer.Voices, 1f, 1f);
+        Assert.InRange(loud, 0.85f, 0.94f + 1e-4f);
+    }
+
+    [Fact]
+    public void The_device_is_opened_after_the_first_frame_plays_what_is_asked_and_is_closed_by_dispose()
+    {
+        var device = new FakeDevice();
+        var audio = DesktopAudio.Create(m => device.Open(m), TextWriter.Null);
+        audio.Play(GameSound.Coin); // before the device: skipped
+        var waited = DateTime.UtcNow.AddMilliseconds(400);
+        while (DateTime.UtcNow < waited)
+        {
+            audio.Update(frameDrawn: false);
+            Thread.Sleep(5);
+        }
+
+        Assert.Null(device.Mixer);
+
+        RunUntil(audio, () => audio.IsStarted);
+        Assert.True(device.Playing);
+        audio.Play(GameSound.Coin);
+        var buffer = new float[2 * DesktopAudio.BufferFrames];
+        var heard = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            device.Mixer!.Fill(buffer);
+            heard = Math.Max(heard, Peak(buffer));
+        }
+
+        Assert.True(heard > 0.1f, $"the coin peaked at {heard}");
+        Assert.True(double.IsPositiveInfinity(audio.NextUpdateIn()), "a playing device needs no pumping");
+
+        audio.Dispose();
+        Assert.True(device.Closed);
+        audio.Update();
+        audio.Play(GameSound.Bell);
+    }
+
+    private sealed class FakeDevice : ISoundOutput
+    {
+        public Mixer? Mixer { get; private set; }
+
+        public bool Playing { get; private set; }
+
+        public bool Closed { get; private set; }
+
+        public FakeDevice Open(Mixer mixer)
+        {
+            Mixer = mixer;
+            return this;
+        }
+
+        public void Resume() => Playing = true;
+
+        public void Dispose() => Closed = true;
     }
 
     [Theory]
@@ -310,7 +441,7 @@ public sealed class AudioTests(ITestOutputHelper output)
     [InlineData(float.PositiveInfinity, 1f)]
     public void A_volume_stays_between_0_and_1(float asked, float kept)
     {
-        var audio = DesktopAudio.Create(() => throw new NoAudioHardwareException("none"), TextWriter.Null);
+        var audio = DesktopAudio.Create(_ => throw new SoundDeviceException("none"), TextWriter.Null);
         audio.Music.Volume = asked;
         audio.Effects.Volume = asked;
         Assert.Equal(kept, audio.Music.Volume);
@@ -321,7 +452,7 @@ public sealed class AudioTests(ITestOutputHelper output)
     public void Without_a_sound_device_the_game_runs_silently_and_is_told_once()
     {
         var log = new StringWriter();
-        using var audio = DesktopAudio.Create(() => throw new NoAudioHardwareException("no device here"), log);
+        using var audio = DesktopAudio.Create(_ => throw new SoundDeviceException("no device here"), log);
         RunUntil(audio, () => audio.IsSilent);
 
         for (var i = 0; i < 10; i++)

@@ -97,7 +97,7 @@ public sealed class LoudnessTests(ITestOutputHelper output)
         }
     }
 
-    private static class Wave
+    internal static class Wave
     {
         public static readonly string Folder = Directory.CreateDirectory(Path.Combine(Window.GameProcess.Artifacts, "sound")).FullName;
 

@@ -1,7 +1,7 @@
 /// <summary>
 /// Runs when this test assembly is started as a program with DOTNET_STARTUP_HOOKS pointing at itself:
 /// that is how <see cref="Tiqi.Desktop.Tests.AudioRecording"/> gets a fresh process whose sound device
-/// is OpenAL's wave writer, whatever the test process has already done with audio, and how the virtual
+/// is SDL's disk writer, whatever the test process has already done with audio, and how the virtual
 /// controller and the high-density window get windows of their own (and the game its window asking for
 /// the display's own pixels). In a normal test run
 /// nothing calls it.

@@ -1,8 +1,8 @@
-using Microsoft.Xna.Framework.Audio;
+using System.Diagnostics;
+using Tiqi.Desktop.Diagnostics;
 using Tiqi.Game.Platform;
 using Tiqi.Game.Shell;
 using GameSound = Tiqi.Game.Platform.SoundEffect;
-using XnaSound = Microsoft.Xna.Framework.Audio.SoundEffect;
 
 namespace Tiqi.Desktop.Audio;
 
@@ -13,45 +13,48 @@ namespace Tiqi.Desktop.Audio;
 /// does ever throws into the game.
 /// </summary>
 /// <remarks>
-/// <para>Call <see cref="Create"/> once on the game thread (it needs no window: the Game's constructor,
-/// Initialize or LoadContent all do), <see cref="Update"/> once per frame from the Game's Update, and
-/// <see cref="Dispose"/> before the Game itself is disposed, since the Game closes the sound device.</para>
-/// <para>Rendering the effects, composing the music and opening the device take a few tens of
-/// milliseconds (the sound library starts, its bindings are made, each effect becomes a buffer on the
-/// device, the first blocks of music are queued), so a worker does all of that while the window opens.
-/// The first <see cref="Update"/> after it has finished starts the music on the game thread: the stream
-/// joins the framework's list of playing instances, which its game loop reads every frame. Effects asked
-/// for before that (the first frames only) are skipped.</para>
-/// <para>The music follows the month of the game: each frame it reads the calendar and, when the
-/// season has turned, the piece moves to that season's at the end of its phrase.</para>
+/// <para>Call <see cref="Create"/> once on the game thread (it needs no window), <see cref="Update"/>
+/// once per frame from the Game's Update, and <see cref="Dispose"/> before the Game itself is disposed,
+/// all on that thread: SDL's audio is started and stopped there, and the window's SDL must outlive it.</para>
+/// <para>Rendering the effects and composing the music take a few tens of milliseconds, so a worker does
+/// that while the window opens. The device is opened by the first <see cref="Update"/> after that work
+/// is done and the window has drawn its first frame, so that the first frame never waits for the sound
+/// driver's start; effects asked for before then (the first frames only) are skipped. From then on the device's own thread pulls the
+/// music and the effects from the <see cref="Mixer"/>; the game thread only starts effects and, each
+/// frame, tells the music the month of the game: when the season has turned, the piece moves to that
+/// season's at the end of its phrase.</para>
 /// </remarks>
 public sealed class DesktopAudio : IAudio, IDisposable
 {
     public const int SampleRate = 44100;
 
+    /// <summary>Frames the device asks for at a time: 23 ms, the most an effect waits to be heard.</summary>
+    internal const int BufferFrames = 1024;
+
     // How often a window with nothing to draw looks whether the sounds are ready.
     private const double PreparingPoll = 0.05;
-
-    private static readonly Sound[] AllEffects = Enum.GetValues<Sound>();
 
     private readonly VolumeSource music = new();
     private readonly VolumeSource effects = new();
     private readonly TextWriter log;
     private readonly Func<int?> month;
+    private readonly Func<Mixer, ISoundOutput> openDevice;
     private MusicGenerator? generator;
-    private readonly XnaSound?[] clips = new XnaSound?[AllEffects.Length];
+    private Mixer? mixer;
 
     // The game names its sounds with its own list; each has the sound of the same name here. Made by
     // the worker, not at start-up: matching names is slow work for the first frame's thread.
     private Sound[]? soundOf;
     private Task<Prepared>? preparing;
-    private MusicStream? stream;
+    private ISoundOutput? output;
+    private IDisposable? startedWithoutDevice;
     private bool disposed;
 
-    private DesktopAudio(TextWriter log, Func<int?> month)
+    private DesktopAudio(TextWriter log, Func<int?> month, Func<Mixer, ISoundOutput> openDevice)
     {
         this.log = log;
         this.month = month;
+        this.openDevice = openDevice;
     }
 
     public IAudioSource Music => music;
@@ -61,58 +64,37 @@ public sealed class DesktopAudio : IAudio, IDisposable
     /// <summary>True once it is known that there is no sound device (or it failed): everything still works, silently.</summary>
     public bool IsSilent { get; private set; }
 
-    /// <summary>True once the sounds are on the device and the music is streaming.</summary>
-    internal bool IsStarted => stream is not null;
+    /// <summary>True once the device is open and playing.</summary>
+    internal bool IsStarted => output is not null;
 
-    /// <summary>Music samples handed to the device so far (for checking a recording against the generator).</summary>
-    internal long MusicSamplesSubmitted => stream?.SubmittedSamples ?? 0;
+    /// <summary>Music samples the device has taken so far (for checking a recording against the generator).</summary>
+    internal long MusicSamplesSubmitted => output is null ? 0 : mixer!.MusicFrames;
 
     /// <summary>Starts preparing the sounds for the default sound device; never throws.</summary>
-    public static DesktopAudio Create() => Create(XnaSound.Initialize, Console.Error, GameMonth);
+    public static DesktopAudio Create() => Create(m => SdlAudio.Open(m, BufferFrames), Console.Error, GameMonth);
 
     /// <summary>The season of a month of the game's calendar (1–12); anything else is none.</summary>
     internal static Season? SeasonOf(int? month) => month is >= 1 and <= 12 ? (Season)((month.Value - 1) / 3) : null;
 
+    /// <param name="openDevice">opens a device that plays the mixer, paused; throws when there is none</param>
     /// <param name="month">the game's month now, 1–12, or null while there is no game</param>
-    internal static DesktopAudio Create(Action openDevice, TextWriter log, Func<int?>? month = null)
+    internal static DesktopAudio Create(Func<Mixer, ISoundOutput> openDevice, TextWriter log, Func<int?>? month = null)
     {
-        var audio = new DesktopAudio(log, month ?? (() => null));
+        var audio = new DesktopAudio(log, month ?? (() => null), openDevice);
         audio.preparing = Task.Run(() =>
         {
-            var pcm = EffectSynth.RenderAllInt16(SampleRate);
-
-            var music = new MusicGenerator(SampleRate);
-            openDevice();
-            var clips = new XnaSound[pcm.Length];
-            MusicStream? stream = null;
-            try
-            {
-                for (var i = 0; i < pcm.Length; i++)
-                {
-                    clips[i] = new XnaSound(pcm[i], SampleRate, AudioChannels.Mono);
-                }
-
-                stream = new MusicStream(music);
-                stream.Prime(audio.music.Volume);
-            }
-            catch
-            {
-                stream?.Dispose();
-                foreach (var clip in clips)
-                {
-                    clip?.Dispose();
-                }
-
-                throw;
-            }
-
-            return new Prepared(clips, stream, music, SoundsByName());
+            var clips = EffectSynth.RenderAllInt16(SampleRate);
+            var generator = new MusicGenerator(SampleRate);
+            var prepared = new Prepared(new Mixer(SampleRate, generator, audio.music, clips, BufferFrames), generator, SoundsByName());
+            StartupTrace.Mark("sounds prepared");
+            return prepared;
         });
         return audio;
     }
 
-    /// <summary>Keeps the music fed; call once per frame on the game thread. Cheap: a 50 ms block is rendered every few frames.</summary>
-    public void Update()
+    /// <summary>Opens the device once the sounds are ready and tells the music the season; call once per frame on the game thread. Cheap.</summary>
+    /// <param name="frameDrawn">whether the window has drawn its first frame: the device waits for it</param>
+    public void Update(bool frameDrawn = true)
     {
         if (disposed || IsSilent)
         {
@@ -121,23 +103,26 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
         try
         {
-            if (stream is null)
+            if (output is null)
             {
-                if (preparing is not { IsCompleted: true } done)
+                if (!frameDrawn || preparing is not { IsCompleted: true } done)
                 {
                     return;
                 }
 
                 preparing = null;
-                HandOver(done.GetAwaiter().GetResult());
+                Start(done.GetAwaiter().GetResult());
+            }
+
+            if (mixer!.Failure is { } failure)
+            {
+                throw failure;
             }
 
             if (SeasonOf(month()) is { } season)
             {
                 generator!.Season = season;
             }
-
-            stream!.Pump(music.Volume);
         }
         catch (Exception ex)
         {
@@ -146,18 +131,10 @@ public sealed class DesktopAudio : IAudio, IDisposable
     }
 
     /// <summary>
-    /// Seconds until <see cref="Update"/> is next needed: when the music wants its next block, a few
-    /// times a second while the sounds are still being prepared, never once the sound is off.
+    /// Seconds until <see cref="Update"/> is next needed: a few times a second while the sounds are
+    /// being prepared, never once the device plays by itself or the sound is off.
     /// </summary>
-    public double NextUpdateIn()
-    {
-        if (disposed || IsSilent)
-        {
-            return double.PositiveInfinity;
-        }
-
-        return stream?.NextPumpIn ?? (preparing != null ? PreparingPoll : double.PositiveInfinity);
-    }
+    public double NextUpdateIn() => disposed || IsSilent || output is not null ? double.PositiveInfinity : PreparingPoll;
 
     public void Play(GameSound effect)
     {
@@ -170,20 +147,13 @@ public sealed class DesktopAudio : IAudio, IDisposable
     public void Play(Sound effect)
     {
         var volume = effects.Volume;
-        if (disposed || IsSilent || volume <= 0f || (uint)effect >= (uint)clips.Length)
+        if (disposed || IsSilent || volume <= 0f || output is null)
         {
             return;
         }
 
-        try
-        {
-            // Play answers false when every voice is busy: that sound is simply skipped.
-            clips[(int)effect]?.Play(volume, 0f, 0f);
-        }
-        catch (Exception ex)
-        {
-            GoSilent(ex);
-        }
+        // False when the queue is full: that sound is simply skipped.
+        mixer!.Play((int)effect, volume);
     }
 
     public void Dispose()
@@ -193,35 +163,36 @@ public sealed class DesktopAudio : IAudio, IDisposable
             return;
         }
 
+        // A worker still rendering holds nothing of the device's: it is left to finish and be collected.
         disposed = true;
-
-        // A worker still opening the device is waited for: the game closes the device after this, and
-        // the two must not cross. What it made is then let go with the rest.
-        if (preparing is { } worker)
+        preparing = null;
+        Release();
+        try
         {
-            preparing = null;
-            try
-            {
-                if (worker.Wait(TimeSpan.FromSeconds(5)))
-                {
-                    Array.Copy(worker.Result.Effects, clips, clips.Length);
-                    stream = worker.Result.Music;
-                }
-            }
-            catch (AggregateException)
-            {
-            }
+            startedWithoutDevice?.Dispose();
+        }
+        catch (Exception)
+        {
         }
 
-        Release();
+        startedWithoutDevice = null;
     }
 
-    private void HandOver(Prepared prepared)
+    private void Start(Prepared prepared)
     {
-        Array.Copy(prepared.Effects, clips, clips.Length);
-        stream = prepared.Music;
         generator = prepared.Generator;
         soundOf = prepared.SoundOf;
+        mixer = prepared.Mixer;
+        if (SeasonOf(month()) is { } season)
+        {
+            generator.Season = season;
+        }
+
+        var opening = Stopwatch.GetTimestamp();
+        StartupTrace.Mark("sound device opening");
+        output = openDevice(mixer);
+        output.Resume();
+        StartupTrace.Mark($"sound device playing ({(output as SdlAudio)?.Driver} driver, opened in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:F1} ms)");
     }
 
     /// <summary>For each of the game's sounds in order, the sound of the same name here (or −1 for none).</summary>
@@ -266,37 +237,37 @@ public sealed class DesktopAudio : IAudio, IDisposable
         if (!IsSilent)
         {
             log.WriteLine($"audio: sound is off, the game runs silently ({reason.GetType().Name}: {reason.Message})");
+            StartupTrace.Mark("sound off");
         }
 
         IsSilent = true;
+        if (reason is SoundDeviceException { Started: { } started })
+        {
+            startedWithoutDevice = started;
+        }
+
         Release();
     }
 
     private void Release()
     {
-        // Disposing after the device has gone throws inside the framework; there is nothing left to free then.
         try
         {
-            stream?.Dispose();
+            output?.Dispose();
         }
         catch (Exception)
         {
         }
 
-        stream = null;
-        for (var i = 0; i < clips.Length; i++)
-        {
-            try
-            {
-                clips[i]?.Dispose();
-            }
-            catch (Exception)
-            {
-            }
-
-            clips[i] = null;
-        }
+        output = null;
     }
 
-    private sealed record Prepared(XnaSound[] Effects, MusicStream Music, MusicGenerator Generator, Sound[] SoundOf);
+    private sealed record Prepared(Mixer Mixer, MusicGenerator Generator, Sound[] SoundOf);
+}
+
+/// <summary>A sound device playing a <see cref="Mixer"/>; disposing it closes the device.</summary>
+internal interface ISoundOutput : IDisposable
+{
+    /// <summary>Starts the device pulling from the mixer.</summary>
+    void Resume();
 }

@@ -48,10 +48,10 @@ internal static class EffectSynth
     public static float[] Render(Sound effect, int sampleRate) => RenderInPlace(effect, sampleRate).ToArray();
 
     /// <summary>Every sound as 16-bit PCM, indexed by <see cref="Sound"/>, all rendered in one buffer that is let go after.</summary>
-    public static byte[][] RenderAllInt16(int sampleRate)
+    public static short[][] RenderAllInt16(int sampleRate)
     {
         var sounds = Enum.GetValues<Sound>();
-        var pcm = new byte[sounds.Length][];
+        var pcm = new short[sounds.Length][];
         try
         {
             foreach (var sound in sounds)

@@ -9,7 +9,8 @@ internal sealed class VolumeSource : IAudioSource
 
     public float Volume
     {
-        get => volume;
-        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        // Read by the sound device's thread as it mixes.
+        get => Volatile.Read(ref volume);
+        set => Volatile.Write(ref volume, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 }

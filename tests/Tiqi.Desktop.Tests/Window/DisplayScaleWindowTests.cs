@@ -76,7 +76,7 @@ public class DisplayScaleWindowTests
             info.ArgumentList.Add(a);
         }
 
-        info.Environment["ALSOFT_DRIVERS"] = "null";
+        info.Environment["SDL_AUDIODRIVER"] = "dummy";
         info.Environment.Remove("GDK_SCALE");
         if (variable.Split('=') is [var key, var value])
         {

@@ -27,7 +27,7 @@ public class HighDpiWindowTests
         var self = typeof(HighDpiWindowTests).Assembly.Location;
         start.ArgumentList.Add(self);
         start.Environment["DOTNET_STARTUP_HOOKS"] = self;
-        start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment["SDL_AUDIODRIVER"] = "dummy";
         start.Environment[ReportVariable] = report + (wrap ? "|wrap" : "");
         using var child = Process.Start(start)!;
         var errors = child.StandardError.ReadToEndAsync();

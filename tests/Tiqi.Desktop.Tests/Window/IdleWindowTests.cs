@@ -119,6 +119,27 @@ public partial class IdleWindowTests
         }
     }
 
+    [Fact]
+    public void A_sound_driver_that_finds_no_device_costs_the_quiet_window_no_frame()
+    {
+        // On a machine without a sound card ALSA's driver starts and then finds no device; stopping it
+        // again waits for its device watcher, which once held the game thread for a tenth of a second
+        // just after the first frame, and the season's painting was then drawn over an extra frame.
+        int DrawnWith(string driver)
+        {
+            var run = GameProcess.Run(
+                ["--data-dir", GameProcess.TempDir(), "--seed", "3", "--ads", "never", "--panel", "游戏主界面", "--frames", "600"],
+                new Dictionary<string, string> { ["SDL_AUDIODRIVER"] = driver });
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var stats = run.Lines.Single(l => l.StartsWith("stats: ", StringComparison.Ordinal));
+            return int.Parse(Regex.Match(stats, @"drawn=(\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        }
+
+        var silent = DrawnWith("none");
+        var alsa = DrawnWith("alsa");
+        Assert.True(alsa <= silent, $"the main screen drew {alsa} frames with ALSA's driver and {silent} without sound");
+    }
+
     private sealed record Drawn(int Frame, int Keys, int Views, bool Faded, bool Moved);
 
     [GeneratedRegex(@"^drawn: frame=(\d+) keys=(\d+) views=(\d+) faded=(\d) moved=(\d)$")]

@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 namespace Tiqi.Desktop.Tests.Window;
 
 /// <summary>
-/// The game as a player hears it: the real program, its sound recorded by the sound library's wave
+/// The game as a player hears it: the real program, its sound recorded by SDL's disk
 /// writer, measured for loudness and for the mode of the season.
 /// </summary>
 public class MusicWindowTests(ITestOutputHelper output)
@@ -12,9 +12,7 @@ public class MusicWindowTests(ITestOutputHelper output)
     public void The_game_plays_its_music_at_a_normal_loudness_and_turns_to_the_summer_mode_when_april_comes()
     {
         var dir = GameProcess.TempDir();
-        var wav = Path.Combine(dir, "heard.wav");
-        var conf = Path.Combine(dir, "alsoft.conf");
-        File.WriteAllText(conf, $"[general]\nfrequency=44100\nsample-type=int16\ndither=false\noutput-limiter=false\n[wave]\nfile={wav}\n");
+        var raw = Path.Combine(dir, "heard.raw");
         var script = Path.Combine(dir, "script.txt");
 
         // Nine seconds on the start screen, a new game, three months to April, then half a minute: the
@@ -28,12 +26,13 @@ public class MusicWindowTests(ITestOutputHelper output)
             """);
         var run = GameProcess.Run(
             ["--data-dir", dir, "--seed", "3", "--ads", "never", "--script", script],
-            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf },
+            AudioRecording.DiskDevice(raw),
             timeoutSeconds: 150);
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        File.Copy(wav, Path.Combine(Directory.CreateDirectory(Path.Combine(GameProcess.Artifacts, "sound")).FullName, "game-heard.wav"), overwrite: true);
-        var (left, rate) = AudioRecording.ReadWaveLeft(File.ReadAllBytes(wav));
+        var left = AudioRecording.ReadLeft(File.ReadAllBytes(raw));
+        var rate = Tiqi.Desktop.Audio.DesktopAudio.SampleRate;
+        LoudnessTests.Wave.Write(Path.Combine(LoudnessTests.Wave.Folder, "game-heard.wav"), left, rate);
         var onset = Array.FindIndex(left, v => Math.Abs(v) > 4 / 32768f);
         Assert.True(onset >= 0 && left.Length - onset > 30 * rate, $"the recording holds {(left.Length - onset) / (double)rate:F1} s of sound");
 

@@ -23,7 +23,7 @@ public class StartupFailureTests
     {
         var dir = GameProcess.TempDir();
         var data = Path.Combine(dir, "data");
-        var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" };
+        var env = new Dictionary<string, string> { ["SDL_AUDIODRIVER"] = "dummy" };
         string[] args = ["--data-dir", data];
         string? program = null;
         switch (cause)
@@ -99,7 +99,7 @@ public class StartupFailureTests
 
         var run = GameProcess.Run(
             ["--data-dir", Path.Combine(dir, "data")],
-            new Dictionary<string, string> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"), ["ALSOFT_DRIVERS"] = "null" },
+            new Dictionary<string, string> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"), ["SDL_AUDIODRIVER"] = "dummy" },
             program: GameProcess.ProgramIn(copy));
 
         Assert.True(run.ExitCode == 6, run.ToString());
@@ -135,7 +135,7 @@ public class StartupFailureTests
 
         var run = GameProcess.Run(
             ["--script", script],
-            new Dictionary<string, string> { ["HOME"] = "/proc", ["XDG_DATA_HOME"] = "", ["TMPDIR"] = temp, ["ALSOFT_DRIVERS"] = "null" });
+            new Dictionary<string, string> { ["HOME"] = "/proc", ["XDG_DATA_HOME"] = "", ["TMPDIR"] = temp, ["SDL_AUDIODRIVER"] = "dummy" });
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var folder = Assert.Single(Directory.GetDirectories(temp, "tiqi-*"));

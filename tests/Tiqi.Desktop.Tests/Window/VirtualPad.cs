@@ -30,7 +30,7 @@ internal static class VirtualPad
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(self);
         start.Environment["DOTNET_STARTUP_HOOKS"] = self;
-        start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment["SDL_AUDIODRIVER"] = "dummy";
         start.Environment[ReportVariable] = report;
         using var child = Process.Start(start)!;
         var output = child.StandardOutput.ReadToEndAsync();

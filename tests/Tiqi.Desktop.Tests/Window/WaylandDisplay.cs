@@ -76,7 +76,7 @@ internal sealed class WaylandDisplay : IDisposable
         ["WAYLAND_DISPLAY"] = Socket,
         ["SDL_VIDEODRIVER"] = "wayland",
         ["DISPLAY"] = "",
-        ["ALSOFT_DRIVERS"] = "null",
+        ["SDL_AUDIODRIVER"] = "dummy",
     };
 
     public void Dispose()
