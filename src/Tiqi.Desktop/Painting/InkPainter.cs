@@ -179,6 +179,7 @@ public static partial class InkPainter
         var c = new Canvas(width, height, Pigment.Paper);
         var rng = new Rng(seed + ((int)season * 7919));
         var u = Unit(width, height);
+        keepClear = WithGaps(keepClear, u);
         float W = width, H = height;
         var snow = season == Season.Winter ? 1f : 0f;
         var (hill, hillTone) = season switch
@@ -349,6 +350,42 @@ public static partial class InkPainter
     }
 
     private static float KeepMargin(PixelRect r, float u) => (r.Framed ? 16 : 40) * u;
+
+    /// <summary>
+    /// The kept rectangles and the gaps between them too narrow to frame anything: what survived of a hill
+    /// between two rows of buttons would be a grey smudge, and a line of text set there later would lie on it.
+    /// A gap is kept where two rectangles face each other across less than their margins and a little more.
+    /// </summary>
+    internal static IReadOnlyList<PixelRect> WithGaps(IReadOnlyList<PixelRect> keep, float u)
+    {
+        var all = new List<PixelRect>(keep);
+        for (var i = 0; i < keep.Count; i++)
+        {
+            for (var j = 0; j < keep.Count; j++)
+            {
+                var (a, b) = (keep[i], keep[j]);
+                var most = KeepMargin(a, u) + KeepMargin(b, u) + (60 * u);
+                var framed = a.Framed && b.Framed;
+                var x0 = Math.Max(a.X, b.X);
+                var x1 = Math.Min(a.Right, b.Right);
+                if (x1 > x0 && b.Y > a.Bottom && b.Y - a.Bottom < most)
+                {
+                    // b below a, facing it across [x0, x1].
+                    all.Add(new PixelRect(x0, a.Bottom, x1 - x0, b.Y - a.Bottom, framed));
+                }
+
+                var y0 = Math.Max(a.Y, b.Y);
+                var y1 = Math.Min(a.Bottom, b.Bottom);
+                if (y1 > y0 && b.X > a.Right && b.X - a.Right < most)
+                {
+                    // b right of a.
+                    all.Add(new PixelRect(a.Right, y0, b.X - a.Right, y1 - y0, framed));
+                }
+            }
+        }
+
+        return all;
+    }
 
     /// <summary>
     /// The season's small life, each thing only where the screen leaves it room whole (never to be cut by
