@@ -236,7 +236,14 @@ public static partial class InkPainter
         var village = rng.Fork();
         for (var i = 0; i < 5; i++)
         {
-            Buildings.House(c, new Vector2(village.Range(MathF.Max(rightSpan, 0.7f * W), 0.95f * W), H * village.Range(0.8f, 0.83f)), village.Range(24, 36) * u, village.Range(13, 18) * u, village, snow);
+            var at = new Vector2(village.Range(MathF.Max(rightSpan, 0.7f * W), 0.95f * W), H * village.Range(0.8f, 0.83f));
+            var (hw, hh) = (village.Range(24, 36) * u, village.Range(13, 18) * u);
+
+            // Only before the hills: where a panel's margin took the slope behind it, a house would float on paper.
+            if (Room(keepClear, hw, hh + (60 * u), [at], u) != null)
+            {
+                Buildings.House(c, at, hw, hh, village, snow);
+            }
         }
 
         mistSeed = rng.Int(0, 1 << 20);
@@ -267,12 +274,29 @@ public static partial class InkPainter
         var treeRng = rng.Fork();
         var lx = 0.06f * W;
         var rx = 0.95f * W;
+
+        // The right bank's tree grows only as tall as the sky over it is open: a crown lost in the margin of
+        // the buttons above it would leave a bare trunk standing. Where even a small one has no room, none.
+        void RightTree(float height, Action<Vector2, float, Rng> paint)
+        {
+            var at = new Vector2(rx, nearR.Top(rx) + (6 * u));
+            var fork = treeRng.Fork();
+            for (var h = height; h >= height * 0.45f; h *= 0.92f)
+            {
+                if (CrownClear(keepClear, at, h * 0.7f, h, W, u))
+                {
+                    paint(at, h, fork);
+                    return;
+                }
+            }
+        }
+
         switch (season)
         {
             case Season.Spring:
                 Trees.Branching(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 190 * u, u, treeRng.Fork(), Foliage.Blossom);
                 Trees.Willow(c, new Vector2(0.15f * W, nearL.Top(0.15f * W) + (5 * u)), 170 * u, u, treeRng.Fork());
-                Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 150 * u, u, treeRng.Fork(), Foliage.Blossom);
+                RightTree(150 * u, (at, h, fork) => Trees.Branching(c, at, h, u, fork, Foliage.Blossom));
 
                 // Swallows back for the spring.
                 // Only where the sky is open round them, and never in the band under the date where a danger or a
@@ -291,7 +315,7 @@ public static partial class InkPainter
                 break;
             case Season.Summer:
                 Trees.Pine(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 200 * u, u, treeRng.Fork());
-                Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 160 * u, u, treeRng.Fork(), Foliage.Leaves);
+                RightTree(160 * u, (at, h, fork) => Trees.Branching(c, at, h, u, fork, Foliage.Leaves));
                 Weather.Lotus(c, 0.3f * W, 0.7f * W, H * 0.99f, u, treeRng.Fork(), 6);
 
                 // Lotus crowds the shallows by the banks too, where no panel stands.
@@ -302,7 +326,7 @@ public static partial class InkPainter
                 Trees.Branching(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 190 * u, u, treeRng.Fork(), Foliage.Maple);
                 Trees.Branching(c, new Vector2(0.14f * W, nearL.Top(0.14f * W) + (6 * u)), 130 * u, u, treeRng.Fork(), Foliage.Maple);
                 // Maples on both banks: on a crowded screen the right one may be the only tree in sight.
-                Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 170 * u, u, treeRng.Fork(), Foliage.Maple);
+                RightTree(170 * u, (at, h, fork) => Trees.Branching(c, at, h, u, fork, Foliage.Maple));
                 Mountains.Moss(c, nearL, Pigment.Vermilion, 0.7f, u * 1.3f, 60, treeRng.Fork());
                 Mountains.Moss(c, nearR, Pigment.Cinnabar, 0.7f, u * 1.3f, 50, treeRng.Fork());
                 // The skein trails behind its leader, four ranks to the right and spread up and down; like the
@@ -317,7 +341,7 @@ public static partial class InkPainter
             default:
                 Trees.Pine(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 200 * u, u, treeRng.Fork(), 1f);
                 Trees.Branching(c, new Vector2(0.15f * W, nearL.Top(0.15f * W) + (6 * u)), 140 * u, u, treeRng.Fork(), Foliage.Bare, 1f);
-                Trees.Pine(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 160 * u, u, treeRng.Fork(), 1f);
+                RightTree(160 * u, (at, h, fork) => Trees.Pine(c, at, h, u, fork, 1f));
                 break;
         }
 
@@ -443,6 +467,26 @@ public static partial class InkPainter
 
                 break;
         }
+    }
+
+    /// <summary>Whether a crown <paramref name="width"/> wide over the upper part of a tree this tall, cut at the picture's sides, clears every kept rectangle and its margin.</summary>
+    private static bool CrownClear(IReadOnlyList<PixelRect> keep, Vector2 root, float width, float height, float pictureWidth, float u)
+    {
+        var x0 = MathF.Max(0, root.X - (width / 2));
+        var x1 = MathF.Min(pictureWidth, root.X + (width / 2));
+        // Limbs and leaves reach a little over the height the trunk is given.
+        var y0 = root.Y - (height * 1.15f);
+        var y1 = root.Y - (height * 0.35f);
+        foreach (var r in keep)
+        {
+            var m = KeepMargin(r, u);
+            if (x1 > r.X - m && x0 < r.Right + m && y1 > r.Y - m && y0 < r.Bottom + m)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Places along rows, from the middle of [x0, x1] outward, a row at a time.</summary>
