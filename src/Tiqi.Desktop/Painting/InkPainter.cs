@@ -203,7 +203,14 @@ public static partial class InkPainter
                 for (var x = 0; x < width; x++)
                 {
                     var side = MathF.Max(Math.Clamp((openL - reach - x) / reach, 0, 1), Math.Clamp((x - openR - reach) / reach, 0, 1));
-                    c.Glaze(x, y, Pigment.Mix(Pigment.InkBlue, Pigment.Ink, 0.2f), a * side);
+                    if (side <= 0)
+                    {
+                        continue;
+                    }
+
+                    // The grey thins out well before the kept paper: a flat wash cut at a panel's margin reads as a grey box.
+                    var near = Math.Clamp((Clearance(keepClear, x + 0.5f, y + 0.5f) - (10 * u)) / (80 * u), 0, 1);
+                    c.Glaze(x, y, Pigment.Mix(Pigment.InkBlue, Pigment.Ink, 0.2f), a * side * near * near * (3 - (2 * near)));
                 }
             }
         }
@@ -487,6 +494,20 @@ public static partial class InkPainter
         }
 
         return true;
+    }
+
+    /// <summary>How far a point lies from the nearest kept rectangle (nought inside one).</summary>
+    private static float Clearance(IReadOnlyList<PixelRect> keep, float x, float y)
+    {
+        var best = float.MaxValue;
+        foreach (var r in keep)
+        {
+            var dx = MathF.Max(0, MathF.Max(r.X - x, x - r.Right));
+            var dy = MathF.Max(0, MathF.Max(r.Y - y, y - r.Bottom));
+            best = MathF.Min(best, MathF.Sqrt((dx * dx) + (dy * dy)));
+        }
+
+        return best;
     }
 
     /// <summary>Places along rows, from the middle of [x0, x1] outward, a row at a time.</summary>
