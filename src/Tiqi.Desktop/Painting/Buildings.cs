@@ -51,7 +51,8 @@ internal static class Buildings
         Brush.Fill(c, shape, tiles, alpha);
 
         // The rows of tiles, drawn as fine lines running down the roof.
-        var rows = Math.Max(4, (int)(width / MathF.Max(3, height * 0.35f)));
+        // Never closer than a few pixels: on a small roof, lines any finer run together into a grey smear.
+        var rows = Math.Max(3, (int)(width / MathF.Max(4.5f, height * 0.35f)));
         for (var i = 1; i < rows; i++)
         {
             var t = i / (float)rows;
@@ -120,7 +121,9 @@ internal static class Buildings
         var eaveY = floor - wallH;
         var wall = new Vector2[] { new(x0 + (width * 0.06f), floor), new(x0 + (width * 0.94f), floor), new(x0 + (width * 0.94f), eaveY), new(x0 + (width * 0.06f), eaveY) };
         Brush.Fill(c, wall, Pigment.Mix(Pigment.Ochre, Pigment.Paper, 0.45f), 0.45f);
-        var bays = Math.Max(3, (int)(width / MathF.Max(6, wallH * 0.55f)) | 1);
+        // A small hall is drawn as a painter draws one far off: three bays, pillars and a doorway, no lattice.
+        var small = width < 60;
+        var bays = small ? 3 : Math.Max(3, (int)(width / MathF.Max(6, wallH * 0.55f)) | 1);
         var bay = width * 0.88f / bays;
         for (var i = 0; i <= bays; i++)
         {
@@ -135,6 +138,11 @@ internal static class Buildings
             if (i == bays / 2)
             {
                 Brush.Fill(c, [new(x + (bay * 0.15f), floor), new(x + (bay * 0.85f), floor), new(x + (bay * 0.85f), eaveY + (wallH * 0.25f)), new(x + (bay * 0.15f), eaveY + (wallH * 0.25f))], Pigment.Ink, 0.6f);
+                continue;
+            }
+
+            if (small)
+            {
                 continue;
             }
 

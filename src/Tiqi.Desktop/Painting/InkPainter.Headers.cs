@@ -144,20 +144,51 @@ public static partial class InkPainter
         // White walls under dark tiles, with a moon gate.
         var wallTop = ground - (46 * u);
         var x0 = w * 0.36f;
-        Brush.Fill(c, [new(x0, ground), new(w, ground), new(w, wallTop), new(x0, wallTop)], Pigment.PaperWhite, 0.9f, cover: true);
+        // Whitewash hides the hall's foot entirely: a hall showing through would read as a reflection.
+        Brush.Fill(c, [new(x0, ground), new(w, ground), new(w, wallTop), new(x0, wallTop)], Pigment.PaperWhite, 1f, cover: true);
         Brush.Line(c, new Vector2(x0, ground), new Vector2(x0, wallTop), 1.2f * u, Pigment.Ink, 0.7f);
         Buildings.Coping(c, x0, w, wallTop, u, rng);
-        var gate = new Vector2(w * 0.62f, ground - (21 * u));
-        var ring = Brush.Ellipse(gate, 19 * u, 19 * u, 0, 40);
-        Brush.Fill(c, ring, Pigment.Paper, 1f, cover: true);
-        Brush.Line(c, ring.Append(ring[0]).ToArray(), 1.6f * u, Pigment.Ink, 0.85f);
+        // The moon gate: a round opening cut through the wall, its foot on the threshold, framed by a band
+        // of grey brick; through it the garden beyond, a rock and a few stems of bamboo.
+        var r = 20 * u;
+        var gate = new Vector2(w * 0.62f, ground - r + (3 * u));
+        var opening = Brush.Ellipse(gate, r, r, 0, 48).Where(p => p.Y <= ground).Append(new Vector2(gate.X - MathF.Sqrt((r * r) - ((ground - gate.Y) * (ground - gate.Y))), ground)).ToArray();
+        Brush.Fill(c, opening, Pigment.Paper, 1f, cover: true);
+        Brush.Fill(c, opening, Pigment.Mix(Pigment.Ochre, Pigment.Paper, 0.5f), 0.18f);
+        var beyond = rng.Fork();
+        for (var i = 0; i < 4; i++)
+        {
+            // Bamboo stems rising out of sight behind the rim, each with a spray of leaves.
+            var x = gate.X + ((i - 1.5f) * 7 * u) + (beyond.Range(-1.5f, 1.5f) * u);
+            var half = MathF.Sqrt(MathF.Max(0, (r * r) - ((x - gate.X) * (x - gate.X))));
+            var top = gate.Y - half + (2 * u);
+            Brush.Stroke(c, [new Vector2(x, ground), new Vector2(x + (beyond.Range(-1, 1) * u), top)], 1.1f * u, Pigment.Mix(Pigment.Malachite, Pigment.Ink, 0.6f), 0.6f, 0.2f, 0.02f, 0.02f, beyond.Int(0, 1 << 20), 0.05f);
+            for (var k = 0; k < 3; k++)
+            {
+                var at = new Vector2(x, beyond.Range(top + (4 * u), gate.Y));
+                var lean = beyond.Chance(0.5f) ? -1 : 1;
+                var reach = MathF.Min(beyond.Range(4, 7) * u, half * 0.9f);
+                Brush.Stroke(c, [at, at + new Vector2(lean * reach, reach * 0.35f)], 1.8f * u, Pigment.Mix(Pigment.Malachite, Pigment.Ink, 0.5f), 0.55f, 0.1f, 0.1f, 0.7f, beyond.Int(0, 1 << 20), 0.1f);
+            }
+        }
 
-        // Seen through the gate: a glimpse of a rock and a plant.
-        Brush.Fill(c, Trees.Wobbly(gate + new Vector2(4 * u, 10 * u), 6 * u, 8 * u, rng), Pigment.InkBlue, 0.45f);
+        Props.GardenRock(c, new Vector2(gate.X + (6 * u), ground), 12 * u, 15 * u, u, rng.Fork());
+        Brush.Stroke(c, Brush.Smooth(opening.Append(opening[0]).ToArray()), 4.5f * u, Pigment.Mix(Pigment.InkBlue, Pigment.Paper, 0.4f), 0.55f, 0.1f, 0.02f, 0.02f, rng.Int(0, 1 << 20), 0.05f);
+        var rim = Brush.Ellipse(gate, r, r, 0, 48).Where(p => p.Y <= ground).ToArray();
+        var outer = Brush.Ellipse(gate, r + (2.6f * u), r + (2.6f * u), 0, 48).Where(p => p.Y <= ground).ToArray();
+        Brush.Stroke(c, Arc(rim, gate), 1.2f * u, Pigment.Ink, 0.8f, 0.15f, 0.05f, 0.05f, rng.Int(0, 1 << 20), 0.1f);
+        Brush.Stroke(c, Arc(outer, gate), 1.1f * u, Pigment.Ink, 0.7f, 0.3f, 0.05f, 0.05f, rng.Int(0, 1 << 20), 0.1f);
+
         Trees.Branching(c, new Vector2(w * 0.46f, ground), 120 * u, u, rng.Fork(), Foliage.Blossom);
         Trees.Pine(c, new Vector2(w * 0.9f, ground), 90 * u, u, rng.Fork());
-        Brush.Fill(c, Trees.Wobbly(new Vector2(w * 0.8f, ground - (12 * u)), 10 * u, 14 * u, rng), Pigment.Mix(Pigment.InkBlue, Pigment.Ink, 0.3f), 0.45f);
+
+        // Before the wall, a garden rock with grass at its foot.
+        Props.GardenRock(c, new Vector2(w * 0.8f, ground), 20 * u, 30 * u, u, rng.Fork());
     }
+
+    /// <summary>The points of a circle's part above the ground, in order from one foot over the top to the other.</summary>
+    private static Vector2[] Arc(Vector2[] ring, Vector2 centre) =>
+        ring.OrderBy(p => MathF.Atan2(centre.Y - p.Y, p.X - centre.X) is var a && a < -MathF.PI / 2 ? a + MathF.Tau : a).ToArray();
 
     private static void CourtHall(Canvas c, float w, float h, float ground, float u, Rng rng)
     {

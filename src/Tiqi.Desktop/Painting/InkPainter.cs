@@ -179,6 +179,7 @@ public static partial class InkPainter
         var c = new Canvas(width, height, Pigment.Paper);
         var rng = new Rng(seed + ((int)season * 7919));
         var u = Unit(width, height);
+        keepClear = WithGaps(keepClear, u);
         float W = width, H = height;
         var snow = season == Season.Winter ? 1f : 0f;
         var (hill, hillTone) = season switch
@@ -202,7 +203,14 @@ public static partial class InkPainter
                 for (var x = 0; x < width; x++)
                 {
                     var side = MathF.Max(Math.Clamp((openL - reach - x) / reach, 0, 1), Math.Clamp((x - openR - reach) / reach, 0, 1));
-                    c.Glaze(x, y, Pigment.Mix(Pigment.InkBlue, Pigment.Ink, 0.2f), a * side);
+                    if (side <= 0)
+                    {
+                        continue;
+                    }
+
+                    // The grey thins out well before the kept paper: a flat wash cut at a panel's margin reads as a grey box.
+                    var near = Math.Clamp((Clearance(keepClear, x + 0.5f, y + 0.5f) - (10 * u)) / (80 * u), 0, 1);
+                    c.Glaze(x, y, Pigment.Mix(Pigment.InkBlue, Pigment.Ink, 0.2f), a * side * near * near * (3 - (2 * near)));
                 }
             }
         }
@@ -235,7 +243,14 @@ public static partial class InkPainter
         var village = rng.Fork();
         for (var i = 0; i < 5; i++)
         {
-            Buildings.House(c, new Vector2(village.Range(MathF.Max(rightSpan, 0.7f * W), 0.95f * W), H * village.Range(0.8f, 0.83f)), village.Range(24, 36) * u, village.Range(13, 18) * u, village, snow);
+            var at = new Vector2(village.Range(MathF.Max(rightSpan, 0.7f * W), 0.95f * W), H * village.Range(0.8f, 0.83f));
+            var (hw, hh) = (village.Range(24, 36) * u, village.Range(13, 18) * u);
+
+            // Only before the hills: where a panel's margin took the slope behind it, a house would float on paper.
+            if (Room(keepClear, hw, hh + (60 * u), [at], u) != null)
+            {
+                Buildings.House(c, at, hw, hh, village, snow);
+            }
         }
 
         mistSeed = rng.Int(0, 1 << 20);
@@ -266,12 +281,29 @@ public static partial class InkPainter
         var treeRng = rng.Fork();
         var lx = 0.06f * W;
         var rx = 0.95f * W;
+
+        // The right bank's tree grows only as tall as the sky over it is open: a crown lost in the margin of
+        // the buttons above it would leave a bare trunk standing. Where even a small one has no room, none.
+        void RightTree(float height, Action<Vector2, float, Rng> paint)
+        {
+            var at = new Vector2(rx, nearR.Top(rx) + (6 * u));
+            var fork = treeRng.Fork();
+            for (var h = height; h >= height * 0.45f; h *= 0.92f)
+            {
+                if (CrownClear(keepClear, at, h * 0.7f, h, W, u))
+                {
+                    paint(at, h, fork);
+                    return;
+                }
+            }
+        }
+
         switch (season)
         {
             case Season.Spring:
                 Trees.Branching(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 190 * u, u, treeRng.Fork(), Foliage.Blossom);
                 Trees.Willow(c, new Vector2(0.15f * W, nearL.Top(0.15f * W) + (5 * u)), 170 * u, u, treeRng.Fork());
-                Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 150 * u, u, treeRng.Fork(), Foliage.Blossom);
+                RightTree(150 * u, (at, h, fork) => Trees.Branching(c, at, h, u, fork, Foliage.Blossom));
 
                 // Swallows back for the spring.
                 // Only where the sky is open round them, and never in the band under the date where a danger or a
@@ -290,7 +322,7 @@ public static partial class InkPainter
                 break;
             case Season.Summer:
                 Trees.Pine(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 200 * u, u, treeRng.Fork());
-                Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 160 * u, u, treeRng.Fork(), Foliage.Leaves);
+                RightTree(160 * u, (at, h, fork) => Trees.Branching(c, at, h, u, fork, Foliage.Leaves));
                 Weather.Lotus(c, 0.3f * W, 0.7f * W, H * 0.99f, u, treeRng.Fork(), 6);
 
                 // Lotus crowds the shallows by the banks too, where no panel stands.
@@ -301,7 +333,7 @@ public static partial class InkPainter
                 Trees.Branching(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 190 * u, u, treeRng.Fork(), Foliage.Maple);
                 Trees.Branching(c, new Vector2(0.14f * W, nearL.Top(0.14f * W) + (6 * u)), 130 * u, u, treeRng.Fork(), Foliage.Maple);
                 // Maples on both banks: on a crowded screen the right one may be the only tree in sight.
-                Trees.Branching(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 170 * u, u, treeRng.Fork(), Foliage.Maple);
+                RightTree(170 * u, (at, h, fork) => Trees.Branching(c, at, h, u, fork, Foliage.Maple));
                 Mountains.Moss(c, nearL, Pigment.Vermilion, 0.7f, u * 1.3f, 60, treeRng.Fork());
                 Mountains.Moss(c, nearR, Pigment.Cinnabar, 0.7f, u * 1.3f, 50, treeRng.Fork());
                 // The skein trails behind its leader, four ranks to the right and spread up and down; like the
@@ -316,7 +348,7 @@ public static partial class InkPainter
             default:
                 Trees.Pine(c, new Vector2(lx, nearL.Top(lx) + (6 * u)), 200 * u, u, treeRng.Fork(), 1f);
                 Trees.Branching(c, new Vector2(0.15f * W, nearL.Top(0.15f * W) + (6 * u)), 140 * u, u, treeRng.Fork(), Foliage.Bare, 1f);
-                Trees.Pine(c, new Vector2(rx, nearR.Top(rx) + (6 * u)), 160 * u, u, treeRng.Fork(), 1f);
+                RightTree(160 * u, (at, h, fork) => Trees.Pine(c, at, h, u, fork, 1f));
                 break;
         }
 
@@ -349,6 +381,42 @@ public static partial class InkPainter
     }
 
     private static float KeepMargin(PixelRect r, float u) => (r.Framed ? 16 : 40) * u;
+
+    /// <summary>
+    /// The kept rectangles and the gaps between them too narrow to frame anything: what survived of a hill
+    /// between two rows of buttons would be a grey smudge, and a line of text set there later would lie on it.
+    /// A gap is kept where two rectangles face each other across less than their margins and a little more.
+    /// </summary>
+    internal static IReadOnlyList<PixelRect> WithGaps(IReadOnlyList<PixelRect> keep, float u)
+    {
+        var all = new List<PixelRect>(keep);
+        for (var i = 0; i < keep.Count; i++)
+        {
+            for (var j = 0; j < keep.Count; j++)
+            {
+                var (a, b) = (keep[i], keep[j]);
+                var most = KeepMargin(a, u) + KeepMargin(b, u) + (60 * u);
+                var framed = a.Framed && b.Framed;
+                var x0 = Math.Max(a.X, b.X);
+                var x1 = Math.Min(a.Right, b.Right);
+                if (x1 > x0 && b.Y > a.Bottom && b.Y - a.Bottom < most)
+                {
+                    // b below a, facing it across [x0, x1].
+                    all.Add(new PixelRect(x0, a.Bottom, x1 - x0, b.Y - a.Bottom, framed));
+                }
+
+                var y0 = Math.Max(a.Y, b.Y);
+                var y1 = Math.Min(a.Bottom, b.Bottom);
+                if (y1 > y0 && b.X > a.Right && b.X - a.Right < most)
+                {
+                    // b right of a.
+                    all.Add(new PixelRect(a.Right, y0, b.X - a.Right, y1 - y0, framed));
+                }
+            }
+        }
+
+        return all;
+    }
 
     /// <summary>
     /// The season's small life, each thing only where the screen leaves it room whole (never to be cut by
@@ -406,6 +474,40 @@ public static partial class InkPainter
 
                 break;
         }
+    }
+
+    /// <summary>Whether a crown <paramref name="width"/> wide over the upper part of a tree this tall, cut at the picture's sides, clears every kept rectangle and its margin.</summary>
+    private static bool CrownClear(IReadOnlyList<PixelRect> keep, Vector2 root, float width, float height, float pictureWidth, float u)
+    {
+        var x0 = MathF.Max(0, root.X - (width / 2));
+        var x1 = MathF.Min(pictureWidth, root.X + (width / 2));
+        // Limbs and leaves reach a little over the height the trunk is given.
+        var y0 = root.Y - (height * 1.15f);
+        var y1 = root.Y - (height * 0.35f);
+        foreach (var r in keep)
+        {
+            var m = KeepMargin(r, u);
+            if (x1 > r.X - m && x0 < r.Right + m && y1 > r.Y - m && y0 < r.Bottom + m)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>How far a point lies from the nearest kept rectangle (nought inside one).</summary>
+    private static float Clearance(IReadOnlyList<PixelRect> keep, float x, float y)
+    {
+        var best = float.MaxValue;
+        foreach (var r in keep)
+        {
+            var dx = MathF.Max(0, MathF.Max(r.X - x, x - r.Right));
+            var dy = MathF.Max(0, MathF.Max(r.Y - y, y - r.Bottom));
+            best = MathF.Min(best, MathF.Sqrt((dx * dx) + (dy * dy)));
+        }
+
+        return best;
     }
 
     /// <summary>Places along rows, from the middle of [x0, x1] outward, a row at a time.</summary>

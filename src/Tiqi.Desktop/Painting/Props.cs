@@ -194,4 +194,57 @@ internal static class Props
         Brush.Fill(c, [head + new Vector2(-l * 0.1f, l * 0.02f), head + new Vector2(0, -l * 0.07f), head + new Vector2(l * 0.1f, l * 0.02f)], Pigment.Ink, 0.8f);
         Brush.Line(c, head + new Vector2(-l * 0.15f, -l * 0.05f), head + new Vector2(l * 0.35f, l * 0.55f), 0.9f * unit, Pigment.Ink, 0.8f);
     }
+
+    /// <summary>
+    /// A garden rock standing on <paramref name="foot"/>: taller than wide and leaning, washed grey and darker
+    /// in its hollows, outlined with a dry brush and wrinkled with texture strokes, its holes dark, grass at its foot.
+    /// </summary>
+    public static void GardenRock(Canvas c, Vector2 foot, float width, float height, float unit, Rng rng)
+    {
+        var lean = rng.Range(-0.15f, 0.15f) * width;
+        var outline = new List<Vector2>();
+        const int N = 18;
+        for (var i = 0; i <= N; i++)
+        {
+            // Up the left side, over a lumpy crown, down the right, each point pushed in or out a little.
+            var t = i / (float)N;
+            var a = MathF.PI * (1 - t);
+            var bulge = 1 + (rng.Range(-0.16f, 0.12f));
+            var y = foot.Y - (MathF.Sin(a) * height * bulge);
+            var x = foot.X + (MathF.Cos(a) * width * 0.5f * (0.75f + (0.25f * MathF.Sin(a))) * bulge) + (lean * MathF.Sin(a));
+            outline.Add(new Vector2(x, MathF.Min(foot.Y, y)));
+        }
+
+        var shape = Brush.Smooth([.. outline, outline[0]]);
+        Brush.Fill(c, shape, Pigment.Mix(Pigment.InkBlue, Pigment.Paper, 0.35f), 0.4f);
+
+        // The shaded side and the foot, where the rock turns from the light.
+        var shade = shape.Select(p => new Vector2(MathF.Max(p.X, foot.X + (lean * 0.4f)), p.Y)).ToArray();
+        Brush.Fill(c, shade, Pigment.Mix(Pigment.InkBlue, Pigment.Ink, 0.4f), 0.22f);
+        Brush.Stroke(c, outline.ToArray(), MathF.Max(1.2f, 1.5f * unit), Pigment.Ink, 0.8f, 0.45f, 0.1f, 0.2f, rng.Int(0, 1 << 20), 0.35f);
+
+        // Wrinkles: short hooked strokes following the rock's flow.
+        for (var i = 0; i < 4; i++)
+        {
+            var p = foot + new Vector2(rng.Range(-0.3f, 0.3f) * width + (lean * 0.5f), -height * rng.Range(0.2f, 0.8f));
+            var d = new Vector2(rng.Range(-0.2f, 0.2f), 1) * height * rng.Range(0.12f, 0.2f);
+            Brush.Stroke(c, [p, p + (d * 0.5f) + new Vector2(width * 0.08f, 0), p + d], MathF.Max(0.8f, unit), Pigment.Ink, 0.5f, 0.5f, 0.1f, 0.5f, rng.Int(0, 1 << 20), 0.3f);
+        }
+
+        // A hole or two worn through the stone.
+        for (var i = 0; i < 2; i++)
+        {
+            var centre = foot + new Vector2(rng.Range(-0.2f, 0.2f) * width + (lean * 0.6f), -height * rng.Range(0.45f, 0.75f));
+            var hole = Trees.Wobbly(centre, width * rng.Range(0.07f, 0.11f), height * rng.Range(0.05f, 0.08f), rng, 12);
+            Brush.Fill(c, hole, Pigment.Ink, 0.55f);
+        }
+
+        // Grass at the foot: a few blades springing out either side.
+        for (var i = 0; i < 7; i++)
+        {
+            var at = foot + new Vector2(rng.Range(-0.7f, 0.7f) * width, 0);
+            var tip = at + new Vector2(rng.Range(-4, 4) * unit, -rng.Range(4, 8) * unit);
+            Brush.Stroke(c, [at, Vector2.Lerp(at, tip, 0.5f) + new Vector2(unit, 0), tip], MathF.Max(0.8f, 1.1f * unit), Pigment.Mix(Pigment.Malachite, Pigment.Ink, 0.5f), 0.65f, 0.1f, 0.05f, 0.8f, rng.Int(0, 1 << 20), 0.1f);
+        }
+    }
 }

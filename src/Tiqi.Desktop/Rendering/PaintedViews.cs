@@ -18,6 +18,9 @@ internal sealed class PaintedBox(PaintingLayer paintings, GameLayout layout, Col
     // How the paste lay on the title's seal: one of its own, not the confirmation's or the map's.
     private const int TitleSealVariant = 2;
 
+    // The batch the scaled-up paintings are drawn with, made with the device's first painting.
+    private static SpriteBatch? smooth;
+
     // The title's place as the painting last asked for it: where the scene's seal follows.
     private Rectangle title;
 
@@ -38,7 +41,7 @@ internal sealed class PaintedBox(PaintingLayer paintings, GameLayout layout, Col
         var seal = sealAt is { } place ? paintings.Mark(MarkKind.Seal, TitleSealVariant, place.Width) : null;
         if (picture != null)
         {
-            context.Draw(picture, b, Color.White);
+            DrawSmooth(context, picture, b);
             if (seal != null)
             {
                 context.Draw(seal, sealAt!.Value, Color.White);
@@ -50,6 +53,25 @@ internal sealed class PaintedBox(PaintingLayer paintings, GameLayout layout, Col
         }
 
         base.InternalRender(context);
+    }
+
+    /// <summary>
+    /// Draws a painting filtered: a full-window scene is painted smaller than the window and drawn scaled up,
+    /// and taken pixel by pixel (as the widgets' batch samples) its fine strokes would turn to steps.
+    /// </summary>
+    private static void DrawSmooth(RenderContext context, Texture2D picture, Rectangle to)
+    {
+        if (smooth == null || smooth.GraphicsDevice != picture.GraphicsDevice)
+        {
+            smooth?.Dispose();
+            smooth = new SpriteBatch(picture.GraphicsDevice);
+        }
+
+        context.End();
+        smooth.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        smooth.Draw(picture, context.Transform.Apply(to), Color.White * context.Opacity);
+        smooth.End();
+        context.Begin();
     }
 
     /// <summary>Where the painting must leave the paper alone: every drawn thing on the screen, and where its toasts will stand.</summary>

@@ -74,6 +74,27 @@ public sealed class PaintingTests
         Assert.True(near > far * 1.2, $"{near} inked pixels round the framed panels, {far} when all were words");
     }
 
+    [Theory]
+    [InlineData(Season.Spring)]
+    [InlineData(Season.Summer)]
+    [InlineData(Season.Autumn)]
+    [InlineData(Season.Winter)]
+    public void The_gap_between_two_rows_of_buttons_is_paper_beside_a_short_line_of_text(Season season)
+    {
+        // The main screen's column as the window keeps it at 960×540: the rows of buttons under and over the
+        // advance's hint, which is set right and shorter than the column. Left of it the far hills would show.
+        PixelRect[] keep =
+        [
+            new(575, 241, 85, 38, Framed: true), new(667, 241, 85, 38, Framed: true), new(759, 241, 85, 38, Framed: true), new(852, 241, 85, 38, Framed: true),
+            new(730, 286, 209, 18),
+            new(575, 328, 85, 38, Framed: true), new(667, 328, 85, 38, Framed: true), new(759, 328, 85, 38, Framed: true), new(852, 328, 85, 38, Framed: true),
+        ];
+        var picture = InkPainter.MainScreen(960, 540, 1511, season, keep);
+        var gap = new PixelRect(575, 281, 150, 45);
+        var inked = Inked(picture, gap, 12);
+        Assert.True(inked == 0, $"{inked} pixels in the gap beside the hint are inked");
+    }
+
     /// <summary>How many pixels (within <paramref name="within"/>, or anywhere) lie more than <paramref name="over"/> levels from paper.</summary>
     private static int Inked(Picture picture, PixelRect? within, int over = 30)
     {
