@@ -105,6 +105,17 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                     var column = new Box(BoxFlow.Column) { Spacing = t.Px(10) };
                     var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = column };
                     n = new Node(model, Kind.Column) { View = viewer, Container = column };
+                    if (model.Children.Any(c => c.Layout.StaysInView))
+                    {
+                        // What must never scroll out of sight stands above the part that scrolls.
+                        var pinned = new Box(BoxFlow.Column) { Spacing = t.Px(10) };
+                        var holder = new Box(BoxFlow.Column) { Spacing = t.Px(10) };
+                        holder.SetChildren([pinned, viewer]);
+                        holder.SetSlot(viewer, new Slot { Weight = 1 });
+                        n.View = holder;
+                        n.Pinned = pinned;
+                    }
+
                     break;
                 }
 
@@ -484,6 +495,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         }
 
         var views = new List<MyraWidget>(n.Children.Count);
+        var pinned = new List<MyraWidget>();
         foreach (var c in n.Children)
         {
             if (!c.Floating && c.View != null)
@@ -492,11 +504,12 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 // would look unchanged to its own refresh and stay hidden.
                 c.Shown = c.Model.Shown;
                 c.View.Visible = c.Shown;
-                views.Add(c.View);
+                (Pins(n, c) ? pinned : views).Add(c.View);
             }
         }
 
         n.Container.SetChildren(views);
+        n.Pinned?.SetChildren(pinned);
         var index = 0;
         var rowIndex = 0;
         foreach (var c in n.Children)
@@ -506,7 +519,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 continue;
             }
 
-            n.Container.SetSlot(c.View, SlotFor(n, c, index++));
+            (Pins(n, c) ? n.Pinned! : n.Container).SetSlot(c.View, SlotFor(n, c, index++));
             if (c.Kind == Kind.ListRow && c.View is Box row)
             {
                 row.Fill = rowIndex++ % 2 == 1 ? Palette.PaperShade : null;
@@ -529,6 +542,8 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         }
 
     }
+
+    private static bool Pins(Node parent, Node child) => parent.Pinned != null && child.Model.Layout.StaysInView;
 
     private Slot SlotFor(Node parent, Node child, int index)
     {
