@@ -377,6 +377,22 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
     [Theory]
     [InlineData(1280, 720, 1.6f)]
     [InlineData(1280, 720, 1f)]
+    public void With_large_text_a_list_window_keeps_room_for_several_rows_under_its_heading(int width, int height, float textScale)
+    {
+        MainScreen(width, height, textScale);
+        Press("行动");
+        Frame();
+        Frame();
+        var list = root.Find<ListView>("行动列表父物体")!;
+        var area = renderer.ScreenRect(renderer.ScrollerOf(list)!)!.Value;
+        var window = new Rectangle(0, 0, width, height);
+        var whole = list.Children.OfType<ListRow>().Count(r => renderer.ScreenRect(r) is { } rect && area.Contains(rect) && window.Contains(rect));
+        Assert.True(whole >= 2, $"{whole} whole rows in sight in {area}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1.6f)]
+    [InlineData(1280, 720, 1f)]
     [InlineData(800, 600, 1.6f)]
     public void The_status_band_keeps_each_value_on_one_line_and_clear_of_the_next(int width, int height, float textScale)
     {

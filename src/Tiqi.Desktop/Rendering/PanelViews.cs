@@ -290,9 +290,11 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         MyraWidget content = body;
 
         // A whole-window panel keeps its content in the middle of the window; the others grow with it.
-        if (!full && !HasOwnScrolling(panel))
+        if (!full && (!HasOwnScrolling(panel) || HoldsList(panel)))
         {
-            // A long text in a window without a scroll area of its own still fits: the body scrolls.
+            // A long text in a window without a scroll area of its own still fits: the body scrolls. So does
+            // a list's window whose heading leaves the list too little room (large text): the list keeps a
+            // few rows, and what stands above it scrolls away.
             var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = body };
             content = viewer;
         }
@@ -305,6 +307,9 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         n.Header = titleBar;
         return n;
     }
+
+    private static bool HoldsList(GameWidget w) =>
+        w.Children.Any(c => c is ListView || (c is not GamePanel { Blocks: true } && c is not ScrollView && HoldsList(c)));
 
     private static bool HasOwnScrolling(GameWidget w)
     {
@@ -605,7 +610,8 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                     case Kind.Button:
                         return new Slot { FixedWidth = fixedWidth, FixedHeight = fixedHeight, MinWidth = t.Px(180), Cross = fixedHeight > 0 ? Align.Stretch : Align.Center, Weight = layout.Weight };
                     case Kind.List:
-                        return new Slot { Weight = Math.Max(1, layout.Weight), FixedHeight = fixedHeight };
+                        // Room for its heading and a few rows, however much stands above it.
+                        return new Slot { Weight = Math.Max(1, layout.Weight), FixedHeight = fixedHeight, MinHeight = t.Face(FaceRole.Body).LineHeight * 8 };
                     case var _ when parent.Stacked:
                         // The scroll area takes the height that the rest leaves.
                         return HoldsScroll(child.Model)
