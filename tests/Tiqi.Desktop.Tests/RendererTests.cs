@@ -342,6 +342,7 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
 
     [Theory]
     [InlineData(1280, 720, 1.6f)]
+    [InlineData(1920, 1080, 1.6f)]
     [InlineData(800, 600, 1.6f)]
     public void With_large_text_every_main_screen_button_is_in_sight_or_in_a_column_that_scrolls(int width, int height, float textScale)
     {
@@ -365,8 +366,28 @@ public sealed class RendererTests : IClassFixture<SystemFont>, IDisposable
             scrolled += scroller.ScrollMaximum.Y > 0 ? 1 : 0;
         }
 
-        // The column is taller than the room: it scrolls rather than running off the window.
+        // The column is taller than the room: it scrolls rather than running off the window, but the month's
+        // button never scrolls with it, so it is always whole in sight.
         Assert.True(scrolled > 0);
+        var turn = GameUIManager.Instance.游戏主界面_下一月按钮;
+        Assert.Empty(Ancestors(renderer.ViewOf(turn)!).OfType<Scroller>());
+        Assert.True(window.Contains(renderer.ScreenRect(turn)!.Value), $"下一月 at {renderer.ScreenRect(turn)}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1.6f)]
+    [InlineData(1280, 720, 1f)]
+    public void With_large_text_a_list_window_keeps_room_for_several_rows_under_its_heading(int width, int height, float textScale)
+    {
+        MainScreen(width, height, textScale);
+        Press("行动");
+        Frame();
+        Frame();
+        var list = root.Find<ListView>("行动列表父物体")!;
+        var area = renderer.ScreenRect(renderer.ScrollerOf(list)!)!.Value;
+        var window = new Rectangle(0, 0, width, height);
+        var whole = list.Children.OfType<ListRow>().Count(r => renderer.ScreenRect(r) is { } rect && area.Contains(rect) && window.Contains(rect));
+        Assert.True(whole >= 2, $"{whole} whole rows in sight in {area}");
     }
 
     [Theory]

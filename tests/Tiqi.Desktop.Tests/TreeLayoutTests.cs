@@ -50,6 +50,9 @@ public class TreeLayoutTests
         for (var g = 0; g < 4; g++)
         {
             Assert.Equal(g, l.Cards.Single(c => c.Person.Name == "主" + g).Row);
+
+            // The generation's name stands beside its head, not in the branches over him.
+            Assert.InRange(l.Rows[g].LabelY, heads[g].Top, heads[g].Bottom);
             if (g > 0)
             {
                 Assert.True(heads[g].Top > heads[g - 1].Bottom, "generation " + g + " is not below its father");

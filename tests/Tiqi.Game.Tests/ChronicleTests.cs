@@ -92,6 +92,7 @@ public class ChronicleTests
         d.PlayMonths(3);
         d.Click("编年");
         var all = Page;
+        Assert.Contains("年（", S.编年_年份显示.Text, StringComparison.Ordinal);
         Assert.Contains("北镇抚司：您可到北镇抚司接取任务。", all, StringComparison.Ordinal);
 
         d.Choose("编年_要事选择框", 1);
@@ -104,11 +105,22 @@ public class ChronicleTests
         // Within one source, and found by a search, the filter still holds.
         d.Choose("编年_来源选择框", 1 + (int)LineSource.北镇抚司);
         Assert.Equal("没有相符的记载。", Page);
+        Assert.Equal("", S.编年_年份显示.Text);
         d.Choose("编年_来源选择框", 0);
         S.编年_搜索输入框.Text = "比武";
         d.Click("搜索");
         Assert.Contains("年终比武", Page, StringComparison.Ordinal);
         Assert.DoesNotContain("家族：", Page, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_empty_chronicle_says_so_once()
+    {
+        using var d = Fixture.NewGame().At(1511, 9);
+        Assert.Equal(0, H.LineCount);
+        d.Click("编年");
+        Assert.Equal("尚无记载。", Page);
+        Assert.Equal("", S.编年_年份显示.Text);
     }
 
     [Fact]

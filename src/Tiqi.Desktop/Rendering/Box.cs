@@ -33,6 +33,12 @@ internal sealed class Slot
 
     public int MinWidth { get; init; }
 
+    /// <summary>
+    /// A weighted child of a column that never gets less than this many pixels: when the column's room is
+    /// shorter, it asks a scrolling parent for them, so what stands above it scrolls away rather than squeezing it; 0 for none.
+    /// </summary>
+    public int MinHeight { get; init; }
+
     /// <summary>Across the box: stretch, or the natural size placed at the start, centre or end.</summary>
     public Align Cross { get; init; } = Align.Stretch;
 
@@ -196,6 +202,13 @@ internal class Box : Container
             var childWidth = s.FixedWidth > 0 ? Math.Min(s.FixedWidth, area.Width) : area.Width;
             var m = w.Measure(new Point(childWidth, Unbounded(area.Height)));
             var h = s.FixedHeight > 0 ? s.FixedHeight : m.Y;
+
+            // Measured for a room of known height (a scroll area's), a list that scrolls itself needs only its least.
+            if (!arrange && s.MinHeight > 0 && s.Weight > 0 && area.Height < 1 << 23)
+            {
+                h = Math.Min(h, s.MinHeight);
+            }
+
             sizes[i] = h;
             width = Math.Max(width, s.FixedWidth > 0 ? s.FixedWidth : Math.Max(m.X, s.MinWidth));
             if (s.DockEnd)

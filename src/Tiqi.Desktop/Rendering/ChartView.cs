@@ -158,6 +158,7 @@ internal sealed class ChartView : MyraWidget, IDisposable
         var n = model.Points;
         var w = plot.Width;
         var thin = Math.Max(2, unit * 2);
+        var mids = new List<int[]>(model.Lines.Count);
         for (var k = 0; k < model.Lines.Count; k++)
         {
             // Each line is drawn over the ones before it and a step thinner, so lines that run together
@@ -167,6 +168,7 @@ internal sealed class ChartView : MyraWidget, IDisposable
             var (sLo, sHi) = scales[line.Axis];
             var lo = new int[w];
             var hi = new int[w];
+            var mid = new int[w];
             var values = line.Values;
             int Y(double v) => plot.Bottom - 1 - (int)Math.Round((v - sLo) / (sHi - sLo) * (plot.Height - 1));
             double At(double x)
@@ -189,11 +191,42 @@ internal sealed class ChartView : MyraWidget, IDisposable
 
                 var top = Y(max) - (thick / 2);
                 var bottom = Y(min) + ((thick - 1) / 2);
+                mid[c] = (Y(max) + Y(min)) / 2;
                 lo[c] = Math.Clamp(top, plot.Top, plot.Bottom - 1);
                 hi[c] = Math.Clamp(bottom, plot.Top, plot.Bottom - 1);
             }
 
+            DashWhereShared(lo, hi, mid, mids, thin, Math.Max(8, unit * 10));
+            mids.Add(mid);
             strokes.Add((lo, hi, Palette.Named(line.Color)));
+        }
+    }
+
+    /// <summary>
+    /// Where a line runs on top of lines drawn before it (a total that is all copper), it is drawn in dashes,
+    /// the k-th line of a shared stretch in every (k+1)-th dash, so every colour shows along it and none hides another.
+    /// </summary>
+    internal static void DashWhereShared(int[] lo, int[] hi, int[] mid, IReadOnlyList<int[]> earlier, int near, int dash)
+    {
+        if (earlier.Count == 0)
+        {
+            return;
+        }
+
+        var k = earlier.Count;
+        for (var c = 0; c < lo.Length; c++)
+        {
+            var shared = false;
+            foreach (var e in earlier)
+            {
+                shared |= Math.Abs(e[c] - mid[c]) <= near;
+            }
+
+            if (shared && (c / dash) % (k + 1) != k)
+            {
+                lo[c] = 1;
+                hi[c] = 0;
+            }
         }
     }
 

@@ -357,7 +357,7 @@ internal sealed class FamilyTreeView : Container
 
         for (var i = Math.Max(Layout.Offset, first); i <= last && i < Layout.Rows.Count && i - Layout.Offset < model.RowNames.Count; i++)
         {
-            context.DrawString(small.Font, model.RowNames[i - Layout.Offset], new Vector2(b.X + Layout.Left, b.Y + Layout.Rows[i].LabelY + small.TopPad), Palette.InkSoft);
+            context.DrawString(small.Font, model.RowNames[i - Layout.Offset], new Vector2(b.X + Layout.Left, b.Y + Layout.Rows[i].LabelY - (small.LineHeight / 2) + small.TopPad), Palette.InkSoft);
         }
 
         foreach (var (card, box) in shown)

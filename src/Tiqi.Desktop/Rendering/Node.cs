@@ -23,6 +23,9 @@ internal sealed class Node
     /// <summary>Where the children's views go.</summary>
     public Box? Container { get; set; }
 
+    /// <summary>In a column that scrolls: where its children that stay in view go, above the part that scrolls.</summary>
+    public Box? Pinned { get; set; }
+
     public TextBlock? Text { get; set; }
 
     public ScrollViewer? Scroller { get; set; }

@@ -105,6 +105,17 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                     var column = new Box(BoxFlow.Column) { Spacing = t.Px(10) };
                     var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = column };
                     n = new Node(model, Kind.Column) { View = viewer, Container = column };
+                    if (model.Children.Any(c => c.Layout.StaysInView))
+                    {
+                        // What must never scroll out of sight stands above the part that scrolls.
+                        var pinned = new Box(BoxFlow.Column) { Spacing = t.Px(10) };
+                        var holder = new Box(BoxFlow.Column) { Spacing = t.Px(10) };
+                        holder.SetChildren([pinned, viewer]);
+                        holder.SetSlot(viewer, new Slot { Weight = 1 });
+                        n.View = holder;
+                        n.Pinned = pinned;
+                    }
+
                     break;
                 }
 
@@ -279,9 +290,11 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         MyraWidget content = body;
 
         // A whole-window panel keeps its content in the middle of the window; the others grow with it.
-        if (!full && !HasOwnScrolling(panel))
+        if (!full && (!HasOwnScrolling(panel) || HoldsList(panel)))
         {
-            // A long text in a window without a scroll area of its own still fits: the body scrolls.
+            // A long text in a window without a scroll area of its own still fits: the body scrolls. So does
+            // a list's window whose heading leaves the list too little room (large text): the list keeps a
+            // few rows, and what stands above it scrolls away.
             var viewer = new Scroller(t.Face(FaceRole.Body).LineHeight * 3) { Content = body };
             content = viewer;
         }
@@ -294,6 +307,9 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         n.Header = titleBar;
         return n;
     }
+
+    private static bool HoldsList(GameWidget w) =>
+        w.Children.Any(c => c is ListView || (c is not GamePanel { Blocks: true } && c is not ScrollView && HoldsList(c)));
 
     private static bool HasOwnScrolling(GameWidget w)
     {
@@ -484,6 +500,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         }
 
         var views = new List<MyraWidget>(n.Children.Count);
+        var pinned = new List<MyraWidget>();
         foreach (var c in n.Children)
         {
             if (!c.Floating && c.View != null)
@@ -492,11 +509,12 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 // would look unchanged to its own refresh and stay hidden.
                 c.Shown = c.Model.Shown;
                 c.View.Visible = c.Shown;
-                views.Add(c.View);
+                (Pins(n, c) ? pinned : views).Add(c.View);
             }
         }
 
         n.Container.SetChildren(views);
+        n.Pinned?.SetChildren(pinned);
         var index = 0;
         var rowIndex = 0;
         foreach (var c in n.Children)
@@ -506,7 +524,7 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                 continue;
             }
 
-            n.Container.SetSlot(c.View, SlotFor(n, c, index++));
+            (Pins(n, c) ? n.Pinned! : n.Container).SetSlot(c.View, SlotFor(n, c, index++));
             if (c.Kind == Kind.ListRow && c.View is Box row)
             {
                 row.Fill = rowIndex++ % 2 == 1 ? Palette.PaperShade : null;
@@ -529,6 +547,8 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
         }
 
     }
+
+    private static bool Pins(Node parent, Node child) => parent.Pinned != null && child.Model.Layout.StaysInView;
 
     private Slot SlotFor(Node parent, Node child, int index)
     {
@@ -590,7 +610,8 @@ internal sealed class PanelViews(Renderer renderer, ListViews lists, TipLayer ti
                     case Kind.Button:
                         return new Slot { FixedWidth = fixedWidth, FixedHeight = fixedHeight, MinWidth = t.Px(180), Cross = fixedHeight > 0 ? Align.Stretch : Align.Center, Weight = layout.Weight };
                     case Kind.List:
-                        return new Slot { Weight = Math.Max(1, layout.Weight), FixedHeight = fixedHeight };
+                        // Room for its heading and a few rows, however much stands above it.
+                        return new Slot { Weight = Math.Max(1, layout.Weight), FixedHeight = fixedHeight, MinHeight = t.Face(FaceRole.Body).LineHeight * 8 };
                     case var _ when parent.Stacked:
                         // The scroll area takes the height that the rest leaves.
                         return HoldsScroll(child.Model)

@@ -106,7 +106,8 @@ internal sealed class TreeLayout
 
             var lines = grid.Lines[r];
             var bottom = top + (lines * m.CardHeight) + ((lines - 1) * m.GapY);
-            rows.Add(new TreeRow(y, bottom, top, y + (m.Band / 4)));
+            // The ordinal stands level with the middle of the row's first cards, not in the band of branches over them.
+            rows.Add(new TreeRow(y, bottom, top, top + (m.CardHeight / 2)));
             if (parent is { } p && children.Count > 0)
             {
                 Branch(branches, p, children, y + (m.Band * 2 / 3), m);
@@ -175,5 +176,5 @@ internal sealed class TreeLayout
     }
 }
 
-/// <summary>A row of the tree: its band from the top of the branches over it to its last card, where its cards begin, and where its ordinal is written.</summary>
+/// <summary>A row of the tree: its band from the top of the branches over it to its last card, where its cards begin, and the height its ordinal is centred on.</summary>
 internal readonly record struct TreeRow(int Top, int Bottom, int CardsTop, int LabelY);

@@ -90,12 +90,12 @@ public sealed class ChronicleQuery
         return years;
     }
 
-    /// <summary>A page's heading: the era year and the year, with its count of lines.</summary>
+    /// <summary>A page's heading: the era year and the year, with its count of lines; none without a page, whose text says why.</summary>
     public string Heading(int page)
     {
         if (!HasPage(page))
         {
-            return "（没有相符的记载）";
+            return "";
         }
 
         var year = years[page];

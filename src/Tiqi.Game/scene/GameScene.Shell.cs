@@ -68,6 +68,13 @@ public sealed partial class GameScene
         var side = body.Group("侧栏", weight: 2);
         ui.游戏主界面_侧栏 = side;
         side.Layout.Scrolls = true;
+
+        // The button pressed most heads the column and stays in sight however large the text.
+        var turn = side.Button("下一月", "下一月", TimeManager.Instance.下一月);
+        turn.Layout.Height = 72;
+        ui.游戏主界面_下一月按钮 = turn;
+        turn.Layout.Prominent = true;
+        turn.Layout.StaysInView = true;
         MainMenu = side.Grid("游戏主界面_按钮", 4);
         MainMenu.Button("角色", "角色", pm.控制角色界面显示);
         MainMenu.Button("行动", "行动", XingDongManager.Instance.控制行动界面显示);
@@ -77,10 +84,6 @@ public sealed partial class GameScene
         MainMenu.Button("派系", "派系", PaiXiManager.Instance.控制派系界面显示);
         MainMenu.Button("街市", "街市", JieShiManager.Instance.控制街市界面显示);
         MainMenu.Button("存档", "存档", CunDangManager.Instance.控制存档界面显示);
-        var turn = side.Button("下一月", "下一月", TimeManager.Instance.下一月);
-        turn.Layout.Height = 72;
-        ui.游戏主界面_下一月按钮 = turn;
-        turn.Layout.Prominent = true;
         var misc = side.Grid("游戏主界面_其他", 4);
         ui.游戏主界面_其他按钮 = misc;
         misc.Button("成就", "成就", ChengJiuManager.Instance.控制成就界面显示);

@@ -383,6 +383,9 @@ public sealed class Layout
     /// <summary>A column that scrolls when what it holds is taller than its room (large text on a small window).</summary>
     public bool Scrolls { get; set; }
 
+    /// <summary>In a column that scrolls: never scrolls out of sight (the button used most), standing above the part that does.</summary>
+    public bool StaysInView { get; set; }
+
     /// <summary>
     /// What the player reads at a glance (the status, the date, the danger): a passing message never covers it,
     /// even while a window lies over its surface.

@@ -75,8 +75,8 @@ public class GamePadTests
             wait 2
             state
             hints
-            # the ring to 行动, which A opens; down to the first action, A, and A on the dialog's default
-            pad DOWN
+            # the ring past the advance buttons and their line under 下一月 to 行动, which A opens; down to the first action, A, and A on the dialog's default
+            {string.Concat(Enumerable.Repeat("pad DOWN\n", 6))}
             pad RIGHT
             hints
             pad A
@@ -118,15 +118,15 @@ public class GamePadTests
             [
                 "state: top=游戏主界面 layers=游戏主界面 toasts=0",
                 "hint: 下一月=Start", "hint: 设置=Back",
-                "hint: 行动=A", "hint: 下一月=Start", "hint: 设置=Back",
+                "hint: 下一月=Start", "hint: 行动=A", "hint: 设置=Back",
                 "state: top=提示对话框 layers=游戏主界面,行动界面,提示对话框 toasts=0",
                 "state: top=游戏主界面 layers=游戏主界面 toasts=1",
                 "state: top=设置界面 layers=游戏主界面,设置界面 toasts=0",
                 "hint: 关闭=B",
                 "state: top=游戏主界面 layers=游戏主界面 toasts=0",
-                "hint: 角色=A", "hint: 下一月=Start", "hint: 设置=Back",
-                "hint: 角色=1", "hint: 行动=2", "hint: 家族=3", "hint: 南镇抚司=4", "hint: 北镇抚司=5", "hint: 派系=6",
-                "hint: 街市=7", "hint: 存档=8", "hint: 下一月=回车", "hint: 设置=0",
+                "hint: 下一月=Start", "hint: 设置=Back",
+                "hint: 下一月=回车", "hint: 角色=1", "hint: 行动=2", "hint: 家族=3", "hint: 南镇抚司=4", "hint: 北镇抚司=5", "hint: 派系=6",
+                "hint: 街市=7", "hint: 存档=8", "hint: 设置=0",
             ],
             run.Lines.Where(l => l.StartsWith("state:", StringComparison.Ordinal) || l.StartsWith("hint:", StringComparison.Ordinal)));
     }
