@@ -39,7 +39,7 @@ public sealed class PaceModule : GameModule
         AdvanceStops = new AdvanceStops(Root, () => ui.游戏主界面)
         {
             // What the danger line warns of stops an advance too; a few months of grain left is only worth a word.
-            Dangers = () => Dangers.Current().Where(d => d.Kind != DangerKind.GrainLow).Select(d => d.Text).ToList(),
+            Dangers = () => Dangers.Current().Where(d => d.Kind != DangerKind.GrainLow).ToList(),
             Applies = kind => Preferences.StopOn(kind.ToString()),
         };
         Advance = new MonthAdvance(Root.Clock, () => TimeManager.Instance.下一月(), Scene.ReportError, () => Scene.Errors.Count, AdvanceStops);
@@ -86,10 +86,11 @@ public sealed class PaceModule : GameModule
     public override void StartUp()
     {
         var ui = GameUIManager.Instance;
-        // Good news stops only an advance until something happens, as a stop of its own.
+        // Good news stops only an advance until something happens, as a stop of its own; a danger's alert is
+        // weighed with its danger, which stops an advance only when new or graver.
         AlertBoard.Instance.Raised += a =>
         {
-            if (a.Kind != AlertKind.PromotionReady)
+            if (a.Kind is AlertKind.FamilyDeath or AlertKind.SubordinateDeath)
             {
                 AdvanceStops.Raised(RichText.Plain(a.Text));
             }
