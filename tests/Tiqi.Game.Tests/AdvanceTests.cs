@@ -451,7 +451,33 @@ public class AdvanceTests
                 break;
         }
 
-        Assert.Equal((PaceModule.AdvanceHint, LabelTone.Plain), (label.Text, label.Tone));
+        Assert.Equal((PaceModule.AdvanceHint + PaceModule.AdvanceKeyHint, LabelTone.Plain), (label.Text, label.Tone));
+    }
+
+    /// <summary>The hint names its key as the buttons' corners do: not with the key hints hidden, nor while a controller, which has no such key, is in use.</summary>
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, false)]
+    public void The_hint_names_its_key_only_where_the_key_hints_show_and_the_keyboard_plays(bool keyHints, bool pad, bool named)
+    {
+        using var d = Fixture.NewGame().At(1512, 12);
+        var label = d.Scene.Module<PaceModule>().AdvanceLabel;
+        Assert.Equal(PaceModule.AdvanceHint + PaceModule.AdvanceKeyHint, label.Text);
+
+        // Changed on a standing screen, the line follows at the next frame, without a month played.
+        d.Scene.Preferences.SetKeyHintsOn(keyHints);
+        d.Root.PadInUse = () => pad;
+        d.Tick();
+        Assert.Equal(named ? PaceModule.AdvanceHint + PaceModule.AdvanceKeyHint : PaceModule.AdvanceHint, label.Text);
+
+        // An advance's news is left as it is, and the hint that comes back follows too.
+        d.Click("三个月");
+        d.AdvanceToEnd();
+        Assert.StartsWith("已过三个月", label.Text, StringComparison.Ordinal);
+        d.NextMonth();
+        Assert.Equal(named ? PaceModule.AdvanceHint + PaceModule.AdvanceKeyHint : PaceModule.AdvanceHint, label.Text);
     }
 
     [Theory]

@@ -11,12 +11,18 @@ namespace Tiqi.Game.Pace;
 public sealed class PaceModule : GameModule
 {
     /// <summary>What the line under the advance buttons says while no advance has anything to tell.</summary>
-    public const string AdvanceHint = "连过数月，有事即停。Shift+回车：直到有事";
+    public const string AdvanceHint = "连过数月，有事即停。";
+
+    /// <summary>The key that starts an advance until something happens, told after the hint as the buttons' corners tell theirs.</summary>
+    public const string AdvanceKeyHint = "Shift+回车：直到有事";
 
     private readonly List<Button> advanceButtons = [];
 
     // Whether the death panel stood at the last frame: once it goes, another life (or the same one revived) takes over.
     private bool deathShown;
+
+    // Whether the line shows the hint (and so follows the key hints and the device) rather than an advance's news.
+    private bool hintShown = true;
 
     // The pointer press that stopped an advance must not start another when it lands on an advance button.
     private bool pointerStoppedAdvance;
@@ -55,7 +61,7 @@ public sealed class PaceModule : GameModule
         AdvanceButton(pace, "连进_半年", "半年", () => Advance.Start(6));
         AdvanceButton(pace, "连进_一年", "一年", () => Advance.Start(12));
         AdvanceButton(pace, "连进_有事", "直到有事", Advance.StartUntilNeeded);
-        AdvanceLabel = pace.InsertAfter(side.Label("连进_状态", AdvanceHint, TextStyle.Small));
+        AdvanceLabel = pace.InsertAfter(side.Label("连进_状态", HintNow(), TextStyle.Small));
         AdvanceLabel.Layout.Lines = 2;
 
         BuildActionCount();
@@ -123,6 +129,12 @@ public sealed class PaceModule : GameModule
             }
 
             deathShown = shown;
+
+            // The key hints turned off, or a controller taken up, which has no such key.
+            if (hintShown && AdvanceLabel.Text != HintNow())
+            {
+                AdvanceLabel.Text = HintNow();
+            }
         });
 
         // While months go by, Esc stops them, and so do the keys that would play another month.
@@ -203,14 +215,19 @@ public sealed class PaceModule : GameModule
         advanceButtons.Add(button);
     }
 
+    /// <summary>The hint as the player should read it now: the key named only where the key hints show and the keyboard is in use.</summary>
+    public string HintNow() => Preferences.KeyHintsOn && !Root.PadInUse() ? AdvanceHint + AdvanceKeyHint : AdvanceHint;
+
     private void ShowAdvanceHint()
     {
-        AdvanceLabel.Text = AdvanceHint;
+        hintShown = true;
+        AdvanceLabel.Text = HintNow();
         AdvanceLabel.Tone = LabelTone.Plain;
     }
 
     private void ShowAdvanceProgress()
     {
+        hintShown = false;
         AdvanceLabel.Text = "已过" + PaceTexts.月数(Advance.Done) + (Advance.UntilNeeded ? "" : "，共" + PaceTexts.月数(Advance.Asked)) +
             "。Esc或点击即停";
         AdvanceLabel.Tone = LabelTone.Plain;
@@ -219,6 +236,7 @@ public sealed class PaceModule : GameModule
     private void ShowAdvanceEnd(AdvanceResult r)
     {
         var text = PaceTexts.结果(r, TimeData.Instance);
+        hintShown = false;
         AdvanceLabel.Text = text;
 
         // Why it stopped stays under the buttons after the toast has gone, in ink that catches the eye.
