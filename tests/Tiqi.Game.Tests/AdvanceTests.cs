@@ -248,7 +248,10 @@ public class AdvanceTests
         var r = d.AdvanceToEnd();
         Assert.Equal((AdvanceEnd.Completed, 6, 6), (r.End, r.Months, r.Asked));
         Assert.Equal((1513, 6), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
-        Assert.Equal("已过六个月，至正德7年6月，一路无事。", d.LastToast);
+        Assert.Equal("已过六个月，至正德7年6月，一路无事。", d.Scene.Module<PaceModule>().AdvanceLabel.Text);
+
+        // The line under the buttons says it; no toast says it again beside it.
+        Assert.Empty(d.Root.Toasts());
         Assert.Equal(LabelTone.Plain, d.Scene.Module<PaceModule>().AdvanceLabel.Tone);
     }
 
@@ -311,7 +314,8 @@ public class AdvanceTests
 
         Assert.Equal((false, AdvanceEnd.Stopped, 2), (d.Advance().Running, d.Advance().Last!.End, d.Advance().Last!.Months));
         Assert.Equal((1513, 2), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
-        Assert.Equal("已过两个月，至正德7年2月，依您之意停下。", d.LastToast);
+        Assert.Equal("已过两个月，至正德7年2月，依您之意停下。", d.Scene.Module<PaceModule>().AdvanceLabel.Text);
+        Assert.Empty(d.Root.Toasts());
 
         // Esc goes back to what it does on the main screen when nothing runs.
         Assert.False(d.Root.PressKey(GameKey.Escape));

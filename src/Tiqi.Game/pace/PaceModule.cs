@@ -239,11 +239,7 @@ public sealed class PaceModule : GameModule
         hintShown = false;
         AdvanceLabel.Text = text;
 
-        // Why it stopped stays under the buttons after the toast has gone, in ink that catches the eye.
+        // Why it stopped stays under the buttons, in ink that catches the eye; a toast would only say it again.
         AdvanceLabel.Tone = r.End is AdvanceEnd.Needed or AdvanceEnd.Failed ? LabelTone.Warning : LabelTone.Plain;
-        if (r.End != AdvanceEnd.Failed)
-        {
-            GameUIManager.Instance.弹出提示(text);
-        }
     }
 }
