@@ -24,6 +24,9 @@ public sealed class PaceModule : GameModule
     // Whether the line shows the hint (and so follows the key hints and the device) rather than an advance's news.
     private bool hintShown = true;
 
+    // Which of the two hints the line was last given, so a change of the setting or the device is seen.
+    private string hintWritten = string.Empty;
+
     // The pointer press that stopped an advance must not start another when it lands on an advance button.
     private bool pointerStoppedAdvance;
 
@@ -61,7 +64,7 @@ public sealed class PaceModule : GameModule
         AdvanceButton(pace, "连进_半年", "半年", () => Advance.Start(6));
         AdvanceButton(pace, "连进_一年", "一年", () => Advance.Start(12));
         AdvanceButton(pace, "连进_有事", "直到有事", Advance.StartUntilNeeded);
-        AdvanceLabel = pace.InsertAfter(side.Label("连进_状态", HintNow(), TextStyle.Small));
+        AdvanceLabel = pace.InsertAfter(side.Label("连进_状态", string.Empty, TextStyle.Small));
         AdvanceLabel.Layout.Lines = 2;
 
         BuildActionCount();
@@ -131,9 +134,9 @@ public sealed class PaceModule : GameModule
             deathShown = shown;
 
             // The key hints turned off, or a controller taken up, which has no such key.
-            if (hintShown && AdvanceLabel.Text != HintNow())
+            if (hintShown && hintWritten != HintNow())
             {
-                AdvanceLabel.Text = HintNow();
+                ShowAdvanceHint();
             }
         });
 
@@ -221,7 +224,8 @@ public sealed class PaceModule : GameModule
     private void ShowAdvanceHint()
     {
         hintShown = true;
-        AdvanceLabel.Text = HintNow();
+        hintWritten = HintNow();
+        AdvanceLabel.Text = hintWritten;
         AdvanceLabel.Tone = LabelTone.Plain;
     }
 
