@@ -282,6 +282,89 @@ public sealed class LayoutTests : IClassFixture<SystemFont>
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_toast_in_a_window_that_fills_the_screen_stands_on_blank_paper_not_beside_a_line(int width, int height)
+    {
+        // The lives' roll: a short centred note over a list of one row leaves paper beside the note, where a
+        // framed toast would read as a button of that line, and paper under the row, where it reads as news.
+        root = new UiRoot();
+        root.Screen("屏").Label("日期", "正德6年", TextStyle.Centered);
+        var hall = root.Window("名录", "名录", 1100);
+        var sort = hall.Row("排序行");
+        sort.Label("排序", "排序");
+        sort.DropDown("排序框", "按记于", "按享年");
+        sort.DropDown("顺序框", "从高到低", "从低到高");
+        var note = hall.Label("概要", "共记1人，出自1局。按「列传」可读其一生。", TextStyle.Small);
+        var list = hall.List("列表", [3, 2, 2], "姓名", "代", "享年");
+        list.Layout.Height = 460;
+        var row = list.Add(new ListRow("行"));
+        row.Label("标签1", "陆炳");
+        row.Label("标签2", "第1代");
+        row.Label("标签3", "29岁");
+        row.Button("列传", "列传");
+        hall.Button("关闭", "关闭");
+        hall.Show();
+        var canvas = root.Add(new GamePanel("画布", PanelKind.Canvas));
+        MakeRenderer(width, height);
+        Frame();
+        Toast(canvas, "删档完成！");
+        Frame();
+        Frame();
+
+        var stack = renderer.ToastRect!.Value;
+        var line = renderer.ScreenRect(note)!.Value;
+        Assert.False(stack.Top < line.Bottom && line.Top < stack.Bottom, $"the toast at {stack} stands level with the note at {line}");
+        var title = renderer.NodeOf(hall)!.Header!;
+        Assert.False(stack.Intersects(renderer.ScreenRect(title)!.Value), $"the toast at {stack} covers the title");
+        foreach (var w in hall.Descendants().Where(w => w is Tiqi.Game.UI.Button or DropDown or ListRow))
+        {
+            Assert.False(stack.Intersects(renderer.ScreenRect(w)!.Value), $"the toast at {stack} covers {w.Name}");
+        }
+
+        Assert.True(renderer.ScreenRect(list)!.Value.Contains(stack), $"the toast at {stack} is not on the list's blank paper");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_toast_under_a_prompt_keeps_off_the_title_and_the_first_line_of_the_window_beneath(bool wholeWindow)
+    {
+        // The rank window stands just under the date; the death panel covers the date, which then holds no place.
+        root = new UiRoot();
+        var screen = root.Screen("屏");
+        screen.Label("日期", "正德11年   1516年7月(秋)", TextStyle.Centered).Layout.KeepClear = true;
+        screen.Scroll("日志").Label("日志内容", "欢迎。");
+        var rank = wholeWindow ? root.FullScreen("官职", "魂归京师") : root.Window("官职", "我的官职", 560);
+        var first = rank.Label("官职", "我的官职：锦衣卫力士");
+        rank.Label("俸禄", "官职俸禄：300文/月");
+
+        // Its requirements, one a line: a window tall enough that its title stands just under the date.
+        foreach (var need in new[] { "功勋值", "武功值", "部属人数", "白银", "声望", "年资", "品行", "人脉", "家财" })
+        {
+            rank.Label(need, "√ " + need + " 0/0");
+        }
+
+        rank.Button("晋升", "晋升");
+        rank.Show();
+        var canvas = root.Add(new GamePanel("画布", PanelKind.Canvas));
+        var prompt = canvas.Add(new GamePanel("提示", PanelKind.Prompt) { Title = "提示" });
+        prompt.Label("内容", "您确定要晋升至锦衣卫校尉吗？", TextStyle.Centered);
+        prompt.Row("按钮").Button("确定", "确定");
+        MakeRenderer(1280, 720);
+        Frame();
+        Toast(canvas, "已过三个月，至正德11年7月，一路无事。");
+        Frame();
+        Frame();
+
+        var stack = renderer.ToastRect!.Value;
+        var title = renderer.ScreenRect(renderer.NodeOf(rank)!.Header!)!.Value;
+        Assert.False(stack.Intersects(title), $"the toast at {stack} covers the title of the window beneath at {title}");
+        Assert.False(stack.Intersects(renderer.ScreenRect(first)!.Value), $"the toast at {stack} covers the first line beneath");
+        Assert.False(stack.Intersects(renderer.ScreenRect(prompt)!.Value), $"the toast at {stack} covers the prompt");
+    }
+
     private void Toast(GamePanel canvas, string text)
     {
         var toast = canvas.Add(new GamePanel("弹出提示", PanelKind.Toast));

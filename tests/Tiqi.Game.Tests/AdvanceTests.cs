@@ -1,3 +1,4 @@
+using Tiqi.Game.Assist;
 using Tiqi.Game.Family;
 using Tiqi.Game.NorthOffice;
 using Tiqi.Game.Pace;
@@ -26,11 +27,14 @@ public class AdvanceTests
         { "player death", 1, "待您处置" },
         { "health", 1, "健康值仅19" },
         { "mood", 1, "心情值仅19" },
-        { "faction", 1, "好感仅10" },
         { "grain out", 1, "存粮不足一月" },
         { "task expiring", 2, "缉捕任务下月逾期" },
         { "action points back", 1, "新的一年，行动点已恢复" },
     };
+
+    // One month's meal for every mouth: the store is empty once it is eaten.
+    private static GameDriver OneMonthOfGrain(GameDriver d) =>
+        d.WithGrain((1 + JiaZuData.Instance.家族成员列表.Count(m => m.状态)) * (long)JiaZuManager.家族每人每月食粮);
 
     private static void Arrange(GameDriver d, string what)
     {
@@ -65,11 +69,8 @@ public class AdvanceTests
             case "mood":
                 d.WithPlayer(mood: 21).WearDraws(2, 1, 2);
                 break;
-            case "faction":
-                d.WithGoodwill(50, 10, 50, 50);
-                break;
             case "grain out":
-                d.WithGrain(0);
+                OneMonthOfGrain(d);
                 break;
             case "task expiring":
                 BeiZhenData.Instance.设置缉拿任务剩余月份(d.ArrestTask(120), 3);
@@ -102,6 +103,70 @@ public class AdvanceTests
         // Nothing more is played while the player looks.
         d.Tick(2);
         Assert.Equal(start + month, (TimeData.Instance.获取日期年() * 12) + TimeData.Instance.获取日期月());
+    }
+
+    /// <summary>
+    /// What already threatens when the advance begins: the player went on beside it, so it stops the advance
+    /// only once it is new, or has grown a grade worse; lasting alone, it is named once at the end.
+    /// </summary>
+    [Theory]
+    [InlineData("present and same: hunger", AdvanceEnd.Completed, 6, "原有险情未见加重，未为其停下。")]
+    [InlineData("present and same: goodwill", AdvanceEnd.Completed, 6, "原有险情未见加重，未为其停下。")]
+    [InlineData("new", AdvanceEnd.Needed, 1, "停下：存粮不足一月")]
+    [InlineData("worse: player", AdvanceEnd.Needed, 1, "停下：健康值仅9")]
+    [InlineData("worse: family", AdvanceEnd.Needed, 1, "停下：妻林婉健康值仅")]
+    [InlineData("gone", AdvanceEnd.Completed, 6, "一路无事。")]
+    public void A_danger_standing_when_the_advance_begins_stops_it_only_when_new_or_worse(string what, AdvanceEnd end, int months, string told)
+    {
+        using var d = Fixture.NewGame().At(1512, 12);
+        switch (what)
+        {
+            case "present and same: hunger":
+                d.WithGrain(0);
+                break;
+            case "present and same: goodwill":
+                d.WithGoodwill(50, 10, 50, 50);
+                break;
+            case "new":
+                OneMonthOfGrain(d);
+                break;
+            case "worse: player":
+                d.WithPlayer(health: 11).WearDraws(1, 2);
+                break;
+            case "worse: family":
+                // Hungry and already weak, she sinks past half the family's danger mark in one month.
+                d.WithGrain(0).AddRelative(3, "林", "婉", health: 16);
+                break;
+            case "gone":
+                BeiZhenData.Instance.设置缉拿任务剩余月份(d.ArrestTask(120), 1);
+                break;
+        }
+
+        Assert.NotEqual(what.StartsWith("new", StringComparison.Ordinal), d.Scene.Module<PaceModule>().AdvanceStops.Dangers().Count > 0);
+
+        d.Click("半年");
+        var r = d.AdvanceToEnd();
+
+        Assert.Equal((end, months), (r.End, r.Months));
+        Assert.Contains(told, d.Scene.Module<PaceModule>().AdvanceLabel.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_danger_that_goes_and_comes_back_within_an_advance_stops_it()
+    {
+        using var d = Fixture.NewGame().At(1512, 12);
+        var stops = d.Scene.Module<PaceModule>().AdvanceStops;
+        var hunger = new Danger(DangerKind.GrainOut, string.Empty, 0, "存粮不足一月，下月全家挨饿");
+        IReadOnlyList<Danger>[] months = [[hunger], [], [hunger]];
+        var played = 0;
+        GameEvents.MonthEnded += () => played++;
+        stops.Dangers = () => played == 0 ? [hunger] : months[Math.Min(played, months.Length) - 1];
+
+        d.Click("半年");
+        var r = d.AdvanceToEnd();
+
+        Assert.Equal((AdvanceEnd.Needed, 3), (r.End, r.Months));
+        Assert.Equal(["存粮不足一月，下月全家挨饿"], r.Reasons);
     }
 
     [Fact]
@@ -183,7 +248,10 @@ public class AdvanceTests
         var r = d.AdvanceToEnd();
         Assert.Equal((AdvanceEnd.Completed, 6, 6), (r.End, r.Months, r.Asked));
         Assert.Equal((1513, 6), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
-        Assert.Equal("已过六个月，至正德7年6月，一路无事。", d.LastToast);
+        Assert.Equal("已过六个月，至正德7年6月，一路无事。", d.Scene.Module<PaceModule>().AdvanceLabel.Text);
+
+        // The line under the buttons says it; no toast says it again beside it.
+        Assert.Empty(d.Root.Toasts());
         Assert.Equal(LabelTone.Plain, d.Scene.Module<PaceModule>().AdvanceLabel.Tone);
     }
 
@@ -246,7 +314,8 @@ public class AdvanceTests
 
         Assert.Equal((false, AdvanceEnd.Stopped, 2), (d.Advance().Running, d.Advance().Last!.End, d.Advance().Last!.Months));
         Assert.Equal((1513, 2), (TimeData.Instance.获取日期年(), TimeData.Instance.获取日期月()));
-        Assert.Equal("已过两个月，至正德7年2月，依您之意停下。", d.LastToast);
+        Assert.Equal("已过两个月，至正德7年2月，依您之意停下。", d.Scene.Module<PaceModule>().AdvanceLabel.Text);
+        Assert.Empty(d.Root.Toasts());
 
         // Esc goes back to what it does on the main screen when nothing runs.
         Assert.False(d.Root.PressKey(GameKey.Escape));
@@ -356,7 +425,7 @@ public class AdvanceTests
     [InlineData("heir")]
     public void The_reason_line_goes_back_to_its_hint_once_the_game_goes_on_by_other_means(string how)
     {
-        using var d = Fixture.NewGame().At(1511, 2).WithGrain(0);
+        using var d = OneMonthOfGrain(Fixture.NewGame().UnderWay().At(1511, 2));
         var dies = how is "revival" or "heir";
         if (dies)
         {
@@ -386,7 +455,33 @@ public class AdvanceTests
                 break;
         }
 
-        Assert.Equal((PaceModule.AdvanceHint, LabelTone.Plain), (label.Text, label.Tone));
+        Assert.Equal((PaceModule.AdvanceHint + PaceModule.AdvanceKeyHint, LabelTone.Plain), (label.Text, label.Tone));
+    }
+
+    /// <summary>The hint names its key as the buttons' corners do: not with the key hints hidden, nor while a controller, which has no such key, is in use.</summary>
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, false)]
+    public void The_hint_names_its_key_only_where_the_key_hints_show_and_the_keyboard_plays(bool keyHints, bool pad, bool named)
+    {
+        using var d = Fixture.NewGame().At(1512, 12);
+        var label = d.Scene.Module<PaceModule>().AdvanceLabel;
+        Assert.Equal(PaceModule.AdvanceHint + PaceModule.AdvanceKeyHint, label.Text);
+
+        // Changed on a standing screen, the line follows at the next frame, without a month played.
+        d.Scene.Preferences.SetKeyHintsOn(keyHints);
+        d.Root.PadInUse = () => pad;
+        d.Tick();
+        Assert.Equal(named ? PaceModule.AdvanceHint + PaceModule.AdvanceKeyHint : PaceModule.AdvanceHint, label.Text);
+
+        // An advance's news is left as it is, and the hint that comes back follows too.
+        d.Click("三个月");
+        d.AdvanceToEnd();
+        Assert.StartsWith("已过三个月", label.Text, StringComparison.Ordinal);
+        d.NextMonth();
+        Assert.Equal(named ? PaceModule.AdvanceHint + PaceModule.AdvanceKeyHint : PaceModule.AdvanceHint, label.Text);
     }
 
     [Theory]

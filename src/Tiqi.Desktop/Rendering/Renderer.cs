@@ -210,7 +210,12 @@ internal sealed class Renderer
     public Func<bool> PadInUse
     {
         get => focus.PadInUse;
-        set => focus.PadInUse = value;
+        set
+        {
+            // The model's texts that name keys follow the same device as the buttons' corner marks.
+            focus.PadInUse = value;
+            root.PadInUse = value;
+        }
     }
 
     /// <summary>Whether changes are shown with movement (the player's 动效): off, a toast is simply there and then gone.</summary>

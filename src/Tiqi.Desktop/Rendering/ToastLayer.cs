@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Tiqi.Game.UI;
 using GamePanel = Tiqi.Game.UI.Panel;
 using GameWidget = Tiqi.Game.UI.Widget;
+using ListView = Tiqi.Game.UI.ListView;
 
 namespace Tiqi.Desktop.Rendering;
 
@@ -221,6 +222,12 @@ internal sealed class ToastLayer(Renderer renderer)
             (spot, size, drawn) = Fit(area, hard, Surface(windowWhole: false), margin);
         }
 
+        // A window too full for a toast clear of its lines' rows still has paper beside a short line.
+        if (drawn == 0 && renderer.TopLayer is { Kind: PanelKind.Window or PanelKind.Dialog or PanelKind.Prompt })
+        {
+            (spot, size, drawn) = Fit(area, hard, Surface(windowWhole: false, across: false), margin);
+        }
+
         if (drawn == 0)
         {
             drawn = 1;
@@ -320,11 +327,17 @@ internal sealed class ToastLayer(Renderer renderer)
         }
 
         // What the player reads at a glance stays in sight beneath a window too, and so does what was just used;
-        // beneath a panel that covers the whole window it is out of sight, and its place is free.
-        var covering = renderer.TopLayer is { Kind: PanelKind.FullScreen } full ? full : null;
+        // beneath a panel that covers the whole window (a prompt over it or not) it is out of sight, and its place is free.
+        var layers = renderer.Layers;
+        var covering = -1;
+        for (var i = layers.Count - 1; i >= 0 && covering < 0; i--)
+        {
+            covering = layers[i].Kind == PanelKind.FullScreen ? i : -1;
+        }
+
         foreach (var kept in renderer.KeptClear)
         {
-            if (covering != null && UiRoot.LayerOf(kept.Model) != covering)
+            if (covering >= 0 && UiRoot.LayerOf(kept.Model) is { } on && IndexOf(layers, on) < covering)
             {
                 continue;
             }
@@ -332,6 +345,16 @@ internal sealed class ToastLayer(Renderer renderer)
             if (kept.View != null && kept.Model.IsVisible && renderer.ScreenRect(kept.View) is { Width: > 0, Height: > 0 } k)
             {
                 found.Add(k);
+            }
+        }
+
+        // A window dimmed under the one on top still shows its title: a toast over it would hide what that window is.
+        foreach (var layer in renderer.Layers)
+        {
+            if (!ReferenceEquals(layer, renderer.TopLayer) && layer.Kind is PanelKind.Window or PanelKind.Dialog or PanelKind.Prompt or PanelKind.FullScreen &&
+                renderer.NodeOf(layer) is { Header: { Visible: true } title } && renderer.ScreenRect(title) is { Width: > 0, Height: > 0 } t)
+            {
+                found.Add(t);
             }
         }
 
@@ -343,8 +366,21 @@ internal sealed class ToastLayer(Renderer renderer)
         return found;
     }
 
+    private static int IndexOf(IReadOnlyList<GamePanel> layers, GamePanel layer)
+    {
+        for (var i = 0; i < layers.Count; i++)
+        {
+            if (ReferenceEquals(layers[i], layer))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>What is drawn on the top surface: a window whole, or (<paramref name="windowWhole"/> false) piece by piece, as a screen is.</summary>
-    private List<Rectangle> Surface(bool windowWhole)
+    private List<Rectangle> Surface(bool windowWhole, bool across = true)
     {
         var found = new List<Rectangle>();
         var top = renderer.TopLayer;
@@ -360,6 +396,16 @@ internal sealed class ToastLayer(Renderer renderer)
                 found.Add(frame);
             }
 
+            // A window dimmed beneath it is still read through the shade: the toast goes beside it where it can.
+            foreach (var layer in renderer.Layers)
+            {
+                if (!ReferenceEquals(layer, top) && layer.Kind is PanelKind.Window or PanelKind.Dialog or PanelKind.Prompt &&
+                    renderer.NodeOf(layer) is { View: { } under } && renderer.ScreenRect(under) is { Width: > 0, Height: > 0 } u)
+                {
+                    found.Add(u);
+                }
+            }
+
             return found;
         }
 
@@ -369,15 +415,16 @@ internal sealed class ToastLayer(Renderer renderer)
             found.Add(bar);
         }
 
-        CollectDrawn(top, found);
+        CollectDrawn(top, found, across);
         return found;
     }
 
-    private void CollectDrawn(GameWidget w, List<Rectangle> found)
+    private void CollectDrawn(GameWidget w, List<Rectangle> found, bool across = true)
     {
         // Lines of text stacked one under another read as one passage: a toast beside one of them, level with
         // it, would read as part of that passage. Each line keeps the width of its whole passage.
         var lines = new List<(int At, Rectangle Ink)>();
+        var row = across ? renderer.ScreenRect(w) : null;
         foreach (var c in w.Children)
         {
             if (!c.Shown || c is GamePanel { Blocks: true } or GamePanel { Kind: PanelKind.Toast or PanelKind.Canvas or PanelKind.Banner })
@@ -395,6 +442,11 @@ internal sealed class ToastLayer(Renderer renderer)
             {
                 if (renderer.ScreenRect(c) is Rectangle r && r.Width > 0 && r.Height > 0)
                 {
+                    if (c is ListView list)
+                    {
+                        r = ListInk(list, r);
+                    }
+
                     // A line of text counts as far as its ink goes: the paper beside a short or centred line is free.
                     if (c is TextLabel && renderer.ViewOf(c) is TextBlock text)
                     {
@@ -414,7 +466,7 @@ internal sealed class ToastLayer(Renderer renderer)
                 continue;
             }
 
-            CollectDrawn(c, found);
+            CollectDrawn(c, found, across);
         }
 
         for (var start = 0; start < lines.Count;)
@@ -433,6 +485,14 @@ internal sealed class ToastLayer(Renderer renderer)
                 right = Math.Max(right, lines[i].Ink.Right);
             }
 
+            // A framed slip level with a sentence, however far beside it, reads as a button of that line:
+            // a passage keeps the whole breadth of what holds it.
+            if (row is { } band)
+            {
+                left = Math.Min(left, band.X);
+                right = Math.Max(right, band.Right);
+            }
+
             for (var i = start; i < end; i++)
             {
                 var r = lines[i].Ink;
@@ -441,6 +501,27 @@ internal sealed class ToastLayer(Renderer renderer)
 
             start = end;
         }
+    }
+
+    /// <summary>A list as far as it is drawn: its headings and rows, or its line for none; the blank paper below them is free.</summary>
+    private Rectangle ListInk(ListView list, Rectangle frame)
+    {
+        if (renderer.NodeOf(list) is not { } n)
+        {
+            return frame;
+        }
+
+        var bottom = frame.Bottom;
+        if (n.Scroller is { Visible: true } viewer && n.Rows is { RowHeight: > 0 } rows && renderer.ScreenRect(viewer) is Rectangle v)
+        {
+            bottom = v.Y + (rows.Count * rows.RowHeight);
+        }
+        else if (n.Empty is { Visible: true } empty && renderer.ScreenRect(empty) is Rectangle e)
+        {
+            bottom = e.Bottom;
+        }
+
+        return new Rectangle(frame.X, frame.Y, frame.Width, Math.Clamp(bottom, frame.Y + 1, frame.Bottom) - frame.Y);
     }
 
     // One above the other, as close as a passage's lines stand: not side by side in a row, nor far apart.

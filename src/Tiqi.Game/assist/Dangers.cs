@@ -266,6 +266,24 @@ public static class Dangers
         return n;
     }
 
+    /// <summary>
+    /// How grave a danger is within its kind, for telling one that has grown worse from one that only lasts:
+    /// a figure past half its danger mark, goodwill halfway to hostile, each further task falling due. A
+    /// figure sliding a point a month stays the same grade until it crosses such a step.
+    /// </summary>
+    public static long Grade(Danger d)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        return d.Kind switch
+        {
+            DangerKind.Health or DangerKind.Mood => d.Value < 身心危险线 / 2 ? 1 : 0,
+            DangerKind.FamilyHealth => d.Value < 家人危险线 / 2 ? 1 : 0,
+            DangerKind.FactionLow => d.Value <= 派系危险线 / 2 ? 1 : 0,
+            DangerKind.TaskExpiring => d.Value,
+            _ => 0,
+        };
+    }
+
     /// <summary>The alert a danger raises, in the words the main screen pins above the log; null for none.</summary>
     public static Alert? AlertOf(Danger d) => d?.Kind switch
     {

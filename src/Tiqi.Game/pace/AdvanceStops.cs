@@ -45,6 +45,10 @@ public sealed class AdvanceStops
     private readonly Func<Panel> mainScreen;
     private readonly List<string> raised = [];
 
+    // The dangers standing when the advance began (or that came since and were passed over), by kind and key,
+    // at the gravest grade seen: only one that is new, or graver, stops it.
+    private readonly Dictionary<(DangerKind, string), long> standing = [];
+
     /// <param name="root">The widget tree, to see what takes the player's input.</param>
     /// <param name="mainScreen">The screen an advance runs on.</param>
     public AdvanceStops(UiRoot root, Func<Panel> mainScreen)
@@ -85,8 +89,25 @@ public sealed class AdvanceStops
         promotionToldRank = 0;
     }
 
-    /// <summary>Things that threaten the player now, each in the words the player is shown; none by default.</summary>
-    public Func<IReadOnlyList<string>> Dangers { get; set; } = () => [];
+    /// <summary>Things that threaten the player now and would stop an advance; none by default.</summary>
+    public Func<IReadOnlyList<Danger>> Dangers { get; set; } = () => [];
+
+    /// <summary>Whether the last month played left standing a danger the advance began with and went on past.</summary>
+    public bool PassedDangers { get; private set; }
+
+    /// <summary>
+    /// An advance begins: the dangers standing now are known to the player, who chose to go on beside them,
+    /// and they stop it only when they grow worse.
+    /// </summary>
+    public void BeginAdvance()
+    {
+        standing.Clear();
+        PassedDangers = false;
+        foreach (var d in Dangers())
+        {
+            standing[(d.Kind, d.Key)] = Assist.Dangers.Grade(d);
+        }
+    }
 
     /// <summary>Something the game raised for the player's attention during the month (an alert), in plain words.</summary>
     public void Raised(string text) => raised.Add(text);
@@ -174,10 +195,7 @@ public sealed class AdvanceStops
 
         if (Applies(StopKind.Dangers))
         {
-            foreach (var danger in Dangers())
-            {
-                reasons.Add(danger);
-            }
+            NewOrWorse(reasons);
 
             // An alert is raised for a death or a danger, which are told above in fewer words; one raised for
             // anything else is told as it stands.
@@ -188,6 +206,36 @@ public sealed class AdvanceStops
         }
 
         return reasons.Distinct().ToList();
+    }
+
+    private void NewOrWorse(List<string> reasons)
+    {
+        var now = Dangers();
+        var seen = new HashSet<(DangerKind, string)>();
+        PassedDangers = false;
+        foreach (var d in now)
+        {
+            var key = (d.Kind, d.Key);
+            seen.Add(key);
+            var grade = Assist.Dangers.Grade(d);
+            if (!standing.TryGetValue(key, out var was) || grade > was)
+            {
+                reasons.Add(d.Text);
+                standing[key] = grade;
+            }
+            else
+            {
+                // Eased a little, it stops again when it sinks back past the step.
+                standing[key] = grade;
+                PassedDangers = true;
+            }
+        }
+
+        // One that went and came back is news again.
+        foreach (var key in standing.Keys.Where(k => !seen.Contains(k)).ToList())
+        {
+            standing.Remove(key);
+        }
     }
 
     private static void Family(Snapshot before, List<string> reasons)

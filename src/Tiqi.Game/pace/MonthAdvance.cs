@@ -19,7 +19,8 @@ public enum AdvanceEnd
 }
 
 /// <summary>What an advance did: the months played, why it ended, and what needs the player.</summary>
-public sealed record AdvanceResult(int Months, int Asked, bool UntilNeeded, AdvanceEnd End, IReadOnlyList<string> Reasons);
+/// <param name="PassedDangers">Whether dangers it began with still stand, gone on past because they grew no worse.</param>
+public sealed record AdvanceResult(int Months, int Asked, bool UntilNeeded, AdvanceEnd End, IReadOnlyList<string> Reasons, bool PassedDangers = false);
 
 /// <summary>
 /// Plays months one after another on the UI clock, each exactly one press of the next-month button, so the
@@ -100,6 +101,7 @@ public sealed class MonthAdvance
         Done = 0;
         Asked = months;
         UntilNeeded = untilNeeded;
+        stops.BeginAdvance();
         var id = ++run;
         Step(id);
         return true;
@@ -158,7 +160,7 @@ public sealed class MonthAdvance
     {
         Running = false;
         run++;
-        Last = new AdvanceResult(Done, Asked, UntilNeeded, end, reasons);
+        Last = new AdvanceResult(Done, Asked, UntilNeeded, end, reasons, Done > 0 && stops.PassedDangers);
         Ended?.Invoke(Last);
     }
 }

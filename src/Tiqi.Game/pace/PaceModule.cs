@@ -11,12 +11,21 @@ namespace Tiqi.Game.Pace;
 public sealed class PaceModule : GameModule
 {
     /// <summary>What the line under the advance buttons says while no advance has anything to tell.</summary>
-    public const string AdvanceHint = "连过数月，有事即停。Shift+回车：直到有事";
+    public const string AdvanceHint = "连过数月，有事即停。";
+
+    /// <summary>The key that starts an advance until something happens, told after the hint as the buttons' corners tell theirs.</summary>
+    public const string AdvanceKeyHint = "Shift+回车：直到有事";
 
     private readonly List<Button> advanceButtons = [];
 
     // Whether the death panel stood at the last frame: once it goes, another life (or the same one revived) takes over.
     private bool deathShown;
+
+    // Whether the line shows the hint (and so follows the key hints and the device) rather than an advance's news.
+    private bool hintShown = true;
+
+    // Which of the two hints the line was last given, so a change of the setting or the device is seen.
+    private string hintWritten = string.Empty;
 
     // The pointer press that stopped an advance must not start another when it lands on an advance button.
     private bool pointerStoppedAdvance;
@@ -39,7 +48,7 @@ public sealed class PaceModule : GameModule
         AdvanceStops = new AdvanceStops(Root, () => ui.游戏主界面)
         {
             // What the danger line warns of stops an advance too; a few months of grain left is only worth a word.
-            Dangers = () => Dangers.Current().Where(d => d.Kind != DangerKind.GrainLow).Select(d => d.Text).ToList(),
+            Dangers = () => Dangers.Current().Where(d => d.Kind != DangerKind.GrainLow).ToList(),
             Applies = kind => Preferences.StopOn(kind.ToString()),
         };
         Advance = new MonthAdvance(Root.Clock, () => TimeManager.Instance.下一月(), Scene.ReportError, () => Scene.Errors.Count, AdvanceStops);
@@ -55,7 +64,7 @@ public sealed class PaceModule : GameModule
         AdvanceButton(pace, "连进_半年", "半年", () => Advance.Start(6));
         AdvanceButton(pace, "连进_一年", "一年", () => Advance.Start(12));
         AdvanceButton(pace, "连进_有事", "直到有事", Advance.StartUntilNeeded);
-        AdvanceLabel = pace.InsertAfter(side.Label("连进_状态", AdvanceHint, TextStyle.Small));
+        AdvanceLabel = pace.InsertAfter(side.Label("连进_状态", string.Empty, TextStyle.Small));
         AdvanceLabel.Layout.Lines = 2;
 
         BuildActionCount();
@@ -86,10 +95,11 @@ public sealed class PaceModule : GameModule
     public override void StartUp()
     {
         var ui = GameUIManager.Instance;
-        // Good news stops only an advance until something happens, as a stop of its own.
+        // Good news stops only an advance until something happens, as a stop of its own; a danger's alert is
+        // weighed with its danger, which stops an advance only when new or graver.
         AlertBoard.Instance.Raised += a =>
         {
-            if (a.Kind != AlertKind.PromotionReady)
+            if (a.Kind is AlertKind.FamilyDeath or AlertKind.SubordinateDeath)
             {
                 AdvanceStops.Raised(RichText.Plain(a.Text));
             }
@@ -122,6 +132,12 @@ public sealed class PaceModule : GameModule
             }
 
             deathShown = shown;
+
+            // The key hints turned off, or a controller taken up, which has no such key.
+            if (hintShown && hintWritten != HintNow())
+            {
+                ShowAdvanceHint();
+            }
         });
 
         // While months go by, Esc stops them, and so do the keys that would play another month.
@@ -202,14 +218,20 @@ public sealed class PaceModule : GameModule
         advanceButtons.Add(button);
     }
 
+    /// <summary>The hint as the player should read it now: the key named only where the key hints show and the keyboard is in use.</summary>
+    public string HintNow() => Preferences.KeyHintsOn && !Root.PadInUse() ? AdvanceHint + AdvanceKeyHint : AdvanceHint;
+
     private void ShowAdvanceHint()
     {
-        AdvanceLabel.Text = AdvanceHint;
+        hintShown = true;
+        hintWritten = HintNow();
+        AdvanceLabel.Text = hintWritten;
         AdvanceLabel.Tone = LabelTone.Plain;
     }
 
     private void ShowAdvanceProgress()
     {
+        hintShown = false;
         AdvanceLabel.Text = "已过" + PaceTexts.月数(Advance.Done) + (Advance.UntilNeeded ? "" : "，共" + PaceTexts.月数(Advance.Asked)) +
             "。Esc或点击即停";
         AdvanceLabel.Tone = LabelTone.Plain;
@@ -218,13 +240,10 @@ public sealed class PaceModule : GameModule
     private void ShowAdvanceEnd(AdvanceResult r)
     {
         var text = PaceTexts.结果(r, TimeData.Instance);
+        hintShown = false;
         AdvanceLabel.Text = text;
 
-        // Why it stopped stays under the buttons after the toast has gone, in ink that catches the eye.
+        // Why it stopped stays under the buttons, in ink that catches the eye; a toast would only say it again.
         AdvanceLabel.Tone = r.End is AdvanceEnd.Needed or AdvanceEnd.Failed ? LabelTone.Warning : LabelTone.Plain;
-        if (r.End != AdvanceEnd.Failed)
-        {
-            GameUIManager.Instance.弹出提示(text);
-        }
     }
 }

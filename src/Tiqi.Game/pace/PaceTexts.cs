@@ -39,6 +39,8 @@ public static class PaceTexts
         var gone = "已过" + 月数(r.Months) + "，至" + 日期(t);
         return r.End switch
         {
+            // Dangers the player went on beside are not "nothing": say once why the advance did not stop for them.
+            AdvanceEnd.Completed when r.PassedDangers => gone + "。原有险情未见加重，未为其停下。",
             AdvanceEnd.Completed => gone + "，一路无事。",
             AdvanceEnd.Needed => gone + "。停下：" + string.Join("；", r.Reasons) + "。",
             AdvanceEnd.Stopped => gone + "，依您之意停下。",

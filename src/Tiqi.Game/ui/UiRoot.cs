@@ -23,6 +23,9 @@ public sealed class UiRoot : Widget
     /// <summary>Keys bound to actions by the game and its features.</summary>
     public KeyMap Keys { get; } = new();
 
+    /// <summary>Whether a controller is what the player plays with now, so a line of text that names keys names none it lacks.</summary>
+    public Func<bool> PadInUse { get; set; } = static () => false;
+
     /// <summary>
     /// Called with an exception thrown by a button, drop-down or slider handler, a timer or a frame callback:
     /// the UI boundary, past which nothing reaches the player.
