@@ -307,8 +307,9 @@ public static partial class InkPainter
 
                 // Swallows back for the spring.
                 // Only where the sky is open round them, and never in the band under the date where a danger or a
-                // notice may come after the painting: a swallow half lost in a margin is worse than none.
-                var swallows = Room(keepClear, 100 * u, 50 * u, new Vector2[] { new(0.86f * W, 0.32f * H), new(0.92f * W, 0.7f * H), new(0.06f * W, 0.7f * H) }.Select(p => p + new Vector2(0, 25 * u)), u);
+                // notice may come after the painting, nor beside the toasts, whose stack may outgrow its place:
+                // a swallow half lost in a margin is worse than none.
+                var swallows = Room(keepClear, 100 * u, 50 * u, new Vector2[] { new(0.86f * W, 0.32f * H), new(0.06f * W, 0.7f * H) }.Select(p => p + new Vector2(0, 25 * u)), u);
                 for (var i = 0; i < 3; i++)
                 {
                     var at = new Vector2(treeRng.Range(-40, 40) * u, treeRng.Range(-20, 20) * u);
