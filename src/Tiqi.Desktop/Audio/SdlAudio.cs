@@ -55,7 +55,7 @@ internal sealed unsafe class SdlAudio : ISoundOutput
         }
 
         var init = (delegate* unmanaged[Cdecl]<uint, int>)Export(sdl, "SDL_InitSubSystem");
-        var open = (delegate* unmanaged[Cdecl]<byte*, int, Spec*, Spec*, int, uint>)Export(sdl, "SDL_OpenAudioDevice");
+        var open = (delegate* unmanaged[Cdecl]<byte*, int, DeviceFormat*, DeviceFormat*, int, uint>)Export(sdl, "SDL_OpenAudioDevice");
         var driver = (delegate* unmanaged[Cdecl]<byte*>)Export(sdl, "SDL_GetCurrentAudioDriver");
         if (init(InitAudio) != 0)
         {
@@ -63,7 +63,7 @@ internal sealed unsafe class SdlAudio : ISoundOutput
         }
 
         var handle = GCHandle.Alloc(mixer);
-        var desired = new Spec
+        var desired = new DeviceFormat
         {
             Freq = mixer.SampleRate,
             Format = FormatFloat32,
@@ -72,7 +72,7 @@ internal sealed unsafe class SdlAudio : ISoundOutput
             Callback = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, byte*, int, void>)&Pull,
             UserData = GCHandle.ToIntPtr(handle),
         };
-        Spec obtained = default;
+        DeviceFormat obtained = default;
 
         // No changes allowed: SDL converts to the hardware's format, rate and buffer itself, so the
         // callback always gets exactly what was asked for.
@@ -173,7 +173,7 @@ internal sealed unsafe class SdlAudio : ISoundOutput
 
     // SDL_AudioSpec as SDL2 lays it out on a 64-bit system.
     [StructLayout(LayoutKind.Sequential)]
-    private struct Spec
+    private struct DeviceFormat
     {
         public int Freq;
         public ushort Format;

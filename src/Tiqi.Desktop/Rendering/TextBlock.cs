@@ -39,15 +39,7 @@ internal sealed class TextBlock : Widget
     public TextAlign Align
     {
         get => align;
-        set
-        {
-            if (align != value)
-            {
-                align = value;
-                linesWidth = float.NaN;
-                InvalidateMeasure();
-            }
-        }
+        set => Relayout(ref align, value);
     }
 
     public bool Wrap { get; set; } = true;
@@ -59,15 +51,7 @@ internal sealed class TextBlock : Widget
     public int MaxLines
     {
         get => maxLines;
-        set
-        {
-            if (maxLines != value)
-            {
-                maxLines = value;
-                linesWidth = float.NaN;
-                InvalidateMeasure();
-            }
-        }
+        set => Relayout(ref maxLines, value);
     }
 
     /// <summary>
@@ -77,15 +61,7 @@ internal sealed class TextBlock : Widget
     public bool SkipsOpeningBreak
     {
         get => skipsOpeningBreak;
-        set
-        {
-            if (skipsOpeningBreak != value)
-            {
-                skipsOpeningBreak = value;
-                linesWidth = float.NaN;
-                InvalidateMeasure();
-            }
-        }
+        set => Relayout(ref skipsOpeningBreak, value);
     }
 
     /// <summary>Whether the text was cut to <see cref="MaxLines"/> at the last wrapping.</summary>
@@ -121,8 +97,7 @@ internal sealed class TextBlock : Widget
 
             text = value;
             parsed = RichText.Parse(value);
-            linesWidth = float.NaN;
-            InvalidateMeasure();
+            Relayout();
         }
     }
 
@@ -175,8 +150,23 @@ internal sealed class TextBlock : Widget
         {
             Face = value;
             font = value.Font;
-            linesWidth = float.NaN;
-            InvalidateMeasure();
+            Relayout();
+        }
+    }
+
+    // The lines are wrapped afresh at the next measure.
+    private void Relayout()
+    {
+        linesWidth = float.NaN;
+        InvalidateMeasure();
+    }
+
+    private void Relayout<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Relayout();
         }
     }
 
